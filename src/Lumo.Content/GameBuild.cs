@@ -1,0 +1,22 @@
+using Lumo.Engine.Core;
+
+namespace Lumo.Content;
+
+/// <summary>The build's scene list: every scene the game can load, in build order.</summary>
+public static class GameBuild
+{
+    /// <summary>Registers the game's scenes (build indexes follow this order) and the test scenes after them.</summary>
+    public static void RegisterScenes()
+    {
+        SceneManager.ClearRegistry();
+        foreach ((string name, Action<Scene> build) in Scenes())
+        {
+            SceneManager.Register(name, build);
+        }
+    }
+
+    private static IEnumerable<(string Name, Action<Scene> Build)> Scenes()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Lumo.Engine.Core;
+
+/// <summary>
+/// Per (component type, operation name) receivers for <see cref="SceneObject.SendMessage{TArg}"/> and scheduled calls,
+/// compiled once into delegates so a message costs a dictionary lookup and a call.
+/// </summary>
+internal static class MessageCache<TArg>
+{
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component, TArg>?> cache = new();
+
+    public static Action<Component, TArg>? Get(Type type, string name) =>
+        cache.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
+
+    private static Action<Component, TArg>? Build(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        MethodInfo? withArgument = null;
+        MethodInfo? withoutArgument = null;
+        for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (MethodInfo method in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+            {
+                if (method.Name != name || method.IsGenericMethodDefinition)
+                {
+                    continue;
+                }
+
+                ParameterInfo[] parameters = method.GetParameters();
+                if (typeof(TArg) != typeof(NoArgument) && parameters.Length == 1 &&
+                    (parameters[0].ParameterType.IsAssignableFrom(typeof(TArg)) || IsNumericWidening(typeof(TArg), parameters[0].ParameterType)))
+                {
+                    withArgument ??= method;
+                }
+                else if (parameters.Length == 0)
+                {
+                    withoutArgument ??= method;
+                }
+            }
+        }
+
+        MethodInfo? chosen = withArgument ?? withoutArgument;
+        if (chosen == null)
+        {
+            return null;
+        }
+
+        ParameterExpression component = Expression.Parameter(typeof(Component), "component");
+        ParameterExpression argument = Expression.Parameter(typeof(TArg), "argument");
+        Expression instance = Expression.Convert(component, type);
+        Expression call = chosen.GetParameters().Length == 1
+            ? Expression.Call(instance, chosen, Expression.Convert(argument, chosen.GetParameters()[0].ParameterType))
+            : Expression.Call(instance, chosen);
+        return Expression.Lambda<Action<Component, TArg>>(call, component, argument).Compile();
+    }
+
+    private static bool IsNumericWidening(Type from, Type to) =>
+        (from == typeof(int) && (to == typeof(float) || to == typeof(double) || to == typeof(long))) ||
+        (from == typeof(float) && to == typeof(double));
+}

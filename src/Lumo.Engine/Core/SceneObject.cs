@@ -1,0 +1,254 @@
+namespace Lumo.Engine.Core;
+
+/// <summary>
+/// A node of the scene: a name, a tag, a layer, an active flag, a transform and a list of components.
+/// </summary>
+/// <remarks>
+/// A new object joins the scene that is being built, or else the active scene. Activation changes (SetActive,
+/// re-parenting) run the lifecycle of the affected behaviours at once; destruction is deferred to the end of the frame.
+/// </remarks>
+public sealed partial class SceneObject : EngineObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> components = [];
+    private int layer;
+
+    public SceneObject(string name = "SceneObject")
+        : this(name, null)
+    {
+    }
+
+    public SceneObject(string name, Transform? parent)
+    {
+        Name = name;
+        Scene = SceneManager.ConstructionScene;
+        Transform = new Transform();
+        Transform.Attach(this);
+        components.Add(Transform);
+        Scene.Register(this);
+        ActiveInHierarchy = true;
+        if (parent != null)
+        {
+            Transform.SetParent(parent, false);
+        }
+    }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = Untagged;
+
+    /// <summary>Layer 0..31; other values are clamped with a warning.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                Log.Warning($"Layer {value} of {Name} is outside 0..31 and was clamped.");
+                value = Math.Clamp(value, 0, 31);
+            }
+
+            layer = value;
+        }
+    }
+
+    public Transform Transform { get; }
+
+    public Scene Scene { get; internal set; }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>Active itself and every ancestor is active.</summary>
+    public bool ActiveInHierarchy { get; internal set; }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void SetActive(bool value)
+    {
+        if (ActiveSelf == value || IsDestroyed)
+        {
+            return;
+        }
+
+        ActiveSelf = value;
+        EngineHost.Current.Activation.Refresh(this);
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        AttachComponent(component);
+        return component;
+    }
+
+    /// <summary>Adds a component built by the caller (used by systems that construct components with arguments).</summary>
+    public T AddComponent<T>(T component)
+        where T : Component
+    {
+        AttachComponent(component);
+        return component;
+    }
+
+    private void AttachComponent(Component component)
+    {
+        if (component is Transform)
+        {
+            throw new InvalidOperationException("A scene object has exactly one transform.");
+        }
+
+        component.Attach(this);
+        components.Add(component);
+        EngineHost.Current.Activation.RefreshComponent(component);
+    }
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (Component component in components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    /// <summary>Appends every component of type T to <paramref name="results"/> (not cleared first).</summary>
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        foreach (Component component in components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    public T[] GetComponents<T>()
+        where T : class
+    {
+        var results = new List<T>();
+        GetComponents(results);
+        return [.. results];
+    }
+
+    /// <summary>The first T on this object or its descendants, depth first; inactive ones only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        T? own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+
+        foreach (Transform child in Transform.Children)
+        {
+            T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        foreach (Transform child in Transform.Children)
+        {
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return [.. results];
+    }
+
+    /// <summary>The first T on this object or its ancestors.</summary>
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (Transform? node = Transform; node != null; node = node.Parent)
+        {
+            T? found = node.SceneObject.GetComponent<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active object of the active scene with this name, or null.</summary>
+    public static SceneObject? Find(string name) => SceneManager.ActiveScene.FindObject(name, null);
+
+    /// <summary>The first active object of the active scene with this tag, or null.</summary>
+    public static SceneObject? FindWithTag(string tag) => SceneManager.ActiveScene.FindObject(null, tag);
+
+    public static SceneObject[] FindObjectsWithTag(string tag) => SceneManager.ActiveScene.FindObjectsWithTag(tag);
+
+    /// <summary>The first component of type T in the active scene.</summary>
+    public static T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class => SceneManager.ActiveScene.FindComponent<T>(includeInactive);
+
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class => SceneManager.ActiveScene.FindComponents<T>(includeInactive);
+
+    public override string ToString() => $"SceneObject({Name})";
+}
+
+public sealed partial class SceneObject
+{
+    /// <summary>Moves this object and its descendants into another scene's bookkeeping (re-parenting across scenes).</summary>
+    internal void MoveToScene(Scene target)
+    {
+        if (Scene == target)
+        {
+            return;
+        }
+
+        target.Adopt(this, Scene);
+        foreach (Transform child in Transform.Children)
+        {
+            child.SceneObject.MoveToScene(target);
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace Lumo.Engine.Core;
+
+/// <summary>
+/// Something a routine can yield to wait on. Wait objects hold only their parameters, so one instance may be kept in
+/// a field and yielded again and again: each yield waits anew from that moment.
+/// </summary>
+public abstract class Wait
+{
+}
+
+/// <summary>Waits the given seconds of game time; stands still while the time scale is 0.</summary>
+public sealed class WaitForSeconds(float seconds) : Wait
+{
+    public float Seconds { get; set; } = seconds;
+}
+
+/// <summary>Waits the given seconds of real time, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds) : Wait
+{
+    public float Seconds { get; set; } = seconds;
+}
+
+/// <summary>Waits until the condition is true (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> condition) : Wait
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>Waits while the condition is true (checked once per frame).</summary>
+public sealed class WaitWhile(Func<bool> condition) : Wait
+{
+    public Func<bool> Condition { get; } = condition;
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Lumo.Engine.Mathematics;
+
+/// <summary>Vector helpers over <see cref="Vector3"/> (Y up, +Z forward, +X right).</summary>
+public static class Vec3
+{
+    public static readonly Vector3 Forward = new(0f, 0f, 1f);
+    public static readonly Vector3 Back = new(0f, 0f, -1f);
+    public static readonly Vector3 Up = new(0f, 1f, 0f);
+    public static readonly Vector3 Down = new(0f, -1f, 0f);
+    public static readonly Vector3 Right = new(1f, 0f, 0f);
+    public static readonly Vector3 Left = new(-1f, 0f, 0f);
+
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>The unit vector of <paramref name="v"/>, or zero when it is (nearly) zero.</summary>
+    public static Vector3 NormalizedOrZero(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 1e-5f ? v / length : Vector3.Zero;
+    }
+
+    public static Vector3 ClampMagnitude(Vector3 v, float maxLength)
+    {
+        float lengthSquared = v.LengthSquared();
+        if (lengthSquared > maxLength * maxLength && lengthSquared > 0f)
+        {
+            return v / MathF.Sqrt(lengthSquared) * maxLength;
+        }
+
+        return v;
+    }
+
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Mathf.Clamp01(t));
+
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistanceDelta)
+    {
+        Vector3 delta = target - current;
+        float distance = delta.Length();
+        if (distance <= maxDistanceDelta || distance == 0f)
+        {
+            return target;
+        }
+
+        return current + delta / distance * maxDistanceDelta;
+    }
+
+    public static Vector3 ProjectOnPlane(Vector3 v, Vector3 planeNormal)
+    {
+        float lengthSquared = planeNormal.LengthSquared();
+        if (lengthSquared < 1e-12f)
+        {
+            return v;
+        }
+
+        return v - planeNormal * (Vector3.Dot(v, planeNormal) / lengthSquared);
+    }
+
+    public static Vector3 Project(Vector3 v, Vector3 onNormal)
+    {
+        float lengthSquared = onNormal.LengthSquared();
+        return lengthSquared < 1e-12f ? Vector3.Zero : onNormal * (Vector3.Dot(v, onNormal) / lengthSquared);
+    }
+
+    /// <summary>Unsigned angle between two vectors in degrees (0 when either is zero).</summary>
+    public static float Angle(Vector3 from, Vector3 to)
+    {
+        float denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        if (denominator < 1e-15f)
+        {
+            return 0f;
+        }
+
+        float dot = Mathf.Clamp(Vector3.Dot(from, to) / denominator, -1f, 1f);
+        return MathF.Acos(dot) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>Signed angle from <paramref name="from"/> to <paramref name="to"/> about <paramref name="axis"/> in degrees.</summary>
+    public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
+    {
+        float angle = Angle(from, to);
+        float sign = MathF.Sign(Vector3.Dot(axis, Vector3.Cross(from, to)));
+        return sign < 0f ? -angle : angle;
+    }
+
+    /// <summary>
+    /// Spherical interpolation of direction and linear interpolation of length. Where the spherical form is undefined
+    /// (a zero vector, or directions exactly opposite) it falls back to a linear blend.
+    /// </summary>
+    public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        t = Mathf.Clamp01(t);
+        float lengthA = a.Length();
+        float lengthB = b.Length();
+        if (lengthA < 1e-6f || lengthB < 1e-6f)
+        {
+            return Vector3.Lerp(a, b, t);
+        }
+
+        Vector3 dirA = a / lengthA;
+        Vector3 dirB = b / lengthB;
+        float dot = Mathf.Clamp(Vector3.Dot(dirA, dirB), -1f, 1f);
+        if (dot < -0.9999f)
+        {
+            return Vector3.Lerp(a, b, t);
+        }
+
+        if (dot > 0.9999f)
+        {
+            return Vector3.Lerp(a, b, t);
+        }
+
+        float theta = MathF.Acos(dot) * t;
+        Vector3 relative = Vector3.Normalize(dirB - dirA * dot);
+        Vector3 direction = dirA * MathF.Cos(theta) + relative * MathF.Sin(theta);
+        return direction * Mathf.LerpUnclamped(lengthA, lengthB, t);
+    }
+
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    {
+        float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
+        var result = new Vector3(
+            Mathf.SmoothDamp(current.X, target.X, ref vx, smoothTime, deltaTime),
+            Mathf.SmoothDamp(current.Y, target.Y, ref vy, smoothTime, deltaTime),
+            Mathf.SmoothDamp(current.Z, target.Z, ref vz, smoothTime, deltaTime));
+        velocity = new Vector3(vx, vy, vz);
+        return result;
+    }
+
+    public static Vector3 Scale(Vector3 a, Vector3 b) => a * b;
+}

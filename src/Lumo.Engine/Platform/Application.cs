@@ -1,0 +1,165 @@
+using Lumo.Engine.Core;
+
+namespace Lumo.Engine.Platform;
+
+/// <summary>
+/// The application's place on the machine: its data folder, identity, links, quitting, and frame settings.
+/// </summary>
+/// <remarks>The data folder defaults to <c>$XDG_DATA_HOME/lumo</c> (or <c>~/.local/share/lumo</c>); the desktop's
+/// <c>--data-dir</c> and tests override it with <see cref="SetPersistentDataPath"/>.</remarks>
+public static class Application
+{
+    private static string? persistentDataPath;
+
+    public const string DefaultIdentifier = "com.lumo.game";
+
+    /// <summary>The package identifier (store pages and links are built from it).</summary>
+    public static string Identifier { get; set; } = DefaultIdentifier;
+
+    public static string ProductName { get; set; } = "Lumo";
+
+    public static string Version { get; set; } = "1.0.0";
+
+    /// <summary>The folder for saves, settings, logs and screenshots; created on first use.</summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            persistentDataPath ??= DefaultDataPath();
+            try
+            {
+                Directory.CreateDirectory(persistentDataPath);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Data folder {persistentDataPath} could not be created: {exception.Message}");
+            }
+
+            return persistentDataPath;
+        }
+    }
+
+    /// <summary>Frames per second the desktop loop aims for (0: uncapped); a cap, not a fixed rate.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Screen sleep timeout in seconds; <see cref="NeverSleep"/> keeps the screen on.</summary>
+    public static int SleepTimeout { get; set; } = SystemSetting;
+
+    public const int NeverSleep = -1;
+
+    public const int SystemSetting = -2;
+
+    /// <summary>Opens links; the desktop starts the system browser, tests record.</summary>
+    public static IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+
+    /// <summary>True once <see cref="Quit"/> was called; the desktop loop then closes the window.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Raised when quitting, before the window closes: stores flush here.</summary>
+    public static event Action? Quitting;
+
+    public static void SetPersistentDataPath(string path) => persistentDataPath = Path.GetFullPath(path);
+
+    public static string DefaultDataPath()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "lumo");
+    }
+
+    /// <summary>Opens an absolute http or https address; anything else is refused with a warning.</summary>
+    public static bool OpenUrl(string? url)
+    {
+        if (!IsWebAddress(url, out Uri? uri))
+        {
+            Log.Warning($"Refused to open '{url}': only absolute http or https addresses are opened.");
+            return false;
+        }
+
+        try
+        {
+            return UrlOpener.Open(uri!);
+        }
+        catch (Exception exception)
+        {
+            Log.Warning($"Could not open {uri}: {exception.Message}");
+            return false;
+        }
+    }
+
+    public static bool IsWebAddress(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out Uri? parsed))
+        {
+            return false;
+        }
+
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
+        {
+            return false;
+        }
+
+        uri = parsed;
+        return true;
+    }
+
+    public static void Quit()
+    {
+        if (QuitRequested)
+        {
+            return;
+        }
+
+        QuitRequested = true;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "quitting");
+        }
+    }
+
+    /// <summary>For tests and a fresh desktop start: forget quit requests and handlers.</summary>
+    public static void ResetForRun()
+    {
+        QuitRequested = false;
+        Quitting = null;
+    }
+}
+
+/// <summary>Opens a checked web address.</summary>
+public interface IUrlOpener
+{
+    bool Open(Uri uri);
+}
+
+/// <summary>Remembers every address it was asked to open; the headless default.</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<Uri> Opened { get; } = [];
+
+    public bool Open(Uri uri)
+    {
+        Opened.Add(uri);
+        Log.Info($"Open URL: {uri}");
+        return true;
+    }
+}
+
+/// <summary>Starts the system's browser for an address, without a shell, so the address cannot become a command.</summary>
+public sealed class SystemUrlOpener : IUrlOpener
+{
+    public bool Open(Uri uri)
+    {
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var start = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
+        start.ArgumentList.Add(uri.AbsoluteUri);
+        using var process = System.Diagnostics.Process.Start(start);
+        return process != null;
+    }
+}

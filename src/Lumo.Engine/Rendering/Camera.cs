@@ -1,0 +1,42 @@
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+
+namespace Lumo.Engine.Rendering;
+
+/// <summary>A perspective view from its transform along +Z. The main camera is the enabled one tagged "MainCamera".</summary>
+public sealed class Camera : Behaviour
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.1f;
+
+    public float FarClip { get; set; } = 500f;
+
+    public Color SkyTop { get; set; } = new(0.36f, 0.6f, 0.92f);
+
+    public Color SkyHorizon { get; set; } = new(0.82f, 0.9f, 0.98f);
+
+    /// <summary>The enabled camera on an active object tagged "MainCamera", or null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            foreach (Camera camera in SceneManager.ActiveScene.GetData<RenderRegistry>().Cameras)
+            {
+                if (camera.CompareTag(MainCameraTag))
+                {
+                    return camera;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    protected internal override void OnEnable() => SceneObject.Scene.GetData<RenderRegistry>().Cameras.Add(this);
+
+    protected internal override void OnDisable() => SceneObject.Scene.GetData<RenderRegistry>().Cameras.Remove(this);
+}
