@@ -1,0 +1,27 @@
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Rendering;
+
+namespace Lumo.Engine.UI;
+
+/// <summary>A text of the UI.</summary>
+public class TextLabel : Behaviour
+{
+    private string text = string.Empty;
+
+    /// <summary>The shown text; null is taken as empty.</summary>
+    public string Text
+    {
+        get => text;
+        set => text = value ?? string.Empty;
+    }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Font size in reference pixels (1280×720).</summary>
+    public float FontSize { get; set; } = 24f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    public bool Wrap { get; set; } = true;
+}
