@@ -10,10 +10,20 @@ namespace Lumo.Engine.Core;
 /// </summary>
 internal static class MessageCache<TArg>
 {
-    private static readonly ConcurrentDictionary<(Type, string), Action<Component, TArg>?> cache = new();
+    private static readonly ConcurrentDictionary<string, Receivers> byName = new(StringComparer.Ordinal);
 
-    public static Action<Component, TArg>? Get(Type type, string name) =>
-        cache.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
+    /// <summary>The receivers of one operation name; look this up once per message, then per component type.</summary>
+    public static Receivers ForName(string name) => byName.GetOrAdd(name, static n => new Receivers(n));
+
+    public static Action<Component, TArg>? Get(Type type, string name) => ForName(name).Get(type);
+
+    public sealed class Receivers(string name)
+    {
+        private readonly ConcurrentDictionary<Type, Action<Component, TArg>?> byType = new();
+
+        public Action<Component, TArg>? Get(Type type) =>
+            byType.TryGetValue(type, out Action<Component, TArg>? found) ? found : byType.GetOrAdd(type, t => Build(t, name));
+    }
 
     private static Action<Component, TArg>? Build(Type type, string name)
     {

@@ -24,6 +24,7 @@ public sealed partial class SceneObject
         if (ActiveInHierarchy && !IsDestroyed)
         {
             // Index loop: a receiver may add components, which then do not receive this message.
+            MessageCache<TArg>.Receivers receivers = MessageCache<TArg>.ForName(methodName);
             int count = components.Count;
             for (int i = 0; i < count && i < components.Count; i++)
             {
@@ -33,7 +34,7 @@ public sealed partial class SceneObject
                     continue;
                 }
 
-                Action<Component, TArg>? receiver = MessageCache<TArg>.Get(component.GetType(), methodName);
+                Action<Component, TArg>? receiver = receivers.Get(component.GetType());
                 if (receiver == null)
                 {
                     continue;

@@ -1,0 +1,93 @@
+using Lumo.Engine.Core;
+
+namespace Lumo.Engine.Tests.Core;
+
+public sealed class MessageTests
+{
+    private sealed class Damageable : Behaviour
+    {
+        public float Taken;
+
+        public void RecieveDamage(float amount) => Taken += amount;
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Hits;
+
+        private void RecieveDamage() => Hits++;
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public void RecieveDamage(float amount) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void Message_reaches_every_component_with_a_matching_method()
+    {
+        _ = new EngineHost();
+        var target = new SceneObject("enemy");
+        var first = target.AddComponent<Damageable>();
+        var second = target.AddComponent<Damageable>();
+        var counter = target.AddComponent<Counter>();
+
+        int received = target.SendMessage("RecieveDamage", 12.5f);
+
+        Assert.Equal(3, received);
+        Assert.Equal(12.5f, first.Taken);
+        Assert.Equal(12.5f, second.Taken);
+        Assert.Equal(1, counter.Hits);
+    }
+
+    [Fact]
+    public void Message_without_receiver_is_silent_unless_one_is_required()
+    {
+        _ = new EngineHost();
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var wall = new SceneObject("wall");
+            Assert.Equal(0, wall.SendMessage("RecieveDamage", 5f));
+            Assert.Empty(log.Entries);
+            wall.SendMessage("RecieveDamage", 5f, SendMessageOptions.RequireReceiver);
+            Assert.Equal(1, log.Count(LogLevel.Error, "RecieveDamage"));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
+    public void A_throwing_receiver_is_logged_and_the_others_still_receive()
+    {
+        _ = new EngineHost();
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var target = new SceneObject("target");
+            target.AddComponent<Thrower>();
+            var damageable = target.AddComponent<Damageable>();
+            target.SendMessage("RecieveDamage", 3f);
+            Assert.Equal(3f, damageable.Taken);
+            Assert.Equal(1, log.Count(LogLevel.Error, "target"));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
+    public void An_int_argument_reaches_a_float_receiver()
+    {
+        _ = new EngineHost();
+        var target = new SceneObject("t");
+        var damageable = target.AddComponent<Damageable>();
+        target.SendMessage("RecieveDamage", 20);
+        Assert.Equal(20f, damageable.Taken);
+    }
+}
