@@ -27,6 +27,8 @@ public class Transformation : Behaviour
         {
             Instance = this;
         }
+
+        currentPlayerIndex = 0;
     }
 
     /// <summary>The scene object of the active form (while a switch runs, the form being left).</summary>
