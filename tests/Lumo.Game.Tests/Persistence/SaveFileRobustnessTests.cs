@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
 using Lumo.Game.Persistence;
+using Lumo.Game.Session;
 
 namespace Lumo.Game.Tests.Persistence;
 
@@ -161,7 +162,7 @@ public sealed partial class SaveFileRobustnessTests : IDisposable
         sandbox.StartProcess();
 
         Assert.Equal(1, SaveData.Instance.Level);
-        Assert.True(GameManagerInitialized(), "the start-up completes even though nothing could be written");
+        Assert.True(GameManager.Instance.Initialized, "the start-up completes even though nothing could be written");
         Assert.Equal(1, sandbox.Logs.Count(LogLevel.Error, "could not be written"));
         Assert.True(Directory.Exists(sandbox.SavePath), "nothing of the player's is removed to make room");
     }
@@ -181,6 +182,4 @@ public sealed partial class SaveFileRobustnessTests : IDisposable
         Assert.True(sandbox.Errors >= 1, "every failed write is reported");
         Assert.Equal("not a folder", File.ReadAllText(blocker));
     }
-
-    private static bool GameManagerInitialized() => Session.GameManager.Instance.Initialized;
 }
