@@ -41,7 +41,10 @@ public static class KeyValueStore
         }
     }
 
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing a value of any kind.</summary>
     public static void SetInt(string key, int value) => Set(key, value);
+
+    /// <summary>Stores a finite <paramref name="value"/>; NaN and infinities are refused with a warning.</summary>
 
     public static void SetFloat(string key, float value)
     {
@@ -55,6 +58,7 @@ public static class KeyValueStore
         Set(key, value);
     }
 
+    /// <summary>Stores <paramref name="value"/>; null is stored as the empty text.</summary>
     public static void SetString(string key, string value) => Set(key, value ?? string.Empty);
 
     /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent
@@ -68,8 +72,10 @@ public static class KeyValueStore
     public static string GetString(string key, string defaultValue = "") =>
         Store().TryGetValue(key, out object? value) && value is string stored ? stored : defaultValue;
 
+    /// <summary>A value of any kind is stored under <paramref name="key"/>.</summary>
     public static bool HasKey(string key) => Store().ContainsKey(key);
 
+    /// <summary>Removes the value under <paramref name="key"/>; the file changes at the next save.</summary>
     public static void DeleteKey(string key)
     {
         if (Store().Remove(key))
@@ -78,6 +84,7 @@ public static class KeyValueStore
         }
     }
 
+    /// <summary>Removes every value; the file changes at the next save.</summary>
     public static void DeleteAll()
     {
         Dictionary<string, object> store = Store();
