@@ -40,6 +40,7 @@ public class Transformation : Behaviour
     public AudioClip? toDogFx;
     public AudioClip? toTransformerFx;
 
+    private static Transformation? instance;
     private SceneObject? transformingObj;
     private readonly Vector3 tempPos = new(1000f, 1000f, 1000f);
     private AudioSource? audioPlayer;
@@ -48,7 +49,11 @@ public class Transformation : Behaviour
     private bool configured;
 
     /// <summary>The registered instance of the scene.</summary>
-    public static Transformation? Instance { get; private set; }
+    public static Transformation? Instance
+    {
+        get => SceneSingleton.Current(instance);
+        private set => instance = value;
+    }
 
     /// <summary>True from a switch's start until the new form is shown.</summary>
     public bool IsSwitching => switching is { IsRunning: true };
@@ -130,7 +135,7 @@ public class Transformation : Behaviour
 
     protected override void Awake()
     {
-        if (!Instance.IsAlive())
+        if (!SceneSingleton.IsCurrent(instance))
         {
             Instance = this;
         }
@@ -165,7 +170,7 @@ public class Transformation : Behaviour
 
     private int ReadCharacterIndex()
     {
-        int index = 0;
+        int index = Session.GameManager.Instance.CurrentPlayer;
         if (index < 0 || index >= players.Length)
         {
             Log.Error($"{Name}: Transformation.currentPlayerIndex {index} is outside players (0..{players.Length - 1}); character 0 is used.");
@@ -212,7 +217,7 @@ public class Transformation : Behaviour
     {
         if (clip != null && audioPlayer.IsAlive())
         {
-            _ = audioPlayer;
+            audioPlayer!.PlayOneShot(clip);
         }
     }
 
