@@ -257,42 +257,14 @@ public static class KeyValueStore
         writer.WriteEndObject();
     }
 
-    /// <summary>Replaces <paramref name="file"/> with <paramref name="content"/> through a temporary file in the same
-    /// folder, so the file is either the old one or the new one, never half of either.</summary>
     private static bool WriteAtomically(string file, byte[] content)
     {
-        string temporary = file + ".tmp";
-        try
+        if (AtomicFile.TryWrite(file, content, out string problem))
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, file, overwrite: true);
             return true;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Settings could not be written to {file}: {exception.Message}. They are kept for this run only.");
-            TryDelete(temporary);
-            return false;
-        }
-    }
 
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            if (File.Exists(file))
-            {
-                File.Delete(file);
-            }
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // The leftover is overwritten by the next write; nothing else reads it.
-        }
+        Log.Error($"Settings could not be written to {file}: {problem}. They are kept for this run only.");
+        return false;
     }
 }
