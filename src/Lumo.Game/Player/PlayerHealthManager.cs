@@ -1,3 +1,4 @@
+using Lumo.Engine.Animation;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
@@ -193,9 +194,16 @@ public sealed class PlayerHealthManager : Behaviour
         GameManager.Instance.GameLoose(1);
     }
 
-    private static void RobotDeath(SceneObject? form)
+    private void RobotDeath(SceneObject? form)
     {
-        _ = form;
+        Animator? animator = form?.GetComponentInChildren<Animator>(includeInactive: true);
+        if (animator == null)
+        {
+            Log.Error($"{Name}: the robot form {form?.Name ?? "(none)"} has no Animator; its death cannot play.");
+            return;
+        }
+
+        animator.SetTrigger("Dead");
     }
 
     private void PlayOnce(AudioClip? clip)

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Lumo.Engine.Animation;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
 using Lumo.Game.Camera;
 
 namespace Lumo.Game.Player;
@@ -43,7 +45,9 @@ public class Transformation : Behaviour
     private static Transformation? instance;
     private SceneObject? transformingObj;
     private readonly Vector3 tempPos = new(1000f, 1000f, 1000f);
+    private Animator? _animator;
     private AudioSource? audioPlayer;
+    private Minimap? miniMap;
     private int currentPlayerIndex;
     private Routine? switching;
     private bool configured;
@@ -151,9 +155,11 @@ public class Transformation : Behaviour
             return;
         }
 
+        miniMap = SceneObject.FindObjectOfType<Minimap>(includeInactive: true);
         audioPlayer = GetComponent<AudioSource>();
         Player player = players[currentPlayerIndex];
         transformingObj = Instantiate(player.transformingObjTemplate!, tempPos, Quaternion.Identity);
+        _animator = transformingObj.GetComponentInChildren<Animator>(includeInactive: true);
 
         bool robot = currentActivePlayer == TransformType.Transformer;
         player.transformerPlayer!.SetActive(robot);
@@ -210,7 +216,10 @@ public class Transformation : Behaviour
 
     private void PlayEffect(string state)
     {
-        _ = state;
+        if (_animator.IsAlive())
+        {
+            _animator!.Play(state, 0);
+        }
     }
 
     private void PlayOnce(AudioClip? clip)
@@ -223,6 +232,9 @@ public class Transformation : Behaviour
 
     private void PointMinimap(SceneObject form)
     {
-        _ = form;
+        if (miniMap.IsAlive())
+        {
+            miniMap!.SetTarget(form);
+        }
     }
 }

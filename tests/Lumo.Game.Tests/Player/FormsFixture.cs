@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumo.Engine.Animation;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages;
@@ -24,7 +25,8 @@ internal sealed class FormsFixture : IDisposable
         Robot = Form("Robot");
         Dog = Form("Dog");
         Dog.AddComponent<AnimalController>();
-        Effect = new Template("Effect", root => root.AddComponent<MeshRenderer>());
+        Robot.AddComponent<Animator>().Controller = RobotController();
+        Effect = new Template("Effect", root => root.AddComponent<Animator>().Controller = EffectController());
         TransformerControls = new SceneObject("TransformerControls");
         DogControls = new SceneObject("DogControls");
 
@@ -71,6 +73,23 @@ internal sealed class FormsFixture : IDisposable
     public void Step(float seconds) => Host.Step(seconds, Dt);
 
     public void Dispose() => sandbox.Dispose();
+
+    private static AnimatorController RobotController()
+    {
+        var controller = new AnimatorController("robot").AddTrigger("Dead");
+        controller.AddLayer("Base").AddState("Grounded");
+        return controller;
+    }
+
+    private static AnimatorController EffectController()
+    {
+        var controller = new AnimatorController("effect");
+        AnimatorLayer layer = controller.AddLayer("Base");
+        layer.AddState("Idle");
+        layer.AddState("ToRobot");
+        layer.AddState("ToDog");
+        return controller;
+    }
 
     private static SceneObject Form(string name)
     {

@@ -1,3 +1,4 @@
+using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages;
@@ -138,6 +139,29 @@ public sealed class PlayerHealthManagerTests
 
         Assert.Equal(AnimalController.DeathState, f.Dog.GetComponent<AnimalController>()!.StateId);
         Assert.Equal(GameManager.LooseStatus, GameManager.Instance.GameStatus);
+    }
+
+    [Fact]
+    public void Robot_form_dies_by_the_Dead_trigger()
+    {
+        using FormsFixture f = Scene();
+
+        f.Health.ApplyDamage(100f);
+
+        Assert.True(f.Robot.GetComponent<Animator>()!.GetBool("Dead"), "the robot's animator got the trigger \"Dead\"");
+        Assert.Equal(AnimalController.LocomotionState, f.Dog.GetComponent<AnimalController>()!.StateId);
+    }
+
+    [Fact]
+    public void A_death_during_a_form_switch_plays_the_death_of_the_form_being_left()
+    {
+        using FormsFixture f = Scene();
+        f.Forms.DoTransform();
+        f.Step(1f);
+
+        f.Health.ApplyDamage(100f);
+
+        Assert.True(f.Robot.GetComponent<Animator>()!.GetBool("Dead"), "the switch to the dog has not ended: the robot dies");
     }
 
     [Theory]
