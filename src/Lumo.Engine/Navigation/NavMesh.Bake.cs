@@ -262,7 +262,7 @@ public sealed partial class NavMesh
                         _ => -Vector3.UnitZ,
                     };
                     Vector3 normal = Vector3.Transform(localNormal, rotation);
-                    AddSurface(x + z * width, enter + source.Center.Y, exit + source.Center.Y, normal, walkableUsage, (byte)source.Area);
+                    AddSurface(x + z * width, enter, exit, normal, walkableUsage, (byte)source.Area);
                 }
             }
         }

@@ -191,12 +191,13 @@ public sealed partial class NavMesh
 
     private Vector3 NearestPointOfCell(int cell, int x, int z, Vector3 point)
     {
-        // A hair inside the cell, so the point found maps back to this cell and not to a blocked neighbour.
+        // A point inside the cell is its own nearest point. One outside is clamped a hair inside, so the point found
+        // maps back to this cell and not to the blocked neighbour it came from.
         float inset = CellSize * 1e-3f;
         float minX = originX + x * CellSize;
         float minZ = originZ + z * CellSize;
-        float qx = Math.Clamp(point.X, minX + inset, minX + CellSize - inset);
-        float qz = Math.Clamp(point.Z, minZ + inset, minZ + CellSize - inset);
+        float qx = point.X >= minX && point.X < minX + CellSize ? point.X : Math.Clamp(point.X, minX + inset, minX + CellSize - inset);
+        float qz = point.Z >= minZ && point.Z < minZ + CellSize ? point.Z : Math.Clamp(point.Z, minZ + inset, minZ + CellSize - inset);
         return new Vector3(qx, SurfaceHeight(cell, qx, qz), qz);
     }
 
