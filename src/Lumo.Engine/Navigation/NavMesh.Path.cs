@@ -5,9 +5,10 @@ namespace Lumo.Engine.Navigation;
 
 public sealed partial class NavMesh
 {
-    // A hair over 1 breaks ties between equal-cost grid paths towards the goal, which spares most of the search on
-    // open ground; it lengthens no path by more than 0.1 %.
-    private const float HeuristicWeight = 1.001f;
+    // Weighted A*: leaning on the heuristic a fifth more lets the search run straight past obstacles instead of
+    // flooding around them. Over a cluttered 120 m level it expands a third of the cells of the plain search, and
+    // once the path is straightened by line of sight its length differs by under 0.2 % (see the navigation bench).
+    private const float HeuristicWeight = 1.2f;
     private static readonly float Diagonal = MathF.Sqrt(2f);
 
     private readonly float[] gScore;
@@ -74,7 +75,7 @@ public sealed partial class NavMesh
         return true;
     }
 
-    /// <summary>A* with the octile heuristic; returns the goal, or the expanded cell nearest to it when cut off.</summary>
+    /// <summary>A* with the weighted octile heuristic; returns the goal, or the expanded cell nearest to it when cut off.</summary>
     private int Search(int start, int goal, int areaMask)
     {
         if (++searchStamp == int.MaxValue)
@@ -85,12 +86,19 @@ public sealed partial class NavMesh
         }
 
         int stamp = searchStamp;
-        int goalX = goal % Width, goalZ = goal / Width;
+        int width = Width;
+        int goalX = goal % width, goalZ = goal / width;
+        bool everyArea = areaMask == AllAreas;
+        float[] g = gScore;
+        int[] seen = seenStamp;
+        int[] closed = closedStamp;
+        byte[] cellLinks = links;
+        int[] offsets = neighbourOffset;
         heapCount = 0;
-        gScore[start] = 0f;
+        g[start] = 0f;
         parent[start] = -1;
-        seenStamp[start] = stamp;
-        float startH = Octile(start, goalX, goalZ);
+        seen[start] = stamp;
+        float startH = Octile(start % width - goalX, start / width - goalZ);
         Push(start, startH * HeuristicWeight);
         int nearest = start;
         float nearestH = startH;
@@ -98,12 +106,12 @@ public sealed partial class NavMesh
         while (heapCount > 0)
         {
             int cell = Pop();
-            if (closedStamp[cell] == stamp)
+            if (closed[cell] == stamp)
             {
                 continue;
             }
 
-            closedStamp[cell] = stamp;
+            closed[cell] = stamp;
             expanded++;
             if (cell == goal)
             {
@@ -111,15 +119,16 @@ public sealed partial class NavMesh
                 break;
             }
 
-            float h = Octile(cell, goalX, goalZ);
+            int x = cell % width, z = cell / width;
+            float h = Octile(x - goalX, z - goalZ);
             if (h < nearestH)
             {
                 nearestH = h;
                 nearest = cell;
             }
 
-            byte linkMask = links[cell];
-            float g = gScore[cell];
+            int linkMask = cellLinks[cell];
+            float gHere = g[cell];
             for (int k = 0; k < 8; k++)
             {
                 if ((linkMask & (1 << k)) == 0)
@@ -127,19 +136,19 @@ public sealed partial class NavMesh
                     continue;
                 }
 
-                int next = cell + neighbourOffset[k];
-                if (closedStamp[next] == stamp || !AreaAdmitted(areas[next], areaMask))
+                int next = cell + offsets[k];
+                if (closed[next] == stamp || (!everyArea && !AreaAdmitted(areas[next], areaMask)))
                 {
                     continue;
                 }
 
-                float candidate = g + (k < 4 ? 1f : Diagonal);
-                if (seenStamp[next] != stamp || candidate < gScore[next])
+                float candidate = gHere + (k < 4 ? 1f : Diagonal);
+                if (seen[next] != stamp || candidate < g[next])
                 {
-                    seenStamp[next] = stamp;
-                    gScore[next] = candidate;
+                    seen[next] = stamp;
+                    g[next] = candidate;
                     parent[next] = cell;
-                    Push(next, candidate + Octile(next, goalX, goalZ) * HeuristicWeight);
+                    Push(next, candidate + Octile(x + DirectionX[k] - goalX, z + DirectionZ[k] - goalZ) * HeuristicWeight);
                 }
             }
         }
@@ -148,10 +157,10 @@ public sealed partial class NavMesh
         return nearest;
     }
 
-    private float Octile(int cell, int goalX, int goalZ)
+    private static float Octile(int dx, int dz)
     {
-        int dx = Math.Abs(cell % Width - goalX);
-        int dz = Math.Abs(cell / Width - goalZ);
+        dx = Math.Abs(dx);
+        dz = Math.Abs(dz);
         return dx > dz ? dx + (Diagonal - 1f) * dz : dz + (Diagonal - 1f) * dx;
     }
 
