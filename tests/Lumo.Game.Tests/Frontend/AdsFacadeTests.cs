@@ -1,6 +1,7 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages;
 using Lumo.Game.Frontend;
+using Lumo.Game.Session;
 
 namespace Lumo.Game.Tests.Frontend;
 
@@ -33,7 +34,7 @@ public sealed class AdsFacadeTests : FrontendFixture
     public void Ad_free_session_skips_interstitials_and_banners_silently_but_not_rewarded_videos()
     {
         AdAdd();
-        SessionFlags.GrantSessionAdFree();
+        GameManager.Instance.SessionAd = true;
         int before = Logged.Entries.Count;
 
         Lumo_AdsManager.ShowInterstitial(1, "Level Selection");
@@ -85,7 +86,7 @@ public sealed class AdsFacadeTests : FrontendFixture
         wall.ShowRewardedVideo();
         Host.Step(ads.RewardedViewSeconds + 0.1f);
 
-        Assert.True(SessionFlags.IsSessionAdFree());
+        Assert.True(GameManager.Instance.SessionAd);
         Assert.False(panel.ActiveSelf);
         Assert.False(wall.Offer(), "an ad-free run is not offered the video again");
         Logged.Clear();

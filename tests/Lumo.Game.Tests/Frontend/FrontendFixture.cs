@@ -1,5 +1,6 @@
 using Lumo.Engine.Core;
 using Lumo.Game.Frontend;
+using Lumo.Game.Session;
 
 namespace Lumo.Game.Tests.Frontend;
 
@@ -9,7 +10,7 @@ public abstract class FrontendFixture : IDisposable
     protected FrontendFixture()
     {
         Host = new EngineHost();
-        SessionFlags.UseLocalFlag();
+        GameManager.ResetInstance();
         Log.AddSink(Logged);
     }
 
