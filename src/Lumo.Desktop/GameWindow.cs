@@ -149,10 +149,10 @@ internal sealed class GameWindow
         AudioListener.Backend = sound ?? (IAudioBackend)new NullAudioBackend { Recording = false };
 
         string fontPath = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf");
-        using var fonts = UiFonts.Load(fontPath);
+        var fonts = UiFonts.Load(fontPath);
         TextMetrics.Measurer = fonts;
-        using var renderer = new SceneRenderer();
-        using var ui = new UiRenderer(fonts);
+        var renderer = new SceneRenderer();
+        var ui = new UiRenderer(fonts);
 
         bool fullScreen = false;
         bool vsync = Screen.VSync;
@@ -241,6 +241,11 @@ internal sealed class GameWindow
         input.Release();
         AudioListener.Backend = new NullAudioBackend();
         sound?.Dispose();
+
+        // GPU resources go before the window: its GL context dies with it.
+        ui.Dispose();
+        renderer.Dispose();
+        fonts.Dispose();
         Raylib.CloseWindow();
         return ExitOk;
     }
