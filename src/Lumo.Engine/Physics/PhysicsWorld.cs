@@ -32,7 +32,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         {
             ThreadModel = World.ThreadModelType.Regular,
             BroadPhaseFilter = this,
-            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+            NarrowPhaseFilter = new ContactFilter(),
         };
         rayPre = RayPre;
         rayPost = RayPost;
@@ -178,10 +178,11 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             Detach(part);
         }
 
-        world.Remove(body.Body!);
+        JRigidBody jitterBody = body.Body!;
+        body.Release();
+        world.Remove(jitterBody);
         SwapRemove(bodies, body.ListIndex, static (b, i) => b.ListIndex = i);
         body.ListIndex = -1;
-        body.Release();
 
         // Its colliders fall back to the next body up, or become static, until they are disabled themselves.
         foreach (Collider part in parts)
