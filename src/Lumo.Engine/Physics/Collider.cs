@@ -94,6 +94,9 @@ public abstract class Collider : Behaviour
 
     internal List<RigidBodyShape> Shapes { get; } = [];
 
+    /// <summary>The query grid's records of <see cref="Shapes"/>, same order.</summary>
+    internal List<QueryEntry> Entries { get; } = [];
+
     /// <summary>Pose of the shape relative to <see cref="Carrier"/>.</summary>
     internal Vector3 PartOffset { get; set; }
 
@@ -147,8 +150,8 @@ public abstract class Collider : Behaviour
 
     internal abstract Bounds ComputeBounds(Vector3 position, Quaternion rotation);
 
-    /// <summary>Exact test against a world-space sphere.</summary>
-    internal abstract bool OverlapsSphere(Vector3 sphereCenter, float radius);
+    /// <summary>Exact test against a world-space sphere, the shape standing at the given world pose.</summary>
+    internal abstract bool OverlapsSphere(Vector3 position, Quaternion rotation, Vector3 sphereCenter, float radius);
 
     internal void WarnOnce(string message)
     {

@@ -13,7 +13,7 @@ public sealed class PhysicsSystem : EngineSystem
 {
     private readonly uint[] ignoredLayers = new uint[LayerMask.LayerCount];
     private readonly HashSet<string> warnings = [];
-    private int substepCount = 4;
+    private int substepCount = 2;
 
     /// <summary>The physics step runs before systems that read the poses it writes.</summary>
     public override int Order => -100;

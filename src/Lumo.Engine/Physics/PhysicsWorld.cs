@@ -22,6 +22,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     private readonly List<Collider> triggers = [];
     private readonly List<Collider> colliderBuffer = [];
     private readonly List<Collider> rebuildBuffer = [];
+    private readonly QueryGrid grid = new();
     private PhysicsSystem? system;
     private int nextId;
     private bool closed;
@@ -32,21 +33,9 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         {
             ThreadModel = World.ThreadModelType.Regular,
             BroadPhaseFilter = this,
-            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+            NarrowPhaseFilter = new ContactFilter(),
         };
-        rayPre = RayPre;
-        rayPost = RayPost;
-        sweepPre = SweepPre;
-        sweepPost = SweepPost;
     }
-
-    internal World Jitter => world;
-
-    internal IReadOnlyList<RigidBody> Bodies => bodies;
-
-    internal IReadOnlyList<Collider> StaticColliders => statics;
-
-    internal IReadOnlyList<Collider> Triggers => triggers;
 
     internal int StepCount { get; private set; }
 
@@ -178,10 +167,11 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             Detach(part);
         }
 
-        world.Remove(body.Body!);
+        JRigidBody jitterBody = body.Body!;
+        body.Release();
+        world.Remove(jitterBody);
         SwapRemove(bodies, body.ListIndex, static (b, i) => b.ListIndex = i);
         body.ListIndex = -1;
-        body.Release();
 
         // Its colliders fall back to the next body up, or become static, until they are disabled themselves.
         foreach (Collider part in parts)
@@ -301,6 +291,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             {
                 jitterBody.Position = transform.Position;
                 jitterBody.Orientation = transform.Rotation;
+                RefileParts(body);
             }
         }
 
@@ -358,6 +349,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
                 if (body.TargetFromTransform)
                 {
                     body.TargetFromTransform = false;
+                    RefileParts(body);
                     continue;
                 }
             }
@@ -383,7 +375,16 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             foreach (Collider part in body.Parts)
             {
                 part.SeenVersion = part.Transform.Version;
+                RefileEntries(part);
             }
+        }
+    }
+
+    private void RefileParts(RigidBody body)
+    {
+        foreach (Collider part in body.Parts)
+        {
+            RefileEntries(part);
         }
     }
 
@@ -441,6 +442,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             collider.PartRotation = Quaternion.Identity;
             collider.ListIndex = statics.Count;
             statics.Add(collider);
+            FileEntries(collider);
             return;
         }
 
@@ -460,10 +462,35 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         body.Parts.Add(collider);
         body.UpdateMass();
         body.Body!.SetActivationState(true);
+        FileEntries(collider);
+    }
+
+    private void FileEntries(Collider collider)
+    {
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            var entry = new QueryEntry(shape, collider, collider.Shapes.Count == 1);
+            grid.Update(entry);
+            collider.Entries.Add(entry);
+        }
+    }
+
+    private void RefileEntries(Collider collider)
+    {
+        foreach (QueryEntry entry in collider.Entries)
+        {
+            grid.Update(entry);
+        }
     }
 
     private void Detach(Collider collider)
     {
+        foreach (QueryEntry entry in collider.Entries)
+        {
+            grid.Remove(entry);
+        }
+
+        collider.Entries.Clear();
         if (collider.AttachedRigidBody is { Body: { } carrier } body)
         {
             foreach (RigidBodyShape shape in collider.Shapes)
@@ -500,6 +527,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         JRigidBody carrier = collider.Carrier!;
         carrier.Position = transform.TransformPoint(collider.Center);
         carrier.Orientation = transform.Rotation * collider.AxisRotation;
+        RefileEntries(collider);
     }
 
     /// <summary>Whether a part's own transform moved against its body (or left it) so its shape must be rebuilt.</summary>

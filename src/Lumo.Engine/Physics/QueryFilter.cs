@@ -15,5 +15,12 @@ public readonly record struct QueryFilter(
     bool SkipInitialOverlaps = false)
 {
     /// <summary>Every layer, triggers as <see cref="Physics.QueriesHitTriggers"/> says, nothing left out.</summary>
+    /// <remarks><c>default(QueryFilter)</c> has a layer mask of 0 and finds nothing; use this or <see cref="Default"/>.</remarks>
+    public QueryFilter()
+        : this(Physics.AllLayers)
+    {
+    }
+
+    /// <summary>Every layer, triggers as <see cref="Physics.QueriesHitTriggers"/> says, nothing left out.</summary>
     public static QueryFilter Default => new();
 }
