@@ -18,5 +18,6 @@ public static class GameBuild
     private static IEnumerable<(string Name, Action<Scene> Build)> Scenes()
     {
         yield return (Lumo.Content.Scenes.RenderTestScene.Name, Lumo.Content.Scenes.RenderTestScene.Build);
+        yield return ("AnimationShowcase", Lumo.Content.Animation.AnimationShowcase.Build);
     }
 }
