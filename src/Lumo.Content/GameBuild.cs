@@ -18,6 +18,7 @@ public static class GameBuild
     private static IEnumerable<(string Name, Action<Scene> Build)> Scenes()
     {
         yield return (Lumo.Content.Scenes.RenderTestScene.Name, Lumo.Content.Scenes.RenderTestScene.Build);
+        yield return ("AnimationShowcase", Lumo.Content.Animation.AnimationShowcase.Build);
         yield return (Lumo.Content.Scenes.PlayerTestScene.Name, Lumo.Content.Scenes.PlayerTestScene.Build);
         yield return (Lumo.Content.Scenes.PlayerTestScene.DemoName, Lumo.Content.Scenes.PlayerTestScene.BuildDemo);
     }

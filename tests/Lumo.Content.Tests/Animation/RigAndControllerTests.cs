@@ -164,6 +164,20 @@ public sealed class RigAndControllerTests
     }
 
     [Fact]
+    public void Debug_view_gets_one_segment_per_joint_below_the_rig_root()
+    {
+        var host = new EngineHost();
+        Animator robot = BuildRig("robot");
+        host.Frame(Frame);
+        var segments = new List<(Vector3 From, Vector3 To)>();
+
+        AnimationDebug.CollectBones(segments);
+
+        Assert.Equal(robot.BoundBones.Count(b => b!.Parent != robot.Transform), segments.Count);
+        Assert.Contains(segments, s => s.To == robot.GetBoneTransform(HumanBone.RightHand)!.Position);
+    }
+
+    [Fact]
     public void Robot_exposes_the_bones_the_aim_code_overrides()
     {
         _ = new EngineHost();
