@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Lumo.Content;
+using Lumo.Content.Characters;
+using Lumo.Content.Scenes;
+using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
+using Lumo.Engine.Platform;
+using Lumo.Game.Player;
+
+namespace Lumo.Bench.Scenarios;
+
+/// <summary>
+/// The PlayerTest scene headless for 60 simulated seconds: the robot aims and strafes in circles (stick held, the mouse
+/// turning it) and fires 10 bullets a second. Reports the median and p99 frame cost, the bytes a frame allocates,
+/// and how many bullets the pool had to build against how many were alive at most.
+/// </summary>
+public sealed class PlayerScenario : IScenario
+{
+    private const float Frame = 1f / 60f;
+    private const int Seconds = 60;
+
+    public string Name => "player";
+
+    public void Run(Report report)
+    {
+        var host = new EngineHost();
+        var mouse = new Lumo.Engine.Input.ScriptedInputBackend();
+        Lumo.Engine.Input.Input.Backend = mouse;
+        Application.SetPersistentDataPath(Path.Combine(Path.GetTempPath(), "lumo-bench-player"));
+        KeyValueStore.Reset();
+        GameBuild.RegisterScenes();
+        SceneManager.LoadScene(PlayerTestScene.Name);
+        host.StepFrames(30);
+
+        aimNshoot aim = aimNshoot.Instance ?? throw new InvalidOperationException("The PlayerTest scene has no robot.");
+        aim._shoot.InfiniteBullets = true;
+        aim._shoot.CurrentBullets = aimNshoot.FullMagazine;
+        SpawnPool pool = PoolManager.GetPool(Bullet.PoolName)!;
+        int builtBefore = BulletPool.BulletTemplate.InstancesBuilt;
+
+        VirtualInput.SetWidgetButton(VirtualInput.Zoom, true);
+        host.Frame(Frame);
+        VirtualInput.SetWidgetButton(VirtualInput.Zoom, false);
+        VirtualInput.SetWidgetAxis(VirtualInput.JoystickMoveX, 0.6f);
+        VirtualInput.SetWidgetAxis(VirtualInput.JoystickMoveY, 1f);
+
+        int frames = Seconds * 60;
+        var samples = new double[frames];
+        int peakBullets = 0;
+        int shots = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            bool fire = i % 6 == 0;
+            VirtualInput.SetWidgetButton(VirtualInput.Fire, fire);
+            mouse.MoveMouse(new System.Numerics.Vector2(3f, 0f));
+            long start = Stopwatch.GetTimestamp();
+            host.Frame(Frame);
+            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            shots += fire ? 1 : 0;
+            peakBullets = Math.Max(peakBullets, CountFlying(pool));
+        }
+
+        double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
+        int built = BulletPool.BulletTemplate.InstancesBuilt - builtBefore;
+        report.Note($"{Seconds} s at 60 frames a second, aiming and strafing in circles, {shots} fire presses");
+        report.Figure("player_frame_median", Median(samples), "ms");
+        report.Figure("player_frame_p99", Percentile(samples, 0.99), "ms");
+        report.Figure("player_frame_allocated", allocated, "B/frame");
+        report.Figure("player_bullets_preloaded", BulletPool.Preload, "");
+        report.Figure("player_bullets_built_during_run", built, "");
+        report.Figure("player_bullets_alive_peak", peakBullets, "");
+        report.Figure("player_targets_damage_total", TargetDamage(), "");
+    }
+
+    private static int CountFlying(SpawnPool pool)
+    {
+        int flying = 0;
+        IReadOnlyList<Transform> children = pool.Root.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject child = children[i].SceneObject;
+            if (child.ActiveSelf && child.GetComponent<Bullet>() != null)
+            {
+                flying++;
+            }
+        }
+
+        return flying;
+    }
+
+    private static float TargetDamage()
+    {
+        float total = 0f;
+        foreach (DamageLog log in SceneObject.FindObjectsOfType<DamageLog>())
+        {
+            total += log.Total;
+        }
+
+        return total;
+    }
+
+    private static double Median(double[] samples) => Percentile(samples, 0.5);
+
+    private static double Percentile(double[] samples, double fraction)
+    {
+        double[] sorted = [.. samples];
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)(fraction * (sorted.Length - 1)), 0, sorted.Length - 1)];
+    }
+}
