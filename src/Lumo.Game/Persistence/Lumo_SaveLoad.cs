@@ -1,0 +1,122 @@
+using System.Security.Cryptography;
+using System.Text;
+using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
+
+namespace Lumo.Game.Persistence;
+
+/// <summary>
+/// Reads and writes <see cref="SaveData.Instance"/> as the JSON file <see cref="FileName"/> in the application's data
+/// folder, carrying a SHA-256 hash of its own content. A file that does not match its hash, or is not a save at all,
+/// resets the progress to a new game.
+/// </summary>
+/// <remarks>
+/// <para>The hash covers the file's text for the same values with an empty hash, recomputed from the loaded values on
+/// every load: re-indenting the file or adding members keeps the progress, changing a value resets it. Nothing here
+/// throws: read and write failures go to the log and the game goes on with the progress in memory.</para>
+/// <para>Main thread only; reading and writing are synchronous (the file is a few hundred bytes).</para>
+/// </remarks>
+public static class Lumo_SaveLoad
+{
+    public const string FileName = "SavedGame.json";
+
+    public const string ModificationWarning = "Save file modification detected, Resetting your progress !";
+
+    /// <summary>Writes <see cref="SaveData.Instance"/> with a fresh hash, replacing the file whole.</summary>
+    /// <remarks>A failed write (read-only folder, full disk) is logged as an error: the progress stays in memory and
+    /// the previous file is untouched, so the next save can still succeed.</remarks>
+    public static void SaveProgress()
+    {
+        SaveData record = SaveData.Instance;
+        record.hashOfSaveData = HashGenerator(SaveObjectJSON());
+        string path = GetSavePath();
+        if (!SaveFileFormat.TryWriteAtomically(path, SaveFileFormat.Serialize(record), out string problem))
+        {
+            Log.Error($"Save file {path} could not be written ({problem}); the progress is kept for this run and the previous save is unchanged.");
+        }
+    }
+
+    /// <summary>Reads the file into <see cref="SaveData.Instance"/>, starts a new game when there is none, or resets the
+    /// progress when the file does not match its hash or cannot be read as a save.</summary>
+    /// <remarks>The caller makes a fresh record current first: members missing from the file keep its values.</remarks>
+    public static void LoadProgress()
+    {
+        string path = GetSavePath();
+        if (!File.Exists(path))
+        {
+            Log.Info("New Game Creation Successful --> " + path);
+            SaveProgress();
+            return;
+        }
+
+        string? problem = ReadInto(path, SaveData.Instance);
+        if (problem != null)
+        {
+            Log.Info($"Save file {path} was not accepted: {problem}.");
+            SaveData.Instance = new SaveData();
+            DeleteProgress();
+            SaveProgress();
+            Log.Warning(ModificationWarning);
+        }
+
+        Log.Info("Game Load Successful --> " + path);
+    }
+
+    /// <summary>Deletes the save file if there is one.</summary>
+    public static void DeleteProgress()
+    {
+        string path = GetSavePath();
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save file {path} could not be deleted: {exception.Message}");
+        }
+    }
+
+    /// <summary>A record with the values of <see cref="SaveData.Instance"/> (sharing its <c>players</c> array) and an
+    /// empty hash: the record whose text is hashed.</summary>
+    public static SaveData SaveObjectCreator()
+    {
+        SaveData current = SaveData.Instance;
+        return new SaveData(current.Level, current.Coins, current.players);
+    }
+
+    /// <summary>The text that is hashed: the file's layout for the current values with an empty hash.</summary>
+    public static string SaveObjectJSON() => SaveFileFormat.Serialize(SaveObjectCreator());
+
+    /// <summary>SHA-256 of the UTF-8 bytes of <paramref name="saveContent"/>, as 64 lower-case hexadecimal digits.</summary>
+    public static string HashGenerator(string saveContent) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(saveContent ?? string.Empty)));
+
+    private static string GetSavePath() => Path.Combine(Application.PersistentDataPath, FileName);
+
+    /// <summary>Null when the file was read and matches its hash; otherwise why it was not accepted.</summary>
+    private static string? ReadInto(string path, SaveData record)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be read ({exception.Message})";
+        }
+
+        if (!SaveFileFormat.TryApply(text, record, out string problem))
+        {
+            return problem;
+        }
+
+        // Ordinal on purpose: a hash in upper case is not the hash this game writes.
+        return string.Equals(HashGenerator(SaveObjectJSON()), record.hashOfSaveData, StringComparison.Ordinal)
+            ? null
+            : "its content does not match its hash";
+    }
+}
