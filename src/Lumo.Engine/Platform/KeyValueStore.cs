@@ -41,7 +41,10 @@ public static class KeyValueStore
         }
     }
 
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing a value of any kind.</summary>
     public static void SetInt(string key, int value) => Set(key, value);
+
+    /// <summary>Stores a finite <paramref name="value"/>; NaN and infinities are refused with a warning.</summary>
 
     public static void SetFloat(string key, float value)
     {
@@ -55,6 +58,7 @@ public static class KeyValueStore
         Set(key, value);
     }
 
+    /// <summary>Stores <paramref name="value"/>; null is stored as the empty text.</summary>
     public static void SetString(string key, string value) => Set(key, value ?? string.Empty);
 
     /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent
@@ -68,8 +72,10 @@ public static class KeyValueStore
     public static string GetString(string key, string defaultValue = "") =>
         Store().TryGetValue(key, out object? value) && value is string stored ? stored : defaultValue;
 
+    /// <summary>A value of any kind is stored under <paramref name="key"/>.</summary>
     public static bool HasKey(string key) => Store().ContainsKey(key);
 
+    /// <summary>Removes the value under <paramref name="key"/>; the file changes at the next save.</summary>
     public static void DeleteKey(string key)
     {
         if (Store().Remove(key))
@@ -78,6 +84,7 @@ public static class KeyValueStore
         }
     }
 
+    /// <summary>Removes every value; the file changes at the next save.</summary>
     public static void DeleteAll()
     {
         Dictionary<string, object> store = Store();
@@ -250,42 +257,14 @@ public static class KeyValueStore
         writer.WriteEndObject();
     }
 
-    /// <summary>Replaces <paramref name="file"/> with <paramref name="content"/> through a temporary file in the same
-    /// folder, so the file is either the old one or the new one, never half of either.</summary>
     private static bool WriteAtomically(string file, byte[] content)
     {
-        string temporary = file + ".tmp";
-        try
+        if (AtomicFile.TryWrite(file, content, out string problem))
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, file, overwrite: true);
             return true;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Settings could not be written to {file}: {exception.Message}. They are kept for this run only.");
-            TryDelete(temporary);
-            return false;
-        }
-    }
 
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            if (File.Exists(file))
-            {
-                File.Delete(file);
-            }
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // The leftover is overwritten by the next write; nothing else reads it.
-        }
+        Log.Error($"Settings could not be written to {file}: {problem}. They are kept for this run only.");
+        return false;
     }
 }

@@ -30,7 +30,7 @@ public static class Lumo_SaveLoad
         SaveData record = SaveData.Instance;
         record.hashOfSaveData = HashGenerator(SaveObjectJSON());
         string path = GetSavePath();
-        if (!SaveFileFormat.TryWriteAtomically(path, SaveFileFormat.Serialize(record), out string problem))
+        if (!AtomicFile.TryWrite(path, Encoding.UTF8.GetBytes(SaveFileFormat.Serialize(record)), out string problem))
         {
             Log.Error($"Save file {path} could not be written ({problem}); the progress is kept for this run and the previous save is unchanged.");
         }

@@ -172,40 +172,4 @@ internal static class SaveFileFormat
 
     private static FormatException WrongType(string member, string expected, JsonElement value) =>
         new($"\"{member}\" holds {value.ValueKind} where {expected} belongs");
-
-    /// <summary>
-    /// Replaces <paramref name="path"/> with <paramref name="text"/> (UTF-8, no byte-order mark) through a temporary
-    /// file in the same folder, so that a crash mid-write leaves the previous file whole. False, with the reason, when
-    /// the file could not be written; the previous file is then untouched.
-    /// </summary>
-    internal static bool TryWriteAtomically(string path, string text, out string problem)
-    {
-        string temporary = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(text));
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
-            problem = string.Empty;
-            return true;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            problem = exception.Message;
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // A leftover temporary file is overwritten by the next save and never read.
-            }
-
-            return false;
-        }
-    }
 }
