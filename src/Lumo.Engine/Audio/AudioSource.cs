@@ -3,18 +3,118 @@ using Lumo.Engine.Core;
 namespace Lumo.Engine.Audio;
 
 /// <summary>Plays audio clips from its object.</summary>
+/// <remarks>
+/// One main voice (<see cref="Play"/>, <see cref="Time"/>, <see cref="IsPlaying"/>) and any number of one-shots that
+/// overlap it. Playback runs on real time scaled by <see cref="Pitch"/>, so sounds go on under a time scale of 0 (menus
+/// and dialogs) and stop only under the global pause. Disabling or destroying the source stops all its voices. A
+/// source plays only while it is active and enabled.
+/// </remarks>
 public class AudioSource : Behaviour
 {
+    private float volume = 1f;
+    private float pitch = 1f;
+
     public AudioClip? Clip { get; set; }
 
-    public float Volume { get; set; } = 1f;
+    /// <summary>0..1 (clamped).</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            System?.Refresh(this);
+        }
+    }
 
-    public float Pitch { get; set; } = 1f;
+    /// <summary>Playback speed; 1 is normal. Clamped to 0.05..4 so a clip always ends.</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set
+        {
+            pitch = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 4f) : 1f;
+            System?.Refresh(this);
+        }
+    }
 
     public bool Loop { get; set; }
 
+    /// <summary>Starts <see cref="Clip"/> each time the source becomes enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
     /// <summary>0 most important .. 256 least; 128 is the default.</summary>
     public int Priority { get; set; } = 128;
+
+    /// <summary>The main voice is playing (also while the global pause holds it; false when this source is paused).</summary>
+    public bool IsPlaying => System?.IsPlaying(this) ?? false;
+
+    /// <summary>Paused by <see cref="Pause"/>, waiting for <see cref="UnPause"/>.</summary>
+    public bool IsPaused => System?.IsPaused(this) ?? false;
+
+    /// <summary>Seconds into the main voice's clip (0 when nothing plays).</summary>
+    public float Time => System?.TimeOf(this) ?? 0f;
+
+    private AudioSystem? System { get; set; }
+
+    /// <summary>Plays <see cref="Clip"/> from its start, replacing what the main voice was playing.</summary>
+    public void Play()
+    {
+        if (!CanPlay(Clip, nameof(Play)))
+        {
+            return;
+        }
+
+        System!.PlayMain(this, Clip!);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once over whatever else this source plays, at a share of its volume.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (!CanPlay(clip, nameof(PlayOneShot)))
+        {
+            return;
+        }
+
+        System!.PlayOneShot(this, clip!, float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f);
+    }
+
+    /// <summary>Stops the main voice and every one-shot of this source.</summary>
+    public void Stop() => System?.StopAll(this);
+
+    /// <summary>Holds the main voice where it is.</summary>
+    public void Pause() => System?.SetSourcePaused(this, true);
+
+    public void UnPause() => System?.SetSourcePaused(this, false);
+
+    protected internal override void OnEnable()
+    {
+        System = EngineHost.Current.GetOrAddSystem<AudioSystem>();
+        if (PlayOnEnable && Clip != null)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        System?.StopAll(this);
+        System = null;
+    }
+
+    private bool CanPlay(AudioClip? clip, string operation)
+    {
+        if (clip == null)
+        {
+            return false;
+        }
+
+        if (System == null)
+        {
+            Log.Warning($"AudioSource on {(IsAttached ? Name : "(detached)")}: {operation} ignored because the source is not active and enabled.");
+            return false;
+        }
+
+        return true;
+    }
 }

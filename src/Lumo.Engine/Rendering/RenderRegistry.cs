@@ -11,5 +11,7 @@ public sealed class RenderRegistry
 
     public List<Light> Lights { get; } = [];
 
+    public List<ParticleSystem> ParticleSystems { get; } = [];
+
     public static RenderRegistry Of(Scene scene) => scene.GetData<RenderRegistry>();
 }

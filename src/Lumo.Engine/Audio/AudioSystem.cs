@@ -1,0 +1,233 @@
+using System.Runtime.InteropServices;
+using Lumo.Engine.Core;
+
+namespace Lumo.Engine.Audio;
+
+/// <summary>
+/// Keeps every playing voice: its clock, its end, the global pause and volume. Added by the first source enabled;
+/// the backend only hears start, stop, pause and level changes.
+/// </summary>
+/// <remarks>Voices advance after LateUpdate by the frame's real time times their pitch.</remarks>
+public sealed class AudioSystem : EngineSystem
+{
+    private static int nextVoiceId;
+
+    private readonly List<Voice> voices = [];
+    private bool globalPause;
+    private float masterVolume = 1f;
+
+    public AudioSystem()
+    {
+        globalPause = AudioListener.Pause;
+        masterVolume = AudioListener.Volume;
+    }
+
+    /// <summary>Voices started and not yet finished or stopped, one-shots included.</summary>
+    public int VoiceCount => voices.Count;
+
+    private static IAudioBackend Backend => AudioListener.Backend;
+
+    internal void PlayMain(AudioSource source, AudioClip clip)
+    {
+        StopWhere(source, mainOnly: true);
+        Begin(source, clip, 1f, oneShot: false);
+    }
+
+    internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) =>
+        Begin(source, clip, volumeScale, oneShot: true);
+
+    internal void StopAll(AudioSource source) => StopWhere(source, mainOnly: false);
+
+    internal bool IsPlaying(AudioSource source)
+    {
+        int index = MainIndex(source);
+        return index >= 0 && !voices[index].SourcePaused;
+    }
+
+    internal bool IsPaused(AudioSource source)
+    {
+        int index = MainIndex(source);
+        return index >= 0 && voices[index].SourcePaused;
+    }
+
+    internal float TimeOf(AudioSource source)
+    {
+        int index = MainIndex(source);
+        return index >= 0 ? voices[index].Time : 0f;
+    }
+
+    internal void SetSourcePaused(AudioSource source, bool paused)
+    {
+        int index = MainIndex(source);
+        if (index < 0)
+        {
+            return;
+        }
+
+        ref Voice voice = ref CollectionsMarshal.AsSpan(voices)[index];
+        if (voice.SourcePaused == paused)
+        {
+            return;
+        }
+
+        voice.SourcePaused = paused;
+        if (!globalPause)
+        {
+            Backend.SetPaused(voice.Id, paused);
+        }
+    }
+
+    /// <summary>Pushes a changed volume or pitch of <paramref name="source"/> to its voices.</summary>
+    internal void Refresh(AudioSource source)
+    {
+        foreach (Voice voice in voices)
+        {
+            if (voice.Source == source)
+            {
+                Backend.SetVolume(voice.Id, EffectiveVolume(voice));
+                Backend.SetPitch(voice.Id, source.Pitch);
+            }
+        }
+    }
+
+    protected internal override void OnAfterLateUpdate()
+    {
+        ApplyListener();
+        if (!globalPause)
+        {
+            Advance(Core.Time.UnscaledDeltaTime);
+        }
+
+        Backend.Update();
+    }
+
+    protected internal override void OnSceneUnloading(Scene scene)
+    {
+        // The scene's objects are torn down next and their sources stop on disable; this catches a source whose
+        // object was already detached from the scene.
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            AudioSource source = voices[i].Source;
+            if (!source.IsAlive() || source.SceneObject.Scene == scene)
+            {
+                Backend.Stop(voices[i].Id);
+                voices.RemoveAt(i);
+            }
+        }
+    }
+
+    private void Begin(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
+    {
+        var voice = new Voice
+        {
+            Id = ++nextVoiceId,
+            Source = source,
+            Clip = clip,
+            VolumeScale = volumeScale,
+            OneShot = oneShot,
+            Loop = !oneShot && source.Loop,
+        };
+        voices.Add(voice);
+        Backend.Start(voice.Id, clip, EffectiveVolume(voice), source.Pitch, voice.Loop);
+        if (globalPause)
+        {
+            Backend.SetPaused(voice.Id, true);
+        }
+    }
+
+    private void Advance(float realDelta)
+    {
+        Span<Voice> span = CollectionsMarshal.AsSpan(voices);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref Voice voice = ref span[i];
+            if (!voice.SourcePaused)
+            {
+                voice.Time += realDelta * voice.Source.Pitch;
+                float length = voice.Clip.Length;
+                if (voice.Time >= length)
+                {
+                    if (voice.Loop && length > 0f)
+                    {
+                        voice.Time %= length;
+                    }
+                    else
+                    {
+                        Backend.Stop(voice.Id);
+                        continue;
+                    }
+                }
+            }
+
+            span[kept++] = voice;
+        }
+
+        voices.RemoveRange(kept, voices.Count - kept);
+    }
+
+    private void ApplyListener()
+    {
+        if (AudioListener.Pause != globalPause)
+        {
+            globalPause = AudioListener.Pause;
+            foreach (Voice voice in voices)
+            {
+                // A voice paused by its own source stays paused when the global pause ends.
+                if (!voice.SourcePaused)
+                {
+                    Backend.SetPaused(voice.Id, globalPause);
+                }
+            }
+        }
+
+        if (AudioListener.Volume != masterVolume)
+        {
+            masterVolume = AudioListener.Volume;
+            foreach (Voice voice in voices)
+            {
+                Backend.SetVolume(voice.Id, EffectiveVolume(voice));
+            }
+        }
+    }
+
+    private void StopWhere(AudioSource source, bool mainOnly)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            Voice voice = voices[i];
+            if (voice.Source == source && (!mainOnly || !voice.OneShot))
+            {
+                Backend.Stop(voice.Id);
+                voices.RemoveAt(i);
+            }
+        }
+    }
+
+    private int MainIndex(AudioSource source)
+    {
+        for (int i = 0; i < voices.Count; i++)
+        {
+            if (voices[i].Source == source && !voices[i].OneShot)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private float EffectiveVolume(in Voice voice) => voice.Source.Volume * voice.VolumeScale * AudioListener.Volume;
+
+    private struct Voice
+    {
+        public int Id;
+        public AudioSource Source;
+        public AudioClip Clip;
+        public float Time;
+        public float VolumeScale;
+        public bool OneShot;
+        public bool Loop;
+        public bool SourcePaused;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Lumo.Engine.Audio;
+
+/// <summary>
+/// Where sound is actually made: the desktop's sound device, or a recorder in tests and silent runs. The engine keeps
+/// the playback clock itself, so a backend only starts, stops and adjusts voices.
+/// </summary>
+/// <remarks>Main thread only. Voice ids are never reused within a run.</remarks>
+public interface IAudioBackend
+{
+    /// <summary>Starts <paramref name="clip"/> as voice <paramref name="voice"/>.</summary>
+    void Start(int voice, AudioClip clip, float volume, float pitch, bool loop);
+
+    void Stop(int voice);
+
+    /// <summary>Pauses or resumes one voice (the source was paused, or the global pause changed).</summary>
+    void SetPaused(int voice, bool paused);
+
+    void SetVolume(int voice, float volume);
+
+    void SetPitch(int voice, float pitch);
+
+    /// <summary>Once per frame, after the engine updated its voices (looping and clean-up for the device).</summary>
+    void Update();
+}

@@ -1,0 +1,65 @@
+namespace Lumo.Engine.Audio;
+
+/// <summary>
+/// A silent backend that remembers every call: the default for tests and headless runs, and what the desktop falls
+/// back to without a sound device or with <c>--mute</c>.
+/// </summary>
+public sealed class NullAudioBackend : IAudioBackend
+{
+    private readonly HashSet<int> active = [];
+    private readonly HashSet<int> paused = [];
+
+    /// <summary>Record calls in <see cref="Calls"/>; off for long silent runs so memory does not grow.</summary>
+    public bool Recording { get; set; } = true;
+
+    /// <summary>Calls in order, written as "Start 3 name volume pitch loop", "Stop 3", "Pause 3", "Resume 3", ...</summary>
+    public List<string> Calls { get; } = [];
+
+    /// <summary>Voices started and not stopped.</summary>
+    public IReadOnlyCollection<int> ActiveVoices => active;
+
+    public bool IsPaused(int voice) => paused.Contains(voice);
+
+    public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop)
+    {
+        active.Add(voice);
+        Record(FormattableString.Invariant($"Start {voice} {clip.Name} {volume:0.##} {pitch:0.##} {(loop ? "loop" : "once")}"));
+    }
+
+    public void Stop(int voice)
+    {
+        active.Remove(voice);
+        paused.Remove(voice);
+        Record($"Stop {voice}");
+    }
+
+    public void SetPaused(int voice, bool pause)
+    {
+        if (pause)
+        {
+            paused.Add(voice);
+        }
+        else
+        {
+            paused.Remove(voice);
+        }
+
+        Record(pause ? $"Pause {voice}" : $"Resume {voice}");
+    }
+
+    public void SetVolume(int voice, float volume) => Record(FormattableString.Invariant($"Volume {voice} {volume:0.##}"));
+
+    public void SetPitch(int voice, float pitch) => Record(FormattableString.Invariant($"Pitch {voice} {pitch:0.##}"));
+
+    public void Update()
+    {
+    }
+
+    private void Record(string call)
+    {
+        if (Recording)
+        {
+            Calls.Add(call);
+        }
+    }
+}

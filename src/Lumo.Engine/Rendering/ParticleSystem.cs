@@ -1,0 +1,257 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+
+namespace Lumo.Engine.Rendering;
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+
+    /// <summary>Seconds lived.</summary>
+    public float Age;
+
+    public float Lifetime;
+
+    public float StartSize;
+
+    /// <summary>0 at birth .. 1 at death.</summary>
+    public readonly float NormalizedAge => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
+}
+
+/// <summary>A burst: <see cref="Count"/> particles at <see cref="Time"/> seconds into each cycle.</summary>
+public readonly record struct ParticleBurst(float Time, int Count);
+
+/// <summary>
+/// Sparks, dust and puffs: particles emitted at a rate and in bursts from the object's position, flying out in a cone
+/// around its forward (+Z) axis, falling with gravity, changing colour and size over their life.
+/// </summary>
+/// <remarks>
+/// Simulated on game time after Update and the routines (so it stops at a time scale of 0), in world space, with
+/// <see cref="GameRandom"/> so a seeded run repeats. Drawn by the renderer from <see cref="Particles"/>.
+/// A system is playing while it emits or while any particle is alive.
+/// </remarks>
+public sealed class ParticleSystem : Behaviour
+{
+    private readonly List<ParticleBurst> bursts = [];
+    private Particle[] particles = new Particle[64];
+    private int count;
+    private float cycleTime;
+    private float emitDebt;
+    private int nextBurst;
+    private bool emitting;
+
+    /// <summary>Seconds of one emission cycle.</summary>
+    public float Duration { get; set; } = 1f;
+
+    /// <summary>Starts a new cycle after <see cref="Duration"/>; otherwise emission ends there.</summary>
+    public bool Looping { get; set; } = true;
+
+    public bool PlayOnEnable { get; set; } = true;
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float EmissionRate { get; set; } = 10f;
+
+    /// <summary>Bursts within a cycle, by time.</summary>
+    public IReadOnlyList<ParticleBurst> Bursts => bursts;
+
+    public float LifetimeMin { get; set; } = 1f;
+
+    public float LifetimeMax { get; set; } = 1f;
+
+    public float StartSpeedMin { get; set; } = 2f;
+
+    public float StartSpeedMax { get; set; } = 2f;
+
+    public float StartSizeMin { get; set; } = 0.2f;
+
+    public float StartSizeMax { get; set; } = 0.2f;
+
+    /// <summary>Size at the end of life as a share of the start size (size shrinks or grows linearly).</summary>
+    public float EndSizeScale { get; set; } = 1f;
+
+    public Color StartColor { get; set; } = Color.White;
+
+    public Color EndColor { get; set; } = Color.White;
+
+    /// <summary>Share of the world's gravity that pulls the particles (0: they float, 1: they fall like stones).</summary>
+    public float GravityModifier { get; set; }
+
+    /// <summary>Particles start within this radius of the object's position.</summary>
+    public float ShapeRadius { get; set; }
+
+    /// <summary>Half angle in degrees of the cone of start directions around +Z; 180 throws in every direction.</summary>
+    public float ConeAngle { get; set; } = 25f;
+
+    /// <summary>Particles beyond this number are not emitted.</summary>
+    public int MaxParticles { get; set; } = 500;
+
+    /// <summary>The particles alive now; valid until the next simulation step.</summary>
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+
+    public int ParticleCount => count;
+
+    public bool IsEmitting => emitting;
+
+    public bool IsPlaying => emitting || count > 0;
+
+    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
+
+    public void AddBurst(float time, int burstCount)
+    {
+        bursts.Add(new ParticleBurst(MathF.Max(0f, time), Math.Max(0, burstCount)));
+        bursts.Sort((a, b) => a.Time.CompareTo(b.Time));
+    }
+
+    public void ClearBursts() => bursts.Clear();
+
+    /// <summary>Starts a cycle from its beginning (bursts at time 0 fire on the next step).</summary>
+    public void Play()
+    {
+        emitting = true;
+        cycleTime = 0f;
+        emitDebt = 0f;
+        nextBurst = 0;
+    }
+
+    /// <summary>Ends emission; live particles finish their lives unless <paramref name="clear"/> removes them now.</summary>
+    public void Stop(bool clear = false)
+    {
+        emitting = false;
+        if (clear)
+        {
+            Clear();
+        }
+    }
+
+    public void Clear() => count = 0;
+
+    /// <summary>Emits <paramref name="emitCount"/> particles now, as a burst would.</summary>
+    public void Emit(int emitCount)
+    {
+        for (int i = 0; i < emitCount && count < MaxParticles; i++)
+        {
+            Spawn();
+        }
+    }
+
+    public Color ColorOf(in Particle particle) => Color.Lerp(StartColor, EndColor, particle.NormalizedAge);
+
+    public float SizeOf(in Particle particle) =>
+        particle.StartSize * (1f + (EndSizeScale - 1f) * particle.NormalizedAge);
+
+    /// <summary>Advances by <paramref name="deltaTime"/> game seconds: ages and moves particles, then emits.</summary>
+    public void Simulate(float deltaTime)
+    {
+        if (!(deltaTime > 0f))
+        {
+            return;
+        }
+
+        Vector3 pull = Gravity * GravityModifier * deltaTime;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref Particle p = ref particles[i];
+            p.Age += deltaTime;
+            if (p.Age >= p.Lifetime)
+            {
+                continue;
+            }
+
+            p.Velocity += pull;
+            p.Position += p.Velocity * deltaTime;
+            particles[kept++] = p;
+        }
+
+        count = kept;
+        if (emitting)
+        {
+            EmitOver(deltaTime);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        EngineHost.Current.GetOrAddSystem<ParticleSimulation>();
+        SceneObject.Scene.GetData<RenderRegistry>().ParticleSystems.Add(this);
+        if (PlayOnEnable)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        SceneObject.Scene.GetData<RenderRegistry>().ParticleSystems.Remove(this);
+        Stop(clear: true);
+    }
+
+    private void EmitOver(float deltaTime)
+    {
+        float duration = MathF.Max(0.01f, Duration);
+        float remaining = deltaTime;
+
+        // Walk the cycle in pieces so a long frame that crosses its end still fires every burst once per cycle.
+        while (remaining > 0f && emitting)
+        {
+            float step = MathF.Min(remaining, duration - cycleTime);
+            float end = cycleTime + step;
+            while (nextBurst < bursts.Count && bursts[nextBurst].Time <= end)
+            {
+                Emit(bursts[nextBurst].Count);
+                nextBurst++;
+            }
+
+            emitDebt += EmissionRate * step;
+            int whole = (int)emitDebt;
+            emitDebt -= whole;
+            Emit(whole);
+
+            cycleTime = end;
+            remaining -= step;
+            if (cycleTime >= duration - 1e-6f)
+            {
+                if (Looping)
+                {
+                    cycleTime = 0f;
+                    nextBurst = 0;
+                }
+                else
+                {
+                    emitting = false;
+                }
+            }
+        }
+    }
+
+    private void Spawn()
+    {
+        if (count == particles.Length)
+        {
+            Array.Resize(ref particles, particles.Length * 2);
+        }
+
+        Transform transform = Transform;
+        Vector3 direction = RandomDirectionInCone(Math.Clamp(ConeAngle, 0f, 180f));
+        particles[count++] = new Particle
+        {
+            Position = transform.Position + GameRandom.InsideUnitSphere * ShapeRadius,
+            Velocity = Vector3.Transform(direction, transform.Rotation) * GameRandom.Range(StartSpeedMin, StartSpeedMax),
+            Lifetime = MathF.Max(0.01f, GameRandom.Range(LifetimeMin, LifetimeMax)),
+            StartSize = MathF.Max(0f, GameRandom.Range(StartSizeMin, StartSizeMax)),
+        };
+    }
+
+    private static Vector3 RandomDirectionInCone(float halfAngle)
+    {
+        // Uniform over the spherical cap: cos(theta) is uniform between cos(halfAngle) and 1.
+        float cosMax = MathF.Cos(halfAngle * Mathf.Deg2Rad);
+        float z = GameRandom.Range(cosMax, 1f);
+        float phi = GameRandom.Range(0f, MathF.Tau);
+        float ring = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(ring * MathF.Cos(phi), ring * MathF.Sin(phi), z);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Runtime.CompilerServices;
+using System.Numerics;
+
+namespace Lumo.Engine.Rendering;
+
+/// <summary>The static geometry of one material, merged: what the renderer draws in place of its parts.</summary>
+public sealed class StaticBatch(Material material, bool castShadows, List<Mesh> meshes, int partCount)
+{
+    public Material Material { get; } = material;
+
+    public bool CastShadows { get; } = castShadows;
+
+    public IReadOnlyList<Mesh> Meshes { get; } = meshes;
+
+    /// <summary>How many renderers went into it.</summary>
+    public int PartCount { get; } = partCount;
+}
+
+/// <summary>
+/// Merges a scene's static renderers per material (and shadow setting) and notices when they change, so the merge
+/// is made when the scene is first drawn and again only after a static renderer was added, removed, moved or
+/// given other geometry.
+/// </summary>
+public sealed class StaticBatches
+{
+    private readonly List<StaticBatch> batches = [];
+    private long signature = long.MinValue;
+
+    public IReadOnlyList<StaticBatch> Batches => batches;
+
+    /// <summary>Grows every time the batches were rebuilt; the renderer re-uploads when it changes.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>True for a renderer that is drawn through a batch rather than on its own.</summary>
+    public static bool IsBatched(MeshRenderer renderer) =>
+        renderer.IsStatic && renderer.Mesh != null && renderer.Material is { Transparent: false };
+
+    /// <summary>Rebuilds the batches when the static renderers changed since the last call; true when it did.</summary>
+    public bool Update(IEnumerable<MeshRenderer> renderers)
+    {
+        long current = Signature(renderers);
+        if (current == signature)
+        {
+            return false;
+        }
+
+        signature = current;
+        Rebuild(renderers);
+        Generation++;
+        return true;
+    }
+
+    private static long Signature(IEnumerable<MeshRenderer> renderers)
+    {
+        // Order-independent (the registry is a set): a sum of per-renderer mixes.
+        long sum = 0;
+        int count = 0;
+        foreach (MeshRenderer renderer in renderers)
+        {
+            if (!IsBatched(renderer))
+            {
+                continue;
+            }
+
+            count++;
+            long h = RuntimeHelpers.GetHashCode(renderer);
+            h = h * 31 + renderer.Transform.Version;
+            h = h * 31 + RuntimeHelpers.GetHashCode(renderer.Mesh!);
+            h = h * 31 + renderer.Mesh!.Version;
+            h = h * 31 + RuntimeHelpers.GetHashCode(renderer.Material!);
+            h = h * 31 + (renderer.CastShadows ? 1 : 0);
+            sum += Mix(h);
+        }
+
+        return sum ^ ((long)count << 48);
+    }
+
+    private static long Mix(long x)
+    {
+        ulong z = (ulong)x + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (long)(z ^ (z >> 31));
+    }
+
+    private void Rebuild(IEnumerable<MeshRenderer> renderers)
+    {
+        batches.Clear();
+        var groups = new Dictionary<(Material, bool), List<(Mesh, Matrix4x4)>>();
+        var order = new List<(Material, bool)>();
+        foreach (MeshRenderer renderer in renderers)
+        {
+            if (!IsBatched(renderer))
+            {
+                continue;
+            }
+
+            var key = (renderer.Material!, renderer.CastShadows);
+            if (!groups.TryGetValue(key, out var parts))
+            {
+                parts = [];
+                groups[key] = parts;
+                order.Add(key);
+            }
+
+            parts.Add((renderer.Mesh!, renderer.Transform.LocalToWorldMatrix));
+        }
+
+        foreach ((Material material, bool castShadows) in order)
+        {
+            var parts = groups[(material, castShadows)];
+            batches.Add(new StaticBatch(material, castShadows, MeshMerger.Merge($"static {material.Name}", parts), parts.Count));
+        }
+    }
+}
