@@ -5,6 +5,8 @@ using Lumo.Engine.Rendering;
 namespace Lumo.Engine.UI;
 
 /// <summary>A coloured rectangle or sprite of the UI, optionally partly filled.</summary>
+/// <remarks>Drawn by the UI system when it is enabled on an active object under a canvas; a disabled image is neither
+/// drawn nor hit by the pointer.</remarks>
 public class Image : Behaviour
 {
     private float fillAmount = 1f;
@@ -21,4 +23,13 @@ public class Image : Behaviour
         get => fillAmount;
         set => fillAmount = Mathf.Clamp01(float.IsFinite(value) ? value : 0f);
     }
+
+    /// <summary>Horizontal fills grow from the right and vertical fills from the top when true.</summary>
+    public bool FillFromEnd { get; set; }
+
+    /// <summary>Whether the pointer stops at this image (true by default, also when fully transparent).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The button whose state tint multiplies this image's colour when drawn.</summary>
+    internal Button? TintedBy { get; set; }
 }

@@ -5,6 +5,7 @@ using Lumo.Engine.Rendering;
 namespace Lumo.Engine.UI;
 
 /// <summary>A text of the UI.</summary>
+/// <remarks>Labels let the pointer pass by default, so a label on a button never hides the button.</remarks>
 public class TextLabel : Behaviour
 {
     private string text = string.Empty;
@@ -24,4 +25,7 @@ public class TextLabel : Behaviour
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     public bool Wrap { get; set; } = true;
+
+    /// <summary>Whether the pointer stops at this label's rectangle (false by default).</summary>
+    public bool RaycastTarget { get; set; }
 }

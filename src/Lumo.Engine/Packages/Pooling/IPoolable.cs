@@ -1,0 +1,12 @@
+namespace Lumo.Engine.Packages;
+
+/// <summary>A component of a pooled instance that wants to know when it leaves and re-enters its pool.</summary>
+/// <remarks>Every component of the instance's tree that implements it is told, on the instance's own object first.
+/// <see cref="OnSpawned"/> runs after the instance is placed and active; <see cref="OnDespawned"/> before it is
+/// deactivated.</remarks>
+public interface IPoolable
+{
+    void OnSpawned(SpawnPool pool);
+
+    void OnDespawned(SpawnPool pool);
+}

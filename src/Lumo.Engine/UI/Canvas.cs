@@ -1,0 +1,58 @@
+using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
+
+namespace Lumo.Engine.UI;
+
+public enum CanvasScaleMode
+{
+    /// <summary>Reference pixels grow and shrink with the window (the default).</summary>
+    ScaleWithScreen,
+
+    /// <summary>One reference pixel is one window pixel.</summary>
+    ConstantPixelSize,
+}
+
+/// <summary>
+/// The root of a UI tree: everything under it is laid out over the whole window and drawn by the UI system.
+/// </summary>
+/// <remarks>Canvases draw in ascending <see cref="SortOrder"/>, ties in the order they were enabled; a canvas nested
+/// in another is drawn as part of its parent.</remarks>
+public sealed class Canvas : Behaviour
+{
+    /// <summary>Higher draws later, on top, and receives the pointer first.</summary>
+    public int SortOrder { get; set; }
+
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreen;
+
+    /// <summary>0 follows the window's width, 1 its height, between them a blend (0.5 by default).</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Window pixels per reference pixel for a window of this size.</summary>
+    public float ScaleFactor(int width, int height)
+    {
+        if (ScaleMode == CanvasScaleMode.ConstantPixelSize || width <= 0 || height <= 0)
+        {
+            return 1f;
+        }
+
+        // Blending in log space keeps a window twice as wide and half as tall at scale 1 with the default match.
+        float logWidth = MathF.Log2(width / (float)Screen.ReferenceWidth);
+        float logHeight = MathF.Log2(height / (float)Screen.ReferenceHeight);
+        float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+    }
+
+    protected internal override void OnEnable()
+    {
+        EngineHost.Current.GetOrAddSystem<UiSystem>();
+        SceneObject.Scene.GetData<UiRegistry>().Canvases.Add(this);
+    }
+
+    protected internal override void OnDisable() => SceneObject.Scene.GetData<UiRegistry>().Canvases.Remove(this);
+}
+
+/// <summary>The enabled canvases of one scene.</summary>
+internal sealed class UiRegistry
+{
+    public List<Canvas> Canvases { get; } = [];
+}
