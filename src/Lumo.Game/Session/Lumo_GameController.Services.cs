@@ -28,7 +28,7 @@ public sealed partial class Lumo_GameController
         _ = value;
     }
 
-    private static void SetAudioPaused(bool paused) => _ = paused;
+    private static void SetAudioPaused(bool paused) => AudioListener.Pause = paused;
 
     private static void FadeInScene()
     {
@@ -36,8 +36,10 @@ public sealed partial class Lumo_GameController
 
     private void PlayEffect(AudioClip? clip)
     {
-        _ = clip;
-        _ = FX_AudioSource?.GetComponent<AudioSource>();
+        if (clip != null)
+        {
+            FX_AudioSource?.GetComponent<AudioSource>()?.PlayOneShot(clip);
+        }
     }
 
     private static void TypeBrief(SceneObject brief, string message)
