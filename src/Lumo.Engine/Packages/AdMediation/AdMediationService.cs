@@ -1,0 +1,32 @@
+using Lumo.Engine.Core;
+
+namespace Lumo.Engine.Packages;
+
+/// <summary>What the ad service remembers for the whole run: its instance, its initialisation and every request.</summary>
+public sealed class AdMediationService : EngineSystem
+{
+    private const int MaxRequests = 512;
+
+    private readonly List<AdRequest> requests = [];
+
+    internal AdMediation? Instance { get; set; }
+
+    public bool IsInitialized { get; internal set; }
+
+    public bool HasConsent { get; internal set; }
+
+    /// <summary>The most recent requests, oldest first (the oldest are dropped past a few hundred).</summary>
+    public IReadOnlyList<AdRequest> Requests => requests;
+
+    internal bool WarnedUninitialized { get; set; }
+
+    internal void Record(AdRequest request)
+    {
+        if (requests.Count == MaxRequests)
+        {
+            requests.RemoveAt(0);
+        }
+
+        requests.Add(request);
+    }
+}

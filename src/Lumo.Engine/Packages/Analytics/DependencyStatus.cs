@@ -1,0 +1,12 @@
+namespace Lumo.Engine.Packages;
+
+/// <summary>The result of the analytics service's start-up check.</summary>
+public enum DependencyStatus
+{
+    Available,
+
+    /// <summary>The data folder cannot be written; events are kept in memory only.</summary>
+    UnavailablePermission,
+
+    UnavailableOther,
+}

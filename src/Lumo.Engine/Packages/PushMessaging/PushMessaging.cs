@@ -1,0 +1,33 @@
+using Lumo.Engine.Core;
+
+namespace Lumo.Engine.Packages;
+
+/// <summary>
+/// The local push-messaging service: a registration token for this run and messages raised on the device itself
+/// (by the game, a tool or a test) rather than from a server.
+/// </summary>
+/// <remarks>
+/// A new token subscriber receives the token at stage 4 of the next frame; messages are delivered there too, in the
+/// order they were raised. Subscribers must unsubscribe when they go away; the service outlives scenes.
+/// </remarks>
+public static class PushMessaging
+{
+    public static event EventHandler<TokenReceivedEventArgs>? TokenReceived
+    {
+        add => System.AddTokenHandler(value);
+        remove => System.RemoveTokenHandler(value);
+    }
+
+    public static event EventHandler<MessageReceivedEventArgs>? MessageReceived
+    {
+        add => System.MessageHandlers += value;
+        remove => System.MessageHandlers -= value;
+    }
+
+    public static int SubscriberCount => System.SubscriberCount;
+
+    /// <summary>Queues a message for every message subscriber.</summary>
+    public static void RaiseMessage(PushMessage message) => System.Queue(message);
+
+    private static PushMessagingSystem System => EngineHost.Current.GetOrAddSystem<PushMessagingSystem>();
+}

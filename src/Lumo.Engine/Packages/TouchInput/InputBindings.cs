@@ -1,0 +1,116 @@
+using Lumo.Engine.Input;
+
+namespace Lumo.Engine.Packages;
+
+/// <summary>Where a binding reads its device.</summary>
+public enum BindingSource
+{
+    /// <summary>A key held: a button, or an axis of ±<see cref="InputBinding.Scale"/> with <see cref="InputBinding.NegativeKey"/>.</summary>
+    Key,
+    MouseButton,
+    GamepadButton,
+
+    /// <summary>A stick or trigger: its value (dead zone removed) times the scale; held when pushed past half-way.</summary>
+    GamepadAxis,
+
+    /// <summary>Pointer movement this frame in pixels times the scale (Y positive up).</summary>
+    MouseDeltaX,
+    MouseDeltaY,
+
+    /// <summary>Wheel notches this frame times the scale.</summary>
+    MouseWheel,
+}
+
+/// <summary>One row of the binding table: a device input feeding a virtual control.</summary>
+/// <param name="Control">The virtual control's name ("Jump", "Joystick Move X"...).</param>
+/// <param name="Source">The kind of device input.</param>
+/// <param name="Code">The <see cref="Input.Key"/>, <see cref="Input.MouseButton"/>, <see cref="Input.GamepadButton"/>
+/// or <see cref="Input.GamepadAxis"/> as an int; unused for the mouse movement sources.</param>
+/// <param name="Scale">Multiplies the value.</param>
+/// <param name="NegativeKey">For a key axis, the key that reads minus <paramref name="Scale"/>.</param>
+/// <param name="PerSecond">Multiply by the frame's real time, so a held stick turns the view at the same speed at any
+/// frame rate, as the mouse does.</param>
+public readonly record struct InputBinding(
+    string Control,
+    BindingSource Source,
+    int Code,
+    float Scale = 1f,
+    Key NegativeKey = Key.None,
+    bool PerSecond = false)
+{
+    public static InputBinding KeyAxis(string control, Key negative, Key positive) =>
+        new(control, BindingSource.Key, (int)positive, 1f, negative);
+
+    public static InputBinding ForKey(string control, Key key) => new(control, BindingSource.Key, (int)key);
+
+    public static InputBinding ForMouse(string control, MouseButton button) => new(control, BindingSource.MouseButton, (int)button);
+
+    public static InputBinding ForPad(string control, GamepadButton button) => new(control, BindingSource.GamepadButton, (int)button);
+
+    public static InputBinding ForPadAxis(string control, GamepadAxis axis, float scale = 1f, bool perSecond = false) =>
+        new(control, BindingSource.GamepadAxis, (int)axis, scale, Key.None, perSecond);
+}
+
+/// <summary>
+/// The one editable table from keyboard, mouse and pad to the virtual controls. <see cref="CreateDefault"/> is the
+/// desktop's standard layout; settings may add, remove or replace rows at run time.
+/// </summary>
+public sealed class InputBindings
+{
+    /// <summary>Mouse pixels to "Mouse X/Y" units: a 10-pixel move reads 1.</summary>
+    public const float MouseSensitivity = 0.1f;
+
+    /// <summary>A fully pushed right stick equals the mouse moving 150 pixels a second.</summary>
+    public const float LookStickSpeed = 15f;
+
+    /// <summary>Each wheel notch reads 0.1.</summary>
+    public const float WheelStep = 0.1f;
+
+    private readonly List<InputBinding> rows = [];
+
+    public IReadOnlyList<InputBinding> Rows => rows;
+
+    public void Add(InputBinding binding) => rows.Add(binding);
+
+    /// <summary>Removes every row of <paramref name="control"/>; returns how many.</summary>
+    public int RemoveAll(string control) => rows.RemoveAll(r => r.Control == control);
+
+    /// <summary>Replaces every row of the binding's control with this one.</summary>
+    public void Rebind(InputBinding binding)
+    {
+        RemoveAll(binding.Control);
+        Add(binding);
+    }
+
+    public void Clear() => rows.Clear();
+
+    public static InputBindings CreateDefault()
+    {
+        var table = new InputBindings();
+        table.Add(InputBinding.KeyAxis(VirtualInput.JoystickMoveX, Key.A, Key.D));
+        table.Add(InputBinding.KeyAxis(VirtualInput.JoystickMoveX, Key.Left, Key.Right));
+        table.Add(InputBinding.ForPadAxis(VirtualInput.JoystickMoveX, GamepadAxis.LeftX));
+        table.Add(InputBinding.KeyAxis(VirtualInput.JoystickMoveY, Key.S, Key.W));
+        table.Add(InputBinding.KeyAxis(VirtualInput.JoystickMoveY, Key.Down, Key.Up));
+        table.Add(InputBinding.ForPadAxis(VirtualInput.JoystickMoveY, GamepadAxis.LeftY));
+
+        table.Add(new InputBinding(VirtualInput.MouseX, BindingSource.MouseDeltaX, 0, MouseSensitivity));
+        table.Add(InputBinding.ForPadAxis(VirtualInput.MouseX, GamepadAxis.RightX, LookStickSpeed, perSecond: true));
+        table.Add(new InputBinding(VirtualInput.MouseY, BindingSource.MouseDeltaY, 0, MouseSensitivity));
+        table.Add(InputBinding.ForPadAxis(VirtualInput.MouseY, GamepadAxis.RightY, LookStickSpeed, perSecond: true));
+        table.Add(new InputBinding(VirtualInput.MouseScrollWheel, BindingSource.MouseWheel, 0, WheelStep));
+
+        table.Add(InputBinding.ForMouse(VirtualInput.Zoom, MouseButton.Right));
+        table.Add(InputBinding.ForPadAxis(VirtualInput.Zoom, GamepadAxis.LeftTrigger));
+        table.Add(InputBinding.ForMouse(VirtualInput.Fire, MouseButton.Left));
+        table.Add(InputBinding.ForPadAxis(VirtualInput.Fire, GamepadAxis.RightTrigger));
+        table.Add(InputBinding.ForKey(VirtualInput.Jump, Key.Space));
+        table.Add(InputBinding.ForPad(VirtualInput.Jump, GamepadButton.A));
+        table.Add(InputBinding.ForKey(VirtualInput.Sprint, Key.LeftShift));
+        table.Add(InputBinding.ForPad(VirtualInput.Sprint, GamepadButton.LeftBumper));
+        table.Add(InputBinding.ForKey(VirtualInput.Crouch, Key.C));
+        table.Add(InputBinding.ForKey(VirtualInput.Back, Key.Escape));
+        table.Add(InputBinding.ForPad(VirtualInput.Back, GamepadButton.B));
+        return table;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Input;
+using Lumo.Engine.UI;
+
+namespace Lumo.Engine.Packages;
+
+/// <summary>Maps the polled devices and the on-screen widgets to the virtual controls at stage 1.</summary>
+public sealed class TouchInputSystem : EngineSystem
+{
+    private const float StickDeadZone = 0.15f;
+    private const float HeldThreshold = 0.5f;
+
+    private readonly Dictionary<string, VirtualControl> controls = new(StringComparer.Ordinal);
+    private readonly List<VirtualControl> ordered = [];
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    public TouchInputSystem()
+    {
+        Define(VirtualInput.JoystickMoveX, VirtualControlKind.Axis, clampToUnit: true);
+        Define(VirtualInput.JoystickMoveY, VirtualControlKind.Axis, clampToUnit: true);
+        Define(VirtualInput.MouseX, VirtualControlKind.Axis, clampToUnit: false);
+        Define(VirtualInput.MouseY, VirtualControlKind.Axis, clampToUnit: false);
+        Define(VirtualInput.MouseScrollWheel, VirtualControlKind.Axis, clampToUnit: false);
+        foreach (string button in new[] { VirtualInput.Jump, VirtualInput.Sprint, VirtualInput.Zoom, VirtualInput.Fire, VirtualInput.Crouch, VirtualInput.Back })
+        {
+            Define(button, VirtualControlKind.Button, clampToUnit: false);
+        }
+    }
+
+    /// <summary>After the UI system, which tells whether the pointer belongs to a widget.</summary>
+    public override int Order => -50;
+
+    public InputBindings Bindings { get; set; } = InputBindings.CreateDefault();
+
+    internal void Define(string name, VirtualControlKind kind, bool clampToUnit)
+    {
+        if (!controls.ContainsKey(name))
+        {
+            var control = new VirtualControl(kind, clampToUnit);
+            controls[name] = control;
+            ordered.Add(control);
+        }
+    }
+
+    internal bool IsDefined(string name) => name != null && controls.ContainsKey(name);
+
+    internal VirtualControl? Find(string name) => FindOrWarn(name, out _);
+
+    internal VirtualControl? FindOrWarn(string name, out bool found)
+    {
+        if (name != null && controls.TryGetValue(name, out VirtualControl? control))
+        {
+            found = true;
+            return control;
+        }
+
+        found = false;
+        string key = name ?? "(null)";
+        if (warned.Add(key))
+        {
+            Log.Warning($"Virtual control '{key}' is not defined; it reads 0 and not pressed.");
+        }
+
+        return null;
+    }
+
+    protected internal override void OnInput()
+    {
+        UiSystem? ui = UiSystem.Current;
+        bool mouseButtonsFree = ui == null || !ui.PointerPressStartedOverUi;
+        bool mouseMoveFree = ui == null || !ui.IsDraggingWidget;
+        int frame = Time.FrameCount;
+        float realDelta = Time.UnscaledDeltaTime;
+
+        foreach (VirtualControl control in ordered)
+        {
+            control.BeginFrame(frame);
+        }
+
+        IReadOnlyList<InputBinding> rows = Bindings.Rows;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            InputBinding row = rows[i];
+            if (!controls.TryGetValue(row.Control, out VirtualControl? control))
+            {
+                continue;
+            }
+
+            float value = 0f;
+            bool held = false;
+            switch (row.Source)
+            {
+                case BindingSource.Key:
+                    bool positive = Input.Input.GetKey((Key)row.Code);
+                    bool negative = row.NegativeKey != Key.None && Input.Input.GetKey(row.NegativeKey);
+                    value = ((positive ? 1f : 0f) - (negative ? 1f : 0f)) * row.Scale;
+                    held = positive;
+                    break;
+                case BindingSource.MouseButton:
+                    held = mouseButtonsFree && Input.Input.GetMouseButton((MouseButton)row.Code);
+                    value = held ? row.Scale : 0f;
+                    break;
+                case BindingSource.GamepadButton:
+                    held = Input.Input.GetButton((GamepadButton)row.Code);
+                    value = held ? row.Scale : 0f;
+                    break;
+                case BindingSource.GamepadAxis:
+                    float raw = Input.Input.GetAxis((GamepadAxis)row.Code);
+                    held = raw >= HeldThreshold;
+                    value = RemoveDeadZone(raw) * row.Scale * (row.PerSecond ? realDelta : 1f);
+                    break;
+                case BindingSource.MouseDeltaX:
+                    value = mouseMoveFree ? Input.Input.MouseDelta.X * row.Scale : 0f;
+                    break;
+                case BindingSource.MouseDeltaY:
+                    // Screen Y grows down; looking up must read positive.
+                    value = mouseMoveFree ? -Input.Input.MouseDelta.Y * row.Scale : 0f;
+                    break;
+                case BindingSource.MouseWheel:
+                    value = Input.Input.MouseWheel * row.Scale;
+                    break;
+            }
+
+            control.Contribute(value, held);
+        }
+
+        foreach (VirtualControl control in ordered)
+        {
+            control.EndFrame(frame);
+        }
+    }
+
+    private static float RemoveDeadZone(float value)
+    {
+        float magnitude = MathF.Abs(value);
+        if (magnitude <= StickDeadZone)
+        {
+            return 0f;
+        }
+
+        return MathF.Sign(value) * Math.Min(1f, (magnitude - StickDeadZone) / (1f - StickDeadZone));
+    }
+}
+
+/// <summary>The state of one virtual control for this frame.</summary>
+internal sealed class VirtualControl(VirtualControlKind kind, bool clampToUnit)
+{
+    private float bindingValue;
+    private bool bindingHeld;
+    private float widgetValue;
+    private bool widgetHeld;
+    private float widgetDelta;
+    private int widgetDeltaFrame = -1;
+
+    public VirtualControlKind Kind { get; } = kind;
+
+    public float Value { get; private set; }
+
+    public bool Held { get; private set; }
+
+    public bool WasHeld { get; private set; }
+
+    public void SetWidgetValue(float value) => widgetValue = float.IsFinite(value) ? value : 0f;
+
+    public void SetWidgetHeld(bool held) => widgetHeld = held;
+
+    public void AddWidgetDelta(float delta, int frame)
+    {
+        if (widgetDeltaFrame != frame)
+        {
+            widgetDelta = 0f;
+            widgetDeltaFrame = frame;
+        }
+
+        widgetDelta += float.IsFinite(delta) ? delta : 0f;
+    }
+
+    public void BeginFrame(int frame)
+    {
+        WasHeld = Held;
+        bindingValue = 0f;
+        bindingHeld = false;
+    }
+
+    public void Contribute(float value, bool held)
+    {
+        bindingValue += value;
+        bindingHeld |= held;
+    }
+
+    public void EndFrame(int frame)
+    {
+        float delta = widgetDeltaFrame == frame ? widgetDelta : 0f;
+        if (Kind == VirtualControlKind.Button)
+        {
+            Held = bindingHeld || widgetHeld;
+            Value = Held ? 1f : 0f;
+            return;
+        }
+
+        float value = bindingValue + widgetValue + delta;
+        Value = clampToUnit ? Math.Clamp(value, -1f, 1f) : value;
+        Held = MathF.Abs(Value) >= 0.5f || bindingHeld || widgetHeld;
+    }
+}

@@ -1,0 +1,29 @@
+using Lumo.Engine.Core;
+using Lumo.Engine.UI;
+
+namespace Lumo.Engine.Packages;
+
+/// <summary>An on-screen button that holds a virtual button ("Jump", "Fire"...) while the pointer presses it.</summary>
+public sealed class VirtualButton : Behaviour, IPointerHandler
+{
+    public string ControlName { get; set; } = VirtualInput.Jump;
+
+    public bool IsHeld { get; private set; }
+
+    protected internal override void OnDisable() => SetHeld(false);
+
+    void IPointerHandler.OnPointerDown(in PointerEvent pointer) => SetHeld(true);
+
+    void IPointerHandler.OnPointerUp(in PointerEvent pointer) => SetHeld(false);
+
+    private void SetHeld(bool held)
+    {
+        if (IsHeld == held)
+        {
+            return;
+        }
+
+        IsHeld = held;
+        VirtualInput.SetWidgetButton(ControlName, held);
+    }
+}

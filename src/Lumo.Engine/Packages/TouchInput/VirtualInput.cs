@@ -1,0 +1,72 @@
+using Lumo.Engine.Core;
+
+namespace Lumo.Engine.Packages;
+
+/// <summary>Whether a virtual control is read as a value or as a button.</summary>
+public enum VirtualControlKind
+{
+    /// <summary>A value; movement axes are kept within -1..1.</summary>
+    Axis,
+
+    /// <summary>Held or not; reads 1 or 0 as an axis.</summary>
+    Button,
+}
+
+/// <summary>
+/// The virtual controls the game reads by name: axes and buttons fed by the on-screen widgets and by the
+/// <see cref="Bindings"/> table of keyboard, mouse and pad inputs.
+/// </summary>
+/// <remarks>
+/// <para>Values are computed at stage 1 of each frame, after the raw devices are polled and the UI has seen the
+/// pointer. A press that began on a UI widget does not count as a mouse-button binding, so clicking a menu button never
+/// fires; dragging an on-screen widget does not turn the view.</para>
+/// <para>An unknown name reads 0 or false, with one warning per name.</para>
+/// </remarks>
+public static class VirtualInput
+{
+    public const string JoystickMoveX = "Joystick Move X";
+    public const string JoystickMoveY = "Joystick Move Y";
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+    public const string MouseScrollWheel = "Mouse ScrollWheel";
+    public const string Jump = "Jump";
+    public const string Sprint = "Sprint";
+    public const string Zoom = "Zoom";
+    public const string Fire = "Fire";
+    public const string Crouch = "Crouch";
+    public const string Back = "Back";
+
+    /// <summary>The binding table in use; edit it in place or replace it.</summary>
+    public static InputBindings Bindings
+    {
+        get => System.Bindings;
+        set => System.Bindings = value ?? new InputBindings();
+    }
+
+    public static float GetAxis(string name) => System.Find(name)?.Value ?? 0f;
+
+    /// <summary>Held this frame.</summary>
+    public static bool GetButton(string name) => System.Find(name)?.Held ?? false;
+
+    /// <summary>Went down this frame (held now, not in the previous frame).</summary>
+    public static bool GetButtonDown(string name) => System.Find(name) is { } control && control.Held && !control.WasHeld;
+
+    /// <summary>Went up this frame.</summary>
+    public static bool GetButtonUp(string name) => System.Find(name) is { } control && !control.Held && control.WasHeld;
+
+    public static bool IsDefined(string name) => System.IsDefined(name);
+
+    /// <summary>Adds a control the game wants beyond the standard ones (no effect when it exists).</summary>
+    public static void Define(string name, VirtualControlKind kind, bool clampToUnit = false) => System.Define(name, kind, clampToUnit);
+
+    /// <summary>An on-screen widget's share of an axis, kept until changed (a joystick's deflection).</summary>
+    public static void SetWidgetAxis(string name, float value) => System.FindOrWarn(name, out _)?.SetWidgetValue(value);
+
+    /// <summary>An on-screen widget's movement for this frame only (a touch pad's drag).</summary>
+    public static void AddWidgetDelta(string name, float delta) => System.FindOrWarn(name, out _)?.AddWidgetDelta(delta, Time.FrameCount);
+
+    /// <summary>An on-screen button held or released.</summary>
+    public static void SetWidgetButton(string name, bool held) => System.FindOrWarn(name, out _)?.SetWidgetHeld(held);
+
+    private static TouchInputSystem System => EngineHost.Current.GetOrAddSystem<TouchInputSystem>();
+}
