@@ -1,37 +1,28 @@
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
+using Lumo.Game.Frontend;
 
 namespace Lumo.Game.Session;
 
 public sealed partial class Lumo_GameController
 {
-    // The ads, analytics, audio and typing services are reached only from here.
-    private static void HideBanner()
-    {
-    }
+    private static void HideBanner() => Lumo_AdsManager.HideBanner();
 
-    private static void ShowBanner(int sequenceId, string sceneName)
-    {
-        _ = sequenceId;
-        _ = sceneName;
-    }
+    private static void ShowBanner(int sequenceId, string sceneName) => Lumo_AdsManager.ShowBanner(sequenceId, sceneName);
 
-    private static void RequestInterstitial(int sequenceId, string sceneName)
-    {
-        _ = sequenceId;
-        _ = sceneName;
-    }
+    private static void RequestInterstitial(int sequenceId, string sceneName) => Lumo_AdsManager.ShowInterstitial(sequenceId, sceneName);
 
-    private static void SendEvent(string name, string value)
-    {
-        _ = name;
-        _ = value;
-    }
+    /// <summary>The level flow's events use their name as the parameter and user-property name too.</summary>
+    private static void SendEvent(string name, string value) => AnalyticsBridge.Event(name, name, value);
 
     private static void SetAudioPaused(bool paused) => AudioListener.Pause = paused;
 
     private static void FadeInScene()
     {
+        if (ScreenFader.Instance.IsAlive())
+        {
+            ScreenFader.Instance!.FadeOut(1f, null, true);
+        }
     }
 
     private void PlayEffect(AudioClip? clip)
@@ -44,7 +35,13 @@ public sealed partial class Lumo_GameController
 
     private static void TypeBrief(SceneObject brief, string message)
     {
-        _ = brief;
-        _ = message;
+        AutoType? typer = brief.GetComponentInChildren<AutoType>(true);
+        if (typer == null)
+        {
+            Log.Error($"The mission brief \"{brief.Name}\" has no typing text; the brief stays empty.");
+            return;
+        }
+
+        typer.StartTyping(message ?? string.Empty, null);
     }
 }

@@ -1,5 +1,6 @@
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
 using Lumo.Engine.Platform;
 using Lumo.Game.Persistence;
 using Lumo.Game.Session;
@@ -43,7 +44,15 @@ public sealed class LevelOutcomeTests : IDisposable
         scene.Host.Step(1.1f);
         Assert.True(scene.LevelComplete.ActiveSelf, "the won dialog opens after the delay");
         Assert.False(scene.FinalComplete.ActiveSelf, "level 3 of 4 is not the last");
+        Assert.True(scene.Analytics("gameplay_win_3", "win"), "the win is reported with the level number");
         Assert.Equal(0.1f, Time.TimeScale);
+
+        scene.Host.Step(1.7f);
+        Assert.Equal(0, scene.AdRequests(AdRequestKind.Interstitial));
+        scene.Host.Step(0.4f);
+        Assert.Equal(1, scene.AdRequests(AdRequestKind.Interstitial));
+        Assert.True(scene.Logs.Contains(LogLevel.Info, "Show Ad Called ----------> Sequence ID : 7 | Scene : Game Play - Level : 3"),
+            "the interstitial comes two real seconds after the dialog, at the controller's sequence point");
     }
 
     [Fact]
@@ -95,6 +104,7 @@ public sealed class LevelOutcomeTests : IDisposable
         Assert.All(scene.Music, m => Assert.False(m.ActiveSelf, "the music stops when the level ends"));
         scene.Host.Step(0.6f);
         Assert.True(scene.LevelFailed.ActiveSelf, "the lost dialog opens after the loss delay");
+        Assert.True(scene.Analytics("gameplay_failed_1", "failed"), "the loss is reported with the level number");
         Assert.Equal(1, SaveData.Instance.Level);
     }
 
@@ -138,6 +148,9 @@ public sealed class LevelOutcomeTests : IDisposable
         Assert.Equal(1, Played(scene.WinClip));
         Assert.Equal(0, Played(scene.LossClip));
         Assert.Equal(2, SaveData.Instance.Level);
+        Assert.False(scene.Analytics("gameplay_failed_1"), "no failure is reported after a win");
+        scene.Host.Step(2.5f);
+        Assert.Equal(1, scene.AdRequests(AdRequestKind.Interstitial));
     }
 
     [Fact]

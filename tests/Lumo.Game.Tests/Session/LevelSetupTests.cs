@@ -1,8 +1,10 @@
 using System.Numerics;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
 using Lumo.Engine.Platform;
 using Lumo.Engine.UI;
+using Lumo.Game.Frontend;
 using Lumo.Game.Persistence;
 using Lumo.Game.Session;
 
@@ -27,8 +29,9 @@ public sealed class LevelSetupTests : IDisposable
         Assert.Equal("L2 objective 1", scene.InstructionText.Text);
         Assert.True(scene.Markers[1][0].ActiveSelf, "the first objective's marker is up");
         Assert.False(scene.Markers[1][1].ActiveSelf || scene.Markers[1][2].ActiveSelf, "later markers wait their turn");
-        Assert.True(scene.Logs.Contains(LogLevel.Info, "gameplay_started_2") || scene.Analytics("gameplay_started_2"),
-            "the start of level 2 is reported");
+        Assert.True(scene.Analytics("gameplay_started_2", "started"), "the start of level 2 is reported");
+        Assert.Equal(1, scene.AdRequests(AdRequestKind.Banner, placement: 3));
+        Assert.True(scene.Logs.Contains(LogLevel.Info, "Show Banner Called ----------> Sequence ID : 3 | Scene : Gameplay"), "the banner names the gameplay");
     }
 
     [Fact]
@@ -47,6 +50,13 @@ public sealed class LevelSetupTests : IDisposable
         }
 
         Assert.True(scene.Brief.ActiveSelf, "the mission brief opens");
+        Assert.Equal(0f, Time.TimeScale);
+        scene.Host.Step(1f);
+        Assert.Equal("L1 objective 1", scene.BriefText);
+
+        scene.ConfirmBrief();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(scene.Brief.ActiveSelf, "OK closes the brief");
     }
 
     [Fact]
@@ -85,6 +95,9 @@ public sealed class LevelSetupTests : IDisposable
             "an empty instruction names its level and objective");
         Assert.True(scene.Logs.Contains(LogLevel.Error, Lumo_GameController.NoRewardsAtSetupMessage), "rewards enabled but absent");
         Assert.Equal(2, GameManager.Instance.Objectives);
+
+        GameManager.Instance.TaskComplete();
+        Assert.Equal(string.Empty, scene.InstructionText.Text);
     }
 
     [Fact]
@@ -97,6 +110,7 @@ public sealed class LevelSetupTests : IDisposable
         Assert.Equal(0, GameManager.Instance.Objectives);
         Assert.Equal(0, scene.Controller.ShownObjectives);
         Assert.Equal(string.Empty, scene.InstructionText.Text);
+        scene.Host.Step(1f);
         Assert.Equal(Lumo_GameController.NoObjectivesBrief, scene.BriefText);
     }
 
@@ -194,6 +208,7 @@ internal sealed class LevelSceneFixture : IDisposable
         SaveData.ResetInstance();
         Application.SetPersistentDataPath(dataDir);
         Log.AddSink(Logs);
+        Engine.Packages.Analytics.SetCollectionEnabled(true);
         SceneManager.ClearRegistry();
         SceneManager.Register("GamePlay", Build);
         SceneManager.Register("MainMenu", _ => new SceneObject("MainMenuMarker"));
@@ -265,13 +280,17 @@ internal sealed class LevelSceneFixture : IDisposable
     }
 
     /// <summary>The player presses the brief's OK: the game runs again.</summary>
-    public void ConfirmBrief()
-    {
-        Time.TimeScale = 1f;
-        Brief.SetActive(false);
-    }
+    public void ConfirmBrief() => Brief.GetComponent<AutoType>()!.OK();
 
-    public bool Analytics(string eventName) => Logs.Entries.Any(e => e.Message.Contains(eventName, StringComparison.Ordinal));
+    /// <summary>The analytics event was recorded with its name as the parameter name and the given value.</summary>
+    public bool Analytics(string eventName, string? value = null) => Engine.Packages.Analytics.Lines.Any(line =>
+        line.Contains("\"kind\":\"event\"", StringComparison.Ordinal)
+        && line.Contains($"\"name\":\"{eventName}\"", StringComparison.Ordinal)
+        && line.Contains($"\"{eventName}\":\"{value}", StringComparison.Ordinal));
+
+    /// <summary>Ad requests of one kind at the controller's sequence point (7) or at <paramref name="placement"/>.</summary>
+    public int AdRequests(AdRequestKind kind, int placement = 7) =>
+        AdMediation.Service.Requests.Count(r => r.Kind == kind && r.Placement == placement);
 
     public void Dispose()
     {
@@ -302,8 +321,11 @@ internal sealed class LevelSceneFixture : IDisposable
         SceneObject Panel(string name, Transform? parent = null) => new(name, parent ?? canvas.Transform);
         TextLabel Label(string name, Transform? parent = null) => Panel(name, parent).AddComponent<TextLabel>();
 
+        new SceneObject("Ads").AddComponent<AdMediation>();
         Brief = Panel("MissionBrief");
-        Label("BriefText", Brief.Transform);
+        AutoType typer = Brief.AddComponent<AutoType>();
+        typer.T = Label("BriefText", Brief.Transform);
+        typer.letterPause = 0.01f;
         LevelComplete = Panel("LevelComplete");
         FinalComplete = Panel("FinalComplete");
         LevelFailed = Panel("LevelFailed");
@@ -399,7 +421,7 @@ internal sealed class LevelSceneFixture : IDisposable
             objectives[i] = new Objectives_Info
             {
                 FinishPoint = markerless ? null : markers[i],
-                Instruction = spec.EmptySecondInstruction && i == 1 ? string.Empty : $"L{number} objective {i + 1}",
+                Instruction = spec.EmptySecondInstruction && i == 1 ? null! : $"L{number} objective {i + 1}",
             };
         }
 

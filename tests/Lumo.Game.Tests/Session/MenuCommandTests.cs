@@ -1,5 +1,6 @@
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
 using Lumo.Game.Session;
 
 namespace Lumo.Game.Tests.Session;
@@ -28,6 +29,7 @@ public sealed class MenuCommandTests : IDisposable
 
         scene.Controller.PauseGame();
         scene.Host.Step(3f);
+        Assert.Equal(1, scene.AdRequests(AdRequestKind.Interstitial));
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(AudioListener.Pause, "pausing the game pauses every sound");
         Assert.Equal("00:59", scene.TimerText.Text);
@@ -37,6 +39,21 @@ public sealed class MenuCommandTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(AudioListener.Pause, "resuming lets the sound go on");
         Assert.Equal("00:58", scene.TimerText.Text);
+
+        scene.Controller.PauseGame();
+        Assert.Equal(2, scene.AdRequests(AdRequestKind.Interstitial));
+    }
+
+    [Fact]
+    public void An_ad_free_session_pauses_without_an_interstitial()
+    {
+        scene.Start(level: 1);
+        GameManager.Instance.SessionAd = true;
+
+        scene.Controller.PauseGame();
+
+        Assert.Equal(0, scene.AdRequests(AdRequestKind.Interstitial));
+        Assert.Equal(0f, Time.TimeScale);
     }
 
     [Fact]
