@@ -17,6 +17,6 @@ public static class GameBuild
 
     private static IEnumerable<(string Name, Action<Scene> Build)> Scenes()
     {
-        yield break;
+        yield return (Lumo.Content.Scenes.RenderTestScene.Name, Lumo.Content.Scenes.RenderTestScene.Build);
     }
 }

@@ -1,10 +1,58 @@
+using Lumo.Engine.Core;
+using Raylib_cs;
+
 namespace Lumo.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop host is being built.");
-        return 1;
+        DesktopOptions? options = DesktopOptions.Parse(args, out string? error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"{error}\n{DesktopOptions.Usage}");
+            return GameWindow.ExitUsage;
+        }
+
+        if (options.Help)
+        {
+            Console.Out.WriteLine(DesktopOptions.Usage);
+            return GameWindow.ExitOk;
+        }
+
+        if (options.BareWindow)
+        {
+            return BareWindow(options.Frames ?? 1);
+        }
+
+        Log.AddSink(new ConsoleLogSink());
+        return new GameWindow(options).Run();
+    }
+
+    /// <summary>The start-up benchmark's baseline: a plain window that shows one rectangle.</summary>
+    private static int BareWindow(int frames)
+    {
+        if (Platform.DisplayCheck.IsMissing(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(Platform.DisplayCheck.Advice);
+            return GameWindow.ExitNoDisplay;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Lumo");
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.RayWhite);
+            Raylib.DrawRectangle(100, 100, 200, 120, Color.Maroon);
+            Raylib.EndDrawing();
+            if (i == 0)
+            {
+                Console.Out.WriteLine("First frame presented.");
+            }
+        }
+
+        Raylib.CloseWindow();
+        return GameWindow.ExitOk;
     }
 }

@@ -85,6 +85,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Half angle in degrees of the cone of start directions around +Z; 180 throws in every direction.</summary>
     public float ConeAngle { get; set; } = 25f;
 
+    /// <summary>Drawn adding light (sparks, fire, magic) rather than covering what is behind (dust, smoke).</summary>
+    public bool Additive { get; set; }
+
     /// <summary>Particles beyond this number are not emitted.</summary>
     public int MaxParticles { get; set; } = 500;
 

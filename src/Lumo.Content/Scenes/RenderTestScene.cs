@@ -1,0 +1,187 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Platform;
+using Lumo.Engine.Rendering;
+
+namespace Lumo.Content.Scenes;
+
+/// <summary>
+/// A look-development scene: every primitive, lit and shadowed on a ground plane, merged static scenery, a moving
+/// part, a spark fountain, and a UI layer with bars, a pie, a sprite and text. The shapes run from the cube at −X to
+/// the cylinder at +X, so a screenshot shows at a glance that +X is on the right.
+/// </summary>
+public static class RenderTestScene
+{
+    public const string Name = "RenderTest";
+
+    public static void Build(Scene scene) => Build(scene, 0);
+
+    /// <summary>Builds the scene with <paramref name="extraStaticMeshes"/> more static blocks (the render benchmark).</summary>
+    internal static void Build(Scene scene, int extraStaticMeshes)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().FieldOfView = 55f;
+        camera.Transform.Position = new Vector3(0f, 5.5f, -11f);
+        camera.Transform.LookAt(new Vector3(0f, 1f, 2.5f));
+
+        var sun = new SceneObject("Sun");
+        Light light = sun.AddComponent<Light>();
+        light.Intensity = 1f;
+        sun.Transform.Rotation = Quat.Euler(48f, 35f, 0f);
+
+        var grass = new Material("Grass", Color.FromBytes(104, 168, 84));
+        Shape("Ground", Primitives.Plane, grass, Vector3.Zero, Quaternion.Identity, new Vector3(30f, 1f, 30f), isStatic: true);
+
+        Shape("Cube", Primitives.Cube, new Material("Coral", Color.FromBytes(240, 98, 82)), new Vector3(-6f, 0.75f, 2f), Quat.Euler(0f, 25f, 0f), new Vector3(1.5f));
+        Shape("Sphere", Primitives.Sphere, new Material("Sun Yellow", Color.FromBytes(250, 204, 72)), new Vector3(-3f, 0.8f, 2f), Quaternion.Identity, new Vector3(1.6f));
+        Shape("Capsule", Primitives.Capsule, new Material("Sky Blue", Color.FromBytes(76, 160, 236)), new Vector3(0f, 1f, 2f), Quaternion.Identity, Vector3.One);
+        Shape("Tile", Primitives.Plane, new Material("Slate", Color.FromBytes(120, 130, 150)), new Vector3(3f, 0.6f, 2f), Quat.Euler(0f, 0f, 25f), new Vector3(0.2f));
+        Shape("Cylinder", Primitives.Cylinder, new Material("Violet", Color.FromBytes(160, 110, 230)), new Vector3(6f, 1f, 2f), Quaternion.Identity, Vector3.One);
+
+        SceneObject spinner = Shape("Spinner", Primitives.Box(new Vector3(1.2f, 0.3f, 0.3f)), new Material("Glow", Color.FromBytes(255, 150, 60)) { Emission = new Color(0.35f, 0.15f, 0f) },
+            new Vector3(0f, 3f, 5f), Quaternion.Identity, Vector3.One);
+        spinner.AddComponent<Spin>();
+
+        var stone = new Material("Stone", Color.FromBytes(196, 188, 176));
+        for (int i = 0; i < 16; i++)
+        {
+            float angle = i / 16f * MathF.Tau;
+            var position = new Vector3(MathF.Cos(angle) * 13f, 0.6f, MathF.Sin(angle) * 13f + 6f);
+            Shape($"Pillar {i}", Primitives.Cube, stone, position, Quat.Euler(0f, i * 17f, 0f), new Vector3(1f, 1.2f + (i % 3) * 0.6f, 1f), isStatic: true);
+        }
+
+        var block = new Material("Block", Color.FromBytes(210, 170, 120));
+        for (int i = 0; i < extraStaticMeshes; i++)
+        {
+            // A field of small blocks behind the shapes, in rows, all static so they merge into one mesh.
+            int row = i / 50, column = i % 50;
+            var position = new Vector3(-24.5f + column, 0.25f, 9f + row * 1.1f);
+            Shape($"Block {i}", Primitives.Cube, block, position, Quat.Euler(0f, (i * 37) % 90, 0f), new Vector3(0.5f), isStatic: true);
+        }
+
+        var fountain = new SceneObject("Sparks");
+        fountain.Transform.Position = new Vector3(-1.5f, 0.3f, 0f);
+        fountain.Transform.Rotation = Quat.Euler(-90f, 0f, 0f);
+        ParticleSystem sparks = fountain.AddComponent<ParticleSystem>();
+        sparks.Duration = 1.2f;
+        sparks.EmissionRate = 25f;
+        sparks.AddBurst(0f, 60);
+        sparks.LifetimeMin = 0.9f;
+        sparks.LifetimeMax = 1.6f;
+        sparks.StartSpeedMin = 3.5f;
+        sparks.StartSpeedMax = 7f;
+        sparks.StartSizeMin = 0.3f;
+        sparks.StartSizeMax = 0.5f;
+        sparks.Additive = true;
+        sparks.EndSizeScale = 0.3f;
+        sparks.StartColor = Color.FromBytes(255, 236, 140);
+        sparks.EndColor = Color.FromBytes(255, 80, 40, 0);
+        sparks.GravityModifier = 0.7f;
+        sparks.ConeAngle = 28f;
+        sparks.ShapeRadius = 0.15f;
+
+        new SceneObject("UI").AddComponent<RenderTestUi>();
+    }
+
+    private static SceneObject Shape(string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 scale, bool isStatic = false)
+    {
+        var shape = new SceneObject(name);
+        shape.Transform.Position = position;
+        shape.Transform.Rotation = rotation;
+        shape.Transform.LocalScale = scale;
+        MeshRenderer renderer = shape.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        renderer.IsStatic = isStatic;
+        return shape;
+    }
+
+    /// <summary>Turns its object about Y, so one part of the scene is drawn as a moving object.</summary>
+    private sealed class Spin : Behaviour
+    {
+        protected override void Update() => Transform.Rotate(new Vector3(0f, 90f * Time.DeltaTime, 0f));
+    }
+
+    /// <summary>
+    /// The scene's UI, written straight into the draw list until it is built from widgets: a panel with a title, a
+    /// health bar, a vertical gauge, a cooldown pie, a sprite and wrapped text.
+    /// </summary>
+    private sealed class RenderTestUi : Behaviour
+    {
+        private Sprite? badge;
+
+        protected override void Awake() => badge = MakeBadge();
+
+        protected override void LateUpdate()
+        {
+            UiDrawList list = UiDrawList.Current;
+            list.Clear();
+            float k = Screen.Height / (float)Screen.ReferenceHeight;
+            float pulse = (float)(Time.RealtimeSinceStartup % 3.0 / 3.0);
+
+            Rect(list, new Vector2(24f, 24f) * k, new Vector2(420f, 150f) * k, new Color(0.08f, 0.1f, 0.16f, 0.72f));
+            Text(list, "Lumo render test", new Vector2(44f, 34f) * k, new Vector2(380f, 44f) * k, 34f * k, Color.White, TextAlignment.MiddleLeft);
+            Rect(list, new Vector2(44f, 88f) * k, new Vector2(300f, 22f) * k, new Color(0.2f, 0.05f, 0.05f, 0.9f));
+            Fill(list, new Vector2(44f, 88f) * k, new Vector2(300f, 22f) * k, new Color(0.35f, 0.85f, 0.35f), FillMethod.Horizontal, 0.72f, null);
+            Text(list, "Health 72%", new Vector2(44f, 88f) * k, new Vector2(300f, 22f) * k, 16f * k, Color.White, TextAlignment.MiddleCenter);
+            Text(list, "Shapes from the cube at −X to the cylinder at +X; sparks, shadows and fog below.",
+                new Vector2(44f, 118f) * k, new Vector2(380f, 50f) * k, 16f * k, new Color(0.85f, 0.9f, 1f), TextAlignment.UpperLeft);
+
+            Rect(list, new Vector2(1180f, 420f) * k, new Vector2(28f, 180f) * k, new Color(0.1f, 0.1f, 0.2f, 0.8f));
+            Fill(list, new Vector2(1180f, 420f) * k, new Vector2(28f, 180f) * k, new Color(0.3f, 0.7f, 1f), FillMethod.Vertical, 0.6f, null);
+
+            Rect(list, new Vector2(1060f, 600f) * k, new Vector2(96f, 96f) * k, new Color(0f, 0f, 0f, 0.45f));
+            Fill(list, new Vector2(1060f, 600f) * k, new Vector2(96f, 96f) * k, Color.White, FillMethod.Radial360, 0.35f + 0.6f * pulse, badge);
+            Text(list, "Fire", new Vector2(1060f, 600f) * k, new Vector2(96f, 96f) * k, 22f * k, Color.White, TextAlignment.MiddleCenter);
+        }
+
+        private static void Rect(UiDrawList list, Vector2 position, Vector2 size, Color color) =>
+            Fill(list, position, size, color, FillMethod.Horizontal, 1f, null);
+
+        private static void Fill(UiDrawList list, Vector2 position, Vector2 size, Color color, FillMethod method, float amount, Sprite? sprite) =>
+            list.Add(new UiDrawCommand
+            {
+                Kind = UiDrawKind.Image,
+                Position = position,
+                Size = size,
+                Color = color,
+                Sprite = sprite,
+                FillMethod = method,
+                FillAmount = amount,
+            });
+
+        private static void Text(UiDrawList list, string text, Vector2 position, Vector2 size, float fontSize, Color color, TextAlignment alignment) =>
+            list.Add(new UiDrawCommand
+            {
+                Kind = UiDrawKind.Text,
+                Position = position,
+                Size = size,
+                Color = color,
+                Text = text,
+                FontSize = fontSize,
+                Alignment = alignment,
+                Wrap = true,
+            });
+
+        /// <summary>A round orange badge with a bright rim, drawn in code.</summary>
+        private static Sprite MakeBadge()
+        {
+            const int size = 64;
+            var pixels = new Color[size * size];
+            for (int y = 0; y < size; y++)
+            {
+                for (int x = 0; x < size; x++)
+                {
+                    float dx = (x + 0.5f) / size - 0.5f, dy = (y + 0.5f) / size - 0.5f;
+                    float r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
+                    pixels[y * size + x] = r > 1f ? Color.Clear
+                        : r > 0.86f ? Color.FromBytes(255, 240, 200)
+                        : Color.Lerp(Color.FromBytes(255, 170, 60), Color.FromBytes(230, 80, 40), r);
+                }
+            }
+
+            return new Sprite("Badge", size, size, pixels);
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace Lumo.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+/// <remarks><c>--frames N</c> exits after N frames and prints frame statistics; <c>--screenshot FILE</c> saves the
+/// last frame; the hidden <c>--bare-window</c> opens a plain window drawing one rectangle, the start-up benchmark's
+/// baseline.</remarks>
+internal sealed record DesktopOptions(
+    string? Scene = null,
+    int? Level = null,
+    int? Character = null,
+    string? DataDir = null,
+    int? Frames = null,
+    string? Screenshot = null,
+    bool Mute = false,
+    bool FullScreen = false,
+    int? Seed = null,
+    bool BareWindow = false,
+    bool Help = false)
+{
+    public const string Usage =
+        "usage: Lumo.Desktop [--scene NAME] [--level N] [--character N] [--data-dir DIR] [--frames N]\n" +
+        "                    [--screenshot FILE] [--mute] [--fullscreen] [--seed N]";
+
+    /// <summary>Parses the arguments; on a mistake returns null with a one-line <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--scene":
+                    options = Text(options, arg, Value(), ref error, (o, v) => o with { Scene = v });
+                    break;
+                case "--data-dir":
+                    options = Text(options, arg, Value(), ref error, (o, v) => o with { DataDir = v });
+                    break;
+                case "--screenshot":
+                    options = Text(options, arg, Value(), ref error, (o, v) => o with { Screenshot = v });
+                    break;
+                case "--level":
+                    options = Number(options, arg, Value(), 1, ref error, (o, v) => o with { Level = v });
+                    break;
+                case "--character":
+                    options = Number(options, arg, Value(), 0, ref error, (o, v) => o with { Character = v });
+                    break;
+                case "--frames":
+                    options = Number(options, arg, Value(), 1, ref error, (o, v) => o with { Frames = v });
+                    break;
+                case "--seed":
+                    options = Number(options, arg, Value(), int.MinValue, ref error, (o, v) => o with { Seed = v });
+                    break;
+                case "--mute":
+                    options = options with { Mute = true };
+                    break;
+                case "--fullscreen":
+                    options = options with { FullScreen = true };
+                    break;
+                case "--bare-window":
+                    options = options with { BareWindow = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    break;
+            }
+
+            if (error != null)
+            {
+                return null;
+            }
+        }
+
+        return options;
+    }
+
+    private static DesktopOptions Text(
+        DesktopOptions options, string name, string? value, ref string? error, Func<DesktopOptions, string, DesktopOptions> set)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            error = $"{name} needs a value";
+            return options;
+        }
+
+        return set(options, value);
+    }
+
+    private static DesktopOptions Number(
+        DesktopOptions options, string name, string? value, int minimum, ref string? error, Func<DesktopOptions, int, DesktopOptions> set)
+    {
+        if (value == null || !int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
+        {
+            error = $"{name} needs a whole number, got '{value}'";
+            return options;
+        }
+
+        if (number < minimum)
+        {
+            error = $"{name} must be {minimum} or more, got {number}";
+            return options;
+        }
+
+        return set(options, number);
+    }
+}

@@ -1,0 +1,330 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Lumo.Content;
+using Lumo.Desktop.Audio;
+using Lumo.Desktop.Input;
+using Lumo.Desktop.Platform;
+using Lumo.Desktop.Rendering;
+using Lumo.Desktop.Ui;
+using Lumo.Engine.Audio;
+using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
+using Lumo.Engine.Rendering;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Lumo.Desktop;
+
+/// <summary>
+/// The game in a window: opens it, drives <see cref="EngineHost.Frame"/> with the real frame time, draws the scene
+/// and the UI, and handles the desktop's own keys (F3 statistics, F11 full screen, F12 screenshot).
+/// </summary>
+/// <remarks>
+/// Exit codes: 0 after a normal end, 1 without a display, 2 for a bad command line or an unknown scene. Closing the
+/// window quits the way the game's own exit does (<see cref="Application.Quit"/> first, so stores flush).
+/// </remarks>
+internal sealed class GameWindow
+{
+    public const int ExitOk = 0;
+    public const int ExitNoDisplay = 1;
+    public const int ExitUsage = 2;
+
+    /// <summary>The longest real frame handed to the engine: a stall (a drag of the window, a debugger) is cut here.</summary>
+    public const float MaxFrameDelta = 0.25f;
+
+    private const string StartScene = "Consent";
+
+    private readonly DesktopOptions options;
+    private readonly Action? registerScenes;
+    private double overlayRefreshAt;
+    private string overlayText = string.Empty;
+
+    /// <param name="options">The parsed command line.</param>
+    /// <param name="registerScenes">Registers extra scenes after the game's (the benchmarks add theirs).</param>
+    public GameWindow(DesktopOptions options, Action? registerScenes = null)
+    {
+        this.options = options;
+        this.registerScenes = registerScenes;
+    }
+
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Draw calls of the last frame, for the statistics overlay and the benchmarks.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public int Run()
+    {
+        if (options.DataDir != null)
+        {
+            Application.SetPersistentDataPath(options.DataDir);
+        }
+
+        GameBuild.RegisterScenes();
+        registerScenes?.Invoke();
+        string? scene = ChooseScene(options.Scene, SceneManager.SceneNames, out string? error);
+        if (scene == null)
+        {
+            Console.Error.WriteLine(error);
+            return ExitUsage;
+        }
+
+        if (DisplayCheck.IsMissing(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.Advice);
+            return ExitNoDisplay;
+        }
+
+        using var fileLog = new FileLogSink(Path.Combine(Application.PersistentDataPath, "lumo.log"));
+        Log.AddSink(fileLog);
+        try
+        {
+            return RunWindow(scene);
+        }
+        finally
+        {
+            Log.RemoveSink(fileLog);
+        }
+    }
+
+    /// <summary>The scene to start: the one asked for, else "Consent" when the build has it, else the first.</summary>
+    internal static string? ChooseScene(string? requested, IReadOnlyList<string> names, out string? error)
+    {
+        error = null;
+        if (names.Count == 0)
+        {
+            error = "The build has no scenes to start.";
+            return null;
+        }
+
+        if (requested == null)
+        {
+            return names.Contains(StartScene) ? StartScene : names[0];
+        }
+
+        if (!names.Contains(requested))
+        {
+            error = $"Unknown scene '{requested}'. Scenes: {string.Join(", ", names)}.";
+            return null;
+        }
+
+        return requested;
+    }
+
+    private int RunWindow(string scene)
+    {
+        var started = Stopwatch.StartNew();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (Screen.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Screen.ReferenceWidth, Screen.ReferenceHeight, "Lumo");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayCheck.Advice);
+            return ExitNoDisplay;
+        }
+
+        // Escape is the game's back key, not a way out of the window; the frame cap is ours, so the frame time
+        // measured excludes the wait.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        Raylib.SetWindowMinSize(640, 360);
+
+        var host = new EngineHost();
+        LaunchOptions.Level = options.Level;
+        LaunchOptions.Character = options.Character;
+        if (options.Seed is int seed)
+        {
+            GameRandom.Seed = seed;
+        }
+
+        var input = new RaylibInputBackend(new RaylibInputDevice());
+        Engine.Input.Input.Backend = input;
+        RaylibAudioBackend? sound = options.Mute ? null : RaylibAudioBackend.TryOpen();
+        AudioListener.Backend = sound ?? (IAudioBackend)new NullAudioBackend { Recording = false };
+
+        string fontPath = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf");
+        using var fonts = UiFonts.Load(fontPath);
+        TextMetrics.Measurer = fonts;
+        using var renderer = new SceneRenderer();
+        using var ui = new UiRenderer(fonts);
+
+        bool fullScreen = false;
+        bool vsync = Screen.VSync;
+        Screen.FullScreen = options.FullScreen || Screen.FullScreen;
+        bool showStats = false;
+        var focus = new FocusPause();
+        SceneManager.LoadScene(scene);
+
+        var clock = Stopwatch.StartNew();
+        double previous = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+        int frame = 0;
+        while (!Application.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                Application.Quit();
+                break;
+            }
+
+            double frameStart = clock.Elapsed.TotalSeconds;
+            float delta = (float)Math.Clamp(frameStart - previous, 0.0, MaxFrameDelta);
+            previous = frameStart;
+
+            bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Screen.FullScreen = !Screen.FullScreen;
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                showStats = !showStats;
+            }
+
+            ApplyWindowSettings(ref fullScreen, ref vsync);
+            Screen.Width = Raylib.GetScreenWidth();
+            Screen.Height = Raylib.GetScreenHeight();
+            focus.Update(Raylib.IsWindowFocused());
+
+            host.Frame(delta);
+
+            frame++;
+            bool last = options.Frames is int total && frame >= total;
+            Raylib.BeginDrawing();
+            renderer.Draw(SceneManager.ActiveScene, Screen.Width, Screen.Height);
+            ui.Draw(UiDrawList.Current);
+            LastDrawCalls = renderer.DrawCalls;
+            if (showStats)
+            {
+                DrawStats(ui, host, clock.Elapsed.TotalSeconds);
+            }
+
+            if (screenshotKey)
+            {
+                string name = $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png";
+                SaveScreenshot(Path.Combine(Application.PersistentDataPath, name));
+            }
+
+            if (last && options.Screenshot != null)
+            {
+                SaveScreenshot(options.Screenshot);
+            }
+
+            Raylib.EndDrawing();
+            Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+            if (frame == 1)
+            {
+                Log.Info(FormattableString.Invariant($"First frame presented {started.Elapsed.TotalMilliseconds:0} ms after the window was asked for."));
+            }
+
+            if (last)
+            {
+                break;
+            }
+
+            WaitForFrameCap(clock, frameStart);
+        }
+
+        // Leaving by --frames is a normal exit too: stores flush in Quitting.
+        Application.Quit();
+        if (options.Frames != null)
+        {
+            Console.Out.WriteLine(Stats.Summary());
+        }
+
+        input.Release();
+        AudioListener.Backend = new NullAudioBackend();
+        sound?.Dispose();
+        Raylib.CloseWindow();
+        return ExitOk;
+    }
+
+    private static void ApplyWindowSettings(ref bool fullScreen, ref bool vsync)
+    {
+        if (Screen.FullScreen != fullScreen)
+        {
+            // Borderless full screen: no video-mode switch, quick to enter and leave.
+            Raylib.ToggleBorderlessWindowed();
+            fullScreen = Screen.FullScreen;
+        }
+
+        if (Screen.VSync != vsync)
+        {
+            vsync = Screen.VSync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
+
+    private static void WaitForFrameCap(Stopwatch clock, double frameStart)
+    {
+        int fps = Application.TargetFrameRate;
+        if (fps <= 0)
+        {
+            return;
+        }
+
+        double until = frameStart + 1.0 / fps;
+        double remaining = until - clock.Elapsed.TotalSeconds;
+        if (remaining > 0.002)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.0015));
+        }
+
+        while (clock.Elapsed.TotalSeconds < until)
+        {
+            Thread.SpinWait(64);
+        }
+    }
+
+    private void DrawStats(UiRenderer ui, EngineHost host, double now)
+    {
+        if (now >= overlayRefreshAt)
+        {
+            // Refreshed a few times a second: readable, and the text is not rebuilt every frame.
+            overlayRefreshAt = now + 0.25;
+            overlayText = FormattableString.Invariant(
+                $"frame {Stats.LastMilliseconds:0.0} ms\nfixed steps {host.FixedStepsLastFrame}\ndraw calls {LastDrawCalls}\nobjects {SceneManager.ActiveScene.ObjectCount}");
+        }
+
+        Raylib.DrawRectangle(8, 8, 220, 108, new Color(0, 0, 0, 160));
+        ui.DrawLabel(overlayText, new Vector2(18, 14), 20f, new Color(255, 255, 255, 255));
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            bool saved = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (saved)
+            {
+                Log.Info($"Screenshot saved to {full}");
+            }
+            else
+            {
+                Log.Error($"The screenshot could not be written to {full}.");
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The screenshot could not be written to {path}: {exception.Message}");
+        }
+    }
+}

@@ -1,0 +1,444 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Lumo.Engine.Rendering.Camera;
+using EngineColor = Lumo.Engine.Mathematics.Color;
+using EngineMaterial = Lumo.Engine.Rendering.Material;
+using EngineMesh = Lumo.Engine.Rendering.Mesh;
+using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
+using Transform = Lumo.Engine.Core.Transform;
+using Color = Raylib_cs.Color;
+using Light = Lumo.Engine.Rendering.Light;
+
+namespace Lumo.Desktop.Rendering;
+
+/// <summary>
+/// Draws the active scene from its main camera: sky, a shadow pass from the directional light, lit and fogged meshes
+/// (static geometry merged per material, moving objects part by part), then particles.
+/// </summary>
+/// <remarks>
+/// Every mesh is uploaded once (again only when its version changes) and static geometry is merged when the scene is
+/// first drawn, so a steady frame uploads nothing. If the lighting shader does not compile, meshes are drawn unlit.
+/// Must be created after the window.
+/// </remarks>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    private const int ShadowMapSize = 2048;
+    private const int ShadowTextureSlot = 10;
+
+    // Engine meshes wind their outer faces clockwise once Z is mirrored into OpenGL's space, the reverse of
+    // OpenGL's default front; culling "front" faces in OpenGL's terms therefore removes our back faces.
+    private const int CullOurBackFaces = 0;
+    private const int CullGlBackFaces = 1;
+
+    /// <summary>Radius of the lit-and-shadowed sphere in front of the camera.</summary>
+    private const float ShadowRadius = 28f;
+
+    private static readonly Light DefaultLight = new();
+
+    private readonly GpuMeshCache meshes = new();
+    private readonly List<MeshRenderer> opaque = [];
+    private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
+    private readonly List<EngineMesh> batchMeshes = [];
+    private readonly bool lighting;
+    private readonly Shader litShader;
+    private readonly Shader depthShader;
+    private readonly Texture2D particleTexture;
+    private Material surface;
+    private Material depthMaterial;
+    private uint shadowFramebuffer;
+    private uint shadowTexture;
+    private bool shadowsAvailable;
+    private StaticBatches? batchSource;
+    private int batchGeneration = -1;
+    private Locations loc;
+    private Vector3 lastEmission = new(-1f);
+    private int lastUnlit = -1;
+
+    public SceneRenderer()
+    {
+        litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        uint defaultShader = Rlgl.GetShaderIdDefault();
+        lighting = litShader.Id != 0 && litShader.Id != defaultShader;
+        surface = Raylib.LoadMaterialDefault();
+        depthMaterial = Raylib.LoadMaterialDefault();
+        if (lighting)
+        {
+            surface.Shader = litShader;
+            loc = new Locations(litShader);
+        }
+        else
+        {
+            Log.Warning("The lighting shader did not compile; the scene is drawn unlit.");
+        }
+
+        if (lighting && depthShader.Id != 0 && depthShader.Id != defaultShader)
+        {
+            depthMaterial.Shader = depthShader;
+            shadowsAvailable = CreateShadowMap();
+        }
+
+        Image dot = Raylib.GenImageGradientRadial(64, 64, 0.45f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+        particleTexture = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Meshes drawn in the last frame (shadow pass included): the cost that matters under software GL.</summary>
+    public int DrawCalls { get; private set; }
+
+    public bool Lighting => lighting;
+
+    public bool ShadowsAvailable => shadowsAvailable;
+
+    public int MeshUploads => meshes.Uploads;
+
+    /// <summary>Draws <paramref name="scene"/> into the current frame buffer; leaves 2D drawing state behind.</summary>
+    public void Draw(Scene scene, int width, int height)
+    {
+        DrawCalls = 0;
+        RenderRegistry registry = scene.GetData<RenderRegistry>();
+        EngineCamera? camera = FindMainCamera(registry);
+        if (camera == null || width <= 0 || height <= 0)
+        {
+            Raylib.ClearBackground(ToRaylib(new EngineColor(0.1f, 0.12f, 0.16f)));
+            meshes.EndFrame();
+            return;
+        }
+
+        Light light = registry.Lights.Count > 0 ? registry.Lights[0] : DefaultLight;
+        Transform eye = camera.Transform;
+        Matrix4x4 view = ViewMath.View(eye.Position, eye.Rotation);
+        float near = MathF.Max(0.01f, camera.NearClip);
+        Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, width / (float)height, near, MathF.Max(near + 0.1f, camera.FarClip));
+        Matrix4x4 viewProjection = view * projection;
+        var frustum = new Frustum(viewProjection);
+
+        StaticBatches batches = scene.GetData<StaticBatches>();
+        RefreshBatches(batches, registry.Renderers);
+        CollectVisible(registry.Renderers, frustum, eye.Position);
+
+        Vector3 lightDirection = Vector3.Normalize(light.SceneObject == null ? new Vector3(-0.4f, -1f, 0.5f) : light.Transform.Forward);
+        bool shadows = shadowsAvailable && light.Shadows && light != DefaultLight;
+        Matrix4x4 lightViewProjection = Matrix4x4.Identity;
+        if (shadows)
+        {
+            lightViewProjection = ShadowMatrix(eye.Position + eye.Forward * ShadowRadius * 0.8f, lightDirection);
+            DrawShadowPass(batches, registry.Renderers, lightViewProjection);
+            Rlgl.Viewport(0, 0, width, height);
+            Use2D(width, height);
+        }
+
+        DrawSky(camera, viewProjection, width, height);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullOurBackFaces);
+        if (lighting)
+        {
+            SetFrameUniforms(light, lightDirection, eye.Position, camera, lightViewProjection, shadows);
+        }
+
+        foreach (StaticBatch batch in batches.Batches)
+        {
+            foreach (EngineMesh mesh in batch.Meshes)
+            {
+                DrawSurface(mesh, batch.Material, Matrix4x4.Identity);
+            }
+        }
+
+        foreach (MeshRenderer renderer in opaque)
+        {
+            DrawSurface(renderer.Mesh!, renderer.Material!, renderer.Transform.LocalToWorldMatrix);
+        }
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach ((_, MeshRenderer renderer) in transparent)
+            {
+                DrawSurface(renderer.Mesh!, renderer.Material!, renderer.Transform.LocalToWorldMatrix);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowTextureSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        DrawParticles(registry.ParticleSystems, eye);
+
+        // Back to the window's 2D space for the UI.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullGlBackFaces);
+        Use2D(width, height);
+        meshes.EndFrame();
+    }
+
+    /// <summary>Raylib's own 2D space: window pixels, origin top-left (what its shapes and text expect).</summary>
+    private static void Use2D(int width, int height)
+    {
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    public void Dispose()
+    {
+        ReleaseBatches();
+        meshes.Dispose();
+        Raylib.UnloadTexture(particleTexture);
+        if (shadowFramebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(shadowFramebuffer);
+            Rlgl.UnloadTexture(shadowTexture);
+        }
+
+        if (lighting)
+        {
+            Raylib.UnloadShader(litShader);
+        }
+
+        if (depthMaterial.Shader.Id == depthShader.Id && depthShader.Id != Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(depthShader);
+        }
+    }
+
+    internal static Color ToRaylib(EngineColor c) =>
+        new(GpuMeshCache.ToByte(c.R), GpuMeshCache.ToByte(c.G), GpuMeshCache.ToByte(c.B), GpuMeshCache.ToByte(c.A));
+
+    private static Vector3 ToVector(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static EngineCamera? FindMainCamera(RenderRegistry registry)
+    {
+        foreach (EngineCamera camera in registry.Cameras)
+        {
+            if (camera.CompareTag(EngineCamera.MainCameraTag))
+            {
+                return camera;
+            }
+        }
+
+        return null;
+    }
+
+    private void RefreshBatches(StaticBatches batches, HashSet<MeshRenderer> renderers)
+    {
+        batches.Update(renderers);
+        if (batches == batchSource && batches.Generation == batchGeneration)
+        {
+            return;
+        }
+
+        // The merged meshes of the previous scene or generation are never drawn again.
+        ReleaseBatches();
+        batchSource = batches;
+        batchGeneration = batches.Generation;
+        foreach (StaticBatch batch in batches.Batches)
+        {
+            batchMeshes.AddRange(batch.Meshes);
+        }
+    }
+
+    private void ReleaseBatches()
+    {
+        foreach (EngineMesh mesh in batchMeshes)
+        {
+            meshes.Release(mesh);
+        }
+
+        batchMeshes.Clear();
+    }
+
+    private void CollectVisible(HashSet<MeshRenderer> renderers, Frustum frustum, Vector3 eye)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        foreach (MeshRenderer renderer in renderers)
+        {
+            if (renderer.Mesh == null || renderer.Material == null || StaticBatches.IsBatched(renderer))
+            {
+                continue;
+            }
+
+            Bounds bounds = renderer.Bounds;
+            if (!frustum.Intersects(bounds))
+            {
+                continue;
+            }
+
+            if (renderer.Material.Transparent)
+            {
+                transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), renderer));
+            }
+            else
+            {
+                opaque.Add(renderer);
+            }
+        }
+    }
+
+    private void DrawSurface(EngineMesh mesh, EngineMaterial material, Matrix4x4 world)
+    {
+        if (mesh.TriangleCount == 0)
+        {
+            return;
+        }
+
+        Mesh gpu = meshes.Get(mesh);
+        surface.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+        if (lighting)
+        {
+            Vector3 emission = ToVector(material.Emission);
+            if (emission != lastEmission)
+            {
+                lastEmission = emission;
+                Raylib.SetShaderValue(litShader, loc.Emission, emission, ShaderUniformDataType.Vec3);
+            }
+
+            int unlit = material.Unlit ? 1 : 0;
+            if (unlit != lastUnlit)
+            {
+                lastUnlit = unlit;
+                Raylib.SetShaderValue(litShader, loc.Unlit, unlit, ShaderUniformDataType.Int);
+            }
+        }
+
+        Raylib.DrawMesh(gpu, surface, Matrix4x4.Transpose(world));
+        DrawCalls++;
+    }
+
+    private void SetFrameUniforms(Light light, Vector3 direction, Vector3 eye, EngineCamera camera, Matrix4x4 lightViewProjection, bool shadows)
+    {
+        Raylib.SetShaderValue(litShader, loc.LightDirection, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, loc.LightColor, ToVector(light.Color) * MathF.Max(0f, light.Intensity), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, loc.Ambient, ToVector(light.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, loc.Sky, ToVector(camera.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, loc.ViewPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, loc.FogColor, ToVector(light.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(litShader, loc.FogRange, new Vector2(light.FogStart, light.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(litShader, loc.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(litShader, loc.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(litShader, loc.LightViewProjection, Matrix4x4.Transpose(lightViewProjection));
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowTextureSlot);
+            Rlgl.EnableTexture(shadowTexture);
+            Rlgl.ActiveTextureSlot(0);
+            Raylib.SetShaderValue(litShader, loc.ShadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
+        }
+    }
+
+    private void DrawSky(EngineCamera camera, Matrix4x4 viewProjection, int width, int height)
+    {
+        Color top = ToRaylib(camera.SkyTop);
+        Color horizon = ToRaylib(camera.SkyHorizon);
+        Raylib.ClearBackground(horizon);
+
+        // The gradient ends at the horizon line as the camera sees it, so tilting the view moves the sky with it.
+        Vector3 forward = camera.Transform.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        int horizonY = height;
+        if (flat.LengthSquared() > 1e-4f)
+        {
+            Vector3 far = camera.Transform.Position + Vector3.Normalize(flat) * camera.FarClip * 0.5f;
+            if (ViewMath.ToScreen(far, viewProjection, width, height) is Vector2 p)
+            {
+                horizonY = Math.Clamp((int)p.Y, 0, height);
+            }
+        }
+        else if (forward.Y < 0f)
+        {
+            horizonY = 0;
+        }
+
+        if (horizonY > 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, horizonY, top, horizon);
+        }
+    }
+
+    private void DrawParticles(List<ParticleSystem> systems, Transform eye)
+    {
+        if (systems.Count == 0)
+        {
+            return;
+        }
+
+        Vector3 right = eye.Right;
+        Vector3 up = eye.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (ParticleSystem system in systems)
+        {
+            if (system.ParticleCount == 0)
+            {
+                continue;
+            }
+
+            Rlgl.SetBlendMode(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(particleTexture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly Particle p in system.Particles)
+            {
+                float half = system.SizeOf(p) * 0.5f;
+                if (half <= 0f)
+                {
+                    continue;
+                }
+
+                Color c = ToRaylib(system.ColorOf(p));
+                Vector3 r = right * half, u = up * half;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0f, 0f);
+                Vertex(p.Position - r + u);
+                Rlgl.TexCoord2f(0f, 1f);
+                Vertex(p.Position - r - u);
+                Rlgl.TexCoord2f(1f, 1f);
+                Vertex(p.Position + r - u);
+                Rlgl.TexCoord2f(1f, 0f);
+                Vertex(p.Position + r + u);
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private readonly struct Locations(Shader shader)
+    {
+        public readonly int Emission = Raylib.GetShaderLocation(shader, "emission");
+        public readonly int Unlit = Raylib.GetShaderLocation(shader, "unlit");
+        public readonly int LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        public readonly int LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        public readonly int Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+        public readonly int Sky = Raylib.GetShaderLocation(shader, "skyColor");
+        public readonly int ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        public readonly int FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        public readonly int FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        public readonly int ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        public readonly int ShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
+        public readonly int ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        public readonly int LightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+    }
+}
