@@ -1,0 +1,247 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+using Lumo.Engine.Core;
+
+namespace Lumo.Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, TriggerPair> pairs = [];
+    private readonly List<TriggerEvent> pending = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private int triggerStamp;
+    private bool delivering;
+
+    private enum TriggerEventKind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    /// <summary>Pairs of colliders that overlap now, at least one of them a trigger.</summary>
+    internal int TriggerPairCount => pairs.Count;
+
+    /// <summary>Finds what overlaps every enabled trigger, then reports enters, stays and exits.</summary>
+    private void RunTriggers()
+    {
+        int step = StepCount;
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            Collider trigger = triggers[t];
+            triggerStamp++;
+            foreach (RigidBodyShape shape in trigger.Shapes)
+            {
+                FindOverlaps(trigger, shape, step);
+            }
+        }
+
+        foreach (KeyValuePair<long, TriggerPair> entry in pairs)
+        {
+            if (entry.Value.LastSeen != step)
+            {
+                pairs.Remove(entry.Key);
+                if (entry.Value.Announced)
+                {
+                    pending.Add(new TriggerEvent(TriggerEventKind.Exit, entry.Value.A, entry.Value.B, entry.Key));
+                }
+            }
+        }
+
+        DeliverPending();
+    }
+
+    private void FindOverlaps(Collider trigger, RigidBodyShape shape, int step)
+    {
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
+        JBoundingBox box = shape.WorldBoundingBox;
+        world.DynamicTree.Query(ref sink, in box);
+        PhysicsSystem settings = Settings;
+        var body = shape.RigidBody;
+        JVector position = body.Position;
+        JQuaternion orientation = body.Orientation;
+
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not RigidBodyShape otherShape || candidates[i] is not IColliderShape owned)
+            {
+                continue;
+            }
+
+            Collider other = owned.Collider;
+            if (other == trigger || other.TriggerStamp == triggerStamp || other.Carrier == trigger.Carrier ||
+                settings.IsLayerCollisionIgnored(trigger.Layer, other.Layer))
+            {
+                continue;
+            }
+
+            long key = PairKey(trigger, other);
+            ref TriggerPair existing = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
+            bool known = !System.Runtime.CompilerServices.Unsafe.IsNullRef(ref existing);
+            if (known && existing.LastSeen == step)
+            {
+                // Two triggers meet from both sides; the first side already settled it this step.
+                other.TriggerStamp = triggerStamp;
+                continue;
+            }
+
+            var otherBody = otherShape.RigidBody;
+            JVector otherPosition = otherBody.Position;
+            JQuaternion otherOrientation = otherBody.Orientation;
+            RigidBodyShape a = shape, b = otherShape;
+            if (!NarrowPhase.Overlap(in a, in b, in orientation, in otherOrientation, in position, in otherPosition))
+            {
+                continue;
+            }
+
+            other.TriggerStamp = triggerStamp;
+            if (known)
+            {
+                existing.LastSeen = step;
+                if (existing.Announced)
+                {
+                    pending.Add(new TriggerEvent(TriggerEventKind.Stay, existing.A, existing.B, key));
+                }
+            }
+            else
+            {
+                pairs[key] = new TriggerPair(trigger, other) { LastSeen = step };
+                pending.Add(new TriggerEvent(TriggerEventKind.Enter, trigger, other, key));
+            }
+        }
+
+        candidates.Clear();
+    }
+
+    /// <summary>A collider leaves the world: every overlap it had ends, and those already announced are reported.</summary>
+    private void EndPairsOf(Collider collider)
+    {
+        if (pairs.Count == 0)
+        {
+            return;
+        }
+
+        foreach (KeyValuePair<long, TriggerPair> entry in pairs)
+        {
+            if (entry.Value.A == collider || entry.Value.B == collider)
+            {
+                pairs.Remove(entry.Key);
+                if (entry.Value.Announced)
+                {
+                    pending.Add(new TriggerEvent(TriggerEventKind.Exit, entry.Value.A, entry.Value.B, entry.Key));
+                }
+            }
+        }
+    }
+
+    private void DeliverPending()
+    {
+        if (delivering)
+        {
+            return;
+        }
+
+        delivering = true;
+        try
+        {
+            // Callbacks may disable colliders, which appends exits; the loop picks them up in the same pass.
+            for (int i = 0; i < pending.Count; i++)
+            {
+                TriggerEvent e = pending[i];
+                if (e.Kind != TriggerEventKind.Exit)
+                {
+                    ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, e.Key);
+                    if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair))
+                    {
+                        continue;
+                    }
+
+                    if (e.Kind == TriggerEventKind.Enter)
+                    {
+                        pair.Announced = true;
+                    }
+                }
+
+                Send(e.Kind, e.A, e.B);
+                Send(e.Kind, e.B, e.A);
+            }
+        }
+        finally
+        {
+            pending.Clear();
+            delivering = false;
+        }
+    }
+
+    /// <summary>Tells the behaviours of <paramref name="receiver"/>'s object, and of its rigid body's object when that
+    /// is another one, about <paramref name="other"/>.</summary>
+    private static void Send(TriggerEventKind kind, Collider receiver, Collider other)
+    {
+        SceneObject owner = receiver.SceneObject;
+        SendTo(owner, kind, other);
+        RigidBody? body = receiver.AttachedRigidBody;
+        if (body != null && body.IsAlive() && body.SceneObject != owner)
+        {
+            SendTo(body.SceneObject, kind, other);
+        }
+    }
+
+    private static void SendTo(SceneObject target, TriggerEventKind kind, Collider other)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true, State: not BehaviourState.Destroyed } behaviour)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerEventKind.Enter:
+                        behaviour.OnTriggerEnter(other);
+                        break;
+                    case TriggerEventKind.Stay:
+                        behaviour.OnTriggerStay(other);
+                        break;
+                    default:
+                        behaviour.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"{target.Name}.{behaviour.GetType().Name}.OnTrigger{kind}");
+            }
+        }
+    }
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private struct TriggerPair(Collider a, Collider b)
+    {
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+        public int LastSeen;
+        public bool Announced;
+    }
+
+    private readonly record struct TriggerEvent(TriggerEventKind Kind, Collider A, Collider B, long Key);
+
+    private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+}

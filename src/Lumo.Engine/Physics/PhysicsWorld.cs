@@ -1,0 +1,574 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Lumo.Engine.Core;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Lumo.Engine.Physics;
+
+/// <summary>
+/// The physics of one scene: a Jitter2 world, the bodies and colliders registered in it, and the bookkeeping that
+/// keeps their poses and their transforms in step. Kept as the scene's data, dropped with the scene.
+/// </summary>
+/// <remarks>Main thread only; the world is stepped single-threaded, so a run is deterministic for a given input.</remarks>
+internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
+{
+    private readonly World world;
+    private readonly List<RigidBody> bodies = [];
+    private readonly List<Collider> statics = [];
+    private readonly List<Collider> triggers = [];
+    private readonly List<Collider> colliderBuffer = [];
+    private readonly List<Collider> rebuildBuffer = [];
+    private PhysicsSystem? system;
+    private int nextId;
+    private bool closed;
+
+    public PhysicsWorld()
+    {
+        world = new World
+        {
+            ThreadModel = World.ThreadModelType.Regular,
+            BroadPhaseFilter = this,
+            NarrowPhaseFilter = new ContactFilter(),
+        };
+        rayPre = RayPre;
+        rayPost = RayPost;
+        sweepPre = SweepPre;
+        sweepPost = SweepPost;
+    }
+
+    internal World Jitter => world;
+
+    internal IReadOnlyList<RigidBody> Bodies => bodies;
+
+    internal IReadOnlyList<Collider> StaticColliders => statics;
+
+    internal IReadOnlyList<Collider> Triggers => triggers;
+
+    internal int StepCount { get; private set; }
+
+    private PhysicsSystem Settings => system ??= EngineHost.Current.GetOrAddSystem<PhysicsSystem>();
+
+    /// <summary>The world of a live scene, created on first use (with the physics system), or null once it closed.</summary>
+    public static PhysicsWorld? For(Scene scene)
+    {
+        if (scene.IsUnloaded)
+        {
+            return null;
+        }
+
+        PhysicsSystem system = EngineHost.Current.GetOrAddSystem<PhysicsSystem>();
+        PhysicsWorld physics = scene.GetData<PhysicsWorld>();
+        physics.system = system;
+        return physics.closed ? null : physics;
+    }
+
+    /// <summary>The world of the active scene, if it has one.</summary>
+    public static PhysicsWorld? Active =>
+        SceneManager.ActiveScene.TryGetData(out PhysicsWorld? physics) && physics is { closed: false } ? physics : null;
+
+    public void Add(Collider collider)
+    {
+        if (closed || collider.World != null)
+        {
+            return;
+        }
+
+        collider.World = this;
+        collider.Id = ++nextId;
+        Attach(collider);
+        if (collider.IsTrigger)
+        {
+            AddTrigger(collider);
+        }
+    }
+
+    public void Remove(Collider collider)
+    {
+        if (collider.World != this)
+        {
+            return;
+        }
+
+        if (!closed)
+        {
+            Detach(collider);
+            RemoveTrigger(collider);
+            EndPairsOf(collider);
+        }
+
+        collider.Carrier = null;
+        collider.AttachedRigidBody = null;
+        collider.Shapes.Clear();
+        collider.World = null;
+    }
+
+    /// <summary>Builds the collider's shapes anew after a change of size, centre, trigger flag or parent.</summary>
+    public void Rebuild(Collider collider)
+    {
+        if (closed || collider.World != this)
+        {
+            return;
+        }
+
+        Detach(collider);
+        Attach(collider);
+        if (collider.IsTrigger)
+        {
+            AddTrigger(collider);
+        }
+        else
+        {
+            RemoveTrigger(collider);
+        }
+    }
+
+    public void Add(RigidBody body)
+    {
+        if (closed || body.World != null)
+        {
+            return;
+        }
+
+        Transform transform = body.Transform;
+        JRigidBody jitterBody = world.CreateRigidBody();
+        jitterBody.Position = transform.Position;
+        jitterBody.Orientation = transform.Rotation;
+        body.World = this;
+        body.Configure(jitterBody);
+        body.SeenVersion = transform.Version;
+        body.ListIndex = bodies.Count;
+        bodies.Add(body);
+
+        // Colliders that were static or parts of a body further up now belong to this one.
+        colliderBuffer.Clear();
+        body.SceneObject.GetComponentsInChildren(colliderBuffer);
+        foreach (Collider collider in colliderBuffer)
+        {
+            if (collider.World == this && collider.AttachedRigidBody != body && !collider.StaticOnly && FindBody(collider) == body)
+            {
+                Detach(collider);
+                Attach(collider);
+            }
+        }
+
+        colliderBuffer.Clear();
+    }
+
+    public void Remove(RigidBody body)
+    {
+        if (body.World != this)
+        {
+            return;
+        }
+
+        if (closed)
+        {
+            body.Parts.Clear();
+            body.Release();
+            return;
+        }
+
+        Collider[] parts = [.. body.Parts];
+        foreach (Collider part in parts)
+        {
+            Detach(part);
+        }
+
+        JRigidBody jitterBody = body.Body!;
+        body.Release();
+        world.Remove(jitterBody);
+        SwapRemove(bodies, body.ListIndex, static (b, i) => b.ListIndex = i);
+        body.ListIndex = -1;
+
+        // Its colliders fall back to the next body up, or become static, until they are disabled themselves.
+        foreach (Collider part in parts)
+        {
+            if (part.World == this)
+            {
+                Attach(part);
+            }
+        }
+    }
+
+    /// <summary>One fixed step: transforms moved by code go into the simulation, the world steps, the results go
+    /// back to the transforms, and triggers report.</summary>
+    public void Step(float step)
+    {
+        if (closed || !(step > 0f) || !float.IsFinite(step))
+        {
+            return;
+        }
+
+        PhysicsSystem settings = Settings;
+        world.Gravity = settings.Gravity;
+        world.SubstepCount = settings.SubstepCount;
+        StepCount++;
+        SyncTransforms(step);
+        world.Step(step, false);
+        WriteBack();
+        RunTriggers();
+    }
+
+    /// <summary>Takes in every transform that code moved since the last look.</summary>
+    public void SyncTransforms(float step)
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        for (int i = 0; i < statics.Count; i++)
+        {
+            Collider collider = statics[i];
+            if (collider.Transform.Version != collider.SeenVersion)
+            {
+                PlaceStatic(collider);
+            }
+        }
+
+        rebuildBuffer.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            SyncBody(bodies[i], step);
+        }
+
+        foreach (Collider collider in rebuildBuffer)
+        {
+            Rebuild(collider);
+        }
+
+        rebuildBuffer.Clear();
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is IColliderShape a && proxyB is IColliderShape b)
+        {
+            Collider first = a.Collider, second = b.Collider;
+            return !first.IsTrigger && !second.IsTrigger && !Settings.IsLayerCollisionIgnored(first.Layer, second.Layer);
+        }
+
+        return true;
+    }
+
+    /// <summary>Drops cached contacts so a changed collision matrix applies to pairs already touching.</summary>
+    public void ClearContacts()
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        foreach (JRigidBody body in world.RigidBodies)
+        {
+            body.ClearContactCache();
+        }
+    }
+
+    /// <summary>Drops the simulation. Components that unregister afterwards only forget their links; no trigger exits
+    /// are sent for a scene that is going away.</summary>
+    public void Dispose()
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        closed = true;
+        pairs.Clear();
+        pending.Clear();
+        world.Dispose();
+    }
+
+    private void SyncBody(RigidBody body, float step)
+    {
+        JRigidBody jitterBody = body.Body!;
+        Transform transform = body.Transform;
+        if (transform.Version != body.SeenVersion)
+        {
+            body.SeenVersion = transform.Version;
+            if (body.IsKinematic)
+            {
+                body.TargetPosition = transform.Position;
+                body.TargetRotation = transform.Rotation;
+                body.HasTargetPosition = body.HasTargetRotation = true;
+                body.TargetFromTransform = true;
+            }
+            else
+            {
+                jitterBody.Position = transform.Position;
+                jitterBody.Orientation = transform.Rotation;
+            }
+        }
+
+        if (body.HasTargetPosition || body.HasTargetRotation)
+        {
+            if (body.IsKinematic)
+            {
+                jitterBody.Velocity = body.HasTargetPosition ? (body.TargetPosition - (Vector3)jitterBody.Position) / step : Vector3.Zero;
+                jitterBody.AngularVelocity = body.HasTargetRotation ? AngularVelocityTowards(jitterBody.Orientation, body.TargetRotation, step) : Vector3.Zero;
+            }
+            else
+            {
+                if (body.HasTargetPosition)
+                {
+                    jitterBody.Position = body.TargetPosition;
+                }
+
+                if (body.HasTargetRotation)
+                {
+                    jitterBody.Orientation = body.TargetRotation;
+                }
+
+                body.HasTargetPosition = body.HasTargetRotation = false;
+                body.TargetFromTransform = false;
+            }
+        }
+
+        foreach (Collider part in body.Parts)
+        {
+            if (part.Transform != transform && part.Transform.Version != part.SeenVersion)
+            {
+                part.SeenVersion = part.Transform.Version;
+                if (PartMoved(body, part))
+                {
+                    rebuildBuffer.Add(part);
+                }
+            }
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            RigidBody body = bodies[i];
+            JRigidBody jitterBody = body.Body!;
+            Transform transform = body.Transform;
+            bool targeted = body.HasTargetPosition || body.HasTargetRotation;
+            if (targeted)
+            {
+                // A kinematic move lasts one step: it stops where it was sent.
+                jitterBody.Velocity = Vector3.Zero;
+                jitterBody.AngularVelocity = Vector3.Zero;
+                body.HasTargetPosition = body.HasTargetRotation = false;
+                if (body.TargetFromTransform)
+                {
+                    body.TargetFromTransform = false;
+                    continue;
+                }
+            }
+            else if (!jitterBody.IsActive)
+            {
+                continue;
+            }
+
+            Vector3 position = jitterBody.Position;
+            Quaternion rotation = jitterBody.Orientation;
+            if (!Mathematics.Vec3.IsFinite(position) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+            {
+                body.WarnOnce($"RigidBody on {body.Name}: the simulation lost the body (not a finite pose); it was put back at its transform and stopped.");
+                jitterBody.Position = transform.Position;
+                jitterBody.Orientation = transform.Rotation;
+                jitterBody.Velocity = Vector3.Zero;
+                jitterBody.AngularVelocity = Vector3.Zero;
+                continue;
+            }
+
+            transform.SetPositionAndRotation(position, rotation);
+            body.SeenVersion = transform.Version;
+            foreach (Collider part in body.Parts)
+            {
+                part.SeenVersion = part.Transform.Version;
+            }
+        }
+    }
+
+    private static Vector3 AngularVelocityTowards(Quaternion current, Quaternion target, float step)
+    {
+        Quaternion delta = Quaternion.Normalize(target * Quaternion.Conjugate(current));
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / step);
+    }
+
+    private void Attach(Collider collider)
+    {
+        Transform transform = collider.Transform;
+        RigidBody? body = FindBody(collider);
+        if (collider.StaticOnly && body != null)
+        {
+            collider.WarnOnce($"{collider.GetType().Name} on {collider.Name} is static level geometry; the rigid body of {body.Name} does not carry it.");
+            body = null;
+        }
+
+        collider.UsedScale = Collider.Vec3Abs(transform.LossyScale);
+        collider.UpdateScaledSize(collider.UsedScale);
+        collider.Shapes.Clear();
+        collider.CreateShapes(collider.Shapes);
+        collider.SeenVersion = transform.Version;
+
+        if (body == null)
+        {
+            JRigidBody carrier = world.CreateRigidBody();
+            carrier.Tag = collider;
+            carrier.MotionType = MotionType.Static;
+            carrier.Position = transform.TransformPoint(collider.Center);
+            carrier.Orientation = transform.Rotation * collider.AxisRotation;
+            carrier.Friction = 0.6f;
+            carrier.Restitution = 0f;
+            foreach (RigidBodyShape shape in collider.Shapes)
+            {
+                carrier.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+
+            collider.Carrier = carrier;
+            collider.AttachedRigidBody = null;
+            collider.PartOffset = Vector3.Zero;
+            collider.PartRotation = Quaternion.Identity;
+            collider.ListIndex = statics.Count;
+            statics.Add(collider);
+            return;
+        }
+
+        ComputePartPose(body, collider, out Vector3 offset, out Quaternion rotation);
+        collider.PartOffset = offset;
+        collider.PartRotation = rotation;
+        JMatrix orientation = JMatrix.CreateFromQuaternion(rotation);
+        for (int i = 0; i < collider.Shapes.Count; i++)
+        {
+            var part = new ColliderPartShape(collider, collider.Shapes[i], offset, orientation);
+            collider.Shapes[i] = part;
+            body.Body!.AddShape(part, MassInertiaUpdateMode.Preserve);
+        }
+
+        collider.Carrier = body.Body;
+        collider.AttachedRigidBody = body;
+        body.Parts.Add(collider);
+        body.UpdateMass();
+        body.Body!.SetActivationState(true);
+    }
+
+    private void Detach(Collider collider)
+    {
+        if (collider.AttachedRigidBody is { Body: { } carrier } body)
+        {
+            foreach (RigidBodyShape shape in collider.Shapes)
+            {
+                carrier.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+
+            body.Parts.Remove(collider);
+            body.UpdateMass();
+            carrier.SetActivationState(true);
+        }
+        else if (collider.Carrier != null && collider.ListIndex >= 0)
+        {
+            world.Remove(collider.Carrier);
+            SwapRemove(statics, collider.ListIndex, static (c, i) => c.ListIndex = i);
+            collider.ListIndex = -1;
+        }
+
+        collider.Carrier = null;
+        collider.AttachedRigidBody = null;
+        collider.Shapes.Clear();
+    }
+
+    private void PlaceStatic(Collider collider)
+    {
+        Transform transform = collider.Transform;
+        collider.SeenVersion = transform.Version;
+        if (Collider.Vec3Abs(transform.LossyScale) != collider.UsedScale || (!collider.StaticOnly && FindBody(collider) != null))
+        {
+            Rebuild(collider);
+            return;
+        }
+
+        JRigidBody carrier = collider.Carrier!;
+        carrier.Position = transform.TransformPoint(collider.Center);
+        carrier.Orientation = transform.Rotation * collider.AxisRotation;
+    }
+
+    /// <summary>Whether a part's own transform moved against its body (or left it) so its shape must be rebuilt.</summary>
+    private bool PartMoved(RigidBody body, Collider part)
+    {
+        if (FindBody(part) != body || Collider.Vec3Abs(part.Transform.LossyScale) != part.UsedScale)
+        {
+            return true;
+        }
+
+        ComputePartPose(body, part, out Vector3 offset, out Quaternion rotation);
+        return Vector3.DistanceSquared(offset, part.PartOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, part.PartRotation)) < 1f - 1e-7f;
+    }
+
+    private static void ComputePartPose(RigidBody body, Collider collider, out Vector3 offset, out Quaternion rotation)
+    {
+        Transform bodyTransform = body.Transform;
+        Transform transform = collider.Transform;
+        Quaternion inverse = Quaternion.Conjugate(bodyTransform.Rotation);
+        offset = Vector3.Transform(transform.TransformPoint(collider.Center) - bodyTransform.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * transform.Rotation * collider.AxisRotation);
+    }
+
+    /// <summary>The nearest enabled rigid body on the collider's object or an ancestor.</summary>
+    private RigidBody? FindBody(Collider collider)
+    {
+        for (Transform? node = collider.Transform; node != null; node = node.Parent)
+        {
+            IReadOnlyList<Component> components = node.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is RigidBody { Body: not null } body && body.World == this)
+                {
+                    return body;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void AddTrigger(Collider collider)
+    {
+        if (collider.TriggerIndex < 0)
+        {
+            collider.TriggerIndex = triggers.Count;
+            triggers.Add(collider);
+        }
+    }
+
+    private void RemoveTrigger(Collider collider)
+    {
+        if (collider.TriggerIndex >= 0)
+        {
+            SwapRemove(triggers, collider.TriggerIndex, static (c, i) => c.TriggerIndex = i);
+            collider.TriggerIndex = -1;
+        }
+    }
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index < last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+
+        list.RemoveAt(last);
+    }
+}

@@ -1,0 +1,14 @@
+namespace Lumo.Engine.Physics;
+
+/// <summary>Whether a query reports trigger colliders.</summary>
+public enum QueryTriggerInteraction
+{
+    /// <summary>Follow <see cref="Physics.QueriesHitTriggers"/>.</summary>
+    UseGlobal,
+
+    /// <summary>Triggers are never reported.</summary>
+    Ignore,
+
+    /// <summary>Triggers are reported like solid colliders.</summary>
+    Collide,
+}

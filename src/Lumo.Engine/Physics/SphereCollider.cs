@@ -1,0 +1,41 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Lumo.Engine.Rendering;
+
+namespace Lumo.Engine.Physics;
+
+/// <summary>A sphere given by its centre and radius in the object's local space (scaled by the largest axis).</summary>
+public sealed class SphereCollider : Collider
+{
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            if (radius == value)
+            {
+                return;
+            }
+
+            radius = value;
+            World?.Rebuild(this);
+        }
+    }
+
+    internal float ScaledRadius { get; private set; } = 0.5f;
+
+    internal override void UpdateScaledSize(Vector3 absoluteScale) => ScaledRadius = ValidSize(radius * MaxComponent(absoluteScale), "radius");
+
+    internal override void CreateShapes(List<RigidBodyShape> shapes) => shapes.Add(new ColliderSphereShape(this, ScaledRadius));
+
+    internal override Bounds ComputeBounds(Vector3 position, Quaternion rotation) => new(position, new Vector3(ScaledRadius));
+
+    internal override bool OverlapsSphere(Vector3 sphereCenter, float sphereRadius)
+    {
+        GetWorldPose(out Vector3 position, out _);
+        float reach = ScaledRadius + sphereRadius;
+        return Vector3.DistanceSquared(position, sphereCenter) <= reach * reach;
+    }
+}
