@@ -150,7 +150,8 @@ public sealed class Tweener
 
     private void Write(float t)
     {
-        float a = from.A + (to.A - from.A) * t;
+        // The last step lands on the target exactly, whatever rounding the blend would leave.
+        float a = t >= 1f ? to.A : from.A + (to.A - from.A) * t;
         switch (property)
         {
             case TweenProperty.ImageAlpha:
@@ -165,7 +166,7 @@ public sealed class Tweener
                 ((Image)Target!).FillAmount = a;
                 break;
             case TweenProperty.ImageColor:
-                ((Image)Target!).Color = Color.Lerp(from, to, t);
+                ((Image)Target!).Color = t >= 1f ? to : Color.Lerp(from, to, t);
                 break;
         }
     }

@@ -1,0 +1,15 @@
+namespace Lumo.Content.Characters;
+
+/// <summary>The layers the characters and what they shoot at live on (level geometry stays on layer 0).</summary>
+public static class CharacterLayers
+{
+    public const int Default = 0;
+    public const int Player = 8;
+    public const int Enemy = 9;
+    public const int PlayerBullet = 10;
+
+    /// <summary>What the ground probe and the aim ray may hit: everything but the player and its bullets.</summary>
+    public const int WorldMask = ~((1 << Player) | (1 << PlayerBullet));
+
+    public const int EnemyMask = 1 << Enemy;
+}

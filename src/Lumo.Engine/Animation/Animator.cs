@@ -1,0 +1,440 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+
+namespace Lumo.Engine.Animation;
+
+/// <summary>
+/// Runs an <see cref="AnimatorController"/> on the rig below its object: state machines, blended poses written to the
+/// bone transforms, root motion, inverse kinematics, state hooks and animation events.
+/// </summary>
+/// <remarks>
+/// <para>Evaluated once per frame at the animation stage, on scaled time, after routines and before LateUpdate, so
+/// LateUpdate may override a bone (see <see cref="GetBoneTransform"/>) for the frame. Per evaluation: transitions,
+/// poses, root motion (<c>OnAnimatorMove</c> on the object's behaviours, else applied to the transform when
+/// <see cref="ApplyRootMotion"/> is set), the IK pass (<c>OnAnimatorIK</c> per IK layer, then the limb solver), state
+/// hooks, then animation events as messages to the object's components.</para>
+/// <para>Bad input is never fatal: an unknown state, layer or parameter, or a parameter of the wrong kind, logs one
+/// warning per name and changes nothing.</para>
+/// <para>Bones are bound by name below this object when the animator is first used; call <see cref="Rebind"/> after
+/// rebuilding the rig. The bind pose is what the bones held then.</para>
+/// </remarks>
+public sealed partial class Animator : Behaviour
+{
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private AnimatorController? controller;
+    private bool bound;
+    private float speed = 1f;
+
+    private float[] values = [];
+    private float[] velocities = [];
+    private LayerPlayback[] layers = [];
+    private StateHook[]?[][] hooks = [];
+    private Transform?[] bones = [];
+    private Vector3[] bindPositions = [];
+    private Quaternion[] bindRotations = [];
+    private Vector3[] posePositions = [];
+    private Quaternion[] poseRotations = [];
+    private Transform?[] humanBones = [];
+
+    /// <summary>The controller to run; changing it rebinds and restarts every layer in its default state.</summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            if (controller == value)
+            {
+                return;
+            }
+
+            controller = value;
+            bound = false;
+        }
+    }
+
+    /// <summary>Which joints play which human roles; needed by <see cref="GetBoneTransform"/> and inverse kinematics.</summary>
+    public Skeleton? Skeleton { get; set; }
+
+    /// <summary>Playback rate of the whole animator (1 is normal; 0 freezes; negative is refused).</summary>
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+            {
+                WarnOnce($"speed:{value}", $"Animator on {Name}: speed {value} refused; it must be 0 or more.");
+                return;
+            }
+
+            speed = value;
+        }
+    }
+
+    /// <summary>When no behaviour of the object handles <c>OnAnimatorMove</c>, move the transform by the root motion.</summary>
+    public bool ApplyRootMotion { get; set; }
+
+    /// <summary>World-space movement of the root in the last evaluation (zero without root-motion clips).</summary>
+    public Vector3 DeltaPosition { get; private set; }
+
+    /// <summary>World-space turn of the root in the last evaluation.</summary>
+    public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>Whether root motion was handed to a behaviour's <c>OnAnimatorMove</c> (rather than the transform).</summary>
+    public bool HasRootMotionHandler { get; private set; }
+
+    public int LayerCount => controller?.Layers.Count ?? 0;
+
+    protected internal override void OnEnable() => EngineHost.Current.GetOrAddSystem<AnimationSystem>().Register(this);
+
+    protected internal override void OnDisable() => EngineHost.Current.GetSystem<AnimationSystem>()?.Unregister(this);
+
+    /// <summary>Binds bones again and restarts every layer in its default state with default parameters.</summary>
+    public void Rebind()
+    {
+        bound = false;
+        EnsureBound();
+    }
+
+    /// <summary>The transform of a human bone of the rig, or null (no skeleton, or the rig lacks the joint).</summary>
+    public Transform? GetBoneTransform(HumanBone bone)
+    {
+        EnsureHumanBones();
+        int index = (int)bone;
+        return index >= 0 && index < humanBones.Length ? humanBones[index] : null;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="stateName"/> the current state of <paramref name="layer"/> at once, without a fade.
+    /// </summary>
+    /// <remarks>With the default <paramref name="normalizedTime"/> a state that is already current keeps playing
+    /// where it is (so calling Play every tick does not restart a walk); any other value restarts it there.</remarks>
+    public void Play(string stateName, int layer = 0, float normalizedTime = float.NegativeInfinity) =>
+        CrossFade(stateName, 0f, layer, normalizedTime);
+
+    /// <summary>Starts a cross-fade of <paramref name="duration"/> seconds to <paramref name="stateName"/>.</summary>
+    public void CrossFade(string stateName, float duration, int layer = 0, float normalizedTime = float.NegativeInfinity)
+    {
+        if (!EnsureBound() || !CheckLayer(layer))
+        {
+            return;
+        }
+
+        AnimatorState? state = controller!.Layers[layer].FindState(stateName);
+        if (state == null)
+        {
+            WarnOnce($"state:{layer}:{stateName}", $"Animator on {Name}: layer {layer} has no state \"{stateName}\"; Play ignored.");
+            return;
+        }
+
+        LayerPlayback playback = layers[layer];
+        if (float.IsNegativeInfinity(normalizedTime))
+        {
+            if (playback.Current.State?.State == state)
+            {
+                return;
+            }
+
+            normalizedTime = 0f;
+        }
+
+        StartState(layer, state.Compiled!, float.IsFinite(normalizedTime) ? normalizedTime : 0f, float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f);
+    }
+
+    /// <summary>The state that is current on <paramref name="layer"/> (during a fade, the one faded in).</summary>
+    public AnimatorStateInfo GetCurrentStateInfo(int layer)
+    {
+        if (!EnsureBound() || !CheckLayer(layer))
+        {
+            return default;
+        }
+
+        return Info(layers[layer].Current);
+    }
+
+    /// <summary>The state being faded out on <paramref name="layer"/>, or an empty value when no fade runs.</summary>
+    public AnimatorStateInfo GetPreviousStateInfo(int layer)
+    {
+        if (!EnsureBound() || !CheckLayer(layer) || !layers[layer].Fading || layers[layer].FadeFromSnapshot)
+        {
+            return default;
+        }
+
+        return Info(layers[layer].Previous);
+    }
+
+    public bool IsInTransition(int layer) => EnsureBound() && CheckLayer(layer) && layers[layer].Fading;
+
+    /// <summary>How many clips the current state of <paramref name="layer"/> plays this frame (weight above 0).</summary>
+    public int GetCurrentClipCount(int layer)
+    {
+        if (!EnsureBound() || !CheckLayer(layer))
+        {
+            return 0;
+        }
+
+        StatePlayback current = layers[layer].Current;
+        int count = 0;
+        if (current.State != null)
+        {
+            for (int i = 0; i < current.State.Clips.Length; i++)
+            {
+                if (current.Weights[i] > 0f)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the clips of the current state and their weights.</summary>
+    public void GetCurrentClipInfo(int layer, List<AnimatorClipInfo> results)
+    {
+        results.Clear();
+        if (!EnsureBound() || !CheckLayer(layer))
+        {
+            return;
+        }
+
+        StatePlayback current = layers[layer].Current;
+        if (current.State == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < current.State.Clips.Length; i++)
+        {
+            if (current.Weights[i] > 0f)
+            {
+                results.Add(new AnimatorClipInfo(current.State.Clips[i].Clip, current.Weights[i]));
+            }
+        }
+    }
+
+    public float GetLayerWeight(int layer) => EnsureBound() && CheckLayer(layer) ? layers[layer].Weight : 0f;
+
+    public void SetLayerWeight(int layer, float weight)
+    {
+        if (EnsureBound() && CheckLayer(layer) && float.IsFinite(weight))
+        {
+            layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
+        }
+    }
+
+    /// <summary>This animator's instance of hook <typeparamref name="T"/>, the first found on any state, or null.</summary>
+    public T? GetHook<T>()
+        where T : StateHook
+    {
+        EnsureBound();
+        foreach (StateHook[]?[] layer in hooks)
+        {
+            foreach (StateHook[]? state in layer)
+            {
+                if (state == null)
+                {
+                    continue;
+                }
+
+                foreach (StateHook hook in state)
+                {
+                    if (hook is T match)
+                    {
+                        return match;
+                    }
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private AnimatorStateInfo Info(StatePlayback playback) =>
+        new(playback.State?.State, playback.Time, playback.Length, playback.Speed);
+
+    private bool CheckLayer(int layer)
+    {
+        if (layer >= 0 && layer < layers.Length)
+        {
+            return true;
+        }
+
+        WarnOnce($"layer:{layer}", $"Animator on {Name}: no layer {layer}; ignored.");
+        return false;
+    }
+
+    private void WarnOnce(string key, string message)
+    {
+        if (warned.Add(key))
+        {
+            Log.Warning(message);
+        }
+    }
+
+    /// <summary>Binds to the controller and rig on first use; false when there is nothing to run.</summary>
+    private bool EnsureBound()
+    {
+        if (bound)
+        {
+            return true;
+        }
+
+        if (controller == null)
+        {
+            return false;
+        }
+
+        bound = true;
+        controller.Compile();
+        IReadOnlyList<string> names = controller.BoneNames;
+        bones = new Transform?[names.Count];
+        bindPositions = new Vector3[names.Count];
+        bindRotations = new Quaternion[names.Count];
+        posePositions = new Vector3[names.Count];
+        poseRotations = new Quaternion[names.Count];
+        for (int i = 0; i < names.Count; i++)
+        {
+            Transform? bone = Transform.Name == names[i] ? Transform : Transform.FindRecursive(names[i]);
+            bones[i] = bone;
+            bindPositions[i] = bone?.LocalPosition ?? Vector3.Zero;
+            bindRotations[i] = bone?.LocalRotation ?? Quaternion.Identity;
+            if (bone == null)
+            {
+                WarnOnce($"bone:{names[i]}", $"Animator on {Name}: controller {controller.Name} animates bone \"{names[i]}\", which this rig lacks.");
+            }
+        }
+
+        humanBones = [];
+        values = new float[controller.Parameters.Count];
+        velocities = new float[values.Length];
+        for (int i = 0; i < values.Length; i++)
+        {
+            values[i] = controller.Parameters[i].DefaultValue;
+        }
+
+        int maxClips = 1;
+        foreach (AnimatorLayer layer in controller.Layers)
+        {
+            foreach (AnimatorState state in layer.States)
+            {
+                maxClips = Math.Max(maxClips, state.Compiled!.Clips.Length);
+            }
+        }
+
+        layers = new LayerPlayback[controller.Layers.Count];
+        hooks = new StateHook[]?[controller.Layers.Count][];
+        for (int l = 0; l < layers.Length; l++)
+        {
+            AnimatorLayer layer = controller.Layers[l];
+            var playback = new LayerPlayback(names.Count, maxClips) { Weight = l == 0 ? 1f : layer.DefaultWeight };
+            if (layer.Mask != null)
+            {
+                for (int b = 0; b < names.Count; b++)
+                {
+                    playback.Mask[b] = InMask(layer.Mask, bones[b]) ? 1f : 0f;
+                }
+            }
+
+            layers[l] = playback;
+            hooks[l] = new StateHook[]?[layer.States.Count];
+            for (int s = 0; s < layer.States.Count; s++)
+            {
+                AnimatorState state = layer.States[s];
+                if (state.HookFactories.Count == 0)
+                {
+                    continue;
+                }
+
+                var instances = new StateHook[state.HookFactories.Count];
+                for (int h = 0; h < instances.Length; h++)
+                {
+                    instances[h] = state.HookFactories[h]();
+                    instances[h].Animator = this;
+                    instances[h].State = state;
+                }
+
+                hooks[l][s] = instances;
+            }
+        }
+
+        // Hooks see a complete animator when they are told they exist.
+        foreach (StateHook[]?[] layer in hooks)
+        {
+            foreach (StateHook[]? state in layer)
+            {
+                if (state != null)
+                {
+                    foreach (StateHook hook in state)
+                    {
+                        GuardHook(hook, static h => h.OnCreated());
+                    }
+                }
+            }
+        }
+
+        for (int l = 0; l < layers.Length; l++)
+        {
+            AnimatorState? first = controller.Layers[l].DefaultState;
+            if (first != null)
+            {
+                StartState(l, first.Compiled!, 0f, 0f);
+            }
+        }
+
+        return true;
+    }
+
+    private bool InMask(BoneMask mask, Transform? bone)
+    {
+        for (Transform? node = bone; node != null; node = node.Parent)
+        {
+            if (mask.TryGet(node.Name, out bool withChildren) && (withChildren || node == bone))
+            {
+                return true;
+            }
+
+            if (node == Transform)
+            {
+                break;
+            }
+        }
+
+        return false;
+    }
+
+    private void EnsureHumanBones()
+    {
+        if (humanBones.Length > 0 || Skeleton == null)
+        {
+            return;
+        }
+
+        var resolved = new Transform?[Enum.GetValues<HumanBone>().Length];
+        for (int i = 0; i < resolved.Length; i++)
+        {
+            string? joint = Skeleton.GetJointName((HumanBone)i);
+            if (joint != null)
+            {
+                resolved[i] = Transform.Name == joint ? Transform : Transform.FindRecursive(joint);
+            }
+        }
+
+        humanBones = resolved;
+    }
+
+    private void GuardHook(StateHook hook, Action<StateHook> call)
+    {
+        try
+        {
+            call(hook);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"{Name}.{hook.GetType().Name}");
+        }
+    }
+
+    internal IReadOnlyList<Transform?> BoundBones => bones;
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Rendering;
+
+namespace Lumo.Game.Camera;
+
+#pragma warning disable IDE1006 // Field names are the scene data's own.
+
+/// <summary>
+/// Base of scene objects that want cached look-ups of their parts; the follow camera frames such an object by the
+/// size of its renderer (the one on its direct child "JNT_Root").
+/// </summary>
+public abstract class SceneEntity : Behaviour
+{
+    private MeshRenderer? ourRenderer;
+    private Transform? ourRightHand;
+    private Transform? ourLeftHand;
+
+    public bool isMoving;
+
+    /// <summary>The renderer on the direct child "JNT_Root"; null when there is no such child.</summary>
+    public MeshRenderer? Renderer
+    {
+        get
+        {
+            if (!ourRenderer.IsAlive())
+            {
+                ourRenderer = null;
+                foreach (Transform child in Transform.Children)
+                {
+                    if (child.SceneObject.Name == "JNT_Root")
+                    {
+                        ourRenderer = child.SceneObject.GetComponent<MeshRenderer>();
+                        break;
+                    }
+                }
+            }
+
+            return ourRenderer;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    public bool IsMoving
+    {
+        get => isMoving;
+        set => isMoving = value;
+    }
+
+    /// <summary>The centre of the renderer's world bounds, or the position without a renderer.</summary>
+    public Vector3 CenterPoint => Renderer is { } renderer ? renderer.Bounds.Center : Position;
+
+    /// <summary>The bone "JNT_R_Hand" in the object's tree, or the object's own transform.</summary>
+    public Transform RightHand => ourRightHand ??= FindChild(Transform, "JNT_R_Hand") ?? Transform;
+
+    /// <summary>The bone "JNT_L_Hand" in the object's tree, or the object's own transform.</summary>
+    public Transform LeftHand => ourLeftHand ??= FindChild(Transform, "JNT_L_Hand") ?? Transform;
+
+    private static Transform? FindChild(Transform currentTransform, string argName)
+    {
+        if (currentTransform.SceneObject.Name == argName)
+        {
+            return currentTransform;
+        }
+
+        foreach (Transform child in currentTransform.Children)
+        {
+            Transform? found = FindChild(child, argName);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}

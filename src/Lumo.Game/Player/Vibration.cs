@@ -1,0 +1,63 @@
+using Lumo.Engine.Packages;
+
+namespace Lumo.Game.Player;
+
+#pragma warning disable IDE1006 // Field names are the game's own.
+
+/// <summary>Buzzes the device through the platform's Java bridge: the vibrator service of the running activity.</summary>
+/// <remarks>Every call returns at once; overlapping requests are the vibrator service's business. Switch the feature
+/// off with <see cref="Enabled"/> (a player setting): calls are then dropped before they reach the bridge.</remarks>
+public static class Vibration
+{
+    /// <summary>The engine's player class on the Java side.</summary>
+    public const string PlayerClassName = "com.lumo.game.GamePlayerActivity";
+
+    private static JavaClass? enginePlayer;
+    private static JavaObject? currentActivity;
+    private static JavaObject? vibrator;
+
+    /// <summary>False drops every request.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    public static void Vibrate(long milliseconds)
+    {
+        if (Enabled)
+        {
+            Vibrator.Call("vibrate", milliseconds);
+        }
+    }
+
+    public static void Vibrate(long[] pattern, int repeat)
+    {
+        if (Enabled)
+        {
+            Vibrator.Call("vibrate", pattern, repeat);
+        }
+    }
+
+    public static void Cancel()
+    {
+        if (Enabled)
+        {
+            Vibrator.Call("cancel");
+        }
+    }
+
+    public static bool HasVibrator() => true;
+
+    /// <summary>The vibrator service, looked up once per process on first use.</summary>
+    private static JavaObject Vibrator
+    {
+        get
+        {
+            if (vibrator == null)
+            {
+                enginePlayer = new JavaClass(PlayerClassName);
+                currentActivity = enginePlayer.GetStatic<JavaObject>("currentActivity");
+                vibrator = currentActivity?.Call<JavaObject>("getSystemService", "vibrator") ?? new JavaObject(JavaBridge.VibratorClass);
+            }
+
+            return vibrator;
+        }
+    }
+}

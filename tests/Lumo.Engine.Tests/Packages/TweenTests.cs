@@ -1,0 +1,88 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Packages;
+using Lumo.Engine.UI;
+
+namespace Lumo.Engine.Tests.Packages;
+
+public sealed class TweenTests
+{
+    private readonly EngineHost host = new();
+    private readonly Image image;
+
+    public TweenTests()
+    {
+        Canvas canvas = UiBuilder.Canvas("C");
+        image = UiBuilder.Panel(canvas, "I", Color.White);
+    }
+
+    [Fact]
+    public void Fade_waits_its_delay_then_moves_linearly_and_completes_once()
+    {
+        int completed = 0;
+        Tween.Fade(image, 0f, 1f).SetDelay(0.5f).OnComplete(() => completed++);
+
+        host.Step(0.5f);
+        Assert.Equal(1f, image.Color.A, 3);
+        host.Step(0.5f);
+        Assert.Equal(0.5f, image.Color.A, 2);
+        Assert.Equal(0, completed);
+        host.Step(0.5f);
+
+        Assert.Equal(0f, image.Color.A);
+        Assert.Equal(1, completed);
+        Assert.Equal(0, Tween.ActiveCount);
+    }
+
+    [Fact]
+    public void Game_time_tween_stands_still_at_time_scale_0_while_a_real_time_one_moves()
+    {
+        TextLabel label = UiBuilder.Label(image, "L", "x", UiAnchor.Center, Vector2.Zero, new Vector2(10f, 10f));
+        Tween.Fill(image, 0f, 1f);
+        Tween.Fade(label, 0f, 1f).UseRealTime();
+        Time.TimeScale = 0f;
+
+        host.Step(2f);
+
+        Assert.Equal(1f, image.FillAmount);
+        Assert.Equal(0f, label.Color.A);
+        Time.TimeScale = 1f;
+        host.Step(1.1f);
+        Assert.Equal(0f, image.FillAmount);
+    }
+
+    [Fact]
+    public void Targets_are_clamped_and_a_colour_tween_reaches_its_colour()
+    {
+        Tween.Fill(image, 3f, 0.2f);
+        host.Step(0.3f);
+        Assert.Equal(1f, image.FillAmount);
+
+        Tween.Fill(image, -2f, 0f);
+        Tween.Color(image, new Color(0.2f, 2f, -1f, 0.5f), 0.2f);
+        host.Step(0.3f);
+        Assert.Equal(0f, image.FillAmount);
+        Assert.Equal(new Color(0.2f, 1f, 0f, 0.5f), image.Color);
+    }
+
+    [Fact]
+    public void Destroyed_or_null_target_stops_silently_and_cancel_skips_the_completion()
+    {
+        bool called = false;
+        Tween.Fade(image, 0f, 1f).OnComplete(() => called = true);
+        Tweener inert = Tween.Fade((Image?)null, 0f, 1f).SetDelay(1f).OnComplete(() => called = true);
+        host.Step(0.2f);
+        EngineObject.Destroy(image.SceneObject);
+        host.Step(1.5f);
+        Assert.False(called, "a destroyed target must not complete");
+        Assert.False(inert.IsActive);
+
+        var other = UiBuilder.Panel(UiBuilder.Canvas("D"), "J", Color.White);
+        Tween.Fade(other, 0f, 0.5f).OnComplete(() => called = true);
+        Assert.Equal(1, Tween.Cancel(other));
+        host.Step(1f);
+        Assert.False(called, "a cancelled tween must not complete");
+        Assert.Equal(1f, other.Color.A);
+    }
+}
