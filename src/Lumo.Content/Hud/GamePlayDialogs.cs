@@ -5,15 +5,17 @@ using Lumo.Engine.UI;
 
 namespace Lumo.Content.Hud;
 
-/// <summary>What the dialogs' buttons do; the scene binds them to the level controller and the helpers.</summary>
+/// <summary>What the dialogs' buttons do; the scene binds them to the level controller and the helpers. The end
+/// dialogs leave for the menu at once (<see cref="MainMenu"/>); the pause menu first asks (<see cref="AskMainMenu"/>),
+/// since the level in progress would be lost.</summary>
 public sealed record DialogCommands(
     Action Resume,
     Action Retry,
     Action NextLevel,
     Action MainMenu,
+    Action AskMainMenu,
     Action ShowHelp,
     Action HideHelp,
-    Action ConfirmExit,
     Action CancelExit,
     Action OfferWall);
 
@@ -85,7 +87,7 @@ public sealed class GamePlayDialogs
         dialogs.Buttons(dialogs.LevelFailed, card, ("Retry", commands.Retry), ("Main menu", commands.MainMenu));
 
         dialogs.PauseMenu = dialogs.Dialog("PauseMenu", "PAUSED", string.Empty, out card, height: 430);
-        dialogs.Column(dialogs.PauseMenu, card, ("Resume", commands.Resume), ("Retry", commands.Retry), ("Help", commands.ShowHelp), ("Main menu", commands.MainMenu));
+        dialogs.Column(dialogs.PauseMenu, card, ("Resume", commands.Resume), ("Retry", commands.Retry), ("Help", commands.ShowHelp), ("Main menu", commands.AskMainMenu));
         Button offer = UiBuilder.Button(card, "OfferWall", "Watch a video: no ads this session", UiAnchor.Bottom, new Vector2(0, -18), new Vector2(420, 44), commands.OfferWall, 20f);
         offer.TargetImage!.Color = new Color(0.2f, 0.45f, 0.25f, 0.95f);
         dialogs.OfferWall = offer.SceneObject;
@@ -96,7 +98,7 @@ public sealed class GamePlayDialogs
         dialogs.Buttons(dialogs.HelpScreen, card, ("Back", commands.HideHelp));
 
         dialogs.GameExit = dialogs.Dialog("GameExit", "LEAVE THE MISSION?", "Your progress in this level will be lost.", out card);
-        dialogs.Buttons(dialogs.GameExit, card, ("Stay", commands.CancelExit), ("Leave", commands.ConfirmExit));
+        dialogs.Buttons(dialogs.GameExit, card, ("Stay", commands.CancelExit), ("Leave", commands.MainMenu));
 
         Image loading = UiBuilder.Panel(dialogs.Canvas, "LoadingScreen", new Color(0.02f, 0.03f, 0.05f, 1f));
         UiBuilder.Label(loading, "LoadingText", "Loading...", UiAnchor.Center, Vector2.Zero, new Vector2(400, 60), 36f);

@@ -53,9 +53,12 @@ public static class CheckpointRunLevel
         for (int i = 0; i < CheckpointPositions.Length; i++)
         {
             SceneObject marker = kit.Marker(root, $"Checkpoint{i + 1}", CheckpointPositions[i]);
-            string text = i == CheckpointPositions.Length - 1
-                ? "Final checkpoint! Reach it before the clock runs out."
-                : $"Reach checkpoint {i + 1} of {CheckpointPositions.Length} before the clock runs out.";
+            string text = i switch
+            {
+                0 => $"Race through {CheckpointPositions.Length} checkpoints before the clock runs out! Head for checkpoint 1.",
+                _ when i == CheckpointPositions.Length - 1 => "Final checkpoint! Reach it before the clock runs out.",
+                _ => $"Checkpoint {i + 1} of {CheckpointPositions.Length}: keep running!",
+            };
             objectives[i] = new Objectives_Info { FinishPoint = marker, Instruction = text };
         }
 

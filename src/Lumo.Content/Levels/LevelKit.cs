@@ -4,6 +4,7 @@ using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages;
+using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Session;
 
@@ -62,6 +63,7 @@ public sealed class LevelKit
         renderer.Mesh = Primitives.Cube;
         renderer.Material = material;
         renderer.IsStatic = true;
+        box.AddComponent<BoxCollider>();
         return box;
     }
 

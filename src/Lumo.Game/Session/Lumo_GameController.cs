@@ -109,10 +109,10 @@ public sealed partial class Lumo_GameController : Behaviour
     internal SceneObject? EffectsPlayer => FX_AudioSource;
 
     /// <summary>The outcome is decided: won or lost, for good.</summary>
-    internal bool IsLevelOver => outcome != LevelOutcome.Playing;
+    public bool IsLevelOver => outcome != LevelOutcome.Playing;
 
     /// <summary>The level was won (false while playing and after a loss).</summary>
-    internal bool IsLevelWon => outcome == LevelOutcome.Won;
+    public bool IsLevelWon => outcome == LevelOutcome.Won;
 
     /// <summary>The level being played; valid after set-up.</summary>
     private Level_Data? Level => currentLevel >= 1 && currentLevel <= Levels.Length ? Levels[currentLevel - 1] : null;
