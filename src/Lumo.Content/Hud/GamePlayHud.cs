@@ -91,7 +91,7 @@ public sealed class GamePlayHud
 
     private void BuildInstruction()
     {
-        Image panel = UiBuilder.Panel(Canvas, "InstructionPanel", UiAnchor.Top, new Vector2(0, 20), new Vector2(600, 58), PanelColor);
+        Image panel = UiBuilder.Panel(Canvas, "InstructionPanel", UiAnchor.Top, new Vector2(0, 20), new Vector2(560, 58), PanelColor);
         InstructionText = UiBuilder.Label(panel, "InstructionText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 22f);
         InstructionText.GetComponent<RectTransform>()!.SetInsets(12, 4, 12, 4);
     }

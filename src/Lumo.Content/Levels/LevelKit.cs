@@ -85,7 +85,7 @@ public sealed class LevelKit
     /// A reach-the-marker finish point: a glowing pad and beam that report the completed objective through the relay
     /// (then run <paramref name="alsoOnReached"/>) and chime, the first time the player gets there.
     /// </summary>
-    public SceneObject Marker(SceneObject root, string name, Vector3 position, Action? alsoOnReached = null)
+    public SceneObject Marker(SceneObject root, string name, Vector3 position, Action? alsoOnReached = null, Func<bool>? ready = null)
     {
         var marker = new SceneObject(name, root.Transform);
         marker.Transform.Position = position;
@@ -104,6 +104,7 @@ public sealed class LevelKit
         ReachPoint reach = marker.AddComponent<ReachPoint>();
         reach.Beacon = beacon.Transform;
         reach.Map = Map;
+        reach.Ready = ready;
         LumoDemo relay = Relay;
         reach.OnReached.AddListener(() => chime.PlayOneShot(GamePlaySounds.Checkpoint));
         reach.OnReached.AddListener(relay.TaskComplete);

@@ -28,6 +28,10 @@ public sealed class ReachPoint : Behaviour
 
     public CallbackList OnReached { get; } = new();
 
+    /// <summary>When set, the marker counts the player only while this is true (a tutorial step that is not up yet
+    /// must not be taken); a player already standing there counts as soon as it turns true.</summary>
+    public Func<bool>? Ready;
+
     /// <summary>True once the player got here.</summary>
     public bool Reached { get; private set; }
 
@@ -54,7 +58,7 @@ public sealed class ReachPoint : Behaviour
             Beacon.Rotate(new Vector3(0f, 90f * Time.DeltaTime, 0f));
         }
 
-        if (Reached)
+        if (Reached || (Ready != null && !Ready()))
         {
             return;
         }

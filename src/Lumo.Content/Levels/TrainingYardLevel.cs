@@ -11,6 +11,8 @@ namespace Lumo.Content.Levels;
 /// Reaching a marker completes its objective and the tutorial step; three seconds after the last one the tutorial
 /// completes the level's final objective.
 /// </summary>
+/// <remarks>A marker counts only once its message is up: a step reported while the tutorial is between messages would
+/// be ignored and leave the tutorial, and so the level, unfinished.</remarks>
 public static class TrainingYardLevel
 {
     public const int Number = 1;
@@ -61,7 +63,7 @@ public static class TrainingYardLevel
         for (int i = 0; i < MarkerPositions.Length; i++)
         {
             int step = i + 1;
-            SceneObject marker = kit.Marker(root, $"Marker{step}", MarkerPositions[i], () => tutorial.ShowInstruction(step));
+            SceneObject marker = kit.Marker(root, $"Marker{step}", MarkerPositions[i], () => tutorial.ShowInstruction(step), () => tutorial.IsExpecting(step));
             objectives[i] = new Objectives_Info { FinishPoint = marker, Instruction = instructions[i] };
         }
 
