@@ -114,6 +114,27 @@ internal sealed class GameWindow
     private int RunWindow(string scene)
     {
         var started = Stopwatch.StartNew();
+        var host = new EngineHost();
+        LaunchOptions.Level = options.Level;
+        LaunchOptions.Character = options.Character;
+        if (options.Seed is int seed)
+        {
+            GameRandom.Seed = seed;
+        }
+
+        // Opening the window mostly waits on the display server, so the start scene is built meanwhile on a worker:
+        // the engine is still used by one thread at a time, since nothing touches it here until the worker is joined.
+        RaylibAudioBackend? sound = null;
+        Task firstFrame = Task.Run(() =>
+        {
+            sound = options.Mute ? null : RaylibAudioBackend.TryOpen();
+            AudioListener.Backend = sound ?? (IAudioBackend)new NullAudioBackend { Recording = false };
+            SceneManager.LoadScene(scene);
+            host.Frame(1f / 60f);
+            Scene active = SceneManager.ActiveScene;
+            active.GetData<StaticBatches>().Update(active.GetData<RenderRegistry>().Renderers);
+        });
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (Screen.VSync)
@@ -123,9 +144,11 @@ internal sealed class GameWindow
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Screen.ReferenceWidth, Screen.ReferenceHeight, "Lumo");
+        firstFrame.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.Advice);
+            sound?.Dispose();
             return ExitNoDisplay;
         }
 
@@ -135,31 +158,20 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(640, 360);
 
-        var host = new EngineHost();
-        LaunchOptions.Level = options.Level;
-        LaunchOptions.Character = options.Character;
-        if (options.Seed is int seed)
-        {
-            GameRandom.Seed = seed;
-        }
-
         var input = new RaylibInputBackend(new RaylibInputDevice());
         Engine.Input.Input.Backend = input;
-        RaylibAudioBackend? sound = options.Mute ? null : RaylibAudioBackend.TryOpen();
-        AudioListener.Backend = sound ?? (IAudioBackend)new NullAudioBackend { Recording = false };
 
         string fontPath = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf");
-        using var fonts = UiFonts.Load(fontPath);
+        var fonts = UiFonts.Load(fontPath);
         TextMetrics.Measurer = fonts;
-        using var renderer = new SceneRenderer();
-        using var ui = new UiRenderer(fonts);
+        var renderer = new SceneRenderer();
+        var ui = new UiRenderer(fonts);
 
         bool fullScreen = false;
         bool vsync = Screen.VSync;
         Screen.FullScreen = options.FullScreen || Screen.FullScreen;
         bool showStats = false;
         var focus = new FocusPause();
-        SceneManager.LoadScene(scene);
 
         var clock = Stopwatch.StartNew();
         double previous = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
@@ -241,6 +253,11 @@ internal sealed class GameWindow
         input.Release();
         AudioListener.Backend = new NullAudioBackend();
         sound?.Dispose();
+
+        // GPU resources go before the window: its GL context dies with it.
+        ui.Dispose();
+        renderer.Dispose();
+        fonts.Dispose();
         Raylib.CloseWindow();
         return ExitOk;
     }

@@ -25,7 +25,7 @@ namespace Lumo.Desktop.Rendering;
 /// </remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1024;
     private const int ShadowTextureSlot = 10;
 
     // Engine meshes wind their outer faces clockwise once Z is mirrored into OpenGL's space, the reverse of

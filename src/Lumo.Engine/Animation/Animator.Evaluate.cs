@@ -129,8 +129,11 @@ public sealed partial class Animator
         AnimatorLayer definition = controller!.Layers[layerIndex];
         AnimatorState currentState = current.State!.State;
 
-        foreach (AnimatorTransition transition in definition.AnyStateTransitions)
+        // Index loops: a foreach over the read-only list interface would allocate an enumerator per frame.
+        IReadOnlyList<AnimatorTransition> any = definition.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            AnimatorTransition transition = any[i];
             if ((transition.Destination != currentState || transition.CanTransitionToSelf) && Holds(transition, current))
             {
                 Fire(layerIndex, transition);
@@ -144,8 +147,10 @@ public sealed partial class Animator
             return;
         }
 
-        foreach (AnimatorTransition transition in currentState.Transitions)
+        IReadOnlyList<AnimatorTransition> own = currentState.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
+            AnimatorTransition transition = own[i];
             if (Holds(transition, current))
             {
                 Fire(layerIndex, transition);

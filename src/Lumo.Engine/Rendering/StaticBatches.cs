@@ -50,6 +50,18 @@ public sealed class StaticBatches
         return true;
     }
 
+    private static float Extent(StaticBatch batch)
+    {
+        float largest = 0f;
+        foreach (Mesh mesh in batch.Meshes)
+        {
+            Vector3 size = mesh.Bounds.Size;
+            largest = MathF.Max(largest, size.X * size.Z + size.X * size.Y + size.Y * size.Z);
+        }
+
+        return largest;
+    }
+
     private static long Signature(IEnumerable<MeshRenderer> renderers)
     {
         // Order-independent (the registry is a set): a sum of per-renderer mixes.
@@ -111,5 +123,9 @@ public sealed class StaticBatches
             var parts = groups[(material, castShadows)];
             batches.Add(new StaticBatch(material, castShadows, MeshMerger.Merge($"static {material.Name}", parts), parts.Count));
         }
+
+        // Small things first, big ones (the ground) last: what the big ones hide behind the small ones is then
+        // rejected by the depth test rather than shaded and painted over.
+        batches.Sort(static (a, b) => Extent(a).CompareTo(Extent(b)));
     }
 }

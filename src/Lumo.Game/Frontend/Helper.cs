@@ -97,7 +97,7 @@ public static class Helper
     /// <summary>Counts down in <paramref name="countdownUi"/> as hours:minutes:seconds, once a real second, from
     /// <paramref name="totalCountdownDurationInMinutes"/> whole minutes after <paramref name="countdownStartTime"/>.</summary>
     /// <remarks>The routine belongs to <paramref name="instance"/>. The clock is read once, at the start; the start time
-    /// is compared in UTC whatever its kind (an unspecified kind is taken as local time).</remarks>
+    /// is compared in UTC whatever its kind (a time of no stated kind is taken as local).</remarks>
     public static void StartRealtimeCountdown(
         Behaviour? instance,
         DateTime countdownStartTime,

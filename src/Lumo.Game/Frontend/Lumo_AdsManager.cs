@@ -1,5 +1,6 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages;
+using Lumo.Game.Session;
 
 namespace Lumo.Game.Frontend;
 
@@ -29,7 +30,7 @@ public static class Lumo_AdsManager
     public static void ShowInterstitial(int sequenceID, string SceneName)
     {
         AdMediation? ads = Find();
-        if (ads == null || SessionFlags.IsSessionAdFree())
+        if (ads == null || GameManager.Instance.SessionAd)
         {
             return;
         }
@@ -56,7 +57,7 @@ public static class Lumo_AdsManager
     public static void ShowBanner(int sequenceID, string SceneName)
     {
         AdMediation? ads = Find();
-        if (ads == null || SessionFlags.IsSessionAdFree())
+        if (ads == null || GameManager.Instance.SessionAd)
         {
             return;
         }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Lumo.Engine.Core;
+using Lumo.Game.Session;
 
 namespace Lumo.Game.Frontend;
 
@@ -25,7 +26,7 @@ public sealed class Lumo_OfferWall : Behaviour
     /// <summary>Shows the panel unless the run is already ad-free or the offer is not ready; true when shown.</summary>
     public bool Offer()
     {
-        if (OfferWall == null || !IsOfferReady || SessionFlags.IsSessionAdFree())
+        if (OfferWall == null || !IsOfferReady || GameManager.Instance.SessionAd)
         {
             return false;
         }
@@ -43,7 +44,7 @@ public sealed class Lumo_OfferWall : Behaviour
     /// <summary>The reward: no more interstitials or banners for the rest of the run.</summary>
     public void RewardedVideoCompleted()
     {
-        SessionFlags.GrantSessionAdFree();
+        GameManager.Instance.SessionAd = true;
         OfferWall?.SetActive(false);
     }
 
@@ -55,7 +56,7 @@ public sealed class Lumo_OfferWall : Behaviour
         }
 
         OfferWall.SetActive(false);
-        if (!SessionFlags.IsSessionAdFree())
+        if (!GameManager.Instance.SessionAd)
         {
             StartRoutine(WaitBeforeOffering());
         }
@@ -76,7 +77,7 @@ public sealed class Lumo_OfferWall : Behaviour
         }
         else
         {
-            SessionFlags.GrantSessionAdFree();
+            GameManager.Instance.SessionAd = true;
         }
     }
 }

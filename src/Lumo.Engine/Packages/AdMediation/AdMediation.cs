@@ -136,10 +136,15 @@ public sealed class AdMediation : Behaviour
         rewardedCallback = null;
         RefreshPlaceholders();
         Log.Info($"AdMediation: rewarded video {placement} completed.");
+        Deliver(callback);
+        Deliver(RewardedVideoCompleted == null ? null : () => RewardedVideoCompleted?.Invoke(placement));
+    }
+
+    private static void Deliver(Action? call)
+    {
         try
         {
-            callback?.Invoke();
-            RewardedVideoCompleted?.Invoke(placement);
+            call?.Invoke();
         }
         catch (Exception exception)
         {

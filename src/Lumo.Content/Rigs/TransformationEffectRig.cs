@@ -1,0 +1,45 @@
+using System.Numerics;
+using Lumo.Content.Animation;
+using Lumo.Engine.Animation;
+using Lumo.Engine.Core;
+using Lumo.Engine.Rendering;
+using static Lumo.Content.Rigs.RigParts;
+using E = Lumo.Content.Rigs.EffectJoints;
+
+namespace Lumo.Content.Rigs;
+
+/// <summary>The transformation effect: a glowing core in three rings of shards, in the character's colours.</summary>
+public static class TransformationEffectRig
+{
+    private const int ShardsPerRing = 8;
+
+    /// <summary>Builds the effect under <paramref name="owner"/> with its animator ("ToDog", "ToRobot" on layer 0).</summary>
+    public static Animator Build(SceneObject owner, RigPalette palette)
+    {
+        var root = new SceneObject(E.Root, owner.Transform);
+        var core = new SceneObject(E.Core, root.Transform);
+        core.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        Ball(core.Transform, "CoreGlow", palette.Glow, Vector3.Zero, 0.28f);
+        Box(core.Transform, "CoreShell", palette.Accent, Vector3.Zero, new Vector3(0.22f), new Vector3(45f, 0f, 45f));
+
+        (string Name, float Height, float Radius, Material Material)[] rings =
+        [
+            (E.RingLow, 0.3f, 0.55f, palette.Accent), (E.RingMiddle, 0.9f, 0.7f, palette.Glow), (E.RingHigh, 1.5f, 0.5f, palette.Body),
+        ];
+        foreach ((string name, float height, float radius, Material material) in rings)
+        {
+            var ring = new SceneObject(name, root.Transform);
+            ring.Transform.LocalPosition = new Vector3(0f, height, 0f);
+            for (int i = 0; i < ShardsPerRing; i++)
+            {
+                float angle = 360f / ShardsPerRing * i;
+                Vector3 at = Vector3.Transform(new Vector3(0f, 0f, radius), Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f));
+                Box(ring.Transform, $"Shard{i}", material, at, new Vector3(0.07f, 0.16f, 0.1f), new Vector3(20f, angle, 30f));
+            }
+        }
+
+        Animator animator = owner.AddComponent<Animator>();
+        animator.Controller = TransformationEffectController.Create();
+        return animator;
+    }
+}

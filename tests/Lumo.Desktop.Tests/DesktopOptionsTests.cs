@@ -1,0 +1,44 @@
+namespace Lumo.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        DesktopOptions? options = DesktopOptions.Parse(
+            ["--scene", "RenderTest", "--level", "3", "--character", "0", "--data-dir", "/tmp/d", "--frames", "120",
+             "--screenshot", "out.png", "--mute", "--fullscreen", "--seed", "-5"], out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(new DesktopOptions("RenderTest", 3, 0, "/tmp/d", 120, "out.png", Mute: true, FullScreen: true, Seed: -5), options);
+    }
+
+    [Theory]
+    [InlineData("--frames", "lots", "--frames needs a whole number")]
+    [InlineData("--frames", "0", "--frames must be 1 or more")]
+    [InlineData("--level", "0", "--level must be 1 or more")]
+    [InlineData("--character", "-1", "--character must be 0 or more")]
+    [InlineData("--scene", "--mute", "--scene needs a value")]
+    [InlineData("--explode", null, "unknown option '--explode'")]
+    public void MistakesAreReportedInOneLine(string option, string? value, string expected)
+    {
+        string[] args = value == null ? [option] : [option, value];
+
+        Assert.Null(DesktopOptions.Parse(args, out string? error));
+        Assert.StartsWith(expected, error);
+    }
+
+    [Theory]
+    [InlineData(null, new[] { "Splash", "Consent" }, "Consent")]
+    [InlineData(null, new[] { "RenderTest", "Other" }, "RenderTest")]
+    [InlineData("Other", new[] { "Consent", "Other" }, "Other")]
+    public void TheStartSceneIsTheOneAskedForElseConsentElseTheFirst(string? requested, string[] names, string expected) =>
+        Assert.Equal(expected, GameWindow.ChooseScene(requested, names, out _));
+
+    [Fact]
+    public void AnUnknownSceneListsTheScenes()
+    {
+        Assert.Null(GameWindow.ChooseScene("Nowhere", ["Consent", "RenderTest"], out string? error));
+        Assert.Equal("Unknown scene 'Nowhere'. Scenes: Consent, RenderTest.", error);
+    }
+}

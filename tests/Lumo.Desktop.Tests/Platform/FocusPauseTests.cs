@@ -1,0 +1,43 @@
+using Lumo.Desktop.Platform;
+using Lumo.Engine.Audio;
+using Lumo.Engine.Core;
+
+namespace Lumo.Desktop.Tests.Platform;
+
+public class FocusPauseTests
+{
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.1f, false)]
+    [InlineData(0f, true)]
+    public void FocusLossHoldsTheGameAndReturnRestoresWhatWasInForce(float timeScale, bool audioPaused)
+    {
+        new EngineHost();
+        Time.TimeScale = timeScale;
+        AudioListener.Pause = audioPaused;
+        var pause = new FocusPause();
+
+        pause.Update(focused: false);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(AudioListener.Pause);
+
+        pause.Update(focused: true);
+        Assert.Equal(timeScale, Time.TimeScale);
+        Assert.Equal(audioPaused, AudioListener.Pause);
+        AudioListener.Pause = false;
+    }
+
+    [Fact]
+    public void ATimeScaleTheGameSetWhileAwayIsKept()
+    {
+        new EngineHost();
+        var pause = new FocusPause();
+        pause.Update(focused: false);
+
+        Time.TimeScale = 0.1f;
+        pause.Update(focused: true);
+
+        Assert.Equal(0.1f, Time.TimeScale);
+        AudioListener.Pause = false;
+    }
+}

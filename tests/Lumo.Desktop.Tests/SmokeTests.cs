@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using Xunit.Abstractions;
+
+namespace Lumo.Desktop.Tests;
+
+/// <summary>Runs the built game as a player would, in a virtual display, and checks what it shows and says.</summary>
+public class SmokeTests(ITestOutputHelper output)
+{
+    private static readonly string Executable = Path.Combine(AppContext.BaseDirectory, "Lumo.Desktop.dll");
+
+    [Fact]
+    public void TheRenderTestSceneShowsAFullSizedPicture()
+    {
+        if (!HasXvfb())
+        {
+            output.WriteLine("Skipped: xvfb-run is not installed, so no virtual display can be made (CI installs it).");
+            return;
+        }
+
+        string folder = Directory.CreateTempSubdirectory("lumo-smoke").FullName;
+        string shot = Path.Combine(folder, "shot.png");
+        (int code, string stdout, string stderr) = Run(
+            "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable, "--scene", "RenderTest", "--frames", "30",
+            "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--mute"], null);
+
+        Assert.True(code == 0, $"the game exits cleanly after its frames; stderr: {stderr}");
+        Assert.Matches(@"frames: 30, frame ms median: [\d.]+, p99: [\d.]+", stdout);
+        (int width, int height, int distinct) = ReadPng(shot);
+        Assert.Equal((1280, 720), (width, height));
+        Assert.True(distinct > 50, $"a lit scene with UI has many colours, not a flat fill ({distinct} found)");
+    }
+
+    [Fact]
+    public void AnUnknownSceneListsTheScenesAndExitsWithTwo()
+    {
+        (int code, _, string stderr) = Run("dotnet", [Executable, "--scene", "Nowhere"], null);
+
+        Assert.Equal(2, code);
+        Assert.Contains("Unknown scene 'Nowhere'. Scenes: ", stderr);
+        Assert.Contains("RenderTest", stderr);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysToUseXvfbAndExitsWithOne()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        (int code, _, string stderr) = Run("dotnet", [Executable, "--scene", "RenderTest", "--frames", "1"], ["DISPLAY", "WAYLAND_DISPLAY"]);
+
+        Assert.Equal(1, code);
+        Assert.Contains("xvfb-run", stderr);
+        Assert.Single(stderr.Trim().Split('\n'));
+    }
+
+    private static bool HasXvfb() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
+        .Any(dir => File.Exists(Path.Combine(dir, "xvfb-run")));
+
+    private static (int Code, string Stdout, string Stderr) Run(string file, string[] args, string[]? unset)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        foreach (string name in unset ?? [])
+        {
+            start.Environment.Remove(name);
+        }
+
+        using Process process = Process.Start(start)!;
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} did not finish in two minutes");
+        }
+
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Reads an 8-bit RGB or RGBA PNG: its size and how many distinct colours its pixels hold.</summary>
+    private static (int Width, int Height, int Distinct) ReadPng(string path)
+    {
+        byte[] file = File.ReadAllBytes(path);
+        int width = 0, height = 0, channels = 0;
+        using var idat = new MemoryStream();
+        for (int at = 8; at < file.Length;)
+        {
+            int length = BigEndian(file, at);
+            string type = System.Text.Encoding.ASCII.GetString(file, at + 4, 4);
+            if (type == "IHDR")
+            {
+                width = BigEndian(file, at + 8);
+                height = BigEndian(file, at + 12);
+                Assert.Equal(8, file[at + 16]);
+                channels = file[at + 17] switch { 2 => 3, 6 => 4, var t => throw new InvalidDataException($"colour type {t}") };
+            }
+            else if (type == "IDAT")
+            {
+                idat.Write(file, at + 8, length);
+            }
+
+            at += length + 12;
+        }
+
+        idat.Position = 0;
+        using var inflate = new ZLibStream(idat, CompressionMode.Decompress);
+        int stride = width * channels;
+        var previous = new byte[stride];
+        var row = new byte[stride];
+        var colours = new HashSet<int>();
+        for (int y = 0; y < height; y++)
+        {
+            int filter = inflate.ReadByte();
+            inflate.ReadExactly(row);
+            for (int x = 0; x < stride; x++)
+            {
+                int left = x >= channels ? row[x - channels] : 0, up = previous[x], corner = x >= channels ? previous[x - channels] : 0;
+                row[x] = (byte)(row[x] + filter switch
+                {
+                    1 => left,
+                    2 => up,
+                    3 => (left + up) / 2,
+                    4 => Paeth(left, up, corner),
+                    _ => 0,
+                });
+            }
+
+            for (int x = 0; x < width; x += 4)
+            {
+                colours.Add(row[x * channels] << 16 | row[x * channels + 1] << 8 | row[x * channels + 2]);
+            }
+
+            (previous, row) = (row, previous);
+        }
+
+        return (width, height, colours.Count);
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    private static int BigEndian(byte[] data, int at) => data[at] << 24 | data[at + 1] << 16 | data[at + 2] << 8 | data[at + 3];
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Rendering;
+
+namespace Lumo.Engine.Tests.Rendering;
+
+public class ParticleSystemTests
+{
+    private static (EngineHost Host, ParticleSystem System) Fountain(Action<ParticleSystem> configure)
+    {
+        var host = new EngineHost();
+        GameRandom.Seed = 7;
+        var o = new SceneObject("Fountain");
+        o.Transform.Rotation = Quat.Euler(-90f, 0f, 0f);
+        ParticleSystem system = o.AddComponent<ParticleSystem>();
+        system.EmissionRate = 0f;
+        configure(system);
+        return (host, system);
+    }
+
+    [Fact]
+    public void BurstEmitsItsCountOnceAndParticlesDieAtTheirLifetime()
+    {
+        (EngineHost host, ParticleSystem sparks) = Fountain(s =>
+        {
+            s.Looping = false;
+            s.Duration = 1f;
+            s.AddBurst(0f, 30);
+            s.LifetimeMin = s.LifetimeMax = 0.5f;
+        });
+
+        host.StepFrames(1);
+        Assert.Equal(30, sparks.ParticleCount);
+        host.Step(0.3f);
+        Assert.Equal(30, sparks.ParticleCount);
+        host.Step(0.3f);
+        Assert.True(sparks.ParticleCount == 0, "every particle lives 0.5 s, so none is left after 0.6 s");
+        host.Step(0.6f);
+        Assert.False(sparks.IsPlaying, "a one-cycle system stops once its cycle ended and its particles died");
+    }
+
+    [Fact]
+    public void LoopingFiresTheBurstOncePerCycleEvenAcrossALongFrame()
+    {
+        (EngineHost host, ParticleSystem sparks) = Fountain(s =>
+        {
+            s.Duration = 0.1f;
+            s.AddBurst(0.05f, 5);
+            s.LifetimeMin = s.LifetimeMax = 10f;
+        });
+
+        host.StepFrames(1);
+        sparks.Clear();
+        sparks.Simulate(0.3f);
+        Assert.Equal(15, sparks.ParticleCount);
+    }
+
+    [Fact]
+    public void ParticlesFlyAlongTheConeAndFallWithGravity()
+    {
+        (EngineHost host, ParticleSystem sparks) = Fountain(s =>
+        {
+            s.Looping = false;
+            s.AddBurst(0f, 20);
+            s.ConeAngle = 0f;
+            s.StartSpeedMin = s.StartSpeedMax = 5f;
+            s.GravityModifier = 1f;
+            s.LifetimeMin = s.LifetimeMax = 5f;
+        });
+
+        host.StepFrames(1);
+        Assert.All(sparks.Particles.ToArray(), p => Assert.True(p.Velocity.Y > 4.9f, "pitched -90, the fountain's +Z points up"));
+        host.Step(1f);
+        Assert.All(sparks.Particles.ToArray(), p => Assert.True(p.Velocity.Y < 0f, "after a second gravity has turned them down"));
+    }
+
+    [Fact]
+    public void ColourAndSizeFollowTheParticlesAge()
+    {
+        (_, ParticleSystem sparks) = Fountain(s =>
+        {
+            s.StartColor = Color.White;
+            s.EndColor = new Color(1f, 0f, 0f, 0f);
+            s.EndSizeScale = 0f;
+        });
+        var halfway = new Particle { Age = 0.5f, Lifetime = 1f, StartSize = 2f };
+
+        Assert.Equal(new Color(1f, 0.5f, 0.5f, 0.5f), sparks.ColorOf(halfway));
+        Assert.Equal(1f, sparks.SizeOf(halfway), 4);
+    }
+
+    [Fact]
+    public void SeededRunsRepeatAndTimeScaleZeroFreezesThem()
+    {
+        Vector3[] Run()
+        {
+            (EngineHost host, ParticleSystem sparks) = Fountain(s =>
+            {
+                s.EmissionRate = 40f;
+                s.ConeAngle = 60f;
+                s.StartSpeedMin = 1f;
+                s.StartSpeedMax = 6f;
+            });
+            host.Step(0.5f);
+            return sparks.Particles.ToArray().Select(p => p.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+
+        (EngineHost host, ParticleSystem frozen) = Fountain(s => s.AddBurst(0f, 10));
+        host.StepFrames(1);
+        Vector3 before = frozen.Particles[0].Position;
+        Time.TimeScale = 0f;
+        host.Step(0.5f);
+        Assert.Equal(before, frozen.Particles[0].Position);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Text.Json;
+using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
+using Lumo.Engine.Platform;
+using Lumo.Game.Frontend;
+
+namespace Lumo.Game.Tests.Frontend;
+
+public sealed class AnalyticsFacadeTests : FrontendFixture
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "lumo-tests", Guid.NewGuid().ToString("N"));
+    private readonly string originalPath = Application.PersistentDataPath;
+
+    public AnalyticsFacadeTests() => Application.SetPersistentDataPath(folder);
+
+    public override void Dispose()
+    {
+        Application.SetPersistentDataPath(originalPath);
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, true);
+        }
+
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Event_before_the_bridge_is_up_is_written_after_the_check_completes_on_a_frame()
+    {
+        AnalyticsBridge.Event("levelselection_closed", "levelselection_clesed", "closed");
+        new SceneObject("Analytics").AddComponent<AnalyticsBridge>();
+        Assert.False(Analytics.IsCollectionEnabled);
+
+        // The worker finishes on its own; its result only takes effect at a frame stage.
+        for (int i = 0; i < 2000 && !Analytics.IsCollectionEnabled; i++)
+        {
+            Host.Frame(1f / 60f);
+            Thread.Sleep(5);
+        }
+
+        Assert.True(Analytics.IsCollectionEnabled);
+        Assert.Equal(0, Logged.CountLevel(LogLevel.Error));
+        string[] lines = File.ReadAllLines(Path.Combine(folder, Analytics.FileName));
+        using JsonDocument property = JsonDocument.Parse(lines[0]);
+        using JsonDocument logged = JsonDocument.Parse(lines[1]);
+        Assert.Equal("levelselection_clesed", property.RootElement.GetProperty("name").GetString());
+        Assert.Equal("closed", property.RootElement.GetProperty("value").GetString());
+        Assert.Equal("levelselection_closed", logged.RootElement.GetProperty("name").GetString());
+        Assert.Equal("closed", logged.RootElement.GetProperty("parameters").GetProperty("levelselection_clesed").GetString());
+    }
+
+    [Fact]
+    public void Push_listener_logs_the_sender_never_the_token_and_stops_listening_when_destroyed()
+    {
+        string? token = null;
+        PushMessaging.TokenReceived += (_, e) => token = e.Token;
+        var listenerObject = new SceneObject("Push");
+        listenerObject.AddComponent<PushNotifications>();
+        Host.Frame(1f / 60f);
+        PushMessaging.RaiseMessage(new PushMessage("studio@lumo"));
+        Host.Frame(1f / 60f);
+
+        Assert.True(Logged.Contains(LogLevel.Info, "Received Registration Token"));
+        Assert.True(Logged.Contains(LogLevel.Info, "Received a new message from: studio@lumo"));
+        Assert.NotNull(token);
+        Assert.DoesNotContain(Logged.Entries, e => e.Message.Contains(token, StringComparison.Ordinal));
+
+        EngineObject.Destroy(listenerObject);
+        Host.Frame(1f / 60f);
+        Assert.Equal(1, PushMessaging.SubscriberCount);
+        Logged.Clear();
+        PushMessaging.RaiseMessage(new PushMessage("late"));
+        Host.Frame(1f / 60f);
+        Assert.False(Logged.Contains(LogLevel.Info, "late"), "a destroyed listener is not called");
+    }
+}
