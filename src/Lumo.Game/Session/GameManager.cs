@@ -28,13 +28,6 @@ public sealed class GameManager
 
     private static GameManager? instance;
 
-    static GameManager()
-    {
-        // The ads facade asks the session whether the run is ad-free, and the offer wall's reward makes it so.
-        Frontend.SessionFlags.IsSessionAdFree = () => Instance.SessionAd;
-        Frontend.SessionFlags.GrantSessionAdFree = () => Instance.SessionAd = true;
-    }
-
     /// <summary>The save record has been created and loaded in this process.</summary>
     public bool Initialized;
 

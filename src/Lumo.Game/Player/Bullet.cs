@@ -1,0 +1,81 @@
+using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
+using Lumo.Engine.Physics;
+
+namespace Lumo.Game.Player;
+
+#pragma warning disable IDE1006 // Field names are the scene data's own.
+
+/// <summary>
+/// A pooled shot: flies by its rigid body; its first contact damages a target-layer object (with a pooled impact) or
+/// leaves an impact copy on anything else, and the bullet goes back to the pool "VBullet".
+/// </summary>
+/// <remarks>Contacts with trigger volumes and with the shooter's own colliders are ignored. Each spawn deals damage at
+/// most once. Impact copies made outside the pool are destroyed after
+/// <see cref="UnpooledImpactLifetime"/> seconds.</remarks>
+public sealed class Bullet : Behaviour, IPoolable
+{
+    public const string PoolName = "VBullet";
+    public const float UnpooledImpactLifetime = 2f;
+
+    public Template? ImpactEffect;
+    public int TargetLayer;
+    public float DamageAmount;
+    public float DestroyTime = 5f;
+
+    /// <summary>The shooter: contacts with its own colliders do not count.</summary>
+    public SceneObject? Owner;
+
+    private SpawnPool? pool;
+    private bool spent;
+
+    public void OnSpawned(SpawnPool spawnPool)
+    {
+        pool = spawnPool;
+        spent = false;
+        spawnPool.Despawn(SceneObject, DestroyTime);
+    }
+
+    public void OnDespawned(SpawnPool spawnPool)
+    {
+        spent = true;
+        if (GetComponent<RigidBody>() is { } body)
+        {
+            body.Velocity = System.Numerics.Vector3.Zero;
+            body.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (spent || other.IsTrigger || IsOwn(other))
+        {
+            return;
+        }
+
+        spent = true;
+        SceneObject hit = other.SceneObject;
+        SpawnPool? home = pool ?? PoolManager.GetPool(PoolName);
+        if (LayerMask.Contains(TargetLayer, hit.Layer))
+        {
+            if (ImpactEffect != null)
+            {
+                home?.Spawn(ImpactEffect, Transform.Position, System.Numerics.Quaternion.Identity);
+            }
+
+            hit.SendMessage("RecieveDamage", DamageAmount);
+        }
+        else if (ImpactEffect != null)
+        {
+            SceneObject impact = Instantiate(ImpactEffect, Transform.Position, System.Numerics.Quaternion.Identity);
+            Destroy(impact, UnpooledImpactLifetime);
+        }
+
+        if (home == null || !home.Despawn(SceneObject))
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
+    private bool IsOwn(Collider other) => Owner.IsAlive() && (other.Transform == Owner!.Transform || other.Transform.IsChildOf(Owner.Transform));
+}

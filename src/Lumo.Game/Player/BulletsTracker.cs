@@ -1,0 +1,28 @@
+using Lumo.Engine.Core;
+using Lumo.Engine.UI;
+
+namespace Lumo.Game.Player;
+
+#pragma warning disable IDE1006 // Field names are the scene data's own.
+
+/// <summary>Shows the ammunition count on a label.</summary>
+public sealed class BulletsTracker : Behaviour
+{
+    public TextLabel? BulletAmount;
+
+    private int shown = int.MinValue;
+
+    protected override void Update()
+    {
+        int bullets = aimNshoot.CurrentBullets;
+
+        // Only a changed count makes a new string.
+        if (bullets == shown || !BulletAmount.IsAlive())
+        {
+            return;
+        }
+
+        shown = bullets;
+        BulletAmount!.Text = bullets.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

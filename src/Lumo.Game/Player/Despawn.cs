@@ -1,0 +1,18 @@
+using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
+
+namespace Lumo.Game.Player;
+
+#pragma warning disable IDE1006 // Field names are the scene data's own.
+
+/// <summary>Gives a pooled object (an impact effect) a timed return to its pool.</summary>
+public sealed class Despawn : Behaviour, IPoolable
+{
+    public float Time = 2f;
+
+    public void OnSpawned(SpawnPool pool) => pool.Despawn(SceneObject, Time);
+
+    public void OnDespawned(SpawnPool pool)
+    {
+    }
+}

@@ -1,0 +1,45 @@
+using Lumo.Engine.Core;
+using Lumo.Engine.Rendering;
+
+namespace Lumo.Game.Player;
+
+#pragma warning disable IDE1006 // Field names are the scene data's own.
+
+/// <summary>Plays the shock-wave effect each time the robot lands.</summary>
+public sealed class NovaEffect : Behaviour
+{
+    private TPCharacter? _character;
+    public ParticleSystem? NovaBlast;
+    private bool canBlast;
+
+    protected override void Start()
+    {
+        _character = GetComponent<TPCharacter>();
+        if (_character == null)
+        {
+            Log.Error($"{Name}: NovaEffect needs a TPCharacter on the same object; no shock waves.");
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_character == null)
+        {
+            return;
+        }
+
+        if (_character.m_IsGrounded && !canBlast)
+        {
+            if (NovaBlast.IsAlive())
+            {
+                NovaBlast!.Play();
+            }
+
+            canBlast = true;
+        }
+        else if (!_character.m_IsGrounded)
+        {
+            canBlast = false;
+        }
+    }
+}
