@@ -43,6 +43,7 @@ public sealed class GamePlayHud
 
     public Minimap Minimap { get; private set; } = null!;
 
+    /// <summary>The ammunition count (kept up to date by the player's bullets tracker).</summary>
     public TextLabel AmmoText { get; private set; } = null!;
 
     public Button PauseButton { get; private set; } = null!;
@@ -86,7 +87,8 @@ public sealed class GamePlayHud
         HealthBar.FillAmount = 1f;
 
         Image ammo = UiBuilder.Panel(Canvas, "AmmoPanel", UiAnchor.TopLeft, new Vector2(20, 62), new Vector2(160, 30), PanelColor);
-        AmmoText = UiBuilder.Label(ammo, "AmmoText", "Ammo --", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 20f);
+        UiBuilder.Label(ammo, "AmmoCaption", "AMMO", UiAnchor.Left, new Vector2(10, 0), new Vector2(70, 30), 18f, TextAlignment.MiddleLeft);
+        AmmoText = UiBuilder.Label(ammo, "AmmoText", "0", UiAnchor.Right, new Vector2(-10, 0), new Vector2(70, 30), 20f, TextAlignment.MiddleRight);
     }
 
     private void BuildInstruction()

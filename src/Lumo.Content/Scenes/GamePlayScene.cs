@@ -11,6 +11,7 @@ using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
+using Lumo.Game.Player;
 using Lumo.Game.Session;
 
 namespace Lumo.Content.Scenes;
@@ -110,6 +111,7 @@ public static class GamePlayScene
         rig.Health.alarmingHealthColor = GamePlayHud.AlarmingHealthColor;
         rig.Health.damageIndicator = hud.DamageIndicator;
         hud.Minimap.SetTarget(rig.Robots[0]);
+        hud.AmmoText.SceneObject.AddComponent<BulletsTracker>().BulletAmount = hud.AmmoText;
 
         controller.PreviousScene = Game.Session.Scenes.MainMenu;
         controller.NextScene = Game.Session.Scenes.GamePlay;
