@@ -8,9 +8,12 @@ using Lumo.Desktop.Platform;
 using Lumo.Desktop.Rendering;
 using Lumo.Desktop.Ui;
 using Lumo.Engine.Audio;
+using Lumo.Engine.Packages;
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
+using Lumo.Game.Persistence;
+using Lumo.Game.Session;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -129,6 +132,9 @@ internal sealed class GameWindow
         {
             sound = options.Mute ? null : RaylibAudioBackend.TryOpen();
             AudioListener.Backend = sound ?? (IAudioBackend)new NullAudioBackend { Recording = false };
+            // Any scene may be the first one started (--scene), so the progress is read here, once per process, as
+            // every scene controller would do on its own start.
+            GameManager.EnsureProgressLoaded();
             SceneManager.LoadScene(scene);
             host.Frame(1f / 60f);
             Scene active = SceneManager.ActiveScene;
@@ -160,6 +166,22 @@ internal sealed class GameWindow
 
         var input = new RaylibInputBackend(new RaylibInputDevice());
         Engine.Input.Input.Backend = input;
+
+        // The game's vibration goes through the Java-bridge stand-in; on the desktop it pulses the first gamepad.
+        JavaBridge.VibrateHook = milliseconds =>
+        {
+            if (Raylib.IsGamepadAvailable(0))
+            {
+                Raylib.SetGamepadVibration(0, 0.6f, 0.6f, milliseconds / 1000f);
+            }
+        };
+        JavaBridge.CancelHook = () =>
+        {
+            if (Raylib.IsGamepadAvailable(0))
+            {
+                Raylib.SetGamepadVibration(0, 0f, 0f, 0f);
+            }
+        };
 
         string fontPath = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf");
         var fonts = UiFonts.Load(fontPath);
@@ -313,10 +335,10 @@ internal sealed class GameWindow
             // Refreshed a few times a second: readable, and the text is not rebuilt every frame.
             overlayRefreshAt = now + 0.25;
             overlayText = FormattableString.Invariant(
-                $"frame {Stats.LastMilliseconds:0.0} ms\nfixed steps {host.FixedStepsLastFrame}\ndraw calls {LastDrawCalls}\nobjects {SceneManager.ActiveScene.ObjectCount}");
+                $"frame {Stats.LastMilliseconds:0.0} ms\nfixed steps {host.FixedStepsLastFrame}\ndraw calls {LastDrawCalls}\nobjects {SceneManager.ActiveScene.ObjectCount}\nprogress: level {SaveData.Instance.Level}, {SaveData.Instance.Coins} coins");
         }
 
-        Raylib.DrawRectangle(8, 8, 220, 108, new Color(0, 0, 0, 160));
+        Raylib.DrawRectangle(8, 8, 300, 134, new Color(0, 0, 0, 160));
         ui.DrawLabel(overlayText, new Vector2(18, 14), 20f, new Color(255, 255, 255, 255));
     }
 

@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
 namespace Lumo.Desktop.Tests;
@@ -29,6 +32,15 @@ public class SmokeTests(ITestOutputHelper output)
         (int width, int height, int distinct) = ReadPng(shot);
         Assert.Equal((1280, 720), (width, height));
         Assert.True(distinct > 50, $"a lit scene with UI has many colours, not a flat fill ({distinct} found)");
+
+        // The first start writes a new game whose hash any SHA-256 tool can check: it is the digest of the same file
+        // with the hash member emptied.
+        string save = File.ReadAllText(Path.Combine(folder, "data", "SavedGame.json"));
+        Match hash = Regex.Match(save, "\"hashOfSaveData\": \"([0-9a-f]{64})\"");
+        Assert.True(hash.Success, $"the save carries a lower-case hash: {save}");
+        string hashed = save.Replace(hash.Groups[1].Value, string.Empty, StringComparison.Ordinal);
+        Assert.Equal(hash.Groups[1].Value, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(hashed))));
+        Assert.Contains("\"Level\": 1", save);
     }
 
     [Fact]

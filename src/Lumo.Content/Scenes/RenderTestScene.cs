@@ -1,8 +1,10 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
+using Lumo.Engine.Packages;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
 
 namespace Lumo.Content.Scenes;
 
@@ -81,7 +83,7 @@ public static class RenderTestScene
         sparks.ConeAngle = 28f;
         sparks.ShapeRadius = 0.15f;
 
-        new SceneObject("UI").AddComponent<RenderTestUi>();
+        BuildUi();
     }
 
     private static SceneObject Shape(string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 scale, bool isStatic = false)
@@ -104,84 +106,69 @@ public static class RenderTestScene
     }
 
     /// <summary>
-    /// The scene's UI, written straight into the draw list until it is built from widgets: a panel with a title, a
-    /// health bar, a vertical gauge, a cooldown pie, a sprite and wrapped text.
+    /// One of each UI widget: a panel with a title, a health bar (horizontal fill), a wrapped caption, a vertical gauge,
+    /// a cooldown pie over a sprite, buttons in their tints (one not interactable), a half-faded canvas group, and the
+    /// on-screen joystick and jump button of the touch controls.
     /// </summary>
-    private sealed class RenderTestUi : Behaviour
+    private static void BuildUi()
     {
-        private Sprite? badge;
+        Canvas canvas = UiBuilder.Canvas("UI");
+        Image panel = UiBuilder.Panel(canvas, "Panel", UiAnchor.TopLeft, new Vector2(24f, 24f), new Vector2(420f, 150f), new Color(0.08f, 0.1f, 0.16f, 0.72f));
+        UiBuilder.Label(panel, "Title", "Lumo render test", UiAnchor.TopLeft, new Vector2(20f, 10f), new Vector2(380f, 44f), 34f, TextAlignment.MiddleLeft);
+        Image back = UiBuilder.Panel(panel, "Health Back", UiAnchor.TopLeft, new Vector2(20f, 64f), new Vector2(300f, 22f), new Color(0.2f, 0.05f, 0.05f, 0.9f));
+        Image health = UiBuilder.Panel(back, "Health", new Color(0.35f, 0.85f, 0.35f));
+        health.FillMethod = FillMethod.Horizontal;
+        health.FillAmount = 0.72f;
+        UiBuilder.Label(back, "Health Text", "Health 72%", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 16f);
+        TextLabel caption = UiBuilder.Label(panel, "Caption", "Shapes from the cube at −X to the cylinder at +X; sparks, shadows and fog below.",
+            UiAnchor.TopLeft, new Vector2(20f, 94f), new Vector2(380f, 50f), 16f, TextAlignment.UpperLeft);
+        caption.Color = new Color(0.85f, 0.9f, 1f);
 
-        protected override void Awake() => badge = MakeBadge();
+        Image gaugeBack = UiBuilder.Panel(canvas, "Gauge Back", UiAnchor.Right, new Vector2(-60f, 150f), new Vector2(28f, 180f), new Color(0.1f, 0.1f, 0.2f, 0.8f));
+        Image gauge = UiBuilder.Panel(gaugeBack, "Gauge", new Color(0.3f, 0.7f, 1f));
+        gauge.FillMethod = FillMethod.Vertical;
+        gauge.FillAmount = 0.6f;
 
-        protected override void LateUpdate()
+        Image pieBack = UiBuilder.Panel(canvas, "Fire Back", UiAnchor.BottomRight, new Vector2(-130f, -30f), new Vector2(96f, 96f), new Color(0f, 0f, 0f, 0.45f));
+        Image pie = UiBuilder.Image(pieBack, "Fire", MakeBadge(), UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        pie.FillMethod = FillMethod.Radial360;
+        pie.FillAmount = 0.65f;
+        UiBuilder.Label(pieBack, "Fire Text", "Fire", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 22f);
+
+        UiBuilder.Button(canvas, "Play", "Play", UiAnchor.TopRight, new Vector2(-40f, 40f), new Vector2(200f, 60f));
+        Button locked = UiBuilder.Button(canvas, "Locked", "Locked", UiAnchor.TopRight, new Vector2(-40f, 116f), new Vector2(200f, 60f));
+        locked.Interactable = false;
+
+        RectTransform faded = UiBuilder.Node(canvas, "Faded", UiAnchor.Top, new Vector2(0f, 30f), new Vector2(360f, 50f));
+        UiBuilder.Group(faded).Alpha = 0.5f;
+        UiBuilder.Panel(faded, "Faded Back", new Color(0.9f, 0.4f, 0.6f));
+        UiBuilder.Label(faded, "Faded Text", "Canvas group at half alpha", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 20f);
+
+        Image stick = UiBuilder.Panel(canvas, "Joystick", UiAnchor.BottomLeft, new Vector2(60f, -40f), new Vector2(160f, 160f), new Color(1f, 1f, 1f, 0.18f));
+        Image knob = UiBuilder.Panel(stick, "Knob", UiAnchor.Center, Vector2.Zero, new Vector2(64f, 64f), new Color(1f, 1f, 1f, 0.5f));
+        stick.SceneObject.AddComponent<VirtualJoystick>().Knob = knob.GetComponent<RectTransform>();
+        Image jump = UiBuilder.Panel(canvas, "Jump", UiAnchor.BottomRight, new Vector2(-250f, -40f), new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.22f));
+        jump.SceneObject.AddComponent<VirtualButton>().ControlName = VirtualInput.Jump;
+        UiBuilder.Label(jump, "Jump Text", "Jump", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 20f);
+    }
+
+    /// <summary>A round orange badge with a bright rim, drawn in code.</summary>
+    private static Sprite MakeBadge()
+    {
+        const int size = 64;
+        var pixels = new Color[size * size];
+        for (int y = 0; y < size; y++)
         {
-            UiDrawList list = UiDrawList.Current;
-            list.Clear();
-            float k = Screen.Height / (float)Screen.ReferenceHeight;
-            float pulse = (float)(Time.RealtimeSinceStartup % 3.0 / 3.0);
-
-            Rect(list, new Vector2(24f, 24f) * k, new Vector2(420f, 150f) * k, new Color(0.08f, 0.1f, 0.16f, 0.72f));
-            Text(list, "Lumo render test", new Vector2(44f, 34f) * k, new Vector2(380f, 44f) * k, 34f * k, Color.White, TextAlignment.MiddleLeft);
-            Rect(list, new Vector2(44f, 88f) * k, new Vector2(300f, 22f) * k, new Color(0.2f, 0.05f, 0.05f, 0.9f));
-            Fill(list, new Vector2(44f, 88f) * k, new Vector2(300f, 22f) * k, new Color(0.35f, 0.85f, 0.35f), FillMethod.Horizontal, 0.72f, null);
-            Text(list, "Health 72%", new Vector2(44f, 88f) * k, new Vector2(300f, 22f) * k, 16f * k, Color.White, TextAlignment.MiddleCenter);
-            Text(list, "Shapes from the cube at −X to the cylinder at +X; sparks, shadows and fog below.",
-                new Vector2(44f, 118f) * k, new Vector2(380f, 50f) * k, 16f * k, new Color(0.85f, 0.9f, 1f), TextAlignment.UpperLeft);
-
-            Rect(list, new Vector2(1180f, 420f) * k, new Vector2(28f, 180f) * k, new Color(0.1f, 0.1f, 0.2f, 0.8f));
-            Fill(list, new Vector2(1180f, 420f) * k, new Vector2(28f, 180f) * k, new Color(0.3f, 0.7f, 1f), FillMethod.Vertical, 0.6f, null);
-
-            Rect(list, new Vector2(1060f, 600f) * k, new Vector2(96f, 96f) * k, new Color(0f, 0f, 0f, 0.45f));
-            Fill(list, new Vector2(1060f, 600f) * k, new Vector2(96f, 96f) * k, Color.White, FillMethod.Radial360, 0.35f + 0.6f * pulse, badge);
-            Text(list, "Fire", new Vector2(1060f, 600f) * k, new Vector2(96f, 96f) * k, 22f * k, Color.White, TextAlignment.MiddleCenter);
-        }
-
-        private static void Rect(UiDrawList list, Vector2 position, Vector2 size, Color color) =>
-            Fill(list, position, size, color, FillMethod.Horizontal, 1f, null);
-
-        private static void Fill(UiDrawList list, Vector2 position, Vector2 size, Color color, FillMethod method, float amount, Sprite? sprite) =>
-            list.Add(new UiDrawCommand
+            for (int x = 0; x < size; x++)
             {
-                Kind = UiDrawKind.Image,
-                Position = position,
-                Size = size,
-                Color = color,
-                Sprite = sprite,
-                FillMethod = method,
-                FillAmount = amount,
-            });
-
-        private static void Text(UiDrawList list, string text, Vector2 position, Vector2 size, float fontSize, Color color, TextAlignment alignment) =>
-            list.Add(new UiDrawCommand
-            {
-                Kind = UiDrawKind.Text,
-                Position = position,
-                Size = size,
-                Color = color,
-                Text = text,
-                FontSize = fontSize,
-                Alignment = alignment,
-                Wrap = true,
-            });
-
-        /// <summary>A round orange badge with a bright rim, drawn in code.</summary>
-        private static Sprite MakeBadge()
-        {
-            const int size = 64;
-            var pixels = new Color[size * size];
-            for (int y = 0; y < size; y++)
-            {
-                for (int x = 0; x < size; x++)
-                {
-                    float dx = (x + 0.5f) / size - 0.5f, dy = (y + 0.5f) / size - 0.5f;
-                    float r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
-                    pixels[y * size + x] = r > 1f ? Color.Clear
-                        : r > 0.86f ? Color.FromBytes(255, 240, 200)
-                        : Color.Lerp(Color.FromBytes(255, 170, 60), Color.FromBytes(230, 80, 40), r);
-                }
+                float dx = (x + 0.5f) / size - 0.5f, dy = (y + 0.5f) / size - 0.5f;
+                float r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
+                pixels[y * size + x] = r > 1f ? Color.Clear
+                    : r > 0.86f ? Color.FromBytes(255, 240, 200)
+                    : Color.Lerp(Color.FromBytes(255, 170, 60), Color.FromBytes(230, 80, 40), r);
             }
-
-            return new Sprite("Badge", size, size, pixels);
         }
+
+        return new Sprite("Badge", size, size, pixels);
     }
 }

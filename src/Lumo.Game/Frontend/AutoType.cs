@@ -82,7 +82,7 @@ public sealed class AutoType : Behaviour
 
             if (sound != null && thisAudioSource.IsAlive())
             {
-                FrontendAudio.PlayOneShot(thisAudioSource!, sound);
+                thisAudioSource!.PlayOneShot(sound);
             }
 
             yield return pause;
@@ -90,9 +90,9 @@ public sealed class AutoType : Behaviour
 
         OnTextTypingEnd.Invoke();
         onEndTyping?.Invoke();
-        if (thisAudioSource.IsAlive() && FrontendAudio.IsPlaying(thisAudioSource!))
+        if (thisAudioSource.IsAlive() && thisAudioSource!.IsPlaying)
         {
-            FrontendAudio.Stop(thisAudioSource!);
+            thisAudioSource!.Stop();
         }
     }
 }

@@ -75,7 +75,8 @@ public sealed class FaderAndTypingTests : FrontendFixture
         typer.sound = new AudioClip("tick", new short[10]);
         var ends = new List<string>();
         typer.OnTextTypingEnd.AddListener(() => ends.Add("event"));
-        FrontendAudio.OneShotsPlayed = 0;
+        var audio = new NullAudioBackend();
+        AudioListener.Backend = audio;
 
         typer.StartTyping("Hi!", () => ends.Add("code"));
         Assert.Equal(0f, Time.TimeScale);
@@ -85,7 +86,7 @@ public sealed class FaderAndTypingTests : FrontendFixture
         Assert.Empty(ends);
         Host.Step(0.2f);
         Assert.Equal(["event", "code"], ends);
-        Assert.Equal(3, FrontendAudio.OneShotsPlayed);
+        Assert.Equal(3, audio.Calls.Count(c => c.StartsWith("Start", StringComparison.Ordinal)));
 
         typer.StartTyping("Go", null);
         Host.Step(0.5f);
