@@ -94,6 +94,9 @@ public abstract class Collider : Behaviour
 
     internal List<RigidBodyShape> Shapes { get; } = [];
 
+    /// <summary>The query grid's records of <see cref="Shapes"/>, same order.</summary>
+    internal List<QueryEntry> Entries { get; } = [];
+
     /// <summary>Pose of the shape relative to <see cref="Carrier"/>.</summary>
     internal Vector3 PartOffset { get; set; }
 

@@ -1,151 +1,152 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Lumo.Engine.Core;
-using Lumo.Engine.Rendering;
 using SupportSphere = Jitter2.Collision.SupportPrimitives.Sphere;
 
 namespace Lumo.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
-    private readonly DynamicTree.RayCastFilterPre rayPre;
-    private readonly DynamicTree.RayCastFilterPost rayPost;
-    private readonly DynamicTree.SweepCastFilterPre sweepPre;
-    private readonly DynamicTree.SweepCastFilterPost sweepPost;
-    private readonly List<RaycastHit> hitBuffer = [];
+    /// <summary>How far an unbounded cast is followed; past this the grid holds nothing a level would place.</summary>
+    private const float UnboundedReach = 10000f;
+
     private int queryMask;
     private bool queryTriggers;
     private Transform? queryIgnore;
     private bool querySkipInitial;
-    private int queryStamp;
+    private int colliderStamp;
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, in QueryFilter filter, out RaycastHit hit)
-    {
-        BeginQuery(filter);
-        JVector o = origin, d = direction;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.RayCast(o, d, rayPre, rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            : world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
-        EndQuery();
-        if (!found || proxy is not IColliderShape owned || lambda > maxDistance)
-        {
-            hit = default;
-            return false;
-        }
+    // The state of the cast in progress, shared by the cell walk and the per-shape tests.
+    private Vector3 castOrigin;
+    private Vector3 castDirection;
+    private float castRadius;
+    private float castBest;
+    private RaycastHit castHit;
+    private List<RaycastHit>? castAll;
+    private float castLimit;
+    private int castAllStart;
 
-        hit = MakeHit(owned.Collider, origin + direction * lambda, normal, lambda, direction);
-        return true;
-    }
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, in QueryFilter filter, out RaycastHit hit) =>
+        Cast(origin, 0f, direction, maxDistance, filter, null, out hit);
 
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, in QueryFilter filter, List<RaycastHit> results)
     {
-        BeginQuery(filter);
-        candidates.Clear();
-        var sink = new ProxySink(candidates);
-        JVector o = origin, d = direction;
-        world.DynamicTree.Query(ref sink, in o, in d);
         int start = results.Count;
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            if (candidates[i] is not RigidBodyShape shape || !Accepts(candidates[i], out Collider? collider) ||
-                !shape.RayCast(in o, in d, out JVector normal, out float lambda) || lambda > maxDistance ||
-                (querySkipInitial && lambda <= 0f))
-            {
-                continue;
-            }
-
-            AddNearest(results, start, MakeHit(collider!, origin + direction * lambda, normal, lambda, direction));
-        }
-
-        candidates.Clear();
-        EndQuery();
+        Cast(origin, 0f, direction, maxDistance, filter, results, out _);
         SortByDistance(results, start);
         return results.Count - start;
     }
 
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, in QueryFilter filter, out RaycastHit hit)
-    {
-        BeginQuery(filter);
-        JVector o = origin, d = direction;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.SweepCastSphere(radius, in o, in d, sweepPre, sweepPost, out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda)
-            : world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda);
-        EndQuery();
-        if (!found || proxy is not IColliderShape owned || lambda > maxDistance)
-        {
-            hit = default;
-            return false;
-        }
-
-        // Jitter's normal points from the swept sphere into the shape; a hit reports the surface's outward normal.
-        hit = MakeHit(owned.Collider, pointB, -(Vector3)normal, lambda, direction);
-        return true;
-    }
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, in QueryFilter filter, out RaycastHit hit) =>
+        Cast(origin, radius, direction, maxDistance, filter, null, out hit);
 
     public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, in QueryFilter filter, List<RaycastHit> results)
     {
-        BeginQuery(filter);
-        float reach = float.IsPositiveInfinity(maxDistance) ? 1e6f : maxDistance;
-        Vector3 end = origin + direction * reach;
-        var box = new JBoundingBox(Vector3.Min(origin, end) - new Vector3(radius), Vector3.Max(origin, end) + new Vector3(radius));
-        candidates.Clear();
-        var sink = new ProxySink(candidates);
-        world.DynamicTree.Query(ref sink, in box);
-        var sphere = new SupportSphere(radius);
-        JQuaternion identity = JQuaternion.Identity;
-        JVector o = origin, sweep = direction;
         int start = results.Count;
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            if (candidates[i] is not RigidBodyShape shape || !Accepts(candidates[i], out Collider? collider) ||
-                !shape.Sweep(in sphere, in identity, in o, in sweep, out _, out JVector pointB, out JVector normal, out float lambda) ||
-                lambda > maxDistance || (querySkipInitial && lambda <= 0f))
-            {
-                continue;
-            }
-
-            AddNearest(results, start, MakeHit(collider!, pointB, -(Vector3)normal, lambda, direction));
-        }
-
-        candidates.Clear();
-        EndQuery();
+        Cast(origin, radius, direction, maxDistance, filter, results, out _);
         SortByDistance(results, start);
         return results.Count - start;
     }
 
-    /// <summary>Every accepted collider that the sphere touches, each once, appended in the tree's order.</summary>
+    /// <summary>Every accepted collider that the sphere touches, each once.</summary>
     public int OverlapSphere(Vector3 center, float radius, in QueryFilter filter, List<Collider>? list, Collider[]? array)
     {
-        BeginQuery(filter);
-        queryStamp++;
-        candidates.Clear();
-        var sink = new ProxySink(candidates);
-        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
-        world.DynamicTree.Query(ref sink, in box);
-        int count = 0;
-        for (int i = 0; i < candidates.Count; i++)
+        if (closed)
         {
-            if (!Accepts(candidates[i], out Collider? collider) || collider!.QueryStamp == queryStamp)
+            return 0;
+        }
+
+        BeginQuery(filter);
+        int entryStamp = grid.NextStamp();
+        int stamp = ++colliderStamp;
+        int count = 0;
+        int minX = QueryGrid.Cell(center.X - radius), maxX = QueryGrid.Cell(center.X + radius);
+        int minZ = QueryGrid.Cell(center.Z - radius), maxZ = QueryGrid.Cell(center.Z + radius);
+        bool full = OverlapList(grid.Oversize, center, radius, entryStamp, stamp, list, array, ref count);
+        for (int x = minX; x <= maxX && !full; x++)
+        {
+            for (int z = minZ; z <= maxZ && !full; z++)
             {
-                continue;
+                full = OverlapCell(grid.At(x, z), center, radius, entryStamp, stamp, list, array, ref count);
+            }
+        }
+
+        EndQuery();
+        return count;
+    }
+
+    private bool OverlapCell(ReadOnlySpan<CellItem> items, Vector3 center, float radius, int entryStamp, int stamp, List<Collider>? list,
+        Collider[]? array, ref int count)
+    {
+        float radiusSquared = radius * radius;
+        foreach (ref readonly CellItem item in items)
+        {
+            if (Vector3.DistanceSquared(Vector3.Clamp(center, item.Min, item.Max), center) <= radiusSquared &&
+                OverlapEntry(item.Entry, center, radius, entryStamp, stamp, list, array, ref count))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool OverlapList(List<QueryEntry> entries, Vector3 center, float radius, int entryStamp, int stamp, List<Collider>? list,
+        Collider[]? array, ref int count)
+    {
+        float radiusSquared = radius * radius;
+        foreach (QueryEntry entry in entries)
+        {
+            if (Vector3.DistanceSquared(Vector3.Clamp(center, entry.Min, entry.Max), center) <= radiusSquared &&
+                OverlapEntry(entry, center, radius, entryStamp, stamp, list, array, ref count))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Adds the entry's collider when it touches; true once the caller's array is full.</summary>
+    private bool OverlapEntry(QueryEntry entry, Vector3 center, float radius, int entryStamp, int stamp, List<Collider>? list,
+        Collider[]? array, ref int count)
+    {
+        float radiusSquared = radius * radius;
+        {
+            if (entry.Stamp == entryStamp)
+            {
+                return false;
             }
 
-            bool touches = candidates[i] is ColliderTriangleShape triangle
+            entry.Stamp = entryStamp;
+            Collider collider = entry.Collider;
+            if (collider.QueryStamp == stamp)
+            {
+                return false;
+            }
+
+            if (!Accepts(collider))
+            {
+                return false;
+            }
+
+            // A box whose farthest corner is inside the sphere needs no exact test: whatever it holds touches.
+            Vector3 far = Vector3.Max(Vector3.Abs(entry.Min - center), Vector3.Abs(entry.Max - center));
+            bool touches = far.LengthSquared() <= radiusSquared || (entry.Shape is ColliderTriangleShape triangle
                 ? ShapeMath.TriangleSphere(triangle, center, radius)
-                : collider.OverlapsSphere(center, radius);
+                : collider.OverlapsSphere(center, radius));
             if (!touches)
             {
-                continue;
+                return false;
             }
 
-            collider.QueryStamp = queryStamp;
+            collider.QueryStamp = stamp;
             if (array != null)
             {
                 if (count == array.Length)
                 {
-                    break;
+                    return true;
                 }
 
                 array[count] = collider;
@@ -158,9 +159,229 @@ internal sealed partial class PhysicsWorld
             count++;
         }
 
-        candidates.Clear();
+        return false;
+    }
+
+    /// <summary>A ray (radius 0) or a swept sphere, walked column by column from the origin; nearest first unless
+    /// every hit is wanted.</summary>
+    private bool Cast(Vector3 origin, float radius, Vector3 direction, float maxDistance, in QueryFilter filter, List<RaycastHit>? all, out RaycastHit hit)
+    {
+        hit = default;
+        if (closed)
+        {
+            return false;
+        }
+
+        BeginQuery(filter);
+        castOrigin = origin;
+        castDirection = direction;
+        castRadius = radius;
+        castLimit = MathF.Min(maxDistance, UnboundedReach);
+        castBest = castLimit;
+        castHit = default;
+        castAll = all;
+        castAllStart = all?.Count ?? 0;
+        int stamp = grid.NextStamp();
+        int reach = radius > 0f ? (int)MathF.Ceiling(radius / QueryGrid.CellSize) : 0;
+
+        CastList(grid.Oversize, stamp);
+
+        int cellX = QueryGrid.Cell(origin.X), cellZ = QueryGrid.Cell(origin.Z);
+        int stepX = Math.Sign(direction.X), stepZ = Math.Sign(direction.Z);
+        float deltaX = stepX != 0 ? QueryGrid.CellSize / MathF.Abs(direction.X) : float.PositiveInfinity;
+        float deltaZ = stepZ != 0 ? QueryGrid.CellSize / MathF.Abs(direction.Z) : float.PositiveInfinity;
+        float nextX = stepX > 0 ? ((cellX + 1) * QueryGrid.CellSize - origin.X) / direction.X
+            : stepX < 0 ? (cellX * QueryGrid.CellSize - origin.X) / direction.X : float.PositiveInfinity;
+        float nextZ = stepZ > 0 ? ((cellZ + 1) * QueryGrid.CellSize - origin.Z) / direction.Z
+            : stepZ < 0 ? (cellZ * QueryGrid.CellSize - origin.Z) / direction.Z : float.PositiveInfinity;
+        float enter = 0f;
+
+        // A shape hit at distance t lies within the radius of the centre's column at t, which the walk reaches no
+        // later than t: once a column starts beyond the best hit, nothing nearer can follow.
+        while (enter <= (all != null ? castLimit : castBest))
+        {
+            for (int x = cellX - reach; x <= cellX + reach; x++)
+            {
+                for (int z = cellZ - reach; z <= cellZ + reach; z++)
+                {
+                    CastCell(grid.At(x, z), stamp);
+                }
+            }
+
+            if ((stepX > 0 && cellX - reach > grid.MaxX) || (stepX < 0 && cellX + reach < grid.MinX) ||
+                (stepZ > 0 && cellZ - reach > grid.MaxZ) || (stepZ < 0 && cellZ + reach < grid.MinZ))
+            {
+                break;
+            }
+
+            if (nextX < nextZ)
+            {
+                enter = nextX;
+                nextX += deltaX;
+                cellX += stepX;
+            }
+            else if (stepZ != 0)
+            {
+                enter = nextZ;
+                nextZ += deltaZ;
+                cellZ += stepZ;
+            }
+            else
+            {
+                break;
+            }
+        }
+
         EndQuery();
-        return count;
+        castAll = null;
+        hit = castHit;
+        return all == null ? hit.Collider != null : all.Count > 0;
+    }
+
+    private void CastCell(ReadOnlySpan<CellItem> items, int stamp)
+    {
+        var grow = new Vector3(castRadius);
+        foreach (ref readonly CellItem item in items)
+        {
+            if (SlabEnter(castOrigin, castDirection, item.Min - grow, item.Max + grow, castAll != null ? castLimit : castBest))
+            {
+                CastEntry(item.Entry, stamp);
+            }
+        }
+    }
+
+    private void CastList(List<QueryEntry> entries, int stamp)
+    {
+        var grow = new Vector3(castRadius);
+        foreach (QueryEntry entry in entries)
+        {
+            if (SlabEnter(castOrigin, castDirection, entry.Min - grow, entry.Max + grow, castAll != null ? castLimit : castBest))
+            {
+                CastEntry(entry, stamp);
+            }
+        }
+    }
+
+    private void CastEntry(QueryEntry entry, int stamp)
+    {
+        {
+            if (entry.Stamp == stamp)
+            {
+                return;
+            }
+
+            entry.Stamp = stamp;
+            if (!Accepts(entry.Collider))
+            {
+                return;
+            }
+
+            float limit = castAll != null ? castLimit : castBest;
+
+            bool found = castRadius > 0f
+                ? SweepShape(entry, out float distance, out Vector3 point, out Vector3 normal)
+                : RayShape(entry, out distance, out point, out normal);
+            if (!found || distance > limit || (querySkipInitial && distance <= 0f))
+            {
+                return;
+            }
+
+            RaycastHit hit = MakeHit(entry.Collider, point, normal, distance, castDirection);
+            if (castAll != null)
+            {
+                AddNearest(castAll, castAllStart, hit);
+            }
+            else if (castHit.Collider == null || distance < castBest)
+            {
+                castBest = distance;
+                castHit = hit;
+            }
+        }
+    }
+
+    private bool RayShape(QueryEntry entry, out float distance, out Vector3 point, out Vector3 normal)
+    {
+        Vector3 origin = castOrigin, direction = castDirection;
+        switch (entry.Shape)
+        {
+            case ColliderTriangleShape triangle:
+                triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+                return ShapeMath.RayTriangle(origin, direction, a, b, c, out distance, out point, out normal);
+        }
+
+        switch (entry.Collider)
+        {
+            case BoxCollider box:
+                box.GetWorldPose(out Vector3 center, out Quaternion rotation);
+                return ShapeMath.RayBox(origin, direction, center, rotation, box.HalfExtents, out distance, out point, out normal);
+            case SphereCollider sphere:
+                sphere.GetWorldPose(out center, out _);
+                return ShapeMath.RaySphere(origin, direction, center, sphere.ScaledRadius, out distance, out point, out normal);
+            default:
+                JVector o = origin, d = direction;
+                bool hit = entry.Shape.RayCast(in o, in d, out JVector n, out float lambda);
+                distance = lambda;
+                point = origin + direction * lambda;
+                normal = n;
+                return hit;
+        }
+    }
+
+    private bool SweepShape(QueryEntry entry, out float distance, out Vector3 point, out Vector3 normal)
+    {
+        if (entry.Collider is SphereCollider sphere)
+        {
+            sphere.GetWorldPose(out Vector3 center, out _);
+            bool hit = ShapeMath.RaySphere(castOrigin, castDirection, center, sphere.ScaledRadius + castRadius, out distance, out Vector3 reached, out normal);
+            point = distance > 0f ? reached - normal * castRadius : center + Vector3.Normalize(castOrigin - center + new Vector3(1e-9f)) * sphere.ScaledRadius;
+            return hit;
+        }
+
+        var support = new SupportSphere(castRadius);
+        JQuaternion identity = JQuaternion.Identity;
+        JVector o = castOrigin, sweep = castDirection;
+        bool swept = entry.Shape.Sweep(in support, in identity, in o, in sweep, out _, out JVector pointB, out JVector n, out float lambda);
+        distance = lambda;
+        point = pointB;
+
+        // Jitter's normal points from the swept sphere into the shape; a hit reports the surface's outward normal.
+        normal = -(Vector3)n;
+        return swept;
+    }
+
+    /// <summary>Whether the segment from <paramref name="origin"/> of length <paramref name="limit"/> meets the box.</summary>
+    private static bool SlabEnter(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, float limit)
+    {
+        float near = 0f, far = limit;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], d = direction[axis], lo = min[axis], hi = max[axis];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float inverse = 1f / d;
+            float t0 = (lo - o) * inverse, t1 = (hi - o) * inverse;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+
+            near = MathF.Max(near, t0);
+            far = MathF.Min(far, t1);
+            if (near > far)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void BeginQuery(in QueryFilter filter)
@@ -178,26 +399,9 @@ internal sealed partial class PhysicsWorld
 
     private void EndQuery() => queryIgnore = null;
 
-    private bool Accepts(IDynamicTreeProxy proxy, out Collider? collider)
-    {
-        if (proxy is not IColliderShape owned)
-        {
-            collider = null;
-            return false;
-        }
-
-        collider = owned.Collider;
-        return (queryTriggers || !collider.IsTrigger) && (queryMask & (1 << collider.SceneObject.Layer)) != 0 &&
-               (queryIgnore == null || !collider.Transform.IsChildOf(queryIgnore));
-    }
-
-    private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy, out _);
-
-    private bool RayPost(DynamicTree.RayCastResult result) => !(querySkipInitial && result.Lambda <= 0f);
-
-    private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy, out _);
-
-    private bool SweepPost(DynamicTree.SweepCastResult result) => !(querySkipInitial && result.Lambda <= 0f);
+    private bool Accepts(Collider collider) =>
+        (queryTriggers || !collider.IsTrigger) && (queryMask & (1 << collider.SceneObject.Layer)) != 0 &&
+        (queryIgnore == null || !collider.Transform.IsChildOf(queryIgnore));
 
     private static RaycastHit MakeHit(Collider collider, Vector3 point, Vector3 normal, float distance, Vector3 direction)
     {
@@ -267,5 +471,4 @@ internal sealed partial class PhysicsWorld
             }
         }
     }
-
 }

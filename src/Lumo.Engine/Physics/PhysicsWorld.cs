@@ -22,6 +22,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     private readonly List<Collider> triggers = [];
     private readonly List<Collider> colliderBuffer = [];
     private readonly List<Collider> rebuildBuffer = [];
+    private readonly QueryGrid grid = new();
     private PhysicsSystem? system;
     private int nextId;
     private bool closed;
@@ -34,10 +35,6 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             BroadPhaseFilter = this,
             NarrowPhaseFilter = new ContactFilter(),
         };
-        rayPre = RayPre;
-        rayPost = RayPost;
-        sweepPre = SweepPre;
-        sweepPost = SweepPost;
     }
 
     internal World Jitter => world;
@@ -302,6 +299,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             {
                 jitterBody.Position = transform.Position;
                 jitterBody.Orientation = transform.Rotation;
+                RefileParts(body);
             }
         }
 
@@ -359,6 +357,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
                 if (body.TargetFromTransform)
                 {
                     body.TargetFromTransform = false;
+                    RefileParts(body);
                     continue;
                 }
             }
@@ -384,7 +383,16 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             foreach (Collider part in body.Parts)
             {
                 part.SeenVersion = part.Transform.Version;
+                RefileEntries(part);
             }
+        }
+    }
+
+    private void RefileParts(RigidBody body)
+    {
+        foreach (Collider part in body.Parts)
+        {
+            RefileEntries(part);
         }
     }
 
@@ -442,6 +450,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             collider.PartRotation = Quaternion.Identity;
             collider.ListIndex = statics.Count;
             statics.Add(collider);
+            FileEntries(collider);
             return;
         }
 
@@ -461,10 +470,35 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         body.Parts.Add(collider);
         body.UpdateMass();
         body.Body!.SetActivationState(true);
+        FileEntries(collider);
+    }
+
+    private void FileEntries(Collider collider)
+    {
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            var entry = new QueryEntry(shape, collider);
+            grid.Update(entry);
+            collider.Entries.Add(entry);
+        }
+    }
+
+    private void RefileEntries(Collider collider)
+    {
+        foreach (QueryEntry entry in collider.Entries)
+        {
+            grid.Update(entry);
+        }
     }
 
     private void Detach(Collider collider)
     {
+        foreach (QueryEntry entry in collider.Entries)
+        {
+            grid.Remove(entry);
+        }
+
+        collider.Entries.Clear();
         if (collider.AttachedRigidBody is { Body: { } carrier } body)
         {
             foreach (RigidBodyShape shape in collider.Shapes)
@@ -501,6 +535,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         JRigidBody carrier = collider.Carrier!;
         carrier.Position = transform.TransformPoint(collider.Center);
         carrier.Orientation = transform.Rotation * collider.AxisRotation;
+        RefileEntries(collider);
     }
 
     /// <summary>Whether a part's own transform moved against its body (or left it) so its shape must be rebuilt.</summary>

@@ -78,4 +78,144 @@ internal static class ShapeMath
         float denominator = 1f / (va + vb + vc);
         return a + ab * (vb * denominator) + ac * (vc * denominator);
     }
+
+    public static bool RaySphere(Vector3 origin, Vector3 direction, Vector3 center, float radius, out float distance, out Vector3 point, out Vector3 normal)
+    {
+        Vector3 m = origin - center;
+        float c = Vector3.Dot(m, m) - radius * radius;
+        if (c <= 0f)
+        {
+            distance = 0f;
+            point = origin;
+            normal = Vector3.Zero;
+            return true;
+        }
+
+        float b = Vector3.Dot(m, direction);
+        float discriminant = b * b - c;
+        if (b > 0f || discriminant < 0f)
+        {
+            distance = 0f;
+            point = normal = Vector3.Zero;
+            return false;
+        }
+
+        distance = -b - MathF.Sqrt(discriminant);
+        point = origin + direction * distance;
+        normal = (point - center) / radius;
+        return true;
+    }
+
+    /// <summary>Ray against an oriented box; an origin inside gives distance 0.</summary>
+    public static bool RayBox(Vector3 origin, Vector3 direction, Vector3 center, Quaternion rotation, Vector3 halfExtents,
+        out float distance, out Vector3 point, out Vector3 normal)
+    {
+        Quaternion inverse = Quaternion.Conjugate(rotation);
+        Vector3 o = Vector3.Transform(origin - center, inverse);
+        Vector3 d = Vector3.Transform(direction, inverse);
+        float near = float.NegativeInfinity, far = float.PositiveInfinity;
+        int nearAxis = -1;
+        float nearSign = 0f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = o[axis], da = d[axis], h = halfExtents[axis];
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < -h || oa > h)
+                {
+                    distance = 0f;
+                    point = normal = Vector3.Zero;
+                    return false;
+                }
+
+                continue;
+            }
+
+            float inverseD = 1f / da;
+            float t0 = (-h - oa) * inverseD, t1 = (h - oa) * inverseD;
+            float sign = -1f;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+                sign = 1f;
+            }
+
+            if (t0 > near)
+            {
+                near = t0;
+                nearAxis = axis;
+                nearSign = sign;
+            }
+
+            far = MathF.Min(far, t1);
+        }
+
+        if (near > far || far < 0f)
+        {
+            distance = 0f;
+            point = normal = Vector3.Zero;
+            return false;
+        }
+
+        if (near <= 0f)
+        {
+            distance = 0f;
+            point = origin;
+            normal = Vector3.Zero;
+            return true;
+        }
+
+        distance = near;
+        point = origin + direction * near;
+        Vector3 local = Vector3.Zero;
+        local[nearAxis] = nearSign;
+        normal = Vector3.Transform(local, rotation);
+        return true;
+    }
+
+    /// <summary>Ray against a two-sided triangle; the normal faces back at the ray.</summary>
+    public static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c,
+        out float distance, out Vector3 point, out Vector3 normal)
+    {
+        Vector3 ab = b - a, ac = c - a;
+        Vector3 p = Vector3.Cross(direction, ac);
+        float determinant = Vector3.Dot(ab, p);
+        distance = 0f;
+        point = normal = Vector3.Zero;
+        if (MathF.Abs(determinant) < 1e-12f)
+        {
+            return false;
+        }
+
+        float inverse = 1f / determinant;
+        Vector3 s = origin - a;
+        float u = Vector3.Dot(s, p) * inverse;
+        if (u < 0f || u > 1f)
+        {
+            return false;
+        }
+
+        Vector3 q = Vector3.Cross(s, ab);
+        float v = Vector3.Dot(direction, q) * inverse;
+        if (v < 0f || u + v > 1f)
+        {
+            return false;
+        }
+
+        float t = Vector3.Dot(ac, q) * inverse;
+        if (t < 0f)
+        {
+            return false;
+        }
+
+        distance = t;
+        point = origin + direction * t;
+        normal = Vector3.Normalize(Vector3.Cross(ab, ac));
+        if (Vector3.Dot(normal, direction) > 0f)
+        {
+            normal = -normal;
+        }
+
+        return true;
+    }
 }
