@@ -154,6 +154,27 @@ public sealed class LevelOutcomeTests : IDisposable
     }
 
     [Fact]
+    public void Absent_music_reasons_and_items_are_taken_as_empty()
+    {
+        scene.Levels = [LevelSpec.Untimed(1) with { Items = null! }];
+        scene.Configure = c =>
+        {
+            c.ReasonBased = true;
+            c.States = null!;
+            c.SFX_Elements.BGMusicLoops = null!;
+        };
+        scene.Start(level: 1);
+        scene.ConfirmBrief();
+
+        GameManager.Instance.GameLoose(0);
+        scene.Host.Step(0.6f);
+
+        Assert.True(scene.Logs.Contains(LogLevel.Error, "Game over reason for index 0 does not exist !"), "no reasons means no reason 0");
+        Assert.True(scene.LevelFailed.ActiveSelf, "the loss is presented all the same");
+        Assert.Equal(0, scene.Logs.Count(LogLevel.Error, "Exception"));
+    }
+
+    [Fact]
     public void A_level_without_objectives_is_lost_on_a_loss()
     {
         scene.Levels = [LevelSpec.Untimed(0)];

@@ -163,6 +163,26 @@ public sealed class LevelSetupTests : IDisposable
     }
 
     [Fact]
+    public void The_command_line_level_and_character_start_a_new_session()
+    {
+        try
+        {
+            LaunchOptions.Level = 2;
+            LaunchOptions.Character = 0;
+            GameManager.ResetInstance();
+
+            Assert.Equal(2, GameManager.Instance.CurrentLevel);
+            Assert.Equal(0, GameManager.Instance.CurrentPlayer);
+        }
+        finally
+        {
+            LaunchOptions.Level = null;
+            LaunchOptions.Character = null;
+            GameManager.ResetInstance();
+        }
+    }
+
+    [Fact]
     public void The_first_scene_of_the_process_reads_the_save_once()
     {
         scene.Levels = [LevelSpec.Untimed(1)];
@@ -430,7 +450,7 @@ internal sealed class LevelSceneFixture : IDisposable
         {
             LevelObject = root,
             playerSpawnPoint = spawn.Transform,
-            Items = [.. spec.Items.Select(i => new ItemSpawner { Item = i.Item, SpawnPoint = i.Spot })],
+            Items = spec.Items == null ? null! : [.. spec.Items.Select(i => new ItemSpawner { Item = i.Item, SpawnPoint = i.Spot })],
             Objectives = spec.NullObjectives ? null! : objectives,
             isTimeBased = spec.Timed,
             Minutes = spec.Minutes,
