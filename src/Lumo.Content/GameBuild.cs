@@ -21,6 +21,9 @@ public static class GameBuild
         yield return (Lumo.Content.Scenes.LevelSelectionScene.Name, Lumo.Content.Scenes.LevelSelectionScene.Build);
         yield return (Lumo.Content.Scenes.GamePlayScene.Name, Lumo.Content.Scenes.GamePlayScene.Build);
         yield return (Lumo.Content.Scenes.RenderTestScene.Name, Lumo.Content.Scenes.RenderTestScene.Build);
+        yield return ("AnimationShowcase", Lumo.Content.Animation.AnimationShowcase.Build);
+        yield return (Lumo.Content.Scenes.PlayerTestScene.Name, Lumo.Content.Scenes.PlayerTestScene.Build);
+        yield return (Lumo.Content.Scenes.PlayerTestScene.DemoName, Lumo.Content.Scenes.PlayerTestScene.BuildDemo);
         foreach ((string Name, Action<Scene> Build) demo in Lumo.Content.Scenes.GamePlayDemoScene.Variants())
         {
             yield return demo;

@@ -1,3 +1,5 @@
+using Lumo.Engine.Physics;
+
 namespace Lumo.Content.Characters;
 
 /// <summary>The layers the characters and what they shoot at live on (level geometry stays on layer 0).</summary>
@@ -12,4 +14,14 @@ public static class CharacterLayers
     public const int WorldMask = ~((1 << Player) | (1 << PlayerBullet));
 
     public const int EnemyMask = 1 << Enemy;
+
+    /// <summary>Names the layers and keeps the player's bullets from colliding with the player's bodies.</summary>
+    public static void Register()
+    {
+        LayerMask.SetLayerName(Player, "Player");
+        LayerMask.SetLayerName(Enemy, "Enemy");
+        LayerMask.SetLayerName(PlayerBullet, "PlayerBullet");
+        Physics.IgnoreLayerCollision(PlayerBullet, Player);
+        Physics.IgnoreLayerCollision(PlayerBullet, PlayerBullet);
+    }
 }

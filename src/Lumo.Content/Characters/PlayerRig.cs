@@ -22,4 +22,10 @@ public sealed class PlayerRig
     public required SceneObject TransformerControls { get; init; }
 
     public required SceneObject DogControls { get; init; }
+
+    /// <summary>The aim mode's crosshair (red over a target).</summary>
+    public required Lumo.Engine.UI.Image Crosshair { get; init; }
+
+    /// <summary>The ammunition count on the robot's panel.</summary>
+    public required Lumo.Engine.UI.TextLabel AmmunitionLabel { get; init; }
 }

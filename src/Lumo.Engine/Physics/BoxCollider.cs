@@ -46,9 +46,6 @@ public sealed class BoxCollider : Collider
     internal override Bounds ComputeBounds(Vector3 position, Quaternion rotation) =>
         new Bounds(Vector3.Zero, HalfExtents).Transformed(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position));
 
-    internal override bool OverlapsSphere(Vector3 sphereCenter, float radius)
-    {
-        GetWorldPose(out Vector3 position, out Quaternion rotation);
-        return ShapeMath.BoxSphere(position, rotation, HalfExtents, sphereCenter, radius);
-    }
+    internal override bool OverlapsSphere(Vector3 position, Quaternion rotation, Vector3 sphereCenter, float radius) =>
+        ShapeMath.BoxSphere(position, rotation, HalfExtents, sphereCenter, radius);
 }

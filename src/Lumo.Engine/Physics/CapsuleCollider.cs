@@ -102,17 +102,16 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>The two centres of the end spheres, in world space.</summary>
-    internal void GetWorldSegment(out Vector3 a, out Vector3 b)
+    internal void GetWorldSegment(Vector3 position, Quaternion rotation, out Vector3 a, out Vector3 b)
     {
-        GetWorldPose(out Vector3 position, out Quaternion rotation);
         Vector3 axis = Vector3.Transform(Vec3.Up, rotation) * ScaledHalfLength;
         a = position - axis;
         b = position + axis;
     }
 
-    internal override bool OverlapsSphere(Vector3 sphereCenter, float sphereRadius)
+    internal override bool OverlapsSphere(Vector3 position, Quaternion rotation, Vector3 sphereCenter, float sphereRadius)
     {
-        GetWorldSegment(out Vector3 a, out Vector3 b);
+        GetWorldSegment(position, rotation, out Vector3 a, out Vector3 b);
         float reach = ScaledRadius + sphereRadius;
         return Vector3.DistanceSquared(ShapeMath.ClosestOnSegment(a, b, sphereCenter), sphereCenter) <= reach * reach;
     }

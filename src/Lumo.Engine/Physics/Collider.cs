@@ -150,8 +150,8 @@ public abstract class Collider : Behaviour
 
     internal abstract Bounds ComputeBounds(Vector3 position, Quaternion rotation);
 
-    /// <summary>Exact test against a world-space sphere.</summary>
-    internal abstract bool OverlapsSphere(Vector3 sphereCenter, float radius);
+    /// <summary>Exact test against a world-space sphere, the shape standing at the given world pose.</summary>
+    internal abstract bool OverlapsSphere(Vector3 position, Quaternion rotation, Vector3 sphereCenter, float radius);
 
     internal void WarnOnce(string message)
     {

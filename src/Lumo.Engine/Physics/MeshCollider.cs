@@ -117,7 +117,7 @@ public sealed class MeshCollider : Collider
     internal override Bounds ComputeBounds(Vector3 position, Quaternion rotation) =>
         Bounds.FromMinMax(localMin, localMax).Transformed(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position));
 
-    internal override bool OverlapsSphere(Vector3 sphereCenter, float radius)
+    internal override bool OverlapsSphere(Vector3 position, Quaternion rotation, Vector3 sphereCenter, float radius)
     {
         foreach (RigidBodyShape shape in Shapes)
         {

@@ -120,13 +120,13 @@ internal sealed partial class PhysicsWorld
             }
 
             entry.Stamp = entryStamp;
-            Collider collider = entry.Collider;
-            if (collider.QueryStamp == stamp)
+            if (!Accepts(entry))
             {
                 return false;
             }
 
-            if (!Accepts(collider))
+            Collider collider = entry.Collider;
+            if (!entry.OnlyShape && collider.QueryStamp == stamp)
             {
                 return false;
             }
@@ -135,13 +135,17 @@ internal sealed partial class PhysicsWorld
             Vector3 far = Vector3.Max(Vector3.Abs(entry.Min - center), Vector3.Abs(entry.Max - center));
             bool touches = far.LengthSquared() <= radiusSquared || (entry.Shape is ColliderTriangleShape triangle
                 ? ShapeMath.TriangleSphere(triangle, center, radius)
-                : collider.OverlapsSphere(center, radius));
+                : collider.OverlapsSphere(entry.Position, entry.Rotation, center, radius));
             if (!touches)
             {
                 return false;
             }
 
-            collider.QueryStamp = stamp;
+            if (!entry.OnlyShape)
+            {
+                collider.QueryStamp = stamp;
+            }
+
             if (array != null)
             {
                 if (count == array.Length)
@@ -271,7 +275,7 @@ internal sealed partial class PhysicsWorld
             }
 
             entry.Stamp = stamp;
-            if (!Accepts(entry.Collider))
+            if (!Accepts(entry))
             {
                 return;
             }
@@ -312,11 +316,9 @@ internal sealed partial class PhysicsWorld
         switch (entry.Collider)
         {
             case BoxCollider box:
-                box.GetWorldPose(out Vector3 center, out Quaternion rotation);
-                return ShapeMath.RayBox(origin, direction, center, rotation, box.HalfExtents, out distance, out point, out normal);
+                return ShapeMath.RayBox(origin, direction, entry.Position, entry.Rotation, box.HalfExtents, out distance, out point, out normal);
             case SphereCollider sphere:
-                sphere.GetWorldPose(out center, out _);
-                return ShapeMath.RaySphere(origin, direction, center, sphere.ScaledRadius, out distance, out point, out normal);
+                return ShapeMath.RaySphere(origin, direction, entry.Position, sphere.ScaledRadius, out distance, out point, out normal);
             default:
                 JVector o = origin, d = direction;
                 bool hit = entry.Shape.RayCast(in o, in d, out JVector n, out float lambda);
@@ -331,7 +333,7 @@ internal sealed partial class PhysicsWorld
     {
         if (entry.Collider is SphereCollider sphere)
         {
-            sphere.GetWorldPose(out Vector3 center, out _);
+            Vector3 center = entry.Position;
             bool hit = ShapeMath.RaySphere(castOrigin, castDirection, center, sphere.ScaledRadius + castRadius, out distance, out Vector3 reached, out normal);
             point = distance > 0f ? reached - normal * castRadius : center + Vector3.Normalize(castOrigin - center + new Vector3(1e-9f)) * sphere.ScaledRadius;
             return hit;
@@ -399,9 +401,9 @@ internal sealed partial class PhysicsWorld
 
     private void EndQuery() => queryIgnore = null;
 
-    private bool Accepts(Collider collider) =>
-        (queryTriggers || !collider.IsTrigger) && (queryMask & (1 << collider.SceneObject.Layer)) != 0 &&
-        (queryIgnore == null || !collider.Transform.IsChildOf(queryIgnore));
+    private bool Accepts(QueryEntry entry) =>
+        (queryTriggers || !entry.IsTrigger) && (queryMask & (1 << entry.Owner.Layer)) != 0 &&
+        (queryIgnore == null || !entry.Owner.Transform.IsChildOf(queryIgnore));
 
     private static RaycastHit MakeHit(Collider collider, Vector3 point, Vector3 normal, float distance, Vector3 direction)
     {

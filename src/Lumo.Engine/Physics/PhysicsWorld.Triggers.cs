@@ -22,9 +22,6 @@ internal sealed partial class PhysicsWorld
         Exit,
     }
 
-    /// <summary>Pairs of colliders that overlap now, at least one of them a trigger.</summary>
-    internal int TriggerPairCount => pairs.Count;
-
     /// <summary>Finds what overlaps every enabled trigger, then reports enters, stays and exits.</summary>
     private void RunTriggers()
     {

@@ -37,14 +37,6 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         };
     }
 
-    internal World Jitter => world;
-
-    internal IReadOnlyList<RigidBody> Bodies => bodies;
-
-    internal IReadOnlyList<Collider> StaticColliders => statics;
-
-    internal IReadOnlyList<Collider> Triggers => triggers;
-
     internal int StepCount { get; private set; }
 
     private PhysicsSystem Settings => system ??= EngineHost.Current.GetOrAddSystem<PhysicsSystem>();
@@ -477,7 +469,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     {
         foreach (RigidBodyShape shape in collider.Shapes)
         {
-            var entry = new QueryEntry(shape, collider);
+            var entry = new QueryEntry(shape, collider, collider.Shapes.Count == 1);
             grid.Update(entry);
             collider.Entries.Add(entry);
         }

@@ -5,14 +5,26 @@ using Jitter2.LinearMath;
 namespace Lumo.Engine.Physics;
 
 /// <summary>One shape in the query grid, with the world box it was filed under.</summary>
-internal sealed class QueryEntry(RigidBodyShape shape, Collider collider)
+internal sealed class QueryEntry(RigidBodyShape shape, Collider collider, bool onlyShape)
 {
-    public RigidBodyShape Shape { get; } = shape;
+    public readonly RigidBodyShape Shape = shape;
 
-    public Collider Collider { get; } = collider;
+    public readonly Collider Collider = collider;
+
+    // Copied once: a change of trigger flag rebuilds the entries, and the owner never changes. The layer is read live.
+    public readonly Core.SceneObject Owner = collider.SceneObject;
+    public readonly bool IsTrigger = collider.IsTrigger;
+
+    /// <summary>The collider's only shape: no need to tell its shapes apart in a query.</summary>
+    public readonly bool OnlyShape = onlyShape;
 
     public Vector3 Min;
     public Vector3 Max;
+
+    /// <summary>World pose of the collider's shape when the entry was last filed, so exact tests need not ask the
+    /// simulation.</summary>
+    public Vector3 Position;
+    public Quaternion Rotation;
     public int CellMinX;
     public int CellMinZ;
     public int CellMaxX;
@@ -75,6 +87,9 @@ internal sealed class QueryGrid
         shape.CalculateBoundingBox(in orientation, in position, out JBoundingBox box);
         entry.Min = box.Min;
         entry.Max = box.Max;
+        Quaternion bodyRotation = orientation;
+        entry.Position = (Vector3)position + Vector3.Transform(entry.Collider.PartOffset, bodyRotation);
+        entry.Rotation = bodyRotation * entry.Collider.PartRotation;
         if (!float.IsFinite(box.Min.X + box.Min.Y + box.Min.Z + box.Max.X + box.Max.Y + box.Max.Z))
         {
             Remove(entry);

@@ -32,9 +32,8 @@ public sealed class SphereCollider : Collider
 
     internal override Bounds ComputeBounds(Vector3 position, Quaternion rotation) => new(position, new Vector3(ScaledRadius));
 
-    internal override bool OverlapsSphere(Vector3 sphereCenter, float sphereRadius)
+    internal override bool OverlapsSphere(Vector3 position, Quaternion rotation, Vector3 sphereCenter, float sphereRadius)
     {
-        GetWorldPose(out Vector3 position, out _);
         float reach = ScaledRadius + sphereRadius;
         return Vector3.DistanceSquared(position, sphereCenter) <= reach * reach;
     }

@@ -12,7 +12,7 @@ public static class Primitives
     private static readonly Lock gate = new();
 
     /// <summary>A unit cube centred on the origin (scale it with the transform).</summary>
-    public static Mesh Cube => Cached("cube", () => Box(Vector3.One));
+    public static Mesh Cube => Box(Vector3.One);
 
     public static Mesh Sphere => Cached("sphere", () => BuildSphere(0.5f, 16, 12));
 
@@ -39,7 +39,11 @@ public static class Primitives
         }
     }
 
-    public static Mesh Box(Vector3 size)
+    /// <summary>A box of the given size; boxes of equal size share one mesh, so each size is uploaded once.</summary>
+    public static Mesh Box(Vector3 size) =>
+        Cached(FormattableString.Invariant($"box {size.X:R} {size.Y:R} {size.Z:R}"), () => BuildBox(size));
+
+    private static Mesh BuildBox(Vector3 size)
     {
         Vector3 h = size * 0.5f;
         var vertices = new List<Vector3>();
@@ -59,7 +63,7 @@ public static class Primitives
                 normals.Add(normal);
             }
 
-            // Counter-clockwise seen from outside in a Y-up, +Z-forward, +X-right frame drawn with Z mirrored.
+            // Clockwise seen from outside once Z is mirrored for drawing; the renderer culls accordingly.
             indices.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
         }
 

@@ -4,6 +4,7 @@ using Lumo.Engine.Animation;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages;
+using Lumo.Engine.UI;
 using Lumo.Game.Camera;
 
 namespace Lumo.Game.Player;
@@ -38,6 +39,9 @@ public class Transformation : Behaviour
 
     /// <summary>Seconds of game time the effect plays before the new form is shown.</summary>
     public float animationDuration = 3f;
+
+    /// <summary>The on-screen switch buttons: not interactable while a switch runs.</summary>
+    public List<Button> switchControls = [];
 
     public AudioClip? toDogFx;
     public AudioClip? toTransformerFx;
@@ -102,6 +106,17 @@ public class Transformation : Behaviour
         switching = StartRoutine(Tranform());
     }
 
+    private void SetSwitchControls(bool interactable)
+    {
+        foreach (Button button in switchControls)
+        {
+            if (button.IsAlive())
+            {
+                button.Interactable = interactable;
+            }
+        }
+    }
+
     /// <summary>The timed switch: hide the form and play the effect, wait, then show the other form.</summary>
     public IEnumerator Tranform()
     {
@@ -112,6 +127,7 @@ public class Transformation : Behaviour
         SceneObject leaving = toDog ? robot : dog;
         SceneObject arriving = toDog ? dog : robot;
 
+        SetSwitchControls(false);
         leaving.SetActive(false);
         transformingObj!.Transform.SetPositionAndRotation(leaving.Transform.Position, leaving.Transform.Rotation);
         PlayEffect(toDog ? "ToDog" : "ToRobot");
@@ -135,6 +151,7 @@ public class Transformation : Behaviour
         playerCamera!.RefreshTarget();
         PointMinimap(arriving);
         currentActivePlayer = toDog ? TransformType.Dog : TransformType.Transformer;
+        SetSwitchControls(true);
     }
 
     protected override void Awake()
@@ -160,6 +177,15 @@ public class Transformation : Behaviour
         Player player = players[currentPlayerIndex];
         transformingObj = Instantiate(player.transformingObjTemplate!, tempPos, Quaternion.Identity);
         _animator = transformingObj.GetComponentInChildren<Animator>(includeInactive: true);
+
+        Func<bool> dogInput = () => PlayerInputGate.Allows(dogControls);
+        foreach (Player pair in players)
+        {
+            if (pair.dogPlayer.IsAlive() && pair.dogPlayer!.GetComponent<AnimalController>() is { } animal)
+            {
+                animal.InputAllowed = dogInput;
+            }
+        }
 
         bool robot = currentActivePlayer == TransformType.Transformer;
         player.transformerPlayer!.SetActive(robot);

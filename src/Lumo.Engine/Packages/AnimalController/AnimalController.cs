@@ -15,8 +15,8 @@ namespace Lumo.Engine.Packages;
 /// <para>Needs a <see cref="RigidBody"/> and a collider on its object. Buttons are sampled every frame (a press is
 /// kept until a fixed step uses it); movement runs in the fixed steps. Input counts only while
 /// <see cref="InputAllowed"/> says so (when set) and the animal is not dead.</para>
-/// <para>The animator, when present, gets the float "Speed" (0 standing .. 1 walk .. 2 run), the bool "Grounded", the
-/// int "State" and the triggers "Jump" and "Attack"; parameters the controller lacks are skipped.</para>
+/// <para>The animator, when present, gets the float "Forward" (0 standing, 0.5 walking, 1 running), the bool
+/// "OnGround", the int "StateId" and the triggers "Jump" and "Bite"; parameters the controller lacks are skipped.</para>
 /// </remarks>
 public sealed class AnimalController : Behaviour
 {
@@ -123,10 +123,10 @@ public sealed class AnimalController : Behaviour
                 trigger.BeginBite();
             }
 
-            Trigger("Attack");
+            Trigger("Bite");
         }
 
-        SetAnimator("State", stateId);
+        SetAnimator("StateId", stateId);
     }
 
     /// <summary>Asks for a jump at the next fixed step (ignored in the air, while biting and once dead).</summary>
@@ -192,7 +192,7 @@ public sealed class AnimalController : Behaviour
             if (attackTimer >= AttackDuration)
             {
                 StateId = IsGrounded ? LocomotionState : JumpState;
-                SetAnimator("State", StateId);
+                SetAnimator("StateId", StateId);
             }
         }
         else if (attackRequested)
@@ -205,18 +205,18 @@ public sealed class AnimalController : Behaviour
             body!.Velocity = new Vector3(body.Velocity.X, JumpPower, body.Velocity.Z);
             IsGrounded = false;
             StateId = JumpState;
-            SetAnimator("State", StateId);
+            SetAnimator("StateId", StateId);
             Trigger("Jump");
         }
         else if (StateId == JumpState && IsGrounded && body.IsAlive() && body!.Velocity.Y <= 0.01f)
         {
             StateId = LocomotionState;
-            SetAnimator("State", StateId);
+            SetAnimator("StateId", StateId);
         }
         else if (StateId == LocomotionState && !IsGrounded)
         {
             StateId = JumpState;
-            SetAnimator("State", StateId);
+            SetAnimator("StateId", StateId);
         }
 
         jumpRequested = false;
@@ -226,7 +226,7 @@ public sealed class AnimalController : Behaviour
         float speed = (run ? RunSpeed : WalkSpeed) * (StateId == AttackState ? 0.35f : 1f);
         Move(moveInput * speed, step);
         ApplyGravity();
-        UpdateAnimator(moveInput.Length() * (run ? 2f : 1f));
+        UpdateAnimator(moveInput.Length() * (run ? 1f : 0.5f));
     }
 
     private bool InputCounts() => !IsDead && (InputAllowed == null || InputAllowed());
@@ -300,14 +300,14 @@ public sealed class AnimalController : Behaviour
             return;
         }
 
-        if (animator.HasParameter("Speed"))
+        if (animator.HasParameter("Forward"))
         {
-            animator.SetFloat("Speed", speed, 0.1f, Time.DeltaTime);
+            animator.SetFloat("Forward", speed, 0.1f, Time.DeltaTime);
         }
 
-        if (animator.HasParameter("Grounded"))
+        if (animator.HasParameter("OnGround"))
         {
-            animator.SetBool("Grounded", IsGrounded);
+            animator.SetBool("OnGround", IsGrounded);
         }
     }
 

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Packages;
+using Lumo.Engine.Physics;
+using Lumo.Engine.Rendering;
+using Lumo.Game.Player;
+
+namespace Lumo.Content.Characters;
+
+/// <summary>The pool "VBullet" with the robot's bullet and its impact effect.</summary>
+public static class BulletPool
+{
+    /// <summary>Bullets alive at once at the fastest fire rate (10 a second for their 5-second life), plus slack.</summary>
+    public const int Preload = 24;
+
+    private static readonly Material BulletMaterial = new("PlayerBullet", new Color(1f, 0.85f, 0.35f))
+    {
+        Unlit = true,
+        Emission = new Color(1f, 0.7f, 0.2f),
+    };
+
+    public static Template ImpactTemplate { get; } = new("BulletImpact", root =>
+    {
+        ParticleSystem sparks = root.AddComponent<ParticleSystem>();
+        sparks.PlayOnEnable = true;
+        sparks.Looping = false;
+        sparks.Duration = 0.1f;
+        sparks.EmissionRate = 0f;
+        sparks.AddBurst(0f, 14);
+        sparks.LifetimeMin = 0.2f;
+        sparks.LifetimeMax = 0.45f;
+        sparks.StartSpeedMin = 1.5f;
+        sparks.StartSpeedMax = 4f;
+        sparks.StartSizeMin = 0.05f;
+        sparks.StartSizeMax = 0.12f;
+        sparks.ConeAngle = 70f;
+        sparks.GravityModifier = 0.6f;
+        sparks.StartColor = new Color(1f, 0.85f, 0.4f);
+        sparks.EndColor = new Color(1f, 0.3f, 0.1f, 0f);
+        root.AddComponent<Despawn>().Time = 1f;
+    });
+
+    public static Template BulletTemplate { get; } = new("PlayerBullet", root =>
+    {
+        root.Layer = CharacterLayers.PlayerBullet;
+        var shell = new SceneObject("Shell", root.Transform);
+        shell.Transform.LocalScale = new Vector3(0.07f, 0.07f, 0.3f);
+        MeshRenderer renderer = shell.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Sphere;
+        renderer.Material = BulletMaterial;
+        renderer.CastShadows = false;
+        shell.Layer = CharacterLayers.PlayerBullet;
+        SphereCollider collider = root.AddComponent<SphereCollider>();
+        collider.Radius = 0.12f;
+        collider.IsTrigger = true;
+        RigidBody body = root.AddComponent<RigidBody>();
+        body.Mass = 0.5f;
+        body.UseGravity = false;
+        Bullet bullet = root.AddComponent<Bullet>();
+        bullet.ImpactEffect = ImpactTemplate;
+    });
+
+    /// <summary>Places the object that makes the pool when the scene starts.</summary>
+    /// <remarks>Pools register with the active scene, which while a scene is being built is still the old one; so the
+    /// pool is made when its maker wakes in the live scene.</remarks>
+    public static void Place() => new SceneObject("BulletPoolMaker").AddComponent<Maker>();
+
+    /// <summary>The pool "VBullet" of the active scene with its bullets preloaded, made if need be.</summary>
+    public static SpawnPool Create()
+    {
+        SpawnPool pool = PoolManager.TryGetPool(Bullet.PoolName, out SpawnPool? existing) ? existing! : PoolManager.CreatePool(Bullet.PoolName);
+        if (!pool.HasTemplate(BulletTemplate.Name))
+        {
+            pool.AddTemplate(BulletTemplate, Preload);
+            pool.AddTemplate(ImpactTemplate, 8);
+        }
+
+        return pool;
+    }
+
+    private sealed class Maker : Behaviour
+    {
+        protected override void Awake() => Create();
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Lumo.Content.Rigs;
+using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
+using Lumo.Engine.Physics;
+using D = Lumo.Content.Rigs.DogJoints;
+
+namespace Lumo.Content.Characters;
+
+public static partial class CharacterFactory
+{
+    private static SceneObject BuildDog(CharacterLook look, Vector3 position, Quaternion rotation)
+    {
+        var dog = new SceneObject($"Dog_{look.Name}") { Tag = "Player", Layer = CharacterLayers.Player };
+        dog.Transform.SetPositionAndRotation(position, rotation);
+        DogRig.Build(dog, look.Palette());
+        SetLayer(dog.Transform, CharacterLayers.Player);
+
+        CapsuleCollider capsule = dog.AddComponent<CapsuleCollider>();
+        capsule.Direction = CapsuleAxis.Z;
+        capsule.Radius = 0.28f;
+        capsule.Height = 1.05f;
+        capsule.Center = new Vector3(0f, 0.42f, 0f);
+        RigidBody body = dog.AddComponent<RigidBody>();
+        body.Mass = 30f;
+
+        AnimalController animal = dog.AddComponent<AnimalController>();
+        animal.GroundMask = CharacterLayers.WorldMask;
+
+        // The jaw: a bite volume in front of the head.
+        Transform head = dog.Transform.FindRecursive(D.Head) ?? dog.Transform;
+        var jaw = new SceneObject("BiteTrigger", head) { Layer = CharacterLayers.Player };
+        jaw.Transform.LocalPosition = new Vector3(0f, -0.05f, 0.3f);
+        SphereCollider bite = jaw.AddComponent<SphereCollider>();
+        bite.Radius = 0.35f;
+        bite.IsTrigger = true;
+        jaw.AddComponent<AnimalAttackTrigger>();
+
+        var targetCamera = new SceneObject(TargetCameraName, dog.Transform);
+        targetCamera.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
+        return dog;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Lumo.Content.Rigs;
+using Lumo.Engine.Animation;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Physics;
+using Lumo.Engine.Rendering;
+using Lumo.Game.Player;
+using J = Lumo.Content.Rigs.HumanoidJoints;
+
+namespace Lumo.Content.Characters;
+
+public static partial class CharacterFactory
+{
+    public const float RobotRadius = 0.32f;
+    public const float RobotHeight = 1.8f;
+
+    /// <summary>The damage of one of the robot's bullets.</summary>
+    public const float BulletDamage = 25f;
+
+    private static SceneObject BuildRobot(CharacterLook look, Vector3 position, Quaternion rotation, ControlPanels panels)
+    {
+        var robot = new SceneObject($"Robot_{look.Name}") { Tag = "Player", Layer = CharacterLayers.Player };
+        robot.Transform.SetPositionAndRotation(position, rotation);
+        RigPalette palette = look.Palette();
+        Animator animator = RobotRig.Build(robot, palette);
+        animator.ApplyRootMotion = true;
+        SetLayer(robot.Transform, CharacterLayers.Player);
+
+        CapsuleCollider capsule = robot.AddComponent<CapsuleCollider>();
+        capsule.Radius = RobotRadius;
+        capsule.Height = RobotHeight;
+        capsule.Center = new Vector3(0f, RobotHeight * 0.5f, 0f);
+        RigidBody body = robot.AddComponent<RigidBody>();
+        body.Mass = 70f;
+
+        TPCharacter motor = robot.AddComponent<TPCharacter>();
+
+        // The probe starts r + 0.1 above the feet with a sphere of r/2: it needs r/2 + 0.1 to touch, plus slack for slopes.
+        motor.m_GroundCheckDistance = RobotRadius * 0.5f + 0.25f;
+        motor.Mask = CharacterLayers.WorldMask;
+        motor.CanUseSprint = true;
+        motor.m_MoveSpeedMultiplier = 1.15f;
+        robot.AddComponent<TPUserControl>();
+
+        var targetCamera = new SceneObject(TargetCameraName, robot.Transform);
+        targetCamera.Transform.LocalPosition = new Vector3(0f, 1.45f, 0f);
+
+        // Over the right shoulder, a little behind: the aim camera's anchor.
+        var aimAnchor = new SceneObject("AimCamera", robot.Transform);
+        aimAnchor.Transform.LocalPosition = new Vector3(0.55f, 1.65f, -1.35f);
+
+        Transform chest = robot.Transform.FindRecursive(J.Chest)!;
+        (SceneObject gun, Transform muzzle, Transform rightGrip, Transform leftGrip) = BuildGun(chest, palette);
+        ParticleSystem flash = MuzzleFlash(muzzle, look);
+
+        aimNshoot aim = robot.AddComponent<aimNshoot>();
+        aim._TPS = panels.Roaming;
+        aim._aim.CameraPosition = aimAnchor.Transform;
+        aim._aim.Gun = gun;
+        aim._shoot.FPS = panels.Aiming;
+        aim._shoot.RaycastPoint = aimAnchor.Transform;
+        aim._shoot.RaycastDistance = 100f;
+        aim._shoot.Mask = CharacterLayers.WorldMask;
+        aim._shoot.Crosshair = panels.Crosshair.Transform;
+        aim._shoot.MuzzleFlash = flash;
+        aim._shoot.Bullet = BulletPool.BulletTemplate;
+        aim._shoot.BulletShootForce = 1000f;
+        aim._shoot.SpawnPosition = muzzle;
+        aim._shoot.DamageAmount = BulletDamage;
+        aim._tpsCamera.TPSCameraPosition = targetCamera.Transform;
+
+        // The joints bend about their own X (right) axis; looking up is a smaller Y here, so the stick's step is negative.
+        aim._updownLook.MiddleSpine = robot.Transform.FindRecursive(J.MiddleSpine);
+        aim._updownLook._axisSpine = SidewayLook.RotationAxis.X;
+        aim._updownLook._axisCam = SidewayLook.RotationAxis.X;
+        aim._updownLook.useInverseCamRotation = false;
+        aim._updownLook.AimVector = Vector3.Zero;
+        aim._updownLook.CameraOffset = new Vector3(4f, -4f, 0f);
+        aim._updownLook.rotationSpeed = -0.5f;
+        aim._updownLook.ClampY = new Vector2(-40f, 30f);
+        aim._sidewayLook.rotationSpeed = 1f;
+        robot.AddComponent<aimNshootInput>();
+
+        IKControl ik = robot.AddComponent<IKControl>();
+        ik.RightHandIK = new IK { PositionWeight = 1f, RotationWeight = 0.6f, Target = rightGrip };
+        ik.LeftHandIK = new IK { PositionWeight = 1f, RotationWeight = 0.4f, Target = leftGrip };
+
+        RadialDamage blast = robot.AddComponent<RadialDamage>();
+        blast.EnemyMask = CharacterLayers.EnemyMask;
+        blast._Radius = 6f;
+        blast.ExplosionForce = 9f;
+        blast.UpwardModifier = 1f;
+        blast.DamageAmount = 10f;
+        NovaEffect nova = robot.AddComponent<NovaEffect>();
+        nova.NovaBlast = NovaBlast(robot.Transform, look);
+
+        robot.AddComponent<FootStep>().volume = 0.5f;
+        return robot;
+    }
+
+    private static (SceneObject Gun, Transform Muzzle, Transform RightGrip, Transform LeftGrip) BuildGun(Transform chest, RigPalette palette)
+    {
+        var gun = new SceneObject("Gun", chest);
+        gun.Transform.LocalPosition = new Vector3(0.2f, 0.02f, 0.38f);
+        RigParts.Box(gun.Transform, "Barrel", palette.Dark, new Vector3(0f, 0f, 0.15f), new Vector3(0.08f, 0.09f, 0.55f));
+        RigParts.Box(gun.Transform, "Housing", palette.Accent, new Vector3(0f, -0.02f, -0.05f), new Vector3(0.12f, 0.14f, 0.25f));
+        RigParts.Ball(gun.Transform, "Cell", palette.Glow, new Vector3(0f, 0.07f, -0.02f), 0.07f);
+        var muzzle = new SceneObject("Muzzle", gun.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.45f);
+        var rightGrip = new SceneObject("GripR", gun.Transform);
+        rightGrip.Transform.LocalPosition = new Vector3(0f, -0.08f, -0.12f);
+        var leftGrip = new SceneObject("GripL", gun.Transform);
+        leftGrip.Transform.LocalPosition = new Vector3(-0.02f, -0.05f, 0.2f);
+        gun.SetActive(false);
+        return (gun, muzzle.Transform, rightGrip.Transform, leftGrip.Transform);
+    }
+
+    private static ParticleSystem MuzzleFlash(Transform muzzle, CharacterLook look)
+    {
+        ParticleSystem flash = muzzle.SceneObject.AddComponent<ParticleSystem>();
+        flash.PlayOnEnable = false;
+        flash.Looping = false;
+        flash.Duration = 0.08f;
+        flash.EmissionRate = 0f;
+        flash.AddBurst(0f, 8);
+        flash.LifetimeMin = 0.05f;
+        flash.LifetimeMax = 0.1f;
+        flash.StartSpeedMin = 1f;
+        flash.StartSpeedMax = 3f;
+        flash.StartSizeMin = 0.08f;
+        flash.StartSizeMax = 0.16f;
+        flash.EndSizeScale = 0.2f;
+        flash.ConeAngle = 20f;
+        flash.StartColor = Color.Lerp(look.Glow, Color.White, 0.5f);
+        flash.EndColor = look.Glow.WithAlpha(0f);
+        return flash;
+    }
+
+    private static ParticleSystem NovaBlast(Transform robot, CharacterLook look)
+    {
+        var ring = new SceneObject("NovaBlast", robot);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        ring.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f);
+        ParticleSystem nova = ring.AddComponent<ParticleSystem>();
+        nova.PlayOnEnable = false;
+        nova.Looping = false;
+        nova.Duration = 0.3f;
+        nova.EmissionRate = 0f;
+        nova.AddBurst(0f, 40);
+        nova.LifetimeMin = 0.35f;
+        nova.LifetimeMax = 0.5f;
+        nova.StartSpeedMin = 5f;
+        nova.StartSpeedMax = 7f;
+        nova.StartSizeMin = 0.15f;
+        nova.StartSizeMax = 0.25f;
+        nova.ConeAngle = 88f;
+        nova.StartColor = look.Glow.WithAlpha(0.9f);
+        nova.EndColor = look.Glow.WithAlpha(0f);
+        return nova;
+    }
+
+    private static void SetLayer(Transform root, int layer)
+    {
+        root.SceneObject.Layer = layer;
+        foreach (Transform child in root.Children)
+        {
+            SetLayer(child, layer);
+        }
+    }
+}

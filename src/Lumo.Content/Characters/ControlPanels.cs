@@ -1,0 +1,126 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Packages;
+using Lumo.Engine.UI;
+using Lumo.Game.Player;
+
+namespace Lumo.Content.Characters;
+
+/// <summary>
+/// The on-screen controls of both forms. The robot's panel has the stick, and a roaming group (jump, aim, switch) and
+/// an aiming group (crosshair, fire, aim, look pad) that aim mode fades in and out; the dog's has the stick, jump,
+/// bite and switch. The ammunition count sits on the robot's panel in both modes.
+/// </summary>
+internal sealed class ControlPanels
+{
+    private static readonly Color SwitchColor = new(0.45f, 0.22f, 0.6f, 0.92f);
+    private static readonly Color ActionColor = new(0.12f, 0.18f, 0.28f, 0.85f);
+
+    private ControlPanels(Canvas canvas)
+    {
+        Canvas = canvas;
+    }
+
+    public Canvas Canvas { get; }
+
+    public SceneObject Transformer { get; private set; } = null!;
+
+    public SceneObject Dog { get; private set; } = null!;
+
+    public CanvasGroup Roaming { get; private set; } = null!;
+
+    public CanvasGroup Aiming { get; private set; } = null!;
+
+    public Image Crosshair { get; private set; } = null!;
+
+    public TextLabel Ammunition { get; private set; } = null!;
+
+    public List<Button> SwitchButtons { get; } = [];
+
+    public static ControlPanels Build()
+    {
+        var panels = new ControlPanels(UiBuilder.Canvas("PlayerControls", sortOrder: 5));
+        panels.BuildTransformer();
+        panels.BuildDog();
+        return panels;
+    }
+
+    /// <summary>Binds every switch button to <paramref name="doTransform"/>.</summary>
+    public void BindSwitch(Action doTransform)
+    {
+        foreach (Button button in SwitchButtons)
+        {
+            button.OnClick.AddListener(doTransform);
+        }
+    }
+
+    private void BuildTransformer()
+    {
+        RectTransform panel = UiBuilder.Node(Canvas, "TransformerControls", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Transformer = panel.SceneObject;
+        Stick(panel);
+
+        RectTransform roaming = UiBuilder.Node(panel, "RoamControls", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Roaming = UiBuilder.Group(roaming);
+        Action(roaming, "JumpButton", "JUMP", VirtualInput.Jump, new Vector2(-70f, -70f), 120f);
+        Action(roaming, "AimButton", "AIM", VirtualInput.Zoom, new Vector2(-210f, -110f), 96f);
+        Switch(roaming);
+
+        RectTransform aiming = UiBuilder.Node(panel, "AimControls", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Aiming = UiBuilder.Group(aiming);
+        Aiming.Alpha = 0f;
+        Aiming.Interactable = false;
+        Aiming.BlocksRaycasts = false;
+
+        // The look pad sits under the buttons: drags on the right half of the screen turn and pitch the aim.
+        RectTransform pad = UiBuilder.Node(aiming, "LookPad", UiAnchor.Right, new Vector2(-320f, 0f), new Vector2(640f, 720f));
+        pad.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        pad.SceneObject.AddComponent<VirtualTouchPad>();
+        Action(aiming, "FireButton", "FIRE", VirtualInput.Fire, new Vector2(-80f, -90f), 140f);
+        Action(aiming, "AimButton", "AIM", VirtualInput.Zoom, new Vector2(-240f, -70f), 96f);
+        Crosshair = UiBuilder.Panel(aiming, "Crosshair", UiAnchor.Center, Vector2.Zero, new Vector2(10f, 10f), Color.White);
+        UiBuilder.Panel(Crosshair, "Horizontal", UiAnchor.Center, Vector2.Zero, new Vector2(34f, 3f), new Color(1f, 1f, 1f, 0.6f));
+        UiBuilder.Panel(Crosshair, "Vertical", UiAnchor.Center, Vector2.Zero, new Vector2(3f, 34f), new Color(1f, 1f, 1f, 0.6f));
+        Crosshair.SceneObject.SetActive(false);
+
+        Image ammoBack = UiBuilder.Panel(panel, "Ammunition", UiAnchor.BottomRight, new Vector2(-120f, -230f), new Vector2(150f, 44f),
+            new Color(0f, 0f, 0f, 0.45f));
+        Ammunition = UiBuilder.Label(ammoBack, "Count", "0", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 28f);
+        UiBuilder.Label(ammoBack, "Caption", "AMMO", UiAnchor.Left, new Vector2(34f, 0f), new Vector2(60f, 40f), 14f);
+        ammoBack.SceneObject.AddComponent<BulletsTracker>().BulletAmount = Ammunition;
+    }
+
+    private void BuildDog()
+    {
+        RectTransform panel = UiBuilder.Node(Canvas, "DogControls", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Dog = panel.SceneObject;
+        Stick(panel);
+        Action(panel, "BiteButton", "BITE", VirtualInput.Fire, new Vector2(-80f, -90f), 140f);
+        Action(panel, "JumpButton", "JUMP", VirtualInput.Jump, new Vector2(-240f, -70f), 110f);
+        Switch(panel);
+    }
+
+    private static void Stick(Component panel)
+    {
+        Image stickBase = UiBuilder.Panel(panel, "Joystick", UiAnchor.BottomLeft, new Vector2(150f, -150f), new Vector2(200f, 200f),
+            new Color(1f, 1f, 1f, 0.16f));
+        Image knob = UiBuilder.Panel(stickBase, "Knob", UiAnchor.Center, Vector2.Zero, new Vector2(84f, 84f), new Color(1f, 1f, 1f, 0.5f));
+        stickBase.SceneObject.AddComponent<VirtualJoystick>().Knob = knob.GetComponent<RectTransform>();
+    }
+
+    private static void Action(Component parent, string name, string text, string control, Vector2 fromCorner, float size)
+    {
+        Image background = UiBuilder.Panel(parent, name, UiAnchor.BottomRight, fromCorner, new Vector2(size, size), ActionColor);
+        UiBuilder.Label(background, "Text", text, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, size * 0.2f);
+        background.SceneObject.AddComponent<VirtualButton>().ControlName = control;
+    }
+
+    private void Switch(Component parent)
+    {
+        Button button = UiBuilder.Button(parent, "SwitchButton", "SWITCH", UiAnchor.TopRight, new Vector2(-90f, 130f),
+            new Vector2(140f, 56f), fontSize: 20f);
+        button.TargetImage!.Color = SwitchColor;
+        SwitchButtons.Add(button);
+    }
+}
