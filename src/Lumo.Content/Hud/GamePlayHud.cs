@@ -11,8 +11,8 @@ namespace Lumo.Content.Hud;
 
 /// <summary>
 /// The heads-up display of the gameplay scene: health bar, instruction, clock with its last-seconds warning, minimap,
-/// ammunition, tutorial messages and the pause button. Built once per scene; the scene wires the pieces to the level
-/// controller and the player.
+/// tutorial messages and the pause button. The player's control panels (stick, buttons, ammunition) come with the
+/// character. Built once per scene; the scene wires the pieces to the level controller and the player.
 /// </summary>
 public sealed class GamePlayHud
 {
@@ -42,9 +42,6 @@ public sealed class GamePlayHud
     public SceneObject CountDown { get; private set; } = null!;
 
     public Minimap Minimap { get; private set; } = null!;
-
-    /// <summary>The ammunition count (kept up to date by the player's bullets tracker).</summary>
-    public TextLabel AmmoText { get; private set; } = null!;
 
     public Button PauseButton { get; private set; } = null!;
 
@@ -86,9 +83,6 @@ public sealed class GamePlayHud
         HealthBar.FillMethod = FillMethod.Horizontal;
         HealthBar.FillAmount = 1f;
 
-        Image ammo = UiBuilder.Panel(Canvas, "AmmoPanel", UiAnchor.TopLeft, new Vector2(20, 62), new Vector2(160, 30), PanelColor);
-        UiBuilder.Label(ammo, "AmmoCaption", "AMMO", UiAnchor.Left, new Vector2(10, 0), new Vector2(70, 30), 18f, TextAlignment.MiddleLeft);
-        AmmoText = UiBuilder.Label(ammo, "AmmoText", "0", UiAnchor.Right, new Vector2(-10, 0), new Vector2(70, 30), 20f, TextAlignment.MiddleRight);
     }
 
     private void BuildInstruction()
@@ -117,7 +111,8 @@ public sealed class GamePlayHud
 
     private void BuildMinimap()
     {
-        RectTransform map = UiBuilder.Node(Canvas, "Minimap", UiAnchor.TopRight, new Vector2(-20, 130), new Vector2(180, 180));
+        // Top left, under the health bar: the right side belongs to the clock and the form-switch control.
+        RectTransform map = UiBuilder.Node(Canvas, "Minimap", UiAnchor.TopLeft, new Vector2(20, 66), new Vector2(170, 170));
         Minimap = map.SceneObject.AddComponent<Minimap>();
         Minimap.WorldRadius = 30f;
     }

@@ -41,9 +41,11 @@ public static class TrainingYardLevel
         LevelKit.FenceLine(root, new Vector3(-16f, 0f, -6f), new Vector3(-16f, 0f, 38f));
         LevelKit.FenceLine(root, new Vector3(16f, 0f, -6f), new Vector3(16f, 0f, 38f));
         LevelKit.FenceLine(root, new Vector3(-16f, 0f, 38f), new Vector3(16f, 0f, 38f));
-        LevelKit.Box(root, "Crate", new Vector3(-4f, 0f, 14f), new Vector3(1.5f, 1.5f, 1.5f), LevelKit.Wood, 20f);
-        LevelKit.Box(root, "Crate", new Vector3(-5.5f, 0f, 15f), new Vector3(1.2f, 1.2f, 1.2f), LevelKit.Wood, -10f);
-        LevelKit.Box(root, "LowWall", new Vector3(2f, 0f, 24f), new Vector3(6f, 0.8f, 0.6f), LevelKit.Stone, 10f);
+        // Props stand beside the straight lines between the markers, so a beginner is never blocked on the way.
+        LevelKit.Box(root, "Crate", new Vector3(6f, 0f, 13f), new Vector3(1.5f, 1.5f, 1.5f), LevelKit.Wood, 20f);
+        LevelKit.Box(root, "Crate", new Vector3(7.5f, 0f, 14f), new Vector3(1.2f, 1.2f, 1.2f), LevelKit.Wood, -10f);
+        LevelKit.Box(root, "LowWall", new Vector3(10f, 0f, 21f), new Vector3(5f, 0.8f, 0.6f), LevelKit.Stone, 10f);
+        LevelKit.Box(root, "Crate", new Vector3(-11f, 0f, 30f), new Vector3(1.4f, 1.4f, 1.4f), LevelKit.Wood, 35f);
         LevelKit.Box(root, "Banner", new Vector3(0f, 0f, 37f), new Vector3(8f, 4f, 0.3f), LevelKit.Accent);
         kit.Music(root, GamePlaySounds.CalmLoop, 0.35f);
 

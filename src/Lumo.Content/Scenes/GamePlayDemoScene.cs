@@ -2,6 +2,8 @@ using System.Numerics;
 using Lumo.Content.Hud;
 using Lumo.Content.Levels;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
+using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
@@ -47,8 +49,6 @@ public static class GamePlayDemoScene
     /// <summary>Acts on real time, since the brief and the end dialog hold game time still or slow.</summary>
     private sealed class DemoScript : Behaviour
     {
-        private const float GuideSpeed = 14f;
-
         public Act Play;
 
         private double startedAt = -1;
@@ -87,25 +87,25 @@ public static class GamePlayDemoScene
             }
         }
 
-        /// <summary>Walks the active form straight at the marker that is up.</summary>
+        /// <summary>Pushes the on-screen stick towards the marker that is up, relative to the camera, as a thumb would.</summary>
         private static void Guide()
         {
             SceneObject? player = Transformation.Instance?.GetActivePlayer();
             ReachPoint? target = SceneObject.FindObjectOfType<ReachPoint>();
-            if (player == null || target == null)
+            Camera? camera = Camera.Main;
+            Vector3 to = player != null && target != null ? target.Transform.Position - player.Transform.Position : Vector3.Zero;
+            to.Y = 0f;
+            Vector2 stick = Vector2.Zero;
+            if (camera != null && to.LengthSquared() > 0.01f)
             {
-                return;
+                Vector3 direction = Vector3.Normalize(to);
+                Vector3 forward = Vector3.Normalize(camera.Transform.Forward with { Y = 0f });
+                Vector3 right = Vector3.Normalize(camera.Transform.Right with { Y = 0f });
+                stick = new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
             }
 
-            Vector3 to = target.Transform.Position - player.Transform.Position;
-            to.Y = 0f;
-            float step = GuideSpeed * Time.DeltaTime;
-            if (to.LengthSquared() > 1e-4f)
-            {
-                Vector3 move = to.Length() <= step ? to : Vector3.Normalize(to) * step;
-                player.Transform.Position += move;
-                player.Transform.Rotation = Engine.Mathematics.Quat.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
-            }
+            VirtualInput.SetWidgetAxis(VirtualInput.JoystickMoveX, stick.X);
+            VirtualInput.SetWidgetAxis(VirtualInput.JoystickMoveY, stick.Y);
         }
     }
 }

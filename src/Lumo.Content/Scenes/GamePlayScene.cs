@@ -82,7 +82,8 @@ public static class GamePlayScene
                 OfferWall: () => offer.ShowRewardedVideo()),
             shownLevel);
 
-        offer = dialogs.PauseMenu.AddComponent<Lumo_OfferWall>();
+        // On an object that stays active: the pause menu is hidden at set-up, and the offer's start-up wait must run.
+        offer = controllerObject.AddComponent<Lumo_OfferWall>();
         offer.OfferWall = dialogs.OfferWall;
         offer.SequenceID = RewardedSequence;
 
@@ -111,7 +112,6 @@ public static class GamePlayScene
         rig.Health.alarmingHealthColor = GamePlayHud.AlarmingHealthColor;
         rig.Health.damageIndicator = hud.DamageIndicator;
         hud.Minimap.SetTarget(rig.Robots[0]);
-        hud.AmmoText.SceneObject.AddComponent<BulletsTracker>().BulletAmount = hud.AmmoText;
 
         controller.PreviousScene = Game.Session.Scenes.MainMenu;
         controller.NextScene = Game.Session.Scenes.GamePlay;

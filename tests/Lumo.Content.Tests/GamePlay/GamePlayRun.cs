@@ -89,42 +89,26 @@ internal sealed class GamePlayRun : IDisposable
         return done();
     }
 
-    /// <summary>
-    /// Heads the player for the marker that is up. With the robot's motor in place the left stick is pushed towards
-    /// it, relative to the camera as a player would; a form without a motor is walked there at running pace.
-    /// </summary>
+    /// <summary>Pushes the left stick towards the marker that is up, relative to the camera, as a player would.</summary>
     public void HeadForCurrentMarker()
     {
         SceneObject? player = Transformation.Instance?.GetActivePlayer();
         ReachPoint? marker = SceneObject.FindObjectOfType<ReachPoint>();
-        if (player == null || marker == null || !player.ActiveInHierarchy)
+        Engine.Rendering.Camera? camera = Engine.Rendering.Camera.Main;
+        Vector3 to = player != null && marker != null ? marker.Transform.Position - player.Transform.Position : Vector3.Zero;
+        to.Y = 0f;
+        if (camera == null || to.LengthSquared() < 0.01f)
         {
             Keys.SetAxis(GamepadAxis.LeftX, 0f);
             Keys.SetAxis(GamepadAxis.LeftY, 0f);
             return;
         }
 
-        Vector3 to = marker.Transform.Position - player.Transform.Position;
-        to.Y = 0f;
-        if (to.LengthSquared() < 0.01f)
-        {
-            return;
-        }
-
         Vector3 direction = Vector3.Normalize(to);
-        if (player.GetComponent<TPCharacter>() != null && Engine.Rendering.Camera.Main is { } camera)
-        {
-            Vector3 forward = camera.Transform.Forward with { Y = 0f };
-            Vector3 right = camera.Transform.Right with { Y = 0f };
-            forward = Vector3.Normalize(forward);
-            right = Vector3.Normalize(right);
-            Keys.SetAxis(GamepadAxis.LeftX, Vector3.Dot(direction, right));
-            Keys.SetAxis(GamepadAxis.LeftY, Vector3.Dot(direction, forward));
-            return;
-        }
-
-        float step = MathF.Min(5f * Time.DeltaTime, to.Length());
-        player.Transform.Position += direction * step;
+        Vector3 forward = Vector3.Normalize(camera.Transform.Forward with { Y = 0f });
+        Vector3 right = Vector3.Normalize(camera.Transform.Right with { Y = 0f });
+        Keys.SetAxis(GamepadAxis.LeftX, Vector3.Dot(direction, right));
+        Keys.SetAxis(GamepadAxis.LeftY, Vector3.Dot(direction, forward));
     }
 
     public void Dispose()

@@ -29,9 +29,12 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.False(run.Named("MissionBrief").ActiveSelf, "Enter confirms the brief");
         Assert.Equal(1f, Time.TimeScale);
 
+        SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
+        Assert.NotNull(robot.GetComponent<TPCharacter>());
         bool won = run.RunUntil(() => run.Controller.IsLevelOver, 120f, run.HeadForCurrentMarker);
         Assert.True(won, $"the level ends once every marker is reached (objectives left: {GameManager.Instance.Objectives})");
         Assert.True(run.Controller.IsLevelWon, "reaching every marker wins the tutorial");
+        Assert.True(robot.Transform.Position.Z > 25f, "the robot walked the yard on its own motor");
         Assert.True(run.RunUntil(() => run.Named("LevelComplete").ActiveSelf, 5f), "the won dialog opens");
 
         var saved = JsonDocument.Parse(File.ReadAllText(run.SavePath)).RootElement;
@@ -84,6 +87,26 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.False(run.Named("PauseMenu").ActiveSelf, "a second Escape resumes");
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Engine.Audio.AudioListener.Pause, "and the sound comes back");
+    }
+
+    [Fact]
+    public void The_pause_menu_offers_an_ad_free_session_once_the_offer_is_ready()
+    {
+        run.Load(GamePlayScene.Name, level: 2);
+        run.Host.Step(0.5f);
+        run.Tap(Key.Enter);
+        run.Host.Step(2.5f);
+
+        // The consent screen initialises the ad service earlier in a real run.
+        Game.Frontend.Lumo_AdsManager.InitializeAds();
+        run.Tap(Key.Escape);
+        SceneObject offer = run.Named("OfferWall");
+        Assert.True(offer.ActiveInHierarchy, "the pause menu shows the offer");
+        offer.GetComponent<Button>()!.Press();
+        run.Host.Step(Engine.Packages.AdMediation.Instance!.RewardedViewSeconds + 0.5f);
+
+        Assert.True(GameManager.Instance.SessionAd, "a watched video makes the session ad-free");
+        Assert.False(offer.ActiveSelf, "the offer goes once it is granted");
     }
 
     [Fact]
