@@ -54,6 +54,12 @@ public static class GamePlayScene
         Lumo_OfferWall offer = null!;
         void Pause()
         {
+            // Once the level is decided its own dialog takes over; pausing then would fight the end's slow motion.
+            if (controller.IsLevelOver)
+            {
+                return;
+            }
+
             controller.PauseGame();
             dialogs.PauseMenu.SetActive(true);
             offer.Offer();

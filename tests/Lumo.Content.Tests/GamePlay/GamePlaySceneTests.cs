@@ -24,10 +24,14 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(run.Named("MissionBrief").ActiveSelf, "the level opens on its brief");
 
+        Image cover = run.Named("ScreenFader").GetComponent<Image>()!;
+        Assert.True(cover.Enabled, "the level starts covered, under the brief");
         run.Host.Step(1f);
         run.Tap(Key.Enter);
         Assert.False(run.Named("MissionBrief").ActiveSelf, "Enter confirms the brief");
         Assert.Equal(1f, Time.TimeScale);
+        run.Host.Step(1.1f);
+        Assert.False(cover.Enabled, "the cover fades away once the game runs");
 
         SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
         Assert.NotNull(robot.GetComponent<TPCharacter>());
@@ -43,6 +47,20 @@ public sealed class GamePlaySceneTests : IDisposable
         Lumo_SaveLoad.LoadProgress();
         Assert.False(run.Logs.Contains(LogLevel.Warning, Lumo_SaveLoad.ModificationWarning), "the written save carries a valid hash");
         Assert.Equal(2, SaveData.Instance.Level);
+    }
+
+    [Fact]
+    public void The_checkpoint_run_can_be_won_in_time_and_reports_its_reward()
+    {
+        run.Load(GamePlayScene.Name, level: 2);
+        run.Host.Step(0.5f);
+        run.Tap(Key.Enter);
+
+        bool over = run.RunUntil(() => run.Controller.IsLevelOver, 100f, run.HeadForCurrentMarker);
+
+        Assert.True(over && run.Controller.IsLevelWon, $"a runner heading straight for each checkpoint beats the clock (left {GameManager.Instance.Objectives}, clock {run.Named("TimerText").GetComponent<TextLabel>()!.Text})");
+        Assert.Contains(run.Logs.Entries, e => e.Message.StartsWith("Reward # 0-> ", StringComparison.Ordinal));
+        Assert.True(run.RunUntil(() => run.Named("FinalComplete").ActiveSelf, 5f), "level 2 is the last built level: the final dialog opens");
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public sealed class LevelSetupTests : IDisposable
         Assert.True(scene.Markers[1][0].ActiveSelf, "the first objective's marker is up");
         Assert.False(scene.Markers[1][1].ActiveSelf || scene.Markers[1][2].ActiveSelf, "later markers wait their turn");
         Assert.True(scene.Analytics("gameplay_started_2", "started"), "the start of level 2 is reported");
+        Assert.Equal(1, scene.AdRequests(AdRequestKind.HideBanner, placement: -1));
         Assert.Equal(1, scene.AdRequests(AdRequestKind.Banner, placement: 3));
         Assert.True(scene.Logs.Contains(LogLevel.Info, "Show Banner Called ----------> Sequence ID : 3 | Scene : Gameplay"), "the banner names the gameplay");
     }
