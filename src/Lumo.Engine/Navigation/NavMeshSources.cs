@@ -1,4 +1,6 @@
+using System.Numerics;
 using Lumo.Engine.Core;
+using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 
 namespace Lumo.Engine.Navigation;
@@ -64,5 +66,73 @@ public static class NavMeshSources
                 Collect(children[i], walkableLayers, obstacleLayers, results, area);
             }
         }
+    }
+
+    /// <summary>
+    /// Appends a source for every enabled solid collider of a static object (no rigid body above it) on
+    /// <paramref name="root"/> and its active descendants, by layer as for renderers: boxes as oriented boxes, mesh
+    /// colliders as their triangles, spheres and capsules as the box around them.
+    /// </summary>
+    /// <remarks>Triggers and bodies that move are left out: the mesh is the level's fixed shape.</remarks>
+    public static void CollectFromColliders(
+        Transform root, int walkableLayers, int obstacleLayers, List<NavMeshBuildSource> results, int area = 0)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(results);
+        var found = new List<Collider>();
+        root.SceneObject.GetComponentsInChildren(found, includeInactive: true);
+        foreach (Collider collider in found)
+        {
+            if (!collider.Enabled || collider.IsTrigger || collider.IsDestroyed || !IsActiveBelow(collider.Transform, root) ||
+                collider.GetComponentInParent<RigidBody>() != null)
+            {
+                continue;
+            }
+
+            int layerBit = 1 << collider.SceneObject.Layer;
+            NavMeshSourceUsage? usage = (obstacleLayers & layerBit) != 0 ? NavMeshSourceUsage.Obstacle
+                : (walkableLayers & layerBit) != 0 ? NavMeshSourceUsage.Walkable
+                : null;
+            if (usage == null)
+            {
+                continue;
+            }
+
+            Transform transform = collider.Transform;
+            switch (collider)
+            {
+                case BoxCollider box:
+                    results.Add(NavMeshBuildSource.Box(
+                        transform.TransformPoint(box.Center), Vector3.Abs(box.Size * transform.LossyScale) * 0.5f, transform.Rotation, usage.Value, area));
+                    break;
+                case MeshCollider { Mesh: { TriangleCount: > 0 } mesh }:
+                    results.Add(NavMeshBuildSource.FromMesh(mesh, transform.LocalToWorldMatrix, usage.Value, area));
+                    break;
+                case SphereCollider or CapsuleCollider:
+                    Bounds bounds = collider.Bounds;
+                    results.Add(NavMeshBuildSource.Box(bounds.Center, bounds.Extents, usage.Value, area));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Whether every object from <paramref name="node"/> up to <paramref name="root"/> has its own active flag
+    /// set (the lifecycle may not have reached them yet when a level's root bakes).</summary>
+    private static bool IsActiveBelow(Transform node, Transform root)
+    {
+        for (Transform? at = node; at != null; at = at.Parent)
+        {
+            if (!at.SceneObject.ActiveSelf)
+            {
+                return false;
+            }
+
+            if (at == root)
+            {
+                return true;
+            }
+        }
+
+        return true;
     }
 }

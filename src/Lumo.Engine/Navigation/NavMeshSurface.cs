@@ -33,6 +33,9 @@ public sealed class NavMeshSurface : Behaviour
     /// <summary>Whether renderers under the root are read at all.</summary>
     public bool UseRenderers { get; set; } = true;
 
+    /// <summary>Whether the static solid colliders under the root are read (the level's physical shape).</summary>
+    public bool UseColliders { get; set; } = true;
+
     /// <summary>Extra sources baked with the level (set up before the surface is enabled).</summary>
     public List<NavMeshBuildSource> Sources { get; } = [];
 
@@ -59,6 +62,11 @@ public sealed class NavMeshSurface : Behaviour
         if (UseRenderers)
         {
             NavMeshSources.CollectFromRenderers(Transform, WalkableLayers, ObstacleLayers, gathered, DefaultArea);
+        }
+
+        if (UseColliders)
+        {
+            NavMeshSources.CollectFromColliders(Transform, WalkableLayers, ObstacleLayers, gathered, DefaultArea);
         }
 
         gathered.AddRange(Sources);
