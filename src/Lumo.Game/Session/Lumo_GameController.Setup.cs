@@ -58,7 +58,7 @@ public sealed partial class Lumo_GameController
             InitializeGame();
         }
 
-        InitializeAudio(null, EffectsPlayerName);
+        InitializeAudio(EffectsPlayerName);
         if (!SpecifyCurrentLevel())
         {
             return;
@@ -75,9 +75,8 @@ public sealed partial class Lumo_GameController
 
     /// <summary>Creates the sound-effect player under the "SFXController" object.</summary>
     /// <remarks>The new object is kept by reference: a lookup by name could find another object of that name.</remarks>
-    private void InitializeAudio(SceneObject? ignored, string name)
+    private void InitializeAudio(string name)
     {
-        _ = ignored;
         AudioSource_Parent = FindAnywhere(EffectsParentName);
         var player = new SceneObject(name);
         if (AudioSource_Parent != null)
