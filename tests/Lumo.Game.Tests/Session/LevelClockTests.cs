@@ -11,7 +11,7 @@ public sealed class LevelClockTests : IDisposable
 
     private void StartTimed(int minutes, int seconds, int objectives = 2)
     {
-        scene.Levels = [LevelSpec.TimedLevel(objectives, minutes, seconds)];
+        scene.Levels = [LevelShape.TimedLevel(objectives, minutes, seconds)];
         scene.Start(level: 1);
         scene.ConfirmBrief();
     }

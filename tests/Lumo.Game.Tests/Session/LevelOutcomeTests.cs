@@ -27,7 +27,7 @@ public sealed class LevelOutcomeTests : IDisposable
     [Fact]
     public void Winning_the_highest_level_plays_the_win_saves_the_unlock_and_opens_the_dialog_after_the_delay()
     {
-        scene.Levels = [LevelSpec.Untimed(1), LevelSpec.Untimed(1), LevelSpec.Untimed(1), LevelSpec.Untimed(1)];
+        scene.Levels = [LevelShape.Untimed(1), LevelShape.Untimed(1), LevelShape.Untimed(1), LevelShape.Untimed(1)];
         scene.Start(level: 3);
         scene.ConfirmBrief();
         SaveData.Instance.Level = 3;
@@ -58,7 +58,7 @@ public sealed class LevelOutcomeTests : IDisposable
     [Fact]
     public void Replaying_a_passed_level_writes_no_save()
     {
-        scene.Levels = [LevelSpec.Untimed(1), LevelSpec.Untimed(1)];
+        scene.Levels = [LevelShape.Untimed(1), LevelShape.Untimed(1)];
         scene.Start(level: 1);
         scene.ConfirmBrief();
         SaveData.Instance.Level = 2;
@@ -75,7 +75,7 @@ public sealed class LevelOutcomeTests : IDisposable
     [Fact]
     public void The_last_playable_level_opens_the_final_dialog()
     {
-        scene.Levels = [LevelSpec.Untimed(1), LevelSpec.Untimed(1), LevelSpec.Untimed(1)];
+        scene.Levels = [LevelShape.Untimed(1), LevelShape.Untimed(1), LevelShape.Untimed(1)];
         scene.Configure = c => c.PlayableLevels = 2;
         scene.Start(level: 2);
         scene.ConfirmBrief();
@@ -91,7 +91,7 @@ public sealed class LevelOutcomeTests : IDisposable
     [Fact]
     public void A_loss_shows_its_reason_plays_the_failure_and_opens_the_lost_dialog()
     {
-        scene.Levels = [LevelSpec.Untimed(2)];
+        scene.Levels = [LevelShape.Untimed(2)];
         scene.Configure = c => c.ReasonBased = true;
         scene.Start(level: 1);
         scene.ConfirmBrief();
@@ -111,7 +111,7 @@ public sealed class LevelOutcomeTests : IDisposable
     [Fact]
     public void A_reason_index_without_an_entry_is_logged_and_the_dialog_opens_without_it()
     {
-        scene.Levels = [LevelSpec.Untimed(2)];
+        scene.Levels = [LevelShape.Untimed(2)];
         scene.Configure = c =>
         {
             c.ReasonBased = true;
@@ -131,7 +131,7 @@ public sealed class LevelOutcomeTests : IDisposable
     [Fact]
     public void A_death_during_the_win_delay_does_not_turn_the_win_into_a_loss()
     {
-        scene.Levels = [LevelSpec.Untimed(1), LevelSpec.Untimed(1)];
+        scene.Levels = [LevelShape.Untimed(1), LevelShape.Untimed(1)];
         scene.Start(level: 1);
         scene.ConfirmBrief();
 
@@ -156,7 +156,7 @@ public sealed class LevelOutcomeTests : IDisposable
     [Fact]
     public void Absent_music_reasons_and_items_are_taken_as_empty()
     {
-        scene.Levels = [LevelSpec.Untimed(1) with { Items = null! }];
+        scene.Levels = [LevelShape.Untimed(1) with { Items = null! }];
         scene.Configure = c =>
         {
             c.ReasonBased = true;
@@ -177,7 +177,7 @@ public sealed class LevelOutcomeTests : IDisposable
     [Fact]
     public void A_level_without_objectives_is_lost_on_a_loss()
     {
-        scene.Levels = [LevelSpec.Untimed(0)];
+        scene.Levels = [LevelShape.Untimed(0)];
         scene.Start(level: 1);
         scene.ConfirmBrief();
 
@@ -192,7 +192,7 @@ public sealed class LevelOutcomeTests : IDisposable
     [Fact]
     public void A_failed_save_is_logged_and_the_dialog_still_opens()
     {
-        scene.Levels = [LevelSpec.Untimed(1), LevelSpec.Untimed(1)];
+        scene.Levels = [LevelShape.Untimed(1), LevelShape.Untimed(1)];
         scene.Start(level: 1);
         scene.ConfirmBrief();
         File.Delete(SavePath);
@@ -216,7 +216,7 @@ public sealed class LevelOutcomeTests : IDisposable
     {
         scene.Levels =
         [
-            LevelSpec.Untimed(1) with
+            LevelShape.Untimed(1) with
             {
                 Seconds = limit,
                 GiveReward = true,
@@ -247,7 +247,7 @@ public sealed class LevelOutcomeTests : IDisposable
     {
         scene.Levels =
         [
-            LevelSpec.Untimed(1) with
+            LevelShape.Untimed(1) with
             {
                 Seconds = 100,
                 GiveReward = true,
@@ -258,7 +258,7 @@ public sealed class LevelOutcomeTests : IDisposable
                     new Reward_Data { MinTime = 90, MaxTime = 100, RewardInfo = [new Reward_Info { RewardAmount = 30 }] },
                 ],
             },
-            LevelSpec.Untimed(1) with { GiveReward = true, Rewards = [] },
+            LevelShape.Untimed(1) with { GiveReward = true, Rewards = [] },
         ];
         scene.Start(level: 1);
         scene.ConfirmBrief();

@@ -19,7 +19,7 @@ public sealed class LevelSetupTests : IDisposable
     [Fact]
     public void Level_two_of_three_keeps_only_its_root_and_shows_its_first_objective()
     {
-        scene.Levels = [LevelSpec.Untimed(2), LevelSpec.Untimed(3), LevelSpec.Untimed(1)];
+        scene.Levels = [LevelShape.Untimed(2), LevelShape.Untimed(3), LevelShape.Untimed(1)];
         scene.Start(level: 2);
 
         Assert.True(scene.Roots[0].IsDestroyed && scene.Roots[2].IsDestroyed, "the roots of levels 1 and 3 are gone for the scene");
@@ -41,7 +41,7 @@ public sealed class LevelSetupTests : IDisposable
         var item = new SceneObject("Crate");
         var spot = new SceneObject("CrateSpot");
         spot.Transform.SetPositionAndRotation(new Vector3(4, 0, 9), Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f));
-        scene.Levels = [LevelSpec.Untimed(1) with { Items = [(item, spot.Transform)] }];
+        scene.Levels = [LevelShape.Untimed(1) with { Items = [(item, spot.Transform)] }];
         scene.Start(level: 1);
 
         Assert.Equal(new Vector3(4, 0, 9), item.Transform.Position);
@@ -63,7 +63,7 @@ public sealed class LevelSetupTests : IDisposable
     [Fact]
     public void An_untimed_level_hides_the_clock_and_keeps_its_limit_for_rewards()
     {
-        scene.Levels = [LevelSpec.Untimed(1) with { Minutes = 1, Seconds = 30 }];
+        scene.Levels = [LevelShape.Untimed(1) with { Minutes = 1, Seconds = 30 }];
         scene.Start(level: 1);
         scene.Host.Step(3f);
 
@@ -78,7 +78,7 @@ public sealed class LevelSetupTests : IDisposable
     [InlineData(-3, 1)]
     public void A_level_outside_the_scene_is_logged_and_clamped(int requested, int played)
     {
-        scene.Levels = [LevelSpec.Untimed(1), LevelSpec.Untimed(1)];
+        scene.Levels = [LevelShape.Untimed(1), LevelShape.Untimed(1)];
         scene.Start(level: requested);
 
         Assert.Equal(played, scene.Controller.CurrentLevelNumber);
@@ -89,7 +89,7 @@ public sealed class LevelSetupTests : IDisposable
     [Fact]
     public void Configuration_mistakes_are_logged_with_their_messages_and_play_goes_on()
     {
-        scene.Levels = [LevelSpec.Untimed(2) with { EmptySecondInstruction = true, GiveReward = true, Rewards = null }];
+        scene.Levels = [LevelShape.Untimed(2) with { EmptySecondInstruction = true, GiveReward = true, Rewards = null }];
         scene.Start(level: 1);
 
         Assert.True(scene.Logs.Contains(LogLevel.Warning, "Please write insctruction for Level->1 Objective->2 in the inspector !"),
@@ -104,7 +104,7 @@ public sealed class LevelSetupTests : IDisposable
     [Fact]
     public void A_level_without_objectives_says_so_in_the_brief_and_shows_no_marker()
     {
-        scene.Levels = [LevelSpec.Untimed(0) with { NullObjectives = true }];
+        scene.Levels = [LevelShape.Untimed(0) with { NullObjectives = true }];
         scene.Start(level: 1);
 
         Assert.True(scene.Logs.Contains(LogLevel.Error, Lumo_GameController.NoObjectivesMessage), "the missing objectives are reported");
@@ -118,7 +118,7 @@ public sealed class LevelSetupTests : IDisposable
     [Fact]
     public void Objectives_advance_marker_and_text_and_the_last_completion_only_removes_its_marker()
     {
-        scene.Levels = [LevelSpec.Untimed(3) with { MarkerlessSecond = true }];
+        scene.Levels = [LevelShape.Untimed(3) with { MarkerlessSecond = true }];
         scene.Start(level: 1);
         SceneObject[] markers = scene.Markers[0];
 
@@ -142,7 +142,7 @@ public sealed class LevelSetupTests : IDisposable
     public void The_effects_player_is_the_created_object_even_when_another_has_its_name()
     {
         var impostor = new SceneObject(Lumo_GameController.EffectsPlayerName);
-        scene.Levels = [LevelSpec.Untimed(1)];
+        scene.Levels = [LevelShape.Untimed(1)];
         scene.Start(level: 1);
 
         SceneObject? player = scene.Controller.EffectsPlayer;
@@ -156,7 +156,7 @@ public sealed class LevelSetupTests : IDisposable
     public void Without_an_effects_parent_the_player_is_made_at_the_root_and_the_error_logged()
     {
         scene.WithoutEffectsParent = true;
-        scene.Levels = [LevelSpec.Untimed(1)];
+        scene.Levels = [LevelShape.Untimed(1)];
         scene.Start(level: 1);
 
         Assert.True(scene.Logs.Contains(LogLevel.Error, "No object named \"SFXController\""), "the missing parent is reported");
@@ -186,7 +186,7 @@ public sealed class LevelSetupTests : IDisposable
     [Fact]
     public void The_first_scene_of_the_process_reads_the_save_once()
     {
-        scene.Levels = [LevelSpec.Untimed(1)];
+        scene.Levels = [LevelShape.Untimed(1)];
         scene.Start(level: 1);
 
         Assert.True(GameManager.Instance.Initialized, "the save is read at the first set-up");
@@ -195,7 +195,7 @@ public sealed class LevelSetupTests : IDisposable
 }
 
 /// <summary>One level of the fixture: how many objectives, the clock and the rewards.</summary>
-internal sealed record LevelSpec(int ObjectiveCount, bool Timed, int Minutes, int Seconds)
+internal sealed record LevelShape(int ObjectiveCount, bool Timed, int Minutes, int Seconds)
 {
     public bool GiveReward { get; init; }
 
@@ -209,9 +209,9 @@ internal sealed record LevelSpec(int ObjectiveCount, bool Timed, int Minutes, in
 
     public bool NullObjectives { get; init; }
 
-    public static LevelSpec Untimed(int objectives) => new(objectives, false, 0, 0);
+    public static LevelShape Untimed(int objectives) => new(objectives, false, 0, 0);
 
-    public static LevelSpec TimedLevel(int objectives, int minutes, int seconds) => new(objectives, true, minutes, seconds);
+    public static LevelShape TimedLevel(int objectives, int minutes, int seconds) => new(objectives, true, minutes, seconds);
 }
 
 /// <summary>
@@ -240,7 +240,7 @@ internal sealed class LevelSceneFixture : IDisposable
 
     public CapturingLogSink Logs { get; } = new();
 
-    public LevelSpec[] Levels { get; set; } = [LevelSpec.Untimed(1)];
+    public LevelShape[] Levels { get; set; } = [LevelShape.Untimed(1)];
 
     public Action<Lumo_GameController>? Configure { get; set; }
 
@@ -423,17 +423,17 @@ internal sealed class LevelSceneFixture : IDisposable
         return loop;
     }
 
-    private Level_Data BuildLevel(int number, LevelSpec spec)
+    private Level_Data BuildLevel(int number, LevelShape shape)
     {
         var root = new SceneObject($"Level {number}");
         root.SetActive(false);
         var spawn = new SceneObject($"Spawn {number}", root.Transform);
-        var markers = new SceneObject[spec.ObjectiveCount];
-        var objectives = new Objectives_Info[spec.ObjectiveCount];
-        for (int i = 0; i < spec.ObjectiveCount; i++)
+        var markers = new SceneObject[shape.ObjectiveCount];
+        var objectives = new Objectives_Info[shape.ObjectiveCount];
+        for (int i = 0; i < shape.ObjectiveCount; i++)
         {
             markers[i] = new SceneObject($"Marker {number}.{i + 1}", root.Transform);
-            bool markerless = spec.MarkerlessSecond && i == 1;
+            bool markerless = shape.MarkerlessSecond && i == 1;
             if (markerless)
             {
                 markers[i].SetActive(false);
@@ -442,7 +442,7 @@ internal sealed class LevelSceneFixture : IDisposable
             objectives[i] = new Objectives_Info
             {
                 FinishPoint = markerless ? null : markers[i],
-                Instruction = spec.EmptySecondInstruction && i == 1 ? null! : $"L{number} objective {i + 1}",
+                Instruction = shape.EmptySecondInstruction && i == 1 ? null! : $"L{number} objective {i + 1}",
             };
         }
 
@@ -451,13 +451,13 @@ internal sealed class LevelSceneFixture : IDisposable
         {
             LevelObject = root,
             playerSpawnPoint = spawn.Transform,
-            Items = spec.Items == null ? null! : [.. spec.Items.Select(i => new ItemSpawner { Item = i.Item, SpawnPoint = i.Spot })],
-            Objectives = spec.NullObjectives ? null! : objectives,
-            isTimeBased = spec.Timed,
-            Minutes = spec.Minutes,
-            Seconds = spec.Seconds,
-            GiveReward = spec.GiveReward,
-            RewardLevels = spec.Rewards!,
+            Items = shape.Items == null ? null! : [.. shape.Items.Select(i => new ItemSpawner { Item = i.Item, SpawnPoint = i.Spot })],
+            Objectives = shape.NullObjectives ? null! : objectives,
+            isTimeBased = shape.Timed,
+            Minutes = shape.Minutes,
+            Seconds = shape.Seconds,
+            GiveReward = shape.GiveReward,
+            RewardLevels = shape.Rewards!,
         };
     }
 }

@@ -12,7 +12,7 @@ public sealed class MenuCommandTests : IDisposable
     public MenuCommandTests()
     {
         AudioListener.Pause = false;
-        scene.Levels = [LevelSpec.TimedLevel(1, 1, 0), LevelSpec.TimedLevel(1, 1, 0), LevelSpec.TimedLevel(1, 1, 0)];
+        scene.Levels = [LevelShape.TimedLevel(1, 1, 0), LevelShape.TimedLevel(1, 1, 0), LevelShape.TimedLevel(1, 1, 0)];
     }
 
     public void Dispose()

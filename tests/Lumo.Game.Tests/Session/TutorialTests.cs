@@ -14,7 +14,7 @@ public sealed class TutorialTests : IDisposable
 
     private void StartTutorial(int messageCount)
     {
-        scene.Levels = [LevelSpec.Untimed(2)];
+        scene.Levels = [LevelShape.Untimed(2)];
         scene.Configure = _ =>
         {
             panel = new SceneObject("MsgPanel");
