@@ -48,7 +48,7 @@ public static partial class CharacterFactory
 
         // Over the right shoulder, a little behind: the aim camera's anchor.
         var aimAnchor = new SceneObject("AimCamera", robot.Transform);
-        aimAnchor.Transform.LocalPosition = new Vector3(0.55f, 1.65f, -1.35f);
+        aimAnchor.Transform.LocalPosition = new Vector3(0.75f, 1.75f, -1.9f);
 
         Transform chest = robot.Transform.FindRecursive(J.Chest)!;
         (SceneObject gun, Transform muzzle, Transform rightGrip, Transform leftGrip) = BuildGun(chest, palette);
@@ -76,7 +76,7 @@ public static partial class CharacterFactory
         aim._updownLook._axisCam = SidewayLook.RotationAxis.X;
         aim._updownLook.useInverseCamRotation = false;
         aim._updownLook.AimVector = Vector3.Zero;
-        aim._updownLook.CameraOffset = new Vector3(4f, -4f, 0f);
+        aim._updownLook.CameraOffset = new Vector3(3f, -3f, 0f);
         aim._updownLook.rotationSpeed = -0.5f;
         aim._updownLook.ClampY = new Vector2(-40f, 30f);
         aim._sidewayLook.rotationSpeed = 1f;

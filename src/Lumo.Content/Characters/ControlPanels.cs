@@ -17,6 +17,14 @@ internal sealed class ControlPanels
     private static readonly Color SwitchColor = new(0.45f, 0.22f, 0.6f, 0.92f);
     private static readonly Color ActionColor = new(0.12f, 0.18f, 0.28f, 0.85f);
 
+    private static readonly (string Name, Vector2 At, Vector2 Size)[] CrosshairTicks =
+    [
+        ("Left", new Vector2(-16f, 0f), new Vector2(14f, 3f)),
+        ("Right", new Vector2(16f, 0f), new Vector2(14f, 3f)),
+        ("Top", new Vector2(0f, -16f), new Vector2(3f, 14f)),
+        ("Bottom", new Vector2(0f, 16f), new Vector2(3f, 14f)),
+    ];
+
     private ControlPanels(Canvas canvas)
     {
         Canvas = canvas;
@@ -79,15 +87,19 @@ internal sealed class ControlPanels
         pad.SceneObject.AddComponent<VirtualTouchPad>();
         Action(aiming, "FireButton", "FIRE", VirtualInput.Fire, new Vector2(-80f, -90f), 140f);
         Action(aiming, "AimButton", "AIM", VirtualInput.Zoom, new Vector2(-240f, -70f), 96f);
-        Crosshair = UiBuilder.Panel(aiming, "Crosshair", UiAnchor.Center, Vector2.Zero, new Vector2(10f, 10f), Color.White);
-        UiBuilder.Panel(Crosshair, "Horizontal", UiAnchor.Center, Vector2.Zero, new Vector2(34f, 3f), new Color(1f, 1f, 1f, 0.6f));
-        UiBuilder.Panel(Crosshair, "Vertical", UiAnchor.Center, Vector2.Zero, new Vector2(3f, 34f), new Color(1f, 1f, 1f, 0.6f));
+        Crosshair = UiBuilder.Panel(aiming, "Crosshair", UiAnchor.Center, Vector2.Zero, new Vector2(8f, 8f), Color.White);
+        foreach ((string tick, Vector2 at, Vector2 size) in CrosshairTicks)
+        {
+            UiBuilder.Panel(Crosshair, tick, UiAnchor.Center, at, size, Color.White);
+        }
+
+        Crosshair.SceneObject.AddComponent<TintChildren>();
         Crosshair.SceneObject.SetActive(false);
 
         Image ammoBack = UiBuilder.Panel(panel, "Ammunition", UiAnchor.BottomRight, new Vector2(-120f, -230f), new Vector2(150f, 44f),
             new Color(0f, 0f, 0f, 0.45f));
+        UiBuilder.Label(ammoBack, "Caption", "AMMO", UiAnchor.Top, new Vector2(0f, -12f), new Vector2(150f, 20f), 15f);
         Ammunition = UiBuilder.Label(ammoBack, "Count", "0", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 28f);
-        UiBuilder.Label(ammoBack, "Caption", "AMMO", UiAnchor.Left, new Vector2(34f, 0f), new Vector2(60f, 40f), 14f);
         ammoBack.SceneObject.AddComponent<BulletsTracker>().BulletAmount = Ammunition;
     }
 
@@ -122,5 +134,37 @@ internal sealed class ControlPanels
             new Vector2(140f, 56f), fontSize: 20f);
         button.TargetImage!.Color = SwitchColor;
         SwitchButtons.Add(button);
+    }
+
+    /// <summary>Gives the crosshair's ticks the colour the aim gives the crosshair (red over a target).</summary>
+    private sealed class TintChildren : Behaviour
+    {
+        private readonly List<Image> ticks = [];
+        private Image? own;
+
+        protected override void Awake()
+        {
+            own = GetComponent<Image>();
+            foreach (Transform child in Transform.Children)
+            {
+                if (child.SceneObject.GetComponent<Image>() is { } tick)
+                {
+                    ticks.Add(tick);
+                }
+            }
+        }
+
+        protected override void LateUpdate()
+        {
+            if (own == null)
+            {
+                return;
+            }
+
+            foreach (Image tick in ticks)
+            {
+                tick.Color = own.Color.WithAlpha(0.85f);
+            }
+        }
     }
 }

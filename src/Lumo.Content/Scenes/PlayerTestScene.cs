@@ -81,6 +81,8 @@ public static class PlayerTestScene
         AmmoAt(new Vector3(12f, 1.5f, 10f));
         AmmoAt(new Vector3(8f, 0f, -10f));
 
+        // The proving ground always shows the first character.
+        Lumo.Game.Session.GameManager.Instance.CurrentPlayer = 0;
         PlayerRig rig = CharacterFactory.Build(Spawn, Quaternion.Identity);
         rig.Robots[0].GetComponent<aimNshoot>()!._shoot.Mask = CharacterLayers.EnemyMask;
         if (demo)
@@ -125,14 +127,14 @@ public static class PlayerTestScene
         var target = new SceneObject(name) { Layer = CharacterLayers.Enemy };
         target.Transform.Position = position;
         var board = new SceneObject("Board", target.Transform);
-        board.Transform.LocalScale = new Vector3(1.4f, 1.4f, 0.2f);
+        board.Transform.LocalScale = new Vector3(1.4f, 0.1f, 1.4f);
         MeshRenderer face = board.AddComponent<MeshRenderer>();
         face.Mesh = Primitives.Cylinder;
         face.Material = TargetFace;
         board.Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
         var ring = new SceneObject("Ring", target.Transform);
         ring.Transform.LocalPosition = new Vector3(0f, 0f, -0.12f);
-        ring.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.05f);
+        ring.Transform.LocalScale = new Vector3(0.7f, 0.03f, 0.7f);
         ring.Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
         MeshRenderer ringRenderer = ring.AddComponent<MeshRenderer>();
         ringRenderer.Mesh = Primitives.Cylinder;

@@ -17,7 +17,7 @@ namespace Lumo.Game.Tests.Player;
 /// </summary>
 internal sealed class FormsFixture : IDisposable
 {
-    private readonly SessionSandbox sandbox = new();
+    private readonly SessionSandbox sandbox = NewSandbox();
 
     public FormsFixture(TransformType start = TransformType.Transformer, int characterIndex = 0, Action<FormsFixture>? configure = null)
     {
@@ -73,6 +73,14 @@ internal sealed class FormsFixture : IDisposable
     public void Step(float seconds) => Host.Step(seconds, Dt);
 
     public void Dispose() => sandbox.Dispose();
+
+    /// <summary>A fresh process, with a settings store that reads the sandbox's own (empty) folder.</summary>
+    private static SessionSandbox NewSandbox()
+    {
+        var sandbox = new SessionSandbox();
+        Engine.Platform.KeyValueStore.Reset();
+        return sandbox;
+    }
 
     private static AnimatorController RobotController()
     {

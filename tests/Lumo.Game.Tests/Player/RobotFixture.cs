@@ -18,7 +18,7 @@ internal sealed class RobotFixture : IDisposable
     public const float Dt = 1f / 60f;
     public const float CapsuleRadius = 0.3f;
 
-    private readonly SessionSandbox sandbox = new();
+    private readonly SessionSandbox sandbox = NewSandbox();
 
     public RobotFixture(Action<RobotFixture>? configure = null, bool withCamera = true)
     {
@@ -39,6 +39,9 @@ internal sealed class RobotFixture : IDisposable
         }
 
         Robot = new SceneObject("Robot") { Tag = "Player", Layer = 8 };
+
+        // Configured while inactive, as the character builder does, so OnEnable sees the finished setup.
+        Robot.SetActive(false);
         Capsule = Robot.AddComponent<CapsuleCollider>();
         Capsule.Radius = CapsuleRadius;
         Capsule.Height = 1.8f;
@@ -50,6 +53,7 @@ internal sealed class RobotFixture : IDisposable
         Motor.m_GroundCheckDistance = 0.3f;
         Controls = Robot.AddComponent<TPUserControl>();
         configure?.Invoke(this);
+        Robot.SetActive(true);
         Step(0.2f);
     }
 
@@ -88,6 +92,14 @@ internal sealed class RobotFixture : IDisposable
     }
 
     public void Dispose() => sandbox.Dispose();
+
+    /// <summary>A fresh process, with a settings store that reads the sandbox's own (empty) folder.</summary>
+    private static SessionSandbox NewSandbox()
+    {
+        var sandbox = new SessionSandbox();
+        Engine.Platform.KeyValueStore.Reset();
+        return sandbox;
+    }
 
     private static AnimatorController Controller()
     {

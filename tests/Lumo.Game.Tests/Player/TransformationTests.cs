@@ -129,6 +129,26 @@ public sealed class TransformationTests
         Assert.True(f.Robot.ActiveSelf);
     }
 
+    [Fact]
+    public void A_switch_while_aiming_leaves_aim_mode_first_so_the_camera_is_not_left_on_the_robot()
+    {
+        using var f = new FormsFixture(configure: fixture =>
+        {
+            aimNshoot aim = fixture.Robot.AddComponent<aimNshoot>();
+            aim._aim.CameraPosition = new SceneObject("AimCamera", fixture.Robot.Transform).Transform;
+        });
+        aimNshoot.Aiming = true;
+        f.Step(0.1f);
+        Transform camera = f.FollowCamera.Transform;
+        Assert.NotNull(camera.Parent);
+
+        f.Forms.DoTransform();
+
+        Assert.False(aimNshoot.Aiming);
+        Assert.Null(camera.Parent);
+        Assert.True(f.FollowCamera.Enabled, "the follow camera takes over again");
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(1)]
