@@ -17,9 +17,16 @@ public static class GameBuild
 
     private static IEnumerable<(string Name, Action<Scene> Build)> Scenes()
     {
+        yield return (Lumo.Content.Scenes.MainMenuScene.Name, Lumo.Content.Scenes.MainMenuScene.Build);
+        yield return (Lumo.Content.Scenes.LevelSelectionScene.Name, Lumo.Content.Scenes.LevelSelectionScene.Build);
+        yield return (Lumo.Content.Scenes.GamePlayScene.Name, Lumo.Content.Scenes.GamePlayScene.Build);
         yield return (Lumo.Content.Scenes.RenderTestScene.Name, Lumo.Content.Scenes.RenderTestScene.Build);
         yield return ("AnimationShowcase", Lumo.Content.Animation.AnimationShowcase.Build);
         yield return (Lumo.Content.Scenes.PlayerTestScene.Name, Lumo.Content.Scenes.PlayerTestScene.Build);
         yield return (Lumo.Content.Scenes.PlayerTestScene.DemoName, Lumo.Content.Scenes.PlayerTestScene.BuildDemo);
+        foreach ((string Name, Action<Scene> Build) demo in Lumo.Content.Scenes.GamePlayDemoScene.Variants())
+        {
+            yield return demo;
+        }
     }
 }

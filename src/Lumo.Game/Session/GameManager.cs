@@ -1,4 +1,5 @@
 using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
 using Lumo.Game.Persistence;
 
 namespace Lumo.Game.Session;
@@ -46,6 +47,13 @@ public sealed class GameManager
     public bool SessionAd;
 
     public static GameManager Instance => instance ??= new GameManager();
+
+    private GameManager()
+    {
+        // The desktop's --level and --character start the process as if those had been chosen in the menus.
+        CurrentLevel = LaunchOptions.Level ?? CurrentLevel;
+        CurrentPlayer = LaunchOptions.Character ?? CurrentPlayer;
+    }
 
     /// <summary>
     /// The start-up every scene controller runs before its first frame: the first one in the process makes a fresh

@@ -7,9 +7,12 @@ namespace Lumo.Game.Session;
 /// level; the controller turns it into the level the session names, runs its objectives and clock, and ends it.
 /// </summary>
 /// <remarks>
-/// The session record reaches it through <see cref="GameManager.TaskComplete"/>, <see cref="GameManager.GameLoose"/>,
+/// <para>The session record reaches it through <see cref="GameManager.TaskComplete"/>, <see cref="GameManager.GameLoose"/>,
 /// <see cref="GameManager.PauseTimer"/> and <see cref="GameManager.ResumeTimer"/>; nothing else holds a reference to
-/// it. The first group of fields is set per scene; the second is the controller's run-time state.
+/// it. The first group of fields is set per scene; the second is the controller's run-time state.</para>
+/// <para>The work is split by concern: set-up and objective progression (<c>Setup</c>), clock, outcome and rewards
+/// (<c>Outcome</c>), and the commands the scene's buttons call (<c>Commands</c>). Configuration mistakes are logged
+/// and play goes on; nothing here throws at the scene.</para>
 /// </remarks>
 public sealed partial class Lumo_GameController : Behaviour
 {
@@ -45,8 +48,8 @@ public sealed partial class Lumo_GameController : Behaviour
     /// <summary>Ad sequence point of the interstitials requested at the end of a level and on pause.</summary>
     public int SequenceID;
 
-    // Run-time state. The level set-up, clock and outcome fill these in; names follow the game's design.
-#pragma warning disable IDE1006, CS0169, CS0414, CS0649
+    // Run-time state; the names are the game design's own.
+#pragma warning disable IDE1006
     private SceneObject? AudioSource_Parent;
 
     private SceneObject? FX_AudioSource;
@@ -60,7 +63,7 @@ public sealed partial class Lumo_GameController : Behaviour
     private int FinishCount;
 
     private bool isTimerEnabled;
-#pragma warning restore IDE1006, CS0169, CS0414, CS0649
+#pragma warning restore IDE1006
 
     /// <summary>The clock is paused: it only gates the clock's ticks, not the time scale or the audio.</summary>
     public bool TimerPaused;
@@ -68,22 +71,63 @@ public sealed partial class Lumo_GameController : Behaviour
     /// <summary>Seconds left on the clock; in an untimed level, the time limit, unchanged.</summary>
     public float LevelTime;
 
-    /// <summary>How many times the session asked for a level check (the outcome logic replaces this bookkeeping).</summary>
+    /// <summary>How the level ended, once it has: the first path taken is final.</summary>
+    private LevelOutcome outcome;
+
+    /// <summary>A scene load has been asked for; later presses of the scene-changing commands are ignored.</summary>
+    private bool loadStarted;
+
+    private enum LevelOutcome
+    {
+        Playing,
+        Won,
+        Lost,
+    }
+
+    /// <summary>How many times the session asked for a level check.</summary>
     internal int LevelCheckCount { get; private set; }
 
     /// <summary>The reason index of the last level check, or -1 before the first.</summary>
     internal int LastLevelCheckReason { get; private set; } = -1;
 
-    /// <summary>
-    /// The session reports a completed objective (<paramref name="reasonIndex"/> 0, without meaning) or a loss with
-    /// its reason index.
-    /// </summary>
-    /// <remarks>For now it only records the call; deciding the level's outcome (won when no objective is left, lost
-    /// otherwise when the session's status says so, moving to the next objective else) comes with the level's
-    /// outcome logic.</remarks>
-    public void OnLevelCheck(int reasonIndex)
+    /// <summary>Number of the level being played (the session's choice, clamped to the levels of the scene).</summary>
+    internal int CurrentLevelNumber => currentLevel;
+
+    /// <summary>Objectives whose instruction has been shown so far.</summary>
+    internal int ShownObjectives => FinishCount;
+
+    /// <summary>The clock text last shown.</summary>
+    internal string ClockText => time;
+
+    /// <summary>The level is time-based and its clock runs.</summary>
+    internal bool IsTimerEnabled => isTimerEnabled;
+
+    /// <summary>The percentage of the time limit left, as computed when the rewards were evaluated.</summary>
+    internal float TimePercentage => TimePerct;
+
+    /// <summary>The object the win and loss sounds play on, created at set-up.</summary>
+    internal SceneObject? EffectsPlayer => FX_AudioSource;
+
+    /// <summary>The outcome is decided: won or lost, for good.</summary>
+    public bool IsLevelOver => outcome != LevelOutcome.Playing;
+
+    /// <summary>The level was won (false while playing and after a loss).</summary>
+    public bool IsLevelWon => outcome == LevelOutcome.Won;
+
+    /// <summary>The level being played; valid after set-up.</summary>
+    private Level_Data? Level => currentLevel >= 1 && currentLevel <= Levels.Length ? Levels[currentLevel - 1] : null;
+
+    private Objectives_Info[] LevelObjectives => Level?.Objectives ?? [];
+
+    protected override void Awake() => HideBanner();
+
+    protected override void Start()
     {
-        LevelCheckCount++;
-        LastLevelCheckReason = reasonIndex;
+        GameManager.Instance.GameStatus = string.Empty;
+        Time.TimeScale = 1f;
+        SetAudioPaused(false);
+        Init();
+        ShowBanner(3, "Gameplay");
+        FadeInScene();
     }
 }

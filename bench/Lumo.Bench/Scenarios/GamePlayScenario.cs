@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Lumo.Content;
+using Lumo.Content.Audio;
+using Lumo.Content.Scenes;
+using Lumo.Engine.Audio;
+using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
+using Lumo.Game.Frontend;
+using Lumo.Game.Session;
+
+namespace Lumo.Bench.Scenarios;
+
+/// <summary>The gameplay scene headless: sound synthesis, level set-up, and steady frames of the timed level.</summary>
+public sealed class GamePlayScenario : IScenario
+{
+    public string Name => "gameplay";
+
+    public void Run(Report report)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "lumo-bench-gameplay-" + Guid.NewGuid().ToString("N"));
+        Application.SetPersistentDataPath(dataDir);
+        AudioListener.Backend = new NullAudioBackend { Recording = false };
+
+        long start = Stopwatch.GetTimestamp();
+        _ = GamePlaySounds.CalmLoop;
+        _ = GamePlaySounds.DrivingLoop;
+        _ = GamePlaySounds.LevelComplete;
+        _ = GamePlaySounds.LevelFailed;
+        _ = GamePlaySounds.TypeClick;
+        _ = GamePlaySounds.CountdownTick;
+        _ = GamePlaySounds.Checkpoint;
+        _ = GamePlaySounds.ButtonClick;
+        report.Figure("sound synthesis (all clips, once per process)", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+
+        var host = new EngineHost();
+        GameBuild.RegisterScenes();
+        GameManager.Instance.CurrentLevel = 2;
+        start = Stopwatch.GetTimestamp();
+        SceneManager.LoadScene(GamePlayScene.Name);
+        host.Frame(1f / 60f);
+        host.Frame(1f / 60f);
+        report.Figure("level 2 build and set-up (first, code cold)", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+        report.Figure("objects after set-up", SceneManager.ActiveScene.ObjectCount, "");
+
+        SceneObject.FindObjectOfType<AutoType>(includeInactive: true)?.OK();
+        host.StepFrames(120);
+        double[] frames = Measure.Milliseconds(() => host.Frame(1f / 60f), runs: 600, warmup: 60);
+        report.Figure("level 2 frame median", Measure.Median(frames), "ms");
+        report.Figure("level 2 frame p99", Measure.Percentile(frames, 0.99), "ms");
+        report.Figure("level 2 frame allocated", Measure.AllocatedBytesPerCall(() => host.Frame(1f / 60f), 600), "B");
+        report.Note("the physics step's own allocation (see the physics scenario) is included in the frame figure");
+
+        // Retrying the level: the same build with the code already warm.
+        start = Stopwatch.GetTimestamp();
+        SceneManager.LoadScene(GamePlayScene.Name);
+        host.Frame(1f / 60f);
+        host.Frame(1f / 60f);
+        report.Figure("level 2 reload (retry) build and set-up", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+
+        try
+        {
+            Directory.Delete(dataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

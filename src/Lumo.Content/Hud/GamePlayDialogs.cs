@@ -1,0 +1,172 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.UI;
+
+namespace Lumo.Content.Hud;
+
+/// <summary>What the dialogs' buttons do; the scene binds them to the level controller and the helpers. The end
+/// dialogs leave for the menu at once (<see cref="MainMenu"/>); the pause menu first asks (<see cref="AskMainMenu"/>),
+/// since the level in progress would be lost.</summary>
+public sealed record DialogCommands(
+    Action Resume,
+    Action Retry,
+    Action NextLevel,
+    Action MainMenu,
+    Action AskMainMenu,
+    Action ShowHelp,
+    Action HideHelp,
+    Action CancelExit,
+    Action OfferWall);
+
+/// <summary>
+/// The gameplay scene's panels over the HUD: mission brief, won, final and lost dialogs, pause menu, help, exit
+/// confirmation and the loading cover. Every panel is a real one with buttons bound to <see cref="DialogCommands"/>.
+/// </summary>
+public sealed class GamePlayDialogs
+{
+    public static readonly Color DimColor = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color CardColor = new(0.08f, 0.11f, 0.18f, 0.96f);
+    public static readonly Color TitleColor = new(1f, 0.86f, 0.35f);
+
+    private GamePlayDialogs(Canvas canvas) => Canvas = canvas;
+
+    public Canvas Canvas { get; }
+
+    public SceneObject MissionBrief { get; private set; } = null!;
+
+    /// <summary>Where the brief is typed.</summary>
+    public TextLabel BriefText { get; private set; } = null!;
+
+    public TextLabel BriefTitle { get; private set; } = null!;
+
+    public Button BriefOk { get; private set; } = null!;
+
+    public SceneObject LevelComplete { get; private set; } = null!;
+
+    public SceneObject FinalComplete { get; private set; } = null!;
+
+    public SceneObject LevelFailed { get; private set; } = null!;
+
+    public SceneObject ReasonObject { get; private set; } = null!;
+
+    public Image ReasonIcon { get; private set; } = null!;
+
+    public TextLabel ReasonText { get; private set; } = null!;
+
+    public SceneObject PauseMenu { get; private set; } = null!;
+
+    /// <summary>The pause menu's offer: a rewarded video that removes ads for the session.</summary>
+    public SceneObject OfferWall { get; private set; } = null!;
+
+    public SceneObject HelpScreen { get; private set; } = null!;
+
+    public SceneObject GameExit { get; private set; } = null!;
+
+    public SceneObject LoadingScreen { get; private set; } = null!;
+
+    /// <summary>The first button of each dialog, given the keyboard focus when the dialog opens.</summary>
+    public Dictionary<SceneObject, Button> DefaultButtons { get; } = [];
+
+    public static GamePlayDialogs Build(DialogCommands commands, int levelNumber)
+    {
+        var dialogs = new GamePlayDialogs(UiBuilder.Canvas("Dialogs", sortOrder: 20));
+        dialogs.BuildBrief(levelNumber);
+        dialogs.LevelComplete = dialogs.Dialog("LevelComplete", "LEVEL COMPLETE", $"Level {levelNumber} cleared. Ready for the next one?", out Image card);
+        dialogs.Buttons(dialogs.LevelComplete, card, ("Next level", commands.NextLevel), ("Retry", commands.Retry), ("Main menu", commands.MainMenu));
+
+        dialogs.FinalComplete = dialogs.Dialog("FinalComplete", "ALL MISSIONS COMPLETE", "You finished every mission there is. Well done!", out card);
+        dialogs.Buttons(dialogs.FinalComplete, card, ("Play again", commands.Retry), ("Main menu", commands.MainMenu));
+
+        dialogs.LevelFailed = dialogs.Dialog("LevelFailed", "MISSION FAILED", "Don't give up. Try again!", out card);
+        RectTransform reason = UiBuilder.Node(card, "Reason", UiAnchor.Center, new Vector2(0, 10), new Vector2(460, 72));
+        dialogs.ReasonObject = reason.SceneObject;
+        dialogs.ReasonIcon = UiBuilder.Image(reason, "ReasonIcon", null, UiAnchor.Left, new Vector2(0, 0), new Vector2(64, 64));
+        dialogs.ReasonText = UiBuilder.Label(reason, "ReasonText", string.Empty, UiAnchor.Left, new Vector2(80, 0), new Vector2(380, 64), 26f, Engine.Rendering.TextAlignment.MiddleLeft);
+        dialogs.ReasonObject.SetActive(false);
+        dialogs.Buttons(dialogs.LevelFailed, card, ("Retry", commands.Retry), ("Main menu", commands.MainMenu));
+
+        dialogs.PauseMenu = dialogs.Dialog("PauseMenu", "PAUSED", string.Empty, out card, height: 430);
+        dialogs.Column(dialogs.PauseMenu, card, ("Resume", commands.Resume), ("Retry", commands.Retry), ("Help", commands.ShowHelp), ("Main menu", commands.AskMainMenu));
+        Button offer = UiBuilder.Button(card, "OfferWall", "Watch a video: no ads this session", UiAnchor.Bottom, new Vector2(0, -18), new Vector2(420, 44), commands.OfferWall, 20f);
+        offer.TargetImage!.Color = new Color(0.2f, 0.45f, 0.25f, 0.95f);
+        dialogs.OfferWall = offer.SceneObject;
+
+        dialogs.HelpScreen = dialogs.Dialog("HelpScreen", "CONTROLS", string.Empty, out card, height: 470, width: 640);
+        TextLabel help = UiBuilder.Label(card, "HelpText", HelpText, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 21f, Engine.Rendering.TextAlignment.UpperLeft);
+        help.GetComponent<RectTransform>()!.SetInsets(40, 80, 40, 80);
+        dialogs.Buttons(dialogs.HelpScreen, card, ("Back", commands.HideHelp));
+
+        dialogs.GameExit = dialogs.Dialog("GameExit", "LEAVE THE MISSION?", "Your progress in this level will be lost.", out card);
+        dialogs.Buttons(dialogs.GameExit, card, ("Stay", commands.CancelExit), ("Leave", commands.MainMenu));
+
+        Image loading = UiBuilder.Panel(dialogs.Canvas, "LoadingScreen", new Color(0.02f, 0.03f, 0.05f, 1f));
+        UiBuilder.Label(loading, "LoadingText", "Loading...", UiAnchor.Center, Vector2.Zero, new Vector2(400, 60), 36f);
+        dialogs.LoadingScreen = loading.SceneObject;
+        return dialogs;
+    }
+
+    private const string HelpText =
+        "Move: W A S D or the left stick\n" +
+        "Look: mouse or the right stick\n" +
+        "Sprint: Shift      Jump: Space\n" +
+        "Aim: right mouse button      Shoot: left mouse button\n" +
+        "Change form (robot / dog): T\n" +
+        "Bite (dog): left mouse button\n" +
+        "Pause: Esc or the II button\n\n" +
+        "Reach the glowing markers and complete every objective. In timed levels, watch the clock!";
+
+    private void BuildBrief(int levelNumber)
+    {
+        MissionBrief = Dialog("MissionBrief", "MISSION BRIEF", string.Empty, out Image card, height: 360, width: 720);
+        BriefTitle = card.SceneObject.Transform.Find("Title")!.GetComponent<TextLabel>()!;
+        BriefTitle.Text = $"MISSION BRIEF  -  LEVEL {levelNumber}";
+        BriefText = UiBuilder.Label(card, "BriefText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 26f, Engine.Rendering.TextAlignment.UpperLeft);
+        BriefText.GetComponent<RectTransform>()!.SetInsets(40, 80, 40, 90);
+        BriefOk = UiBuilder.Button(card, "OK", "OK", UiAnchor.Bottom, new Vector2(0, -24), new Vector2(200, 54));
+        DefaultButtons[MissionBrief] = BriefOk;
+    }
+
+    /// <summary>A dimmed full-screen panel with a centred card, a title and an optional line of text.</summary>
+    private SceneObject Dialog(string name, string title, string text, out Image card, float height = 340, float width = 560)
+    {
+        Image dim = UiBuilder.Panel(Canvas, name, DimColor);
+        card = UiBuilder.Panel(dim, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(width, height), CardColor);
+        TextLabel heading = UiBuilder.Label(card, "Title", title, UiAnchor.Top, new Vector2(0, 22), new Vector2(width - 40, 50), 36f);
+        heading.Color = TitleColor;
+        if (text.Length > 0)
+        {
+            UiBuilder.Label(card, "Text", text, UiAnchor.Top, new Vector2(0, 82), new Vector2(width - 60, 60), 22f);
+        }
+
+        return dim.SceneObject;
+    }
+
+    private void Buttons(SceneObject dialog, Image card, params (string Text, Action Call)[] buttons)
+    {
+        const float width = 160f;
+        const float gap = 16f;
+        float total = buttons.Length * width + (buttons.Length - 1) * gap;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            float x = -total / 2f + width / 2f + i * (width + gap);
+            Button button = UiBuilder.Button(card, buttons[i].Text.Replace(' ', '_'), buttons[i].Text, UiAnchor.Bottom, new Vector2(x, -28), new Vector2(width, 54), buttons[i].Call, 22f);
+            if (i == 0)
+            {
+                DefaultButtons[dialog] = button;
+            }
+        }
+    }
+
+    private void Column(SceneObject dialog, Image card, params (string Text, Action Call)[] buttons)
+    {
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            Button button = UiBuilder.Button(card, buttons[i].Text.Replace(' ', '_'), buttons[i].Text, UiAnchor.Top, new Vector2(0, 90 + i * 64), new Vector2(280, 52), buttons[i].Call, 24f);
+            if (i == 0)
+            {
+                DefaultButtons[dialog] = button;
+            }
+        }
+    }
+}

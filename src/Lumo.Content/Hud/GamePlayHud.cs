@@ -1,0 +1,126 @@
+using System.Numerics;
+using Lumo.Content.Audio;
+using Lumo.Engine.Audio;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Packages;
+using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
+
+namespace Lumo.Content.Hud;
+
+/// <summary>
+/// The heads-up display of the gameplay scene: health bar, instruction, clock with its last-seconds warning, minimap,
+/// tutorial messages and the pause button. The player's control panels (stick, buttons, ammunition) come with the
+/// character. Built once per scene; the scene wires the pieces to the level controller and the player.
+/// </summary>
+public sealed class GamePlayHud
+{
+    public static readonly Color FullHealthColor = new(0.25f, 0.85f, 0.35f);
+    public static readonly Color LowHealthColor = new(0.98f, 0.72f, 0.15f);
+    public static readonly Color AlarmingHealthColor = new(0.92f, 0.18f, 0.15f);
+    public static readonly Color PanelColor = new(0.04f, 0.06f, 0.1f, 0.62f);
+
+    private GamePlayHud(Canvas canvas) => Canvas = canvas;
+
+    public Canvas Canvas { get; }
+
+    /// <summary>The health bar's fill image (fill amount = health fraction).</summary>
+    public Image HealthBar { get; private set; } = null!;
+
+    /// <summary>A full-screen red overlay flashed on every hit; starts clear.</summary>
+    public Image DamageIndicator { get; private set; } = null!;
+
+    public TextLabel InstructionText { get; private set; } = null!;
+
+    /// <summary>The clock panel: shown only in timed levels.</summary>
+    public SceneObject Timer { get; private set; } = null!;
+
+    public TextLabel TimerText { get; private set; } = null!;
+
+    /// <summary>The last-seconds warning: a label and a ticking beep while active.</summary>
+    public SceneObject CountDown { get; private set; } = null!;
+
+    public Minimap Minimap { get; private set; } = null!;
+
+    public Button PauseButton { get; private set; } = null!;
+
+    /// <summary>The panel behind the tutorial's messages.</summary>
+    public SceneObject MessagePanel { get; private set; } = null!;
+
+    /// <summary>Builds the HUD; <paramref name="onPause"/> runs when the pause button is pressed.</summary>
+    public static GamePlayHud Build(Action onPause)
+    {
+        var hud = new GamePlayHud(UiBuilder.Canvas("HUD", sortOrder: 10));
+        hud.BuildHealth();
+        hud.BuildInstruction();
+        hud.BuildClock();
+        hud.BuildMinimap();
+        hud.PauseButton = UiBuilder.Button(hud.Canvas, "PauseButton", "II", UiAnchor.TopRight, new Vector2(-20, 20), new Vector2(64, 64), onPause, 30f);
+        hud.PauseButton.Navigable = false;
+        hud.BuildMessagePanel();
+
+        hud.DamageIndicator = UiBuilder.Panel(hud.Canvas, "DamageIndicator", new Color(0.85f, 0.05f, 0.05f, 0f));
+        hud.DamageIndicator.RaycastTarget = false;
+        return hud;
+    }
+
+    /// <summary>Adds a tutorial message to the message panel, hidden until the tutorial shows it.</summary>
+    public SceneObject AddTutorialMessage(string name, string text)
+    {
+        TextLabel label = UiBuilder.Label(MessagePanel.Transform.GetComponent<Image>()!, name, text, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 24f);
+        label.GetComponent<RectTransform>()!.SetInsets(24, 8, 24, 8);
+        label.SceneObject.SetActive(false);
+        return label.SceneObject;
+    }
+
+    private void BuildHealth()
+    {
+        Image frame = UiBuilder.Panel(Canvas, "HealthFrame", UiAnchor.TopLeft, new Vector2(20, 20), new Vector2(320, 34), PanelColor);
+        UiBuilder.Label(frame, "HealthCaption", "HP", UiAnchor.Left, new Vector2(10, 0), new Vector2(40, 30), 20f, TextAlignment.MiddleLeft);
+        Image back = UiBuilder.Panel(frame, "HealthBack", UiAnchor.Left, new Vector2(50, 0), new Vector2(260, 20), new Color(0.15f, 0.15f, 0.18f, 0.9f));
+        HealthBar = UiBuilder.Panel(back, "HealthBar", FullHealthColor);
+        HealthBar.FillMethod = FillMethod.Horizontal;
+        HealthBar.FillAmount = 1f;
+
+    }
+
+    private void BuildInstruction()
+    {
+        Image panel = UiBuilder.Panel(Canvas, "InstructionPanel", UiAnchor.Top, new Vector2(0, 20), new Vector2(560, 58), PanelColor);
+        InstructionText = UiBuilder.Label(panel, "InstructionText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 22f);
+        InstructionText.GetComponent<RectTransform>()!.SetInsets(12, 4, 12, 4);
+    }
+
+    private void BuildClock()
+    {
+        Image panel = UiBuilder.Panel(Canvas, "Timer", UiAnchor.TopRight, new Vector2(-100, 20), new Vector2(150, 64), PanelColor);
+        Timer = panel.SceneObject;
+        TimerText = UiBuilder.Label(panel, "TimerText", "00:00", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 38f);
+
+        TextLabel warning = UiBuilder.Label(Canvas, "CountDown", "HURRY UP!", UiAnchor.TopRight, new Vector2(-100, 90), new Vector2(200, 30), 24f);
+        warning.Color = AlarmingHealthColor;
+        AudioSource beep = warning.SceneObject.AddComponent<AudioSource>();
+        beep.Clip = GamePlaySounds.CountdownTick;
+        beep.Loop = true;
+        beep.PlayOnEnable = true;
+        beep.Volume = 0.5f;
+        CountDown = warning.SceneObject;
+        CountDown.SetActive(false);
+    }
+
+    private void BuildMinimap()
+    {
+        // Top left, under the health bar: the right side belongs to the clock and the form-switch control.
+        RectTransform map = UiBuilder.Node(Canvas, "Minimap", UiAnchor.TopLeft, new Vector2(20, 66), new Vector2(170, 170));
+        Minimap = map.SceneObject.AddComponent<Minimap>();
+        Minimap.WorldRadius = 30f;
+    }
+
+    private void BuildMessagePanel()
+    {
+        Image panel = UiBuilder.Panel(Canvas, "TutorialMessages", UiAnchor.Bottom, new Vector2(0, -170), new Vector2(760, 80), new Color(0.1f, 0.22f, 0.38f, 0.85f));
+        MessagePanel = panel.SceneObject;
+        MessagePanel.SetActive(false);
+    }
+}

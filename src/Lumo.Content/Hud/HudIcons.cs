@@ -1,0 +1,49 @@
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Rendering;
+
+namespace Lumo.Content.Hud;
+
+/// <summary>Small pictures drawn in code for the lost dialog's reasons; made once per process.</summary>
+public static class HudIcons
+{
+    private const int Size = 64;
+
+    private static readonly Lazy<Sprite> clock = new(() => Draw("Icon_OutOfTime", (x, y) =>
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        bool rim = r is > 0.78f and < 0.95f;
+        bool minuteHand = MathF.Abs(x) < 0.07f && y < 0.05f && y > -0.65f;
+        bool hourHand = MathF.Abs(y) < 0.07f && x > -0.05f && x < 0.45f;
+        return rim || minuteHand || hourHand ? new Color(1f, 0.85f, 0.2f) : Color.Clear;
+    }));
+
+    private static readonly Lazy<Sprite> destroyed = new(() => Draw("Icon_Destroyed", (x, y) =>
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        bool cross = (MathF.Abs(x - y) < 0.16f || MathF.Abs(x + y) < 0.16f) && r < 0.75f;
+        bool rim = r is > 0.8f and < 0.95f;
+        return cross || rim ? new Color(0.95f, 0.25f, 0.2f) : Color.Clear;
+    }));
+
+    /// <summary>Reason 0: the clock ran out.</summary>
+    public static Sprite OutOfTime => clock.Value;
+
+    /// <summary>Reason 1: the player's health ran out.</summary>
+    public static Sprite Destroyed => destroyed.Value;
+
+    private static Sprite Draw(string name, Func<float, float, Color> shade)
+    {
+        var pixels = new Color[Size * Size];
+        for (int row = 0; row < Size; row++)
+        {
+            for (int column = 0; column < Size; column++)
+            {
+                float x = (column + 0.5f) / Size * 2f - 1f;
+                float y = (row + 0.5f) / Size * 2f - 1f;
+                pixels[row * Size + column] = shade(x, y);
+            }
+        }
+
+        return new Sprite(name, Size, Size, pixels);
+    }
+}

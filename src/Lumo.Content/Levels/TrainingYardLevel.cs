@@ -1,0 +1,86 @@
+using System.Numerics;
+using Lumo.Content.Audio;
+using Lumo.Content.Hud;
+using Lumo.Engine.Core;
+using Lumo.Game.Session;
+
+namespace Lumo.Content.Levels;
+
+/// <summary>
+/// Level 1, a guided tutorial: three glowing markers across a fenced yard, each with a message on how to get there.
+/// Reaching a marker completes its objective and the tutorial step; three seconds after the last one the tutorial
+/// completes the level's final objective.
+/// </summary>
+/// <remarks>A marker counts only once its message is up: a step reported while the tutorial is between messages would
+/// be ignored and leave the tutorial, and so the level, unfinished.</remarks>
+public static class TrainingYardLevel
+{
+    public const int Number = 1;
+
+    /// <summary>Where the markers stand, in the order they are reached.</summary>
+    public static readonly Vector3[] MarkerPositions =
+    [
+        new(0f, 0f, 9f),
+        new(-9f, 0f, 19f),
+        new(7f, 0f, 30f),
+    ];
+
+    public static readonly string[] Messages =
+    [
+        "Move with W A S D (or the left stick) and walk onto the glowing marker ahead.",
+        "Look around with the mouse. Hold Shift to sprint over to the next marker on the left.",
+        "Press T to turn into the dog and back (Space jumps). Reach the last marker on the right.",
+    ];
+
+    public static Level_Data Build(LevelKit kit, GamePlayHud hud)
+    {
+        SceneObject root = LevelKit.Root(Number);
+        Transform spawn = LevelKit.Spawn(root, new Vector3(0f, 0f, 0f), 0f);
+
+        LevelKit.FenceLine(root, new Vector3(-16f, 0f, -6f), new Vector3(16f, 0f, -6f));
+        LevelKit.FenceLine(root, new Vector3(-16f, 0f, -6f), new Vector3(-16f, 0f, 38f));
+        LevelKit.FenceLine(root, new Vector3(16f, 0f, -6f), new Vector3(16f, 0f, 38f));
+        LevelKit.FenceLine(root, new Vector3(-16f, 0f, 38f), new Vector3(16f, 0f, 38f));
+        // Props stand beside the straight lines between the markers, so a beginner is never blocked on the way.
+        LevelKit.Box(root, "Crate", new Vector3(6f, 0f, 13f), new Vector3(1.5f, 1.5f, 1.5f), LevelKit.Wood, 20f);
+        LevelKit.Box(root, "Crate", new Vector3(7.5f, 0f, 14f), new Vector3(1.2f, 1.2f, 1.2f), LevelKit.Wood, -10f);
+        LevelKit.Box(root, "LowWall", new Vector3(10f, 0f, 21f), new Vector3(5f, 0.8f, 0.6f), LevelKit.Stone, 10f);
+        LevelKit.Box(root, "Crate", new Vector3(-11f, 0f, 30f), new Vector3(1.4f, 1.4f, 1.4f), LevelKit.Wood, 35f);
+        LevelKit.Box(root, "Banner", new Vector3(0f, 0f, 37f), new Vector3(8f, 4f, 0.3f), LevelKit.Accent);
+        kit.Music(root, GamePlaySounds.CalmLoop, 0.35f);
+
+        var tutorialObject = new SceneObject("Tutorial", root.Transform);
+        GameTutorial tutorial = tutorialObject.AddComponent<GameTutorial>();
+        tutorial.MsgPanel = hud.MessagePanel;
+        tutorial.Instruction = [.. Messages.Select((text, i) => hud.AddTutorialMessage($"TutorialMessage{i + 1}", text))];
+
+        var objectives = new Objectives_Info[MarkerPositions.Length + 1];
+        string[] instructions =
+        [
+            "Welcome, recruit! Follow the glowing markers across the training yard.",
+            "Good. Now reach the second marker.",
+            "One more: reach the last marker.",
+            "Training complete! Stand by for your debrief.",
+        ];
+        for (int i = 0; i < MarkerPositions.Length; i++)
+        {
+            int step = i + 1;
+            SceneObject marker = kit.Marker(root, $"Marker{step}", MarkerPositions[i], () => tutorial.ShowInstruction(step), () => tutorial.IsExpecting(step));
+            objectives[i] = new Objectives_Info { FinishPoint = marker, Instruction = instructions[i] };
+        }
+
+        // The tutorial's own last step completes this objective; it has no marker.
+        objectives[^1] = new Objectives_Info { FinishPoint = null, Instruction = instructions[^1] };
+
+        return new Level_Data
+        {
+            LevelObject = root,
+            playerSpawnPoint = spawn,
+            Objectives = objectives,
+            isTimeBased = false,
+            Minutes = 3,
+            Seconds = 0,
+            GiveReward = false,
+        };
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Lumo.Content.Audio;
+using Lumo.Content.Characters;
+using Lumo.Content.Hud;
+using Lumo.Content.Levels;
+using Lumo.Engine.Audio;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Packages;
+using Lumo.Engine.Physics;
+using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
+using Lumo.Game.Frontend;
+using Lumo.Game.Player;
+using Lumo.Game.Session;
+
+namespace Lumo.Content.Scenes;
+
+/// <summary>
+/// The gameplay scene: every level of the game under its own root, the level controller tagged "GameController", the
+/// "SFXController" with the level's music, the player's character and camera, the HUD and every dialog. The
+/// controller keeps the level the session names and removes the others before the first frame.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+
+    /// <summary>Ad sequence point of the level's interstitials (pause and level end).</summary>
+    public const int InterstitialSequence = 4;
+
+    /// <summary>Ad sequence point of the pause menu's rewarded video.</summary>
+    public const int RewardedSequence = 5;
+
+    public const float WinDelay = 2f;
+
+    public const float LossDelay = 2f;
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        BuildEnvironment();
+        var effects = new SceneObject(Lumo_GameController.EffectsParentName);
+        effects.Transform.Position = new Vector3(0f, 1f, 0f);
+
+        // Before the controller, whose creation already talks to the ad service.
+        new SceneObject("AdMediation").AddComponent<AdMediation>();
+        var controllerObject = new SceneObject("GameController") { Tag = GameManager.ControllerTag };
+        Lumo_GameController controller = controllerObject.AddComponent<Lumo_GameController>();
+        LumoDemo relay = controllerObject.AddComponent<LumoDemo>();
+        controllerObject.AddComponent<AnalyticsBridge>();
+
+        int shownLevel = Math.Clamp(GameManager.Instance.CurrentLevel, 1, LevelCatalog.LevelCount);
+        GamePlayDialogs dialogs = null!;
+        Lumo_OfferWall offer = null!;
+        void Pause()
+        {
+            // Once the level is decided its own dialog takes over; pausing then would fight the end's slow motion.
+            if (controller.IsLevelOver)
+            {
+                return;
+            }
+
+            controller.PauseGame();
+            dialogs.PauseMenu.SetActive(true);
+            offer.Offer();
+        }
+
+        void Resume()
+        {
+            offer.Decline();
+            dialogs.HelpScreen.SetActive(false);
+            dialogs.GameExit.SetActive(false);
+            dialogs.PauseMenu.SetActive(false);
+            controller.ResumeGame();
+        }
+
+        GamePlayHud hud = GamePlayHud.Build(Pause);
+        dialogs = GamePlayDialogs.Build(
+            new DialogCommands(
+                Resume: Resume,
+                Retry: controller.RetryLevel,
+                NextLevel: controller.NextLevel,
+                MainMenu: controller.MainMenu,
+                AskMainMenu: () => dialogs.GameExit.SetActive(true),
+                ShowHelp: () => dialogs.HelpScreen.SetActive(true),
+                HideHelp: () => dialogs.HelpScreen.SetActive(false),
+                CancelExit: () => dialogs.GameExit.SetActive(false),
+                OfferWall: () => offer.ShowRewardedVideo()),
+            shownLevel);
+
+        // On an object that stays active: the pause menu is hidden at set-up, and the offer's start-up wait must run.
+        offer = controllerObject.AddComponent<Lumo_OfferWall>();
+        offer.OfferWall = dialogs.OfferWall;
+        offer.SequenceID = RewardedSequence;
+
+        AutoType brief = dialogs.MissionBrief.AddComponent<AutoType>();
+        dialogs.MissionBrief.AddComponent<AudioSource>().Volume = 0.4f;
+        brief.T = dialogs.BriefText;
+        brief.letterPause = 0.03f;
+        brief.sound = GamePlaySounds.TypeClick;
+        dialogs.BriefOk.OnClick.AddListener(brief.OK);
+        dialogs.BriefTitle.Text = $"LEVEL {shownLevel}: {LevelCatalog.Title(shownLevel).ToUpperInvariant()}";
+
+        var kit = new LevelKit(relay, hud.Minimap);
+        Level_Data[] levels = new Level_Data[LevelCatalog.LevelCount];
+        levels[0] = TrainingYardLevel.Build(kit, hud);
+        levels[1] = CheckpointRunLevel.Build(kit);
+        for (int number = LevelCatalog.PlayableLevels + 1; number <= LevelCatalog.LevelCount; number++)
+        {
+            levels[number - 1] = UnbuiltLevel.Build(number);
+        }
+
+        Transform spawn = levels[shownLevel - 1].playerSpawnPoint;
+        PlayerRig rig = CharacterFactory.Build(spawn.Position, spawn.Rotation);
+        rig.Health._bar = hud.HealthBar;
+        rig.Health.fullHealthColor = GamePlayHud.FullHealthColor;
+        rig.Health.lowHealthColor = GamePlayHud.LowHealthColor;
+        rig.Health.alarmingHealthColor = GamePlayHud.AlarmingHealthColor;
+        rig.Health.damageIndicator = hud.DamageIndicator;
+        hud.Minimap.SetTarget(rig.Robots[0]);
+
+        controller.PreviousScene = Game.Session.Scenes.MainMenu;
+        controller.NextScene = Game.Session.Scenes.GamePlay;
+        controller.PlayableLevels = LevelCatalog.PlayableLevels;
+        controller.Levels = levels;
+        controller.ReasonBased = true;
+        controller.States =
+        [
+            new GameOver { Icon = HudIcons.OutOfTime, Reason = "The clock ran out." },
+            new GameOver { Icon = HudIcons.Destroyed, Reason = "You were destroyed." },
+        ];
+        controller.GameWinDelay = WinDelay;
+        controller.GameLooseDelay = LossDelay;
+        controller.SequenceID = InterstitialSequence;
+        controller.Game_Elements = new Game_Dialogues
+        {
+            missionBriefDialog = dialogs.MissionBrief,
+            LevelComplete = dialogs.LevelComplete,
+            FinalComplete = dialogs.FinalComplete,
+            LevelFailed = dialogs.LevelFailed,
+            ReasonObject = dialogs.ReasonObject,
+            GameOverLogo = dialogs.ReasonIcon,
+            GameOverText = dialogs.ReasonText,
+            GameExit = dialogs.GameExit,
+            PauseMenu = dialogs.PauseMenu,
+            HelpScreen = dialogs.HelpScreen,
+            LoadingScreen = dialogs.LoadingScreen,
+            Timer = hud.Timer,
+            Timer_txt = hud.TimerText,
+            InstructionText = hud.InstructionText,
+        };
+        controller.SFX_Elements = new SFX_Objects
+        {
+            BGMusicLoops = [.. kit.MusicLoops],
+            LevelCompleteSFX = GamePlaySounds.LevelComplete,
+            LevelFailedSFX = GamePlaySounds.LevelFailed,
+            CountDown = hud.CountDown,
+        };
+
+        GamePlayInput input = controllerObject.AddComponent<GamePlayInput>();
+        input.Controller = controller;
+        input.Dialogs = dialogs;
+        input.Brief = brief;
+        input.Pause = Pause;
+        input.Resume = Resume;
+
+        BuildFader();
+    }
+
+    private static void BuildEnvironment()
+    {
+        var sun = new SceneObject("Directional Light");
+        sun.Transform.Rotation = Quat.Euler(50f, -30f, 0f);
+        sun.AddComponent<Light>();
+
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 30f);
+        ground.Transform.LocalScale = new Vector3(120f, 1f, 140f);
+        MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Cube;
+        renderer.Material = LevelKit.Ground;
+        renderer.IsStatic = true;
+        renderer.CastShadows = false;
+        ground.AddComponent<BoxCollider>();
+    }
+
+    /// <summary>The cover that clears once the level starts. It sits under the dialogs: its fade runs on game time, so
+    /// it only clears after the mission brief is confirmed, and the brief must be readable over it.</summary>
+    private static void BuildFader()
+    {
+        Canvas canvas = UiBuilder.Canvas("Fader", sortOrder: 15);
+        Image cover = UiBuilder.Panel(canvas, "ScreenFader", Color.Black);
+        cover.RaycastTarget = false;
+        cover.SceneObject.AddComponent<ScreenFader>();
+    }
+}

@@ -1,0 +1,193 @@
+using System.Text.Json;
+using Lumo.Content.Hud;
+using Lumo.Content.Levels;
+using Lumo.Content.Scenes;
+using Lumo.Engine.Core;
+using Lumo.Engine.Input;
+using Lumo.Engine.UI;
+using Lumo.Game.Persistence;
+using Lumo.Game.Player;
+using Lumo.Game.Session;
+
+namespace Lumo.Content.Tests.GamePlay;
+
+public sealed class GamePlaySceneTests : IDisposable
+{
+    private readonly GamePlayRun run = new();
+
+    public void Dispose() => run.Dispose();
+
+    [Fact]
+    public void The_tutorial_level_is_played_from_the_brief_to_the_unlock_of_level_two()
+    {
+        run.Load(GamePlayScene.Name, level: 1);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(run.Named("MissionBrief").ActiveSelf, "the level opens on its brief");
+
+        Image cover = run.Named("ScreenFader").GetComponent<Image>()!;
+        Assert.True(cover.Enabled, "the level starts covered, under the brief");
+        run.Host.Step(1f);
+        run.Tap(Key.Enter);
+        Assert.False(run.Named("MissionBrief").ActiveSelf, "Enter confirms the brief");
+        Assert.Equal(1f, Time.TimeScale);
+        run.Host.Step(1.1f);
+        Assert.False(cover.Enabled, "the cover fades away once the game runs");
+
+        SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
+        Assert.NotNull(robot.GetComponent<TPCharacter>());
+        bool won = run.RunUntil(() => run.Controller.IsLevelOver, 120f, run.HeadForCurrentMarker);
+        Assert.True(won, $"the level ends once every marker is reached (objectives left: {GameManager.Instance.Objectives})");
+        Assert.True(run.Controller.IsLevelWon, "reaching every marker wins the tutorial");
+        Assert.True(robot.Transform.Position.Z > 25f, "the robot walked the yard on its own motor");
+        Assert.True(run.RunUntil(() => run.Named("LevelComplete").ActiveSelf, 5f), "the won dialog opens");
+
+        var saved = JsonDocument.Parse(File.ReadAllText(run.SavePath)).RootElement;
+        Assert.Equal(2, saved.GetProperty("Level").GetInt32());
+        SaveData.Instance = new SaveData();
+        Lumo_SaveLoad.LoadProgress();
+        Assert.False(run.Logs.Contains(LogLevel.Warning, Lumo_SaveLoad.ModificationWarning), "the written save carries a valid hash");
+        Assert.Equal(2, SaveData.Instance.Level);
+    }
+
+    [Fact]
+    public void The_checkpoint_run_can_be_won_in_time_and_reports_its_reward()
+    {
+        run.Load(GamePlayScene.Name, level: 2);
+        run.Host.Step(0.5f);
+        run.Tap(Key.Enter);
+
+        bool over = run.RunUntil(() => run.Controller.IsLevelOver, 100f, run.HeadForCurrentMarker);
+
+        Assert.True(over && run.Controller.IsLevelWon, $"a runner heading straight for each checkpoint beats the clock (left {GameManager.Instance.Objectives}, clock {run.Named("TimerText").GetComponent<TextLabel>()!.Text})");
+        Assert.Contains(run.Logs.Entries, e => e.Message.StartsWith("Reward # 0-> ", StringComparison.Ordinal));
+        Assert.True(run.RunUntil(() => run.Named("FinalComplete").ActiveSelf, 5f), "level 2 is the last built level: the final dialog opens");
+    }
+
+    [Fact]
+    public void Level_two_keeps_only_its_root_and_starts_its_clock_and_music()
+    {
+        run.Load(GamePlayScene.Name, level: 2);
+
+        for (int level = 1; level <= LevelCatalog.LevelCount; level++)
+        {
+            var roots = new List<SceneObject>();
+            SceneManager.ActiveScene.GetAllObjects(roots);
+            bool present = roots.Exists(o => o != null && !o.IsDestroyed && o.Name == $"Level {level}");
+            Assert.True(present == (level == 2), $"level {level}'s root is {(present ? "present" : "gone")}");
+        }
+
+        Assert.Equal(CheckpointRunLevel.CheckpointPositions.Length, GameManager.Instance.Objectives);
+        Assert.True(run.Named("Timer").ActiveSelf, "the checkpoint run shows its clock");
+        Assert.Equal("01:29", run.Named("TimerText").GetComponent<TextLabel>()!.Text);
+        Assert.Contains(run.Audio.Calls, c => c.Contains("Music_Driving", StringComparison.Ordinal) && c.EndsWith("loop", StringComparison.Ordinal));
+        SceneObject player = Transformation.Instance!.GetActivePlayer()!;
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, -2f), player.Transform.Position);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_and_the_pause_menu_asks_before_leaving()
+    {
+        run.Load(GamePlayScene.Name, level: 2);
+        run.Host.Step(0.5f);
+        run.Tap(Key.Enter);
+
+        run.Tap(Key.Escape);
+        Assert.True(run.Named("PauseMenu").ActiveSelf, "Escape opens the pause menu");
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(Engine.Audio.AudioListener.Pause, "the pause menu silences the game");
+
+        run.Named("PauseMenu").Transform.FindRecursive("Main_menu")!.GetComponent<Button>()!.Press();
+        Assert.True(run.Named("GameExit").ActiveSelf, "leaving a level in progress is confirmed first");
+        run.Tap(Key.Escape);
+        Assert.False(run.Named("GameExit").ActiveSelf, "Escape backs out of the confirmation");
+
+        run.Tap(Key.Escape);
+        Assert.False(run.Named("PauseMenu").ActiveSelf, "a second Escape resumes");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Engine.Audio.AudioListener.Pause, "and the sound comes back");
+    }
+
+    [Fact]
+    public void The_pause_menu_offers_an_ad_free_session_once_the_offer_is_ready()
+    {
+        run.Load(GamePlayScene.Name, level: 2);
+        run.Host.Step(0.5f);
+        run.Tap(Key.Enter);
+        run.Host.Step(2.5f);
+
+        // The consent screen initialises the ad service earlier in a real run.
+        Game.Frontend.Lumo_AdsManager.InitializeAds();
+        run.Tap(Key.Escape);
+        SceneObject offer = run.Named("OfferWall");
+        Assert.True(offer.ActiveInHierarchy, "the pause menu shows the offer");
+        offer.GetComponent<Button>()!.Press();
+        run.Host.Step(Engine.Packages.AdMediation.Instance!.RewardedViewSeconds + 0.5f);
+
+        Assert.True(GameManager.Instance.SessionAd, "a watched video makes the session ad-free");
+        Assert.False(offer.ActiveSelf, "the offer goes once it is granted");
+    }
+
+    [Fact]
+    public void The_players_death_loses_the_level_with_its_reason_on_the_hud_bar()
+    {
+        run.Load(GamePlayScene.Name, level: 2);
+        run.Host.Step(0.5f);
+        run.Tap(Key.Enter);
+        Image bar = run.Named("HealthBar").GetComponent<Image>()!;
+
+        PlayerHealthManager.Instance!.ApplyDamage(70f);
+        run.Host.Step(1.2f);
+        Assert.Equal(0.3f, bar.FillAmount, 2);
+        Assert.Equal(GamePlayHud.LowHealthColor, bar.Color);
+
+        PlayerHealthManager.Instance.ApplyDamage(40f);
+        Assert.True(run.RunUntil(() => run.Named("LevelFailed").ActiveSelf, GamePlayScene.LossDelay + 3f), "death opens the lost dialog");
+        Assert.True(run.Named("Reason").ActiveSelf, "the lost dialog shows why");
+        Assert.Equal("You were destroyed.", run.Named("ReasonText").GetComponent<TextLabel>()!.Text);
+        Assert.Same(HudIcons.Destroyed, run.Named("ReasonIcon").GetComponent<Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void A_level_without_a_layout_says_so_instead_of_pretending()
+    {
+        run.Load(GamePlayScene.Name, level: 3);
+        run.Host.Step(1f);
+
+        Assert.True(run.Logs.Contains(LogLevel.Error, Lumo_GameController.NoObjectivesMessage), "the missing layout is reported");
+        Assert.Equal(Lumo_GameController.NoObjectivesBrief, run.Named("BriefText").GetComponent<TextLabel>()!.Text);
+        Assert.Equal(0, GameManager.Instance.Objectives);
+    }
+
+    [Fact]
+    public void The_level_list_offers_unlocked_built_levels_only()
+    {
+        run.Load(LevelSelectionScene.Name);
+        Button Level(int n) => run.Named($"Level{n}").GetComponent<Button>()!;
+        string Caption(int n) => run.Named($"Level{n}").Transform.Find("Text")!.GetComponent<TextLabel>()!.Text;
+
+        Assert.True(Level(1).Interactable, "level 1 is open in a new game");
+        Assert.False(Level(2).Interactable, "level 2 waits for level 1");
+        Assert.EndsWith("Locked", Caption(2), StringComparison.Ordinal);
+        for (int n = 3; n <= LevelCatalog.LevelCount; n++)
+        {
+            Assert.False(Level(n).Interactable, $"level {n} has no layout yet");
+            Assert.EndsWith("Coming soon", Caption(n), StringComparison.Ordinal);
+        }
+
+        Level(1).Press();
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+        Assert.Equal(GamePlayScene.Name, SceneManager.ActiveScene.Name);
+        Assert.Equal(1, run.Controller.CurrentLevelNumber);
+    }
+
+    [Fact]
+    public void The_main_menu_placeholder_names_itself_and_leads_back_to_the_game()
+    {
+        run.Load(MainMenuScene.Name);
+        Assert.Equal("Main Menu", run.Named("SceneName").GetComponent<TextLabel>()!.Text);
+
+        run.Named("Play").GetComponent<Button>()!.Press();
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+        Assert.Equal(GamePlayScene.Name, SceneManager.ActiveScene.Name);
+    }
+}
