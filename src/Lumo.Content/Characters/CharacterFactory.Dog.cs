@@ -36,6 +36,7 @@ public static partial class CharacterFactory
         bite.IsTrigger = true;
         jaw.AddComponent<AnimalAttackTrigger>();
 
+        dog.AddComponent<Lumo.Game.Player.InterpolatedModel>().Model = dog.Transform.Find(D.Root);
         var targetCamera = new SceneObject(TargetCameraName, dog.Transform);
         targetCamera.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
         return dog;

@@ -96,6 +96,7 @@ public static partial class CharacterFactory
         nova.NovaBlast = NovaBlast(robot.Transform, look);
 
         robot.AddComponent<FootStep>().volume = 0.5f;
+        robot.AddComponent<InterpolatedModel>().Model = robot.Transform.Find(J.Root);
         return robot;
     }
 
