@@ -1,0 +1,114 @@
+using System.Numerics;
+using Lumo.Content.Characters;
+using Lumo.Content.Scenes;
+using Lumo.Engine.Core;
+using Lumo.Engine.Input;
+using Lumo.Engine.Packages;
+using Lumo.Engine.Platform;
+using Lumo.Game.Camera;
+using Lumo.Game.Player;
+using Lumo.Game.Session;
+
+namespace Lumo.Content.Tests.Player;
+
+/// <summary>The proving ground run headless: what it places, and the demo's run, aim, shots, switch and bite.</summary>
+public sealed class PlayerTestSceneTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "lumo-playertest-" + Guid.NewGuid().ToString("N"));
+    private readonly EngineHost host = new();
+    private readonly CapturingLogSink logs = new();
+
+    public PlayerTestSceneTests()
+    {
+        GameManager.ResetInstance();
+        Application.SetPersistentDataPath(dataDir);
+        KeyValueStore.Reset();
+        Engine.Input.Input.Backend = new ScriptedInputBackend();
+        Log.AddSink(logs);
+        GameBuild.RegisterScenes();
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(logs);
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temp folder left behind does not make a test wrong.
+        }
+    }
+
+    private void Load(string scene)
+    {
+        SceneManager.LoadScene(scene);
+        host.StepFrames(2, Frame);
+    }
+
+    [Fact]
+    public void The_first_character_starts_as_the_robot_on_the_ground_followed_by_the_camera()
+    {
+        Load(PlayerTestScene.Name);
+        host.Step(1f, Frame);
+
+        SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
+        Assert.Equal($"Robot_{CharacterLook.All[0].Name}", robot.Name);
+        Assert.True(robot.ActiveInHierarchy && robot.CompareTag("Player"));
+        Assert.True(robot.GetComponent<TPCharacter>()!.m_IsGrounded, "the ground probe reaches the floor under the real capsule");
+        Assert.Same(robot.Transform.Find(CharacterFactory.TargetCameraName), SmoothCameraAdvanced.Target);
+        Assert.True(SceneObject.Find("TransformerControls")!.ActiveInHierarchy);
+        Assert.Null(SceneObject.Find("DogControls"));
+        Assert.Equal(aimNshoot.FullMagazine.ToString(), SceneObject.Find("Count")!.GetComponent<Engine.UI.TextLabel>()!.Text);
+        Assert.Equal(0, logs.CountLevel(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_panels_differ_and_both_carry_the_switch()
+    {
+        Load(PlayerTestScene.Name);
+        SceneObject robotPanel = SceneObject.Find("TransformerControls")!;
+        Transformation.Instance!.DoTransform();
+        host.Step(3.2f, Frame);
+        SceneObject dogPanel = SceneObject.Find("DogControls")!;
+
+        string[] robotControls = [.. robotPanel.GetComponentsInChildren<VirtualButton>(includeInactive: true).Select(b => b.ControlName).Distinct().Order()];
+        string[] dogControls = [.. dogPanel.GetComponentsInChildren<VirtualButton>(includeInactive: true).Select(b => b.ControlName).Distinct().Order()];
+        Assert.Equal([VirtualInput.Fire, VirtualInput.Jump, VirtualInput.Zoom], robotControls);
+        Assert.Equal([VirtualInput.Fire, VirtualInput.Jump], dogControls);
+        Assert.NotNull(dogPanel.Transform.FindRecursive("BiteButton"));
+        Assert.NotNull(robotPanel.Transform.FindRecursive("SwitchButton"));
+        Assert.NotNull(dogPanel.Transform.FindRecursive("SwitchButton"));
+    }
+
+    [Fact]
+    public void The_demo_runs_aims_hits_a_target_switches_to_the_dog_and_bites()
+    {
+        Load(PlayerTestScene.DemoName);
+        SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
+        Vector3 start = robot.Transform.Position;
+
+        host.StepFrames(PlayerAutopilot.RunEnd, Frame);
+        Assert.True(Vector3.Distance(start, robot.Transform.Position) > 2f, "the robot ran under root motion");
+
+        host.StepFrames(PlayerAutopilot.AimEnd - PlayerAutopilot.RunEnd - 10, Frame);
+        Assert.True(aimNshoot.Aiming);
+        Assert.Equal(Engine.Mathematics.Color.Red, SceneObject.Find("Crosshair")!.GetComponent<Engine.UI.Image>()!.Color);
+        Assert.Equal(3, logs.Count(LogLevel.Info, "Target A took 25 damage by RecieveDamage"));
+        Assert.Equal(aimNshoot.FullMagazine - 3, KeyValueStore.GetInt(aimNshoot.BulletsKey));
+
+        host.StepFrames(PlayerAutopilot.SwitchAt + 60 - PlayerAutopilot.AimEnd + 10, Frame);
+        Assert.False(aimNshoot.Aiming);
+        Assert.True(Transformation.Instance.IsSwitching);
+
+        host.StepFrames(PlayerAutopilot.BiteAt + 60 - PlayerAutopilot.SwitchAt - 60, Frame);
+        SceneObject dog = Transformation.Instance.GetActivePlayer()!;
+        Assert.Equal(TransformType.Dog, Transformation.Instance.currentActivePlayer);
+        Assert.Same(dog.Transform.Find(CharacterFactory.TargetCameraName), SmoothCameraAdvanced.Target);
+        Assert.True(dog.GetComponent<AnimalController>()!.IsGrounded);
+        Assert.Equal(0, logs.CountLevel(LogLevel.Error));
+    }
+}
