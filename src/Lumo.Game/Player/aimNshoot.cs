@@ -292,7 +292,8 @@ public sealed class aimNshoot : Behaviour
             _shoot.MuzzleFlash!.Play();
         }
 
-        SceneObject? spawned = pool.Spawn(_shoot.Bullet, muzzle.Position, muzzle.Rotation);
+        bool blocked = IsMuzzleBlocked(muzzle, out Vector3 start);
+        SceneObject? spawned = pool.Spawn(_shoot.Bullet, start, muzzle.Rotation);
         isShooting = false;
         if (spawned == null)
         {
@@ -306,7 +307,8 @@ public sealed class aimNshoot : Behaviour
             bullet.Owner = SceneObject;
         }
 
-        if (spawned.GetComponent<RigidBody>() is { } body)
+        // A blocked shot starts on the wall's surface and stays there: its first contact is the wall.
+        if (!blocked && spawned.GetComponent<RigidBody>() is { } body)
         {
             body.AddForce(spawned.Transform.Forward * _shoot.BulletShootForce);
         }
@@ -316,6 +318,26 @@ public sealed class aimNshoot : Behaviour
             _shoot.CurrentBullets--;
             KeyValueStore.SetInt(BulletsKey, _shoot.CurrentBullets);
         }
+    }
+
+    /// <summary>
+    /// Whether a wall stands between the robot's body and its muzzle (the gun poking through a wall it stands against);
+    /// <paramref name="start"/> is then the wall's surface, else the muzzle, so no shot ever starts on the far side.
+    /// </summary>
+    private bool IsMuzzleBlocked(Transform muzzle, out Vector3 start)
+    {
+        start = muzzle.Position;
+        Vector3 body = Transform.Position + Vector3.UnitY * (muzzle.Position.Y - Transform.Position.Y);
+        Vector3 line = muzzle.Position - body;
+        float length = line.Length();
+        var filter = new QueryFilter(Physics.AllLayers, QueryTriggerInteraction.Ignore, SceneObject, SkipInitialOverlaps: true);
+        if (length < 1e-4f || !Physics.Raycast(body, line / length, out RaycastHit block, length, filter))
+        {
+            return false;
+        }
+
+        start = block.Point;
+        return true;
     }
 
     private void SetAiming(bool aiming)

@@ -6,13 +6,17 @@ using Lumo.Game.Camera;
 namespace Lumo.Game.Tests.Camera;
 
 /// <summary>What is inside the trigger, what trips it, and the kinds of collider it can use.</summary>
-public sealed class DetectionTriggerTests
+public sealed class DetectionTriggerTests : IDisposable
 {
-    private static (EngineHost Host, DetectionTrigger Trigger, CapturingLogSink Logs) Scene()
+    private readonly CapturingLogSink logs = new();
+
+    public DetectionTriggerTests() => Log.AddSink(logs);
+
+    public void Dispose() => Log.RemoveSink(logs);
+
+    private (EngineHost Host, DetectionTrigger Trigger, CapturingLogSink Logs) Scene()
     {
         var host = new EngineHost();
-        var logs = new CapturingLogSink();
-        Log.AddSink(logs);
         DetectionTrigger trigger = new SceneObject("Trigger").AddComponent<DetectionTrigger>();
         host.Frame(1f / 60f);
         return (host, trigger, logs);
@@ -41,7 +45,6 @@ public sealed class DetectionTriggerTests
 
         Assert.True(trigger.IsTripped);
         Assert.True(logs.Contains(LogLevel.Info, $"{DetectionTrigger.InstanceId(crate.Transform)} Crate"));
-        Log.RemoveSink(logs);
     }
 
     [Fact]
@@ -54,7 +57,6 @@ public sealed class DetectionTriggerTests
 
         Assert.Single(trigger.Colliders);
         Assert.False(trigger.IsTripped, "the one transform inside is ignored");
-        Log.RemoveSink(logs);
     }
 
     [Fact]
@@ -72,7 +74,6 @@ public sealed class DetectionTriggerTests
         crate.GetComponents<BoxCollider>()[1].Enabled = false;
         host.StepFrames(3);
         Assert.False(trigger.IsTripped);
-        Log.RemoveSink(logs);
     }
 
     [Fact]
@@ -88,15 +89,12 @@ public sealed class DetectionTriggerTests
         host.StepFrames(2);
 
         Assert.False(trigger.IsTripped);
-        Log.RemoveSink(logs);
     }
 
     [Fact]
     public void A_collider_kind_the_engine_cannot_make_logs_the_error_and_gives_no_collider()
     {
         var host = new EngineHost();
-        var logs = new CapturingLogSink();
-        Log.AddSink(logs);
         var wheel = new SceneObject("Wheel");
         wheel.SetActive(false);
         wheel.AddComponent<DetectionTrigger>().colliderType = DetectionTrigger.ColliderEnumType.Wheel;
@@ -111,6 +109,5 @@ public sealed class DetectionTriggerTests
         Assert.Equal(1, logs.Count(LogLevel.Error, DetectionTrigger.NoColliderError));
         Assert.True(box.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.Null(wheel.GetComponent<Collider>());
-        Log.RemoveSink(logs);
     }
 }

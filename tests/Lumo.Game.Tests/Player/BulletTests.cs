@@ -101,4 +101,22 @@ public sealed class BulletTests
         f.Step(0.7f);
         Assert.False(f.Pool.IsSpawned(again), "its own return comes 5 s after the second spawn");
     }
+
+    [Fact]
+    public void A_gun_poking_through_a_wall_does_not_shoot_from_the_far_side()
+    {
+        using var f = new AimFixture();
+        var wall = new SceneObject("Close Wall");
+        wall.Transform.Position = new Vector3(0f, 1.5f, 0.45f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.1f);
+        Physics.SyncTransforms();
+        f.Click(Engine.Input.MouseButton.Right);
+
+        f.Click(Engine.Input.MouseButton.Left);
+        f.Frames(20);
+
+        Assert.Empty(f.TargetLog.Received);
+        Assert.True(f.Pool.SpawnedCount == 0, "the shot ended at the wall it started against");
+        Assert.NotNull(SceneObject.Find("Impact"));
+    }
 }
