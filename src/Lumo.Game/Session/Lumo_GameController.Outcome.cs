@@ -3,6 +3,7 @@ using System.Globalization;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Game.Persistence;
+using Lumo.Game.Player;
 
 namespace Lumo.Game.Session;
 
@@ -196,6 +197,8 @@ public sealed partial class Lumo_GameController
             }
         }
 
+        // The end dialog holds the screen: the slow-motion world behind it takes no more player input.
+        PlayerInputGate.Block(this);
         Time.TimeScale = 0.1f;
         yield return AdDelay;
         ShowAds(SequenceID);

@@ -38,6 +38,21 @@ public sealed class PoolingTests
     }
 
     [Fact]
+    public void A_pool_made_by_a_scene_builder_belongs_to_the_new_scene()
+    {
+        SceneManager.Register("Range", _ => PoolManager.CreatePool("VBullet").AddTemplate(bullet, preload: 2));
+        SceneManager.LoadScene("Range");
+        EngineHost.Current.Frame(1f / 60f);
+
+        Assert.Equal("Range", SceneManager.ActiveScene.Name);
+        SpawnPool? pool = PoolManager.GetPool("VBullet");
+        Assert.NotNull(pool);
+        Assert.Same(SceneManager.ActiveScene, pool.Root.Scene);
+        Assert.NotNull(pool.Spawn("Bullet", Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(2, bullet.InstancesBuilt);
+    }
+
+    [Fact]
     public void Timed_return_from_an_earlier_life_is_abandoned()
     {
         SpawnPool pool = PoolManager.CreatePool("VBullet");

@@ -3,6 +3,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Packages;
 using Lumo.Engine.Platform;
 using Lumo.Game.Persistence;
+using Lumo.Game.Player;
 using Lumo.Game.Session;
 
 namespace Lumo.Game.Tests.Session;
@@ -40,9 +41,11 @@ public sealed class LevelOutcomeTests : IDisposable
         Assert.Equal(4, SaveData.Instance.Level);
         Assert.Contains("\"Level\": 4", File.ReadAllText(SavePath), StringComparison.Ordinal);
         Assert.False(scene.LevelComplete.ActiveSelf, "the dialog waits for the win delay");
+        Assert.False(PlayerInputGate.IsBlocked, "the player still moves during the win delay");
 
         scene.Host.Step(1.1f);
         Assert.True(scene.LevelComplete.ActiveSelf, "the won dialog opens after the delay");
+        Assert.True(PlayerInputGate.IsBlocked, "the slow-motion world behind the dialog takes no player input");
         Assert.False(scene.FinalComplete.ActiveSelf, "level 3 of 4 is not the last");
         Assert.True(scene.Analytics("gameplay_win_3", "win"), "the win is reported with the level number");
         Assert.Equal(0.1f, Time.TimeScale);

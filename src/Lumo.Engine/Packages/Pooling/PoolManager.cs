@@ -43,7 +43,8 @@ public static class PoolManager
         return false;
     }
 
-    private static Dictionary<string, SpawnPool> Pools => SceneManager.ActiveScene.GetData<PoolRegistry>().Pools;
+    // The scene being built while a scene builder makes its pools, else the active one.
+    private static Dictionary<string, SpawnPool> Pools => SceneManager.ConstructionScene.GetData<PoolRegistry>().Pools;
 
     private sealed class PoolRegistry
     {
