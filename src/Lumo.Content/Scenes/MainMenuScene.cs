@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.UI;
 using Lumo.Game.Session;
@@ -25,6 +26,7 @@ public static class MainMenuScene
         UiBuilder.Label(canvas, "Note", "The full menu is on its way; for now pick a level or jump back in.", UiAnchor.Top, new Vector2(0, 240), new Vector2(900, 40), 22f);
         Button levels = UiBuilder.Button(canvas, "Levels", "Levels", UiAnchor.Center, new Vector2(0, 40), new Vector2(280, 60), () => SceneManager.LoadScene(LevelSelectionScene.Name));
         UiBuilder.Button(canvas, "Play", "Back to the game", UiAnchor.Center, new Vector2(0, 120), new Vector2(280, 60), () => SceneManager.LoadScene(GamePlayScene.Name));
+        UiBuilder.Button(canvas, "Quit", "Quit", UiAnchor.Center, new Vector2(0, 200), new Vector2(280, 60), Application.Quit);
         canvas.SceneObject.AddComponent<ScreenStart>().First = levels;
     }
 
