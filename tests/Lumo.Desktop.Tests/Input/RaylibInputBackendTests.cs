@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumo.Desktop.Input;
 using Lumo.Engine.Core;
 using Lumo.Engine.Input;
+using Lumo.Engine.Packages;
 using EngineInput = Lumo.Engine.Input.Input;
 
 namespace Lumo.Desktop.Tests.Input;
@@ -74,6 +75,26 @@ public class RaylibInputBackendTests
         device.Keys.Remove(raylibKey);
         host.StepFrames(1);
         Assert.True(EngineInput.GetKeyUp(key));
+    }
+
+    [Fact]
+    public void AKeyHeldInTheWindowDrivesTheBoundVirtualControls()
+    {
+        (EngineHost host, ScriptedDevice device) = Window();
+        host.StepFrames(1);
+        Assert.Equal(0f, VirtualInput.GetAxis(VirtualInput.JoystickMoveY));
+
+        device.Keys.Add(RaylibW);
+        device.Keys.Add(32);
+        host.StepFrames(1);
+        Assert.Equal(1f, VirtualInput.GetAxis(VirtualInput.JoystickMoveY));
+        Assert.True(VirtualInput.GetButtonDown(VirtualInput.Jump), "Space is bound to Jump");
+
+        host.StepFrames(1);
+        Assert.False(VirtualInput.GetButtonDown(VirtualInput.Jump), "a held key presses the control once");
+        device.Keys.Clear();
+        host.StepFrames(1);
+        Assert.Equal(0f, VirtualInput.GetAxis(VirtualInput.JoystickMoveY));
     }
 
     [Fact]
