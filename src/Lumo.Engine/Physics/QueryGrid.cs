@@ -4,19 +4,35 @@ using Jitter2.LinearMath;
 
 namespace Lumo.Engine.Physics;
 
-/// <summary>One shape in the query grid, with the world box it was filed under.</summary>
-internal sealed class QueryEntry(RigidBodyShape shape, Collider collider, bool onlyShape)
+/// <summary>What exact test a query entry takes, decided once so the queries switch on a value instead of on types.</summary>
+internal enum QueryShapeKind
 {
-    public readonly RigidBodyShape Shape = shape;
+    Box,
+    Sphere,
+    Capsule,
+    Triangle,
+    Other,
+}
 
-    public readonly Collider Collider = collider;
+/// <summary>One shape in the query grid, with the world box it was filed under.</summary>
+internal sealed class QueryEntry
+{
+    public readonly RigidBodyShape Shape;
+
+    public readonly Collider Collider;
 
     // Copied once: a change of trigger flag rebuilds the entries, and the owner never changes. The layer is read live.
-    public readonly Core.SceneObject Owner = collider.SceneObject;
-    public readonly bool IsTrigger = collider.IsTrigger;
+    public readonly Core.SceneObject Owner;
+    public readonly bool IsTrigger;
 
     /// <summary>The collider's only shape: no need to tell its shapes apart in a query.</summary>
-    public readonly bool OnlyShape = onlyShape;
+    public readonly bool OnlyShape;
+
+    public readonly QueryShapeKind Kind;
+
+    /// <summary>The scaled size the exact tests use: half extents of a box; radius (X) and half the straight length
+    /// (Y) of a sphere or capsule. A change of size or scale rebuilds the entries, so it never goes stale.</summary>
+    public readonly Vector3 Size;
 
     public Vector3 Min;
     public Vector3 Max;
@@ -32,14 +48,38 @@ internal sealed class QueryEntry(RigidBodyShape shape, Collider collider, bool o
     public bool Oversize;
     public bool Filed;
     public int Stamp;
+
+    public QueryEntry(RigidBodyShape shape, Collider collider, bool onlyShape)
+    {
+        Shape = shape;
+        Collider = collider;
+        Owner = collider.SceneObject;
+        IsTrigger = collider.IsTrigger;
+        OnlyShape = onlyShape;
+        (Kind, Size) = shape is ColliderTriangleShape
+            ? (QueryShapeKind.Triangle, Vector3.Zero)
+            : collider switch
+            {
+                BoxCollider box => (QueryShapeKind.Box, box.HalfExtents),
+                SphereCollider sphere => (QueryShapeKind.Sphere, new Vector3(sphere.ScaledRadius, 0f, 0f)),
+                CapsuleCollider capsule => (QueryShapeKind.Capsule, new Vector3(capsule.ScaledRadius, capsule.ScaledHalfLength, 0f)),
+                _ => (QueryShapeKind.Other, Vector3.Zero),
+            };
+    }
 }
 
-/// <summary>A shape's place in one column, its box kept inline so most tests never touch the entry itself.</summary>
+/// <summary>A shape's place in one column, its box and first column kept inline so most tests never touch the entry
+/// itself.</summary>
 internal readonly struct CellItem(QueryEntry entry)
 {
     public readonly Vector3 Min = entry.Min;
     public readonly Vector3 Max = entry.Max;
     public readonly QueryEntry Entry = entry;
+
+    /// <summary>The lowest column the entry spans: a walk over a block of columns handles the entry only in the first
+    /// column of the block that holds it, which sees each entry once without marking it.</summary>
+    public readonly int CellMinX = entry.CellMinX;
+    public readonly int CellMinZ = entry.CellMinZ;
 }
 
 /// <summary>
@@ -55,6 +95,10 @@ internal sealed class QueryGrid
 
     private readonly Dictionary<long, List<CellItem>> cells = [];
     private readonly List<QueryEntry> oversize = [];
+
+    // Columns that emptied give their lists to columns that fill, so bodies wandering into new ground (or falling
+    // off the level) cost no allocation once the grid has grown to the scene.
+    private readonly Stack<List<CellItem>> spareLists = [];
     private int stamp;
 
     public List<QueryEntry> Oversize => oversize;
@@ -133,7 +177,7 @@ internal sealed class QueryGrid
                 long key = Key(x, z);
                 if (!cells.TryGetValue(key, out List<CellItem>? list))
                 {
-                    list = [];
+                    list = spareLists.TryPop(out List<CellItem>? spare) ? spare : [];
                     cells[key] = list;
                 }
 
@@ -167,6 +211,11 @@ internal sealed class QueryGrid
                     {
                         list[index] = list[^1];
                         list.RemoveAt(list.Count - 1);
+                        if (list.Count == 0)
+                        {
+                            cells.Remove(Key(x, z));
+                            spareLists.Push(list);
+                        }
                     }
                 }
             }
