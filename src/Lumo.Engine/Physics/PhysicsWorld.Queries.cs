@@ -222,12 +222,27 @@ internal sealed partial class PhysicsWorld
         // later than t: once a column starts beyond the best hit, nothing nearer can follow.
         while (enter <= (all != null ? castLimit : castBest))
         {
-            for (int x = cellX - reach; x <= cellX + reach; x++)
+            if (radius > 0f)
             {
-                for (int z = cellZ - reach; z <= cellZ + reach; z++)
+                // The columns under the swept sphere while its centre crosses this one: a hit in this stretch touches
+                // the shape inside that box, so the shape is filed there. The margin covers rounding at the borders.
+                float band = radius + 1e-3f;
+                float leave = MathF.Min(MathF.Min(nextX, nextZ), all != null ? castLimit : castBest);
+                float fromX = origin.X + direction.X * enter, toX = origin.X + direction.X * leave;
+                float fromZ = origin.Z + direction.Z * enter, toZ = origin.Z + direction.Z * leave;
+                int lowX = QueryGrid.Cell(MathF.Min(fromX, toX) - band), highX = QueryGrid.Cell(MathF.Max(fromX, toX) + band);
+                int lowZ = QueryGrid.Cell(MathF.Min(fromZ, toZ) - band), highZ = QueryGrid.Cell(MathF.Max(fromZ, toZ) + band);
+                for (int x = Math.Max(lowX, cellX - reach); x <= Math.Min(highX, cellX + reach); x++)
                 {
-                    CastCell(grid.At(x, z), stamp);
+                    for (int z = Math.Max(lowZ, cellZ - reach); z <= Math.Min(highZ, cellZ + reach); z++)
+                    {
+                        CastCell(grid.At(x, z), stamp);
+                    }
                 }
+            }
+            else
+            {
+                CastCell(grid.At(cellX, cellZ), stamp);
             }
 
             if ((stepX > 0 && cellX - reach > grid.MaxX) || (stepX < 0 && cellX + reach < grid.MinX) ||

@@ -93,7 +93,7 @@ internal sealed class QueryGrid
     public const float CellSize = 6f;
     private const int MaxCellsPerEntry = 1024;
 
-    private readonly Dictionary<long, List<CellItem>> cells = [];
+    private readonly Dictionary<long, List<CellItem>> cells = new(CellKeyComparer.Instance);
     private readonly List<QueryEntry> oversize = [];
 
     // Columns that emptied give their lists to columns that fill, so bodies wandering into new ground (or falling
@@ -239,6 +239,17 @@ internal sealed class QueryGrid
                 }
             }
         }
+    }
+
+    /// <summary>Spreads column keys over the table. A long's own hash folds x into z (x ^ z), which gives the columns
+    /// of one level a few dozen distinct hashes between them and turns each look-up into a long chain walk.</summary>
+    private sealed class CellKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly CellKeyComparer Instance = new();
+
+        public bool Equals(long a, long b) => a == b;
+
+        public int GetHashCode(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 32);
     }
 
     private static int IndexOf(List<CellItem> list, QueryEntry entry)

@@ -110,6 +110,56 @@ public sealed class SweepTests
         Assert.True(MathF.Abs(point.X) <= 0.5f && MathF.Abs(point.Y) <= 0.5f && MathF.Abs(point.Z) <= 0.5f, $"and in the box, {point}");
     }
 
+    [Fact]
+    public void Sphere_cast_through_a_scattered_level_finds_the_nearest_box_a_full_search_finds()
+    {
+        // The cast walks only the columns under the swept sphere; any box it leaves out shows up here as a miss or a
+        // farther hit than the search over every box.
+        var host = new EngineHost();
+        var random = new Random(7);
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 80; i++)
+        {
+            var o = new SceneObject("Box" + i);
+            o.Transform.Position = new Vector3(Next(-30f, 30f), Next(-2f, 2f), Next(-30f, 30f));
+            o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(Next(0f, 3f), Next(-0.5f, 0.5f), 0f);
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(Next(0.2f, 3f), Next(0.2f, 3f), Next(0.2f, 3f));
+            boxes.Add(box);
+        }
+
+        host.StepFrames(1);
+        int hits = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            var origin = new Vector3(Next(-35f, 35f), Next(-3f, 3f), Next(-35f, 35f));
+            Vector3 direction = Vector3.Normalize(new Vector3(Next(-1f, 1f), Next(-0.3f, 0.3f), Next(-1f, 1f)));
+            float radius = Next(0.05f, 2.5f), length = Next(5f, 60f);
+
+            float best = float.PositiveInfinity;
+            foreach (BoxCollider box in boxes)
+            {
+                QueryEntry entry = box.Entries[0];
+                if (ShapeMath.SweepSphereBox(origin, direction, radius, entry.Position, entry.Rotation, entry.Size, out float d, out _, out _) && d <= length)
+                {
+                    best = MathF.Min(best, d);
+                }
+            }
+
+            bool found = Lumo.Engine.Physics.Physics.SphereCast(origin, radius, direction, out RaycastHit hit, length);
+            Assert.True(found == best < float.PositiveInfinity, $"cast {i}: found {found}, the full search gives {best}");
+            if (found)
+            {
+                hits++;
+                Assert.True(MathF.Abs(hit.Distance - best) < 1e-4f, $"cast {i}: distance {hit.Distance}, the full search gives {best}");
+            }
+        }
+
+        Assert.InRange(hits, 30, 270);
+
+        float Next(float a, float b) => a + (float)random.NextDouble() * (b - a);
+    }
+
     /// <summary>At the reported distance the sphere rests on the point, its centre straight out along the normal.</summary>
     private static void AssertTouching(string path, Vector3 centre, float radius, Vector3 point, Vector3 normal) =>
         Assert.True(Vector3.Distance(point + normal * radius, centre) < 1e-4f, $"{path}: the sphere at {centre} does not rest on {point} along {normal}");
