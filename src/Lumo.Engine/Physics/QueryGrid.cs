@@ -93,6 +93,9 @@ internal sealed class QueryGrid
     public const float CellSize = 6f;
     private const int MaxCellsPerEntry = 1024;
 
+    // Room for a column's ground and a few bodies crossing it, so lists seldom grow while a level plays.
+    private const int InitialCellCapacity = 8;
+
     private readonly Dictionary<long, List<CellItem>> cells = new(CellKeyComparer.Instance);
     private readonly List<QueryEntry> oversize = [];
 
@@ -177,7 +180,7 @@ internal sealed class QueryGrid
                 long key = Key(x, z);
                 if (!cells.TryGetValue(key, out List<CellItem>? list))
                 {
-                    list = spareLists.TryPop(out List<CellItem>? spare) ? spare : [];
+                    list = spareLists.TryPop(out List<CellItem>? spare) ? spare : new List<CellItem>(InitialCellCapacity);
                     cells[key] = list;
                 }
 
