@@ -42,6 +42,11 @@ public sealed class PhysicsScenario : IScenario
         report.Figure("bodies asleep after 7 s", sleeping, "of 300");
         report.Figure("allocated per frame", Measure.AllocatedBytesPerCall(() => host.Frame(Step), 50), "bytes");
 
+        // Early on, bodies still meet new neighbours (the simulation books each new contact pair) and crowd columns
+        // of the query grid past their size so far; once the scene has played a while a frame should cost nothing.
+        host.StepFrames(1000, Step);
+        report.Figure("allocated per frame after 27 s", Measure.AllocatedBytesPerCall(() => host.Frame(Step), 200), "bytes");
+
         Vector3[] points = new Vector3[QueryBatch];
         Vector3[] directions = new Vector3[QueryBatch];
         for (int i = 0; i < QueryBatch; i++)

@@ -105,8 +105,9 @@ internal sealed partial class PhysicsWorld
 
             // A box whose farthest corner is inside the sphere needs no exact test: whatever it holds touches.
             Vector3 far = Vector3.Max(Vector3.Abs(item.Min - center), Vector3.Abs(item.Max - center));
-            if (far.LengthSquared() <= radiusSquared ? AddOverlap(item.Entry, stamp, list, array, ref count)
-                : OverlapEntry(item.Entry, center, radius, stamp, list, array, ref count))
+            if (far.LengthSquared() <= radiusSquared
+                    ? AddOverlap(item.Entry, item.Collider, item.IsTrigger, item.OnlyShape, stamp, list, array, ref count)
+                    : OverlapEntry(item.Entry, center, radius, stamp, list, array, ref count))
             {
                 return true;
             }
@@ -128,20 +129,20 @@ internal sealed partial class PhysicsWorld
             QueryShapeKind.Triangle => ShapeMath.TriangleSphere((ColliderTriangleShape)entry.Shape, center, radius),
             _ => entry.Collider.OverlapsSphere(entry.Position, entry.Rotation, center, radius),
         };
-        return touches && AddOverlap(entry, stamp, list, array, ref count);
+        return touches && AddOverlap(entry, entry.Collider, entry.IsTrigger, entry.OnlyShape, stamp, list, array, ref count);
     }
 
     /// <summary>Adds a touching entry's collider unless the filter leaves it out or it is already listed; true once
     /// the caller's array is full.</summary>
-    private bool AddOverlap(QueryEntry entry, int stamp, List<Collider>? list, Collider[]? array, ref int count)
+    private bool AddOverlap(QueryEntry entry, Collider collider, bool isTrigger, bool onlyShape, int stamp, List<Collider>? list,
+        Collider[]? array, ref int count)
     {
-        if (!Accepts(entry))
+        if (!Accepts(entry, isTrigger))
         {
             return false;
         }
 
-        Collider collider = entry.Collider;
-        if (!entry.OnlyShape)
+        if (!onlyShape)
         {
             if (collider.QueryStamp == stamp)
             {
@@ -444,8 +445,11 @@ internal sealed partial class PhysicsWorld
 
     private void EndQuery() => queryIgnore = null;
 
-    private bool Accepts(QueryEntry entry) =>
-        (queryTriggers || !entry.IsTrigger) && (queryMask & (1 << entry.Owner.Layer)) != 0 &&
+    private bool Accepts(QueryEntry entry) => Accepts(entry, entry.IsTrigger);
+
+    // Every layer passes a full mask, so the common query reads no object at all.
+    private bool Accepts(QueryEntry entry, bool isTrigger) =>
+        (queryTriggers || !isTrigger) && (queryMask == Physics.AllLayers || (queryMask & (1 << entry.Owner.Layer)) != 0) &&
         (queryIgnore == null || !entry.Owner.Transform.IsChildOf(queryIgnore));
 
     private static RaycastHit MakeHit(Collider collider, Vector3 point, Vector3 normal, float distance, Vector3 direction)

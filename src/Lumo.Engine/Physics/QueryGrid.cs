@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 
 namespace Lumo.Engine.Physics;
@@ -68,13 +70,16 @@ internal sealed class QueryEntry
     }
 }
 
-/// <summary>A shape's place in one column, its box and first column kept inline so most tests never touch the entry
-/// itself.</summary>
+/// <summary>A shape's place in one column, with what a query needs to reject or accept it kept inline, so most
+/// shapes are decided without touching the entry itself (a level's entries lie all over the heap).</summary>
 internal readonly struct CellItem(QueryEntry entry)
 {
     public readonly Vector3 Min = entry.Min;
     public readonly Vector3 Max = entry.Max;
     public readonly QueryEntry Entry = entry;
+    public readonly Collider Collider = entry.Collider;
+    public readonly bool IsTrigger = entry.IsTrigger;
+    public readonly bool OnlyShape = entry.OnlyShape;
 
     /// <summary>The lowest column the entry spans: a walk over a block of columns handles the entry only in the first
     /// column of the block that holds it, which sees each entry once without marking it.</summary>
@@ -96,12 +101,14 @@ internal sealed class QueryGrid
     // Room for a column's ground and a few bodies crossing it, so lists seldom grow while a level plays.
     private const int InitialCellCapacity = 8;
 
-    private readonly Dictionary<long, List<CellItem>> cells = new(CellKeyComparer.Instance);
+    // A column's items sit in an array held straight in the table: a query that visits fifty columns then misses the
+    // cache once per column, not twice (a list object and then its array).
+    private readonly Dictionary<long, Column> cells = new(CellKeyComparer.Instance);
     private readonly List<QueryEntry> oversize = [];
 
-    // Columns that emptied give their lists to columns that fill, so bodies wandering into new ground (or falling
+    // Columns that emptied give their arrays to columns that fill, so bodies wandering into new ground (or falling
     // off the level) cost no allocation once the grid has grown to the scene.
-    private readonly Stack<List<CellItem>> spareLists = [];
+    private readonly Stack<CellItem[]> spareArrays = [];
     private int stamp;
 
     public List<QueryEntry> Oversize => oversize;
@@ -122,7 +129,7 @@ internal sealed class QueryGrid
     public static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 
     public ReadOnlySpan<CellItem> At(int x, int z) =>
-        cells.TryGetValue(Key(x, z), out List<CellItem>? list) ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list) : default;
+        cells.TryGetValue(Key(x, z), out Column column) ? new ReadOnlySpan<CellItem>(column.Items, 0, column.Count) : default;
 
     /// <summary>Files the entry under its shape's current world box, moving it only when its cells changed.</summary>
     public void Update(QueryEntry entry)
@@ -178,13 +185,17 @@ internal sealed class QueryGrid
             for (int z = minZ; z <= maxZ; z++)
             {
                 long key = Key(x, z);
-                if (!cells.TryGetValue(key, out List<CellItem>? list))
+                ref Column column = ref CollectionsMarshal.GetValueRefOrAddDefault(cells, key, out bool exists);
+                if (!exists)
                 {
-                    list = spareLists.TryPop(out List<CellItem>? spare) ? spare : new List<CellItem>(InitialCellCapacity);
-                    cells[key] = list;
+                    column.Items = spareArrays.TryPop(out CellItem[]? spare) ? spare : new CellItem[InitialCellCapacity];
+                }
+                else if (column.Count == column.Items.Length)
+                {
+                    Array.Resize(ref column.Items, column.Count * 2);
                 }
 
-                list.Add(new CellItem(entry));
+                column.Items[column.Count++] = new CellItem(entry);
             }
         }
     }
@@ -207,18 +218,23 @@ internal sealed class QueryGrid
         {
             for (int z = entry.CellMinZ; z <= entry.CellMaxZ; z++)
             {
-                if (cells.TryGetValue(Key(x, z), out List<CellItem>? list))
+                long key = Key(x, z);
+                ref Column column = ref CollectionsMarshal.GetValueRefOrNullRef(cells, key);
+                if (Unsafe.IsNullRef(ref column))
                 {
-                    int index = IndexOf(list, entry);
-                    if (index >= 0)
+                    continue;
+                }
+
+                int index = IndexOf(column, entry);
+                if (index >= 0)
+                {
+                    int last = --column.Count;
+                    column.Items[index] = column.Items[last];
+                    column.Items[last] = default;
+                    if (last == 0)
                     {
-                        list[index] = list[^1];
-                        list.RemoveAt(list.Count - 1);
-                        if (list.Count == 0)
-                        {
-                            cells.Remove(Key(x, z));
-                            spareLists.Push(list);
-                        }
+                        spareArrays.Push(column.Items);
+                        cells.Remove(key);
                     }
                 }
             }
@@ -232,12 +248,13 @@ internal sealed class QueryGrid
         {
             for (int z = entry.CellMinZ; z <= entry.CellMaxZ; z++)
             {
-                if (cells.TryGetValue(Key(x, z), out List<CellItem>? list))
+                ref Column column = ref CollectionsMarshal.GetValueRefOrNullRef(cells, Key(x, z));
+                if (!Unsafe.IsNullRef(ref column))
                 {
-                    int index = IndexOf(list, entry);
+                    int index = IndexOf(column, entry);
                     if (index >= 0)
                     {
-                        list[index] = new CellItem(entry);
+                        column.Items[index] = new CellItem(entry);
                     }
                 }
             }
@@ -255,16 +272,22 @@ internal sealed class QueryGrid
         public int GetHashCode(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 32);
     }
 
-    private static int IndexOf(List<CellItem> list, QueryEntry entry)
+    private static int IndexOf(in Column column, QueryEntry entry)
     {
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < column.Count; i++)
         {
-            if (list[i].Entry == entry)
+            if (column.Items[i].Entry == entry)
             {
                 return i;
             }
         }
 
         return -1;
+    }
+
+    private struct Column
+    {
+        public CellItem[] Items;
+        public int Count;
     }
 }
