@@ -106,9 +106,10 @@ internal sealed class QueryGrid
     private readonly Dictionary<long, Column> cells = new(CellKeyComparer.Instance);
     private readonly List<QueryEntry> oversize = [];
 
-    // Columns that emptied give their arrays to columns that fill, so bodies wandering into new ground (or falling
-    // off the level) cost no allocation once the grid has grown to the scene.
-    private readonly Stack<CellItem[]> spareArrays = [];
+    // Columns that emptied or outgrew their arrays give them to columns that fill, kept apart by size (8, 16, 32...)
+    // so a crowded column takes a big one back: bodies wandering into new ground (or falling off the level) cost no
+    // allocation once the grid has grown to the scene.
+    private readonly Stack<CellItem[]>[] spareArrays = [.. Enumerable.Range(0, 24).Select(_ => new Stack<CellItem[]>())];
     private int stamp;
 
     public List<QueryEntry> Oversize => oversize;
@@ -188,11 +189,15 @@ internal sealed class QueryGrid
                 ref Column column = ref CollectionsMarshal.GetValueRefOrAddDefault(cells, key, out bool exists);
                 if (!exists)
                 {
-                    column.Items = spareArrays.TryPop(out CellItem[]? spare) ? spare : new CellItem[InitialCellCapacity];
+                    column.Items = TakeArray(InitialCellCapacity);
                 }
                 else if (column.Count == column.Items.Length)
                 {
-                    Array.Resize(ref column.Items, column.Count * 2);
+                    CellItem[] larger = TakeArray(column.Count * 2);
+                    Array.Copy(column.Items, larger, column.Count);
+                    Array.Clear(column.Items);
+                    GiveArray(column.Items);
+                    column.Items = larger;
                 }
 
                 column.Items[column.Count++] = new CellItem(entry);
@@ -233,7 +238,7 @@ internal sealed class QueryGrid
                     column.Items[last] = default;
                     if (last == 0)
                     {
-                        spareArrays.Push(column.Items);
+                        GiveArray(column.Items);
                         cells.Remove(key);
                     }
                 }
@@ -271,6 +276,27 @@ internal sealed class QueryGrid
 
         public int GetHashCode(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 32);
     }
+
+    /// <summary>A spare array of at least <paramref name="length"/> items (the smallest kept), or a new one.</summary>
+    private CellItem[] TakeArray(int length)
+    {
+        for (int size = SizeClass(length); size < spareArrays.Length; size++)
+        {
+            if (spareArrays[size].TryPop(out CellItem[]? spare))
+            {
+                return spare;
+            }
+        }
+
+        return new CellItem[InitialCellCapacity << SizeClass(length)];
+    }
+
+    /// <summary>Keeps an emptied array (cleared, so it holds on to no entry) for a column that needs one.</summary>
+    private void GiveArray(CellItem[] array) => spareArrays[Math.Min(SizeClass(array.Length), spareArrays.Length - 1)].Push(array);
+
+    /// <summary>0 for up to 8 items, 1 for up to 16, and so on.</summary>
+    private static int SizeClass(int length) =>
+        length <= InitialCellCapacity ? 0 : 32 - System.Numerics.BitOperations.LeadingZeroCount((uint)(length - 1) / InitialCellCapacity);
 
     private static int IndexOf(in Column column, QueryEntry entry)
     {
