@@ -42,8 +42,9 @@ public sealed class PhysicsScenario : IScenario
         report.Figure("bodies asleep after 7 s", sleeping, "of 300");
         report.Figure("allocated per frame", Measure.AllocatedBytesPerCall(() => host.Frame(Step), 50), "bytes");
 
-        // Early on, bodies still meet new neighbours (the simulation books each new contact pair) and crowd columns
-        // of the query grid past their size so far; once the scene has played a while a frame should cost nothing.
+        // Allocation follows change, not frames: the simulation books each new contact pair, and the query grid takes
+        // an array when bodies crowd a column past its size so far or spread into empty ground (off the level's
+        // edge). Measured again later, when fewer bodies are still rolling about.
         host.StepFrames(1000, Step);
         report.Figure("allocated per frame after 27 s", Measure.AllocatedBytesPerCall(() => host.Frame(Step), 200), "bytes");
 
