@@ -42,6 +42,12 @@ public sealed class PhysicsScenario : IScenario
         report.Figure("bodies asleep after 7 s", sleeping, "of 300");
         report.Figure("allocated per frame", Measure.AllocatedBytesPerCall(() => host.Frame(Step), 50), "bytes");
 
+        // Allocation follows change, not frames: the simulation books each new contact pair, and the query grid takes
+        // an array when bodies crowd a column past its size so far or spread into empty ground (off the level's
+        // edge). Measured again later, when fewer bodies are still rolling about.
+        host.StepFrames(1000, Step);
+        report.Figure("allocated per frame after 27 s", Measure.AllocatedBytesPerCall(() => host.Frame(Step), 200), "bytes");
+
         Vector3[] points = new Vector3[QueryBatch];
         Vector3[] directions = new Vector3[QueryBatch];
         for (int i = 0; i < QueryBatch; i++)

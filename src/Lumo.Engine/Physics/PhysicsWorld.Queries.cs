@@ -58,17 +58,27 @@ internal sealed partial class PhysicsWorld
         }
 
         BeginQuery(filter);
-        int entryStamp = grid.NextStamp();
         int stamp = ++colliderStamp;
         int count = 0;
         int minX = QueryGrid.Cell(center.X - radius), maxX = QueryGrid.Cell(center.X + radius);
         int minZ = QueryGrid.Cell(center.Z - radius), maxZ = QueryGrid.Cell(center.Z + radius);
-        bool full = OverlapList(grid.Oversize, center, radius, entryStamp, stamp, list, array, ref count);
+        float radiusSquared = radius * radius;
+        bool full = false;
+        foreach (QueryEntry entry in grid.Oversize)
+        {
+            if (Vector3.DistanceSquared(Vector3.Clamp(center, entry.Min, entry.Max), center) <= radiusSquared &&
+                OverlapEntry(entry, center, radius, stamp, list, array, ref count))
+            {
+                full = true;
+                break;
+            }
+        }
+
         for (int x = minX; x <= maxX && !full; x++)
         {
             for (int z = minZ; z <= maxZ && !full; z++)
             {
-                full = OverlapCell(grid.At(x, z), center, radius, entryStamp, stamp, list, array, ref count);
+                full = OverlapCell(grid.At(x, z), x == minX, z == minZ, x, z, center, radius, stamp, list, array, ref count);
             }
         }
 
@@ -76,30 +86,28 @@ internal sealed partial class PhysicsWorld
         return count;
     }
 
-    private bool OverlapCell(ReadOnlySpan<CellItem> items, Vector3 center, float radius, int entryStamp, int stamp, List<Collider>? list,
-        Collider[]? array, ref int count)
+    private bool OverlapCell(ReadOnlySpan<CellItem> items, bool firstX, bool firstZ, int x, int z, Vector3 center, float radius, int stamp,
+        List<Collider>? list, Collider[]? array, ref int count)
     {
         float radiusSquared = radius * radius;
         foreach (ref readonly CellItem item in items)
         {
-            if (Vector3.DistanceSquared(Vector3.Clamp(center, item.Min, item.Max), center) <= radiusSquared &&
-                OverlapEntry(item.Entry, center, radius, entryStamp, stamp, list, array, ref count))
+            // An entry spanning several columns is handled in the first of them the walk visits.
+            if ((item.CellMinX != x && !firstX) || (item.CellMinZ != z && !firstZ))
             {
-                return true;
+                continue;
             }
-        }
 
-        return false;
-    }
+            if (Vector3.DistanceSquared(Vector3.Clamp(center, item.Min, item.Max), center) > radiusSquared)
+            {
+                continue;
+            }
 
-    private bool OverlapList(List<QueryEntry> entries, Vector3 center, float radius, int entryStamp, int stamp, List<Collider>? list,
-        Collider[]? array, ref int count)
-    {
-        float radiusSquared = radius * radius;
-        foreach (QueryEntry entry in entries)
-        {
-            if (Vector3.DistanceSquared(Vector3.Clamp(center, entry.Min, entry.Max), center) <= radiusSquared &&
-                OverlapEntry(entry, center, radius, entryStamp, stamp, list, array, ref count))
+            // A box whose farthest corner is inside the sphere needs no exact test: whatever it holds touches.
+            Vector3 far = Vector3.Max(Vector3.Abs(item.Min - center), Vector3.Abs(item.Max - center));
+            if (far.LengthSquared() <= radiusSquared
+                    ? AddOverlap(item.Entry, item.Collider, item.IsTrigger, item.OnlyShape, stamp, list, array, ref count)
+                    : OverlapEntry(item.Entry, center, radius, stamp, list, array, ref count))
             {
                 return true;
             }
@@ -109,61 +117,72 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Adds the entry's collider when it touches; true once the caller's array is full.</summary>
-    private bool OverlapEntry(QueryEntry entry, Vector3 center, float radius, int entryStamp, int stamp, List<Collider>? list,
+    private bool OverlapEntry(QueryEntry entry, Vector3 center, float radius, int stamp, List<Collider>? list, Collider[]? array, ref int count)
+    {
+        Vector3 far = Vector3.Max(Vector3.Abs(entry.Min - center), Vector3.Abs(entry.Max - center));
+        float radiusSquared = radius * radius;
+        bool touches = far.LengthSquared() <= radiusSquared || entry.Kind switch
+        {
+            QueryShapeKind.Box => ShapeMath.BoxSphere(entry.Position, entry.Rotation, entry.Size, center, radius),
+            QueryShapeKind.Sphere => Vector3.DistanceSquared(entry.Position, center) <= (entry.Size.X + radius) * (entry.Size.X + radius),
+            QueryShapeKind.Capsule => CapsuleSphere(entry, center, radius),
+            QueryShapeKind.Triangle => ShapeMath.TriangleSphere((ColliderTriangleShape)entry.Shape, center, radius),
+            _ => entry.Collider.OverlapsSphere(entry.Position, entry.Rotation, center, radius),
+        };
+        return touches && AddOverlap(entry, entry.Collider, entry.IsTrigger, entry.OnlyShape, stamp, list, array, ref count);
+    }
+
+    /// <summary>Adds a touching entry's collider unless the filter leaves it out or it is already listed; true once
+    /// the caller's array is full.</summary>
+    private bool AddOverlap(QueryEntry entry, Collider collider, bool isTrigger, bool onlyShape, int stamp, List<Collider>? list,
         Collider[]? array, ref int count)
     {
-        float radiusSquared = radius * radius;
+        if (!Accepts(entry, isTrigger))
         {
-            if (entry.Stamp == entryStamp)
-            {
-                return false;
-            }
-
-            entry.Stamp = entryStamp;
-            if (!Accepts(entry))
-            {
-                return false;
-            }
-
-            Collider collider = entry.Collider;
-            if (!entry.OnlyShape && collider.QueryStamp == stamp)
-            {
-                return false;
-            }
-
-            // A box whose farthest corner is inside the sphere needs no exact test: whatever it holds touches.
-            Vector3 far = Vector3.Max(Vector3.Abs(entry.Min - center), Vector3.Abs(entry.Max - center));
-            bool touches = far.LengthSquared() <= radiusSquared || (entry.Shape is ColliderTriangleShape triangle
-                ? ShapeMath.TriangleSphere(triangle, center, radius)
-                : collider.OverlapsSphere(entry.Position, entry.Rotation, center, radius));
-            if (!touches)
-            {
-                return false;
-            }
-
-            if (!entry.OnlyShape)
-            {
-                collider.QueryStamp = stamp;
-            }
-
-            if (array != null)
-            {
-                if (count == array.Length)
-                {
-                    return true;
-                }
-
-                array[count] = collider;
-            }
-            else
-            {
-                list!.Add(collider);
-            }
-
-            count++;
+            return false;
         }
 
+        if (!onlyShape)
+        {
+            if (collider.QueryStamp == stamp)
+            {
+                return false;
+            }
+
+            collider.QueryStamp = stamp;
+        }
+
+        if (array != null)
+        {
+            if (count == array.Length)
+            {
+                return true;
+            }
+
+            array[count] = collider;
+        }
+        else
+        {
+            list!.Add(collider);
+        }
+
+        count++;
         return false;
+    }
+
+    private static bool CapsuleSphere(QueryEntry entry, Vector3 center, float radius)
+    {
+        CapsuleSegment(entry, out Vector3 a, out Vector3 b);
+        float reach = entry.Size.X + radius;
+        return Vector3.DistanceSquared(ShapeMath.ClosestOnSegment(a, b, center), center) <= reach * reach;
+    }
+
+    /// <summary>The world centres of a capsule entry's end spheres.</summary>
+    private static void CapsuleSegment(QueryEntry entry, out Vector3 a, out Vector3 b)
+    {
+        Vector3 axis = Vector3.Transform(Vector3.UnitY, entry.Rotation) * entry.Size.Y;
+        a = entry.Position - axis;
+        b = entry.Position + axis;
     }
 
     /// <summary>A ray (radius 0) or a swept sphere, walked column by column from the origin; nearest first unless
@@ -204,12 +223,27 @@ internal sealed partial class PhysicsWorld
         // later than t: once a column starts beyond the best hit, nothing nearer can follow.
         while (enter <= (all != null ? castLimit : castBest))
         {
-            for (int x = cellX - reach; x <= cellX + reach; x++)
+            if (radius > 0f)
             {
-                for (int z = cellZ - reach; z <= cellZ + reach; z++)
+                // The columns under the swept sphere while its centre crosses this one: a hit in this stretch touches
+                // the shape inside that box, so the shape is filed there. The margin covers rounding at the borders.
+                float band = radius + 1e-3f;
+                float leave = MathF.Min(MathF.Min(nextX, nextZ), all != null ? castLimit : castBest);
+                float fromX = origin.X + direction.X * enter, toX = origin.X + direction.X * leave;
+                float fromZ = origin.Z + direction.Z * enter, toZ = origin.Z + direction.Z * leave;
+                int lowX = QueryGrid.Cell(MathF.Min(fromX, toX) - band), highX = QueryGrid.Cell(MathF.Max(fromX, toX) + band);
+                int lowZ = QueryGrid.Cell(MathF.Min(fromZ, toZ) - band), highZ = QueryGrid.Cell(MathF.Max(fromZ, toZ) + band);
+                for (int x = Math.Max(lowX, cellX - reach); x <= Math.Min(highX, cellX + reach); x++)
                 {
-                    CastCell(grid.At(x, z), stamp);
+                    for (int z = Math.Max(lowZ, cellZ - reach); z <= Math.Min(highZ, cellZ + reach); z++)
+                    {
+                        CastCell(grid.At(x, z), stamp);
+                    }
                 }
+            }
+            else
+            {
+                CastCell(grid.At(cellX, cellZ), stamp);
             }
 
             if ((stepX > 0 && cellX - reach > grid.MaxX) || (stepX < 0 && cellX + reach < grid.MinX) ||
@@ -306,19 +340,15 @@ internal sealed partial class PhysicsWorld
     private bool RayShape(QueryEntry entry, out float distance, out Vector3 point, out Vector3 normal)
     {
         Vector3 origin = castOrigin, direction = castDirection;
-        switch (entry.Shape)
+        switch (entry.Kind)
         {
-            case ColliderTriangleShape triangle:
-                triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+            case QueryShapeKind.Triangle:
+                ((ColliderTriangleShape)entry.Shape).GetWorldVertices(out JVector a, out JVector b, out JVector c);
                 return ShapeMath.RayTriangle(origin, direction, a, b, c, out distance, out point, out normal);
-        }
-
-        switch (entry.Collider)
-        {
-            case BoxCollider box:
-                return ShapeMath.RayBox(origin, direction, entry.Position, entry.Rotation, box.HalfExtents, out distance, out point, out normal);
-            case SphereCollider sphere:
-                return ShapeMath.RaySphere(origin, direction, entry.Position, sphere.ScaledRadius, out distance, out point, out normal);
+            case QueryShapeKind.Box:
+                return ShapeMath.RayBox(origin, direction, entry.Position, entry.Rotation, entry.Size, out distance, out point, out normal);
+            case QueryShapeKind.Sphere:
+                return ShapeMath.RaySphere(origin, direction, entry.Position, entry.Size.X, out distance, out point, out normal);
             default:
                 JVector o = origin, d = direction;
                 bool hit = entry.Shape.RayCast(in o, in d, out JVector n, out float lambda);
@@ -331,18 +361,32 @@ internal sealed partial class PhysicsWorld
 
     private bool SweepShape(QueryEntry entry, out float distance, out Vector3 point, out Vector3 normal)
     {
-        if (entry.Collider is SphereCollider sphere)
+        switch (entry.Kind)
         {
-            Vector3 center = entry.Position;
-            bool hit = ShapeMath.RaySphere(castOrigin, castDirection, center, sphere.ScaledRadius + castRadius, out distance, out Vector3 reached, out normal);
-            point = distance > 0f ? reached - normal * castRadius : center + Vector3.Normalize(castOrigin - center + new Vector3(1e-9f)) * sphere.ScaledRadius;
-            return hit;
+            case QueryShapeKind.Box:
+                return ShapeMath.SweepSphereBox(castOrigin, castDirection, castRadius, entry.Position, entry.Rotation, entry.Size,
+                    out distance, out point, out normal);
+            case QueryShapeKind.Sphere:
+                Vector3 center = entry.Position;
+                bool hit = ShapeMath.RaySphere(castOrigin, castDirection, center, entry.Size.X + castRadius, out distance, out Vector3 reached, out normal);
+                point = distance > 0f ? reached - normal * castRadius : center + Vector3.Normalize(castOrigin - center + new Vector3(1e-9f)) * entry.Size.X;
+                return hit;
+            case QueryShapeKind.Capsule:
+                CapsuleSegment(entry, out Vector3 a, out Vector3 b);
+                return ShapeMath.SweepSphereCapsule(castOrigin, castDirection, castRadius, a, b, entry.Size.X, out distance, out point, out normal);
+            default:
+                return GeneralSweep(entry.Shape, castOrigin, castRadius, castDirection, out distance, out point, out normal);
         }
+    }
 
-        var support = new SupportSphere(castRadius);
+    /// <summary>Jitter's shape cast, for shapes without a closed form here (triangles).</summary>
+    internal static bool GeneralSweep(RigidBodyShape shape, Vector3 origin, float radius, Vector3 direction, out float distance, out Vector3 point,
+        out Vector3 normal)
+    {
+        var support = new SupportSphere(radius);
         JQuaternion identity = JQuaternion.Identity;
-        JVector o = castOrigin, sweep = castDirection;
-        bool swept = entry.Shape.Sweep(in support, in identity, in o, in sweep, out _, out JVector pointB, out JVector n, out float lambda);
+        JVector o = origin, sweep = direction;
+        bool swept = shape.Sweep(in support, in identity, in o, in sweep, out _, out JVector pointB, out JVector n, out float lambda);
         distance = lambda;
         point = pointB;
 
@@ -401,8 +445,11 @@ internal sealed partial class PhysicsWorld
 
     private void EndQuery() => queryIgnore = null;
 
-    private bool Accepts(QueryEntry entry) =>
-        (queryTriggers || !entry.IsTrigger) && (queryMask & (1 << entry.Owner.Layer)) != 0 &&
+    private bool Accepts(QueryEntry entry) => Accepts(entry, entry.IsTrigger);
+
+    // Every layer passes a full mask, so the common query reads no object at all.
+    private bool Accepts(QueryEntry entry, bool isTrigger) =>
+        (queryTriggers || !isTrigger) && (queryMask == Physics.AllLayers || (queryMask & (1 << entry.Owner.Layer)) != 0) &&
         (queryIgnore == null || !entry.Owner.Transform.IsChildOf(queryIgnore));
 
     private static RaycastHit MakeHit(Collider collider, Vector3 point, Vector3 normal, float distance, Vector3 direction)

@@ -89,8 +89,14 @@ internal sealed partial class PhysicsWorld
             var otherBody = otherShape.RigidBody;
             JVector otherPosition = otherBody.Position;
             JQuaternion otherOrientation = otherBody.Orientation;
+
+            // A pair whose shapes overlapped last time and have not moved since still overlaps: the exact test would
+            // get the same input. Static triggers over static ground and bodies asleep in a zone skip it that way.
+            bool unmoved = known && existing.TriggerShape == shape && existing.OtherShape == otherShape &&
+                           existing.TriggerPosition == position && existing.TriggerOrientation == orientation &&
+                           existing.OtherPosition == otherPosition && existing.OtherOrientation == otherOrientation;
             RigidBodyShape a = shape, b = otherShape;
-            if (!NarrowPhase.Overlap(in a, in b, in orientation, in otherOrientation, in position, in otherPosition))
+            if (!unmoved && !NarrowPhase.Overlap(in a, in b, in orientation, in otherOrientation, in position, in otherPosition))
             {
                 continue;
             }
@@ -99,6 +105,7 @@ internal sealed partial class PhysicsWorld
             if (known)
             {
                 existing.LastSeen = step;
+                existing.Remember(shape, position, orientation, otherShape, otherPosition, otherOrientation);
                 if (existing.Announced)
                 {
                     pending.Add(new TriggerEvent(TriggerEventKind.Stay, existing.A, existing.B, key));
@@ -106,7 +113,9 @@ internal sealed partial class PhysicsWorld
             }
             else
             {
-                pairs[key] = new TriggerPair(trigger, other) { LastSeen = step };
+                var pair = new TriggerPair(trigger, other) { LastSeen = step };
+                pair.Remember(shape, position, orientation, otherShape, otherPosition, otherOrientation);
+                pairs[key] = pair;
                 pending.Add(new TriggerEvent(TriggerEventKind.Enter, trigger, other, key));
             }
         }
@@ -233,6 +242,25 @@ internal sealed partial class PhysicsWorld
         public readonly Collider B = b;
         public int LastSeen;
         public bool Announced;
+
+        /// <summary>The shapes, and their bodies' poses, that last proved the overlap.</summary>
+        public RigidBodyShape? TriggerShape;
+        public RigidBodyShape? OtherShape;
+        public JVector TriggerPosition;
+        public JQuaternion TriggerOrientation;
+        public JVector OtherPosition;
+        public JQuaternion OtherOrientation;
+
+        public void Remember(RigidBodyShape triggerShape, JVector triggerPosition, JQuaternion triggerOrientation, RigidBodyShape otherShape,
+            JVector otherPosition, JQuaternion otherOrientation)
+        {
+            TriggerShape = triggerShape;
+            TriggerPosition = triggerPosition;
+            TriggerOrientation = triggerOrientation;
+            OtherShape = otherShape;
+            OtherPosition = otherPosition;
+            OtherOrientation = otherOrientation;
+        }
     }
 
     private readonly record struct TriggerEvent(TriggerEventKind Kind, Collider A, Collider B, long Key);

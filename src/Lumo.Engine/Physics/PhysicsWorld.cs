@@ -19,6 +19,11 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     private readonly World world;
     private readonly List<RigidBody> bodies = [];
     private readonly List<Collider> statics = [];
+
+    // The transforms of the statics and the versions last taken in, side by side with them: the per-step look for
+    // moved level geometry then reads one object per collider instead of three, which shows while the simulation
+    // has just pushed everything else out of the cache.
+    private readonly List<StaticPose> staticPoses = [];
     private readonly List<Collider> triggers = [];
     private readonly List<Collider> colliderBuffer = [];
     private readonly List<Collider> rebuildBuffer = [];
@@ -212,10 +217,10 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
         for (int i = 0; i < statics.Count; i++)
         {
-            Collider collider = statics[i];
-            if (collider.Transform.Version != collider.SeenVersion)
+            StaticPose pose = staticPoses[i];
+            if (pose.Transform.Version != pose.SeenVersion)
             {
-                PlaceStatic(collider);
+                PlaceStatic(statics[i]);
             }
         }
 
@@ -442,6 +447,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             collider.PartRotation = Quaternion.Identity;
             collider.ListIndex = statics.Count;
             statics.Add(collider);
+            staticPoses.Add(new StaticPose(transform, collider.SeenVersion));
             FileEntries(collider);
             return;
         }
@@ -505,6 +511,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         else if (collider.Carrier != null && collider.ListIndex >= 0)
         {
             world.Remove(collider.Carrier);
+            SwapRemove(staticPoses, collider.ListIndex, static (_, _) => { });
             SwapRemove(statics, collider.ListIndex, static (c, i) => c.ListIndex = i);
             collider.ListIndex = -1;
         }
@@ -524,6 +531,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             return;
         }
 
+        staticPoses[collider.ListIndex] = new StaticPose(transform, collider.SeenVersion);
         JRigidBody carrier = collider.Carrier!;
         carrier.Position = transform.TransformPoint(collider.Center);
         carrier.Orientation = transform.Rotation * collider.AxisRotation;
@@ -598,4 +606,6 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
         list.RemoveAt(last);
     }
+
+    private readonly record struct StaticPose(Transform Transform, long SeenVersion);
 }

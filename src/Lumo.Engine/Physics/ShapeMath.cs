@@ -3,7 +3,7 @@ using Jitter2.LinearMath;
 
 namespace Lumo.Engine.Physics;
 
-/// <summary>Exact closest-point tests for the overlap queries: cheaper than a general convex test for these shapes.</summary>
+/// <summary>Exact closest-point and cast tests for the queries: cheaper than a general convex test for these shapes.</summary>
 internal static class ShapeMath
 {
     public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
@@ -77,6 +77,218 @@ internal static class ShapeMath
 
         float denominator = 1f / (va + vb + vc);
         return a + ab * (vb * denominator) + ac * (vc * denominator);
+    }
+
+    /// <summary>
+    /// Sweeps a sphere against an oriented box: the first contact of the centre moving along the unit
+    /// <paramref name="direction"/>, with the touched point on the box's surface and the box's outward normal there.
+    /// </summary>
+    /// <remarks>A sphere that starts inside or touching gives distance 0, the box's point nearest the centre and a zero
+    /// normal. The swept sphere meets the box when its centre enters the box grown by the radius with rounded edges;
+    /// that shape is the box grown along one axis at a time together with a capsule around each edge.</remarks>
+    public static bool SweepSphereBox(Vector3 origin, Vector3 direction, float radius, Vector3 center, Quaternion rotation, Vector3 halfExtents,
+        out float distance, out Vector3 point, out Vector3 normal)
+    {
+        Quaternion inverse = Quaternion.Conjugate(rotation);
+        Vector3 o = Vector3.Transform(origin - center, inverse);
+        Vector3 d = Vector3.Transform(direction, inverse);
+        Vector3 h = halfExtents;
+        Vector3 nearest = Vector3.Clamp(o, -h, h);
+        if (Vector3.DistanceSquared(nearest, o) <= radius * radius)
+        {
+            distance = 0f;
+            point = center + Vector3.Transform(nearest, rotation);
+            normal = Vector3.Zero;
+            return true;
+        }
+
+        distance = 0f;
+        point = normal = Vector3.Zero;
+        if (!SlabEntry(o, d, h + new Vector3(radius), out float t))
+        {
+            return false;
+        }
+
+        // Entering the grown box on a face (outside the box along one axis at most) is entering the rounded one; on an
+        // edge or a corner the rounded shape lies further in, and is found exactly as the nearest of its pieces.
+        Vector3 entry = o + d * t;
+        int outside = (MathF.Abs(entry.X) > h.X ? 1 : 0) + (MathF.Abs(entry.Y) > h.Y ? 1 : 0) + (MathF.Abs(entry.Z) > h.Z ? 1 : 0);
+        if (outside >= 2 && !RoundedBoxEntry(o, d, h, radius, out t))
+        {
+            return false;
+        }
+
+        Vector3 reached = o + d * t;
+        Vector3 surface = Vector3.Clamp(reached, -h, h);
+        Vector3 outward = reached - surface;
+        float length = outward.Length();
+        distance = t;
+        point = center + Vector3.Transform(surface, rotation);
+        normal = length > 1e-9f ? Vector3.Transform(outward / length, rotation) : -direction;
+        return true;
+    }
+
+    /// <summary>
+    /// Sweeps a sphere against a capsule given by the centres of its end spheres and its radius; the point lies on the
+    /// capsule's surface, the normal points out of it.
+    /// </summary>
+    /// <remarks>A sphere that starts inside or touching gives distance 0 and the capsule's point nearest the centre.</remarks>
+    public static bool SweepSphereCapsule(Vector3 origin, Vector3 direction, float radius, Vector3 a, Vector3 b, float capsuleRadius,
+        out float distance, out Vector3 point, out Vector3 normal)
+    {
+        float reach = radius + capsuleRadius;
+        Vector3 axisPoint = ClosestOnSegment(a, b, origin);
+        Vector3 away = origin - axisPoint;
+        float apart = away.Length();
+        if (apart <= reach)
+        {
+            distance = 0f;
+            point = apart > capsuleRadius ? axisPoint + away * (capsuleRadius / apart) : origin;
+            normal = Vector3.Zero;
+            return true;
+        }
+
+        point = normal = Vector3.Zero;
+        if (!RayCapsule(origin, direction, a, b, reach, out distance))
+        {
+            return false;
+        }
+
+        Vector3 reached = origin + direction * distance;
+        axisPoint = ClosestOnSegment(a, b, reached);
+        Vector3 outward = reached - axisPoint;
+        float length = outward.Length();
+        normal = length > 1e-9f ? outward / length : -direction;
+        point = axisPoint + normal * capsuleRadius;
+        return true;
+    }
+
+    /// <summary>Where a ray from outside first enters the capsule around segment ab.</summary>
+    public static bool RayCapsule(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, float radius, out float distance)
+    {
+        Vector3 ab = b - a, ao = origin - a;
+        float abab = Vector3.Dot(ab, ab), abd = Vector3.Dot(ab, direction), abao = Vector3.Dot(ab, ao);
+        float qa = abab - abd * abd;
+        if (abab > 1e-12f && qa > 1e-9f * abab)
+        {
+            // The infinite cylinder around the axis; its entry counts when it falls between the ends.
+            float qb = abab * Vector3.Dot(direction, ao) - abao * abd;
+            float qc = abab * (Vector3.Dot(ao, ao) - radius * radius) - abao * abao;
+            float discriminant = qb * qb - qa * qc;
+            if (discriminant < 0f)
+            {
+                distance = 0f;
+                return false;
+            }
+
+            float t = (-qb - MathF.Sqrt(discriminant)) / qa;
+            float along = abao + t * abd;
+            if (t >= 0f && along >= 0f && along <= abab)
+            {
+                distance = t;
+                return true;
+            }
+        }
+
+        bool hitA = RaySphereEntry(origin, direction, a, radius, out float tA);
+        bool hitB = RaySphereEntry(origin, direction, b, radius, out float tB);
+        distance = hitA && hitB ? MathF.Min(tA, tB) : hitA ? tA : tB;
+        return hitA || hitB;
+    }
+
+    /// <summary>The nearest entry into the box rounded by <paramref name="radius"/>: three boxes each grown along one
+    /// axis, and twelve edge capsules.</summary>
+    private static bool RoundedBoxEntry(Vector3 o, Vector3 d, Vector3 h, float radius, out float distance)
+    {
+        float best = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            Vector3 grown = h;
+            grown[axis] += radius;
+            if (SlabEntry(o, d, grown, out float t) && t < best)
+            {
+                best = t;
+            }
+        }
+
+        for (int axis = 0; axis < 3; axis++)
+        {
+            int u = (axis + 1) % 3, v = (axis + 2) % 3;
+            for (int corner = 0; corner < 4; corner++)
+            {
+                Vector3 a = Vector3.Zero;
+                a[u] = (corner & 1) != 0 ? h[u] : -h[u];
+                a[v] = (corner & 2) != 0 ? h[v] : -h[v];
+                Vector3 b = a;
+                a[axis] = -h[axis];
+                b[axis] = h[axis];
+                if (RayCapsule(o, d, a, b, radius, out float t) && t < best)
+                {
+                    best = t;
+                }
+            }
+        }
+
+        distance = best;
+        return best < float.PositiveInfinity;
+    }
+
+    /// <summary>Entry of a ray into the box of half extents <paramref name="h"/> about the origin; 0 when it starts
+    /// inside.</summary>
+    private static bool SlabEntry(Vector3 o, Vector3 d, Vector3 h, out float distance)
+    {
+        float near = 0f, far = float.PositiveInfinity;
+        distance = 0f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = o[axis], da = d[axis], ha = h[axis];
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < -ha || oa > ha)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float inverse = 1f / da;
+            float t0 = (-ha - oa) * inverse, t1 = (ha - oa) * inverse;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+
+            near = MathF.Max(near, t0);
+            far = MathF.Min(far, t1);
+            if (near > far)
+            {
+                return false;
+            }
+        }
+
+        distance = near;
+        return true;
+    }
+
+    private static bool RaySphereEntry(Vector3 origin, Vector3 direction, Vector3 center, float radius, out float distance)
+    {
+        Vector3 m = origin - center;
+        float b = Vector3.Dot(m, direction), c = Vector3.Dot(m, m) - radius * radius;
+        distance = 0f;
+        if (c <= 0f)
+        {
+            return true;
+        }
+
+        float discriminant = b * b - c;
+        if (b > 0f || discriminant < 0f)
+        {
+            return false;
+        }
+
+        distance = -b - MathF.Sqrt(discriminant);
+        return true;
     }
 
     public static bool RaySphere(Vector3 origin, Vector3 direction, Vector3 center, float radius, out float distance, out Vector3 point, out Vector3 normal)

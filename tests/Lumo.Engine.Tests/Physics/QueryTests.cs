@@ -146,6 +146,47 @@ public sealed class QueryTests
         Assert.Equal(2, Physics.OverlapSphere(Vector3.Zero, 5f, buffer));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]      // the query's block of columns starts inside the wide slab
+    [InlineData(-14f, 9f)]    // the slab starts inside the block
+    [InlineData(13f, -13f)]   // the query reaches past the slab's far corner
+    public void Overlap_sphere_lists_a_collider_spanning_many_columns_once(float x, float z)
+    {
+        var host = new EngineHost();
+        BoxCollider slab = StaticBox("Slab", new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 30f));
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(x, 2f, z);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(8f, 1f, 1f);
+        new SceneObject("Lid", crate.Transform).AddComponent<SphereCollider>().Radius = 3f;
+        crate.AddComponent<RigidBody>().UseGravity = false;
+        host.StepFrames(1);
+
+        Collider[] found = Physics.OverlapSphere(new Vector3(x, 0f, z), 14f);
+
+        Assert.Single(found, c => c == slab);
+        Assert.Equal(["Crate", "Lid"], found.Where(c => c != slab).Select(c => c.Name).Order());
+    }
+
+    [Fact]
+    public void Queries_find_a_body_where_it_went_after_it_crossed_the_grid()
+    {
+        var host = new EngineHost();
+        RigidBody ball = DynamicSphere("Ball", Vector3.Zero, 0.5f);
+        ball.UseGravity = false;
+        host.StepFrames(1);
+
+        foreach (Vector3 place in new[] { new Vector3(40f, 0f, -25f), new Vector3(3f, 0f, 2f), Vector3.Zero })
+        {
+            ball.Transform.Position = place;
+            host.StepFrames(1);
+            Assert.Equal([ball.GetComponent<Collider>()!], Physics.OverlapSphere(place, 1f));
+        }
+
+        Assert.Empty(Physics.OverlapSphere(new Vector3(40f, 0f, -25f), 1f));
+        Assert.True(Physics.SphereCast(new Vector3(0f, 5f, 0f), 0.2f, -Vector3.UnitY, out RaycastHit hit, 10f), "the ball is back at the origin");
+        Assert.Equal(4.3f, hit.Distance, 3);
+    }
+
     [Fact]
     public void Ray_all_and_sphere_cast_all_list_every_collider_once_nearest_first()
     {

@@ -51,6 +51,47 @@ public sealed class TriggerTests
     }
 
     [Theory]
+    [InlineData("shrink")]
+    [InlineData("wake and move")]
+    public void Trigger_sees_a_resting_neighbour_leave_when_it_changes_without_moving_or_moves_after_sleeping(string how)
+    {
+        // A pair that keeps still is not tested again; a new shape or a new pose must still end it.
+        var host = new EngineHost();
+        (_, TriggerLog log) = Zone(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        SphereCollider? crate = null;
+        RigidBody? ball = null;
+        if (how == "shrink")
+        {
+            var o = new SceneObject("Crate");
+            o.Transform.Position = new Vector3(1.5f, 1.5f, 0f);   // 0.71 from the zone's edge
+            crate = o.AddComponent<SphereCollider>();
+            crate.Radius = 0.8f;
+        }
+        else
+        {
+            ball = DynamicSphere("Crate", Vector3.Zero, 0.3f);
+            ball.UseGravity = false;
+        }
+
+        host.StepFrames(120);
+        Assert.Equal(["Enter:Crate"], log.Calls);
+        if (ball != null)
+        {
+            Assert.True(ball.IsSleeping, "the ball should have gone to sleep in the zone, so its pose stops changing");
+            ball.WakeUp();
+            ball.Velocity = new Vector3(0f, 0f, 8f);
+        }
+        else
+        {
+            crate!.Radius = 0.6f;   // clear of the edge, though its box still overlaps the zone's
+        }
+
+        host.StepFrames(30);
+
+        Assert.Equal(["Enter:Crate", "Exit:Crate"], log.Calls);
+    }
+
+    [Theory]
     [InlineData("destroy other")]
     [InlineData("disable collider")]
     [InlineData("deactivate object")]
