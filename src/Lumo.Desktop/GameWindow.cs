@@ -226,13 +226,16 @@ internal sealed class GameWindow
             Screen.Height = Raylib.GetScreenHeight();
             focus.Update(Raylib.IsWindowFocused());
 
+            Prof.Start();
             host.Frame(delta);
+            Prof.Mark("engine");
 
             frame++;
             bool last = options.Frames is int total && frame >= total;
             Raylib.BeginDrawing();
             renderer.Draw(SceneManager.ActiveScene, Screen.Width, Screen.Height);
             ui.Draw(UiDrawList.Current);
+            Prof.Mark("ui");
             LastDrawCalls = renderer.DrawCalls;
             if (showStats)
             {
@@ -251,6 +254,7 @@ internal sealed class GameWindow
             }
 
             Raylib.EndDrawing();
+            Prof.Mark("present");
             Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frame == 1)
             {
@@ -270,6 +274,7 @@ internal sealed class GameWindow
         if (options.Frames != null)
         {
             Console.Out.WriteLine(Stats.Summary());
+            Prof.Dump();
         }
 
         input.Release();

@@ -48,8 +48,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Texture2D particleTexture;
     private Material surface;
     private Material depthMaterial;
-    private uint shadowFramebuffer;
-    private uint shadowTexture;
     private bool shadowsAvailable;
     private StaticBatches? batchSource;
     private int batchGeneration = -1;
@@ -78,7 +76,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (lighting && depthShader.Id != 0 && depthShader.Id != defaultShader)
         {
             depthMaterial.Shader = depthShader;
-            shadowsAvailable = CreateShadowMap();
+            shadowsAvailable = CreateShadowMaps();
         }
 
         Image dot = Raylib.GenImageGradientRadial(64, 64, 0.45f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
@@ -100,6 +98,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         DrawCalls = 0;
+        Prof.Start();
         RenderRegistry registry = scene.GetData<RenderRegistry>();
         EngineCamera? camera = FindMainCamera(registry);
         if (camera == null || width <= 0 || height <= 0)
@@ -124,15 +123,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Vector3 lightDirection = Vector3.Normalize(light.SceneObject == null ? new Vector3(-0.4f, -1f, 0.5f) : light.Transform.Forward);
         bool shadows = shadowsAvailable && light.Shadows && light != DefaultLight;
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
+        uint shadowTexture = 0;
         if (shadows)
         {
             lightViewProjection = ShadowMatrix(eye.Position + eye.Forward * ShadowRadius * 0.8f, lightDirection);
-            DrawShadowPass(batches, registry.Renderers, lightViewProjection);
+            Prof.Mark("prep");
+            shadowTexture = UpdateShadows(batches, registry.Renderers, lightViewProjection);
+            Prof.Mark("shadow");
             Rlgl.Viewport(0, 0, width, height);
             Use2D(width, height);
         }
 
         DrawSky(camera, viewProjection, width, height);
+        Prof.Mark("sky");
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -142,7 +145,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullOurBackFaces);
         if (lighting)
         {
-            SetFrameUniforms(light, lightDirection, eye.Position, camera, lightViewProjection, shadows);
+            SetFrameUniforms(light, lightDirection, eye.Position, camera, lightViewProjection, shadowTexture);
         }
 
         foreach (StaticBatch batch in batches.Batches)
@@ -153,10 +156,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
 
+        Prof.Mark("static");
         foreach (MeshRenderer renderer in opaque)
         {
             DrawSurface(renderer.Mesh!, renderer.Material!, renderer.Transform.LocalToWorldMatrix);
         }
+        Prof.Mark("dynamic");
 
         if (transparent.Count > 0)
         {
@@ -178,6 +183,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         DrawParticles(registry.ParticleSystems, eye);
+        Prof.Mark("particles");
 
         // Back to the window's 2D space for the UI.
         Rlgl.DrawRenderBatchActive();
@@ -199,11 +205,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ReleaseBatches();
         meshes.Dispose();
         Raylib.UnloadTexture(particleTexture);
-        if (shadowFramebuffer != 0)
-        {
-            Rlgl.UnloadFramebuffer(shadowFramebuffer);
-            Rlgl.UnloadTexture(shadowTexture);
-        }
+        DisposeShadowMaps();
 
         if (lighting)
         {
@@ -244,6 +246,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // The merged meshes of the previous scene or generation are never drawn again.
         ReleaseBatches();
+        shadowCache.Invalidate();
         batchSource = batches;
         batchGeneration = batches.Generation;
         foreach (StaticBatch batch in batches.Batches)
@@ -320,8 +323,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void SetFrameUniforms(Light light, Vector3 direction, Vector3 eye, EngineCamera camera, Matrix4x4 lightViewProjection, bool shadows)
+    private void SetFrameUniforms(Light light, Vector3 direction, Vector3 eye, EngineCamera camera, Matrix4x4 lightViewProjection, uint shadowTexture)
     {
+        bool shadows = shadowTexture != 0;
         Raylib.SetShaderValue(litShader, loc.LightDirection, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, loc.LightColor, ToVector(light.Color) * MathF.Max(0f, light.Intensity), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, loc.Ambient, ToVector(light.Ambient), ShaderUniformDataType.Vec3);
