@@ -38,7 +38,7 @@ internal static partial class Prof
         foreach (var (k, v) in Samples)
         {
             v.Sort();
-            Console.WriteLine($"{k,-12} median {v[v.Count / 2]:0.00} ms  p90 {v[(int)(v.Count * 0.9)]:0.00}");
+            Console.WriteLine($"{k,-12} p10 {v[v.Count / 10]:0.00} median {v[v.Count / 2]:0.00} ms  p90 {v[(int)(v.Count * 0.9)]:0.00}");
         }
     }
 }

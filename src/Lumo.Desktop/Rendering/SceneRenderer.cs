@@ -42,41 +42,37 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> opaque = [];
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
     private readonly List<EngineMesh> batchMeshes = [];
-    private readonly bool lighting;
-    private readonly Shader litShader;
+    private readonly LitProgram? plain;
+    private readonly bool shadowSampler;
+    private LitProgram? colored;
+    private FrameLighting frameLighting;
     private readonly Shader depthShader;
     private readonly Texture2D particleTexture;
-    private Material surface;
+    private Material unlitMaterial;
     private Material depthMaterial;
     private bool shadowsAvailable;
     private StaticBatches? batchSource;
     private int batchGeneration = -1;
-    private Locations loc;
-    private Vector3 lastEmission = new(-1f);
-    private int lastUnlit = -1;
 
     public SceneRenderer()
     {
-        litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         uint defaultShader = Rlgl.GetShaderIdDefault();
-        lighting = litShader.Id != 0 && litShader.Id != defaultShader;
-        surface = Raylib.LoadMaterialDefault();
+        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthMaterial = Raylib.LoadMaterialDefault();
-        if (lighting)
-        {
-            surface.Shader = litShader;
-            loc = new Locations(litShader);
-        }
-        else
-        {
-            Log.Warning("The lighting shader did not compile; the scene is drawn unlit.");
-        }
-
-        if (lighting && depthShader.Id != 0 && depthShader.Id != defaultShader)
+        if (depthShader.Id != 0 && depthShader.Id != defaultShader)
         {
             depthMaterial.Shader = depthShader;
             shadowsAvailable = CreateShadowMaps();
+            shadowSampler = shadowsAvailable && RlglExtra.TryMakeShadowSampler(staticShadow.Texture) &&
+                RlglExtra.TryMakeShadowSampler(composedShadow.Texture);
+        }
+
+        plain = LitProgram.TryLoad(vertexColors: false, shadowSampler);
+        unlitMaterial = Raylib.LoadMaterialDefault();
+        if (plain == null)
+        {
+            Log.Warning("The lighting shader did not compile; the scene is drawn unlit.");
+            shadowsAvailable = false;
         }
 
         Image dot = Raylib.GenImageGradientRadial(64, 64, 0.45f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
@@ -88,7 +84,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame (shadow pass included): the cost that matters under software GL.</summary>
     public int DrawCalls { get; private set; }
 
-    public bool Lighting => lighting;
+    public bool Lighting => plain != null;
 
     public bool ShadowsAvailable => shadowsAvailable;
 
@@ -143,13 +139,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullOurBackFaces);
-        if (lighting)
+        if (plain != null)
         {
             SetFrameUniforms(light, lightDirection, eye.Position, camera, lightViewProjection, shadowTexture);
         }
 
         foreach (StaticBatch batch in batches.Batches)
         {
+            if (Environment.GetEnvironmentVariable("SKIPB") is string skip && batch.Material.Name == skip) continue;
             foreach (EngineMesh mesh in batch.Meshes)
             {
                 DrawSurface(mesh, batch.Material, Matrix4x4.Identity);
@@ -207,9 +204,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.UnloadTexture(particleTexture);
         DisposeShadowMaps();
 
-        if (lighting)
+        plain?.Dispose();
+        if (colored != plain)
         {
-            Raylib.UnloadShader(litShader);
+            colored?.Dispose();
         }
 
         if (depthMaterial.Shader.Id == depthShader.Id && depthShader.Id != Rlgl.GetShaderIdDefault())
@@ -301,48 +299,62 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         Mesh gpu = meshes.Get(mesh);
-        surface.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
-        if (lighting)
+        LitProgram? program = mesh.Colors != null ? ColoredProgram() : plain;
+        Material drawWith;
+        if (program != null)
         {
-            Vector3 emission = ToVector(material.Emission);
-            if (emission != lastEmission)
-            {
-                lastEmission = emission;
-                Raylib.SetShaderValue(litShader, loc.Emission, emission, ShaderUniformDataType.Vec3);
-            }
-
-            int unlit = material.Unlit ? 1 : 0;
-            if (unlit != lastUnlit)
-            {
-                lastUnlit = unlit;
-                Raylib.SetShaderValue(litShader, loc.Unlit, unlit, ShaderUniformDataType.Int);
-            }
+            program.SetSurface(material);
+            drawWith = program.Material;
+        }
+        else
+        {
+            unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+            drawWith = unlitMaterial;
         }
 
-        Raylib.DrawMesh(gpu, surface, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(gpu, drawWith, Matrix4x4.Transpose(world));
         DrawCalls++;
     }
 
     private void SetFrameUniforms(Light light, Vector3 direction, Vector3 eye, EngineCamera camera, Matrix4x4 lightViewProjection, uint shadowTexture)
     {
         bool shadows = shadowTexture != 0;
-        Raylib.SetShaderValue(litShader, loc.LightDirection, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, loc.LightColor, ToVector(light.Color) * MathF.Max(0f, light.Intensity), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, loc.Ambient, ToVector(light.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, loc.Sky, ToVector(camera.SkyTop), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, loc.ViewPosition, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, loc.FogColor, ToVector(light.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, loc.FogRange, new Vector2(light.FogStart, light.FogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(litShader, loc.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(litShader, loc.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(litShader, loc.LightViewProjection, Matrix4x4.Transpose(lightViewProjection));
+        var frame = new FrameLighting(
+            direction,
+            ToVector(light.Color) * MathF.Max(0f, light.Intensity),
+            ToVector(light.Ambient),
+            ToVector(camera.SkyTop),
+            eye,
+            ToVector(light.FogColor),
+            new Vector2(light.FogStart, light.FogEnd),
+            lightViewProjection,
+            shadows ? ShadowTextureSlot : -1,
+            1f / ShadowMapSize);
+        frameLighting = frame;
+        plain!.SetFrame(frame);
+        if (colored != null && colored != plain)
+        {
+            colored.SetFrame(frame);
+        }
+
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowTextureSlot);
             Rlgl.EnableTexture(shadowTexture);
             Rlgl.ActiveTextureSlot(0);
-            Raylib.SetShaderValue(litShader, loc.ShadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
         }
+    }
+
+    /// <summary>The variant for meshes with vertex colours, compiled the first time one is drawn (few scenes have any).</summary>
+    private LitProgram? ColoredProgram()
+    {
+        if (colored == null && plain != null)
+        {
+            colored = LitProgram.TryLoad(vertexColors: true, shadowSampler) ?? plain;
+            colored.SetFrame(frameLighting);
+        }
+
+        return colored;
     }
 
     private void DrawSky(EngineCamera camera, Matrix4x4 viewProjection, int width, int height)
@@ -368,7 +380,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             horizonY = 0;
         }
 
-        if (horizonY > 0)
+        if (horizonY > 0 && Environment.GetEnvironmentVariable("NOSKY") == null)
         {
             Raylib.DrawRectangleGradientV(0, 0, width, horizonY, top, horizon);
         }
@@ -428,21 +440,4 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
-
-    private readonly struct Locations(Shader shader)
-    {
-        public readonly int Emission = Raylib.GetShaderLocation(shader, "emission");
-        public readonly int Unlit = Raylib.GetShaderLocation(shader, "unlit");
-        public readonly int LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-        public readonly int LightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        public readonly int Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
-        public readonly int Sky = Raylib.GetShaderLocation(shader, "skyColor");
-        public readonly int ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
-        public readonly int FogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        public readonly int FogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        public readonly int ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
-        public readonly int ShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
-        public readonly int ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
-        public readonly int LightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
-    }
 }
