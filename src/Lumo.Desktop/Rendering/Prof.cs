@@ -32,6 +32,12 @@ internal static partial class Prof
         last = now;
     }
 
+    public static void Add(string name, double value)
+    {
+        if (!Samples.TryGetValue(name, out var list)) Samples[name] = list = [];
+        list.Add(value);
+    }
+
     public static void Dump()
     {
         if (!On) return;

@@ -128,16 +128,18 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableFramebuffer(staticShadow.Framebuffer);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
         Rlgl.ClearScreenBuffers();
-        foreach (StaticBatch batch in batches.Batches)
+        IReadOnlyList<StaticBatch> merged = batches.Batches;
+        for (int b = 0; b < merged.Count; b++)
         {
+            StaticBatch batch = merged[b];
             if (!batch.CastShadows)
             {
                 continue;
             }
 
-            foreach (EngineMesh mesh in batch.Meshes)
+            for (int m = 0; m < batch.Meshes.Count; m++)
             {
-                DrawDepth(mesh, Matrix4x4.Identity);
+                DrawDepth(batch.Meshes[m], Matrix4x4.Identity);
             }
         }
 

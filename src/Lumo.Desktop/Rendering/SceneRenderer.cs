@@ -144,12 +144,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             SetFrameUniforms(light, lightDirection, eye.Position, camera, lightViewProjection, shadowTexture);
         }
 
-        foreach (StaticBatch batch in batches.Batches)
+        // Indexed loops: the batches are read-only lists, whose enumerators would be allocated every frame.
+        IReadOnlyList<StaticBatch> merged = batches.Batches;
+        for (int b = 0; b < merged.Count; b++)
         {
-            if (Environment.GetEnvironmentVariable("SKIPB") is string skip && batch.Material.Name == skip) continue;
-            foreach (EngineMesh mesh in batch.Meshes)
+            StaticBatch batch = merged[b];
+            for (int m = 0; m < batch.Meshes.Count; m++)
             {
-                DrawSurface(mesh, batch.Material, Matrix4x4.Identity);
+                DrawSurface(batch.Meshes[m], batch.Material, Matrix4x4.Identity);
             }
         }
 
@@ -380,7 +382,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             horizonY = 0;
         }
 
-        if (horizonY > 0 && Environment.GetEnvironmentVariable("NOSKY") == null)
+        if (horizonY > 0)
         {
             Raylib.DrawRectangleGradientV(0, 0, width, horizonY, top, horizon);
         }
