@@ -226,20 +226,13 @@ internal sealed class GameWindow
             Screen.Height = Raylib.GetScreenHeight();
             focus.Update(Raylib.IsWindowFocused());
 
-            Prof.Start();
-            long allocA = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(delta);
-            long allocB = GC.GetAllocatedBytesForCurrentThread();
-            Prof.Mark("engine");
 
             frame++;
             bool last = options.Frames is int total && frame >= total;
             Raylib.BeginDrawing();
             renderer.Draw(SceneManager.ActiveScene, Screen.Width, Screen.Height);
-            long allocC = GC.GetAllocatedBytesForCurrentThread();
             ui.Draw(UiDrawList.Current);
-            if (Prof.On && frame > 10) Prof.Add("alloc-ui", GC.GetAllocatedBytesForCurrentThread() - allocC);
-            Prof.Mark("ui");
             LastDrawCalls = renderer.DrawCalls;
             if (showStats)
             {
@@ -258,9 +251,6 @@ internal sealed class GameWindow
             }
 
             Raylib.EndDrawing();
-            if (Prof.On && frame > 10) Prof.Add("alloc-engine", allocB - allocA); 
-            if (Prof.On && frame > 10) Prof.Add("alloc-draw", GC.GetAllocatedBytesForCurrentThread() - allocB);
-            Prof.Mark("present");
             Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frame == 1)
             {
@@ -280,7 +270,6 @@ internal sealed class GameWindow
         if (options.Frames != null)
         {
             Console.Out.WriteLine(Stats.Summary());
-            Prof.Dump();
         }
 
         input.Release();

@@ -13,6 +13,8 @@ internal static unsafe partial class RlglExtra
     private const int GlTextureCompareMode = 0x884C;
     private const int GlTextureCompareFunc = 0x884D;
     private const int GlCompareRefToTexture = 0x884E;
+    private const int GlNone = 0;
+    private const int GlNearest = 0x2600;
     private const int GlLessOrEqual = 0x0203;
 
     /// <summary>Copies a rectangle of the bound read frame buffer into the bound draw frame buffer (nearest filter).</summary>
@@ -22,10 +24,11 @@ internal static unsafe partial class RlglExtra
 
     /// <summary>
     /// Makes a depth texture compare on sampling with a bilinear filter (a shadow sampler: one lookup gives a filtered
-    /// 2×2 test), or returns false where the native library does not expose the GL call for it.
+    /// 2×2 test), or back to plain nearest reads with <paramref name="on"/> false. Returns false where the native
+    /// library does not expose the GL call for it.
     /// </summary>
     /// <remarks>Call after the window is open (the GL functions are loaded with the context).</remarks>
-    public static bool TryMakeShadowSampler(uint texture)
+    public static bool TrySetShadowSampler(uint texture, bool on)
     {
         // rlgl has no call for the compare mode, but its GL loader's function pointers are exported by the library.
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint library) ||
@@ -37,9 +40,9 @@ internal static unsafe partial class RlglExtra
 
         var texParameteri = (delegate* unmanaged<int, int, int, void>)*(nint*)slot;
         Rlgl.EnableTexture(texture);
-        texParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
-        texParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
-        texParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+        texParameteri(GlTexture2D, GlTextureMinFilter, on ? GlLinear : GlNearest);
+        texParameteri(GlTexture2D, GlTextureMagFilter, on ? GlLinear : GlNearest);
+        texParameteri(GlTexture2D, GlTextureCompareMode, on ? GlCompareRefToTexture : GlNone);
         texParameteri(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
         Rlgl.DisableTexture();
         return true;

@@ -20,7 +20,8 @@ namespace Lumo.Desktop.Rendering;
 /// </summary>
 /// <remarks>
 /// Every mesh is uploaded once (again only when its version changes) and static geometry is merged when the scene is
-/// first drawn, so a steady frame uploads nothing. If the lighting shader does not compile, meshes are drawn unlit.
+/// first drawn, so a steady frame uploads nothing. The shadow pass redraws only what changed (see
+/// <see cref="ShadowCache"/>). If the lighting shader does not compile, meshes are drawn unlit.
 /// Must be created after the window.
 /// </remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
@@ -43,7 +44,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
     private readonly List<EngineMesh> batchMeshes = [];
     private readonly LitProgram? plain;
-    private readonly bool shadowSampler;
+    private bool shadowSampler;
     private LitProgram? colored;
     private FrameLighting frameLighting;
     private readonly Shader depthShader;
@@ -63,11 +64,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             depthMaterial.Shader = depthShader;
             shadowsAvailable = CreateShadowMaps();
-            shadowSampler = shadowsAvailable && RlglExtra.TryMakeShadowSampler(staticShadow.Texture) &&
-                RlglExtra.TryMakeShadowSampler(composedShadow.Texture);
+            shadowSampler = shadowsAvailable && SetShadowSampler(on: true);
         }
 
         plain = LitProgram.TryLoad(vertexColors: false, shadowSampler);
+        if (plain == null && shadowSampler)
+        {
+            // A driver that rejects the comparing sampler still gets shadows, looked up by hand.
+            shadowSampler = !SetShadowSampler(on: false);
+            plain = shadowSampler ? null : LitProgram.TryLoad(vertexColors: false, shadowSampler: false);
+        }
+
         unlitMaterial = Raylib.LoadMaterialDefault();
         if (plain == null)
         {
@@ -80,6 +87,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
+
+    private bool SetShadowSampler(bool on) =>
+        RlglExtra.TrySetShadowSampler(staticShadow.Texture, on) && RlglExtra.TrySetShadowSampler(composedShadow.Texture, on);
 
     /// <summary>Meshes drawn in the last frame (shadow pass included): the cost that matters under software GL.</summary>
     public int DrawCalls { get; private set; }
@@ -94,7 +104,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         DrawCalls = 0;
-        Prof.Start();
         RenderRegistry registry = scene.GetData<RenderRegistry>();
         EngineCamera? camera = FindMainCamera(registry);
         if (camera == null || width <= 0 || height <= 0)
@@ -123,15 +132,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (shadows)
         {
             lightViewProjection = ShadowMatrix(eye.Position + eye.Forward * ShadowRadius * 0.8f, lightDirection);
-            Prof.Mark("prep");
             shadowTexture = UpdateShadows(batches, registry.Renderers, lightViewProjection);
-            Prof.Mark("shadow");
             Rlgl.Viewport(0, 0, width, height);
             Use2D(width, height);
         }
 
         DrawSky(camera, viewProjection, width, height);
-        Prof.Mark("sky");
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -155,12 +161,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
 
-        Prof.Mark("static");
         foreach (MeshRenderer renderer in opaque)
         {
             DrawSurface(renderer.Mesh!, renderer.Material!, renderer.Transform.LocalToWorldMatrix);
         }
-        Prof.Mark("dynamic");
 
         if (transparent.Count > 0)
         {
@@ -182,7 +186,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         DrawParticles(registry.ParticleSystems, eye);
-        Prof.Mark("particles");
 
         // Back to the window's 2D space for the UI.
         Rlgl.DrawRenderBatchActive();
