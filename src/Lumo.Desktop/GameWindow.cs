@@ -56,6 +56,12 @@ internal sealed class GameWindow
     /// <summary>Draw calls of the last frame, for the statistics overlay and the benchmarks.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Meshes uploaded after the first frame of the run (a steady scene uploads none), for the benchmarks.</summary>
+    public int UploadsAfterFirstFrame { get; private set; }
+
+    /// <summary>Times the static casters' shadow map was drawn during the run (once for a still camera).</summary>
+    public int StaticShadowPasses { get; private set; }
+
     public int Run()
     {
         if (options.DataDir != null)
@@ -198,6 +204,7 @@ internal sealed class GameWindow
         var clock = Stopwatch.StartNew();
         double previous = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
         int frame = 0;
+        int firstFrameUploads = 0;
         while (!Application.QuitRequested)
         {
             if (Raylib.WindowShouldClose())
@@ -254,6 +261,7 @@ internal sealed class GameWindow
             Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frame == 1)
             {
+                firstFrameUploads = renderer.MeshUploads;
                 Log.Info(FormattableString.Invariant($"First frame presented {started.Elapsed.TotalMilliseconds:0} ms after the window was asked for."));
             }
 
@@ -264,6 +272,9 @@ internal sealed class GameWindow
 
             WaitForFrameCap(clock, frameStart);
         }
+
+        UploadsAfterFirstFrame = renderer.MeshUploads - firstFrameUploads;
+        StaticShadowPasses = renderer.StaticShadowPasses;
 
         // Leaving by --frames is a normal exit too: stores flush in Quitting.
         Application.Quit();

@@ -37,6 +37,7 @@ public sealed class RenderScenario : IScenario
         }
 
         report.Note($"RenderTest + {ExtraMeshes} static meshes, {Frames} frames at 1280x720, {window.LastDrawCalls} draw calls a frame");
+        report.Note($"{window.UploadsAfterFirstFrame} meshes uploaded after the first frame, static shadow map drawn {window.StaticShadowPasses} times");
         report.Figure("render frame median", window.Stats.Median, "ms");
         report.Figure("render frame p99", window.Stats.P99, "ms");
         report.Figure("render peak working set", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MiB");

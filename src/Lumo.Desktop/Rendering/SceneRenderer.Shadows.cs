@@ -1,12 +1,9 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
 using Raylib_cs;
 using EngineMesh = Lumo.Engine.Rendering.Mesh;
-using Material = Raylib_cs.Material;
-using Mesh = Raylib_cs.Mesh;
-using Transform = Lumo.Engine.Core.Transform;
-using Color = Raylib_cs.Color;
 
 namespace Lumo.Desktop.Rendering;
 
@@ -15,80 +12,76 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>How far behind the lit sphere (towards the light) casters still throw shadows into it.</summary>
     private const float CasterReach = 40f;
 
-    private bool CreateShadowMap()
+    /// <summary>
+    /// The light's view moves in steps of about this many metres, so a walking camera redraws the static casters' map
+    /// every few dozen centimetres rather than every frame; the map reaches this much further to keep the lit sphere in.
+    /// </summary>
+    private const float ShadowStep = 1f;
+
+    private const int GlReadFramebuffer = 0x8CA8;
+    private const int GlDrawFramebuffer = 0x8CA9;
+    private const int GlDepthBufferBit = 0x100;
+
+    private readonly ShadowCache shadowCache = new();
+    private readonly List<MeshRenderer> movingCasters = [];
+    private ShadowTarget staticShadow;
+    private ShadowTarget composedShadow;
+
+    /// <summary>Shadow passes drawn since start, static and moving counted apart (a still frame draws neither).</summary>
+    public int StaticShadowPasses { get; private set; }
+
+    public int MovingShadowPasses { get; private set; }
+
+    private bool CreateShadowMaps()
     {
-        shadowFramebuffer = Rlgl.LoadFramebuffer();
-        if (shadowFramebuffer == 0)
+        if (!ShadowTarget.TryCreate(out staticShadow))
         {
-            Log.Warning("No frame buffer for the shadow map; the scene is drawn without shadows.");
             return false;
         }
 
-        Rlgl.EnableFramebuffer(shadowFramebuffer);
-        shadowTexture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
-        Rlgl.FramebufferAttach(shadowFramebuffer, shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(shadowFramebuffer);
-        Rlgl.DisableFramebuffer();
-        if (!complete)
+        if (!ShadowTarget.TryCreate(out composedShadow))
         {
-            Log.Warning("The shadow map frame buffer is incomplete; the scene is drawn without shadows.");
-            Rlgl.UnloadFramebuffer(shadowFramebuffer);
-            Rlgl.UnloadTexture(shadowTexture);
-            shadowFramebuffer = 0;
-            shadowTexture = 0;
+            staticShadow.Dispose();
+            return false;
         }
 
-        return complete;
+        return true;
+    }
+
+    private void DisposeShadowMaps()
+    {
+        staticShadow.Dispose();
+        composedShadow.Dispose();
     }
 
     /// <summary>An orthographic view from the light over a sphere around <paramref name="focus"/>.</summary>
-    private static Matrix4x4 ShadowMatrix(Vector3 focus, Vector3 direction)
+    internal static Matrix4x4 ShadowMatrix(Vector3 focus, Vector3 direction)
     {
         Quaternion rotation = Lumo.Engine.Mathematics.Quat.LookRotation(direction, MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        float distance = ShadowRadius + CasterReach;
+        float half = ShadowRadius + ShadowStep;
+        float distance = half + CasterReach;
 
-        // Snap the focus to whole shadow-map texels (in the light's plane) so shadows do not shimmer as the camera moves.
+        // The focus snaps to a grid of whole shadow-map texels in the light's space: shadows do not shimmer as the
+        // camera moves, and the view (so the static casters' map) stays the same until the focus crosses a step.
         Matrix4x4 orientation = ViewMath.View(Vector3.Zero, rotation);
         Vector3 local = Vector3.Transform(focus, orientation);
-        float texel = ShadowRadius * 2f / ShadowMapSize;
-        local.X = MathF.Round(local.X / texel) * texel;
-        local.Y = MathF.Round(local.Y / texel) * texel;
+        float texel = half * 2f / ShadowMapSize;
+        float step = MathF.Max(1f, MathF.Round(ShadowStep / texel)) * texel;
+        local = new Vector3(MathF.Round(local.X / step), MathF.Round(local.Y / step), MathF.Round(local.Z / step)) * step;
         Matrix4x4.Invert(orientation, out Matrix4x4 back);
         Vector3 snapped = Vector3.Transform(local, back);
 
         Matrix4x4 view = ViewMath.View(snapped - direction * distance, rotation);
-        Matrix4x4 projection = ViewMath.Orthographic(ShadowRadius * 2f, ShadowRadius * 2f, 0.1f, distance + ShadowRadius);
+        Matrix4x4 projection = ViewMath.Orthographic(half * 2f, half * 2f, 0.1f, distance + half + ShadowStep);
         return view * projection;
     }
 
-    private void DrawShadowPass(StaticBatches batches, HashSet<MeshRenderer> renderers, Matrix4x4 lightViewProjection)
+    /// <summary>Brings the shadow map up to date and returns the texture the lit shader samples.</summary>
+    private uint UpdateShadows(StaticBatches batches, HashSet<MeshRenderer> renderers, Matrix4x4 lightViewProjection)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(shadowFramebuffer);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
-
-        // Both sides into the map, so single-sided shapes (planes, tiles) cast shadows too; the shader's slope bias
-        // keeps lit faces from shadowing themselves.
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightViewProjection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         var frustum = new Frustum(lightViewProjection);
-
-        foreach (StaticBatch batch in batches.Batches)
-        {
-            if (!batch.CastShadows)
-            {
-                continue;
-            }
-
-            foreach (EngineMesh mesh in batch.Meshes)
-            {
-                DrawDepth(mesh, Matrix4x4.Identity);
-            }
-        }
-
+        movingCasters.Clear();
+        long signature = 0;
         foreach (MeshRenderer renderer in renderers)
         {
             if (!renderer.CastShadows || renderer.Mesh == null || renderer.Material is not { Transparent: false, Unlit: false } ||
@@ -97,11 +90,78 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             }
 
-            DrawDepth(renderer.Mesh, renderer.Transform.LocalToWorldMatrix);
+            movingCasters.Add(renderer);
+            signature += ShadowCache.Mix(RuntimeHelpers.GetHashCode(renderer), renderer.Transform.Version,
+                RuntimeHelpers.GetHashCode(renderer.Mesh) * 31L + renderer.Mesh.Version);
         }
 
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableFramebuffer();
+        ShadowWork work = shadowCache.Plan(lightViewProjection, batchGeneration, movingCasters.Count > 0, signature);
+        if (work != ShadowWork.None)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+
+            // Both sides into the map, so single-sided shapes (planes, tiles) cast shadows too; the shader's slope
+            // bias keeps lit faces from shadowing themselves.
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightViewProjection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            if ((work & ShadowWork.Static) != 0)
+            {
+                DrawStaticCasters(batches);
+            }
+
+            if ((work & ShadowWork.Moving) != 0)
+            {
+                DrawMovingCasters();
+            }
+
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableFramebuffer();
+        }
+
+        return shadowCache.UsesComposedMap ? composedShadow.Texture : staticShadow.Texture;
+    }
+
+    private void DrawStaticCasters(StaticBatches batches)
+    {
+        Rlgl.EnableFramebuffer(staticShadow.Framebuffer);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        IReadOnlyList<StaticBatch> merged = batches.Batches;
+        for (int b = 0; b < merged.Count; b++)
+        {
+            StaticBatch batch = merged[b];
+            if (!batch.CastShadows)
+            {
+                continue;
+            }
+
+            for (int m = 0; m < batch.Meshes.Count; m++)
+            {
+                DrawDepth(batch.Meshes[m], Matrix4x4.Identity);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        StaticShadowPasses++;
+    }
+
+    private void DrawMovingCasters()
+    {
+        // The static casters' depth is copied rather than drawn again: a copy of the map costs a fraction of the draw.
+        Rlgl.BindFramebuffer(GlReadFramebuffer, staticShadow.Framebuffer);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, composedShadow.Framebuffer);
+        RlglExtra.BlitFramebuffer(0, 0, ShadowMapSize, ShadowMapSize, 0, 0, ShadowMapSize, ShadowMapSize, GlDepthBufferBit);
+        Rlgl.EnableFramebuffer(composedShadow.Framebuffer);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        foreach (MeshRenderer renderer in movingCasters)
+        {
+            DrawDepth(renderer.Mesh!, renderer.Transform.LocalToWorldMatrix);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        MovingShadowPasses++;
     }
 
     private void DrawDepth(EngineMesh mesh, Matrix4x4 world)
@@ -113,5 +173,48 @@ internal sealed unsafe partial class SceneRenderer
 
         Raylib.DrawMesh(meshes.Get(mesh), depthMaterial, Matrix4x4.Transpose(world));
         DrawCalls++;
+    }
+
+    /// <summary>A depth texture in a frame buffer of its own.</summary>
+    private struct ShadowTarget : IDisposable
+    {
+        public uint Framebuffer;
+        public uint Texture;
+
+        public static bool TryCreate(out ShadowTarget target)
+        {
+            target = default;
+            target.Framebuffer = Rlgl.LoadFramebuffer();
+            if (target.Framebuffer == 0)
+            {
+                Log.Warning("No frame buffer for the shadow map; the scene is drawn without shadows.");
+                return false;
+            }
+
+            Rlgl.EnableFramebuffer(target.Framebuffer);
+            target.Texture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+            Rlgl.FramebufferAttach(target.Framebuffer, target.Texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            bool complete = Rlgl.FramebufferComplete(target.Framebuffer);
+            Rlgl.DisableFramebuffer();
+            if (!complete)
+            {
+                Log.Warning("The shadow map frame buffer is incomplete; the scene is drawn without shadows.");
+                target.Dispose();
+            }
+
+            return complete;
+        }
+
+        public void Dispose()
+        {
+            if (Framebuffer != 0)
+            {
+                Rlgl.UnloadFramebuffer(Framebuffer);
+                Rlgl.UnloadTexture(Texture);
+            }
+
+            Framebuffer = 0;
+            Texture = 0;
+        }
     }
 }

@@ -20,7 +20,8 @@ namespace Lumo.Desktop.Rendering;
 /// </summary>
 /// <remarks>
 /// Every mesh is uploaded once (again only when its version changes) and static geometry is merged when the scene is
-/// first drawn, so a steady frame uploads nothing. If the lighting shader does not compile, meshes are drawn unlit.
+/// first drawn, so a steady frame uploads nothing. The shadow pass redraws only what changed (see
+/// <see cref="ShadowCache"/>). If the lighting shader does not compile, meshes are drawn unlit.
 /// Must be created after the window.
 /// </remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
@@ -42,43 +43,43 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> opaque = [];
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
     private readonly List<EngineMesh> batchMeshes = [];
-    private readonly bool lighting;
-    private readonly Shader litShader;
+    private readonly LitProgram? plain;
+    private bool shadowSampler;
+    private LitProgram? colored;
+    private FrameLighting frameLighting;
     private readonly Shader depthShader;
     private readonly Texture2D particleTexture;
-    private Material surface;
+    private Material unlitMaterial;
     private Material depthMaterial;
-    private uint shadowFramebuffer;
-    private uint shadowTexture;
     private bool shadowsAvailable;
     private StaticBatches? batchSource;
     private int batchGeneration = -1;
-    private Locations loc;
-    private Vector3 lastEmission = new(-1f);
-    private int lastUnlit = -1;
 
     public SceneRenderer()
     {
-        litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         uint defaultShader = Rlgl.GetShaderIdDefault();
-        lighting = litShader.Id != 0 && litShader.Id != defaultShader;
-        surface = Raylib.LoadMaterialDefault();
+        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthMaterial = Raylib.LoadMaterialDefault();
-        if (lighting)
-        {
-            surface.Shader = litShader;
-            loc = new Locations(litShader);
-        }
-        else
-        {
-            Log.Warning("The lighting shader did not compile; the scene is drawn unlit.");
-        }
-
-        if (lighting && depthShader.Id != 0 && depthShader.Id != defaultShader)
+        if (depthShader.Id != 0 && depthShader.Id != defaultShader)
         {
             depthMaterial.Shader = depthShader;
-            shadowsAvailable = CreateShadowMap();
+            shadowsAvailable = CreateShadowMaps();
+            shadowSampler = shadowsAvailable && SetShadowSampler(on: true);
+        }
+
+        plain = LitProgram.TryLoad(vertexColors: false, shadowSampler);
+        if (plain == null && shadowSampler)
+        {
+            // A driver that rejects the comparing sampler still gets shadows, looked up by hand.
+            shadowSampler = !SetShadowSampler(on: false);
+            plain = shadowSampler ? null : LitProgram.TryLoad(vertexColors: false, shadowSampler: false);
+        }
+
+        unlitMaterial = Raylib.LoadMaterialDefault();
+        if (plain == null)
+        {
+            Log.Warning("The lighting shader did not compile; the scene is drawn unlit.");
+            shadowsAvailable = false;
         }
 
         Image dot = Raylib.GenImageGradientRadial(64, 64, 0.45f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
@@ -87,10 +88,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
 
+    private bool SetShadowSampler(bool on) =>
+        RlglExtra.TrySetShadowSampler(staticShadow.Texture, on) && RlglExtra.TrySetShadowSampler(composedShadow.Texture, on);
+
     /// <summary>Meshes drawn in the last frame (shadow pass included): the cost that matters under software GL.</summary>
     public int DrawCalls { get; private set; }
 
-    public bool Lighting => lighting;
+    public bool Lighting => plain != null;
 
     public bool ShadowsAvailable => shadowsAvailable;
 
@@ -124,10 +128,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Vector3 lightDirection = Vector3.Normalize(light.SceneObject == null ? new Vector3(-0.4f, -1f, 0.5f) : light.Transform.Forward);
         bool shadows = shadowsAvailable && light.Shadows && light != DefaultLight;
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
+        uint shadowTexture = 0;
         if (shadows)
         {
             lightViewProjection = ShadowMatrix(eye.Position + eye.Forward * ShadowRadius * 0.8f, lightDirection);
-            DrawShadowPass(batches, registry.Renderers, lightViewProjection);
+            shadowTexture = UpdateShadows(batches, registry.Renderers, lightViewProjection);
             Rlgl.Viewport(0, 0, width, height);
             Use2D(width, height);
         }
@@ -140,16 +145,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullOurBackFaces);
-        if (lighting)
+        if (plain != null)
         {
-            SetFrameUniforms(light, lightDirection, eye.Position, camera, lightViewProjection, shadows);
+            SetFrameUniforms(light, lightDirection, eye.Position, camera, lightViewProjection, shadowTexture);
         }
 
-        foreach (StaticBatch batch in batches.Batches)
+        // Indexed loops: the batches are read-only lists, whose enumerators would be allocated every frame.
+        IReadOnlyList<StaticBatch> merged = batches.Batches;
+        for (int b = 0; b < merged.Count; b++)
         {
-            foreach (EngineMesh mesh in batch.Meshes)
+            StaticBatch batch = merged[b];
+            for (int m = 0; m < batch.Meshes.Count; m++)
             {
-                DrawSurface(mesh, batch.Material, Matrix4x4.Identity);
+                DrawSurface(batch.Meshes[m], batch.Material, Matrix4x4.Identity);
             }
         }
 
@@ -199,15 +207,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ReleaseBatches();
         meshes.Dispose();
         Raylib.UnloadTexture(particleTexture);
-        if (shadowFramebuffer != 0)
-        {
-            Rlgl.UnloadFramebuffer(shadowFramebuffer);
-            Rlgl.UnloadTexture(shadowTexture);
-        }
+        DisposeShadowMaps();
 
-        if (lighting)
+        plain?.Dispose();
+        if (colored != plain)
         {
-            Raylib.UnloadShader(litShader);
+            colored?.Dispose();
         }
 
         if (depthMaterial.Shader.Id == depthShader.Id && depthShader.Id != Rlgl.GetShaderIdDefault())
@@ -244,6 +249,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // The merged meshes of the previous scene or generation are never drawn again.
         ReleaseBatches();
+        shadowCache.Invalidate();
         batchSource = batches;
         batchGeneration = batches.Generation;
         foreach (StaticBatch batch in batches.Batches)
@@ -298,47 +304,62 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         Mesh gpu = meshes.Get(mesh);
-        surface.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
-        if (lighting)
+        LitProgram? program = mesh.Colors != null ? ColoredProgram() : plain;
+        Material drawWith;
+        if (program != null)
         {
-            Vector3 emission = ToVector(material.Emission);
-            if (emission != lastEmission)
-            {
-                lastEmission = emission;
-                Raylib.SetShaderValue(litShader, loc.Emission, emission, ShaderUniformDataType.Vec3);
-            }
-
-            int unlit = material.Unlit ? 1 : 0;
-            if (unlit != lastUnlit)
-            {
-                lastUnlit = unlit;
-                Raylib.SetShaderValue(litShader, loc.Unlit, unlit, ShaderUniformDataType.Int);
-            }
+            program.SetSurface(material);
+            drawWith = program.Material;
+        }
+        else
+        {
+            unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+            drawWith = unlitMaterial;
         }
 
-        Raylib.DrawMesh(gpu, surface, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(gpu, drawWith, Matrix4x4.Transpose(world));
         DrawCalls++;
     }
 
-    private void SetFrameUniforms(Light light, Vector3 direction, Vector3 eye, EngineCamera camera, Matrix4x4 lightViewProjection, bool shadows)
+    private void SetFrameUniforms(Light light, Vector3 direction, Vector3 eye, EngineCamera camera, Matrix4x4 lightViewProjection, uint shadowTexture)
     {
-        Raylib.SetShaderValue(litShader, loc.LightDirection, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, loc.LightColor, ToVector(light.Color) * MathF.Max(0f, light.Intensity), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, loc.Ambient, ToVector(light.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, loc.Sky, ToVector(camera.SkyTop), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, loc.ViewPosition, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, loc.FogColor, ToVector(light.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(litShader, loc.FogRange, new Vector2(light.FogStart, light.FogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(litShader, loc.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(litShader, loc.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(litShader, loc.LightViewProjection, Matrix4x4.Transpose(lightViewProjection));
+        bool shadows = shadowTexture != 0;
+        var frame = new FrameLighting(
+            direction,
+            ToVector(light.Color) * MathF.Max(0f, light.Intensity),
+            ToVector(light.Ambient),
+            ToVector(camera.SkyTop),
+            eye,
+            ToVector(light.FogColor),
+            new Vector2(light.FogStart, light.FogEnd),
+            lightViewProjection,
+            shadows ? ShadowTextureSlot : -1,
+            1f / ShadowMapSize);
+        frameLighting = frame;
+        plain!.SetFrame(frame);
+        if (colored != null && colored != plain)
+        {
+            colored.SetFrame(frame);
+        }
+
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowTextureSlot);
             Rlgl.EnableTexture(shadowTexture);
             Rlgl.ActiveTextureSlot(0);
-            Raylib.SetShaderValue(litShader, loc.ShadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
         }
+    }
+
+    /// <summary>The variant for meshes with vertex colours, compiled the first time one is drawn (few scenes have any).</summary>
+    private LitProgram? ColoredProgram()
+    {
+        if (colored == null && plain != null)
+        {
+            colored = LitProgram.TryLoad(vertexColors: true, shadowSampler) ?? plain;
+            colored.SetFrame(frameLighting);
+        }
+
+        return colored;
     }
 
     private void DrawSky(EngineCamera camera, Matrix4x4 viewProjection, int width, int height)
@@ -424,21 +445,4 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
-
-    private readonly struct Locations(Shader shader)
-    {
-        public readonly int Emission = Raylib.GetShaderLocation(shader, "emission");
-        public readonly int Unlit = Raylib.GetShaderLocation(shader, "unlit");
-        public readonly int LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-        public readonly int LightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        public readonly int Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
-        public readonly int Sky = Raylib.GetShaderLocation(shader, "skyColor");
-        public readonly int ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
-        public readonly int FogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        public readonly int FogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        public readonly int ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
-        public readonly int ShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
-        public readonly int ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
-        public readonly int LightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
-    }
 }

@@ -1,24 +1,29 @@
 namespace Lumo.Desktop.Rendering;
 
 /// <summary>The renderer's GLSL 330 programs: the lit surface shader and the depth-only shadow caster.</summary>
+/// <remarks>
+/// Software OpenGL pays for every value passed from the vertex to the fragment stage on every triangle, so the lit
+/// shader passes the world position alone: the light-space position is worked out per fragment, and the vertex
+/// colour is passed only by the variant for meshes that have colours.
+/// </remarks>
 internal static class Shaders
 {
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        uniform mat4 lightViewProjection;
         out vec3 fragPosition;
+        #ifdef VERTEX_COLORS
+        in vec4 vertexColor;
         out vec4 fragColor;
-        out vec4 fragLightPosition;
+        #endif
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+        #ifdef VERTEX_COLORS
             fragColor = vertexColor;
-            fragLightPosition = lightViewProjection * world;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -26,8 +31,9 @@ internal static class Shaders
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
+        #ifdef VERTEX_COLORS
         in vec4 fragColor;
-        in vec4 fragLightPosition;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int unlit;
@@ -38,7 +44,12 @@ internal static class Shaders
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform mat4 lightViewProjection;
+        #ifdef SHADOW_SAMPLER
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform int shadowsOn;
         uniform float shadowTexel;
         out vec4 finalColor;
@@ -46,22 +57,32 @@ internal static class Shaders
         float Lit(float facing)
         {
             if (shadowsOn == 0 || facing <= 0.0) return facing > 0.0 ? 1.0 : 0.0;
-            vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
+            // The light's projection is orthographic: no division by w.
+            vec3 p = (lightViewProjection * vec4(fragPosition, 1.0)).xyz * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = mix(0.006, 0.0012, facing);
-            // Four taps half a texel apart: soft enough edges at a cost software GL can carry.
-            float lit = 0.0;
             float z = p.z - bias;
+        #ifdef SHADOW_SAMPLER
+            // The sampler compares the four texels around p and blends the answers: soft edges in one lookup.
+            return texture(shadowMap, vec3(p.xy, z));
+        #else
+            // Four taps half a texel apart: the same footprint, looked up one texel at a time.
+            float lit = 0.0;
             lit += z > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
             lit += z > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
             lit += z > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
             lit += z > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
             return lit * 0.25;
+        #endif
         }
 
         void main()
         {
+        #ifdef VERTEX_COLORS
             vec4 base = colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse;
+        #endif
             vec3 color = base.rgb;
             if (unlit == 0)
             {
@@ -104,4 +125,11 @@ internal static class Shaders
             finalColor = vec4(1.0);
         }
         """;
+
+    /// <summary>The lit program's source with the chosen variant's switches set.</summary>
+    public static string WithDefines(string source, bool vertexColors, bool shadowSampler)
+    {
+        string defines = (vertexColors ? "#define VERTEX_COLORS\n" : string.Empty) + (shadowSampler ? "#define SHADOW_SAMPLER\n" : string.Empty);
+        return defines.Length == 0 ? source : source.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+    }
 }

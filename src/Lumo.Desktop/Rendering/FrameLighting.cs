@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Lumo.Desktop.Rendering;
+
+/// <summary>What the lit shader needs of a frame: light, sky, fog, eye and the shadow map (slot −1 for none).</summary>
+internal readonly record struct FrameLighting(
+    Vector3 Direction,
+    Vector3 LightColor,
+    Vector3 Ambient,
+    Vector3 Sky,
+    Vector3 Eye,
+    Vector3 FogColor,
+    Vector2 FogRange,
+    Matrix4x4 LightViewProjection,
+    int ShadowSlot,
+    float ShadowTexel);
