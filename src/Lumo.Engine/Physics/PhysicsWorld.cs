@@ -161,8 +161,9 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
         if (closed)
         {
+            // The Jitter world freed its body data with the scene; reading the last velocity would touch freed memory.
             body.Parts.Clear();
-            body.Release();
+            body.Release(readMotion: false);
             return;
         }
 
@@ -275,7 +276,43 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         closed = true;
         pairs.Clear();
         pending.Clear();
+
+        // Unlink every component while Jitter's memory is still valid: the scene's teardown runs after this, and a
+        // behaviour reading a body's velocity in its OnDisable must get the last value, not freed memory.
+        foreach (RigidBody body in bodies)
+        {
+            foreach (Collider part in body.Parts)
+            {
+                Forget(part);
+            }
+
+            body.Parts.Clear();
+            body.Release();
+        }
+
+        foreach (Collider collider in statics)
+        {
+            Forget(collider);
+        }
+
+        foreach (Collider collider in triggers)
+        {
+            Forget(collider);
+        }
+
+        bodies.Clear();
+        statics.Clear();
+        staticPoses.Clear();
+        triggers.Clear();
         world.Dispose();
+    }
+
+    private static void Forget(Collider collider)
+    {
+        collider.Carrier = null;
+        collider.AttachedRigidBody = null;
+        collider.Shapes.Clear();
+        collider.World = null;
     }
 
     private void SyncBody(RigidBody body, float step)

@@ -334,9 +334,10 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>Keeps what the simulation had, so a body that is enabled again goes on from there.</summary>
-    internal void Release()
+    /// <param name="readMotion">False when the simulation is already gone: its memory must not be read.</param>
+    internal void Release(bool readMotion = true)
     {
-        if (Body != null)
+        if (Body != null && readMotion)
         {
             velocity = Body.Velocity;
             angularVelocity = Body.AngularVelocity;
