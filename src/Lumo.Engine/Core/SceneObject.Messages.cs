@@ -11,6 +11,10 @@ public enum SendMessageOptions
 
 public sealed partial class SceneObject
 {
+    private object? lastMessage;
+    private Array? lastTargets;
+    private int lastMessageVersion = -1;
+
     /// <summary>
     /// Calls every method named <paramref name="methodName"/> that takes one parameter assignable from
     /// <typeparamref name="TArg"/> (or no parameter) on every component of this object.
@@ -23,19 +27,17 @@ public sealed partial class SceneObject
         int received = 0;
         if (ActiveInHierarchy && !IsDestroyed)
         {
-            // Index loop: a receiver may add components, which then do not receive this message.
             MessageCache<TArg>.Receivers receivers = MessageCache<TArg>.ForName(methodName);
-            int count = components.Count;
-            for (int i = 0; i < count && i < components.Count; i++)
-            {
-                Component component = components[i];
-                if (component.IsDestroyed)
-                {
-                    continue;
-                }
+            Action<Component, TArg>?[] targets = ReceiversOf(receivers);
 
-                Action<Component, TArg>? receiver = receivers.Get(component.GetType());
-                if (receiver == null)
+            // Index loop over the components as they were: a receiver may add components, which then do not receive
+            // this message, or remove some, which are skipped.
+            int count = Math.Min(targets.Length, components.Count);
+            for (int i = 0; i < count; i++)
+            {
+                Action<Component, TArg>? receiver = targets[i];
+                Component component = components[i];
+                if (receiver == null || component.IsDestroyed)
                 {
                     continue;
                 }
@@ -58,6 +60,29 @@ public sealed partial class SceneObject
         }
 
         return received;
+    }
+
+    /// <summary>
+    /// The receiver of each component for one operation name, remembered for the last name sent to this object: a
+    /// target hit again and again by the same message (damage, bites) skips the per-type lookups.
+    /// </summary>
+    private Action<Component, TArg>?[] ReceiversOf<TArg>(MessageCache<TArg>.Receivers receivers)
+    {
+        if (ReferenceEquals(lastMessage, receivers) && lastMessageVersion == componentsVersion)
+        {
+            return (Action<Component, TArg>?[])lastTargets!;
+        }
+
+        var targets = new Action<Component, TArg>?[components.Count];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            targets[i] = receivers.Get(components[i].GetType());
+        }
+
+        lastMessage = receivers;
+        lastTargets = targets;
+        lastMessageVersion = componentsVersion;
+        return targets;
     }
 
     /// <summary>Calls every parameterless method named <paramref name="methodName"/> on this object's components.</summary>

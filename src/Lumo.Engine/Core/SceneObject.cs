@@ -12,6 +12,7 @@ public sealed partial class SceneObject : EngineObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> components = [];
+    private int componentsVersion;
     private int layer;
 
     public SceneObject(string name = "SceneObject")
@@ -104,10 +105,15 @@ public sealed partial class SceneObject : EngineObject
 
         component.Attach(this);
         components.Add(component);
+        componentsVersion++;
         EngineHost.Current.Activation.RefreshComponent(component);
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        componentsVersion++;
+    }
 
     public T? GetComponent<T>()
         where T : class

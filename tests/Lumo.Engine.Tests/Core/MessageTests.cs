@@ -82,6 +82,26 @@ public sealed class MessageTests
     }
 
     [Fact]
+    public void Components_added_or_destroyed_between_messages_are_seen_by_the_next_one()
+    {
+        var host = new EngineHost();
+        var target = new SceneObject("enemy");
+        var first = target.AddComponent<Damageable>();
+        target.SendMessage("RecieveDamage", 1f);
+
+        var late = target.AddComponent<Damageable>();
+        target.SendMessage("RecieveDamage", 1f);
+        Assert.Equal(2f, first.Taken);
+        Assert.Equal(1f, late.Taken);
+
+        EngineObject.Destroy(first);
+        host.Frame(1f / 60f);
+        Assert.Equal(1, target.SendMessage("RecieveDamage", 1f));
+        Assert.Equal(2f, late.Taken);
+        Assert.Equal(2f, first.Taken);
+    }
+
+    [Fact]
     public void An_int_argument_reaches_a_float_receiver()
     {
         _ = new EngineHost();
