@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Lumo.Desktop;
 
 /// <summary>What the command line asked for.</summary>
-/// <remarks><c>--frames N</c> exits after N frames and prints frame statistics; <c>--screenshot FILE</c> saves the
+/// <remarks><c>--debug</c> starts with the F4 debug view on. <c>--frames N</c> exits after N frames and prints frame statistics; <c>--screenshot FILE</c> saves the
 /// last frame; the hidden <c>--bare-window</c> opens a plain window drawing one rectangle, the start-up benchmark's
 /// baseline.</remarks>
 internal sealed record DesktopOptions(
@@ -17,11 +17,12 @@ internal sealed record DesktopOptions(
     bool FullScreen = false,
     int? Seed = null,
     bool BareWindow = false,
-    bool Help = false)
+    bool Help = false,
+    bool Debug = false)
 {
     public const string Usage =
         "usage: Lumo.Desktop [--scene NAME] [--level N] [--character N] [--data-dir DIR] [--frames N]\n" +
-        "                    [--screenshot FILE] [--mute] [--fullscreen] [--seed N]";
+        "                    [--screenshot FILE] [--mute] [--fullscreen] [--seed N] [--debug]";
 
     /// <summary>Parses the arguments; on a mistake returns null with a one-line <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -69,6 +70,9 @@ internal sealed record DesktopOptions(
                     break;
                 case "--fullscreen":
                     options = options with { FullScreen = true };
+                    break;
+                case "--debug":
+                    options = options with { Debug = true };
                     break;
                 case "--bare-window":
                     options = options with { BareWindow = true };

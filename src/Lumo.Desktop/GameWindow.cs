@@ -199,6 +199,8 @@ internal sealed class GameWindow
         bool vsync = Screen.VSync;
         Screen.FullScreen = options.FullScreen || Screen.FullScreen;
         bool showStats = false;
+        bool showDebug = options.Debug;
+        var debugOverlay = new DebugOverlay();
         var focus = new FocusPause();
 
         var clock = Stopwatch.StartNew();
@@ -228,6 +230,11 @@ internal sealed class GameWindow
                 showStats = !showStats;
             }
 
+            if (Raylib.IsKeyPressed(KeyboardKey.F4))
+            {
+                showDebug = !showDebug;
+            }
+
             ApplyWindowSettings(ref fullScreen, ref vsync);
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
@@ -239,6 +246,10 @@ internal sealed class GameWindow
             bool last = options.Frames is int total && frame >= total;
             Raylib.BeginDrawing();
             renderer.Draw(SceneManager.ActiveScene, Screen.Width, Screen.Height);
+            if (showDebug && renderer.LastCamera is { } eye)
+            {
+                debugOverlay.Draw(SceneManager.ActiveScene, eye.View, eye.Projection, Screen.Width, Screen.Height);
+            }
             ui.Draw(UiDrawList.Current);
             LastDrawCalls = renderer.DrawCalls;
             if (showStats)

@@ -7,10 +7,10 @@ public class DesktopOptionsTests
     {
         DesktopOptions? options = DesktopOptions.Parse(
             ["--scene", "RenderTest", "--level", "3", "--character", "0", "--data-dir", "/tmp/d", "--frames", "120",
-             "--screenshot", "out.png", "--mute", "--fullscreen", "--seed", "-5"], out string? error);
+             "--screenshot", "out.png", "--mute", "--fullscreen", "--seed", "-5", "--debug"], out string? error);
 
         Assert.Null(error);
-        Assert.Equal(new DesktopOptions("RenderTest", 3, 0, "/tmp/d", 120, "out.png", Mute: true, FullScreen: true, Seed: -5), options);
+        Assert.Equal(new DesktopOptions("RenderTest", 3, 0, "/tmp/d", 120, "out.png", Mute: true, FullScreen: true, Seed: -5, Debug: true), options);
     }
 
     [Theory]

@@ -25,7 +25,7 @@ public class SmokeTests(ITestOutputHelper output)
         string shot = Path.Combine(folder, "shot.png");
         (int code, string stdout, string stderr) = Run(
             "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable, "--scene", "RenderTest", "--frames", "30",
-            "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--mute"], null);
+            "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--mute", "--debug"], null);
 
         Assert.True(code == 0, $"the game exits cleanly after its frames; stderr: {stderr}");
         Assert.Matches(@"frames: 30, frame ms median: [\d.]+, p99: [\d.]+", stdout);

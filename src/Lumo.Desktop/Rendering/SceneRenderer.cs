@@ -100,6 +100,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public int MeshUploads => meshes.Uploads;
 
+    /// <summary>The view of the last frame drawn from a camera (debug overlays draw with it); null without one.</summary>
+    public (Matrix4x4 View, Matrix4x4 Projection)? LastCamera { get; private set; }
+
     /// <summary>Draws <paramref name="scene"/> into the current frame buffer; leaves 2D drawing state behind.</summary>
     public void Draw(Scene scene, int width, int height)
     {
@@ -108,6 +111,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         EngineCamera? camera = FindMainCamera(registry);
         if (camera == null || width <= 0 || height <= 0)
         {
+            LastCamera = null;
             Raylib.ClearBackground(ToRaylib(new EngineColor(0.1f, 0.12f, 0.16f)));
             meshes.EndFrame();
             return;
@@ -119,6 +123,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float near = MathF.Max(0.01f, camera.NearClip);
         Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, width / (float)height, near, MathF.Max(near + 0.1f, camera.FarClip));
         Matrix4x4 viewProjection = view * projection;
+        LastCamera = (view, projection);
         var frustum = new Frustum(viewProjection);
 
         StaticBatches batches = scene.GetData<StaticBatches>();
