@@ -133,7 +133,29 @@ internal sealed class ControlPanels
         Button button = UiBuilder.Button(parent, "SwitchButton", "SWITCH", UiAnchor.TopRight, new Vector2(-90f, 130f),
             new Vector2(140f, 56f), fontSize: 20f);
         button.TargetImage!.Color = SwitchColor;
+        button.SceneObject.AddComponent<PressOnControl>().ControlName = VirtualInput.Switch;
         SwitchButtons.Add(button);
+    }
+
+    /// <summary>
+    /// Presses its button when a virtual control goes down (Q or pad Y for the switch), so keyboard and pad players
+    /// reach it too; the press goes through the button, so a greyed button or a hidden panel ignores it.
+    /// </summary>
+    private sealed class PressOnControl : Behaviour
+    {
+        private Button? button;
+
+        public string ControlName { get; set; } = VirtualInput.Switch;
+
+        protected override void Awake() => button = GetComponent<Button>();
+
+        protected override void Update()
+        {
+            if (button != null && VirtualInput.GetButtonDown(ControlName))
+            {
+                button.Press();
+            }
+        }
     }
 
     /// <summary>Gives the crosshair's ticks the colour the aim gives the crosshair (red over a target).</summary>

@@ -50,6 +50,28 @@ public sealed class PlayerTestSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_switch_key_changes_form_and_a_second_press_during_the_switch_is_ignored()
+    {
+        Load(PlayerTestScene.Name);
+        host.Step(1f, Frame);
+        var keys = (ScriptedInputBackend)Engine.Input.Input.Backend!;
+
+        keys.Press(Key.Q);
+        host.StepFrames(2, Frame);
+        keys.Release(Key.Q);
+        host.Step(1f, Frame);
+        keys.Press(Key.Q);
+        host.StepFrames(2, Frame);
+        keys.Release(Key.Q);
+        host.Step(2.5f, Frame);
+
+        Assert.Equal(TransformType.Dog, Transformation.Instance!.currentActivePlayer);
+        Assert.True(Transformation.Instance.GetActivePlayer()!.ActiveInHierarchy, "the dog stands where the robot was");
+        host.Step(3.5f, Frame);
+        Assert.Equal(TransformType.Dog, Transformation.Instance.currentActivePlayer);
+    }
+
+    [Fact]
     public void The_first_character_starts_as_the_robot_on_the_ground_followed_by_the_camera()
     {
         Load(PlayerTestScene.Name);

@@ -111,6 +111,8 @@ public sealed class InputBindings
         table.Add(InputBinding.ForKey(VirtualInput.Crouch, Key.C));
         table.Add(InputBinding.ForKey(VirtualInput.Back, Key.Escape));
         table.Add(InputBinding.ForPad(VirtualInput.Back, GamepadButton.B));
+        table.Add(InputBinding.ForKey(VirtualInput.Switch, Key.Q));
+        table.Add(InputBinding.ForPad(VirtualInput.Switch, GamepadButton.Y));
         return table;
     }
 }

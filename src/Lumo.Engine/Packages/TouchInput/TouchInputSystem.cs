@@ -22,7 +22,7 @@ public sealed class TouchInputSystem : EngineSystem
         Define(VirtualInput.MouseX, VirtualControlKind.Axis, clampToUnit: false);
         Define(VirtualInput.MouseY, VirtualControlKind.Axis, clampToUnit: false);
         Define(VirtualInput.MouseScrollWheel, VirtualControlKind.Axis, clampToUnit: false);
-        foreach (string button in new[] { VirtualInput.Jump, VirtualInput.Sprint, VirtualInput.Zoom, VirtualInput.Fire, VirtualInput.Crouch, VirtualInput.Back })
+        foreach (string button in new[] { VirtualInput.Jump, VirtualInput.Sprint, VirtualInput.Zoom, VirtualInput.Fire, VirtualInput.Crouch, VirtualInput.Back, VirtualInput.Switch })
         {
             Define(button, VirtualControlKind.Button, clampToUnit: false);
         }

@@ -36,6 +36,9 @@ public static class VirtualInput
     public const string Crouch = "Crouch";
     public const string Back = "Back";
 
+    /// <summary>Switches the character's form (the on-screen switch button's key).</summary>
+    public const string Switch = "Switch";
+
     /// <summary>The binding table in use; edit it in place or replace it.</summary>
     public static InputBindings Bindings
     {
