@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
+using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 
 namespace Lumo.Game.Camera;
@@ -12,11 +14,23 @@ namespace Lumo.Game.Camera;
 /// </summary>
 public abstract class SceneEntity : Behaviour
 {
+    private RigidBody? ourRigidbody;
+    private Collider? ourCollider;
+    private Animator? ourAnimation;
     private MeshRenderer? ourRenderer;
     private Transform? ourRightHand;
     private Transform? ourLeftHand;
 
     public bool isMoving;
+
+    /// <summary>The object's own rigid body, looked up again once the cached one is destroyed.</summary>
+    public RigidBody? Rigidbody => ourRigidbody.IsAlive() ? ourRigidbody : ourRigidbody = GetComponent<RigidBody>();
+
+    /// <summary>The object's own collider, looked up again once the cached one is destroyed.</summary>
+    public Collider? Collider => ourCollider.IsAlive() ? ourCollider : ourCollider = GetComponent<Collider>();
+
+    /// <summary>The object's own animation component, looked up again once the cached one is destroyed.</summary>
+    public Animator? Animation => ourAnimation.IsAlive() ? ourAnimation : ourAnimation = GetComponent<Animator>();
 
     /// <summary>The renderer on the direct child "JNT_Root"; null when there is no such child.</summary>
     public MeshRenderer? Renderer
@@ -55,11 +69,13 @@ public abstract class SceneEntity : Behaviour
     /// <summary>The centre of the renderer's world bounds, or the position without a renderer.</summary>
     public Vector3 CenterPoint => Renderer is { } renderer ? renderer.Bounds.Center : Position;
 
-    /// <summary>The bone "JNT_R_Hand" in the object's tree, or the object's own transform.</summary>
-    public Transform RightHand => ourRightHand ??= FindChild(Transform, "JNT_R_Hand") ?? Transform;
+    /// <summary>The bone "JNT_R_Hand" in the object's tree, or the object's own transform while it has none.</summary>
+    /// <remarks>Only a found bone is cached: a model attached later is still found.</remarks>
+    public Transform RightHand => (ourRightHand ??= FindChild(Transform, "JNT_R_Hand")) ?? Transform;
 
-    /// <summary>The bone "JNT_L_Hand" in the object's tree, or the object's own transform.</summary>
-    public Transform LeftHand => ourLeftHand ??= FindChild(Transform, "JNT_L_Hand") ?? Transform;
+    /// <summary>The bone "JNT_L_Hand" in the object's tree, or the object's own transform while it has none.</summary>
+    /// <remarks>Only a found bone is cached: a model attached later is still found.</remarks>
+    public Transform LeftHand => (ourLeftHand ??= FindChild(Transform, "JNT_L_Hand")) ?? Transform;
 
     private static Transform? FindChild(Transform currentTransform, string argName)
     {

@@ -153,6 +153,23 @@ public sealed class SmoothCameraAdvancedTests
     }
 
     [Fact]
+    public void RefreshTarget_follows_the_active_players_child_and_leaves_the_ignore_list_alone()
+    {
+        (_, SmoothCameraAdvanced camera, Transform first) = Scene();
+        var hidden = new SceneObject("Robot") { Tag = "Player" };
+        _ = new SceneObject("TargetCamera", hidden.Transform);
+        hidden.SetActive(false);
+        var shown = new SceneObject("Dog") { Tag = "Player" };
+        Transform child = new SceneObject("TargetCamera", shown.Transform).Transform;
+
+        camera.RefreshTarget();
+
+        Assert.Same(child, camera.target);
+        Assert.Contains(first, camera.bumper.Ignores);
+        Assert.DoesNotContain(child, camera.bumper.Ignores);
+    }
+
+    [Fact]
     public void Instance_adds_a_follow_camera_to_the_main_camera_and_stays_empty_without_one()
     {
         _ = new EngineHost();
