@@ -104,6 +104,12 @@ public sealed partial class Lumo_GameController
             return false;
         }
 
+        if (PlayableLevels > Levels.Length)
+        {
+            // Winning the scene's last level would then offer a next level that does not exist.
+            Log.Error($"PlayableLevels is {PlayableLevels} but the gameplay scene has only {Levels.Length} levels; the last level of the scene will not show the final dialog.");
+        }
+
         currentLevel = Math.Clamp(requested, 1, Levels.Length);
         if (currentLevel != requested)
         {

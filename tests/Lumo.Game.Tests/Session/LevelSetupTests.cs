@@ -99,6 +99,20 @@ public sealed class LevelSetupTests : IDisposable
 
         GameManager.Instance.TaskComplete();
         Assert.Equal(string.Empty, scene.InstructionText.Text);
+        Assert.Equal(0, scene.Logs.Count(LogLevel.Error, "PlayableLevels"));
+    }
+
+    [Fact]
+    public void More_playable_levels_than_the_scene_holds_is_reported_and_play_goes_on()
+    {
+        scene.Levels = [LevelShape.Untimed(1), LevelShape.Untimed(1)];
+        scene.Configure = c => c.PlayableLevels = 3;
+        scene.Start(level: 2);
+
+        Assert.True(scene.Logs.Contains(LogLevel.Error, "PlayableLevels is 3 but the gameplay scene has only 2 levels"),
+            "the scene's last level would offer a next level that does not exist");
+        Assert.Equal(2, scene.Controller.CurrentLevelNumber);
+        Assert.True(scene.Roots[1].ActiveInHierarchy, "the level is set up all the same");
     }
 
     [Fact]
