@@ -48,6 +48,27 @@ public sealed class AimingTests
     }
 
     [Fact]
+    public void The_pad_pitch_bends_the_spine_by_plus_the_pitch_and_the_camera_by_minus_it()
+    {
+        using var f = new AimFixture();
+        Transform spine = new SceneObject("MiddleSpine", f.Robot.Robot.Transform).Transform;
+        f.Aim._updownLook.MiddleSpine = spine;
+        f.Click(MouseButton.Right);
+
+        Engine.Packages.VirtualInput.SetWidgetAxis(Engine.Packages.VirtualInput.MouseY, 1f);
+        f.Frames(30);
+        Engine.Packages.VirtualInput.SetWidgetAxis(Engine.Packages.VirtualInput.MouseY, 0f);
+
+        float pitch = f.Aim.Pitch;
+        Assert.InRange(pitch, 0.5f, 30f);
+        Quaternion spineWanted = Quat.Euler(f.Aim._updownLook.AimVector + new Vector3(0f, pitch, 0f));
+        Quaternion cameraWanted = Quat.Euler(f.Aim._updownLook.CameraOffset + new Vector3(0f, -pitch, 0f));
+        Assert.True(Quat.Angle(spineWanted, spine.LocalRotation) < 0.05f, "the spine bends by +pitch about its up axis");
+        Assert.True(Quat.Angle(cameraWanted, f.Aim._aim.CameraPosition!.LocalRotation) < 0.05f,
+            "the aim camera pitches against the spine, by -pitch");
+    }
+
+    [Fact]
     public void Mouse_look_turns_by_the_raw_movement_times_the_sensitivity_setting()
     {
         using var f = new AimFixture();

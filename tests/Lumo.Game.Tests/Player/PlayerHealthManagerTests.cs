@@ -1,4 +1,5 @@
 using Lumo.Engine.Animation;
+using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages;
@@ -150,6 +151,26 @@ public sealed class PlayerHealthManagerTests
 
         Assert.True(f.Robot.GetComponent<Animator>()!.GetBool("Dead"), "the robot's animator got the trigger \"Dead\"");
         Assert.Equal(AnimalController.LocomotionState, f.Dog.GetComponent<AnimalController>()!.StateId);
+    }
+
+    [Theory]
+    [InlineData(TransformType.Transformer, "RobotDeath")]
+    [InlineData(TransformType.Dog, "DogDeath")]
+    public void The_killing_hit_plays_the_death_sound_of_the_active_form_once(TransformType form, string expected)
+    {
+        using FormsFixture f = Scene(form);
+        f.Health.robotDeathFx = new AudioClip("RobotDeath", new short[4410]);
+        f.Health.dogDeathFx = new AudioClip("DogDeath", new short[4410]);
+        var audio = new NullAudioBackend();
+        AudioListener.Backend = audio;
+
+        f.Health.ApplyDamage(60f);
+        f.Health.ApplyDamage(60f);
+        f.Health.ApplyDamage(60f);
+
+        string[] started = [.. audio.Calls.Where(call => call.StartsWith("Start ", StringComparison.Ordinal))];
+        Assert.True(started.Length == 1 && started[0].Contains($" {expected} ", StringComparison.Ordinal),
+            $"only the killing hit sounds, with {expected}; played: {string.Join(", ", started)}");
     }
 
     [Fact]

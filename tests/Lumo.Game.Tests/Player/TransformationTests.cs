@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Animation;
+using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Game.Player;
@@ -94,6 +95,29 @@ public sealed class TransformationTests
         Assert.True(f.Dog.ActiveSelf, "no second switch ran");
         Assert.Equal(new Vector3(6f, 0f, 6f), f.Dog.Transform.Position);
         Assert.False(f.Forms.IsSwitching);
+    }
+
+    [Theory]
+    [InlineData(TransformType.Transformer, "ToDogFx")]
+    [InlineData(TransformType.Dog, "ToTransformerFx")]
+    public void A_switch_plays_once_the_sound_of_the_form_it_goes_to(TransformType start, string expected)
+    {
+        var toDog = new AudioClip("ToDogFx", new short[4410]);
+        var toRobot = new AudioClip("ToTransformerFx", new short[4410]);
+        using var f = new FormsFixture(start, configure: fixture =>
+        {
+            fixture.Forms.toDogFx = toDog;
+            fixture.Forms.toTransformerFx = toRobot;
+        });
+        var audio = new NullAudioBackend();
+        AudioListener.Backend = audio;
+
+        f.Forms.DoTransform();
+        f.Step(3.5f);
+
+        string[] started = [.. audio.Calls.Where(call => call.StartsWith("Start ", StringComparison.Ordinal))];
+        Assert.True(started.Length == 1 && started[0].Contains($" {expected} ", StringComparison.Ordinal),
+            $"one sound, {expected}, when the switch starts; played: {string.Join(", ", started)}");
     }
 
     [Fact]
