@@ -392,7 +392,10 @@ public sealed class aimNshoot : Behaviour
         }
 
         appliedAiming = isAiming;
-        Engine.Input.Input.CursorCaptured = isAiming;
+
+        // The pointer looks around only while the aim can actually be used: pause, dialogs and death hand it back to
+        // the menus (whose keyboard navigation is off while it is captured).
+        Engine.Input.Input.CursorCaptured = isAiming && PlayerInputGate.Allows(null);
     }
 
     private void SetCrosshairColour(Color colour)

@@ -33,6 +33,23 @@ public sealed class AimingTests
     }
 
     [Fact]
+    public void The_pointer_is_captured_while_aiming_and_handed_back_on_pause()
+    {
+        using var f = new AimFixture();
+        f.Click(MouseButton.Right);
+        Assert.True(aimNshoot.Aiming);
+        Assert.True(Engine.Input.Input.CursorCaptured, "aiming looks with the mouse");
+
+        Time.TimeScale = 0f;
+        f.Frames(1);
+        Assert.False(Engine.Input.Input.CursorCaptured, "the pause menu needs the pointer and its keyboard navigation");
+
+        Time.TimeScale = 1f;
+        f.Frames(1);
+        Assert.True(Engine.Input.Input.CursorCaptured, "back in play, still aiming");
+    }
+
+    [Fact]
     public void The_pitch_stays_within_its_clamp_however_far_the_mouse_goes()
     {
         using var f = new AimFixture();
