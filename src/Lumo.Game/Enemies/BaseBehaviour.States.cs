@@ -60,7 +60,7 @@ public partial class BaseBehaviour : AIBehaviourInterface<float>
     }
 
     /// <summary>A pause between 1 and <see cref="AttackDelay"/> seconds, whichever way round the two are.</summary>
-    private float AttackPause()
+    internal float AttackPause()
     {
         float low = MinimumAttackPause;
         float high = float.IsFinite(AttackDelay) ? AttackDelay : low;
@@ -142,6 +142,9 @@ public partial class BaseBehaviour : AIBehaviourInterface<float>
 
         return true;
     }
+
+    /// <summary>The patrol timer.</summary>
+    internal float PatrolTimer => timer;
 
     private static int Bit(State state) => 1 << ((int)state & 31);
 
