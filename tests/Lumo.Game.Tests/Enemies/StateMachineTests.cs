@@ -91,7 +91,9 @@ public sealed class StateMachineTests
         Assert.Same(f.Player!.Transform, enemy.View!.Target);
         Assert.True(Vector3.Distance(enemy.Transform.Position, f.Player.Transform.Position) < enemy.AttackRange);
         Assert.False(enemy.View.Enabled, "the sight rests while attacking");
-        Assert.True(enemy.Agent!.IsStopped);
+        f.Step(0.15f);
+        Assert.True(enemy.Agent!.IsStopped, "it stands to attack");
+        Assert.True(enemy.AttackNumber is 1 or 2);
     }
 
     [Fact]
