@@ -151,8 +151,8 @@ public partial class BaseBehaviour : Behaviour
             return;
         }
 
-        body = Pelvis.GetComponentsInChildren<RigidBody>();
-        Col = Pelvis.GetComponentsInChildren<Collider>();
+        body = [.. Pelvis.GetComponentsInChildren<RigidBody>(includeInactive: true).Where(b => ActiveBelow(b.Transform))];
+        Col = [.. Pelvis.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => ActiveBelow(c.Transform))];
         if (Pelvis.GetComponent<ConstantForce>() is { } push)
         {
             push.Enabled = false;
@@ -178,11 +178,18 @@ public partial class BaseBehaviour : Behaviour
     /// out with a warning.</summary>
     protected void RetrieveAllCollider()
     {
-        AIHitBoxDamage[] found = GetComponentsInChildren<AIHitBoxDamage>();
+        // Searched with inactive ones too: while the enemy itself is being activated its children may not yet count as
+        // active, so activity is judged from the enemy down.
+        AIHitBoxDamage[] found = GetComponentsInChildren<AIHitBoxDamage>(includeInactive: true);
         var boxes = new List<AIHitBoxDamage>(found.Length);
         var colliders = new List<Collider?>(found.Length);
         foreach (AIHitBoxDamage box in found)
         {
+            if (!ActiveBelow(box.Transform))
+            {
+                continue;
+            }
+
             Collider? collider = box.GetComponent<Collider>();
             if (collider == null)
             {
@@ -196,6 +203,19 @@ public partial class BaseBehaviour : Behaviour
 
         HitBoxDamageCache = [.. boxes];
         HitBox = [.. colliders];
+    }
+
+    private bool ActiveBelow(Transform node)
+    {
+        for (Transform? t = node; t != null && t != Transform; t = t.Parent)
+        {
+            if (!t.SceneObject.ActiveSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     protected void DisableAllCollider()
