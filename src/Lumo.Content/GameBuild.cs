@@ -28,5 +28,10 @@ public static class GameBuild
         {
             yield return demo;
         }
+
+        foreach ((string Name, Action<Scene> Build) proving in Lumo.Content.Proving.EnemyTestScene.Variants())
+        {
+            yield return proving;
+        }
     }
 }

@@ -39,6 +39,7 @@ public static partial class CharacterFactory
         dog.AddComponent<Lumo.Game.Player.InterpolatedModel>().Model = dog.Transform.Find(D.Root);
         var targetCamera = new SceneObject(TargetCameraName, dog.Transform);
         targetCamera.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
+        AimPoint(dog, 0.55f);
         return dog;
     }
 }

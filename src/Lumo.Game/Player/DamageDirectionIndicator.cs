@@ -44,10 +44,10 @@ public sealed class DamageDirectionIndicator : Behaviour
     }
 
     /// <summary>Lights the glows towards <paramref name="source"/>, a world position, as seen from the active form
-    /// and the main camera.</summary>
+    /// (or, without a form switch, the object tagged "Player") and the main camera.</summary>
     public void Show(Vector3 source)
     {
-        SceneObject? player = Transformation.Instance?.GetActivePlayer();
+        SceneObject? player = Transformation.Instance?.GetActivePlayer() ?? SceneObject.FindWithTag("Player");
         Engine.Rendering.Camera? camera = Engine.Rendering.Camera.Main;
         if (player == null || camera == null)
         {
