@@ -7,13 +7,13 @@ public static class LevelCatalog
     public const int LevelCount = 6;
 
     /// <summary>Levels 1 to this one are built; the others have their slot and root but no layout yet.</summary>
-    public const int PlayableLevels = 2;
+    public const int PlayableLevels = 3;
 
     private static readonly string[] Titles =
     [
         "Training Yard",
         "Checkpoint Run",
-        "Level 3",
+        ArenaLevel.Title,
         "Level 4",
         "Level 5",
         "Level 6",

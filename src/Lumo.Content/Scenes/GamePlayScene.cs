@@ -105,6 +105,7 @@ public static class GamePlayScene
         Level_Data[] levels = new Level_Data[LevelCatalog.LevelCount];
         levels[0] = TrainingYardLevel.Build(kit, hud);
         levels[1] = CheckpointRunLevel.Build(kit);
+        levels[2] = ArenaLevel.Build(kit);
         for (int number = LevelCatalog.PlayableLevels + 1; number <= LevelCatalog.LevelCount; number++)
         {
             levels[number - 1] = UnbuiltLevel.Build(number);
