@@ -30,7 +30,7 @@ public static class AnimationShowcase
         robot.Transform.SetPositionAndRotation(new Vector3(-1.7f, 0f, 0f), Quat.Euler(0f, 200f, 0f));
         Animator robotAnimator = RobotRig.Build(robot, RigPalette.Hero);
         robotAnimator.SetFloat("Forward", 0.7f);
-        robotAnimator.Play(RobotController.Grounded, 0, 0.3f);
+        robotAnimator.Play(RobotAnimatorFactory.Grounded, 0, 0.3f);
 
         var dog = new SceneObject("Dog");
         dog.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 0.4f), Quat.Euler(0f, 235f, 0f));

@@ -82,7 +82,7 @@ public sealed class RigAndControllerTests
     [InlineData("Shoot", AnimatorParameterType.Bool)]
     [InlineData("Dead", AnimatorParameterType.Trigger)]
     public void Robot_controller_offers_the_parameters_the_player_code_drives(string name, AnimatorParameterType type) =>
-        Assert.Contains(RobotController.Create().Parameters, p => p.Name == name && p.Type == type);
+        Assert.Contains(RobotAnimatorFactory.Create().Parameters, p => p.Name == name && p.Type == type);
 
     [Fact]
     public void Robot_starts_grounded_goes_airborne_lands_and_dies_on_the_trigger()
@@ -263,7 +263,7 @@ public sealed class RigAndControllerTests
         host.Frame(Frame);
         Assert.True(dog.GetCurrentStateInfo(0).IsName("Bite"));
 
-        dog.SetInteger("StateId", DogController.DeathStateId);
+        dog.SetInteger("StateId", DogAnimatorFactory.DeathStateId);
         host.StepFrames(90);
         Assert.True(dog.GetCurrentStateInfo(0).IsName("Death"));
     }
