@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Lumo.Content;
 using Lumo.Content.Characters;
-using Lumo.Content.Scenes;
+using Lumo.Content.Proving;
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages;
 using Lumo.Engine.Platform;
@@ -29,6 +29,7 @@ public sealed class PlayerScenario : IScenario
         Application.SetPersistentDataPath(Path.Combine(Path.GetTempPath(), "lumo-bench-player"));
         KeyValueStore.Reset();
         GameBuild.RegisterScenes();
+        ProvingGrounds.Register(PlayerTestScene.Name);
         SceneManager.LoadScene(PlayerTestScene.Name);
         host.StepFrames(30);
 

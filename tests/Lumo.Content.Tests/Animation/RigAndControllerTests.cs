@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Content.Animation;
+using Lumo.Content.Proving;
 using Lumo.Content.Rigs;
 using Lumo.Engine.Animation;
 using Lumo.Engine.Core;

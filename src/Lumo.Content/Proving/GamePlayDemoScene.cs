@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumo.Content.Hud;
 using Lumo.Content.Levels;
+using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages;
 using Lumo.Engine.Rendering;
@@ -8,7 +9,7 @@ using Lumo.Engine.UI;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
 
-namespace Lumo.Content.Scenes;
+namespace Lumo.Content.Proving;
 
 /// <summary>
 /// The gameplay scene with a script that plays the first seconds for the camera: it presses the brief's OK, the

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumo.Content.Characters;
-using Lumo.Content.Scenes;
+using Lumo.Content.Proving;
 using Lumo.Engine.Core;
 using Lumo.Engine.Input;
 using Lumo.Engine.Packages;
@@ -9,7 +9,7 @@ using Lumo.Game.Camera;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
 
-namespace Lumo.Content.Tests.Player;
+namespace Lumo.Content.Tests.Proving;
 
 /// <summary>The proving ground run headless: what it places, and the demo's run, aim, shots, switch and bite.</summary>
 public sealed class PlayerTestSceneTests : IDisposable
@@ -45,6 +45,7 @@ public sealed class PlayerTestSceneTests : IDisposable
 
     private void Load(string scene)
     {
+        Assert.True(ProvingGrounds.Register(scene), $"{scene} is a proving ground");
         SceneManager.LoadScene(scene);
         host.StepFrames(2, Frame);
     }

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Lumo.Content.Animation;
 using Lumo.Content.Rigs;
 using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
 
-namespace Lumo.Content.Animation;
+namespace Lumo.Content.Proving;
 
 /// <summary>
 /// A small stage for looking at the rigs: the robot, the dog and an enemy walking on the spot mid-stride, with a main

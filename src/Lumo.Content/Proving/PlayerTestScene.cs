@@ -7,7 +7,7 @@ using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Player;
 
-namespace Lumo.Content.Scenes;
+namespace Lumo.Content.Proving;
 
 /// <summary>
 /// The player's proving ground: an arena with ramps, a low ceiling to crouch under, walls to test the camera bumper,

@@ -6,7 +6,7 @@ using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 
-namespace Lumo.Content.Scenes;
+namespace Lumo.Content.Proving;
 
 /// <summary>
 /// A look-development scene: every primitive, lit and shadowed on a ground plane, merged static scenery, a moving
