@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Content.Audio;
+using Lumo.Content.Hud;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
@@ -11,8 +12,8 @@ using Lumo.Game.Session;
 namespace Lumo.Content.Levels;
 
 /// <summary>
-/// What every level builder of the gameplay scene shares: the scene's relay to the session record, the minimap, the
-/// sound of a reached marker, and small helpers that place props, markers, spawn points and music under a level root.
+/// What every level builder of the gameplay scene shares: the scene's relay to the session record, the HUD (its
+/// minimap and tutorial panel), the sound of a reached marker, and small helpers that place props, markers, spawn points and music under a level root.
 /// </summary>
 public sealed class LevelKit
 {
@@ -24,16 +25,18 @@ public sealed class LevelKit
     public static readonly Material MarkerBase = new("MarkerBase", new Color(0.1f, 0.9f, 1f)) { Emission = new Color(0.1f, 0.8f, 0.9f), Unlit = true };
     public static readonly Material MarkerBeam = new("MarkerBeam", new Color(0.3f, 0.95f, 1f, 0.45f)) { Emission = new Color(0.2f, 0.8f, 0.9f), Unlit = true };
 
-    public LevelKit(LumoDemo relay, Minimap? map)
+    public LevelKit(LumoDemo relay, GamePlayHud hud)
     {
         Relay = relay;
-        Map = map;
+        Hud = hud;
     }
 
     /// <summary>Scene events reach the session record through it.</summary>
     public LumoDemo Relay { get; }
 
-    public Minimap? Map { get; }
+    public GamePlayHud Hud { get; }
+
+    public Minimap Map => Hud.Minimap;
 
     /// <summary>The music loops of the levels built so far; the controller stops them all when the level ends.</summary>
     public List<SceneObject> MusicLoops { get; } = [];

@@ -32,7 +32,7 @@ public static class TrainingYardLevel
         "Press T to turn into the dog and back (Space jumps). Reach the last marker on the right.",
     ];
 
-    public static Level_Data Build(LevelKit kit, GamePlayHud hud)
+    public static Level_Data Build(LevelKit kit)
     {
         SceneObject root = LevelKit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, new Vector3(0f, 0f, 0f), 0f);
@@ -51,8 +51,8 @@ public static class TrainingYardLevel
 
         var tutorialObject = new SceneObject("Tutorial", root.Transform);
         GameTutorial tutorial = tutorialObject.AddComponent<GameTutorial>();
-        tutorial.MsgPanel = hud.MessagePanel;
-        tutorial.Instruction = [.. Messages.Select((text, i) => hud.AddTutorialMessage($"TutorialMessage{i + 1}", text))];
+        tutorial.MsgPanel = kit.Hud.MessagePanel;
+        tutorial.Instruction = [.. Messages.Select((text, i) => kit.Hud.AddTutorialMessage($"TutorialMessage{i + 1}", text))];
 
         var objectives = new Objectives_Info[MarkerPositions.Length + 1];
         string[] instructions =

@@ -101,14 +101,8 @@ public static class GamePlayScene
         dialogs.BriefOk.OnClick.AddListener(brief.OK);
         dialogs.BriefTitle.Text = $"LEVEL {shownLevel}: {LevelCatalog.Title(shownLevel).ToUpperInvariant()}";
 
-        var kit = new LevelKit(relay, hud.Minimap);
-        Level_Data[] levels = new Level_Data[LevelCatalog.LevelCount];
-        levels[0] = TrainingYardLevel.Build(kit, hud);
-        levels[1] = CheckpointRunLevel.Build(kit);
-        for (int number = LevelCatalog.PlayableLevels + 1; number <= LevelCatalog.LevelCount; number++)
-        {
-            levels[number - 1] = UnbuiltLevel.Build(number);
-        }
+        var kit = new LevelKit(relay, hud);
+        Level_Data[] levels = [.. LevelCatalog.Levels.Select(level => level.Build(kit))];
 
         Transform spawn = levels[shownLevel - 1].playerSpawnPoint;
         PlayerRig rig = CharacterFactory.Build(spawn.Position, spawn.Rotation);
