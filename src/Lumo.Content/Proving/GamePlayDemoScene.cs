@@ -73,7 +73,8 @@ public static class GamePlayDemoScene
             if (!briefDone && elapsed > 0.8)
             {
                 briefDone = true;
-                input.Dialogs.BriefOk.Press();
+                SceneObject brief = input.Menu.Controller.Game_Elements.missionBriefDialog;
+                input.DefaultButtons.FirstOrDefault(d => d.Dialog == brief).First?.Press();
             }
 
             if (Play == Act.Pause && !paused && elapsed > 4.0)
@@ -82,7 +83,7 @@ public static class GamePlayDemoScene
                 SceneObject.Find("PauseButton")?.GetComponent<Button>()?.Press();
             }
 
-            if (Play == Act.Won && briefDone && !input.Controller.IsLevelOver)
+            if (Play == Act.Won && briefDone && !input.Menu.Controller.IsLevelOver)
             {
                 Guide();
             }
