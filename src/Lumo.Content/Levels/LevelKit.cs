@@ -57,17 +57,21 @@ public sealed class LevelKit
     }
 
     /// <summary>A static box prop: its bottom face at <paramref name="position"/>.Y.</summary>
-    public static SceneObject Box(SceneObject root, string name, Vector3 position, Vector3 size, Material material, float yaw = 0f)
+    public static SceneObject Box(SceneObject root, string name, Vector3 position, Vector3 size, Material material, float yaw = 0f) =>
+        Block(root.Transform, name, material, position + new Vector3(0f, size.Y / 2f, 0f), Quat.Euler(0f, yaw, 0f), size);
+
+    /// <summary>A static solid cube centred on <paramref name="centre"/>: drawn merged with the level, and collided with.</summary>
+    public static SceneObject Block(Transform? parent, string name, Material material, Vector3 centre, Quaternion rotation, Vector3 size)
     {
-        var box = new SceneObject(name, root.Transform);
-        box.Transform.SetPositionAndRotation(position + new Vector3(0f, size.Y / 2f, 0f), Quat.Euler(0f, yaw, 0f));
-        box.Transform.LocalScale = size;
-        MeshRenderer renderer = box.AddComponent<MeshRenderer>();
+        var block = new SceneObject(name, parent);
+        block.Transform.SetPositionAndRotation(centre, rotation);
+        block.Transform.LocalScale = size;
+        MeshRenderer renderer = block.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Cube;
         renderer.Material = material;
         renderer.IsStatic = true;
-        box.AddComponent<BoxCollider>();
-        return box;
+        block.AddComponent<BoxCollider>();
+        return block;
     }
 
     /// <summary>A row of fence posts and a rail between two points.</summary>

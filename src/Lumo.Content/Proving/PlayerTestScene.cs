@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Content.Characters;
+using Lumo.Content.Levels;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages;
@@ -96,18 +97,8 @@ public static class PlayerTestScene
     private static SceneObject Block(string name, Material material, Vector3 position, Vector3 size) =>
         Block(name, material, position, size, Quaternion.Identity);
 
-    private static SceneObject Block(string name, Material material, Vector3 position, Vector3 size, Quaternion rotation)
-    {
-        var block = new SceneObject(name);
-        block.Transform.SetPositionAndRotation(position, rotation);
-        block.Transform.LocalScale = size;
-        MeshRenderer renderer = block.AddComponent<MeshRenderer>();
-        renderer.Mesh = Primitives.Cube;
-        renderer.Material = material;
-        renderer.IsStatic = true;
-        block.AddComponent<BoxCollider>();
-        return block;
-    }
+    private static SceneObject Block(string name, Material material, Vector3 position, Vector3 size, Quaternion rotation) =>
+        LevelKit.Block(null, name, material, position, rotation, size);
 
     private static void CrateAt(Vector3 position)
     {
