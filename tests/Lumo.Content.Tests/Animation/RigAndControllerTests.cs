@@ -70,21 +70,6 @@ public sealed class RigAndControllerTests
         Assert.True(animator.BoundBones.All(b => b != null), "every animated joint was found on the rig");
     }
 
-    [Theory]
-    [InlineData("Forward", AnimatorParameterType.Float)]
-    [InlineData("Turn", AnimatorParameterType.Float)]
-    [InlineData("Jump", AnimatorParameterType.Float)]
-    [InlineData("JumpLeg", AnimatorParameterType.Float)]
-    [InlineData("StrafeForward", AnimatorParameterType.Float)]
-    [InlineData("StrafeTurn", AnimatorParameterType.Float)]
-    [InlineData("Crouch", AnimatorParameterType.Bool)]
-    [InlineData("OnGround", AnimatorParameterType.Bool)]
-    [InlineData("Aim", AnimatorParameterType.Bool)]
-    [InlineData("Shoot", AnimatorParameterType.Bool)]
-    [InlineData("Dead", AnimatorParameterType.Trigger)]
-    public void Robot_controller_offers_the_parameters_the_player_code_drives(string name, AnimatorParameterType type) =>
-        Assert.Contains(RobotAnimatorFactory.Create().Parameters, p => p.Name == name && p.Type == type);
-
     [Fact]
     public void Robot_starts_grounded_goes_airborne_lands_and_dies_on_the_trigger()
     {

@@ -133,5 +133,10 @@ public sealed class PlayerTestSceneTests : IDisposable
         Assert.Same(dog.Transform.Find(CharacterFactory.TargetCameraName), SmoothCameraAdvanced.Target);
         Assert.True(dog.GetComponent<AnimalController>()!.IsGrounded);
         Assert.Equal(0, logs.CountLevel(LogLevel.Error));
+
+        // The player code drives both forms' animators by parameter name: a name or type the controller does not
+        // declare would be ignored with a warning, and the pose would silently stop following the motor.
+        Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Animator on ", StringComparison.Ordinal));
+        Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Controller ", StringComparison.Ordinal));
     }
 }

@@ -33,10 +33,20 @@ public sealed class GameManagerTests : IDisposable
     private int SecondChecks => sandbox.Logs.Count(LogLevel.Warning, Lumo_GameController.OutcomeDecidedWarning);
 
     [Fact]
-    public void A_new_session_has_the_initial_values_and_is_one_object()
+    public void A_new_session_forgets_everything_the_last_one_held()
     {
+        GameManager old = Session;
+        GameManager.EnsureProgressLoaded();
+        old.CurrentLevel = 4;
+        old.CurrentPlayer = 2;
+        old.Objectives = 3;
+        old.SessionAd = true;
+        old.GameLoose(0);
+
+        GameManager.ResetInstance();
         GameManager session = Session;
 
+        Assert.NotSame(old, session);
         Assert.Same(session, GameManager.Instance);
         Assert.Equal((false, 1, 1, "", 0, false),
             (session.Initialized, session.CurrentLevel, session.CurrentPlayer, session.GameStatus, session.Objectives, session.SessionAd));
