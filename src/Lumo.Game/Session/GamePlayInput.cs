@@ -64,8 +64,10 @@ public sealed class GamePlayInput : Behaviour
     {
         SceneObject? open = null;
         Button? first = null;
-        foreach ((SceneObject dialog, Button button) in DefaultButtons)
+        // Indexed: a foreach over the interface would box its enumerator every frame.
+        for (int i = 0; i < DefaultButtons.Count; i++)
         {
+            (SceneObject dialog, Button button) = DefaultButtons[i];
             if (dialog.ActiveInHierarchy)
             {
                 open = dialog;
