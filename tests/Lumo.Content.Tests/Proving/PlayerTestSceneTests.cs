@@ -90,21 +90,26 @@ public sealed class PlayerTestSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_panels_differ_and_both_carry_the_switch()
+    public void Each_form_has_its_own_panel_and_its_switch_button_changes_form()
     {
         Load(PlayerTestScene.Name);
         SceneObject robotPanel = SceneObject.Find("TransformerControls")!;
-        Transformation.Instance!.DoTransform();
+        robotPanel.Transform.FindRecursive("SwitchButton")!.GetComponent<Engine.UI.Button>()!.Press();
         host.Step(3.2f, Frame);
         SceneObject dogPanel = SceneObject.Find("DogControls")!;
 
+        Assert.Equal(TransformType.Dog, Transformation.Instance!.currentActivePlayer);
+        Assert.False(robotPanel.ActiveInHierarchy, "the robot's panel goes with the robot");
         string[] robotControls = [.. robotPanel.GetComponentsInChildren<VirtualButton>(includeInactive: true).Select(b => b.ControlName).Distinct().Order()];
         string[] dogControls = [.. dogPanel.GetComponentsInChildren<VirtualButton>(includeInactive: true).Select(b => b.ControlName).Distinct().Order()];
         Assert.Equal([VirtualInput.Fire, VirtualInput.Jump, VirtualInput.Zoom], robotControls);
         Assert.Equal([VirtualInput.Fire, VirtualInput.Jump], dogControls);
         Assert.NotNull(dogPanel.Transform.FindRecursive("BiteButton"));
-        Assert.NotNull(robotPanel.Transform.FindRecursive("SwitchButton"));
-        Assert.NotNull(dogPanel.Transform.FindRecursive("SwitchButton"));
+
+        dogPanel.Transform.FindRecursive("SwitchButton")!.GetComponent<Engine.UI.Button>()!.Press();
+        host.Step(3.2f, Frame);
+        Assert.Equal(TransformType.Transformer, Transformation.Instance.currentActivePlayer);
+        Assert.True(robotPanel.ActiveInHierarchy && !dogPanel.ActiveInHierarchy, "the dog's switch button brings the robot and its panel back");
     }
 
     [Fact]
