@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 
@@ -70,9 +70,9 @@ public sealed class GamePlayDialogs
     /// <summary>The first button of each dialog in drawing order, given the keyboard focus when the dialog opens.</summary>
     public List<(SceneObject Dialog, Button First)> DefaultButtons { get; } = [];
 
-    public static GamePlayDialogs Build(DialogCommands commands, int levelNumber)
+    public static GamePlayDialogs Build(Scene scene, DialogCommands commands, int levelNumber)
     {
-        var dialogs = new GamePlayDialogs(UiBuilder.Canvas("Dialogs", sortOrder: 20));
+        var dialogs = new GamePlayDialogs(UiBuilder.Canvas(scene, "Dialogs", sortOrder: 20));
         dialogs.BuildBrief(levelNumber);
         dialogs.LevelComplete = dialogs.Dialog("LevelComplete", "LEVEL COMPLETE", $"Level {levelNumber} cleared. Ready for the next one?", out Image card);
         dialogs.Buttons(dialogs.LevelComplete, card, ("Next level", commands.NextLevel), ("Retry", commands.Retry), ("Main menu", commands.MainMenu));

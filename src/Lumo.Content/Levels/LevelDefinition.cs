@@ -15,5 +15,5 @@ public sealed record LevelDefinition(int Number, string Title, Func<LevelKit, Le
     public bool Playable => Builder != null;
 
     /// <summary>The level's definition for the controller; an unbuilt level gets its empty slot.</summary>
-    public Level_Data Build(LevelKit kit) => Builder?.Invoke(kit) ?? UnbuiltLevel.Build(Number);
+    public Level_Data Build(LevelKit kit) => Builder?.Invoke(kit) ?? UnbuiltLevel.Build(kit, Number);
 }

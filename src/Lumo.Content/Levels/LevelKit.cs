@@ -4,7 +4,7 @@ using Lumo.Content.Hud;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Session;
@@ -25,11 +25,15 @@ public sealed class LevelKit
     public static readonly Material MarkerBase = new("MarkerBase", new Color(0.1f, 0.9f, 1f)) { Emission = new Color(0.1f, 0.8f, 0.9f), Unlit = true };
     public static readonly Material MarkerBeam = new("MarkerBeam", new Color(0.3f, 0.95f, 1f, 0.45f)) { Emission = new Color(0.2f, 0.8f, 0.9f), Unlit = true };
 
-    public LevelKit(LumoDemo relay, GamePlayHud hud)
+    public LevelKit(Scene scene, LumoDemo relay, GamePlayHud hud)
     {
+        Scene = scene;
         Relay = relay;
         Hud = hud;
     }
+
+    /// <summary>The gameplay scene being built: every level root goes into it.</summary>
+    public Scene Scene { get; }
 
     /// <summary>Scene events reach the session record through it.</summary>
     public LumoDemo Relay { get; }
@@ -42,9 +46,9 @@ public sealed class LevelKit
     public List<SceneObject> MusicLoops { get; } = [];
 
     /// <summary>An inactive root for one level: set-up activates the chosen one and destroys the others.</summary>
-    public static SceneObject Root(int level)
+    public SceneObject Root(int level)
     {
-        var root = new SceneObject("Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var root = new SceneObject(Scene, "Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         root.SetActive(false);
         return root;
     }
@@ -58,12 +62,12 @@ public sealed class LevelKit
 
     /// <summary>A static box prop: its bottom face at <paramref name="position"/>.Y.</summary>
     public static SceneObject Box(SceneObject root, string name, Vector3 position, Vector3 size, Material material, float yaw = 0f) =>
-        Block(root.Transform, name, material, position + new Vector3(0f, size.Y / 2f, 0f), Quat.Euler(0f, yaw, 0f), size);
+        Block(root.Scene, root.Transform, name, material, position + new Vector3(0f, size.Y / 2f, 0f), Quat.Euler(0f, yaw, 0f), size);
 
     /// <summary>A static solid cube centred on <paramref name="centre"/>: drawn merged with the level, and collided with.</summary>
-    public static SceneObject Block(Transform? parent, string name, Material material, Vector3 centre, Quaternion rotation, Vector3 size)
+    public static SceneObject Block(Scene scene, Transform? parent, string name, Material material, Vector3 centre, Quaternion rotation, Vector3 size)
     {
-        var block = new SceneObject(name, parent);
+        var block = new SceneObject(scene, name, parent);
         block.Transform.SetPositionAndRotation(centre, rotation);
         block.Transform.LocalScale = size;
         MeshRenderer renderer = block.AddComponent<MeshRenderer>();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumo.Content.Audio;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Core;
 using Lumo.Game.Frontend;
 using Lumo.Game.Session;
@@ -36,7 +36,7 @@ public static class TrainingYardLevel
 
     public static Level_Data Build(LevelKit kit)
     {
-        SceneObject root = LevelKit.Root(Number);
+        SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, new Vector3(0f, 0f, 0f), 0f);
 
         LevelKit.FenceLine(root, new Vector3(-16f, 0f, -6f), new Vector3(16f, 0f, -6f));

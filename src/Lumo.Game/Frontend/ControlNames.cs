@@ -1,6 +1,6 @@
 using System.Globalization;
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.TouchInput;
 
 namespace Lumo.Game.Frontend;
 

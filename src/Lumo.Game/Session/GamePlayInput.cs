@@ -1,6 +1,6 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 

@@ -30,7 +30,8 @@ public sealed class GamePlayWiring
 
     public GamePlayMenu Menu { get; }
 
-    public static GamePlayWiring Create() => new(new SceneObject("GameController") { Tag = GameManager.ControllerTag });
+    /// <summary>Makes the controller's object in <paramref name="scene"/>, the scene being built.</summary>
+    public static GamePlayWiring Create(Scene scene) => new(new SceneObject(scene, "GameController") { Tag = GameManager.ControllerTag });
 
     /// <summary>Configures the controller, and adds the pause menu's offer and the keyboard shortcuts.</summary>
     public void Wire(GamePlaySetup setup)

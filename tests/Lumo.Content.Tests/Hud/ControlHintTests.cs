@@ -1,8 +1,8 @@
 using Lumo.Content.Scenes;
 using Lumo.Content.Tests.GamePlay;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
 
 namespace Lumo.Content.Tests.Hud;

@@ -1,5 +1,5 @@
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Game.Frontend;
 
 namespace Lumo.Game.Tests.Frontend;
