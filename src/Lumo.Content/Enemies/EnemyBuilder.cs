@@ -29,11 +29,11 @@ public static partial class EnemyBuilder
     public const float CorpseTime = 6f;
 
     /// <summary>An enemy of <paramref name="kind"/> standing at <paramref name="position"/>, turned by
-    /// <paramref name="yaw"/> degrees, under <paramref name="parent"/>.</summary>
-    public static BaseBehaviour Build(EnemyKind kind, Transform? parent, Vector3 position, float yaw = 0f, string? name = null)
+    /// <paramref name="yaw"/> degrees, in <paramref name="scene"/> under <paramref name="parent"/>.</summary>
+    public static BaseBehaviour Build(Scene scene, EnemyKind kind, Transform? parent, Vector3 position, float yaw = 0f, string? name = null)
     {
         EnemyTuning tune = EnemyTuning.Of(kind);
-        var root = new SceneObject(name ?? kind.ToString(), parent) { Layer = CharacterLayers.Enemy };
+        var root = new SceneObject(scene, name ?? kind.ToString(), parent) { Layer = CharacterLayers.Enemy };
         root.SetActive(false);
         root.Transform.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
 

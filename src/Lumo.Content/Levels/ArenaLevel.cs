@@ -40,7 +40,7 @@ public static class ArenaLevel
 
     public static Level_Data Build(LevelKit kit)
     {
-        SceneObject root = LevelKit.Root(Number);
+        SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, new Vector3(0f, 0f, 3f), 0f);
 
         LevelKit.Box(root, "ArenaWall", new Vector3(0f, 0f, -1f), new Vector3(38f, 2.4f, 0.8f), LevelKit.Stone);
@@ -70,7 +70,7 @@ public static class ArenaLevel
         for (int i = 0; i < Enemies.Length; i++)
         {
             (EnemyKind kind, Vector3 position, float yaw) = Enemies[i];
-            BaseBehaviour enemy = EnemyBuilder.Build(kind, root.Transform, position, yaw, $"{kind}{i + 1}");
+            BaseBehaviour enemy = EnemyBuilder.Build(kit.Scene, kind, root.Transform, position, yaw, $"{kind}{i + 1}");
             _ = enemy;
             int left = Enemies.Length - i;
             objectives[i] = new Objectives_Info

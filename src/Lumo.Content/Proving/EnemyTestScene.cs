@@ -40,14 +40,13 @@ public static class EnemyTestScene
     /// <summary>Builds the yard with every kind (<paramref name="only"/> null) or one kind up close.</summary>
     public static EnemyTestDirector Build(Scene scene, EnemyKind? only)
     {
-        _ = scene;
         GameRandom.Seed = 13;
         CharacterLayers.Register();
-        var sun = new SceneObject("Sun");
+        var sun = new SceneObject(scene, "Sun");
         sun.AddComponent<Light>().Intensity = 1.05f;
         sun.Transform.Rotation = Quat.Euler(52f, 25f, 0f);
 
-        var yard = new SceneObject("Yard");
+        var yard = new SceneObject(scene, "Yard");
         yard.SetActive(false);
         Block(yard, "Ground", Floor, new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
         for (int side = 0; side < 4; side++)
@@ -61,31 +60,31 @@ public static class EnemyTestScene
         yard.AddComponent<NavMeshSurface>();
         yard.SetActive(true);
 
-        StandInPlayer standIn = StandIn(only == null ? new Vector3(0f, 0f, -15f) : new Vector3(0f, 0f, -14f));
-        var director = new SceneObject("Director").AddComponent<EnemyTestDirector>();
+        StandInPlayer standIn = StandIn(scene, only == null ? new Vector3(0f, 0f, -15f) : new Vector3(0f, 0f, -14f));
+        var director = new SceneObject(scene, "Director").AddComponent<EnemyTestDirector>();
         director.StandIn = standIn;
         if (only is { } kind)
         {
-            director.Enemies.Add(EnemyBuilder.Build(kind, null, new Vector3(0f, 0f, 5f), 180f));
+            director.Enemies.Add(EnemyBuilder.Build(scene, kind, null, new Vector3(0f, 0f, 5f), 180f));
             director.Circuit = [new Vector3(0f, 0f, 1f), new Vector3(2.5f, 0f, 0f), new Vector3(-2.5f, 0f, 0f)];
-            Camera(new Vector3(6f, 3.6f, -4f), new Vector3(0f, 1.2f, 3f));
+            Camera(scene, new Vector3(6f, 3.6f, -4f), new Vector3(0f, 1.2f, 3f));
         }
         else
         {
-            director.Enemies.Add(EnemyBuilder.Build(EnemyKind.Brawler, null, new Vector3(-9f, 0f, 8f), 90f));
-            director.Enemies.Add(EnemyBuilder.Build(EnemyKind.Shooter, null, new Vector3(0f, 0f, 13f), 180f));
-            director.Enemies.Add(EnemyBuilder.Build(EnemyKind.Heavy, null, new Vector3(9f, 0f, 8f), -90f));
+            director.Enemies.Add(EnemyBuilder.Build(scene, EnemyKind.Brawler, null, new Vector3(-9f, 0f, 8f), 90f));
+            director.Enemies.Add(EnemyBuilder.Build(scene, EnemyKind.Shooter, null, new Vector3(0f, 0f, 13f), 180f));
+            director.Enemies.Add(EnemyBuilder.Build(scene, EnemyKind.Heavy, null, new Vector3(9f, 0f, 8f), -90f));
             director.Circuit = [new Vector3(0f, 0f, 2f), new Vector3(3f, 0f, 5f), new Vector3(-3f, 0f, 5f)];
-            Camera(new Vector3(0f, 15f, -17f), new Vector3(0f, 0f, 4f));
+            Camera(scene, new Vector3(0f, 15f, -17f), new Vector3(0f, 0f, 4f));
         }
 
-        Hud(standIn);
+        Hud(scene, standIn);
         return director;
     }
 
-    private static StandInPlayer StandIn(Vector3 at)
+    private static StandInPlayer StandIn(Scene scene, Vector3 at)
     {
-        var body = new SceneObject("StandInPlayer") { Tag = "Player", Layer = CharacterLayers.Player };
+        var body = new SceneObject(scene, "StandInPlayer") { Tag = "Player", Layer = CharacterLayers.Player };
         body.Transform.Position = at;
         CapsuleCollider capsule = body.AddComponent<CapsuleCollider>();
         capsule.Height = 1.8f;
@@ -102,11 +101,11 @@ public static class EnemyTestScene
         return body.AddComponent<StandInPlayer>();
     }
 
-    private static void Hud(StandInPlayer standIn)
+    private static void Hud(Scene scene, StandInPlayer standIn)
     {
-        GamePlayHud hud = GamePlayHud.Build(() => { });
+        GamePlayHud hud = GamePlayHud.Build(scene, () => { });
         hud.Minimap.SetTarget(standIn.SceneObject);
-        var pool = new SceneObject("StandInHealth");
+        var pool = new SceneObject(scene, "StandInHealth");
         pool.SetActive(false);
         PlayerHealthManager health = pool.AddComponent<PlayerHealthManager>();
         health.maxHealth = 1000f;
@@ -121,9 +120,9 @@ public static class EnemyTestScene
         hud.Timer.SetActive(false);
     }
 
-    private static void Camera(Vector3 position, Vector3 lookAt)
+    private static void Camera(Scene scene, Vector3 position, Vector3 lookAt)
     {
-        var eye = new SceneObject("Main Camera") { Tag = Lumo.Engine.Rendering.Camera.MainCameraTag };
+        var eye = new SceneObject(scene, "Main Camera") { Tag = Lumo.Engine.Rendering.Camera.MainCameraTag };
         eye.Transform.Position = position;
         eye.Transform.LookAt(lookAt);
         eye.AddComponent<Lumo.Engine.Rendering.Camera>().FieldOfView = 55f;

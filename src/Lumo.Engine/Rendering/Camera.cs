@@ -36,11 +36,7 @@ public sealed class Camera : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
-    {
-        EngineHost.Current.GetOrAddSystem<VisibilitySystem>();
-        SceneObject.Scene.GetData<RenderRegistry>().Cameras.Add(this);
-    }
+    protected internal override void OnEnable() => SceneObject.Scene.GetData<RenderRegistry>().Cameras.Add(this);
 
     protected internal override void OnDisable() => SceneObject.Scene.GetData<RenderRegistry>().Cameras.Remove(this);
 }

@@ -11,7 +11,7 @@ namespace Lumo.Engine.Rendering;
 /// </summary>
 /// <remarks>Only renderers whose object carries a behaviour that overrides one of the two callbacks are tested. The
 /// test is the renderer's bounding sphere against the camera's view volume; nothing checks what stands in between.
-/// Added to the host by the first camera that is enabled.</remarks>
+/// The host runs it after the camera shake has moved the camera.</remarks>
 public sealed class VisibilitySystem : EngineSystem
 {
     private static readonly Dictionary<Type, bool> ListensByType = [];
@@ -19,9 +19,6 @@ public sealed class VisibilitySystem : EngineSystem
     private readonly List<MeshRenderer> watched = [];
     private readonly List<MeshRenderer> visible = [];
     private readonly List<MeshRenderer> changed = [];
-
-    /// <summary>After the camera shake has moved the camera.</summary>
-    public override int Order => 50;
 
     protected internal override void OnAfterLateUpdate()
     {

@@ -3,7 +3,7 @@ using System.Globalization;
 using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Tween;
 using Lumo.Engine.Packages.Weapons;
 using Lumo.Engine.Physics;
 using Lumo.Game.Session;

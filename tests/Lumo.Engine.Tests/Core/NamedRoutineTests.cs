@@ -35,7 +35,7 @@ public sealed class NamedRoutineTests
     [Fact]
     public void A_routine_started_by_name_runs_until_stopped_by_that_name()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Blinker blinker = new SceneObject("Lamp").AddComponent<Blinker>();
         Routine blink = blinker.StartRoutine("Blink");
         blinker.StartRoutine(nameof(Blinker.Sweep));
@@ -58,7 +58,7 @@ public sealed class NamedRoutineTests
     [InlineData("NotARoutine")]
     public void A_name_without_a_routine_method_warns_and_starts_nothing(string name)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var logs = new CapturingLogSink();
         Log.AddSink(logs);
         try

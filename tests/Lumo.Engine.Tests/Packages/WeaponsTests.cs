@@ -21,7 +21,7 @@ public sealed class WeaponsTests
     [Fact]
     public void The_record_reaches_only_the_receiver_that_takes_a_record()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var owner = new SceneObject("Sword");
         Target target = new SceneObject("Dummy").AddComponent<Target>();
         target.SceneObject.SendMessage(DamageRecord.Message, new DamageRecord(12, owner));
@@ -33,7 +33,7 @@ public sealed class WeaponsTests
     [Fact]
     public void A_damage_volume_strikes_each_target_once_per_arming()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var blade = new SceneObject("Blade");
         BoxCollider edge = blade.AddComponent<BoxCollider>();
         edge.IsTrigger = true;

@@ -10,7 +10,7 @@ public sealed class ConstantForceTests
     [Fact]
     public void A_steady_force_accelerates_the_body_like_its_mass_says()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         RigidBody body = PhysicsFixture.DynamicBox("Crate", new Vector3(0f, 5f, 0f), mass: 2f);
         body.UseGravity = false;
         ConstantForce push = body.SceneObject.AddComponent<ConstantForce>();
@@ -27,7 +27,7 @@ public sealed class ConstantForceTests
     [Fact]
     public void A_relative_force_pushes_along_the_objects_own_axes_and_a_kinematic_body_stays()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         RigidBody body = PhysicsFixture.DynamicBox("Crate", new Vector3(0f, 5f, 0f));
         body.UseGravity = false;
         body.Transform.Rotation = Lumo.Engine.Mathematics.Quat.Euler(0f, 90f, 0f);

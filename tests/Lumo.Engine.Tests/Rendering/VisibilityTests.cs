@@ -38,7 +38,7 @@ public sealed class VisibilityTests
     [Fact]
     public void A_renderer_coming_into_view_and_leaving_it_tells_its_behaviours_once_each()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Camera camera = MainCamera();
         Watcher ahead = Watched(new Vector3(0f, 0f, 10f));
         Watcher behind = Watched(new Vector3(0f, 0f, -10f));
@@ -63,7 +63,7 @@ public sealed class VisibilityTests
     [InlineData(6.5f, 0f, 10f, true)]
     public void The_view_volume_follows_the_field_of_view_and_the_window(float x, float y, float z, bool inView)
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         Camera camera = MainCamera();
         Screen.Width = 1280;
         Screen.Height = 720;
@@ -73,7 +73,7 @@ public sealed class VisibilityTests
     [Fact]
     public void A_world_space_canvas_sits_where_its_object_is_and_shrinks_with_distance()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Screen.Width = 1280;
         Screen.Height = 720;
         Camera camera = MainCamera();
