@@ -45,6 +45,8 @@ public static partial class CharacterFactory
 
         var targetCamera = new SceneObject(TargetCameraName, robot.Transform);
         targetCamera.Transform.LocalPosition = new Vector3(0f, 1.45f, 0f);
+        targetCamera.AddComponent<Lumo.Game.Camera.CameraPivot>();
+        targetCamera.AddComponent<PlayerLook>();
 
         // Over the right shoulder, a little behind: the aim camera's anchor.
         var aimAnchor = new SceneObject("AimCamera", robot.Transform);
