@@ -28,14 +28,15 @@ public static class Input
 
     public static bool GetKey(Key key) => current.Keys[(int)key];
 
-    public static bool GetKeyDown(Key key) => current.Keys[(int)key] && !previous.Keys[(int)key];
+    /// <summary>Went down this frame: held now and not before, or pressed and released again between two frames.</summary>
+    public static bool GetKeyDown(Key key) => (current.Keys[(int)key] && !previous.Keys[(int)key]) || current.KeysPressed[(int)key];
 
     public static bool GetKeyUp(Key key) => !current.Keys[(int)key] && previous.Keys[(int)key];
 
     public static bool GetMouseButton(MouseButton button) => current.MouseButtons[(int)button];
 
     public static bool GetMouseButtonDown(MouseButton button) =>
-        current.MouseButtons[(int)button] && !previous.MouseButtons[(int)button];
+        (current.MouseButtons[(int)button] && !previous.MouseButtons[(int)button]) || current.MouseButtonsPressed[(int)button];
 
     public static bool GetMouseButtonUp(MouseButton button) =>
         !current.MouseButtons[(int)button] && previous.MouseButtons[(int)button];
@@ -56,7 +57,7 @@ public static class Input
         {
             for (int i = 1; i < current.Keys.Length; i++)
             {
-                if (current.Keys[i] && !previous.Keys[i])
+                if ((current.Keys[i] && !previous.Keys[i]) || current.KeysPressed[i])
                 {
                     return true;
                 }

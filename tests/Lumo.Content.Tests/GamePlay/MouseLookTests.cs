@@ -133,4 +133,18 @@ public sealed class MouseLookTests : IDisposable
         Assert.True(steepest < rest + 12f, $"the view tipped to {steepest:F0} degrees from {rest:F0}");
         Assert.InRange(Pitch(View.Forward), rest - 2f, rest + 2f);
     }
+
+    [Fact]
+    public void Presses_shorter_than_a_frame_are_not_lost()
+    {
+        float ground = Robot.Transform.Position.Y;
+        run.Keys.Tap(Key.Space);
+        run.Host.Step(0.3f);
+        Assert.True(Robot.Transform.Position.Y > ground + 0.5f, "a jump tapped between two frames jumps");
+
+        run.Host.Step(3f);
+        run.Keys.Tap(Key.Escape);
+        run.Host.Frame(GamePlayRun.Frame);
+        Assert.True(run.Named("PauseMenu").ActiveSelf, "a quick tap of Escape pauses");
+    }
 }

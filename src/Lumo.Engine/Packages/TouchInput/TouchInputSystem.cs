@@ -89,6 +89,7 @@ public sealed class TouchInputSystem : EngineSystem
 
             float value = 0f;
             bool held = false;
+            bool pressed = false;
             switch (row.Source)
             {
                 case BindingSource.Key:
@@ -96,9 +97,11 @@ public sealed class TouchInputSystem : EngineSystem
                     bool negative = row.NegativeKey != Key.None && Input.Input.GetKey(row.NegativeKey);
                     value = ((positive ? 1f : 0f) - (negative ? 1f : 0f)) * row.Scale;
                     held = positive;
+                    pressed = Input.Input.GetKeyDown((Key)row.Code);
                     break;
                 case BindingSource.MouseButton:
                     held = mouseButtonsFree && Input.Input.GetMouseButton((MouseButton)row.Code);
+                    pressed = mouseButtonsFree && Input.Input.GetMouseButtonDown((MouseButton)row.Code);
                     value = held ? row.Scale : 0f;
                     break;
                 case BindingSource.GamepadButton:
@@ -122,7 +125,7 @@ public sealed class TouchInputSystem : EngineSystem
                     break;
             }
 
-            control.Contribute(value, held);
+            control.Contribute(value, held, pressed);
         }
 
         foreach (VirtualControl control in ordered)
@@ -161,6 +164,9 @@ internal sealed class VirtualControl(VirtualControlKind kind, bool clampToUnit)
 
     public bool WasHeld { get; private set; }
 
+    /// <summary>A binding's device went down this frame, even when it is already up again (a tap between frames).</summary>
+    public bool Pressed { get; private set; }
+
     public void SetWidgetValue(float value) => widgetValue = float.IsFinite(value) ? value : 0f;
 
     public void SetWidgetHeld(bool held) => widgetHeld = held;
@@ -181,12 +187,14 @@ internal sealed class VirtualControl(VirtualControlKind kind, bool clampToUnit)
         WasHeld = Held;
         bindingValue = 0f;
         bindingHeld = false;
+        Pressed = false;
     }
 
-    public void Contribute(float value, bool held)
+    public void Contribute(float value, bool held, bool pressed = false)
     {
         bindingValue += value;
         bindingHeld |= held;
+        Pressed |= pressed;
     }
 
     public void EndFrame(int frame)

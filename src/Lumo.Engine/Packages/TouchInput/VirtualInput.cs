@@ -51,8 +51,8 @@ public static class VirtualInput
     /// <summary>Held this frame.</summary>
     public static bool GetButton(string name) => System.Find(name)?.Held ?? false;
 
-    /// <summary>Went down this frame (held now, not in the previous frame).</summary>
-    public static bool GetButtonDown(string name) => System.Find(name) is { } control && control.Held && !control.WasHeld;
+    /// <summary>Went down this frame (held now, not in the previous frame), or was tapped between two frames.</summary>
+    public static bool GetButtonDown(string name) => System.Find(name) is { } control && ((control.Held && !control.WasHeld) || control.Pressed);
 
     /// <summary>Went up this frame.</summary>
     public static bool GetButtonUp(string name) => System.Find(name) is { } control && !control.Held && control.WasHeld;
