@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
 using Lumo.Game.Settings;
 
@@ -42,7 +42,7 @@ public static class LookInput
             return Vector2.Zero;
         }
 
-        Vector2 delta = Engine.Input.Input.MouseDelta;
+        Vector2 delta = Engine.Inputs.Input.MouseDelta;
         Vector2 share = Vector2.Zero;
         IReadOnlyList<InputBinding> rows = VirtualInput.Bindings.Rows;
         for (int i = 0; i < rows.Count; i++)

@@ -52,7 +52,7 @@ public sealed class PlayerLook : Behaviour
 
     protected override void OnDisable()
     {
-        Engine.Input.Input.CursorCaptured = false;
+        Engine.Inputs.Input.CursorCaptured = false;
     }
 
     protected override void Update()
@@ -64,7 +64,7 @@ public sealed class PlayerLook : Behaviour
 
         bool counts = PlayerInputGate.Allows(null);
         Vector2 look = counts ? LookInput.OtherUnits() * (LookInput.PadDegreesPerUnit * GameSettings.PadSensitivity) : Vector2.Zero;
-        if (counts && Engine.Input.Input.CursorCaptured)
+        if (counts && Engine.Inputs.Input.CursorCaptured)
         {
             look += LookInput.MouseDegrees();
         }
@@ -89,7 +89,7 @@ public sealed class PlayerLook : Behaviour
         }
 
         wasAiming = aiming;
-        Engine.Input.Input.CursorCaptured = PlayerInputGate.Allows(null) && !GameSettings.TouchControls;
+        Engine.Inputs.Input.CursorCaptured = PlayerInputGate.Allows(null) && !GameSettings.TouchControls;
     }
 
     /// <summary>The follow camera's own downward angle onto its target at rest.</summary>

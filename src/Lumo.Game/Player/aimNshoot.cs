@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
@@ -407,7 +408,7 @@ public sealed class aimNshoot : Behaviour
         // the menus (whose keyboard navigation is off while it is captured).
         // In roaming mode the pointer is the mouse look's (when the form has one) and it agrees on the same rule.
         bool looks = isAiming || (LookPivot() != null && !GameSettings.TouchControls);
-        Engine.Input.Input.CursorCaptured = looks && PlayerInputGate.Allows(null);
+        Input.CursorCaptured = looks && PlayerInputGate.Allows(null);
     }
 
     private CameraPivot? LookPivot()

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Game.Settings;
 
 namespace Lumo.Game.Player;

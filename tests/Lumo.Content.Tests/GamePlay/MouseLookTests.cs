@@ -2,11 +2,11 @@ using System.Numerics;
 using Lumo.Content.Characters;
 using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
 using Lumo.Game.Camera;
 using Lumo.Game.Player;
-using EngineInput = Lumo.Engine.Input.Input;
+using EngineInput = Lumo.Engine.Inputs.Input;
 
 namespace Lumo.Content.Tests.GamePlay;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lumo.Content.Levels;
 using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Physics;
 using Lumo.Game.Player;
 
