@@ -72,7 +72,13 @@ internal sealed class GameWindow
         LaunchOptions.Character = options.Character;
         GameBuild.RegisterScenes();
         registerScenes?.Invoke();
-        string? scene = ChooseScene(options.Scene, SceneManager.SceneNames, out string? error);
+        string? error = null;
+        string? scene = ChooseLevel(options.Level, out error);
+        if (error == null && (scene == null || options.Scene != null))
+        {
+            scene = ChooseScene(options.Scene, SceneManager.SceneNames, out error);
+        }
+
         if (scene == null)
         {
             Console.Error.WriteLine(error);
@@ -97,7 +103,32 @@ internal sealed class GameWindow
         }
     }
 
+    /// <summary>
+    /// With <c>--level N</c> the game starts in that level, through the gameplay scene as the level list would open it;
+    /// a level that cannot be played is refused rather than opened empty.
+    /// </summary>
+    /// <returns>The gameplay scene's name, or null (with <paramref name="error"/> set when the level is refused).</returns>
+    internal static string? ChooseLevel(int? level, out string? error)
+    {
+        error = null;
+        if (level is not int number)
+        {
+            return null;
+        }
+
+        if (!Lumo.Content.Levels.LevelCatalog.IsPlayable(number))
+        {
+            error = FormattableString.Invariant(
+                $"Level {number} cannot be played yet: levels 1 to {Lumo.Content.Levels.LevelCatalog.PlayableLevels} are built.");
+            return null;
+        }
+
+        return Lumo.Content.Scenes.GamePlayScene.Name;
+    }
+
     /// <summary>The scene to start: the one asked for, else "Consent" when the build has it, else the first.</summary>
+    /// <remarks>The list shown for an unknown name leaves out the internal variants ("GamePlay.Win"...), which are
+    /// parts of other scenes rather than places to start.</remarks>
     internal static string? ChooseScene(string? requested, IReadOnlyList<string> names, out string? error)
     {
         error = null;
@@ -114,7 +145,7 @@ internal sealed class GameWindow
 
         if (!names.Contains(requested))
         {
-            error = $"Unknown scene '{requested}'. Scenes: {string.Join(", ", names)}.";
+            error = $"Unknown scene '{requested}'. Scenes: {string.Join(", ", names.Where(n => !n.Contains('.', StringComparison.Ordinal)))}.";
             return null;
         }
 
@@ -196,6 +227,7 @@ internal sealed class GameWindow
         bool showDebug = options.Debug;
         var debugOverlay = new DebugOverlay();
         var focus = new FocusPause();
+        var screenshots = new ScreenshotWriter();
 
         var clock = Stopwatch.StartNew();
         double previous = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
@@ -213,28 +245,31 @@ internal sealed class GameWindow
             float delta = (float)Math.Clamp(frameStart - previous, 0.0, MaxFrameDelta);
             previous = frameStart;
 
-            bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Screen.FullScreen = !Screen.FullScreen;
-            }
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
-            {
-                showStats = !showStats;
-            }
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F4))
-            {
-                showDebug = !showDebug;
-            }
-
             ApplyWindowSettings(ref fullScreen, ref vsync);
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
             focus.Update(Raylib.IsWindowFocused());
 
             host.Frame(delta);
+
+            // Read from the engine's input, which takes presses from the key queue: a quick tap is not lost.
+            bool screenshotKey = Input.GetKeyDown(Key.F12);
+            if (Input.GetKeyDown(Key.F11))
+            {
+                Screen.FullScreen = !Screen.FullScreen;
+            }
+
+            if (Input.GetKeyDown(Key.F3))
+            {
+                showStats = !showStats;
+            }
+
+            if (Input.GetKeyDown(Key.F4))
+            {
+                showDebug = !showDebug;
+            }
+
+            screenshots.ReportFinished();
 
             frame++;
             bool last = options.Frames is int total && frame >= total;
@@ -254,12 +289,12 @@ internal sealed class GameWindow
             if (screenshotKey)
             {
                 string name = $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png";
-                SaveScreenshot(Path.Combine(Application.PersistentDataPath, name));
+                screenshots.Save(Path.Combine(Application.PersistentDataPath, name));
             }
 
             if (last && options.Screenshot != null)
             {
-                SaveScreenshot(options.Screenshot);
+                screenshots.Save(options.Screenshot);
             }
 
             Raylib.EndDrawing();
@@ -278,6 +313,7 @@ internal sealed class GameWindow
             WaitForFrameCap(clock, frameStart);
         }
 
+        screenshots.WaitForAll();
         UploadsAfterFirstFrame = renderer.MeshUploads - firstFrameUploads;
         StaticShadowPasses = renderer.StaticShadowPasses;
 
@@ -354,32 +390,9 @@ internal sealed class GameWindow
                 $"frame {Stats.LastMilliseconds:0.0} ms\nfixed steps {host.FixedStepsLastFrame}\ndraw calls {LastDrawCalls}\nobjects {SceneManager.ActiveScene.ObjectCount}\nprogress: level {SaveData.Instance.Level}, {SaveData.Instance.Coins} coins");
         }
 
-        Raylib.DrawRectangle(8, 8, 300, 134, new Color(0, 0, 0, 160));
-        ui.DrawLabel(overlayText, new Vector2(18, 14), 20f, new Color(255, 255, 255, 255));
-    }
-
-    private static void SaveScreenshot(string path)
-    {
-        try
-        {
-            string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Rlgl.DrawRenderBatchActive();
-            Image image = Raylib.LoadImageFromScreen();
-            bool saved = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (saved)
-            {
-                Log.Info($"Screenshot saved to {full}");
-            }
-            else
-            {
-                Log.Error($"The screenshot could not be written to {full}.");
-            }
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"The screenshot could not be written to {path}: {exception.Message}");
-        }
+        // Bottom left, clear of the health bar, the minimap and the objective along the top.
+        int top = Math.Max(8, Screen.Height - 142);
+        Raylib.DrawRectangle(8, top, 300, 134, new Color(0, 0, 0, 160));
+        ui.DrawLabel(overlayText, new Vector2(18, top + 6), 20f, new Color(255, 255, 255, 255));
     }
 }

@@ -36,9 +36,20 @@ public class DesktopOptionsTests
         Assert.Equal(expected, GameWindow.ChooseScene(requested, names, out _));
 
     [Fact]
-    public void AnUnknownSceneListsTheScenes()
+    public void AnUnknownSceneListsTheScenesWithoutTheInternalVariants()
     {
-        Assert.Null(GameWindow.ChooseScene("Nowhere", ["Consent", "RenderTest"], out string? error));
-        Assert.Equal("Unknown scene 'Nowhere'. Scenes: Consent, RenderTest.", error);
+        Assert.Null(GameWindow.ChooseScene("Nowhere", ["Consent", "GamePlay", "GamePlay.Win", "RenderTest"], out string? error));
+        Assert.Equal("Unknown scene 'Nowhere'. Scenes: Consent, GamePlay, RenderTest.", error);
+    }
+
+    [Theory]
+    [InlineData(1, "GamePlay", null)]
+    [InlineData(2, "GamePlay", null)]
+    [InlineData(5, null, "Level 5 cannot be played yet: levels 1 to 2 are built.")]
+    [InlineData(null, null, null)]
+    public void ALevelAskedForStartsTheGameplayWhenItIsBuiltAndIsRefusedOtherwise(int? level, string? scene, string? error)
+    {
+        Assert.Equal(scene, GameWindow.ChooseLevel(level, out string? message));
+        Assert.Equal(error, message);
     }
 }

@@ -51,6 +51,16 @@ public class SmokeTests(ITestOutputHelper output)
         Assert.Equal(2, code);
         Assert.Contains("Unknown scene 'Nowhere'. Scenes: ", stderr);
         Assert.Contains("RenderTest", stderr);
+        Assert.DoesNotContain("GamePlay.", stderr);
+    }
+
+    [Fact]
+    public void ALevelThatIsNotBuiltIsRefusedWithTwo()
+    {
+        (int code, _, string stderr) = Run("dotnet", [Executable, "--scene", "GamePlay", "--level", "5"], null);
+
+        Assert.Equal(2, code);
+        Assert.Contains("Level 5 cannot be played yet", stderr);
     }
 
     [Fact]

@@ -93,6 +93,9 @@ public sealed class GamePlayDialogs
         dialogs.OfferWall = offer.SceneObject;
 
         dialogs.HelpScreen = dialogs.Dialog("HelpScreen", "CONTROLS", string.Empty, out card, height: 470, width: 640);
+
+        // It opens over the pause menu: an opaque card, so the menu's buttons never show through its text.
+        card.Color = CardColor.WithAlpha(1f);
         TextLabel help = UiBuilder.Label(card, "HelpText", HelpText, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 21f, Engine.Rendering.TextAlignment.UpperLeft);
         help.GetComponent<RectTransform>()!.SetInsets(40, 80, 40, 80);
         dialogs.Buttons(dialogs.HelpScreen, card, ("Back", commands.HideHelp));

@@ -119,7 +119,8 @@ public sealed class GamePlayHud
 
     private void BuildMessagePanel()
     {
-        Image panel = UiBuilder.Panel(Canvas, "TutorialMessages", UiAnchor.Bottom, new Vector2(0, -170), new Vector2(760, 80), new Color(0.1f, 0.22f, 0.38f, 0.85f));
+        // Under the objective, at the top: the camera keeps the character and the dog in the lower part of the view.
+        Image panel = UiBuilder.Panel(Canvas, "TutorialMessages", UiAnchor.Top, new Vector2(0, 90), new Vector2(760, 72), new Color(0.1f, 0.22f, 0.38f, 0.85f));
         MessagePanel = panel.SceneObject;
         MessagePanel.SetActive(false);
     }

@@ -147,4 +147,32 @@ public sealed class MouseLookTests : IDisposable
         run.Host.Frame(GamePlayRun.Frame);
         Assert.True(run.Named("PauseMenu").ActiveSelf, "a quick tap of Escape pauses");
     }
+
+    /// <summary>Where a world point shows on a 1280 x 720 screen, in pixels from the top left.</summary>
+    private static Vector2 OnScreen(Vector3 world)
+    {
+        Engine.Rendering.Camera camera = Engine.Rendering.Camera.Main!;
+        Vector3 local = Vector3.Transform(world - camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation));
+        float scale = 1f / MathF.Tan(camera.FieldOfView * 0.5f / Mathf.Rad2Deg);
+        float x = local.X / local.Z * scale * (720f / 1280f);
+        float y = local.Y / local.Z * scale;
+        return new Vector2((x + 1f) * 640f, (1f - y) * 360f);
+    }
+
+    [Fact]
+    public void The_character_stands_low_and_left_of_centre_clear_of_the_instruction_panel()
+    {
+        run.Host.Step(1.5f);
+        Vector2 feet = OnScreen(Robot.Transform.Position);
+        Vector2 head = OnScreen(Robot.Transform.Position + Vector3.UnitY * 1.8f);
+
+        Assert.True(head.X < 640f && feet.X < 640f, $"the character stands left of centre ({feet.X:F0})");
+        Assert.True((head.Y + feet.Y) / 2f > 380f, $"its middle is in the lower part of the view ({head.Y:F0}..{feet.Y:F0})");
+        Assert.True(feet.Y - head.Y < 330f, $"the camera is far enough back to show the way ahead ({feet.Y - head.Y:F0} px tall)");
+
+        SceneObject panel = run.Named("TutorialMessages");
+        Assert.True(panel.ActiveSelf, "the first tutorial message is up");
+        Engine.UI.UiRect rect = panel.GetComponent<Engine.UI.RectTransform>()!.Rect;
+        Assert.True(rect.Y + rect.Height < head.Y, $"the panel ends at {rect.Y + rect.Height:F0}, above the head at {head.Y:F0}");
+    }
 }
