@@ -98,8 +98,8 @@ public sealed class PlayerTestSceneTests : IDisposable
 
         string[] robotControls = [.. robotPanel.GetComponentsInChildren<VirtualButton>(includeInactive: true).Select(b => b.ControlName).Distinct().Order()];
         string[] dogControls = [.. dogPanel.GetComponentsInChildren<VirtualButton>(includeInactive: true).Select(b => b.ControlName).Distinct().Order()];
-        Assert.Equal([VirtualInput.Fire, VirtualInput.Jump, VirtualInput.Zoom], robotControls);
-        Assert.Equal([VirtualInput.Fire, VirtualInput.Jump], dogControls);
+        Assert.Equal([VirtualInput.Fire, VirtualInput.Jump, VirtualInput.Sprint, VirtualInput.Zoom], robotControls);
+        Assert.Equal([VirtualInput.Fire, VirtualInput.Jump, VirtualInput.Sprint], dogControls);
         Assert.NotNull(dogPanel.Transform.FindRecursive("BiteButton"));
         Assert.NotNull(robotPanel.Transform.FindRecursive("SwitchButton"));
         Assert.NotNull(dogPanel.Transform.FindRecursive("SwitchButton"));

@@ -70,10 +70,21 @@ public sealed class InputBindings
 
     public IReadOnlyList<InputBinding> Rows => rows;
 
-    public void Add(InputBinding binding) => rows.Add(binding);
+    /// <summary>Counts the changes to the table, so texts naming its keys know when to be formed again.</summary>
+    public int Version { get; private set; }
+
+    public void Add(InputBinding binding)
+    {
+        rows.Add(binding);
+        Version++;
+    }
 
     /// <summary>Removes every row of <paramref name="control"/>; returns how many.</summary>
-    public int RemoveAll(string control) => rows.RemoveAll(r => r.Control == control);
+    public int RemoveAll(string control)
+    {
+        Version++;
+        return rows.RemoveAll(r => r.Control == control);
+    }
 
     /// <summary>Replaces every row of the binding's control with this one.</summary>
     public void Rebind(InputBinding binding)
@@ -82,7 +93,18 @@ public sealed class InputBindings
         Add(binding);
     }
 
-    public void Clear() => rows.Clear();
+    /// <summary>Puts <paramref name="binding"/> in place of row <paramref name="index"/>.</summary>
+    public void ReplaceAt(int index, InputBinding binding)
+    {
+        rows[index] = binding;
+        Version++;
+    }
+
+    public void Clear()
+    {
+        rows.Clear();
+        Version++;
+    }
 
     public static InputBindings CreateDefault()
     {

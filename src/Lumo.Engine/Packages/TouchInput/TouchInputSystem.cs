@@ -8,8 +8,10 @@ namespace Lumo.Engine.Packages.TouchInput;
 /// <summary>Maps the polled devices and the on-screen widgets to the virtual controls at stage 1.</summary>
 public sealed class TouchInputSystem : EngineSystem
 {
-    private const float StickDeadZone = 0.15f;
     private const float HeldThreshold = 0.5f;
+
+    /// <summary>Pointer movement below this many pixels in a frame is a hand resting on the mouse, not a use of it.</summary>
+    private const float MouseUseThreshold = 2f;
 
     private readonly Dictionary<string, VirtualControl> controls = new(StringComparer.Ordinal);
     private readonly List<VirtualControl> ordered = [];
@@ -29,6 +31,18 @@ public sealed class TouchInputSystem : EngineSystem
     }
 
     public InputBindings Bindings { get; set; } = InputBindings.CreateDefault();
+
+    /// <summary>Stick and trigger readings up to this size are taken as rest (0..0.9; 0.15 by default).</summary>
+    public float DeadZone
+    {
+        get => deadZone;
+        set => deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : deadZone;
+    }
+
+    /// <summary>The device the player used last: hints and texts name its buttons.</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.KeyboardMouse;
+
+    private float deadZone = 0.15f;
 
     internal void Define(string name, VirtualControlKind kind, bool clampToUnit)
     {
@@ -74,6 +88,8 @@ public sealed class TouchInputSystem : EngineSystem
         {
             control.BeginFrame(frame);
         }
+
+        NoteDeviceInUse();
 
         IReadOnlyList<InputBinding> rows = Bindings.Rows;
         for (int i = 0; i < rows.Count; i++)
@@ -131,15 +147,44 @@ public sealed class TouchInputSystem : EngineSystem
         }
     }
 
-    private static float RemoveDeadZone(float value)
+    private float RemoveDeadZone(float value)
     {
         float magnitude = MathF.Abs(value);
-        if (magnitude <= StickDeadZone)
+        if (magnitude <= deadZone)
         {
             return 0f;
         }
 
-        return MathF.Sign(value) * Math.Min(1f, (magnitude - StickDeadZone) / (1f - StickDeadZone));
+        return MathF.Sign(value) * Math.Min(1f, (magnitude - deadZone) / (1f - deadZone));
+    }
+
+    /// <summary>Switches <see cref="LastDevice"/> to whichever device did something this frame.</summary>
+    private void NoteDeviceInUse()
+    {
+        bool pad = false;
+        if (Input.GamepadConnected)
+        {
+            for (int i = 0; i < (int)GamepadButton.Count && !pad; i++)
+            {
+                pad = Input.GetButtonDown((GamepadButton)i);
+            }
+
+            for (int i = 0; i < (int)GamepadAxis.Count && !pad; i++)
+            {
+                pad = MathF.Abs(Input.GetAxis((GamepadAxis)i)) > HeldThreshold;
+            }
+        }
+
+        bool keyboard = Input.AnyKeyDown || Input.MouseWheel != 0f || Input.MouseDelta.LengthSquared() > MouseUseThreshold * MouseUseThreshold;
+        for (int i = 0; i < (int)MouseButton.Count && !keyboard; i++)
+        {
+            keyboard = Input.GetMouseButtonDown((MouseButton)i);
+        }
+
+        if (pad != keyboard)
+        {
+            LastDevice = pad ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
+        }
     }
 }
 

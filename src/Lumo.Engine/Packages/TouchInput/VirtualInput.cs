@@ -46,6 +46,20 @@ public static class VirtualInput
         set => System.Bindings = value ?? new InputBindings();
     }
 
+    /// <summary>The device the player used last (keyboard and mouse, or the pad).</summary>
+    public static InputDevice LastDevice
+    {
+        get => System.LastDevice;
+        set => System.LastDevice = value;
+    }
+
+    /// <summary>Stick and trigger readings up to this size count as rest.</summary>
+    public static float DeadZone
+    {
+        get => System.DeadZone;
+        set => System.DeadZone = value;
+    }
+
     public static float GetAxis(string name) => System.Find(name)?.Value ?? 0f;
 
     /// <summary>Held this frame.</summary>
