@@ -86,9 +86,9 @@ public static partial class CharacterFactory
         // Over the right shoulder and looking past the head: the character stands left of centre in the lower part of
         // the view, with the way ahead open above it.
         follow.distance = new LimitedFloat(GameSettings.CameraDistance, 1.5f, 8f);
-        follow.height = new LimitedFloat(0.85f, 0.4f, 4f);
-        follow.panX = new LimitedFloat(0.55f, -1f, 1f);
-        follow.lookAtOffset = new Vector3(0f, 0.4f, 0f);
+        follow.height = new LimitedFloat(0.8f, 0.4f, 4f);
+        follow.panX = new LimitedFloat(0.7f, -1f, 1f);
+        follow.lookAtOffset = new Vector3(0f, 0.8f, 0f);
         follow.bumper.distanceCheck = 3f;
         follow.bumper.newCameraHeight = 0.6f;
         follow.maxVerticalLag = 0.6f;

@@ -27,19 +27,19 @@ public sealed class Canvas : Behaviour
     /// <summary>0 follows the window's width, 1 its height, between them a blend (0.5 by default).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
-    /// <summary>Window pixels per reference pixel for a window of this size.</summary>
+    /// <summary>Window pixels per reference pixel for a window of this size, times the player's <see cref="Screen.UiScale"/>.</summary>
     public float ScaleFactor(int width, int height)
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize || width <= 0 || height <= 0)
         {
-            return 1f;
+            return Screen.UiScale;
         }
 
         // Blending in log space keeps a window twice as wide and half as tall at scale 1 with the default match.
         float logWidth = MathF.Log2(width / (float)Screen.ReferenceWidth);
         float logHeight = MathF.Log2(height / (float)Screen.ReferenceHeight);
         float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match) * Screen.UiScale;
     }
 
     protected internal override void OnEnable()

@@ -30,7 +30,7 @@ public static class GameSettings
 
     /// <summary>Degrees of view turn per pixel of mouse movement.</summary>
     public const float DefaultMouseSensitivity = 0.12f;
-    public const float DefaultCameraDistance = 3.6f;
+    public const float DefaultCameraDistance = 4.6f;
     public const float DefaultFieldOfView = 60f;
     public const float DefaultPadDeadZone = 0.15f;
 
@@ -42,7 +42,7 @@ public static class GameSettings
 
     public static float MasterVolume { get => Float(MasterVolumeKey, 1f, 0f, 1f); set => SetFloat(MasterVolumeKey, value, 0f, 1f); }
 
-    public static float MusicVolume { get => Float(MusicVolumeKey, 0.8f, 0f, 1f); set => SetFloat(MusicVolumeKey, value, 0f, 1f); }
+    public static float MusicVolume { get => Float(MusicVolumeKey, 1f, 0f, 1f); set => SetFloat(MusicVolumeKey, value, 0f, 1f); }
 
     public static float EffectsVolume { get => Float(EffectsVolumeKey, 1f, 0f, 1f); set => SetFloat(EffectsVolumeKey, value, 0f, 1f); }
 

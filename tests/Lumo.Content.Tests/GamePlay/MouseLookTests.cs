@@ -166,9 +166,9 @@ public sealed class MouseLookTests : IDisposable
         Vector2 feet = OnScreen(Robot.Transform.Position);
         Vector2 head = OnScreen(Robot.Transform.Position + Vector3.UnitY * 1.8f);
 
-        Assert.True(head.X < 640f && feet.X < 640f, $"the character stands left of centre ({feet.X:F0})");
-        Assert.True((head.Y + feet.Y) / 2f > 380f, $"its middle is in the lower part of the view ({head.Y:F0}..{feet.Y:F0})");
-        Assert.True(feet.Y - head.Y < 330f, $"the camera is far enough back to show the way ahead ({feet.Y - head.Y:F0} px tall)");
+        Assert.True(head.X < 600f && feet.X < 600f, $"the character stands left of centre ({feet.X:F0})");
+        Assert.True(head.Y > 380f, $"it stands in the lower part of the view ({head.Y:F0}..{feet.Y:F0})");
+        Assert.True(feet.Y - head.Y < 300f, $"the camera is far enough back to show the way ahead ({feet.Y - head.Y:F0} px tall)");
 
         SceneObject panel = run.Named("TutorialMessages");
         Assert.True(panel.ActiveSelf, "the first tutorial message is up");
