@@ -20,6 +20,7 @@ public static class GameBuild
         yield return (Lumo.Content.Scenes.MainMenuScene.Name, Lumo.Content.Scenes.MainMenuScene.Build);
         yield return (Lumo.Content.Scenes.LevelSelectionScene.Name, Lumo.Content.Scenes.LevelSelectionScene.Build);
         yield return (Lumo.Content.Scenes.GamePlayScene.Name, Lumo.Content.Scenes.GamePlayScene.Build);
+        yield return (Lumo.Content.Scenes.SettingsScene.Name, Lumo.Content.Scenes.SettingsScene.Build);
         yield return (Lumo.Content.Scenes.RenderTestScene.Name, Lumo.Content.Scenes.RenderTestScene.Build);
         yield return ("AnimationShowcase", Lumo.Content.Animation.AnimationShowcase.Build);
         yield return (Lumo.Content.Scenes.PlayerTestScene.Name, Lumo.Content.Scenes.PlayerTestScene.Build);

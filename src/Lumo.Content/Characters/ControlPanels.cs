@@ -68,7 +68,7 @@ internal sealed class ControlPanels
     {
         RectTransform panel = UiBuilder.Node(Canvas, "TransformerControls", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         Transformer = panel.SceneObject;
-        TouchControlsOnly touchOnly = panel.SceneObject.AddComponent<TouchControlsOnly>();
+        ShownBySetting touchOnly = panel.SceneObject.AddComponent<ShownBySetting>();
         touchOnly.Targets.Add(Stick(panel));
 
         RectTransform roaming = UiBuilder.Node(panel, "RoamControls", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
@@ -111,7 +111,7 @@ internal sealed class ControlPanels
     {
         RectTransform panel = UiBuilder.Node(Canvas, "DogControls", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         Dog = panel.SceneObject;
-        panel.SceneObject.AddComponent<TouchControlsOnly>().Targets.Add(Stick(panel));
+        panel.SceneObject.AddComponent<ShownBySetting>().Targets.Add(Stick(panel));
         Action(panel, "BiteButton", "BITE", VirtualInput.Fire, HintSlot(0));
         Action(panel, "JumpButton", "JUMP", VirtualInput.Jump, HintSlot(1));
         Action(panel, "SprintHint", "SPRINT", VirtualInput.Sprint, HintSlot(2));

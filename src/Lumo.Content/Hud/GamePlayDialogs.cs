@@ -17,7 +17,8 @@ public sealed record DialogCommands(
     Action ShowHelp,
     Action HideHelp,
     Action CancelExit,
-    Action OfferWall);
+    Action OfferWall,
+    Action? ShowSettings = null);
 
 /// <summary>
 /// The gameplay scene's panels over the HUD: mission brief, won, final and lost dialogs, pause menu, help, exit
@@ -61,6 +62,11 @@ public sealed class GamePlayDialogs
 
     public SceneObject HelpScreen { get; private set; } = null!;
 
+    /// <summary>The settings card over the pause menu, and its dimmed backdrop.</summary>
+    public SceneObject SettingsScreen { get; private set; } = null!;
+
+    public SettingsPanel Settings { get; private set; } = null!;
+
     public SceneObject GameExit { get; private set; } = null!;
 
     public SceneObject LoadingScreen { get; private set; } = null!;
@@ -86,8 +92,9 @@ public sealed class GamePlayDialogs
         dialogs.ReasonObject.SetActive(false);
         dialogs.Buttons(dialogs.LevelFailed, card, ("Retry", commands.Retry), ("Main menu", commands.MainMenu));
 
-        dialogs.PauseMenu = dialogs.Dialog("PauseMenu", "PAUSED", string.Empty, out card, height: 430);
-        dialogs.Column(dialogs.PauseMenu, card, ("Resume", commands.Resume), ("Retry", commands.Retry), ("Help", commands.ShowHelp), ("Main menu", commands.AskMainMenu));
+        dialogs.PauseMenu = dialogs.Dialog("PauseMenu", "PAUSED", string.Empty, out card, height: 494);
+        dialogs.Column(dialogs.PauseMenu, card, ("Resume", commands.Resume), ("Retry", commands.Retry), ("Settings", commands.ShowSettings ?? (() => { })),
+            ("Help", commands.ShowHelp), ("Main menu", commands.AskMainMenu));
         Button offer = UiBuilder.Button(card, "OfferWall", "Watch a video: no ads this session", UiAnchor.Bottom, new Vector2(0, -18), new Vector2(420, 44), commands.OfferWall, 20f);
         offer.TargetImage!.Color = new Color(0.2f, 0.45f, 0.25f, 0.95f);
         dialogs.OfferWall = offer.SceneObject;
@@ -106,6 +113,14 @@ public sealed class GamePlayDialogs
         Image loading = UiBuilder.Panel(dialogs.Canvas, "LoadingScreen", new Color(0.02f, 0.03f, 0.05f, 1f));
         UiBuilder.Label(loading, "LoadingText", "Loading...", UiAnchor.Center, Vector2.Zero, new Vector2(400, 60), 36f);
         dialogs.LoadingScreen = loading.SceneObject;
+
+        // Over the pause menu, as the help is: the level stays where it was while the player changes settings.
+        Image settingsDim = UiBuilder.Panel(dialogs.Canvas, "SettingsScreen", DimColor with { A = 0.8f });
+        dialogs.Settings = SettingsPanel.Build(settingsDim, () => settingsDim.SceneObject.SetActive(false));
+        dialogs.SettingsScreen = settingsDim.SceneObject;
+        dialogs.DefaultButtons[dialogs.SettingsScreen] = dialogs.Settings.First;
+        dialogs.SettingsScreen.SetActive(false);
+        loading.SceneObject.Transform.SetAsLastSibling();
         return dialogs;
     }
 

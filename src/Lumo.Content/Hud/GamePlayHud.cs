@@ -48,6 +48,9 @@ public sealed class GamePlayHud
     /// <summary>The panel behind the tutorial's messages.</summary>
     public SceneObject MessagePanel { get; private set; } = null!;
 
+    /// <summary>The objective's panel along the top.</summary>
+    public SceneObject InstructionPanel { get; private set; } = null!;
+
     /// <summary>Builds the HUD; <paramref name="onPause"/> runs when the pause button is pressed.</summary>
     public static GamePlayHud Build(Scene scene, Action onPause)
     {
@@ -88,6 +91,7 @@ public sealed class GamePlayHud
     private void BuildInstruction()
     {
         Image panel = UiBuilder.Panel(Canvas, "InstructionPanel", UiAnchor.Top, new Vector2(0, 20), new Vector2(560, 58), PanelColor);
+        InstructionPanel = panel.SceneObject;
         InstructionText = UiBuilder.Label(panel, "InstructionText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 22f);
         InstructionText.GetComponent<RectTransform>()!.SetInsets(12, 4, 12, 4);
     }

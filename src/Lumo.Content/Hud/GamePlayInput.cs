@@ -46,7 +46,15 @@ public sealed class GamePlayInput : Behaviour
             return;
         }
 
-        if (d.HelpScreen.ActiveSelf)
+        if (d.SettingsScreen.ActiveSelf)
+        {
+            // Escape first belongs to a rebinding that waits for its key.
+            if (!d.Settings.IsCapturing)
+            {
+                d.SettingsScreen.SetActive(false);
+            }
+        }
+        else if (d.HelpScreen.ActiveSelf)
         {
             d.HelpScreen.SetActive(false);
         }

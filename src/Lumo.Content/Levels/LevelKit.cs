@@ -132,6 +132,7 @@ public sealed class LevelKit
         AudioSource source = music.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Loop = true;
+        source.IsMusic = true;
         source.Volume = volume;
         source.PlayOnEnable = true;
         MusicLoops.Add(music);

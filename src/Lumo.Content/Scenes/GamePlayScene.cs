@@ -13,6 +13,7 @@ using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
+using Lumo.Game.Settings;
 
 namespace Lumo.Content.Scenes;
 
@@ -47,6 +48,7 @@ public static class GamePlayScene
         Lumo_GameController controller = controllerObject.AddComponent<Lumo_GameController>();
         LumoDemo relay = controllerObject.AddComponent<LumoDemo>();
         controllerObject.AddComponent<AnalyticsBridge>();
+        controllerObject.AddComponent<SettingsApplier>();
 
         int shownLevel = Math.Clamp(GameManager.Instance.CurrentLevel, 1, LevelCatalog.LevelCount);
         GamePlayDialogs dialogs = null!;
@@ -67,6 +69,8 @@ public static class GamePlayScene
         void Resume()
         {
             offer.Decline();
+            dialogs.Settings.CancelCapture();
+            dialogs.SettingsScreen.SetActive(false);
             dialogs.HelpScreen.SetActive(false);
             dialogs.GameExit.SetActive(false);
             dialogs.PauseMenu.SetActive(false);
@@ -85,7 +89,8 @@ public static class GamePlayScene
                 ShowHelp: () => dialogs.HelpScreen.SetActive(true),
                 HideHelp: () => dialogs.HelpScreen.SetActive(false),
                 CancelExit: () => dialogs.GameExit.SetActive(false),
-                OfferWall: () => offer.ShowRewardedVideo()),
+                OfferWall: () => offer.ShowRewardedVideo(),
+                ShowSettings: () => dialogs.SettingsScreen.SetActive(true)),
             shownLevel);
 
         // On an object that stays active: the pause menu is hidden at set-up, and the offer's start-up wait must run.
@@ -118,6 +123,15 @@ public static class GamePlayScene
         rig.Health.alarmingHealthColor = GamePlayHud.AlarmingHealthColor;
         rig.Health.damageIndicator = hud.DamageIndicator;
         hud.Minimap.SetTarget(rig.Robots[0]);
+        ColourSafePalette palette = controllerObject.AddComponent<ColourSafePalette>();
+        palette.Health = rig.Health;
+        palette.Crosshair = rig.Crosshair;
+        palette.HealthColours = (GamePlayHud.FullHealthColor, GamePlayHud.LowHealthColor, GamePlayHud.AlarmingHealthColor);
+        ShownBySetting subtitles = controllerObject.AddComponent<ShownBySetting>();
+        subtitles.Shown = static () => GameSettings.Subtitles;
+        subtitles.Fade = true;
+        subtitles.Targets.Add(hud.InstructionPanel);
+        subtitles.Targets.Add(hud.MessagePanel);
 
         controller.PreviousScene = Game.Session.Scenes.MainMenu;
         controller.NextScene = Game.Session.Scenes.GamePlay;

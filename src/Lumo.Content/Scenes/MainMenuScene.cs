@@ -26,8 +26,10 @@ public static class MainMenuScene
         UiBuilder.Label(canvas, "Note", "The full menu is on its way; for now pick a level or jump back in.", UiAnchor.Top, new Vector2(0, 240), new Vector2(900, 40), 22f);
         Button levels = UiBuilder.Button(canvas, "Levels", "Levels", UiAnchor.Center, new Vector2(0, 40), new Vector2(280, 60), () => SceneManager.LoadScene(LevelSelectionScene.Name));
         UiBuilder.Button(canvas, "Play", "Back to the game", UiAnchor.Center, new Vector2(0, 120), new Vector2(280, 60), () => SceneManager.LoadScene(GamePlayScene.Name));
-        UiBuilder.Button(canvas, "Quit", "Quit", UiAnchor.Center, new Vector2(0, 200), new Vector2(280, 60), Application.Quit);
+        UiBuilder.Button(canvas, "Settings", "Settings", UiAnchor.Center, new Vector2(0, 200), new Vector2(280, 60), () => SettingsScene.Open(Name));
+        UiBuilder.Button(canvas, "Quit", "Quit", UiAnchor.Center, new Vector2(0, 280), new Vector2(280, 60), Application.Quit);
         canvas.SceneObject.AddComponent<ScreenStart>().First = levels;
+        canvas.SceneObject.AddComponent<Lumo.Game.Settings.SettingsApplier>();
     }
 
     /// <summary>Every scene's start-up: the game runs, the sound plays, and the save is read once per process.</summary>
