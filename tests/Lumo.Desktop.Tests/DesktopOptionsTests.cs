@@ -36,10 +36,10 @@ public class DesktopOptionsTests
         Assert.Equal(expected, GameWindow.ChooseScene(requested, names, out _));
 
     [Fact]
-    public void AnUnknownSceneListsTheScenesWithoutTheInternalVariants()
+    public void AnUnknownSceneListsTheScenes()
     {
-        Assert.Null(GameWindow.ChooseScene("Nowhere", ["Consent", "GamePlay", "GamePlay.Win", "RenderTest"], out string? error));
-        Assert.Equal("Unknown scene 'Nowhere'. Scenes: Consent, GamePlay, RenderTest.", error);
+        Assert.Null(GameWindow.ChooseScene("Nowhere", ["Consent", "RenderTest"], out string? error));
+        Assert.Equal("Unknown scene 'Nowhere'. Scenes: Consent, RenderTest.", error);
     }
 
     [Theory]
@@ -51,5 +51,12 @@ public class DesktopOptionsTests
     {
         Assert.Equal(scene, GameWindow.ChooseLevel(level, out string? message));
         Assert.Equal(error, message);
+    }
+
+    [Fact]
+    public void AnUnknownSceneAlsoListsTheProvingGroundsButNotTheirScriptedVariants()
+    {
+        Assert.Null(GameWindow.ChooseScene("Nowhere", ["MainMenu", "GamePlay"], out string? error, Lumo.Content.Proving.ProvingGrounds.Names));
+        Assert.Equal("Unknown scene 'Nowhere'. Scenes: MainMenu, GamePlay. Proving grounds: PlayerTest, RenderTest, AnimationShowcase.", error);
     }
 }

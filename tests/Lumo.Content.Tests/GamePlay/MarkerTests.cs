@@ -21,7 +21,7 @@ public sealed class MarkerTests : IDisposable
     public void A_marker_completes_when_the_player_stands_on_its_drawn_disc(float fromCentre, bool counts)
     {
         var relay = new SceneObject("Relay").AddComponent<LumoDemo>();
-        var kit = new LevelKit(SceneManager.ActiveScene, relay, map: null);
+        var kit = new LevelKit(SceneManager.ActiveScene, relay, Lumo.Content.Hud.GamePlayHud.Build(SceneManager.ActiveScene, () => { }));
         SceneObject marker = kit.Marker(new SceneObject("Level"), "Marker", new Vector3(4f, 0f, 4f));
         var player = new SceneObject("Player") { Tag = "Player" };
         player.Transform.Position = new Vector3(4f, 0f, 4f) + Vector3.Normalize(new Vector3(1f, 0f, -1f)) * fromCentre;

@@ -7,7 +7,7 @@ using Lumo.Game.Camera;
 using Lumo.Game.Player;
 using Lumo.Game.Settings;
 
-namespace Lumo.Content.Scenes;
+namespace Lumo.Content.Proving;
 
 /// <summary>
 /// Plays the character through the proving ground on a fixed timeline by pressing the virtual controls: a run, aim
