@@ -11,6 +11,7 @@ using Lumo.Desktop.Ui;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Persistence;
@@ -214,7 +215,8 @@ internal sealed class GameWindow
         // The game's vibration goes through the Java-bridge stand-in; on the desktop it pulses the first gamepad.
         JavaBridge.VibrateHook = milliseconds =>
         {
-            if (Raylib.IsGamepadAvailable(0))
+            // A keyboard player with a pad lying on the desk does not want it buzzing.
+            if (Raylib.IsGamepadAvailable(0) && VirtualInput.LastDevice == InputDevice.Gamepad)
             {
                 Raylib.SetGamepadVibration(0, 0.6f, 0.6f, milliseconds / 1000f);
             }

@@ -83,7 +83,7 @@ public static partial class CharacterFactory
         aim._updownLook.rotationSpeed = -0.5f;
         aim._updownLook.ClampY = new Vector2(-40f, 30f);
         aim._sidewayLook.rotationSpeed = 1f;
-        robot.AddComponent<aimNshootInput>();
+        robot.AddComponent<aimNshootInput>().AssistMask = CharacterLayers.EnemyMask;
 
         IKControl ik = robot.AddComponent<IKControl>();
         ik.RightHandIK = new IK { PositionWeight = 1f, RotationWeight = 0.6f, Target = rightGrip };

@@ -63,7 +63,7 @@ public sealed class PlayerLook : Behaviour
         }
 
         bool counts = PlayerInputGate.Allows(null);
-        Vector2 look = counts ? LookInput.OtherUnits() * (LookInput.PadDegreesPerUnit * GameSettings.PadSensitivity) : Vector2.Zero;
+        Vector2 look = counts ? LookInput.StickDegrees() + LookInput.WidgetUnits() * LookInput.PadDegreesPerUnit : Vector2.Zero;
         if (counts && Engine.Inputs.Input.CursorCaptured)
         {
             look += LookInput.MouseDegrees();

@@ -190,7 +190,8 @@ public sealed class aimNshoot : Behaviour
         // The stick's increments are per frame at 60 frames a second; scaled so other frame rates aim alike.
         float frameScale = deltaTime * 60f;
         mouseY = Mathf.LerpUnclamped(mouseY, _inputs.TouchPadMouseY, Mathf.Clamp01(deltaTime * _updownLook.LerpSpeed));
-        Y += mouseY * _updownLook.rotationSpeed * frameScale + _inputs.MouseLookY;
+        // Direct look input is "up is positive"; the scene's pitch speed says which way up is for its rig.
+        Y += mouseY * _updownLook.rotationSpeed * frameScale + _inputs.MouseLookY * (_updownLook.rotationSpeed < 0f ? -1f : 1f);
         Y = Y > _updownLook.ClampY.Y ? _updownLook.ClampY.Y : Y;
         Y = Y < _updownLook.ClampY.X ? _updownLook.ClampY.X : Y;
 

@@ -21,6 +21,12 @@ public sealed class aimNshootInput : Behaviour
     public float TouchPadMouseX;
     public float TouchPadMouseY;
 
+    /// <summary>The share of the stick's look speed used while aiming.</summary>
+    public const float AimStickShare = 0.6f;
+
+    /// <summary>Layers whose colliders the pad's aim assist leans towards (the enemies); none by default.</summary>
+    public int AssistMask;
+
     private aimNshoot? _aimNshoot;
 
     protected override void Start()
@@ -42,14 +48,20 @@ public sealed class aimNshootInput : Behaviour
         bool counts = PlayerInputGate.Allows(Transformation.Instance?.transformerControls);
         Aim = counts && AimPressed();
         Fire = counts && VirtualInput.GetButtonDown(VirtualInput.Fire);
-        Vector2 pad = counts ? LookInput.OtherUnits() : Vector2.Zero;
+        Vector2 pad = counts ? LookInput.WidgetUnits() : Vector2.Zero;
         TouchPadMouseX = pad.X;
         TouchPadMouseY = pad.Y;
         _aimNshoot._inputs.AssignValue(Aim, Fire, TouchPadMouseX, TouchPadMouseY);
 
-        Vector2 mouse = counts ? LookInput.MouseDegrees() : Vector2.Zero;
-        _aimNshoot._inputs.MouseLookX = mouse.X;
-        _aimNshoot._inputs.MouseLookY = mouse.Y;
+        // The stick aims directly too, a little slower than it looks around, so small corrections are easy.
+        Vector2 look = counts ? LookInput.MouseDegrees() + LookInput.StickDegrees() * AimStickShare : Vector2.Zero;
+        if (counts && _aimNshoot.AimMode && VirtualInput.LastDevice == InputDevice.Gamepad)
+        {
+            look += AimAssist.Pull(_aimNshoot, AssistMask, Time.DeltaTime);
+        }
+
+        _aimNshoot._inputs.MouseLookX = look.X;
+        _aimNshoot._inputs.MouseLookY = look.Y;
     }
 
     /// <summary>One toggle of aim mode this frame: every press when toggling, press and release when holding.</summary>

@@ -82,7 +82,6 @@ public sealed class TouchInputSystem : EngineSystem
         bool mouseButtonsFree = ui == null || !ui.PointerPressStartedOverUi;
         bool mouseMoveFree = ui == null || !ui.IsDraggingWidget;
         int frame = Time.FrameCount;
-        float realDelta = Time.UnscaledDeltaTime;
 
         foreach (VirtualControl control in ordered)
         {
@@ -122,9 +121,8 @@ public sealed class TouchInputSystem : EngineSystem
                     value = held ? row.Scale : 0f;
                     break;
                 case BindingSource.GamepadAxis:
-                    float raw = Input.GetAxis((GamepadAxis)row.Code);
-                    held = raw >= HeldThreshold;
-                    value = RemoveDeadZone(raw) * row.Scale * (row.PerSecond ? realDelta : 1f);
+                    held = Input.GetAxis((GamepadAxis)row.Code) >= HeldThreshold;
+                    value = ReadPadAxis(row);
                     break;
                 case BindingSource.MouseDeltaX:
                     value = mouseMoveFree ? Input.MouseDelta.X * row.Scale : 0f;
@@ -146,6 +144,11 @@ public sealed class TouchInputSystem : EngineSystem
             control.EndFrame(frame);
         }
     }
+
+    /// <summary>What a pad-axis row puts into its control this frame: dead zone removed, scaled, per second if asked.</summary>
+    public float ReadPadAxis(InputBinding row) =>
+        row.Source != BindingSource.GamepadAxis ? 0f
+            : RemoveDeadZone(Input.GetAxis((GamepadAxis)row.Code)) * row.Scale * (row.PerSecond ? Time.UnscaledDeltaTime : 1f);
 
     private float RemoveDeadZone(float value)
     {

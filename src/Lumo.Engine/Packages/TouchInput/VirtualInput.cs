@@ -60,6 +60,9 @@ public static class VirtualInput
         set => System.DeadZone = value;
     }
 
+    /// <summary>What a pad-axis row of the table reads this frame (dead zone removed, scaled); 0 for other rows.</summary>
+    public static float ReadAxis(InputBinding row) => System.ReadPadAxis(row);
+
     public static float GetAxis(string name) => System.Find(name)?.Value ?? 0f;
 
     /// <summary>Held this frame.</summary>
