@@ -120,4 +120,19 @@ public sealed class GamepadTests : IDisposable
             Assert.InRange(turned, -0.2f, 0.2f);
         }
     }
+
+    [Fact]
+    public void After_the_pad_was_used_the_help_names_its_buttons_and_after_the_keyboard_its_keys()
+    {
+        PadTap(GamepadButton.Start);
+        run.Named("Help").GetComponent<Engine.UI.Button>()!.Press();
+        run.Host.Frame(GamePlayRun.Frame);
+        Engine.UI.TextLabel help = run.Named("HelpText").GetComponent<Engine.UI.TextLabel>()!;
+        Assert.Contains("Change form (robot / dog): pad Y", help.Text);
+        Assert.Contains("Aim: the left trigger", help.Text);
+
+        run.Keys.Press(Key.W);
+        run.Host.Frame(GamePlayRun.Frame);
+        Assert.Contains("Change form (robot / dog): Q", help.Text);
+    }
 }
