@@ -119,12 +119,14 @@ public sealed class GamePlayDialogs
         dialogs.LoadingScreen = loading.SceneObject;
 
         // Over the pause menu, as the help is: the level stays where it was while the player changes settings.
-        Image settingsDim = UiBuilder.Panel(dialogs.Canvas, "SettingsScreen", DimColor with { A = 0.8f });
+        // A canvas of its own that keeps its size: the card fills the window whatever interface scale it sets.
+        Canvas settingsCanvas = UiBuilder.Canvas(scene, "SettingsCanvas", sortOrder: 25);
+        settingsCanvas.UsesUiScale = false;
+        Image settingsDim = UiBuilder.Panel(settingsCanvas, "SettingsScreen", DimColor with { A = 0.8f });
         dialogs.Settings = SettingsPanel.Build(settingsDim, commands.HideSettings ?? (() => settingsDim.SceneObject.SetActive(false)));
         dialogs.SettingsScreen = settingsDim.SceneObject;
         dialogs.DefaultButtons.Add((dialogs.SettingsScreen, dialogs.Settings.First));
         dialogs.SettingsScreen.SetActive(false);
-        loading.SceneObject.Transform.SetAsLastSibling();
         return dialogs;
     }
 

@@ -27,6 +27,9 @@ public static class SettingsScene
     public static void Build(Scene scene)
     {
         Canvas canvas = UiBuilder.Canvas(scene, "SettingsCanvas");
+
+        // The card fills the window at any interface scale, so the scale it sets never pushes it off the screen.
+        canvas.UsesUiScale = false;
         UiBuilder.Panel(canvas, "Background", new Color(0.04f, 0.06f, 0.1f));
         SettingsPanel panel = SettingsPanel.Build(canvas, Back);
         canvas.SceneObject.AddComponent<SettingsApplier>();
