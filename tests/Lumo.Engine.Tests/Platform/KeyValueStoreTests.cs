@@ -23,6 +23,7 @@ public sealed class KeyValueStoreTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(logs);
+        AtomicFile.BeforeReplace = null;
         KeyValueStore.Reset();
         Application.ResetForRun();
         Directory.Delete(folder, recursive: true);
@@ -131,10 +132,11 @@ public sealed class KeyValueStoreTests : IDisposable
         KeyValueStore.Save();
         byte[] before = File.ReadAllBytes(StorePath);
 
-        // Tests run as root, so a read-only folder would not stop the write; a folder in the temporary's place does.
-        Directory.CreateDirectory(StorePath + ".tmp");
+        // Tests run as root, so a read-only folder would not stop the write: the disk fills up instead.
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException("No space left on device");
         KeyValueStore.SetInt("a", 2);
         KeyValueStore.Save();
+        AtomicFile.BeforeReplace = null;
 
         Assert.Equal(1, logs.CountLevel(LogLevel.Error));
         Assert.Equal(before, File.ReadAllBytes(StorePath));

@@ -52,6 +52,7 @@ internal sealed class SessionSandbox : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(Logs);
+        AtomicFile.BeforeReplace = null;
         try
         {
             foreach (string entry in Directory.EnumerateFileSystemEntries(DataFolder, "*", SearchOption.AllDirectories))
