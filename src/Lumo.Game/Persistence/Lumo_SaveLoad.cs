@@ -54,7 +54,8 @@ public static class Lumo_SaveLoad
         {
             Log.Info($"Save file {path} was not accepted: {problem}.");
             SaveData.Instance = new SaveData();
-            DeleteProgress();
+
+            // Replaced in one rename, never deleted first: a crash in between would leave no save at all.
             SaveProgress();
             Log.Warning(ModificationWarning);
         }

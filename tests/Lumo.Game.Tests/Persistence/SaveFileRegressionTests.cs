@@ -1,5 +1,6 @@
 using System.Text;
 using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
 using Lumo.Game.Persistence;
 
 namespace Lumo.Game.Tests.Persistence;
@@ -31,5 +32,25 @@ public sealed class SaveFileRegressionTests : IDisposable
         sandbox.Logs.Clear();
         sandbox.StartProcess();
         Assert.Equal(0, sandbox.Warnings);
+    }
+
+    [Fact]
+    public void A_reset_replaces_the_rejected_file_without_deleting_it_first()
+    {
+        sandbox.Save(new SaveData(3, 250, []));
+        File.WriteAllText(sandbox.SavePath, File.ReadAllText(sandbox.SavePath).Replace("250", "9999"));
+        var seen = new List<bool>();
+        AtomicFile.BeforeReplace = (path, _) =>
+        {
+            if (path == sandbox.SavePath)
+            {
+                seen.Add(File.Exists(path));
+            }
+        };
+
+        sandbox.StartProcess();
+
+        Assert.Equal([true], seen);
+        Assert.Equal(1, SaveData.Instance.Level);
     }
 }
