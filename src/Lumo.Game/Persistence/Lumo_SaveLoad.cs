@@ -22,14 +22,35 @@ public static class Lumo_SaveLoad
 
     public const string ModificationWarning = "Save file modification detected, Resetting your progress !";
 
+    /// <summary>What the player must be told about their save, for the first screen to show; null when all is well.</summary>
+    /// <remarks>Set by <see cref="LoadProgress"/> when the progress was reset or the file could not be read; the screen
+    /// that shows it clears it with <see cref="TakePendingNotice"/>.</remarks>
+    public static string? PendingNotice { get; private set; }
+
+    // A save that could not be read in this run: it may hold progress, so it is neither written over nor deleted.
+    private static string? unreadablePath;
+
+    /// <summary>The pending notice, cleared so that it is shown once.</summary>
+    public static string? TakePendingNotice()
+    {
+        string? notice = PendingNotice;
+        PendingNotice = null;
+        return notice;
+    }
+
     /// <summary>Writes <see cref="SaveData.Instance"/> with a fresh hash, replacing the file whole.</summary>
     /// <remarks>A failed write (read-only folder, full disk) is logged as an error: the progress stays in memory and
     /// the previous file is untouched, so the next save can still succeed.</remarks>
     public static void SaveProgress()
     {
+        string path = GetSavePath();
+        if (IsUnreadable(path, "written"))
+        {
+            return;
+        }
+
         SaveData record = SaveData.Instance;
         record.hashOfSaveData = HashGenerator(SaveObjectJSON());
-        string path = GetSavePath();
         if (!AtomicFile.TryWrite(path, Encoding.UTF8.GetBytes(SaveFileFormat.Serialize(record)), out string problem))
         {
             Log.Error($"Save file {path} could not be written ({problem}); the progress is kept for this run and the previous save is unchanged.");
@@ -49,7 +70,17 @@ public static class Lumo_SaveLoad
             return;
         }
 
-        string? problem = ReadInto(path, SaveData.Instance);
+        unreadablePath = null;
+        if (!TryRead(path, out string text, out string? problem))
+        {
+            Log.Error($"Save file {path} could not be read ({problem}); this run plays a new game and leaves the file as it is.");
+            unreadablePath = path;
+            PendingNotice = "Your saved progress could not be read, so this game starts from level 1 and will not be saved. "
+                + "The file was left untouched: " + path;
+            return;
+        }
+
+        problem = Check(text, SaveData.Instance);
         if (problem != null)
         {
             Log.Info($"Save file {path} was not accepted: {problem}.");
@@ -67,6 +98,11 @@ public static class Lumo_SaveLoad
     public static void DeleteProgress()
     {
         string path = GetSavePath();
+        if (IsUnreadable(path, "deleted"))
+        {
+            return;
+        }
+
         try
         {
             if (File.Exists(path))
@@ -97,19 +133,38 @@ public static class Lumo_SaveLoad
 
     private static string GetSavePath() => Path.Combine(Application.PersistentDataPath, FileName);
 
-    /// <summary>Null when the file was read and matches its hash; otherwise why it was not accepted.</summary>
-    private static string? ReadInto(string path, SaveData record)
+    private static bool IsUnreadable(string path, string what)
     {
-        string text;
+        if (!string.Equals(path, unreadablePath, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        Log.Warning($"Save file {path} is not {what}: it could not be read at start-up and may hold progress.");
+        return true;
+    }
+
+    /// <summary>The file's text, or false with why it could not be read (locked, no permission, a device error).</summary>
+    private static bool TryRead(string path, out string text, out string? problem)
+    {
         try
         {
             text = File.ReadAllText(path, Encoding.UTF8);
+            problem = null;
+            return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            return $"it could not be read ({exception.Message})";
+            text = string.Empty;
+            problem = exception.Message;
+            return false;
         }
+    }
 
+    /// <summary>Null when the text is a save that matches its hash (its values are then in <paramref name="record"/>);
+    /// otherwise why it was not accepted.</summary>
+    private static string? Check(string text, SaveData record)
+    {
         if (!SaveFileFormat.TryApply(text, record, out string problem))
         {
             return problem;

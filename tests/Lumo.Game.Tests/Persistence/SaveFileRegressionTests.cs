@@ -53,4 +53,37 @@ public sealed class SaveFileRegressionTests : IDisposable
         Assert.Equal([true], seen);
         Assert.Equal(1, SaveData.Instance.Level);
     }
+
+    [Fact]
+    public void A_save_that_cannot_be_read_is_left_alone_and_play_goes_on_from_a_new_game_in_memory()
+    {
+        sandbox.Save(new SaveData(2, 40, [new("Robo", false)]));
+        byte[] before = File.ReadAllBytes(sandbox.SavePath);
+        sandbox.Logs.Clear();
+
+        // Another process holds the file locked (flock -x), as a backup tool or a second copy of the game can.
+        using (new FileStream(sandbox.SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            sandbox.StartProcess();
+
+            Assert.Equal((1, 0), (SaveData.Instance.Level, SaveData.Instance.Coins));
+            Assert.Equal(1, sandbox.Logs.Count(LogLevel.Error, "could not be read"));
+            Assert.False(sandbox.Logs.Contains(LogLevel.Warning, Lumo_SaveLoad.ModificationWarning), "a read error is not a modification");
+            Assert.False(sandbox.Logs.Contains(LogLevel.Info, "Game Load Successful"), "nothing was loaded");
+            Assert.Contains(sandbox.SavePath, Lumo_SaveLoad.PendingNotice);
+
+            // Winning a level in this run must not write over the progress the file may hold.
+            SaveData.Instance.Level = 2;
+            Lumo_SaveLoad.SaveProgress();
+            Lumo_SaveLoad.DeleteProgress();
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(sandbox.SavePath));
+        Assert.Equal([sandbox.SavePath], Directory.GetFiles(sandbox.DataFolder));
+
+        sandbox.Logs.Clear();
+        sandbox.StartProcess();
+        Assert.Equal((2, 40), (SaveData.Instance.Level, SaveData.Instance.Coins));
+        Assert.Equal(0, sandbox.Warnings + sandbox.Errors);
+    }
 }
