@@ -22,6 +22,9 @@ public static class Lumo_SaveLoad
 
     public const string ModificationWarning = "Save file modification detected, Resetting your progress !";
 
+    /// <summary>A save is a few hundred bytes; a file above this is damaged and is not read at all.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>What the player must be told about their save, for the first screen to show; null when all is well.</summary>
     /// <remarks>Set by <see cref="LoadProgress"/> when the progress was reset or the file could not be read; the screen
     /// that shows it clears it with <see cref="TakePendingNotice"/>.</remarks>
@@ -71,7 +74,7 @@ public static class Lumo_SaveLoad
         }
 
         unreadablePath = null;
-        if (!TryRead(path, out string text, out string? problem))
+        if (!TryRead(path, out string? text, out string? problem))
         {
             Log.Error($"Save file {path} could not be read ({problem}); this run plays a new game and leaves the file as it is.");
             unreadablePath = path;
@@ -144,18 +147,42 @@ public static class Lumo_SaveLoad
         return true;
     }
 
-    /// <summary>The file's text, or false with why it could not be read (locked, no permission, a device error).</summary>
-    private static bool TryRead(string path, out string text, out string? problem)
+    /// <summary>The file's text, or false with why it could not be read (locked, no permission, a device error). A file
+    /// above <see cref="MaxFileBytes"/> is read as no text at all, which no check accepts.</summary>
+    private static bool TryRead(string path, out string? text, out string? problem)
     {
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             problem = null;
+            if (stream.Length > MaxFileBytes)
+            {
+                text = null;
+                return true;
+            }
+
+            // The length is checked again while reading: the file can grow after it was measured.
+            using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            var buffer = new StringBuilder((int)stream.Length);
+            char[] chunk = new char[8192];
+            int read;
+            while ((read = reader.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (buffer.Length + read > MaxFileBytes)
+                {
+                    text = null;
+                    return true;
+                }
+
+                buffer.Append(chunk, 0, read);
+            }
+
+            text = buffer.ToString();
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            text = string.Empty;
+            text = null;
             problem = exception.Message;
             return false;
         }
@@ -163,8 +190,13 @@ public static class Lumo_SaveLoad
 
     /// <summary>Null when the text is a save that matches its hash (its values are then in <paramref name="record"/>);
     /// otherwise why it was not accepted.</summary>
-    private static string? Check(string text, SaveData record)
+    private static string? Check(string? text, SaveData record)
     {
+        if (text == null)
+        {
+            return $"it is larger than {MaxFileBytes / (1024 * 1024)} MB, far beyond any save";
+        }
+
         if (!SaveFileFormat.TryApply(text, record, out string problem))
         {
             return problem;

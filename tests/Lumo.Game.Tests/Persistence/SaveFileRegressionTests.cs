@@ -86,4 +86,34 @@ public sealed class SaveFileRegressionTests : IDisposable
         Assert.Equal((2, 40), (SaveData.Instance.Level, SaveData.Instance.Coins));
         Assert.Equal(0, sandbox.Warnings + sandbox.Errors);
     }
+
+    [Fact]
+    public void A_save_above_the_size_limit_is_rejected_without_being_read_whole()
+    {
+        // A correctly hashed save padded past the limit: its values would be accepted if the file were read.
+        sandbox.Save(new SaveData(5, 10, []));
+        string padded = File.ReadAllText(sandbox.SavePath).Replace("{\n", "{" + new string(' ', (int)Lumo_SaveLoad.MaxFileBytes) + "\n");
+        WriteSave(padded);
+        sandbox.Logs.Clear();
+
+        sandbox.StartProcess();
+
+        Assert.Equal(1, SaveData.Instance.Level);
+        Assert.True(sandbox.Logs.Contains(LogLevel.Warning, Lumo_SaveLoad.ModificationWarning), "an oversized file is a damaged one");
+    }
+
+    [Fact]
+    public void A_save_of_a_gibibyte_starts_a_new_game()
+    {
+        using (var huge = new FileStream(sandbox.SavePath, FileMode.Create))
+        {
+            // Sparse: costs no disk, but a reader that loads it whole needs gigabytes.
+            huge.SetLength(1L << 30);
+        }
+
+        sandbox.StartProcess();
+
+        Assert.Equal(1, SaveData.Instance.Level);
+        Assert.True(new FileInfo(sandbox.SavePath).Length < 1024, "the new game's save replaced it");
+    }
 }
