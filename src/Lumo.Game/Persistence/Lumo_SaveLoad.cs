@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Lumo.Engine.Core;
@@ -29,6 +30,12 @@ public static class Lumo_SaveLoad
     /// <remarks>Set by <see cref="LoadProgress"/> when the progress was reset or the file could not be read; the screen
     /// that shows it clears it with <see cref="TakePendingNotice"/>.</remarks>
     public static string? PendingNotice { get; private set; }
+
+    /// <summary>How many rejected saves are kept beside the save (<c>SavedGame.rejected-&lt;time&gt;.json</c>).</summary>
+    public const int RejectedFilesKept = 3;
+
+    /// <summary>The clock that names rejected saves (UTC); tests set their own.</summary>
+    internal static Func<DateTime> Clock = () => DateTime.UtcNow;
 
     // A save that could not be read in this run: it may hold progress, so it is neither written over nor deleted.
     private static string? unreadablePath;
@@ -66,6 +73,7 @@ public static class Lumo_SaveLoad
     public static void LoadProgress()
     {
         string path = GetSavePath();
+        unreadablePath = null;
         if (!File.Exists(path))
         {
             Log.Info("New Game Creation Successful --> " + path);
@@ -73,7 +81,6 @@ public static class Lumo_SaveLoad
             return;
         }
 
-        unreadablePath = null;
         if (!TryRead(path, out string? text, out string? problem))
         {
             Log.Error($"Save file {path} could not be read ({problem}); this run plays a new game and leaves the file as it is.");
@@ -88,10 +95,21 @@ public static class Lumo_SaveLoad
         {
             Log.Info($"Save file {path} was not accepted: {problem}.");
             SaveData.Instance = new SaveData();
+            string? kept = KeepRejected(path, movedWhole: text == null);
+            if (kept == null)
+            {
+                // Without a copy, replacing the file would lose whatever it still holds.
+                unreadablePath = path;
+                PendingNotice = "Your saved progress could not be used, so this game starts from level 1 and will not be "
+                    + "saved. The file was left untouched: " + path;
+                return;
+            }
 
             // Replaced in one rename, never deleted first: a crash in between would leave no save at all.
             SaveProgress();
             Log.Warning(ModificationWarning);
+            PendingNotice = "Your saved progress could not be used, so it was reset and the game starts from level 1. "
+                + "The old save file is kept at " + kept;
         }
 
         Log.Info("Game Load Successful --> " + path);
@@ -135,6 +153,66 @@ public static class Lumo_SaveLoad
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(saveContent ?? string.Empty)));
 
     private static string GetSavePath() => Path.Combine(Application.PersistentDataPath, FileName);
+
+    /// <summary>Keeps the rejected save as <c>SavedGame.rejected-&lt;time&gt;.json</c> beside it, dropping all but the
+    /// newest <see cref="RejectedFilesKept"/>. An oversized file is moved rather than copied.</summary>
+    /// <returns>The kept file, or null (with an error logged) when it could not be kept.</returns>
+    private static string? KeepRejected(string path, bool movedWhole)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        string prefix = Path.GetFileNameWithoutExtension(FileName) + ".rejected-";
+        DateTime time = Clock();
+        string kept;
+        do
+        {
+            kept = Path.Combine(folder, $"{prefix}{time.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.json");
+            time = time.AddMilliseconds(1);
+        }
+        while (File.Exists(kept));
+
+        string problem = string.Empty;
+        bool done;
+        try
+        {
+            if (movedWhole)
+            {
+                File.Move(path, kept);
+                done = true;
+            }
+            else
+            {
+                done = AtomicFile.TryCopy(path, kept, out problem);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            problem = exception.Message;
+            done = false;
+        }
+
+        if (!done)
+        {
+            Log.Error($"Save file {path} could not be kept as {kept} ({problem}); it is left as it is and this run is not saved.");
+            return null;
+        }
+
+        Log.Info($"Save file {path} was kept as {kept}.");
+        string[] rejected = Directory.GetFiles(folder, prefix + "*.json");
+        Array.Sort(rejected, StringComparer.Ordinal);
+        for (int i = 0; i < rejected.Length - RejectedFilesKept; i++)
+        {
+            try
+            {
+                File.Delete(rejected[i]);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Old rejected save {rejected[i]} could not be removed: {exception.Message}");
+            }
+        }
+
+        return kept;
+    }
 
     private static bool IsUnreadable(string path, string what)
     {

@@ -114,6 +114,46 @@ public sealed class SaveFileRegressionTests : IDisposable
         sandbox.StartProcess();
 
         Assert.Equal(1, SaveData.Instance.Level);
+        string kept = Assert.Single(Directory.GetFiles(sandbox.DataFolder, "SavedGame.rejected-*.json"));
+        Assert.Equal(1L << 30, new FileInfo(kept).Length);
         Assert.True(new FileInfo(sandbox.SavePath).Length < 1024, "the new game's save replaced it");
+    }
+
+    [Fact]
+    public void A_rejected_save_is_kept_beside_the_new_one_and_the_player_is_told_where()
+    {
+        sandbox.Save(new SaveData(4, 120, [new("Robo", false)]));
+        string modified = File.ReadAllText(sandbox.SavePath).Replace("120", "99999");
+        WriteSave(modified);
+        Lumo_SaveLoad.Clock = () => new DateTime(2026, 3, 14, 15, 9, 26, 535, DateTimeKind.Utc);
+
+        sandbox.StartProcess();
+
+        string kept = Path.Combine(sandbox.DataFolder, "SavedGame.rejected-20260314-150926-535.json");
+        Assert.Equal(modified, File.ReadAllText(kept));
+        string? notice = Lumo_SaveLoad.TakePendingNotice();
+        Assert.NotNull(notice);
+        Assert.Contains("reset", notice, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains(kept, notice);
+        Assert.Null(Lumo_SaveLoad.TakePendingNotice());
+        Assert.True(sandbox.Logs.Contains(LogLevel.Info, kept), "the log names the kept file too");
+    }
+
+    [Fact]
+    public void Only_the_last_few_rejected_saves_are_kept()
+    {
+        var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Lumo_SaveLoad.Clock = () => now;
+        for (int i = 0; i < Lumo_SaveLoad.RejectedFilesKept + 2; i++)
+        {
+            now = now.AddMinutes(1);
+            WriteSave($"not a save {i}");
+            sandbox.StartProcess();
+        }
+
+        string[] kept = Directory.GetFiles(sandbox.DataFolder, "SavedGame.rejected-*.json").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(Lumo_SaveLoad.RejectedFilesKept, kept.Length);
+        Assert.Equal("not a save 2", File.ReadAllText(kept[0]));
+        Assert.Equal($"not a save {Lumo_SaveLoad.RejectedFilesKept + 1}", File.ReadAllText(kept[^1]));
     }
 }

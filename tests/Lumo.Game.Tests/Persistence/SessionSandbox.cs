@@ -53,6 +53,8 @@ internal sealed class SessionSandbox : IDisposable
     {
         Log.RemoveSink(Logs);
         AtomicFile.BeforeReplace = null;
+        Lumo_SaveLoad.Clock = () => DateTime.UtcNow;
+        Lumo_SaveLoad.TakePendingNotice();
         try
         {
             foreach (string entry in Directory.EnumerateFileSystemEntries(DataFolder, "*", SearchOption.AllDirectories))
