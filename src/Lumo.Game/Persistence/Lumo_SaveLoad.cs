@@ -111,6 +111,10 @@ public static class Lumo_SaveLoad
             PendingNotice = "Your saved progress could not be used, so it was reset and the game starts from level 1. "
                 + "The old save file is kept at " + kept;
         }
+        else
+        {
+            ClampLoadedValues(SaveData.Instance);
+        }
 
         Log.Info("Game Load Successful --> " + path);
     }
@@ -212,6 +216,23 @@ public static class Lumo_SaveLoad
         }
 
         return kept;
+    }
+
+    /// <summary>A sound file can still hold values no play produces (an edit with the hash redone, an old build's
+    /// bug): below level 1 every level would stay locked for good. The file itself is left as it is.</summary>
+    private static void ClampLoadedValues(SaveData record)
+    {
+        if (record.Level < 1)
+        {
+            Log.Warning($"Save file level {record.Level} is below 1; it is read as level 1.");
+            record.Level = 1;
+        }
+
+        if (record.Coins < 0)
+        {
+            Log.Warning($"Save file coin balance {record.Coins} is below 0; it is read as 0.");
+            record.Coins = 0;
+        }
     }
 
     private static bool IsUnreadable(string path, string what)

@@ -156,4 +156,23 @@ public sealed class SaveFileRegressionTests : IDisposable
         Assert.Equal("not a save 2", File.ReadAllText(kept[0]));
         Assert.Equal($"not a save {Lumo_SaveLoad.RejectedFilesKept + 1}", File.ReadAllText(kept[^1]));
     }
+
+    [Theory]
+    [InlineData(0, 5, 1, 5, 1)]
+    [InlineData(-7, 5, 1, 5, 1)]
+    [InlineData(int.MinValue, -1, 1, 0, 2)]
+    [InlineData(3, -250, 3, 0, 1)]
+    public void A_correctly_hashed_level_below_1_or_negative_coins_is_read_as_the_lowest_sound_value(
+        int level, int coins, int expectedLevel, int expectedCoins, int warnings)
+    {
+        sandbox.Save(new SaveData(level, coins, [new("Robo", false)]));
+        sandbox.Logs.Clear();
+
+        sandbox.StartProcess();
+
+        Assert.Equal((expectedLevel, expectedCoins), (SaveData.Instance.Level, SaveData.Instance.Coins));
+        Assert.Equal(warnings, sandbox.Warnings);
+        Assert.False(sandbox.Logs.Contains(LogLevel.Warning, Lumo_SaveLoad.ModificationWarning), "the file is sound: the progress stays");
+        Assert.Equal([new("Robo", false)], SaveData.Instance.players);
+    }
 }
