@@ -61,9 +61,11 @@ public static class Lumo_SaveLoad
 
         SaveData record = SaveData.Instance;
         record.hashOfSaveData = HashGenerator(SaveObjectJSON());
+        bool existed = File.Exists(path);
         if (!AtomicFile.TryWrite(path, Encoding.UTF8.GetBytes(SaveFileFormat.Serialize(record)), out string problem))
         {
-            Log.Error($"Save file {path} could not be written ({problem}); the progress is kept for this run and the previous save is unchanged.");
+            string before = existed ? "the previous save is unchanged" : "there is no save on disk yet";
+            Log.Error($"Save file {path} could not be written ({problem}); the progress is kept for this run and {before}.");
         }
     }
 
@@ -76,8 +78,9 @@ public static class Lumo_SaveLoad
         unreadablePath = null;
         if (!File.Exists(path))
         {
-            Log.Info("New Game Creation Successful --> " + path);
+            // Written first, so that a failure to write is in the log before the line that reports the new game.
             SaveProgress();
+            Log.Info("New Game Creation Successful --> " + path);
             return;
         }
 

@@ -175,4 +175,36 @@ public sealed class SaveFileRegressionTests : IDisposable
         Assert.False(sandbox.Logs.Contains(LogLevel.Warning, Lumo_SaveLoad.ModificationWarning), "the file is sound: the progress stays");
         Assert.Equal([new("Robo", false)], SaveData.Instance.players);
     }
+
+    private int IndexOf(LogLevel level, string text) =>
+        sandbox.Logs.Entries.ToList().FindIndex(e => e.Level == level && e.Message.Contains(text, StringComparison.Ordinal));
+
+    [Fact]
+    public void A_new_game_whose_write_fails_logs_the_failure_before_the_success_line_and_claims_no_previous_save()
+    {
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException("No space left on device");
+
+        sandbox.StartProcess();
+
+        int failure = IndexOf(LogLevel.Error, "could not be written");
+        int line = IndexOf(LogLevel.Info, "New Game Creation Successful --> " + sandbox.SavePath);
+        Assert.True(failure >= 0 && failure < line, "the failure comes first");
+        Assert.DoesNotContain("previous save is unchanged", sandbox.Logs.Entries[failure].Message);
+        Assert.Contains("no save on disk", sandbox.Logs.Entries[failure].Message);
+    }
+
+    [Fact]
+    public void A_reset_whose_write_fails_logs_the_failure_before_the_reset_and_load_lines()
+    {
+        WriteSave("not a save");
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException("No space left on device");
+
+        sandbox.StartProcess();
+
+        int failure = IndexOf(LogLevel.Error, "could not be written");
+        int reset = IndexOf(LogLevel.Warning, Lumo_SaveLoad.ModificationWarning);
+        int load = IndexOf(LogLevel.Info, "Game Load Successful --> ");
+        Assert.True(failure >= 0 && failure < reset && reset < load, $"failure {failure}, reset {reset}, load {load}");
+        Assert.Contains("previous save is unchanged", sandbox.Logs.Entries[failure].Message);
+    }
 }
