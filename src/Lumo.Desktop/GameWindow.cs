@@ -38,6 +38,10 @@ internal sealed class GameWindow
 
     private const string StartScene = "Consent";
 
+    public const string LogFileName = "lumo.log";
+
+    public const string PreviousLogFileName = "lumo.previous.log";
+
     private readonly DesktopOptions options;
     private readonly Action? registerScenes;
     private double overlayRefreshAt;
@@ -84,7 +88,10 @@ internal sealed class GameWindow
             return ExitNoDisplay;
         }
 
-        using var fileLog = new FileLogSink(Path.Combine(Application.PersistentDataPath, "lumo.log"));
+        // The last run's log is kept beside this one's: after a crash, the relaunch must not wipe what led to it.
+        using var fileLog = new FileLogSink(
+            Path.Combine(Application.PersistentDataPath, LogFileName),
+            Path.Combine(Application.PersistentDataPath, PreviousLogFileName));
         Log.AddSink(fileLog);
         try
         {
@@ -92,6 +99,7 @@ internal sealed class GameWindow
         }
         finally
         {
+            Log.ReportRepeats();
             Log.RemoveSink(fileLog);
         }
     }

@@ -22,6 +22,7 @@ public sealed class EngineHost
         Time.Reset();
         Input.Input.Reset();
         SceneManager.Reset();
+        Log.ResetRepeats();
         Activation = new Activation(this);
         Runner = new BehaviourRunner(this);
         Routines = new RoutineRunner();
