@@ -12,6 +12,7 @@ using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 using Lumo.Game.Player;
+using Lumo.Game.Persistence;
 using Lumo.Game.Session;
 
 namespace Lumo.Content.Scenes;
@@ -75,6 +76,7 @@ public static class GamePlayScene
         }
 
         GamePlayHud hud = GamePlayHud.Build(Pause);
+        SaveNoticeBanner.AddTo(scene);
         dialogs = GamePlayDialogs.Build(
             new DialogCommands(
                 Resume: Resume,
