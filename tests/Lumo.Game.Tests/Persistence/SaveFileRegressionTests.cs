@@ -19,6 +19,8 @@ public sealed class SaveFileRegressionTests : IDisposable
     [InlineData("{\"Level\":1,\"Coins\":0,\"players\":[{\"Name\":\"\\uDC00x\",\"Locked\":true}],\"hashOfSaveData\":\"\"}")]
     [InlineData("{\"Level\":1,\"\\uD800\":0,\"players\":[],\"hashOfSaveData\":\"\"}")]
     [InlineData("{\"Level\":1,\"players\":[{\"\\uDBFF\":1}],\"hashOfSaveData\":\"\"}")]
+    // Found by the save fuzzer (seed 7MY4ozB3CIO1) before lone surrogates were handled.
+    [InlineData("{\"hashOfSaveData\":\"a\\uD8A8b\",\"Coins\":null,\"level\":2,\"level\":[]}")]
     public void A_lone_surrogate_escape_is_a_damaged_file_not_a_crash(string text)
     {
         WriteSave(text);
