@@ -31,11 +31,8 @@ public static class KeyValueStore
     /// <summary>Settings are a few hundred bytes; a file above this is damaged and is not read.</summary>
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
-    private static Dictionary<string, object>? values;
-    private static bool unreadable;
-    private static readonly HashSet<string> clampWarned = new(StringComparer.Ordinal);
-    private static string path = string.Empty;
-    private static bool dirty;
+    // The values, file and pending flag belong to the current host, so a new host reads its own data folder's file.
+    private static State Held => EngineHost.Current.KeyValues;
 
     /// <summary>The file the store reads and writes (known once the store was first used).</summary>
     public static string FilePath
@@ -43,7 +40,7 @@ public static class KeyValueStore
         get
         {
             EnsureLoaded();
-            return path;
+            return Held.Path;
         }
     }
 
@@ -127,15 +124,15 @@ public static class KeyValueStore
     public static void Save()
     {
         Dictionary<string, object> store = Store();
-        if (unreadable)
+        if (Held.Unreadable)
         {
-            Log.Warning($"Settings file {path} is not written: it could not be read at start-up and may hold settings.");
+            Log.Warning($"Settings file {Held.Path} is not written: it could not be read at start-up and may hold settings.");
             return;
         }
 
-        if (WriteAtomically(path, Serialize(store)))
+        if (WriteAtomically(Held.Path, Serialize(store)))
         {
-            dirty = false;
+            Held.Dirty = false;
         }
     }
 
@@ -144,16 +141,16 @@ public static class KeyValueStore
     internal static void Reset()
     {
         Application.Quitting -= SaveIfChanged;
-        values = null;
-        path = string.Empty;
-        dirty = false;
-        unreadable = false;
-        clampWarned.Clear();
+        Held.Values = null;
+        Held.Path = string.Empty;
+        Held.Dirty = false;
+        Held.Unreadable = false;
+        Held.ClampWarned.Clear();
     }
 
     private static void WarnClamped<T>(string key, T stored, T used, bool outside)
     {
-        if (outside && clampWarned.Add(key))
+        if (outside && Held.ClampWarned.Add(key))
         {
             Log.Warning($"Setting '{key}' holds {stored}, outside its range; {used} is used.");
         }
@@ -173,7 +170,7 @@ public static class KeyValueStore
 
     private static void MarkDirty()
     {
-        dirty = true;
+        Held.Dirty = true;
 
         // Re-attached at every change: a fresh run clears the application's quit handlers.
         Application.Quitting -= SaveIfChanged;
@@ -182,7 +179,7 @@ public static class KeyValueStore
 
     private static void SaveIfChanged()
     {
-        if (dirty && values != null)
+        if (Held.Dirty && Held.Values != null)
         {
             Save();
         }
@@ -191,21 +188,21 @@ public static class KeyValueStore
     private static Dictionary<string, object> Store()
     {
         EnsureLoaded();
-        return values!;
+        return Held.Values!;
     }
 
     private static void EnsureLoaded()
     {
-        if (values != null)
+        if (Held.Values != null)
         {
             return;
         }
 
-        path = Path.Combine(Application.PersistentDataPath, FileName);
+        Held.Path = Path.Combine(Application.PersistentDataPath, FileName);
 
         // Held before the file is read, so that even a read that throws is not repeated at every look-up.
-        values = new Dictionary<string, object>(StringComparer.Ordinal);
-        values = Read(path);
+        Held.Values = new Dictionary<string, object>(StringComparer.Ordinal);
+        Held.Values = Read(Held.Path);
     }
 
     private static Dictionary<string, object> Read(string file)
@@ -225,7 +222,7 @@ public static class KeyValueStore
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // It may hold settings: it is not written over in this run.
-            unreadable = true;
+            Held.Unreadable = true;
             Log.Warning($"Settings file {file} could not be read ({exception.Message}); default settings are used and the file is left as it is.");
             return loaded;
         }
@@ -391,5 +388,21 @@ public static class KeyValueStore
 
         Log.Error($"Settings could not be written to {file}: {problem}. They are kept for this run only.");
         return false;
+    }
+
+    /// <summary>What one host's store holds.</summary>
+    internal sealed class State
+    {
+        public Dictionary<string, object>? Values { get; set; }
+
+        public string Path { get; set; } = string.Empty;
+
+        public bool Dirty { get; set; }
+
+        /// <summary>The file could not be read at all this run: it is not written over.</summary>
+        public bool Unreadable { get; set; }
+
+        /// <summary>Keys whose out-of-range value was already reported.</summary>
+        public HashSet<string> ClampWarned { get; } = new(StringComparer.Ordinal);
     }
 }

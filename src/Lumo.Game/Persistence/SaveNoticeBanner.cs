@@ -26,8 +26,7 @@ public sealed class SaveNoticeBanner : Behaviour
     /// <summary>Adds the banner on its own canvas, drawn above the screen's own UI.</summary>
     public static SaveNoticeBanner AddTo(Scene scene)
     {
-        _ = scene;
-        Canvas canvas = UiBuilder.Canvas(ObjectName, sortOrder: 40);
+        Canvas canvas = UiBuilder.Canvas(scene, ObjectName, sortOrder: 40);
         return canvas.SceneObject.AddComponent<SaveNoticeBanner>();
     }
 

@@ -12,8 +12,8 @@ public sealed class LogTests : IDisposable
 
     public LogTests()
     {
-        _ = new EngineHost();
         Directory.CreateDirectory(folder);
+        EngineHost.CreateHeadless(folder);
         Console.SetError(problems);
         Log.AddSink(logs);
     }

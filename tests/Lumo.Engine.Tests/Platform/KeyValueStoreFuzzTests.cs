@@ -18,19 +18,14 @@ public sealed class KeyValueStoreFuzzTests : IDisposable
 
     public KeyValueStoreFuzzTests()
     {
-        _ = new EngineHost();
         Directory.CreateDirectory(folder);
-        Application.SetPersistentDataPath(folder);
-        Application.ResetForRun();
-        KeyValueStore.Reset();
+        EngineHost.CreateHeadless(folder);
         Log.AddSink(logs);
     }
 
     public void Dispose()
     {
         Log.RemoveSink(logs);
-        KeyValueStore.Reset();
-        Application.ResetForRun();
         Directory.Delete(folder, recursive: true);
     }
 

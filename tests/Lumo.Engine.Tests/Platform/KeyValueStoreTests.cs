@@ -12,11 +12,8 @@ public sealed class KeyValueStoreTests : IDisposable
 
     public KeyValueStoreTests()
     {
-        _ = new EngineHost();
         Directory.CreateDirectory(folder);
-        Application.SetPersistentDataPath(folder);
-        Application.ResetForRun();
-        KeyValueStore.Reset();
+        EngineHost.CreateHeadless(folder);
         Log.AddSink(logs);
     }
 
@@ -24,15 +21,13 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         Log.RemoveSink(logs);
         AtomicFile.BeforeReplace = null;
-        KeyValueStore.Reset();
-        Application.ResetForRun();
         Directory.Delete(folder, recursive: true);
     }
 
     private string StorePath => Path.Combine(folder, KeyValueStore.FileName);
 
     /// <summary>A new process: the values come from the file only.</summary>
-    private static void Restart() => KeyValueStore.Reset();
+    private void Restart() => EngineHost.CreateHeadless(folder);
 
     [Fact]
     public void Values_of_each_kind_survive_a_save_and_a_restart()
@@ -105,8 +100,6 @@ public sealed class KeyValueStoreTests : IDisposable
         KeyValueStore.SetInt("Bullets", 12);
         Assert.DoesNotContain("Bullets", File.ReadAllText(StorePath));
 
-        // A fresh run drops quit handlers; the store still flushes what changed after it.
-        Application.ResetForRun();
         KeyValueStore.SetInt("Bullets", 13);
         Application.Quit();
         Restart();

@@ -22,7 +22,7 @@ public sealed class StoredSettingsTests
     {
         using var f = new AimFixture();
         KeyValueStore.SetFloat(aimNshoot.SensitivityKey, 3.4e38f);
-        f.Click(Engine.Input.MouseButton.Right);
+        f.Click(Engine.Inputs.MouseButton.Right);
         float before = f.Robot.Robot.Transform.EulerAngles.Y;
 
         f.Keys.MoveMouse(new Vector2(10f, 0f));
