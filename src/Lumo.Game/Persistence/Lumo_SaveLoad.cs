@@ -29,7 +29,11 @@ public static class Lumo_SaveLoad
     /// <summary>What the player must be told about their save, for the first screen to show; null when all is well.</summary>
     /// <remarks>Set by <see cref="LoadProgress"/> when the progress was reset or the file could not be read; the screen
     /// that shows it clears it with <see cref="TakePendingNotice"/>.</remarks>
-    public static string? PendingNotice { get; private set; }
+    public static string? PendingNotice
+    {
+        get => Run.Notice;
+        private set => Run.Notice = value;
+    }
 
     /// <summary>How many rejected saves are kept beside the save (<c>SavedGame.rejected-&lt;time&gt;.json</c>).</summary>
     public const int RejectedFilesKept = 3;
@@ -37,8 +41,7 @@ public static class Lumo_SaveLoad
     /// <summary>The clock that names rejected saves (UTC); tests set their own.</summary>
     internal static Func<DateTime> Clock = () => DateTime.UtcNow;
 
-    // A save that could not be read in this run: it may hold progress, so it is neither written over nor deleted.
-    private static string? unreadablePath;
+    private static RunState Run => EngineHost.Current.GetRecord(static () => new RunState());
 
     /// <summary>The pending notice, cleared so that it is shown once.</summary>
     public static string? TakePendingNotice()
@@ -75,7 +78,7 @@ public static class Lumo_SaveLoad
     public static void LoadProgress()
     {
         string path = GetSavePath();
-        unreadablePath = null;
+        Run.UnreadablePath = null;
         if (!File.Exists(path))
         {
             // Written first, so that a failure to write is in the log before the line that reports the new game.
@@ -87,7 +90,7 @@ public static class Lumo_SaveLoad
         if (!TryRead(path, out string? text, out string? problem))
         {
             Log.Error($"Save file {path} could not be read ({problem}); this run plays a new game and leaves the file as it is.");
-            unreadablePath = path;
+            Run.UnreadablePath = path;
             PendingNotice = "Your saved progress could not be read, so this game starts from level 1 and will not be saved. "
                 + "The file was left untouched: " + path;
             return;
@@ -102,7 +105,7 @@ public static class Lumo_SaveLoad
             if (kept == null)
             {
                 // Without a copy, replacing the file would lose whatever it still holds.
-                unreadablePath = path;
+                Run.UnreadablePath = path;
                 PendingNotice = "Your saved progress could not be used, so this game starts from level 1 and will not be "
                     + "saved. The file was left untouched: " + path;
                 return;
@@ -240,7 +243,7 @@ public static class Lumo_SaveLoad
 
     private static bool IsUnreadable(string path, string what)
     {
-        if (!string.Equals(path, unreadablePath, StringComparison.Ordinal))
+        if (!string.Equals(path, Run.UnreadablePath, StringComparison.Ordinal))
         {
             return false;
         }
@@ -308,5 +311,15 @@ public static class Lumo_SaveLoad
         return string.Equals(HashGenerator(SaveObjectJSON()), record.hashOfSaveData, StringComparison.Ordinal)
             ? null
             : "its content does not match its hash";
+    }
+
+    /// <summary>What the save layer remembers for one run of the game (held by the engine host, like the record).</summary>
+    private sealed class RunState
+    {
+        public string? Notice { get; set; }
+
+        /// <summary>A save that could not be read in this run: it may hold progress, so it is neither written over nor
+        /// deleted.</summary>
+        public string? UnreadablePath { get; set; }
     }
 }
