@@ -122,6 +122,24 @@ internal static class FileFuzz
             };
         });
 
+    /// <summary>Text that no writer can encode (a surrogate without its pair): only hostile files hold it.</summary>
+    public static bool HasLoneSurrogate(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
     private static string Quote(string text) => System.Text.Json.JsonSerializer.Serialize(text);

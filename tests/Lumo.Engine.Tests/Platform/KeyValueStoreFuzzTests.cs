@@ -36,7 +36,7 @@ public sealed class KeyValueStoreFuzzTests : IDisposable
 
     private static readonly Gen<(string Json, string? Text)> Keys = Gen.Frequency(
         (8, Gen.OneOf(Gen.Const("Bullets"), Gen.Const("IsFirsttime"), Gen.Const("MouseSensitivity"), Gen.String[0, 6], Gen.String.AlphaNumeric)
-            .Where(key => !HasLoneSurrogate(key))
+            .Where(key => !FileFuzz.HasLoneSurrogate(key))
             .Select(key => (System.Text.Json.JsonSerializer.Serialize(key), (string?)key))),
         (1, Gen.Int[0xD800, 0xDFFF].Select(u => ($"\"k\\u{u:X4}\"", (string?)null))));
 
@@ -51,7 +51,7 @@ public sealed class KeyValueStoreFuzzTests : IDisposable
             .Select(json => (json, (object?)null))));
 
     private static readonly Gen<(string Json, object? Value)> StringValues = Gen.Frequency(
-        (4, FileFuzz.Text.Where(text => !HasLoneSurrogate(text)).Select(text => (System.Text.Json.JsonSerializer.Serialize(text), (object?)text))),
+        (4, FileFuzz.Text.Where(text => !FileFuzz.HasLoneSurrogate(text)).Select(text => (System.Text.Json.JsonSerializer.Serialize(text), (object?)text))),
         (1, Gen.OneOf(
                 Gen.Int[0xD800, 0xDFFF].Select(u => $"\"x\\u{u:X4}\""),
                 Gen.Const("12"),
@@ -167,21 +167,4 @@ public sealed class KeyValueStoreFuzzTests : IDisposable
         "{" + string.Join(",", sections.Select(s => s.Section.StartsWith("colours:", StringComparison.Ordinal)
             ? "\"colours\":" + s.Section["colours:".Length..]
             : $"\"{s.Section}\":{{" + string.Join(",", s.Entries.Select(e => e.Key + ":" + e.Value)) + "}")) + "}";
-
-    private static bool HasLoneSurrogate(string text)
-    {
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-            }
-            else if (char.IsSurrogate(text[i]))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

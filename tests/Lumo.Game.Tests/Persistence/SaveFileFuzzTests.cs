@@ -26,7 +26,7 @@ public sealed partial class SaveFileFuzzTests : IDisposable
     private static readonly Gen<SaveData> Records = Gen.Select(
             Gen.Frequency((4, Gen.Int[1, 7]), (1, Gen.Int)),
             Gen.Frequency((4, Gen.Int[0, 5_000]), (1, Gen.Int)),
-            Gen.Select(FileFuzz.Text.Where(name => !HasLoneSurrogate(name)), Gen.Bool).Array[0, 5])
+            Gen.Select(FileFuzz.Text.Where(name => !FileFuzz.HasLoneSurrogate(name)), Gen.Bool).Array[0, 5])
         .Select((level, coins, players) => new SaveData(level, coins, [.. players.Select(p => new PlayerSaveableAttributes(p.Item1, p.Item2))]));
 
     private static readonly Gen<SaveCase> SoundSaves = Records.Select(record => new SaveCase(FileFuzz.Utf8(Hashed(record)), record));
@@ -108,22 +108,5 @@ public sealed partial class SaveFileFuzzTests : IDisposable
         int index = 0;
         string changed = MemberValue().Replace(text, m => index++ == member ? m.Groups[1].Value + value : m.Value);
         return new SaveCase(FileFuzz.Utf8(changed), null);
-    }
-
-    private static bool HasLoneSurrogate(string text)
-    {
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-            }
-            else if (char.IsSurrogate(text[i]))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }
