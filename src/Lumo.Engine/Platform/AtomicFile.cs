@@ -62,6 +62,7 @@ public static class AtomicFile
                 target.Flush(flushToDisk: true);
             }
 
+            BeforeReplace?.Invoke(destination, temporary);
             File.Move(temporary, destination, overwrite: false);
             temporary = null;
             FlushFolder(Path.GetDirectoryName(Path.GetFullPath(destination))!);

@@ -15,6 +15,10 @@ namespace Lumo.Game.Persistence;
 /// <para>The hash covers the file's text for the same values with an empty hash, recomputed from the loaded values on
 /// every load: re-indenting the file or adding members keeps the progress, changing a value resets it. Nothing here
 /// throws: read and write failures go to the log and the game goes on with the progress in memory.</para>
+/// <para>No file the player may need is lost. The file is only ever replaced whole (a temporary, then a rename); a
+/// rejected file is first kept as <c>SavedGame.rejected-&lt;time&gt;.json</c>; a file that cannot be read at all is
+/// neither written over nor deleted in that run; a file above <see cref="MaxFileBytes"/> is not read. What the player
+/// must know waits in <see cref="PendingNotice"/> for the first screen (<see cref="SaveNoticeBanner"/>).</para>
 /// <para>Main thread only; reading and writing are synchronous (the file is a few hundred bytes).</para>
 /// </remarks>
 public static class Lumo_SaveLoad
@@ -105,6 +109,7 @@ public static class Lumo_SaveLoad
             if (kept == null)
             {
                 // Without a copy, replacing the file would lose whatever it still holds.
+                Log.Warning(ModificationWarning);
                 Run.UnreadablePath = path;
                 PendingNotice = "Your saved progress could not be used, so this game starts from level 1 and will not be "
                     + "saved. The file was left untouched: " + path;
@@ -178,7 +183,7 @@ public static class Lumo_SaveLoad
             kept = Path.Combine(folder, $"{prefix}{time.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.json");
             time = time.AddMilliseconds(1);
         }
-        while (File.Exists(kept));
+        while (Path.Exists(kept));
 
         string problem = string.Empty;
         bool done;

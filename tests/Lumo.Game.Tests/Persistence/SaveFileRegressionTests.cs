@@ -199,7 +199,13 @@ public sealed class SaveFileRegressionTests : IDisposable
     public void A_reset_whose_write_fails_logs_the_failure_before_the_reset_and_load_lines()
     {
         WriteSave("not a save");
-        AtomicFile.BeforeReplace = (_, _) => throw new IOException("No space left on device");
+        AtomicFile.BeforeReplace = (path, _) =>
+        {
+            if (path == sandbox.SavePath)
+            {
+                throw new IOException("No space left on device");
+            }
+        };
 
         sandbox.StartProcess();
 
@@ -208,5 +214,27 @@ public sealed class SaveFileRegressionTests : IDisposable
         int load = IndexOf(LogLevel.Info, "Game Load Successful --> ");
         Assert.True(failure >= 0 && failure < reset && reset < load, $"failure {failure}, reset {reset}, load {load}");
         Assert.Contains("previous save is unchanged", sandbox.Logs.Entries[failure].Message);
+    }
+
+    [Fact]
+    public void A_rejected_save_that_cannot_be_kept_is_not_written_over()
+    {
+        WriteSave("{ \"Level\": 6, \"hashOfSaveData\": \"edited by hand\" }");
+        // The disk is full: the copy cannot be made.
+        AtomicFile.BeforeReplace = (path, _) =>
+        {
+            if (path.Contains(".rejected-", StringComparison.Ordinal))
+            {
+                throw new IOException("No space left on device");
+            }
+        };
+
+        sandbox.StartProcess();
+        Lumo_SaveLoad.SaveProgress();
+
+        Assert.Equal(1, SaveData.Instance.Level);
+        Assert.Equal(1, sandbox.Logs.Count(LogLevel.Error, "could not be kept"));
+        Assert.Contains("edited by hand", File.ReadAllText(sandbox.SavePath));
+        Assert.Contains("left untouched", Lumo_SaveLoad.PendingNotice);
     }
 }
