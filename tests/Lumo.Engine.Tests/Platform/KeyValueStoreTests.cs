@@ -241,4 +241,37 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(100, KeyValueStore.GetInt("absent", 100, 0, int.MaxValue));
         Assert.Equal(1, logs.CountLevel(LogLevel.Warning));
     }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_read_is_not_written_over_at_quit()
+    {
+        File.WriteAllText(StorePath, "{ \"ints\": { \"Bullets\": 42 } }");
+        using (new FileStream(StorePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Equal(100, KeyValueStore.GetInt("Bullets", 100));
+            KeyValueStore.SetInt("Bullets", 7);
+            Application.Quit();
+        }
+
+        Assert.Contains("42", File.ReadAllText(StorePath));
+        Assert.True(logs.Contains(LogLevel.Warning, "could not be read"), "the player's file is reported, not replaced");
+        Restart();
+        Assert.Equal(42, KeyValueStore.GetInt("Bullets"));
+    }
+
+    [Fact]
+    public void A_settings_file_of_a_gibibyte_is_not_read_and_is_replaced_by_the_next_save()
+    {
+        using (var huge = new FileStream(StorePath, FileMode.Create))
+        {
+            huge.SetLength(1L << 30);
+        }
+
+        Assert.False(KeyValueStore.HasKey("Bullets"), "nothing is taken from it");
+        Assert.Equal(1, logs.CountLevel(LogLevel.Warning));
+        KeyValueStore.SetInt("Bullets", 5);
+        KeyValueStore.Save();
+
+        Assert.True(new FileInfo(StorePath).Length < 1024, "the store is small again");
+    }
 }
