@@ -160,11 +160,18 @@ public static class AtomicFile
             return;
         }
 
-        int descriptor = NativeMethods.Open(folder, 0);
-        if (descriptor >= 0)
+        try
         {
-            _ = NativeMethods.Fsync(descriptor);
-            _ = NativeMethods.Close(descriptor);
+            int descriptor = NativeMethods.Open(folder, 0);
+            if (descriptor >= 0)
+            {
+                _ = NativeMethods.Fsync(descriptor);
+                _ = NativeMethods.Close(descriptor);
+            }
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A system without the C library under that name: the rename stands, only its durability is the disk's.
         }
     }
 
