@@ -25,6 +25,18 @@ public static class SavingChild
 
     public static int Run(string folder)
     {
+        // The drill holds this process's standard input open; when the drill itself dies, the pipe closes and the
+        // child goes too, rather than saving forever.
+        var orphaned = new Thread(() =>
+        {
+            while (Console.In.Read() >= 0)
+            {
+            }
+
+            Environment.Exit(0);
+        }) { IsBackground = true };
+        orphaned.Start();
+
         EngineHost.CreateHeadless(folder);
         var problems = new ProblemSink();
         Log.AddSink(problems);
