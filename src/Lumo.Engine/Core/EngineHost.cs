@@ -48,7 +48,7 @@ public sealed partial class EngineHost
         Vibration = new VibrationState();
         Activation = new Activation(this);
         Runner = new BehaviourRunner(this);
-        Routines = new RoutineRunner();
+        Routines = new RoutineRunner(Clock);
         Scheduler = new Scheduler(this);
         Destroyer = new Destroyer(this);
 
@@ -82,7 +82,20 @@ public sealed partial class EngineHost
 
     /// <summary>The host driving the engine now.</summary>
     /// <exception cref="InvalidOperationException">No host was created yet.</exception>
-    public static EngineHost Current => current ?? throw NoHost();
+    public static EngineHost Current
+    {
+        get
+        {
+            // Read by every facade call (Time.DeltaTime in each Update): the throw lives in a helper so this inlines.
+            EngineHost? host = current;
+            if (host == null)
+            {
+                ThrowNoHost();
+            }
+
+            return host;
+        }
+    }
 
     /// <summary>Makes a fresh engine with the given backends and makes it current.</summary>
     public static EngineHost Create(EngineSetup setup) => new(setup ?? throw new ArgumentNullException(nameof(setup)));
@@ -286,9 +299,10 @@ public sealed partial class EngineHost
         }
     }
 
-    private static InvalidOperationException NoHost() => new(
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void ThrowNoHost() => throw new InvalidOperationException(
         "No engine host: create one with EngineHost.CreateHeadless(dataDir, seed) (tests, tools) or EngineHost.Create " +
         "(the desktop) before using the engine.");
 
-    private static string SafeName(Component component) => component.IsAttached ? component.Name : "(detached)";
+    internal static string SafeName(Component component) => component.IsAttached ? component.Name : "(detached)";
 }
