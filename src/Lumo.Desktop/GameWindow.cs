@@ -12,10 +12,12 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
 using Lumo.Game.Persistence;
 using Lumo.Game.Session;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
 
 namespace Lumo.Desktop;
 

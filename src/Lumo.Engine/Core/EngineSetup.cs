@@ -2,6 +2,7 @@ using Lumo.Engine.Audio;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
 
 namespace Lumo.Engine.Core;
 
