@@ -69,7 +69,7 @@ internal sealed class GameWindow
         // The devices are installed once the window is open (the sound device on a worker meanwhile); until then the
         // host has the headless stand-ins, which nothing uses before the first frame.
         string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath();
-        EngineHost host = EngineHost.Create(new EngineSetup(dataDir, options.Seed ?? EngineSetup.DefaultSeed));
+        EngineHost host = EngineHost.Create(dataDir, options.Seed ?? EngineHost.DefaultSeed);
         LaunchOptions.Level = options.Level;
         LaunchOptions.Character = options.Character;
         GameBuild.RegisterScenes();

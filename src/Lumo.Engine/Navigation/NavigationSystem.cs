@@ -7,7 +7,7 @@ namespace Lumo.Engine.Navigation;
 /// Moves every enabled <see cref="NavAgent"/> once a frame, right after Update, on scaled time; then pushes apart
 /// agents that overlap and turns each towards its motion.
 /// </summary>
-/// <remarks>Added to the host by the first agent enabled. Agents join in <c>OnEnable</c> and leave in
+/// <remarks>Made by the host. Agents join in <c>OnEnable</c> and leave in
 /// <c>OnDisable</c>; nothing inside the pass enables or disables agents, so the list is stable while it runs.</remarks>
 public sealed class NavigationSystem : EngineSystem
 {
