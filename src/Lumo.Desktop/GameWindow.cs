@@ -3,13 +3,13 @@ using System.Globalization;
 using System.Numerics;
 using Lumo.Content;
 using Lumo.Desktop.Audio;
-using Lumo.Desktop.Input;
+using Lumo.Desktop.Inputs;
 using Lumo.Desktop.Platform;
 using Lumo.Desktop.Rendering;
 using Lumo.Desktop.Ui;
 using Lumo.Engine.Audio;
-using Lumo.Engine.Packages;
 using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Persistence;
@@ -64,11 +64,12 @@ internal sealed class GameWindow
 
     public int Run()
     {
-        if (options.DataDir != null)
-        {
-            Application.SetPersistentDataPath(options.DataDir);
-        }
-
+        // The devices are installed once the window is open (the sound device on a worker meanwhile); until then the
+        // host has the headless stand-ins, which nothing uses before the first frame.
+        string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath();
+        EngineHost host = EngineHost.Create(new EngineSetup(dataDir, options.Seed ?? EngineSetup.DefaultSeed));
+        LaunchOptions.Level = options.Level;
+        LaunchOptions.Character = options.Character;
         GameBuild.RegisterScenes();
         registerScenes?.Invoke();
         string? scene = ChooseScene(options.Scene, SceneManager.SceneNames, out string? error);
@@ -88,7 +89,7 @@ internal sealed class GameWindow
         Log.AddSink(fileLog);
         try
         {
-            return RunWindow(scene);
+            return RunWindow(host, scene);
         }
         finally
         {
@@ -120,16 +121,9 @@ internal sealed class GameWindow
         return requested;
     }
 
-    private int RunWindow(string scene)
+    private int RunWindow(EngineHost host, string scene)
     {
         var started = Stopwatch.StartNew();
-        var host = new EngineHost();
-        LaunchOptions.Level = options.Level;
-        LaunchOptions.Character = options.Character;
-        if (options.Seed is int seed)
-        {
-            GameRandom.Seed = seed;
-        }
 
         // Opening the window mostly waits on the display server, so the start scene is built meanwhile on a worker:
         // the engine is still used by one thread at a time, since nothing touches it here until the worker is joined.
@@ -171,7 +165,7 @@ internal sealed class GameWindow
         Raylib.SetWindowMinSize(640, 360);
 
         var input = new RaylibInputBackend(new RaylibInputDevice());
-        Engine.Input.Input.Backend = input;
+        Input.Backend = input;
 
         // The game's vibration goes through the Java-bridge stand-in; on the desktop it pulses the first gamepad.
         JavaBridge.VibrateHook = milliseconds =>

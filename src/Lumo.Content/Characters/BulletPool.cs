@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Player;
@@ -62,9 +62,9 @@ public static class BulletPool
     });
 
     /// <summary>Places the object that makes the pool when the scene starts.</summary>
-    /// <remarks>Pools register with the active scene, which while a scene is being built is still the old one; so the
-    /// pool is made when its maker wakes in the live scene.</remarks>
-    public static void Place() => new SceneObject("BulletPoolMaker").AddComponent<Maker>();
+    /// <remarks>The pool is made when its maker wakes in the live scene, so its bullets are built and parked by the
+    /// same code at the start of a level as after any later scene load.</remarks>
+    public static void Place(Scene scene) => new SceneObject(scene, "BulletPoolMaker").AddComponent<Maker>();
 
     /// <summary>The pool "VBullet" of the active scene with its bullets preloaded, made if need be.</summary>
     public static SpawnPool Create()

@@ -18,9 +18,9 @@ public static partial class CharacterFactory
     /// <summary>The damage of one of the robot's bullets.</summary>
     public const float BulletDamage = 25f;
 
-    private static SceneObject BuildRobot(CharacterLook look, Vector3 position, Quaternion rotation, ControlPanels panels)
+    private static SceneObject BuildRobot(Scene scene, CharacterLook look, Vector3 position, Quaternion rotation, ControlPanels panels)
     {
-        var robot = new SceneObject($"Robot_{look.Name}") { Tag = "Player", Layer = CharacterLayers.Player };
+        var robot = new SceneObject(scene, $"Robot_{look.Name}") { Tag = "Player", Layer = CharacterLayers.Player };
         robot.Transform.SetPositionAndRotation(position, rotation);
         RigPalette palette = look.Palette();
         Animator animator = RobotRig.Build(robot, palette);

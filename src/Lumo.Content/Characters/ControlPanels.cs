@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
 using Lumo.Game.Player;
 
@@ -46,9 +46,9 @@ internal sealed class ControlPanels
 
     public List<Button> SwitchButtons { get; } = [];
 
-    public static ControlPanels Build()
+    public static ControlPanels Build(Scene scene)
     {
-        var panels = new ControlPanels(UiBuilder.Canvas("PlayerControls", sortOrder: 5));
+        var panels = new ControlPanels(UiBuilder.Canvas(scene, "PlayerControls", sortOrder: 5));
         panels.BuildTransformer();
         panels.BuildDog();
         return panels;

@@ -68,9 +68,9 @@ public sealed class GamePlayDialogs
     /// <summary>The first button of each dialog, given the keyboard focus when the dialog opens.</summary>
     public Dictionary<SceneObject, Button> DefaultButtons { get; } = [];
 
-    public static GamePlayDialogs Build(DialogCommands commands, int levelNumber)
+    public static GamePlayDialogs Build(Scene scene, DialogCommands commands, int levelNumber)
     {
-        var dialogs = new GamePlayDialogs(UiBuilder.Canvas("Dialogs", sortOrder: 20));
+        var dialogs = new GamePlayDialogs(UiBuilder.Canvas(scene, "Dialogs", sortOrder: 20));
         dialogs.BuildBrief(levelNumber);
         dialogs.LevelComplete = dialogs.Dialog("LevelComplete", "LEVEL COMPLETE", $"Level {levelNumber} cleared. Ready for the next one?", out Image card);
         dialogs.Buttons(dialogs.LevelComplete, card, ("Next level", commands.NextLevel), ("Retry", commands.Retry), ("Main menu", commands.MainMenu));

@@ -3,7 +3,7 @@ using Lumo.Content.Audio;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 
@@ -49,9 +49,9 @@ public sealed class GamePlayHud
     public SceneObject MessagePanel { get; private set; } = null!;
 
     /// <summary>Builds the HUD; <paramref name="onPause"/> runs when the pause button is pressed.</summary>
-    public static GamePlayHud Build(Action onPause)
+    public static GamePlayHud Build(Scene scene, Action onPause)
     {
-        var hud = new GamePlayHud(UiBuilder.Canvas("HUD", sortOrder: 10));
+        var hud = new GamePlayHud(UiBuilder.Canvas(scene, "HUD", sortOrder: 10));
         hud.BuildHealth();
         hud.BuildInstruction();
         hud.BuildClock();

@@ -1,5 +1,5 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 using Lumo.Game.Session;

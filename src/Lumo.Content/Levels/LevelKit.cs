@@ -3,7 +3,7 @@ using Lumo.Content.Audio;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Session;
@@ -24,11 +24,15 @@ public sealed class LevelKit
     public static readonly Material MarkerBase = new("MarkerBase", new Color(0.1f, 0.9f, 1f)) { Emission = new Color(0.1f, 0.8f, 0.9f), Unlit = true };
     public static readonly Material MarkerBeam = new("MarkerBeam", new Color(0.3f, 0.95f, 1f, 0.45f)) { Emission = new Color(0.2f, 0.8f, 0.9f), Unlit = true };
 
-    public LevelKit(LumoDemo relay, Minimap? map)
+    public LevelKit(Scene scene, LumoDemo relay, Minimap? map)
     {
+        Scene = scene;
         Relay = relay;
         Map = map;
     }
+
+    /// <summary>The gameplay scene being built: every level root goes into it.</summary>
+    public Scene Scene { get; }
 
     /// <summary>Scene events reach the session record through it.</summary>
     public LumoDemo Relay { get; }
@@ -39,9 +43,9 @@ public sealed class LevelKit
     public List<SceneObject> MusicLoops { get; } = [];
 
     /// <summary>An inactive root for one level: set-up activates the chosen one and destroys the others.</summary>
-    public static SceneObject Root(int level)
+    public SceneObject Root(int level)
     {
-        var root = new SceneObject("Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var root = new SceneObject(Scene, "Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         root.SetActive(false);
         return root;
     }

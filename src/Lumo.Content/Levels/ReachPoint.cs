@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.UI;
 using Lumo.Game.Player;
 

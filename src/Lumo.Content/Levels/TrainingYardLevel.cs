@@ -34,7 +34,7 @@ public static class TrainingYardLevel
 
     public static Level_Data Build(LevelKit kit, GamePlayHud hud)
     {
-        SceneObject root = LevelKit.Root(Number);
+        SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, new Vector3(0f, 0f, 0f), 0f);
 
         LevelKit.FenceLine(root, new Vector3(-16f, 0f, -6f), new Vector3(16f, 0f, -6f));

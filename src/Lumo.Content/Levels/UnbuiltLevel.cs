@@ -10,9 +10,9 @@ namespace Lumo.Content.Levels;
 /// </summary>
 public static class UnbuiltLevel
 {
-    public static Level_Data Build(int number)
+    public static Level_Data Build(LevelKit kit, int number)
     {
-        SceneObject root = LevelKit.Root(number);
+        SceneObject root = kit.Root(number);
         return new Level_Data
         {
             LevelObject = root,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lumo.Content.Hud;
 using Lumo.Content.Levels;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Player;
@@ -43,7 +43,7 @@ public static class GamePlayDemoScene
     private static void Build(Scene scene, Act act)
     {
         GamePlayScene.Build(scene);
-        new SceneObject("DemoScript").AddComponent<DemoScript>().Play = act;
+        new SceneObject(scene, "DemoScript").AddComponent<DemoScript>().Play = act;
     }
 
     /// <summary>Acts on real time, since the brief and the end dialog hold game time still or slow.</summary>

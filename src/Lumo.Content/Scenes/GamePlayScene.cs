@@ -6,7 +6,7 @@ using Lumo.Content.Levels;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
@@ -37,14 +37,13 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
-        BuildEnvironment();
-        var effects = new SceneObject(Lumo_GameController.EffectsParentName);
+        BuildEnvironment(scene);
+        var effects = new SceneObject(scene, Lumo_GameController.EffectsParentName);
         effects.Transform.Position = new Vector3(0f, 1f, 0f);
 
         // Before the controller, whose creation already talks to the ad service.
-        new SceneObject("AdMediation").AddComponent<AdMediation>();
-        var controllerObject = new SceneObject("GameController") { Tag = GameManager.ControllerTag };
+        new SceneObject(scene, "AdMediation").AddComponent<AdMediation>();
+        var controllerObject = new SceneObject(scene, "GameController") { Tag = GameManager.ControllerTag };
         Lumo_GameController controller = controllerObject.AddComponent<Lumo_GameController>();
         LumoDemo relay = controllerObject.AddComponent<LumoDemo>();
         controllerObject.AddComponent<AnalyticsBridge>();
@@ -74,8 +73,9 @@ public static class GamePlayScene
             controller.ResumeGame();
         }
 
-        GamePlayHud hud = GamePlayHud.Build(Pause);
+        GamePlayHud hud = GamePlayHud.Build(scene, Pause);
         dialogs = GamePlayDialogs.Build(
+            scene,
             new DialogCommands(
                 Resume: Resume,
                 Retry: controller.RetryLevel,
@@ -101,17 +101,17 @@ public static class GamePlayScene
         dialogs.BriefOk.OnClick.AddListener(brief.OK);
         dialogs.BriefTitle.Text = $"LEVEL {shownLevel}: {LevelCatalog.Title(shownLevel).ToUpperInvariant()}";
 
-        var kit = new LevelKit(relay, hud.Minimap);
+        var kit = new LevelKit(scene, relay, hud.Minimap);
         Level_Data[] levels = new Level_Data[LevelCatalog.LevelCount];
         levels[0] = TrainingYardLevel.Build(kit, hud);
         levels[1] = CheckpointRunLevel.Build(kit);
         for (int number = LevelCatalog.PlayableLevels + 1; number <= LevelCatalog.LevelCount; number++)
         {
-            levels[number - 1] = UnbuiltLevel.Build(number);
+            levels[number - 1] = UnbuiltLevel.Build(kit, number);
         }
 
         Transform spawn = levels[shownLevel - 1].playerSpawnPoint;
-        PlayerRig rig = CharacterFactory.Build(spawn.Position, spawn.Rotation);
+        PlayerRig rig = CharacterFactory.Build(scene, spawn.Position, spawn.Rotation);
         rig.Health._bar = hud.HealthBar;
         rig.Health.fullHealthColor = GamePlayHud.FullHealthColor;
         rig.Health.lowHealthColor = GamePlayHud.LowHealthColor;
@@ -164,16 +164,16 @@ public static class GamePlayScene
         input.Pause = Pause;
         input.Resume = Resume;
 
-        BuildFader();
+        BuildFader(scene);
     }
 
-    private static void BuildEnvironment()
+    private static void BuildEnvironment(Scene scene)
     {
-        var sun = new SceneObject("Directional Light");
+        var sun = new SceneObject(scene, "Directional Light");
         sun.Transform.Rotation = Quat.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>();
 
-        var ground = new SceneObject("Ground");
+        var ground = new SceneObject(scene, "Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 30f);
         ground.Transform.LocalScale = new Vector3(120f, 1f, 140f);
         MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
@@ -186,9 +186,9 @@ public static class GamePlayScene
 
     /// <summary>The cover that clears once the level starts. It sits under the dialogs: its fade runs on game time, so
     /// it only clears after the mission brief is confirmed, and the brief must be readable over it.</summary>
-    private static void BuildFader()
+    private static void BuildFader(Scene scene)
     {
-        Canvas canvas = UiBuilder.Canvas("Fader", sortOrder: 15);
+        Canvas canvas = UiBuilder.Canvas(scene, "Fader", sortOrder: 15);
         Image cover = UiBuilder.Panel(canvas, "ScreenFader", Color.Black);
         cover.RaycastTarget = false;
         cover.SceneObject.AddComponent<ScreenFader>();

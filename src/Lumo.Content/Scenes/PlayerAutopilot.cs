@@ -2,7 +2,7 @@ using System.Numerics;
 using Lumo.Content.Characters;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Game.Player;
 
 namespace Lumo.Content.Scenes;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Lumo.Content.Characters;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Player;
@@ -40,65 +39,64 @@ public static class PlayerTestScene
     /// <summary>Builds the arena; returns the placed character.</summary>
     internal static PlayerRig Build(Scene scene, bool demo)
     {
-        _ = scene;
         GameRandom.Seed = 8;
-        var sun = new SceneObject("Sun");
+        var sun = new SceneObject(scene, "Sun");
         sun.AddComponent<Light>().Intensity = 1.05f;
         sun.Transform.Rotation = Quat.Euler(50f, 30f, 0f);
 
-        Block("Ground", Floor, new Vector3(0f, -0.5f, 0f), new Vector3(48f, 1f, 48f));
+        Block(scene, "Ground", Floor, new Vector3(0f, -0.5f, 0f), new Vector3(48f, 1f, 48f));
         for (int side = 0; side < 4; side++)
         {
             Quaternion turn = Quat.Euler(0f, side * 90f, 0f);
-            Block($"Wall {side}", Wall, Vector3.Transform(new Vector3(0f, 2f, 24f), turn), side % 2 == 0 ? new Vector3(48f, 4f, 1f) : new Vector3(1f, 4f, 48f));
+            Block(scene, $"Wall {side}", Wall, Vector3.Transform(new Vector3(0f, 2f, 24f), turn), side % 2 == 0 ? new Vector3(48f, 4f, 1f) : new Vector3(1f, 4f, 48f));
         }
 
         // A corner for the camera bumper: back into it and the camera must stay in front of the walls.
-        Block("Bumper Wall A", Wall, new Vector3(-10f, 1.5f, -12f), new Vector3(8f, 3f, 0.6f));
-        Block("Bumper Wall B", Wall, new Vector3(-13.7f, 1.5f, -9f), new Vector3(0.6f, 3f, 6f));
+        Block(scene, "Bumper Wall A", Wall, new Vector3(-10f, 1.5f, -12f), new Vector3(8f, 3f, 0.6f));
+        Block(scene, "Bumper Wall B", Wall, new Vector3(-13.7f, 1.5f, -9f), new Vector3(0.6f, 3f, 6f));
 
         // Ramps up to a platform, and a gentle one to run over.
-        Block("Platform", Ramp, new Vector3(12f, 0.75f, 10f), new Vector3(6f, 1.5f, 6f));
-        Block("Ramp Up", Ramp, new Vector3(12f, 0.75f, 4.2f), new Vector3(4f, 0.3f, 6.2f), Quat.Euler(-14f, 0f, 0f));
-        Block("Ramp Low", Ramp, new Vector3(-8f, 0.25f, 6f), new Vector3(5f, 0.2f, 5f), Quat.Euler(0f, 0f, 8f));
+        Block(scene, "Platform", Ramp, new Vector3(12f, 0.75f, 10f), new Vector3(6f, 1.5f, 6f));
+        Block(scene, "Ramp Up", Ramp, new Vector3(12f, 0.75f, 4.2f), new Vector3(4f, 0.3f, 6.2f), Quat.Euler(-14f, 0f, 0f));
+        Block(scene, "Ramp Low", Ramp, new Vector3(-8f, 0.25f, 6f), new Vector3(5f, 0.2f, 5f), Quat.Euler(0f, 0f, 8f));
 
         // The low ceiling: 1.3 m of headroom, only a crouching robot gets under it.
-        Block("Low Ceiling", Ceiling, new Vector3(8f, 1.55f, -10f), new Vector3(5f, 0.5f, 5f));
-        Block("Low Ceiling Post A", Ceiling, new Vector3(5.7f, 0.65f, -12.3f), new Vector3(0.4f, 1.3f, 0.4f));
-        Block("Low Ceiling Post B", Ceiling, new Vector3(10.3f, 0.65f, -12.3f), new Vector3(0.4f, 1.3f, 0.4f));
+        Block(scene, "Low Ceiling", Ceiling, new Vector3(8f, 1.55f, -10f), new Vector3(5f, 0.5f, 5f));
+        Block(scene, "Low Ceiling Post A", Ceiling, new Vector3(5.7f, 0.65f, -12.3f), new Vector3(0.4f, 1.3f, 0.4f));
+        Block(scene, "Low Ceiling Post B", Ceiling, new Vector3(10.3f, 0.65f, -12.3f), new Vector3(0.4f, 1.3f, 0.4f));
 
         for (int i = 0; i < 6; i++)
         {
-            CrateAt(new Vector3(-4f + (i % 3) * 1.3f, 0.5f + (i / 3) * 1.02f, 6f + (i % 2) * 0.2f));
+            CrateAt(scene, new Vector3(-4f + (i % 3) * 1.3f, 0.5f + (i / 3) * 1.02f, 6f + (i % 2) * 0.2f));
         }
 
-        CrateAt(new Vector3(4f, 0.5f, -2f));
-        CrateAt(new Vector3(5.2f, 0.5f, -2.3f));
-        TargetAt("Target A", new Vector3(0f, 1.3f, 8f));
-        TargetAt("Target B", new Vector3(6f, 1.3f, 12f));
-        TargetAt("Target C", new Vector3(-12f, 1.3f, 14f));
-        AmmoAt(new Vector3(-3f, 0f, -3f));
-        AmmoAt(new Vector3(12f, 1.5f, 10f));
-        AmmoAt(new Vector3(8f, 0f, -10f));
+        CrateAt(scene, new Vector3(4f, 0.5f, -2f));
+        CrateAt(scene, new Vector3(5.2f, 0.5f, -2.3f));
+        TargetAt(scene, "Target A", new Vector3(0f, 1.3f, 8f));
+        TargetAt(scene, "Target B", new Vector3(6f, 1.3f, 12f));
+        TargetAt(scene, "Target C", new Vector3(-12f, 1.3f, 14f));
+        AmmoAt(scene, new Vector3(-3f, 0f, -3f));
+        AmmoAt(scene, new Vector3(12f, 1.5f, 10f));
+        AmmoAt(scene, new Vector3(8f, 0f, -10f));
 
         // The proving ground always shows the first character.
         Lumo.Game.Session.GameManager.Instance.CurrentPlayer = 0;
-        PlayerRig rig = CharacterFactory.Build(Spawn, Quaternion.Identity);
+        PlayerRig rig = CharacterFactory.Build(scene, Spawn, Quaternion.Identity);
         rig.Robots[0].GetComponent<aimNshoot>()!._shoot.Mask = CharacterLayers.EnemyMask;
         if (demo)
         {
-            new SceneObject("Autopilot").AddComponent<PlayerAutopilot>().Rig = rig;
+            new SceneObject(scene, "Autopilot").AddComponent<PlayerAutopilot>().Rig = rig;
         }
 
         return rig;
     }
 
-    private static SceneObject Block(string name, Material material, Vector3 position, Vector3 size) =>
-        Block(name, material, position, size, Quaternion.Identity);
+    private static SceneObject Block(Scene scene, string name, Material material, Vector3 position, Vector3 size) =>
+        Block(scene, name, material, position, size, Quaternion.Identity);
 
-    private static SceneObject Block(string name, Material material, Vector3 position, Vector3 size, Quaternion rotation)
+    private static SceneObject Block(Scene scene, string name, Material material, Vector3 position, Vector3 size, Quaternion rotation)
     {
-        var block = new SceneObject(name);
+        var block = new SceneObject(scene, name);
         block.Transform.SetPositionAndRotation(position, rotation);
         block.Transform.LocalScale = size;
         MeshRenderer renderer = block.AddComponent<MeshRenderer>();
@@ -109,9 +107,9 @@ public static class PlayerTestScene
         return block;
     }
 
-    private static void CrateAt(Vector3 position)
+    private static void CrateAt(Scene scene, Vector3 position)
     {
-        var crate = new SceneObject("Crate") { Layer = CharacterLayers.Enemy };
+        var crate = new SceneObject(scene, "Crate") { Layer = CharacterLayers.Enemy };
         crate.Transform.Position = position;
         crate.Transform.LocalScale = new Vector3(1f, 1f, 1f);
         MeshRenderer renderer = crate.AddComponent<MeshRenderer>();
@@ -122,9 +120,9 @@ public static class PlayerTestScene
         crate.AddComponent<DamageLog>();
     }
 
-    private static void TargetAt(string name, Vector3 position)
+    private static void TargetAt(Scene scene, string name, Vector3 position)
     {
-        var target = new SceneObject(name) { Layer = CharacterLayers.Enemy };
+        var target = new SceneObject(scene, name) { Layer = CharacterLayers.Enemy };
         target.Transform.Position = position;
         var board = new SceneObject("Board", target.Transform);
         board.Transform.LocalScale = new Vector3(1.4f, 0.1f, 1.4f);
@@ -149,9 +147,9 @@ public static class PlayerTestScene
         target.AddComponent<DamageLog>();
     }
 
-    private static void AmmoAt(Vector3 position)
+    private static void AmmoAt(Scene scene, Vector3 position)
     {
-        var box = new SceneObject("Ammunition Box");
+        var box = new SceneObject(scene, "Ammunition Box");
         box.Transform.Position = position + new Vector3(0f, 0.3f, 0f);
         var shell = new SceneObject("Box", box.Transform);
         shell.Transform.LocalScale = new Vector3(0.6f, 0.4f, 0.4f);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
@@ -22,26 +22,26 @@ public static class RenderTestScene
     /// <summary>Builds the scene with <paramref name="extraStaticMeshes"/> more static blocks (the render benchmark).</summary>
     internal static void Build(Scene scene, int extraStaticMeshes)
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = new SceneObject(scene, "Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().FieldOfView = 55f;
         camera.Transform.Position = new Vector3(0f, 5.5f, -11f);
         camera.Transform.LookAt(new Vector3(0f, 1f, 2.5f));
 
-        var sun = new SceneObject("Sun");
+        var sun = new SceneObject(scene, "Sun");
         Light light = sun.AddComponent<Light>();
         light.Intensity = 1f;
         sun.Transform.Rotation = Quat.Euler(48f, 35f, 0f);
 
         var grass = new Material("Grass", Color.FromBytes(104, 168, 84));
-        Shape("Ground", Primitives.Plane, grass, Vector3.Zero, Quaternion.Identity, new Vector3(30f, 1f, 30f), isStatic: true);
+        Shape(scene, "Ground", Primitives.Plane, grass, Vector3.Zero, Quaternion.Identity, new Vector3(30f, 1f, 30f), isStatic: true);
 
-        Shape("Cube", Primitives.Cube, new Material("Coral", Color.FromBytes(240, 98, 82)), new Vector3(-6f, 0.75f, 2f), Quat.Euler(0f, 25f, 0f), new Vector3(1.5f));
-        Shape("Sphere", Primitives.Sphere, new Material("Sun Yellow", Color.FromBytes(250, 204, 72)), new Vector3(-3f, 0.8f, 2f), Quaternion.Identity, new Vector3(1.6f));
-        Shape("Capsule", Primitives.Capsule, new Material("Sky Blue", Color.FromBytes(76, 160, 236)), new Vector3(0f, 1f, 2f), Quaternion.Identity, Vector3.One);
-        Shape("Tile", Primitives.Plane, new Material("Slate", Color.FromBytes(120, 130, 150)), new Vector3(3f, 0.6f, 2f), Quat.Euler(0f, 0f, 25f), new Vector3(0.2f));
-        Shape("Cylinder", Primitives.Cylinder, new Material("Violet", Color.FromBytes(160, 110, 230)), new Vector3(6f, 1f, 2f), Quaternion.Identity, Vector3.One);
+        Shape(scene, "Cube", Primitives.Cube, new Material("Coral", Color.FromBytes(240, 98, 82)), new Vector3(-6f, 0.75f, 2f), Quat.Euler(0f, 25f, 0f), new Vector3(1.5f));
+        Shape(scene, "Sphere", Primitives.Sphere, new Material("Sun Yellow", Color.FromBytes(250, 204, 72)), new Vector3(-3f, 0.8f, 2f), Quaternion.Identity, new Vector3(1.6f));
+        Shape(scene, "Capsule", Primitives.Capsule, new Material("Sky Blue", Color.FromBytes(76, 160, 236)), new Vector3(0f, 1f, 2f), Quaternion.Identity, Vector3.One);
+        Shape(scene, "Tile", Primitives.Plane, new Material("Slate", Color.FromBytes(120, 130, 150)), new Vector3(3f, 0.6f, 2f), Quat.Euler(0f, 0f, 25f), new Vector3(0.2f));
+        Shape(scene, "Cylinder", Primitives.Cylinder, new Material("Violet", Color.FromBytes(160, 110, 230)), new Vector3(6f, 1f, 2f), Quaternion.Identity, Vector3.One);
 
-        SceneObject spinner = Shape("Spinner", Primitives.Box(new Vector3(1.2f, 0.3f, 0.3f)), new Material("Glow", Color.FromBytes(255, 150, 60)) { Emission = new Color(0.35f, 0.15f, 0f) },
+        SceneObject spinner = Shape(scene, "Spinner", Primitives.Box(new Vector3(1.2f, 0.3f, 0.3f)), new Material("Glow", Color.FromBytes(255, 150, 60)) { Emission = new Color(0.35f, 0.15f, 0f) },
             new Vector3(0f, 3f, 5f), Quaternion.Identity, Vector3.One);
         spinner.AddComponent<Spin>();
 
@@ -50,7 +50,7 @@ public static class RenderTestScene
         {
             float angle = i / 16f * MathF.Tau;
             var position = new Vector3(MathF.Cos(angle) * 13f, 0.6f, MathF.Sin(angle) * 13f + 6f);
-            Shape($"Pillar {i}", Primitives.Cube, stone, position, Quat.Euler(0f, i * 17f, 0f), new Vector3(1f, 1.2f + (i % 3) * 0.6f, 1f), isStatic: true);
+            Shape(scene, $"Pillar {i}", Primitives.Cube, stone, position, Quat.Euler(0f, i * 17f, 0f), new Vector3(1f, 1.2f + (i % 3) * 0.6f, 1f), isStatic: true);
         }
 
         var block = new Material("Block", Color.FromBytes(210, 170, 120));
@@ -59,10 +59,10 @@ public static class RenderTestScene
             // A field of small blocks behind the shapes, in rows, all static so they merge into one mesh.
             int row = i / 50, column = i % 50;
             var position = new Vector3(-24.5f + column, 0.25f, 9f + row * 1.1f);
-            Shape($"Block {i}", Primitives.Cube, block, position, Quat.Euler(0f, (i * 37) % 90, 0f), new Vector3(0.5f), isStatic: true);
+            Shape(scene, $"Block {i}", Primitives.Cube, block, position, Quat.Euler(0f, (i * 37) % 90, 0f), new Vector3(0.5f), isStatic: true);
         }
 
-        var fountain = new SceneObject("Sparks");
+        var fountain = new SceneObject(scene, "Sparks");
         fountain.Transform.Position = new Vector3(-1.5f, 0.3f, 0f);
         fountain.Transform.Rotation = Quat.Euler(-90f, 0f, 0f);
         ParticleSystem sparks = fountain.AddComponent<ParticleSystem>();
@@ -83,12 +83,12 @@ public static class RenderTestScene
         sparks.ConeAngle = 28f;
         sparks.ShapeRadius = 0.15f;
 
-        BuildUi();
+        BuildUi(scene);
     }
 
-    private static SceneObject Shape(string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 scale, bool isStatic = false)
+    private static SceneObject Shape(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 scale, bool isStatic = false)
     {
-        var shape = new SceneObject(name);
+        var shape = new SceneObject(scene, name);
         shape.Transform.Position = position;
         shape.Transform.Rotation = rotation;
         shape.Transform.LocalScale = scale;
@@ -110,9 +110,9 @@ public static class RenderTestScene
     /// a cooldown pie over a sprite, buttons in their tints (one not interactable), a half-faded canvas group, and the
     /// on-screen joystick and jump button of the touch controls.
     /// </summary>
-    private static void BuildUi()
+    private static void BuildUi(Scene scene)
     {
-        Canvas canvas = UiBuilder.Canvas("UI");
+        Canvas canvas = UiBuilder.Canvas(scene, "UI");
         Image panel = UiBuilder.Panel(canvas, "Panel", UiAnchor.TopLeft, new Vector2(24f, 24f), new Vector2(420f, 150f), new Color(0.08f, 0.1f, 0.16f, 0.72f));
         UiBuilder.Label(panel, "Title", "Lumo render test", UiAnchor.TopLeft, new Vector2(20f, 10f), new Vector2(380f, 44f), 34f, TextAlignment.MiddleLeft);
         Image back = UiBuilder.Panel(panel, "Health Back", UiAnchor.TopLeft, new Vector2(20f, 64f), new Vector2(300f, 22f), new Color(0.2f, 0.05f, 0.05f, 0.9f));

@@ -2,8 +2,9 @@ using System.Numerics;
 using Lumo.Content.Characters;
 using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.AnimalController;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Platform;
 using Lumo.Game.Camera;
 using Lumo.Game.Player;
@@ -17,15 +18,13 @@ public sealed class PlayerTestSceneTests : IDisposable
     private const float Frame = 1f / 60f;
 
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "lumo-playertest-" + Guid.NewGuid().ToString("N"));
-    private readonly EngineHost host = new();
+    private readonly EngineHost host;
     private readonly CapturingLogSink logs = new();
 
     public PlayerTestSceneTests()
     {
-        GameManager.ResetInstance();
-        Application.SetPersistentDataPath(dataDir);
-        KeyValueStore.Reset();
-        Engine.Input.Input.Backend = new ScriptedInputBackend();
+        host = EngineHost.CreateHeadless(dataDir);
+        Input.Backend = new ScriptedInputBackend();
         Log.AddSink(logs);
         GameBuild.RegisterScenes();
     }
@@ -54,7 +53,7 @@ public sealed class PlayerTestSceneTests : IDisposable
     {
         Load(PlayerTestScene.Name);
         host.Step(1f, Frame);
-        var keys = (ScriptedInputBackend)Engine.Input.Input.Backend!;
+        var keys = (ScriptedInputBackend)Input.Backend!;
 
         keys.Press(Key.Q);
         host.StepFrames(2, Frame);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Platform;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
@@ -238,16 +239,12 @@ internal sealed class LevelSceneFixture : IDisposable
 
     public LevelSceneFixture()
     {
-        Host = new EngineHost();
-        GameManager.ResetInstance();
-        SaveData.ResetInstance();
-        Application.SetPersistentDataPath(dataDir);
+        Host = EngineHost.CreateHeadless(dataDir);
         Log.AddSink(Logs);
-        Engine.Packages.Analytics.SetCollectionEnabled(true);
-        SceneManager.ClearRegistry();
+        Engine.Packages.Analytics.Analytics.SetCollectionEnabled(true);
         SceneManager.Register("GamePlay", Build);
-        SceneManager.Register("MainMenu", _ => new SceneObject("MainMenuMarker"));
-        SceneManager.Register("LevelSelection", _ => new SceneObject("LevelSelectionMarker"));
+        SceneManager.Register("MainMenu", scene => new SceneObject(scene, "MainMenuMarker"));
+        SceneManager.Register("LevelSelection", scene => new SceneObject(scene, "LevelSelectionMarker"));
     }
 
     public EngineHost Host { get; }
@@ -318,7 +315,7 @@ internal sealed class LevelSceneFixture : IDisposable
     public void ConfirmBrief() => Brief.GetComponent<AutoType>()!.OK();
 
     /// <summary>The analytics event was recorded with its name as the parameter name and the given value.</summary>
-    public bool Analytics(string eventName, string? value = null) => Engine.Packages.Analytics.Lines.Any(line =>
+    public bool Analytics(string eventName, string? value = null) => Engine.Packages.Analytics.Analytics.Lines.Any(line =>
         line.Contains("\"kind\":\"event\"", StringComparison.Ordinal)
         && line.Contains($"\"name\":\"{eventName}\"", StringComparison.Ordinal)
         && line.Contains($"\"{eventName}\":\"{value}", StringComparison.Ordinal));
@@ -348,15 +345,15 @@ internal sealed class LevelSceneFixture : IDisposable
         Markers.Clear();
         if (!WithoutEffectsParent)
         {
-            EffectsParent = new SceneObject(Lumo_GameController.EffectsParentName);
+            EffectsParent = new SceneObject(scene, Lumo_GameController.EffectsParentName);
             EffectsParent.Transform.Position = new Vector3(0, 2, 0);
         }
 
-        var canvas = new SceneObject("Canvas");
+        var canvas = new SceneObject(scene, "Canvas");
         SceneObject Panel(string name, Transform? parent = null) => new(name, parent ?? canvas.Transform);
         TextLabel Label(string name, Transform? parent = null) => Panel(name, parent).AddComponent<TextLabel>();
 
-        new SceneObject("Ads").AddComponent<AdMediation>();
+        new SceneObject(scene, "Ads").AddComponent<AdMediation>();
         Brief = Panel("MissionBrief");
         AutoType typer = Brief.AddComponent<AutoType>();
         typer.T = Label("BriefText", Brief.Transform);
@@ -376,19 +373,19 @@ internal sealed class LevelSceneFixture : IDisposable
         InstructionText = Label("Instruction");
         HiddenAtStart = [LevelComplete, FinalComplete, LevelFailed, exit, LoadingScreen, PauseMenu, help];
 
-        CountDown = new SceneObject("CountDown");
+        CountDown = new SceneObject(scene, "CountDown");
         CountDown.SetActive(false);
-        Music = [MusicLoop("Music A"), MusicLoop("Music B")];
+        Music = [MusicLoop(scene, "Music A"), MusicLoop(scene, "Music B")];
 
         var levels = new Level_Data[Levels.Length];
         Roots = new SceneObject[Levels.Length];
         for (int k = 0; k < Levels.Length; k++)
         {
-            levels[k] = BuildLevel(k + 1, Levels[k]);
+            levels[k] = BuildLevel(scene, k + 1, Levels[k]);
             Roots[k] = levels[k].LevelObject;
         }
 
-        var host = new SceneObject("GameController") { Tag = GameManager.ControllerTag };
+        var host = new SceneObject(scene, "GameController") { Tag = GameManager.ControllerTag };
         Controller = host.AddComponent<Lumo_GameController>();
         Controller.PreviousScene = Scenes.MainMenu;
         Controller.NextScene = Scenes.GamePlay;
@@ -429,17 +426,17 @@ internal sealed class LevelSceneFixture : IDisposable
         Configure?.Invoke(Controller);
     }
 
-    private static SceneObject MusicLoop(string name)
+    private static SceneObject MusicLoop(Scene scene, string name)
     {
-        var loop = new SceneObject(name);
+        var loop = new SceneObject(scene, name);
         AudioSource source = loop.AddComponent<AudioSource>();
         source.Loop = true;
         return loop;
     }
 
-    private Level_Data BuildLevel(int number, LevelShape shape)
+    private Level_Data BuildLevel(Scene scene, int number, LevelShape shape)
     {
-        var root = new SceneObject($"Level {number}");
+        var root = new SceneObject(scene, $"Level {number}");
         root.SetActive(false);
         var spawn = new SceneObject($"Spawn {number}", root.Transform);
         var markers = new SceneObject[shape.ObjectiveCount];

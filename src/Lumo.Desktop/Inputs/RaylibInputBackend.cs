@@ -1,11 +1,11 @@
 using System.Numerics;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using RlAxis = Raylib_cs.GamepadAxis;
 using RlButton = Raylib_cs.GamepadButton;
 using RlKey = Raylib_cs.KeyboardKey;
 using RlMouse = Raylib_cs.MouseButton;
 
-namespace Lumo.Desktop.Input;
+namespace Lumo.Desktop.Inputs;
 
 /// <summary>
 /// The engine's input from the window: keyboard, mouse and the first connected gamepad, mapped onto the engine's
@@ -57,7 +57,7 @@ internal sealed class RaylibInputBackend(IInputDevice device) : IInputBackend
     {
         bool focused = device.IsFocused;
         snapshot.HasFocus = focused;
-        UpdateCapture(Engine.Input.Input.CursorCaptured && focused);
+        UpdateCapture(Input.CursorCaptured && focused);
 
         foreach ((Key key, RlKey raylib) in KeyMap)
         {

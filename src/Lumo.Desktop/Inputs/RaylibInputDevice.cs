@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Lumo.Desktop.Input;
+namespace Lumo.Desktop.Inputs;
 
 /// <summary>The window's devices through Raylib. Main thread only, after the window is open.</summary>
 internal sealed class RaylibInputDevice : IInputDevice

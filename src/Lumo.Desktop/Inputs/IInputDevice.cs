@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lumo.Desktop.Input;
+namespace Lumo.Desktop.Inputs;
 
 /// <summary>The window's raw devices in Raylib's own codes; the real one calls Raylib, tests script one.</summary>
 internal interface IInputDevice

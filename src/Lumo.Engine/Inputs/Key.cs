@@ -1,4 +1,4 @@
-namespace Lumo.Engine.Input;
+namespace Lumo.Engine.Inputs;
 
 /// <summary>Keyboard keys the game can bind. Backends map their own codes onto these.</summary>
 public enum Key

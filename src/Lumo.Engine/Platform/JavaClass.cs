@@ -1,4 +1,4 @@
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Platform;
 
 /// <summary>A handle on a Java class, by its fully qualified name.</summary>
 public sealed class JavaClass(string className)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lumo.Engine.Input;
+namespace Lumo.Engine.Inputs;
 
 /// <summary>The raw state of every device at one poll, written by an <see cref="IInputBackend"/>.</summary>
 /// <remarks>Stick Y is positive up (forward), as the game reads it.</remarks>

@@ -1,6 +1,6 @@
 using Lumo.Engine.Core;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Platform;
 
 /// <summary>A handle on a Java object.</summary>
 public sealed class JavaObject(string className)

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Lumo.Desktop.Input;
+using Lumo.Desktop.Inputs;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
-using EngineInput = Lumo.Engine.Input.Input;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.TouchInput;
+using EngineInput = Lumo.Engine.Inputs.Input;
 
-namespace Lumo.Desktop.Tests.Input;
+namespace Lumo.Desktop.Tests.Inputs;
 
 public class RaylibInputBackendTests
 {
@@ -49,7 +49,7 @@ public class RaylibInputBackendTests
 
     private static (EngineHost Host, ScriptedDevice Device) Window()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var device = new ScriptedDevice();
         EngineInput.Backend = new RaylibInputBackend(device);
         return (host, device);

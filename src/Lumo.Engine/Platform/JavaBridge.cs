@@ -1,6 +1,6 @@
 using Lumo.Engine.Core;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Platform;
 
 /// <summary>One call made through the Java bridge: target, member, arguments.</summary>
 public readonly record struct JavaCall(string Target, string Member, object?[] Arguments);
@@ -11,54 +11,36 @@ public readonly record struct JavaCall(string Target, string Member, object?[] A
 /// forwards "vibrate" and "cancel" to <see cref="VibrateHook"/> and <see cref="CancelHook"/>, which the desktop routes
 /// to the gamepad's rumble; without a hook the call is only logged.
 /// </summary>
-/// <remarks>Safe to use from any thread; the record keeps the last few hundred calls.</remarks>
+/// <remarks>The hooks and the record belong to the current host. Safe to use from any thread; the record keeps the last
+/// few hundred calls.</remarks>
 public static class JavaBridge
 {
     public const string VibratorClass = "android.os.Vibrator";
     public const string ActivityClass = "android.app.Activity";
 
-    private const int MaxCalls = 256;
-
-    private static readonly List<JavaCall> calls = [];
-    private static readonly Lock gate = new();
-
     /// <summary>Receives the milliseconds of each vibration ("vibrate" with a duration, or a pattern's total on-time).</summary>
-    public static Action<long>? VibrateHook { get; set; }
+    public static Action<long>? VibrateHook
+    {
+        get => State.VibrateHook;
+        set => State.VibrateHook = value;
+    }
 
-    public static Action? CancelHook { get; set; }
+    public static Action? CancelHook
+    {
+        get => State.CancelHook;
+        set => State.CancelHook = value;
+    }
 
     /// <summary>A copy of the recorded calls, oldest first.</summary>
-    public static JavaCall[] Calls
-    {
-        get
-        {
-            lock (gate)
-            {
-                return [.. calls];
-            }
-        }
-    }
+    public static JavaCall[] Calls => State.Calls;
 
-    public static void ClearRecord()
-    {
-        lock (gate)
-        {
-            calls.Clear();
-        }
-    }
+    public static void ClearRecord() => State.ClearRecord();
+
+    private static VibrationState State => EngineHost.Current.Vibration;
 
     internal static void Record(string target, string member, object?[] arguments)
     {
-        lock (gate)
-        {
-            if (calls.Count == MaxCalls)
-            {
-                calls.RemoveAt(0);
-            }
-
-            calls.Add(new JavaCall(target, member, arguments));
-        }
-
+        State.Record(new JavaCall(target, member, arguments));
         Log.Info($"JavaBridge: {target}.{member}({string.Join(", ", arguments.Select(Describe))})");
     }
 

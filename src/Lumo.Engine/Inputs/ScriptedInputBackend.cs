@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lumo.Engine.Input;
+namespace Lumo.Engine.Inputs;
 
 /// <summary>
 /// Input from a script: tests and headless runs press and release keys, move the pointer and the sticks; what is set
