@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Lumo.Content;
+using Lumo.Content.Proving;
 using Lumo.Desktop.Audio;
 using Lumo.Desktop.Inputs;
 using Lumo.Desktop.Platform;
@@ -72,7 +73,13 @@ internal sealed class GameWindow
         LaunchOptions.Character = options.Character;
         GameBuild.RegisterScenes();
         registerScenes?.Invoke();
-        string? scene = ChooseScene(options.Scene, SceneManager.SceneNames, out string? error);
+        if (options.Scene is { } requested && SceneManager.GetBuildIndex(requested) < 0)
+        {
+            // A proving ground joins the registry only when asked for, after the build's own scenes.
+            ProvingGrounds.Register(requested);
+        }
+
+        string? scene = ChooseScene(options.Scene, SceneManager.SceneNames, out string? error, ProvingGrounds.Names);
         if (scene == null)
         {
             Console.Error.WriteLine(error);
@@ -98,7 +105,11 @@ internal sealed class GameWindow
     }
 
     /// <summary>The scene to start: the one asked for, else "Consent" when the build has it, else the first.</summary>
-    internal static string? ChooseScene(string? requested, IReadOnlyList<string> names, out string? error)
+    /// <param name="requested">The <c>--scene</c> name, or null.</param>
+    /// <param name="names">The registered scenes.</param>
+    /// <param name="error">Why no scene can start, naming the scenes there are.</param>
+    /// <param name="provingGrounds">Also named in the message for an unknown scene, after the build's scenes.</param>
+    internal static string? ChooseScene(string? requested, IReadOnlyList<string> names, out string? error, IReadOnlyList<string>? provingGrounds = null)
     {
         error = null;
         if (names.Count == 0)
@@ -114,7 +125,12 @@ internal sealed class GameWindow
 
         if (!names.Contains(requested))
         {
+            IReadOnlyList<string> extra = provingGrounds ?? [];
             error = $"Unknown scene '{requested}'. Scenes: {string.Join(", ", names)}.";
+            if (extra.Count > 0)
+            {
+                error += $" Proving grounds: {string.Join(", ", extra)}.";
+            }
             return null;
         }
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Lumo.Content;
 using Lumo.Content.Characters;
-using Lumo.Content.Scenes;
+using Lumo.Content.Proving;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Packages.Pooling;
@@ -29,6 +29,7 @@ public sealed class PlayerScenario : IScenario
         var mouse = new ScriptedInputBackend();
         Input.Backend = mouse;
         GameBuild.RegisterScenes();
+        ProvingGrounds.Register(PlayerTestScene.Name);
         SceneManager.LoadScene(PlayerTestScene.Name);
         host.StepFrames(30);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumo.Content.Effects;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages.Pooling;
@@ -22,22 +23,7 @@ public static class BulletPool
 
     public static Template ImpactTemplate { get; } = new("BulletImpact", root =>
     {
-        ParticleSystem sparks = root.AddComponent<ParticleSystem>();
-        sparks.PlayOnEnable = true;
-        sparks.Looping = false;
-        sparks.Duration = 0.1f;
-        sparks.EmissionRate = 0f;
-        sparks.AddBurst(0f, 14);
-        sparks.LifetimeMin = 0.2f;
-        sparks.LifetimeMax = 0.45f;
-        sparks.StartSpeedMin = 1.5f;
-        sparks.StartSpeedMax = 4f;
-        sparks.StartSizeMin = 0.05f;
-        sparks.StartSizeMax = 0.12f;
-        sparks.ConeAngle = 70f;
-        sparks.GravityModifier = 0.6f;
-        sparks.StartColor = new Color(1f, 0.85f, 0.4f);
-        sparks.EndColor = new Color(1f, 0.3f, 0.1f, 0f);
+        ParticlePresets.BulletImpact.AddTo(root);
         root.AddComponent<Despawn>().Time = 1f;
     });
 

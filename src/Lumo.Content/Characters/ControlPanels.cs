@@ -3,6 +3,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
+using Lumo.Game.Frontend;
 using Lumo.Game.Player;
 
 namespace Lumo.Content.Characters;
@@ -135,58 +136,5 @@ internal sealed class ControlPanels
         button.TargetImage!.Color = SwitchColor;
         button.SceneObject.AddComponent<PressOnControl>().ControlName = VirtualInput.Switch;
         SwitchButtons.Add(button);
-    }
-
-    /// <summary>
-    /// Presses its button when a virtual control goes down (Q or pad Y for the switch), so keyboard and pad players
-    /// reach it too; the press goes through the button, so a greyed button or a hidden panel ignores it.
-    /// </summary>
-    private sealed class PressOnControl : Behaviour
-    {
-        private Button? button;
-
-        public string ControlName { get; set; } = VirtualInput.Switch;
-
-        protected override void Awake() => button = GetComponent<Button>();
-
-        protected override void Update()
-        {
-            if (button != null && VirtualInput.GetButtonDown(ControlName))
-            {
-                button.Press();
-            }
-        }
-    }
-
-    /// <summary>Gives the crosshair's ticks the colour the aim gives the crosshair (red over a target).</summary>
-    private sealed class TintChildren : Behaviour
-    {
-        private readonly List<Image> ticks = [];
-        private Image? own;
-
-        protected override void Awake()
-        {
-            own = GetComponent<Image>();
-            foreach (Transform child in Transform.Children)
-            {
-                if (child.SceneObject.GetComponent<Image>() is { } tick)
-                {
-                    ticks.Add(tick);
-                }
-            }
-        }
-
-        protected override void LateUpdate()
-        {
-            if (own == null)
-            {
-                return;
-            }
-
-            foreach (Image tick in ticks)
-            {
-                tick.Color = own.Color.WithAlpha(0.85f);
-            }
-        }
     }
 }

@@ -4,8 +4,10 @@ using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages.Minimap;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
+using Lumo.Game.Frontend;
 
 namespace Lumo.Content.Hud;
 
@@ -65,10 +67,12 @@ public sealed class GamePlayHud
         return hud;
     }
 
-    /// <summary>Adds a tutorial message to the message panel, hidden until the tutorial shows it.</summary>
-    public SceneObject AddTutorialMessage(string name, string text)
+    /// <summary>Adds a tutorial message to the message panel, hidden until the tutorial shows it; its text is composed
+    /// from the binding table whenever it comes up.</summary>
+    public SceneObject AddTutorialMessage(string name, Func<InputBindings, string> compose)
     {
-        TextLabel label = UiBuilder.Label(MessagePanel.Transform.GetComponent<Image>()!, name, text, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 24f);
+        TextLabel label = UiBuilder.Label(MessagePanel.Transform.GetComponent<Image>()!, name, string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 24f);
+        ControlHintText.Attach(label, compose);
         label.GetComponent<RectTransform>()!.SetInsets(24, 8, 24, 8);
         label.SceneObject.SetActive(false);
         return label.SceneObject;

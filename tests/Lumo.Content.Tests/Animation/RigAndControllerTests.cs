@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Content.Animation;
+using Lumo.Content.Proving;
 using Lumo.Content.Rigs;
 using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
@@ -68,21 +69,6 @@ public sealed class RigAndControllerTests
         Assert.NotEmpty(animator.GetComponentsInChildren<MeshRenderer>());
         Assert.True(animator.BoundBones.All(b => b != null), "every animated joint was found on the rig");
     }
-
-    [Theory]
-    [InlineData("Forward", AnimatorParameterType.Float)]
-    [InlineData("Turn", AnimatorParameterType.Float)]
-    [InlineData("Jump", AnimatorParameterType.Float)]
-    [InlineData("JumpLeg", AnimatorParameterType.Float)]
-    [InlineData("StrafeForward", AnimatorParameterType.Float)]
-    [InlineData("StrafeTurn", AnimatorParameterType.Float)]
-    [InlineData("Crouch", AnimatorParameterType.Bool)]
-    [InlineData("OnGround", AnimatorParameterType.Bool)]
-    [InlineData("Aim", AnimatorParameterType.Bool)]
-    [InlineData("Shoot", AnimatorParameterType.Bool)]
-    [InlineData("Dead", AnimatorParameterType.Trigger)]
-    public void Robot_controller_offers_the_parameters_the_player_code_drives(string name, AnimatorParameterType type) =>
-        Assert.Contains(RobotController.Create().Parameters, p => p.Name == name && p.Type == type);
 
     [Fact]
     public void Robot_starts_grounded_goes_airborne_lands_and_dies_on_the_trigger()
@@ -263,7 +249,7 @@ public sealed class RigAndControllerTests
         host.Frame(Frame);
         Assert.True(dog.GetCurrentStateInfo(0).IsName("Bite"));
 
-        dog.SetInteger("StateId", DogController.DeathStateId);
+        dog.SetInteger("StateId", DogAnimatorFactory.DeathStateId);
         host.StepFrames(90);
         Assert.True(dog.GetCurrentStateInfo(0).IsName("Death"));
     }

@@ -261,6 +261,9 @@ internal sealed class LevelSceneFixture : IDisposable
 
     public Lumo_GameController Controller { get; private set; } = null!;
 
+    /// <summary>The pause menu's commands, as the HUD's and dialogs' buttons call them.</summary>
+    public GamePlayMenu Menu { get; private set; } = null!;
+
     public SceneObject EffectsParent { get; private set; } = null!;
 
     public SceneObject[] Roots { get; private set; } = [];
@@ -286,6 +289,10 @@ internal sealed class LevelSceneFixture : IDisposable
     public TextLabel ReasonText { get; private set; } = null!;
 
     public SceneObject PauseMenu { get; private set; } = null!;
+
+    public SceneObject Help { get; private set; } = null!;
+
+    public SceneObject Exit { get; private set; } = null!;
 
     public SceneObject LoadingScreen { get; private set; } = null!;
 
@@ -364,14 +371,14 @@ internal sealed class LevelSceneFixture : IDisposable
         ReasonObject = Panel("Reason", LevelFailed.Transform);
         ReasonObject.SetActive(false);
         ReasonText = Label("ReasonText", ReasonObject.Transform);
-        SceneObject exit = Panel("GameExit");
+        Exit = Panel("GameExit");
         PauseMenu = Panel("PauseMenu");
-        SceneObject help = Panel("Help");
+        Help = Panel("Help");
         LoadingScreen = Panel("Loading");
         Timer = Panel("Timer");
         TimerText = Label("TimerText", Timer.Transform);
         InstructionText = Label("Instruction");
-        HiddenAtStart = [LevelComplete, FinalComplete, LevelFailed, exit, LoadingScreen, PauseMenu, help];
+        HiddenAtStart = [LevelComplete, FinalComplete, LevelFailed, Exit, LoadingScreen, PauseMenu, Help];
 
         CountDown = new SceneObject(scene, "CountDown");
         CountDown.SetActive(false);
@@ -385,44 +392,50 @@ internal sealed class LevelSceneFixture : IDisposable
             Roots[k] = levels[k].LevelObject;
         }
 
-        var host = new SceneObject(scene, "GameController") { Tag = GameManager.ControllerTag };
-        Controller = host.AddComponent<Lumo_GameController>();
-        Controller.PreviousScene = Scenes.MainMenu;
-        Controller.NextScene = Scenes.GamePlay;
-        Controller.Levels = levels;
-        Controller.PlayableLevels = levels.Length;
-        Controller.GameWinDelay = 1f;
-        Controller.GameLooseDelay = 0.5f;
-        Controller.SequenceID = 7;
-        Controller.Game_Elements = new Game_Dialogues
+        // The controller and its pause menu come from the same wiring as the game's own gameplay scene.
+        GamePlayWiring wiring = GamePlayWiring.Create(scene);
+        Controller = wiring.Controller;
+        Menu = wiring.Menu;
+        wiring.Wire(new GamePlaySetup
         {
-            missionBriefDialog = Brief,
-            LevelComplete = LevelComplete,
-            FinalComplete = FinalComplete,
-            LevelFailed = LevelFailed,
-            ReasonObject = ReasonObject,
-            GameOverLogo = Panel("ReasonIcon", ReasonObject.Transform).AddComponent<Image>(),
-            GameOverText = ReasonText,
-            GameExit = exit,
-            PauseMenu = PauseMenu,
-            HelpScreen = help,
-            LoadingScreen = LoadingScreen,
-            Timer = Timer,
-            Timer_txt = TimerText,
-            InstructionText = InstructionText,
-        };
-        Controller.SFX_Elements = new SFX_Objects
-        {
-            BGMusicLoops = Music,
-            LevelCompleteSFX = WinClip,
-            LevelFailedSFX = LossClip,
-            CountDown = CountDown,
-        };
-        Controller.States =
-        [
-            new GameOver { Reason = "Out of time" },
-            new GameOver { Reason = "You were destroyed" },
-        ];
+            Levels = levels,
+            PlayableLevels = levels.Length,
+            PreviousScene = Scenes.MainMenu,
+            NextScene = Scenes.GamePlay,
+            WinDelay = 1f,
+            LossDelay = 0.5f,
+            InterstitialSequence = 7,
+            States =
+            [
+                new GameOver { Reason = "Out of time" },
+                new GameOver { Reason = "You were destroyed" },
+            ],
+            Brief = typer,
+            Panels = new Game_Dialogues
+            {
+                missionBriefDialog = Brief,
+                LevelComplete = LevelComplete,
+                FinalComplete = FinalComplete,
+                LevelFailed = LevelFailed,
+                ReasonObject = ReasonObject,
+                GameOverLogo = Panel("ReasonIcon", ReasonObject.Transform).AddComponent<Image>(),
+                GameOverText = ReasonText,
+                GameExit = Exit,
+                PauseMenu = PauseMenu,
+                HelpScreen = Help,
+                LoadingScreen = LoadingScreen,
+                Timer = Timer,
+                Timer_txt = TimerText,
+                InstructionText = InstructionText,
+            },
+            Sounds = new SFX_Objects
+            {
+                BGMusicLoops = Music,
+                LevelCompleteSFX = WinClip,
+                LevelFailedSFX = LossClip,
+                CountDown = CountDown,
+            },
+        });
         Configure?.Invoke(Controller);
     }
 

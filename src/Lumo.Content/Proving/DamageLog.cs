@@ -1,6 +1,6 @@
 using Lumo.Engine.Core;
 
-namespace Lumo.Content.Scenes;
+namespace Lumo.Content.Proving;
 
 #pragma warning disable IDE1006 // The message names are the game's own.
 

@@ -5,7 +5,7 @@ using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages.TouchInput;
 using Lumo.Game.Player;
 
-namespace Lumo.Content.Scenes;
+namespace Lumo.Content.Proving;
 
 /// <summary>
 /// Plays the character through the proving ground on a fixed timeline by pressing the virtual controls: a run, aim

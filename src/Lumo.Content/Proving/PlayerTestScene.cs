@@ -1,12 +1,13 @@
 using System.Numerics;
 using Lumo.Content.Characters;
+using Lumo.Content.Levels;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Player;
 
-namespace Lumo.Content.Scenes;
+namespace Lumo.Content.Proving;
 
 /// <summary>
 /// The player's proving ground: an arena with ramps, a low ceiling to crouch under, walls to test the camera bumper,
@@ -94,18 +95,8 @@ public static class PlayerTestScene
     private static SceneObject Block(Scene scene, string name, Material material, Vector3 position, Vector3 size) =>
         Block(scene, name, material, position, size, Quaternion.Identity);
 
-    private static SceneObject Block(Scene scene, string name, Material material, Vector3 position, Vector3 size, Quaternion rotation)
-    {
-        var block = new SceneObject(scene, name);
-        block.Transform.SetPositionAndRotation(position, rotation);
-        block.Transform.LocalScale = size;
-        MeshRenderer renderer = block.AddComponent<MeshRenderer>();
-        renderer.Mesh = Primitives.Cube;
-        renderer.Material = material;
-        renderer.IsStatic = true;
-        block.AddComponent<BoxCollider>();
-        return block;
-    }
+    private static SceneObject Block(Scene scene, string name, Material material, Vector3 position, Vector3 size, Quaternion rotation) =>
+        LevelKit.Block(scene, null, name, material, position, rotation, size);
 
     private static void CrateAt(Scene scene, Vector3 position)
     {

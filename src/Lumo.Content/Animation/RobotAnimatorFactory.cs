@@ -4,11 +4,11 @@ using J = Lumo.Content.Rigs.HumanoidJoints;
 namespace Lumo.Content.Animation;
 
 /// <summary>
-/// The robot form's controller. Base layer: "Grounded" (a 2D blend on "Turn" and "Forward"), "Airborne" (on
+/// Builds the robot form's animator controller. Base layer: "Grounded" (a 2D blend on "Turn" and "Forward"), "Airborne" (on
 /// "JumpLeg" and "Jump"), "Land", "Crouching", "Strafe" (on "StrafeTurn" and "StrafeForward") and "Dead" (trigger
 /// "Dead" from any state), with the IK pass. Upper-body layer: "Aim" while the bool "Aim" holds, "Shoot" on "Shoot".
 /// </summary>
-public static class RobotController
+public static class RobotAnimatorFactory
 {
     public const string Grounded = "Grounded";
     public const string Airborne = "Airborne";

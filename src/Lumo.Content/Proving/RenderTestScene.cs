@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumo.Content.Effects;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages.TouchInput;
@@ -6,7 +7,7 @@ using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 
-namespace Lumo.Content.Scenes;
+namespace Lumo.Content.Proving;
 
 /// <summary>
 /// A look-development scene: every primitive, lit and shadowed on a ground plane, merged static scenery, a moving
@@ -65,23 +66,7 @@ public static class RenderTestScene
         var fountain = new SceneObject(scene, "Sparks");
         fountain.Transform.Position = new Vector3(-1.5f, 0.3f, 0f);
         fountain.Transform.Rotation = Quat.Euler(-90f, 0f, 0f);
-        ParticleSystem sparks = fountain.AddComponent<ParticleSystem>();
-        sparks.Duration = 1.2f;
-        sparks.EmissionRate = 25f;
-        sparks.AddBurst(0f, 60);
-        sparks.LifetimeMin = 0.9f;
-        sparks.LifetimeMax = 1.6f;
-        sparks.StartSpeedMin = 3.5f;
-        sparks.StartSpeedMax = 7f;
-        sparks.StartSizeMin = 0.3f;
-        sparks.StartSizeMax = 0.5f;
-        sparks.Additive = true;
-        sparks.EndSizeScale = 0.3f;
-        sparks.StartColor = Color.FromBytes(255, 236, 140);
-        sparks.EndColor = Color.FromBytes(255, 80, 40, 0);
-        sparks.GravityModifier = 0.7f;
-        sparks.ConeAngle = 28f;
-        sparks.ShapeRadius = 0.15f;
+        ParticlePresets.SparkFountain.AddTo(fountain);
 
         BuildUi(scene);
     }

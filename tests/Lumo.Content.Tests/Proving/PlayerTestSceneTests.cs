@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumo.Content.Characters;
-using Lumo.Content.Scenes;
+using Lumo.Content.Proving;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Packages.AnimalController;
@@ -10,7 +10,7 @@ using Lumo.Game.Camera;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
 
-namespace Lumo.Content.Tests.Player;
+namespace Lumo.Content.Tests.Proving;
 
 /// <summary>The proving ground run headless: what it places, and the demo's run, aim, shots, switch and bite.</summary>
 public sealed class PlayerTestSceneTests : IDisposable
@@ -44,6 +44,7 @@ public sealed class PlayerTestSceneTests : IDisposable
 
     private void Load(string scene)
     {
+        Assert.True(ProvingGrounds.Register(scene), $"{scene} is a proving ground");
         SceneManager.LoadScene(scene);
         host.StepFrames(2, Frame);
     }
@@ -88,21 +89,26 @@ public sealed class PlayerTestSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_panels_differ_and_both_carry_the_switch()
+    public void Each_form_has_its_own_panel_and_its_switch_button_changes_form()
     {
         Load(PlayerTestScene.Name);
         SceneObject robotPanel = SceneObject.Find("TransformerControls")!;
-        Transformation.Instance!.DoTransform();
+        robotPanel.Transform.FindRecursive("SwitchButton")!.GetComponent<Engine.UI.Button>()!.Press();
         host.Step(3.2f, Frame);
         SceneObject dogPanel = SceneObject.Find("DogControls")!;
 
+        Assert.Equal(TransformType.Dog, Transformation.Instance!.currentActivePlayer);
+        Assert.False(robotPanel.ActiveInHierarchy, "the robot's panel goes with the robot");
         string[] robotControls = [.. robotPanel.GetComponentsInChildren<VirtualButton>(includeInactive: true).Select(b => b.ControlName).Distinct().Order()];
         string[] dogControls = [.. dogPanel.GetComponentsInChildren<VirtualButton>(includeInactive: true).Select(b => b.ControlName).Distinct().Order()];
         Assert.Equal([VirtualInput.Fire, VirtualInput.Jump, VirtualInput.Zoom], robotControls);
         Assert.Equal([VirtualInput.Fire, VirtualInput.Jump], dogControls);
         Assert.NotNull(dogPanel.Transform.FindRecursive("BiteButton"));
-        Assert.NotNull(robotPanel.Transform.FindRecursive("SwitchButton"));
-        Assert.NotNull(dogPanel.Transform.FindRecursive("SwitchButton"));
+
+        dogPanel.Transform.FindRecursive("SwitchButton")!.GetComponent<Engine.UI.Button>()!.Press();
+        host.Step(3.2f, Frame);
+        Assert.Equal(TransformType.Transformer, Transformation.Instance.currentActivePlayer);
+        Assert.True(robotPanel.ActiveInHierarchy && !dogPanel.ActiveInHierarchy, "the dog's switch button brings the robot and its panel back");
     }
 
     [Fact]
@@ -131,5 +137,10 @@ public sealed class PlayerTestSceneTests : IDisposable
         Assert.Same(dog.Transform.Find(CharacterFactory.TargetCameraName), SmoothCameraAdvanced.Target);
         Assert.True(dog.GetComponent<AnimalController>()!.IsGrounded);
         Assert.Equal(0, logs.CountLevel(LogLevel.Error));
+
+        // The player code drives both forms' animators by parameter name: a name or type the controller does not
+        // declare would be ignored with a warning, and the pose would silently stop following the motor.
+        Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Animator on ", StringComparison.Ordinal));
+        Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Controller ", StringComparison.Ordinal));
     }
 }

@@ -4,7 +4,7 @@ using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.UI;
 using Lumo.Game.Player;
 
-namespace Lumo.Content.Levels;
+namespace Lumo.Game.Session;
 
 /// <summary>
 /// A place the player must reach: while active it spins its beacon and, the first time the player's active form

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumo.Content.Hud;
 using Lumo.Content.Levels;
+using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Rendering;
@@ -8,7 +9,7 @@ using Lumo.Engine.UI;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
 
-namespace Lumo.Content.Scenes;
+namespace Lumo.Content.Proving;
 
 /// <summary>
 /// The gameplay scene with a script that plays the first seconds for the camera: it presses the brief's OK, the
@@ -72,7 +73,8 @@ public static class GamePlayDemoScene
             if (!briefDone && elapsed > 0.8)
             {
                 briefDone = true;
-                input.Dialogs.BriefOk.Press();
+                SceneObject brief = input.Menu.Controller.Game_Elements.missionBriefDialog;
+                input.DefaultButtons.FirstOrDefault(d => d.Dialog == brief).First?.Press();
             }
 
             if (Play == Act.Pause && !paused && elapsed > 4.0)
@@ -81,7 +83,7 @@ public static class GamePlayDemoScene
                 SceneObject.Find("PauseButton")?.GetComponent<Button>()?.Press();
             }
 
-            if (Play == Act.Won && briefDone && !input.Controller.IsLevelOver)
+            if (Play == Act.Won && briefDone && !input.Menu.Controller.IsLevelOver)
             {
                 Guide();
             }

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Lumo.Content.Animation;
 using Lumo.Content.Rigs;
 using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
 
-namespace Lumo.Content.Animation;
+namespace Lumo.Content.Proving;
 
 /// <summary>
 /// A small stage for looking at the rigs: the robot, the dog and an enemy walking on the spot mid-stride, with a main
@@ -29,7 +30,7 @@ public static class AnimationShowcase
         robot.Transform.SetPositionAndRotation(new Vector3(-1.7f, 0f, 0f), Quat.Euler(0f, 200f, 0f));
         Animator robotAnimator = RobotRig.Build(robot, RigPalette.Hero);
         robotAnimator.SetFloat("Forward", 0.7f);
-        robotAnimator.Play(RobotController.Grounded, 0, 0.3f);
+        robotAnimator.Play(RobotAnimatorFactory.Grounded, 0, 0.3f);
 
         var dog = new SceneObject(scene, "Dog");
         dog.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 0.4f), Quat.Euler(0f, 235f, 0f));

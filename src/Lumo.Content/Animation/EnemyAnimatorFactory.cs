@@ -3,12 +3,12 @@ using Lumo.Engine.Animation;
 namespace Lumo.Content.Animation;
 
 /// <summary>
-/// An enemy's controller: states "Idle", "Walk", "Dead", "Special", "Hit", "Attack1", "Attack2", "Attack3"; the int
+/// Builds an enemy's animator controller: states "Idle", "Walk", "Dead", "Special", "Hit", "Attack1", "Attack2", "Attack3"; the int
 /// "AttackNumber" and the bools "AttackEnter" and "AttackExit". An attack starts from idle, walk or hit when
 /// "AttackEnter" is set with "AttackNumber" 1 or 2; a second roll while it plays chains into "Attack3". Every
 /// attack, the hit and the special return to "Idle" when they end.
 /// </summary>
-public static class EnemyController
+public static class EnemyAnimatorFactory
 {
     /// <summary>A new controller.</summary>
     /// <param name="style">Melee or ranged attacks.</param>

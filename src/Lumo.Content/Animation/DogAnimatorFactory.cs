@@ -3,11 +3,11 @@ using Lumo.Engine.Animation;
 namespace Lumo.Content.Animation;
 
 /// <summary>
-/// The dog form's controller: "Locomotion" (a 1D blend of idle, trot and run on "Forward"), "Jump" (trigger "Jump"),
+/// Builds the dog form's animator controller: "Locomotion" (a 1D blend of idle, trot and run on "Forward"), "Jump" (trigger "Jump"),
 /// "Bite" (trigger "Bite"), and "Death", entered from any state when the int "StateId" is <see cref="DeathStateId"/>.
 /// "Turn" and "OnGround" are there for the dog's controller to feed.
 /// </summary>
-public static class DogController
+public static class DogAnimatorFactory
 {
     public const int DeathStateId = 10;
 

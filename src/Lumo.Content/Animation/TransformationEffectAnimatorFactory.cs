@@ -2,9 +2,9 @@ using Lumo.Engine.Animation;
 
 namespace Lumo.Content.Animation;
 
-/// <summary>The transformation effect's controller: "Hover" while parked, "ToDog" and "ToRobot" played by name on
+/// <summary>Builds the transformation effect's animator controller: "Hover" while parked, "ToDog" and "ToRobot" played by name on
 /// layer 0; each returns to "Hover" when it ends.</summary>
-public static class TransformationEffectController
+public static class TransformationEffectAnimatorFactory
 {
     public static AnimatorController Create()
     {
