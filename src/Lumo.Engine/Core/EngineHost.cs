@@ -201,6 +201,9 @@ public sealed partial class EngineHost
 
     internal Destroyer Destroyer { get; }
 
+    /// <summary>The transforms shown between fixed steps.</summary>
+    internal InterpolatedTransforms Interpolation { get; } = new();
+
     /// <summary>
     /// The game's process-wide record of type <typeparamref name="T"/> (its session, its progress): made by
     /// <paramref name="create"/> on first use and kept, across scene loads, until this host is replaced.
