@@ -207,11 +207,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            if (previousPath != null && File.Exists(path))
-            {
-                File.Move(path, previousPath, overwrite: true);
-            }
-
+            KeepPrevious(path, previousPath);
             Open(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -254,6 +250,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             // The buffered rest of a line that failed: the disk is still full.
             Fail("could not be written", exception);
+        }
+    }
+
+    private static void KeepPrevious(string path, string? previousPath)
+    {
+        if (previousPath == null || !File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            File.Move(path, previousPath, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Logging this run matters more than keeping the last one.
+            Console.Error.WriteLine($"Log file {path} could not be kept as {previousPath} ({exception.Message}); it is started afresh.");
         }
     }
 
