@@ -42,21 +42,27 @@ public class DesktopOptionsTests
         Assert.Equal("Unknown scene 'Nowhere'. Scenes: Consent, RenderTest.", error);
     }
 
-    [Theory]
-    [InlineData(1, "GamePlay", null)]
-    [InlineData(2, "GamePlay", null)]
-    [InlineData(5, null, "Level 5 cannot be played yet: levels 1 to 2 are built.")]
-    [InlineData(null, null, null)]
-    public void ALevelAskedForStartsTheGameplayWhenItIsBuiltAndIsRefusedOtherwise(int? level, string? scene, string? error)
+    [Fact]
+    public void ALevelAskedForStartsTheGameplayWhenItIsBuiltAndIsRefusedOtherwise()
     {
-        Assert.Equal(scene, GameWindow.ChooseLevel(level, out string? message));
-        Assert.Equal(error, message);
+        int built = Lumo.Content.Levels.LevelCatalog.PlayableLevels;
+        Assert.Equal("GamePlay", GameWindow.ChooseLevel(1, out string? none));
+        Assert.Null(none);
+        Assert.Equal("GamePlay", GameWindow.ChooseLevel(built, out _));
+        Assert.Null(GameWindow.ChooseLevel(null, out string? unasked));
+        Assert.Null(unasked);
+
+        foreach (int refused in new[] { built + 1, 0, -3 })
+        {
+            Assert.Null(GameWindow.ChooseLevel(refused, out string? error));
+            Assert.Equal($"Level {refused} cannot be played yet: levels 1 to {built} are built.", error);
+        }
     }
 
     [Fact]
     public void AnUnknownSceneAlsoListsTheProvingGroundsButNotTheirScriptedVariants()
     {
         Assert.Null(GameWindow.ChooseScene("Nowhere", ["MainMenu", "GamePlay"], out string? error, Lumo.Content.Proving.ProvingGrounds.Names));
-        Assert.Equal("Unknown scene 'Nowhere'. Scenes: MainMenu, GamePlay. Proving grounds: PlayerTest, RenderTest, AnimationShowcase.", error);
+        Assert.Equal("Unknown scene 'Nowhere'. Scenes: MainMenu, GamePlay. Proving grounds: PlayerTest, RenderTest, AnimationShowcase, EnemyTest.", error);
     }
 }

@@ -152,7 +152,7 @@ internal sealed class ControlPanels
         button.TargetImage!.Color = SwitchColor;
         if (button.SceneObject.Transform.Find("Text")?.GetComponent<RectTransform>() is { } caption)
         {
-            caption.SceneObject.GetComponent<TextLabel>()!.Alignment = Engine.Rendering.TextAlignment.UpperCenter;
+            caption.SceneObject.GetComponent<TextLabel>()!.Alignment = Engine.UI.TextAlignment.UpperCenter;
             caption.SetInsets(0, 6, 0, 0);
         }
 

@@ -91,7 +91,7 @@ public sealed class GamePlayDialogs
         RectTransform reason = UiBuilder.Node(card, "Reason", UiAnchor.Center, new Vector2(0, 10), new Vector2(460, 72));
         dialogs.ReasonObject = reason.SceneObject;
         dialogs.ReasonIcon = UiBuilder.Image(reason, "ReasonIcon", null, UiAnchor.Left, new Vector2(0, 0), new Vector2(64, 64));
-        dialogs.ReasonText = UiBuilder.Label(reason, "ReasonText", string.Empty, UiAnchor.Left, new Vector2(80, 0), new Vector2(380, 64), 26f, Engine.Rendering.TextAlignment.MiddleLeft);
+        dialogs.ReasonText = UiBuilder.Label(reason, "ReasonText", string.Empty, UiAnchor.Left, new Vector2(80, 0), new Vector2(380, 64), 26f, Engine.UI.TextAlignment.MiddleLeft);
         dialogs.ReasonObject.SetActive(false);
         dialogs.Buttons(dialogs.LevelFailed, card, ("Retry", commands.Retry), ("Main menu", commands.MainMenu));
 
@@ -106,7 +106,7 @@ public sealed class GamePlayDialogs
 
         // It opens over the pause menu: an opaque card, so the menu's buttons never show through its text.
         card.Color = CardColor.WithAlpha(1f);
-        TextLabel help = UiBuilder.Label(card, "HelpText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 21f, Engine.Rendering.TextAlignment.UpperLeft);
+        TextLabel help = UiBuilder.Label(card, "HelpText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 21f, Engine.UI.TextAlignment.UpperLeft);
         help.GetComponent<RectTransform>()!.SetInsets(40, 80, 40, 80);
         ControlHintText.Attach(help, HelpText);
         dialogs.Buttons(dialogs.HelpScreen, card, ("Back", commands.HideHelp));
@@ -146,7 +146,7 @@ public sealed class GamePlayDialogs
         MissionBrief = Dialog("MissionBrief", "MISSION BRIEF", string.Empty, out Image card, height: 360, width: 720);
         BriefTitle = card.SceneObject.Transform.Find("Title")!.GetComponent<TextLabel>()!;
         BriefTitle.Text = $"MISSION BRIEF  -  LEVEL {levelNumber}";
-        BriefText = UiBuilder.Label(card, "BriefText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 26f, Engine.Rendering.TextAlignment.UpperLeft);
+        BriefText = UiBuilder.Label(card, "BriefText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 26f, Engine.UI.TextAlignment.UpperLeft);
         BriefText.GetComponent<RectTransform>()!.SetInsets(40, 80, 40, 90);
         BriefOk = UiBuilder.Button(card, "OK", "OK", UiAnchor.Bottom, new Vector2(0, -24), new Vector2(200, 54));
         DefaultButtons.Add((MissionBrief, BriefOk));

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 using Lumo.Game.Settings;

@@ -48,8 +48,8 @@ public static class GameSettings
 
     public static float MouseSensitivity
     {
-        get => Float(MouseSensitivityKey, DefaultMouseSensitivity, 0.01f, 1f);
-        set => SetFloat(MouseSensitivityKey, value, 0.01f, 1f);
+        get => Float(MouseSensitivityKey, DefaultMouseSensitivity, Player.aimNshoot.MinSensitivity, Player.aimNshoot.MaxSensitivity);
+        set => SetFloat(MouseSensitivityKey, value, Player.aimNshoot.MinSensitivity, Player.aimNshoot.MaxSensitivity);
     }
 
     public static bool InvertMouseY { get => Flag(InvertMouseYKey, false); set => SetFlag(InvertMouseYKey, value); }
