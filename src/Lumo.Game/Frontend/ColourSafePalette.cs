@@ -44,9 +44,10 @@ public sealed class ColourSafePalette : Behaviour
         if (safe && Crosshair.IsAlive() && Crosshair!.Color == Color.Red)
         {
             Crosshair.Color = SafeTarget;
-            foreach (Transform tick in Crosshair.Transform.Children)
+            IReadOnlyList<Transform> ticks = Crosshair.Transform.Children;
+            for (int i = 0; i < ticks.Count; i++)
             {
-                if (tick.SceneObject.GetComponent<Image>() is { } image)
+                if (ticks[i].SceneObject.GetComponent<Image>() is { } image)
                 {
                     image.Color = SafeTarget.WithAlpha(0.85f);
                 }

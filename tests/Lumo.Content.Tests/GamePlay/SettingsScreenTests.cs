@@ -91,4 +91,32 @@ public sealed class SettingsScreenTests : IDisposable
         run.Host.StepFrames(3, GamePlayRun.Frame);
         Assert.False(aimNshoot.Aiming, "the next press, however short, toggles it off");
     }
+
+    [Fact]
+    public void Subtitles_off_hides_the_texts_and_colour_safe_recolours_health_and_crosshair()
+    {
+        StartLevel();
+        Engine.UI.CanvasGroup? messages() => run.Named("TutorialMessages").GetComponent<Engine.UI.CanvasGroup>();
+        GameSettings.Subtitles = false;
+        run.Host.Frame(GamePlayRun.Frame);
+        Assert.Equal(0f, messages()!.Alpha);
+        GameSettings.Subtitles = true;
+        run.Host.Frame(GamePlayRun.Frame);
+        Assert.Equal(1f, messages()!.Alpha);
+
+        GameSettings.ColourSafe = true;
+        run.Host.Frame(GamePlayRun.Frame);
+        Assert.Equal(Lumo.Game.Frontend.ColourSafePalette.SafeFull, PlayerHealthManager.Instance!.fullHealthColor);
+
+        run.Keys.Press(MouseButton.Right);
+        run.Host.StepFrames(3, GamePlayRun.Frame);
+        Image crosshair = run.Named("Crosshair").GetComponent<Image>()!;
+
+        // With game time held no fixed step repaints it: the red the aim gives a target is shown amber.
+        Time.TimeScale = 0f;
+        crosshair.Color = Engine.Mathematics.Color.Red;
+        run.Host.Frame(GamePlayRun.Frame);
+        Assert.Equal(Lumo.Game.Frontend.ColourSafePalette.SafeTarget, crosshair.Color);
+        Time.TimeScale = 1f;
+    }
 }
