@@ -21,6 +21,7 @@ public static class LineBox
     /// </summary>
     /// <returns>False when the line misses the box.</returns>
     /// <remarks>A ray or a segment keeps the part of <c>enter..exit</c> that lies on it; see <see cref="Crosses"/>.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Clip(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, out float enter, out float exit, out int exitFace)
     {
         enter = float.NegativeInfinity;
@@ -34,6 +35,7 @@ public static class LineBox
     /// <summary>Whether the segment from <paramref name="origin"/> along <paramref name="direction"/>, of
     /// <paramref name="length"/> times its length, meets the box; <paramref name="distance"/> is where it enters (0 when
     /// it starts inside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Crosses(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, float length, out float distance)
     {
         float enter = 0f, exit = length;
