@@ -1,0 +1,65 @@
+using Lumo.Engine.Core;
+using Lumo.Engine.Input;
+using Lumo.Engine.Packages;
+using Lumo.Engine.UI;
+
+namespace Lumo.Game.Frontend;
+
+/// <summary>
+/// The desktop's menu keys, shared by every front-end screen: Escape or the pad's B is back, the bumpers (and, where a
+/// screen browses, the left and right arrows) step through a list, the number keys pick a numbered button.
+/// </summary>
+/// <remarks>Every key acts on its press only: holding Escape goes back one screen, not through every screen of the
+/// chain. While the ad service shows a house card, the card owns the keys and the screens see none of them.</remarks>
+public static class MenuInput
+{
+    /// <summary>Escape or pad B went down this frame.</summary>
+    public static bool BackPressed => !CardShown && (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B));
+
+    /// <summary>Left bumper, or the left arrow when <paramref name="arrows"/>, went down this frame.</summary>
+    public static bool PreviousPressed(bool arrows) =>
+        !CardShown && (Input.GetButtonDown(GamepadButton.LeftBumper) || (arrows && Input.GetKeyDown(Key.Left)));
+
+    /// <summary>Right bumper, or the right arrow when <paramref name="arrows"/>, went down this frame.</summary>
+    public static bool NextPressed(bool arrows) =>
+        !CardShown && (Input.GetButtonDown(GamepadButton.RightBumper) || (arrows && Input.GetKeyDown(Key.Right)));
+
+    /// <summary>The number key 1 to 9 that went down this frame, or 0.</summary>
+    public static int NumberPressed()
+    {
+        if (CardShown)
+        {
+            return 0;
+        }
+
+        for (int n = 1; n <= 9; n++)
+        {
+            if (Input.GetKeyDown(Key.Alpha0 + n))
+            {
+                return n;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Gives the keyboard focus to the first active, pressable button under <paramref name="panel"/>.</summary>
+    public static void FocusFirstButton(SceneObject? panel)
+    {
+        if (panel == null)
+        {
+            return;
+        }
+
+        foreach (Button button in panel.GetComponentsInChildren<Button>())
+        {
+            if (button.IsInteractableNow && button.Navigable)
+            {
+                UiSystem.Current?.Select(button);
+                return;
+            }
+        }
+    }
+
+    private static bool CardShown => AdMediation.Instance?.HoldsMenuKeys == true;
+}
