@@ -170,6 +170,9 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(640, 360);
 
+        // Links open in the system's browser; without one they are refused with a log line rather than reported opened.
+        Application.UrlOpener = new SystemUrlOpener();
+
         var input = new RaylibInputBackend(new RaylibInputDevice());
         Engine.Input.Input.Backend = input;
 

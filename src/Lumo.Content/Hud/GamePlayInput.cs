@@ -30,6 +30,12 @@ public sealed class GamePlayInput : Behaviour
     protected override void Update()
     {
         FocusOpenDialog();
+        if (Engine.Packages.AdMediation.Instance?.HoldsMenuKeys == true)
+        {
+            // An ad card is up: its close button and keys come first.
+            return;
+        }
+
         GamePlayDialogs d = Dialogs;
         if (d.MissionBrief.ActiveSelf)
         {
