@@ -45,17 +45,18 @@ public static class ConsentScene
         TextLabel text = UiBuilder.Label(card, "Text", Explanation, UiAnchor.Top, new Vector2(0f, 92f), new Vector2(640f, 190f), 22f, TextAlignment.UpperCenter);
         text.Color = FrontendKit.Soft;
 
+        // The answers first: the dialog's first button gets the keyboard focus.
+        FrontendKit.Button(card, "Yes", "I agree", UiAnchor.Bottom, new Vector2(120f, -36f), new Vector2(220f, 56f), consent.Yes, primary: true);
+        FrontendKit.Button(card, "No", "No, thanks", UiAnchor.Bottom, new Vector2(-120f, -36f), new Vector2(220f, 56f), consent.No);
         Button privacy = UiBuilder.Button(card, "PrivacyPolicy", "Privacy policy", UiAnchor.Bottom, new Vector2(-150f, -112f), new Vector2(260f, 40f), consent.openPrivacyPolicy, 20f);
         Button terms = UiBuilder.Button(card, "TermsAndConditions", "Terms and conditions", UiAnchor.Bottom, new Vector2(150f, -112f), new Vector2(260f, 40f), consent.openTermPolicy, 20f);
         foreach (Button link in new[] { privacy, terms })
         {
-            // Links read as links: no box, a light underlined-looking colour.
+            // Links read as links: a quiet box with link-blue text.
             link.TargetImage!.Color = new Engine.Mathematics.Color(0.12f, 0.16f, 0.24f, 1f);
             link.GetComponentInChildren<TextLabel>()!.Color = new Engine.Mathematics.Color(0.5f, 0.78f, 1f);
         }
 
-        FrontendKit.Button(card, "Yes", "I agree", UiAnchor.Bottom, new Vector2(120f, -36f), new Vector2(220f, 56f), consent.Yes, primary: true);
-        FrontendKit.Button(card, "No", "No, thanks", UiAnchor.Bottom, new Vector2(-120f, -36f), new Vector2(220f, 56f), consent.No);
         dialog.SceneObject.SetActive(false);
     }
 }

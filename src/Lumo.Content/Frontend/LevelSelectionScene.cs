@@ -39,7 +39,8 @@ public static class LevelSelectionScene
         selection.Locked = true;
         selection.PlayableLevels = LevelCatalog.PlayableLevels;
         selection.SequenceID = SequenceID;
-        selection.LoadingSequence = true;
+        // The screen's own interstitial is enough on the way in; none holds up the loading.
+        selection.LoadingSequence = false;
         selection.LoadingSequenceID = LoadingSequenceID;
         AudioSource click = selectionObject.AddComponent<AudioSource>();
         click.Clip = Audio.GamePlaySounds.TypeClick;

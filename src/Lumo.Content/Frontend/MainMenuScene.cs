@@ -52,38 +52,34 @@ public static class MainMenuScene
         Button reset = FrontendKit.Button(column, "Reset", "Reset progress", UiAnchor.Top, new Vector2(0f, 290f), new Vector2(340f, 56f), null);
         Button exit = FrontendKit.Button(column, "Exit", "Exit", UiAnchor.Top, new Vector2(0f, 358f), new Vector2(340f, 56f), null);
 
+        // Before the dialogs, so that they cover it.
+        BuildPromotion(canvas);
+
         TextLabel toast = UiBuilder.Label(canvas, "Toast", string.Empty, UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(700f, 40f), 24f);
         toast.SceneObject.SetActive(false);
 
         menu.HelpScreen = FrontendKit.Dialog(canvas, "HelpScreen", "How to play", HelpText, out Image helpCard, 820f, 460f);
         helpCard.SceneObject.Transform.Find("Text")!.GetComponent<TextLabel>()!.FontSize = 21f;
-        FrontendKit.Button(helpCard, "Close", "Back", UiAnchor.Bottom, new Vector2(0f, -30f), new Vector2(220f, 54f), () => menu.HelpScreen.SetActive(false), primary: true);
+        FrontendKit.Button(helpCard, "Close", "Back", UiAnchor.Bottom, new Vector2(0f, -30f), new Vector2(220f, 54f), () => MenuInput.ClosePanel(menu.HelpScreen), primary: true);
 
         menu.ResetDialogue = FrontendKit.Dialog(canvas, "ResetDialogue", "Reset progress?", "Levels, coins and characters go back to a new game. This cannot be undone.", out Image resetCard);
-        FrontendKit.Button(resetCard, "Cancel", "Keep my progress", UiAnchor.Bottom, new Vector2(-140f, -30f), new Vector2(250f, 54f), () => menu.ResetDialogue.SetActive(false), primary: true);
+        FrontendKit.Button(resetCard, "Cancel", "Keep my progress", UiAnchor.Bottom, new Vector2(-140f, -30f), new Vector2(250f, 54f), () => MenuInput.ClosePanel(menu.ResetDialogue), primary: true);
         FrontendKit.Button(resetCard, "ConfirmReset", "Reset", UiAnchor.Bottom, new Vector2(140f, -30f), new Vector2(250f, 54f), () =>
         {
             menu.ResetSaveData();
-            menu.ResetDialogue.SetActive(false);
+            MenuInput.ClosePanel(menu.ResetDialogue);
             Helper.ShowMessage(toast, "Progress reset: a new game starts at level 1.", FrontendKit.Gold, 2f);
         });
 
         menu.ExitDialogue = FrontendKit.Dialog(canvas, "ExitDialogue", "Leave Lumo?", "Your progress is saved.", out Image exitCard, 560f, 260f);
-        FrontendKit.Button(exitCard, "Stay", "Stay", UiAnchor.Bottom, new Vector2(-120f, -30f), new Vector2(210f, 54f), () => menu.ExitDialogue.SetActive(false), primary: true);
+        FrontendKit.Button(exitCard, "Stay", "Stay", UiAnchor.Bottom, new Vector2(-120f, -30f), new Vector2(210f, 54f), () => MenuInput.ClosePanel(menu.ExitDialogue), primary: true);
         FrontendKit.Button(exitCard, "Quit", "Exit", UiAnchor.Bottom, new Vector2(120f, -30f), new Vector2(210f, 54f), menu.Exit);
 
-        help.OnClick.AddListener(() => Open(menu.HelpScreen));
-        reset.OnClick.AddListener(() => Open(menu.ResetDialogue));
-        exit.OnClick.AddListener(() => Open(menu.ExitDialogue));
+        help.OnClick.AddListener(() => MenuInput.OpenPanel(menu.HelpScreen));
+        reset.OnClick.AddListener(() => MenuInput.OpenPanel(menu.ResetDialogue));
+        exit.OnClick.AddListener(() => MenuInput.OpenPanel(menu.ExitDialogue));
 
-        BuildPromotion(canvas);
         canvas.SceneObject.AddComponent<FocusOnStart>().Target = play;
-    }
-
-    private static void Open(SceneObject panel)
-    {
-        panel.SetActive(true);
-        MenuInput.FocusFirstButton(panel);
     }
 
     private static void BuildPromotion(Canvas canvas)

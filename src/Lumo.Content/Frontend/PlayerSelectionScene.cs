@@ -33,7 +33,8 @@ public static class PlayerSelectionScene
         Lumo_PlayerSelection selection = selectionObject.AddComponent<Lumo_PlayerSelection>();
         selection.PreviousScene = Game.Session.Scenes.MainMenu;
         selection.NextScene = Game.Session.Scenes.LevelSelection;
-        selection.LoadingSequence = true;
+        // The screen's own interstitial is enough on the way in; none holds up the loading.
+        selection.LoadingSequence = false;
         selection.LoadingSequenceID = LoadingSequenceID;
         selection.vehicleDropPosition = spot;
         selection.Players = Characters(spot);
@@ -67,7 +68,7 @@ public static class PlayerSelectionScene
         info.Color = FrontendKit.Soft;
 
         SceneObject notEnough = FrontendKit.Dialog(canvas, "NotEnoughCoins", "Not enough coins", "This character costs more coins than you have. Keep playing: it also unlocks for free as you progress.", out Image notEnoughCard);
-        FrontendKit.Button(notEnoughCard, "OK", "OK", UiAnchor.Bottom, new Vector2(0f, -30f), new Vector2(200f, 54f), () => notEnough.SetActive(false), primary: true);
+        FrontendKit.Button(notEnoughCard, "OK", "OK", UiAnchor.Bottom, new Vector2(0f, -30f), new Vector2(200f, 54f), () => MenuInput.ClosePanel(notEnough), primary: true);
 
         Button buy = FrontendKit.Button(canvas, "Buy", "Buy", UiAnchor.Right, new Vector2(-60f, 70f), new Vector2(300f, 60f), () => selection.BuyCurrentPlayerWithCashPrice(notEnough), fontSize: 24f);
         buy.TargetImage!.Color = new Color(0.2f, 0.45f, 0.25f, 0.96f);

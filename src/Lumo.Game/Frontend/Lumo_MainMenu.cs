@@ -112,11 +112,7 @@ public sealed class Lumo_MainMenu : Behaviour
             return;
         }
 
-        if (ExitDialogue != null)
-        {
-            ExitDialogue.SetActive(true);
-            MenuInput.FocusFirstButton(ExitDialogue);
-        }
+        MenuInput.OpenPanel(ExitDialogue);
     }
 
     private static bool Close(SceneObject? panel)
@@ -126,7 +122,7 @@ public sealed class Lumo_MainMenu : Behaviour
             return false;
         }
 
-        panel.SetActive(false);
+        MenuInput.ClosePanel(panel);
         return true;
     }
 }

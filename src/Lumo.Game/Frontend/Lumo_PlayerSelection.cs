@@ -51,6 +51,7 @@ public sealed class Lumo_PlayerSelection : Behaviour
     private Engine.Core.SceneLoadOperation? async;
     private bool loading;
     private int current;
+    private SceneObject? shownPanel;
 
     /// <summary>Index of the shown character.</summary>
     public int Current => current;
@@ -137,7 +138,8 @@ public sealed class Lumo_PlayerSelection : Behaviour
         // In double both sides are exact: a float balance would round large balances to a neighbouring value.
         if ((double)player.cashPrice > save.Coins)
         {
-            Panel?.SetActive(true);
+            MenuInput.OpenPanel(Panel);
+            shownPanel = Panel;
             return;
         }
 
@@ -179,6 +181,17 @@ public sealed class Lumo_PlayerSelection : Behaviour
             if (async != null && Selection_UI.FillBar != null)
             {
                 Selection_UI.FillBar.FillAmount = async.Progress >= 0.9f ? 1f : async.Progress;
+            }
+
+            return;
+        }
+
+        if (shownPanel != null && shownPanel.ActiveSelf)
+        {
+            // The not-enough-coins panel is on top: the back key closes it, browsing waits.
+            if (MenuInput.BackPressed)
+            {
+                MenuInput.ClosePanel(shownPanel);
             }
 
             return;

@@ -43,6 +43,42 @@ public static class MenuInput
         return 0;
     }
 
+    /// <summary>Opens <paramref name="panel"/> over the screen with the focus on its first button; closing it with
+    /// <see cref="ClosePanel"/> hands the focus back to the button that had it.</summary>
+    public static void OpenPanel(SceneObject? panel)
+    {
+        if (panel == null)
+        {
+            return;
+        }
+
+        Button? focused = UiSystem.Current?.FocusedButton;
+        if (focused != null && !focused.Transform.IsChildOf(panel.Transform))
+        {
+            returnFocus = (panel, focused);
+        }
+
+        panel.SetActive(true);
+        FocusFirstButton(panel);
+    }
+
+    /// <summary>Closes <paramref name="panel"/>; the button that had the focus before it opened gets it back.</summary>
+    public static void ClosePanel(SceneObject? panel)
+    {
+        if (panel == null)
+        {
+            return;
+        }
+
+        panel.SetActive(false);
+        if (returnFocus.Panel == panel && returnFocus.Button.IsAlive())
+        {
+            UiSystem.Current?.Select(returnFocus.Button);
+        }
+
+        returnFocus = default;
+    }
+
     /// <summary>Gives the keyboard focus to the first active, pressable button under <paramref name="panel"/>.</summary>
     public static void FocusFirstButton(SceneObject? panel)
     {
@@ -60,6 +96,8 @@ public static class MenuInput
             }
         }
     }
+
+    private static (SceneObject? Panel, Button? Button) returnFocus;
 
     private static bool CardShown => AdMediation.Instance?.HoldsMenuKeys == true;
 }

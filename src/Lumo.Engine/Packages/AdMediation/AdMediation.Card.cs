@@ -20,6 +20,7 @@ public sealed partial class AdMediation
     private float cardRemaining;
     private AdRequestKind cardShowing;
     private int closedOnFrame = -1;
+    private Button? focusBefore;
 
     /// <summary>A house card is up; it holds the pointer and the menu keys until it is closed.</summary>
     public bool IsCardShown => card != null && card.ActiveSelf;
@@ -49,6 +50,14 @@ public sealed partial class AdMediation
 
         card!.SetActive(false);
         closedOnFrame = Time.FrameCount;
+
+        // The screen's own button takes the focus back, so Enter goes on where the player was.
+        if (focusBefore.IsAlive() && focusBefore!.SceneObject.ActiveInHierarchy)
+        {
+            UiSystem.Current?.Select(focusBefore);
+        }
+
+        focusBefore = null;
         Log.Info("AdMediation: house card closed.");
     }
 
@@ -63,6 +72,12 @@ public sealed partial class AdMediation
         IReadOnlyList<HouseAd> ads = service.HouseAds;
         CardAd = ads.Count == 0 ? null : ads[service.NextHouseAd++ % ads.Count];
         cardShowing = kind;
+        if (!IsCardShown)
+        {
+            Button? focused = UiSystem.Current?.FocusedButton;
+            focusBefore = focused != null && !focused.Transform.IsChildOf(card.Transform) ? focused : null;
+        }
+
         cardRemaining = Math.Max(0f, seconds);
         cardKind!.Text = kind == AdRequestKind.RewardedVideo ? "REWARDED VIDEO" : "ADVERTISEMENT";
         cardName!.Text = CardAd?.Name ?? "More games from the studio";
