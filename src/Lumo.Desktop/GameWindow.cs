@@ -2,14 +2,15 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Lumo.Content;
+using Lumo.Content.Proving;
 using Lumo.Desktop.Audio;
-using Lumo.Desktop.Input;
+using Lumo.Desktop.Inputs;
 using Lumo.Desktop.Platform;
 using Lumo.Desktop.Rendering;
 using Lumo.Desktop.Ui;
 using Lumo.Engine.Audio;
-using Lumo.Engine.Packages;
 using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Persistence;
@@ -64,14 +65,22 @@ internal sealed class GameWindow
 
     public int Run()
     {
-        if (options.DataDir != null)
-        {
-            Application.SetPersistentDataPath(options.DataDir);
-        }
-
+        // The devices are installed once the window is open (the sound device on a worker meanwhile); until then the
+        // host has the headless stand-ins, which nothing uses before the first frame.
+        string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath();
+        // Links open in the system's browser; without one they are refused with a log line rather than reported opened.
+        EngineHost host = EngineHost.Create(new EngineSetup(dataDir, options.Seed ?? EngineSetup.DefaultSeed) { UrlOpener = new SystemUrlOpener() });
+        LaunchOptions.Level = options.Level;
+        LaunchOptions.Character = options.Character;
         GameBuild.RegisterScenes();
         registerScenes?.Invoke();
-        string? scene = ChooseScene(options.Scene, SceneManager.SceneNames, out string? error);
+        if (options.Scene is { } requested && SceneManager.GetBuildIndex(requested) < 0)
+        {
+            // A proving ground joins the registry only when asked for, after the build's own scenes.
+            ProvingGrounds.Register(requested);
+        }
+
+        string? scene = ChooseScene(options.Scene, SceneManager.SceneNames, out string? error, ProvingGrounds.Names);
         if (scene == null)
         {
             Console.Error.WriteLine(error);
@@ -88,7 +97,7 @@ internal sealed class GameWindow
         Log.AddSink(fileLog);
         try
         {
-            return RunWindow(scene);
+            return RunWindow(host, scene);
         }
         finally
         {
@@ -97,7 +106,11 @@ internal sealed class GameWindow
     }
 
     /// <summary>The scene to start: the one asked for, else "Consent" when the build has it, else the first.</summary>
-    internal static string? ChooseScene(string? requested, IReadOnlyList<string> names, out string? error)
+    /// <param name="requested">The <c>--scene</c> name, or null.</param>
+    /// <param name="names">The registered scenes.</param>
+    /// <param name="error">Why no scene can start, naming the scenes there are.</param>
+    /// <param name="provingGrounds">Also named in the message for an unknown scene, after the build's scenes.</param>
+    internal static string? ChooseScene(string? requested, IReadOnlyList<string> names, out string? error, IReadOnlyList<string>? provingGrounds = null)
     {
         error = null;
         if (names.Count == 0)
@@ -113,23 +126,21 @@ internal sealed class GameWindow
 
         if (!names.Contains(requested))
         {
+            IReadOnlyList<string> extra = provingGrounds ?? [];
             error = $"Unknown scene '{requested}'. Scenes: {string.Join(", ", names)}.";
+            if (extra.Count > 0)
+            {
+                error += $" Proving grounds: {string.Join(", ", extra)}.";
+            }
             return null;
         }
 
         return requested;
     }
 
-    private int RunWindow(string scene)
+    private int RunWindow(EngineHost host, string scene)
     {
         var started = Stopwatch.StartNew();
-        var host = new EngineHost();
-        LaunchOptions.Level = options.Level;
-        LaunchOptions.Character = options.Character;
-        if (options.Seed is int seed)
-        {
-            GameRandom.Seed = seed;
-        }
 
         // Opening the window mostly waits on the display server, so the start scene is built meanwhile on a worker:
         // the engine is still used by one thread at a time, since nothing touches it here until the worker is joined.
@@ -170,11 +181,8 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(640, 360);
 
-        // Links open in the system's browser; without one they are refused with a log line rather than reported opened.
-        Application.UrlOpener = new SystemUrlOpener();
-
         var input = new RaylibInputBackend(new RaylibInputDevice());
-        Engine.Input.Input.Backend = input;
+        Input.Backend = input;
 
         // The game's vibration goes through the Java-bridge stand-in; on the desktop it pulses the first gamepad.
         JavaBridge.VibrateHook = milliseconds =>

@@ -50,7 +50,9 @@ public class SmokeTests(ITestOutputHelper output)
 
         Assert.Equal(2, code);
         Assert.Contains("Unknown scene 'Nowhere'. Scenes: ", stderr);
-        Assert.Contains("RenderTest", stderr);
+        Assert.Contains("GamePlay", stderr);
+        Assert.Contains("Proving grounds: PlayerTest, RenderTest, AnimationShowcase.", stderr);
+        Assert.DoesNotContain("GamePlay.Hud", stderr);
     }
 
     [Fact]

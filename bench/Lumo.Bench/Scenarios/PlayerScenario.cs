@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using Lumo.Content;
 using Lumo.Content.Characters;
-using Lumo.Content.Scenes;
+using Lumo.Content.Proving;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.Pooling;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Platform;
 using Lumo.Game.Player;
 
@@ -23,12 +25,11 @@ public sealed class PlayerScenario : IScenario
 
     public void Run(Report report)
     {
-        var host = new EngineHost();
-        var mouse = new Lumo.Engine.Input.ScriptedInputBackend();
-        Lumo.Engine.Input.Input.Backend = mouse;
-        Application.SetPersistentDataPath(Path.Combine(Path.GetTempPath(), "lumo-bench-player"));
-        KeyValueStore.Reset();
+        var host = EngineHost.CreateHeadless(Path.Combine(Path.GetTempPath(), "lumo-bench-player"));
+        var mouse = new ScriptedInputBackend();
+        Input.Backend = mouse;
         GameBuild.RegisterScenes();
+        ProvingGrounds.Register(PlayerTestScene.Name);
         SceneManager.LoadScene(PlayerTestScene.Name);
         host.StepFrames(30);
 

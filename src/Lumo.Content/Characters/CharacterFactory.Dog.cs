@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumo.Content.Rigs;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AnimalController;
 using Lumo.Engine.Physics;
 using D = Lumo.Content.Rigs.DogJoints;
 
@@ -9,9 +9,9 @@ namespace Lumo.Content.Characters;
 
 public static partial class CharacterFactory
 {
-    private static SceneObject BuildDog(CharacterLook look, Vector3 position, Quaternion rotation)
+    private static SceneObject BuildDog(Scene scene, CharacterLook look, Vector3 position, Quaternion rotation)
     {
-        var dog = new SceneObject($"Dog_{look.Name}") { Tag = "Player", Layer = CharacterLayers.Player };
+        var dog = new SceneObject(scene, $"Dog_{look.Name}") { Tag = "Player", Layer = CharacterLayers.Player };
         dog.Transform.SetPositionAndRotation(position, rotation);
         DogRig.Build(dog, look.Palette());
         SetLayer(dog.Transform, CharacterLayers.Player);

@@ -25,20 +25,19 @@ public static class ConsentScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
-        FrontendKit.Services();
-        Canvas backdrop = UiBuilder.Canvas("Backdrop");
+        FrontendKit.Services(scene);
+        Canvas backdrop = UiBuilder.Canvas(scene, "Backdrop");
         FrontendKit.Background(backdrop);
         FrontendKit.Title(backdrop, "LUMO", UiAnchor.Top, new Vector2(0f, 40f), 64f);
 
-        var root = new SceneObject("Consent");
+        var root = new SceneObject(scene, "Consent");
         ConsentScript consent = root.AddComponent<ConsentScript>();
         consent.PrivacyPolicyLink = PrivacyPolicyLink;
         consent.TermConditionsLink = TermConditionsLink;
         consent.SplashScreen = SplashScreenScene.Name;
 
         // The dialog is the consent object's first child: the script finds it there.
-        Canvas dialog = UiBuilder.Canvas("ConsentDialog", sortOrder: 10);
+        Canvas dialog = UiBuilder.Canvas(scene, "ConsentDialog", sortOrder: 10);
         dialog.Transform.SetParent(root.Transform);
         Image card = UiBuilder.Panel(dialog, "Card", UiAnchor.Center, new Vector2(0f, 30f), new Vector2(720f, 460f), FrontendKit.Card);
         FrontendKit.Title(card, "Before you play", UiAnchor.Top, new Vector2(0f, 24f), 38f).GetComponent<RectTransform>()!.SizeDelta = new Vector2(660f, 54f);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
@@ -24,10 +25,10 @@ internal static class FrontendKit
 
     /// <summary>The ad service and the analytics bridge, built before any screen controller: their start-ups come
     /// first.</summary>
-    public static void Services()
+    public static void Services(Scene scene)
     {
-        new SceneObject("AdMediation").AddComponent<AdMediation>();
-        new SceneObject("Analytics").AddComponent<AnalyticsBridge>();
+        new SceneObject(scene, "AdMediation").AddComponent<AdMediation>();
+        new SceneObject(scene, "Analytics").AddComponent<AnalyticsBridge>();
     }
 
     /// <summary>A full-screen backdrop with a lighter band across the middle.</summary>

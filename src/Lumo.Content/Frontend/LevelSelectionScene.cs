@@ -26,13 +26,12 @@ public static class LevelSelectionScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
-        FrontendKit.Services();
-        Canvas canvas = UiBuilder.Canvas("LevelSelectionCanvas");
+        FrontendKit.Services(scene);
+        Canvas canvas = UiBuilder.Canvas(scene, "LevelSelectionCanvas");
         FrontendKit.Background(canvas);
         FrontendKit.Title(canvas, "Select a level", UiAnchor.Top, new Vector2(0f, 40f), 52f);
 
-        var selectionObject = new SceneObject("LevelSelection");
+        var selectionObject = new SceneObject(scene, "LevelSelection");
         Lumo_LevelSelection selection = selectionObject.AddComponent<Lumo_LevelSelection>();
         selection.PreviousScene = Game.Session.Scenes.PlayerSelection;
         selection.NextScene = Game.Session.Scenes.GamePlay;
@@ -69,7 +68,7 @@ public static class LevelSelectionScene
         TextLabel keys = UiBuilder.Label(canvas, "Keys", "Arrows: move      Enter or 1 to 6: play      Esc: back", UiAnchor.Bottom, new Vector2(0f, -24f), new Vector2(800f, 28f), 18f);
         keys.Color = FrontendKit.Soft;
 
-        (SceneObject loading, Image fill) = FrontendKit.LoadingScreen(UiBuilder.Canvas("Loading", sortOrder: 30), "Loading the mission...");
+        (SceneObject loading, Image fill) = FrontendKit.LoadingScreen(UiBuilder.Canvas(scene, "Loading", sortOrder: 30), "Loading the mission...");
         selection.LoadingScreen = loading;
         selection.FillBar = fill;
     }

@@ -31,15 +31,14 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
-        FrontendKit.Services();
-        Canvas canvas = UiBuilder.Canvas("MainMenuCanvas");
+        FrontendKit.Services(scene);
+        Canvas canvas = UiBuilder.Canvas(scene, "MainMenuCanvas");
         FrontendKit.Background(canvas);
         FrontendKit.Title(canvas, "LUMO", UiAnchor.TopLeft, new Vector2(120f, 40f), 96f).Alignment = TextAlignment.MiddleLeft;
         TextLabel tagline = UiBuilder.Label(canvas, "Tagline", "Two forms. One fight.", UiAnchor.TopLeft, new Vector2(124f, 170f), new Vector2(600f, 36f), 26f, TextAlignment.MiddleLeft);
         tagline.Color = FrontendKit.Soft;
 
-        var menuObject = new SceneObject("MainMenu");
+        var menuObject = new SceneObject(scene, "MainMenu");
         Lumo_MainMenu menu = menuObject.AddComponent<Lumo_MainMenu>();
         menu.NextScene = Game.Session.Scenes.PlayerSelection;
         menu.SequenceID = SequenceID;

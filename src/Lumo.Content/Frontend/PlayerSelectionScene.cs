@@ -24,12 +24,11 @@ public static class PlayerSelectionScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
-        FrontendKit.Services();
-        Transform spot = BuildShowroom();
+        FrontendKit.Services(scene);
+        Transform spot = BuildShowroom(scene);
 
-        Canvas canvas = UiBuilder.Canvas("SelectionCanvas");
-        var selectionObject = new SceneObject("PlayerSelection");
+        Canvas canvas = UiBuilder.Canvas(scene, "SelectionCanvas");
+        var selectionObject = new SceneObject(scene, "PlayerSelection");
         Lumo_PlayerSelection selection = selectionObject.AddComponent<Lumo_PlayerSelection>();
         selection.PreviousScene = Game.Session.Scenes.MainMenu;
         selection.NextScene = Game.Session.Scenes.LevelSelection;
@@ -87,7 +86,7 @@ public static class PlayerSelectionScene
         TextLabel keys = UiBuilder.Label(canvas, "Keys", "Left / Right or LB / RB: browse      Enter: choose      Esc: back", UiAnchor.Bottom, new Vector2(0f, -24f), new Vector2(800f, 28f), 18f);
         keys.Color = FrontendKit.Soft;
 
-        (SceneObject loading, Image fill) = FrontendKit.LoadingScreen(UiBuilder.Canvas("Loading", sortOrder: 30), "Loading the levels...");
+        (SceneObject loading, Image fill) = FrontendKit.LoadingScreen(UiBuilder.Canvas(scene, "Loading", sortOrder: 30), "Loading the levels...");
         selection.Selection_UI = new Selection_Elements
         {
             LoadingScreen = loading,
@@ -106,7 +105,7 @@ public static class PlayerSelectionScene
             PriceText = price,
         };
 
-        Canvas fader = UiBuilder.Canvas("Fader", sortOrder: 40);
+        Canvas fader = UiBuilder.Canvas(scene, "Fader", sortOrder: 40);
         Image cover = UiBuilder.Panel(fader, "ScreenFader", Color.Black);
         cover.RaycastTarget = false;
         cover.SceneObject.AddComponent<ScreenFader>();
@@ -151,9 +150,9 @@ public static class PlayerSelectionScene
         return model;
     }
 
-    private static Transform BuildShowroom()
+    private static Transform BuildShowroom(Scene scene)
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = new SceneObject(scene, "Main Camera") { Tag = Camera.MainCameraTag };
         Camera lens = camera.AddComponent<Camera>();
         lens.FieldOfView = 30f;
         lens.SkyTop = new Color(0.05f, 0.07f, 0.12f);
@@ -161,7 +160,7 @@ public static class PlayerSelectionScene
         camera.Transform.Position = Showroom + new Vector3(0f, 1.7f, -7.4f);
         camera.Transform.LookAt(Showroom + new Vector3(0f, 1.15f, 0f));
 
-        var sun = new SceneObject("Key Light");
+        var sun = new SceneObject(scene, "Key Light");
         Light light = sun.AddComponent<Light>();
         light.Intensity = 1.1f;
         light.Ambient = new Color(0.38f, 0.42f, 0.55f);
@@ -170,7 +169,7 @@ public static class PlayerSelectionScene
         light.FogColor = new Color(0.1f, 0.13f, 0.2f);
         sun.Transform.Rotation = Quat.Euler(42f, 28f, 0f);
 
-        var floor = new SceneObject("Floor");
+        var floor = new SceneObject(scene, "Floor");
         floor.Transform.Position = Showroom + new Vector3(0f, -0.01f, 3f);
         floor.Transform.LocalScale = new Vector3(4f, 1f, 4f);
         MeshRenderer floorRenderer = floor.AddComponent<MeshRenderer>();
@@ -178,7 +177,7 @@ public static class PlayerSelectionScene
         floorRenderer.Material = new Material("ShowroomFloor", new Color(0.12f, 0.14f, 0.2f));
         floorRenderer.IsStatic = true;
 
-        var table = new SceneObject("Turntable");
+        var table = new SceneObject(scene, "Turntable");
         table.Transform.Position = Showroom;
 
         // The characters face +Z; turned about, they greet the camera before the table turns them.

@@ -86,9 +86,9 @@ public sealed partial class Animator : Behaviour
 
     public int LayerCount => controller?.Layers.Count ?? 0;
 
-    protected internal override void OnEnable() => EngineHost.Current.GetOrAddSystem<AnimationSystem>().Register(this);
+    protected internal override void OnEnable() => EngineHost.Current.Animation.Register(this);
 
-    protected internal override void OnDisable() => EngineHost.Current.GetSystem<AnimationSystem>()?.Unregister(this);
+    protected internal override void OnDisable() => EngineHost.Current.Animation.Unregister(this);
 
     /// <summary>Binds bones again and restarts every layer in its default state with default parameters.</summary>
     public void Rebind()

@@ -172,11 +172,11 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
-    protected internal override void OnEnable() => EngineHost.Current.GetOrAddSystem<NavigationSystem>().Add(this);
+    protected internal override void OnEnable() => EngineHost.Current.Navigation.Add(this);
 
     protected internal override void OnDisable()
     {
-        EngineHost.Current.GetSystem<NavigationSystem>()?.Remove(this);
+        EngineHost.Current.Navigation.Remove(this);
         ClearPath();
     }
 

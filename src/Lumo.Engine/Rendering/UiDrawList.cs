@@ -75,8 +75,8 @@ public sealed class UiDrawList
 {
     private UiDrawCommand[] commands = new UiDrawCommand[256];
 
-    /// <summary>The list the renderer draws this frame.</summary>
-    public static UiDrawList Current { get; } = new();
+    /// <summary>The list the renderer draws this frame (the current host's).</summary>
+    public static UiDrawList Current => Core.EngineHost.Current.UiDrawList;
 
     public int Count { get; private set; }
 
@@ -101,10 +101,18 @@ public interface ITextMeasurer
     Vector2 Measure(string text, float fontSize);
 }
 
-/// <summary>The text measurer in use (an estimate from average glyph width until the desktop installs its own).</summary>
+/// <summary>The text measurer in use: the current host's (an estimate from average glyph width unless the host was
+/// given the real font's).</summary>
 public static class TextMetrics
 {
-    public static ITextMeasurer Measurer { get; set; } = new EstimatingMeasurer();
+    /// <summary>The headless measurer: average glyph width times the length.</summary>
+    public static ITextMeasurer Estimate { get; } = new EstimatingMeasurer();
+
+    public static ITextMeasurer Measurer
+    {
+        get => Core.EngineHost.Current.TextMeasurer;
+        set => Core.EngineHost.Current.TextMeasurer = value ?? Estimate;
+    }
 
     private sealed class EstimatingMeasurer : ITextMeasurer
     {

@@ -1,6 +1,7 @@
 using System.Xml;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
@@ -74,10 +75,13 @@ public sealed class Lumo_CrossPromotion : Behaviour
     private int index;
 
     /// <summary>The list has been read (successfully or not) in this process.</summary>
-    public static bool Initialized { get; private set; }
+    public static bool Initialized => List.Initialized;
 
     /// <summary>The promoted games, in file order; assigned once per process.</summary>
-    public static IReadOnlyList<Games> PromoGames { get; private set; } = [];
+    public static IReadOnlyList<Games> PromoGames => List.Games;
+
+    /// <summary>The class-wide list lives with the running engine, as the session record does.</summary>
+    private static PromotionList List => EngineHost.Current.GetRecord(static () => new PromotionList());
 
     /// <summary>Store address of the game shown last; null before the first rotation.</summary>
     public string? PromoLink => promoLink;
@@ -157,11 +161,7 @@ public sealed class Lumo_CrossPromotion : Behaviour
     }
 
     /// <summary>Forgets the list (tests simulate a new process with it).</summary>
-    internal static void ResetList()
-    {
-        Initialized = false;
-        PromoGames = [];
-    }
+    internal static void ResetList() => EngineHost.Current.SetRecord<PromotionList>(null);
 
     protected override void Start()
     {
@@ -193,8 +193,8 @@ public sealed class Lumo_CrossPromotion : Behaviour
     {
         DeveloperFile = DevelopersFolder + Developr;
         List<Games> games = ReadGames(Developr);
-        PromoGames = games;
-        Initialized = true;
+        List.Games = games;
+        List.Initialized = true;
 
         // The local ad service's house cards promote the same games.
         var houseAds = new List<HouseAd>(games.Count);
@@ -246,4 +246,11 @@ public sealed class Lumo_CrossPromotion : Behaviour
 
     private static string? Child(XmlElement entry, string name) =>
         entry[name] is XmlElement element ? element.InnerText.Trim() : null;
+
+    private sealed class PromotionList
+    {
+        public bool Initialized;
+
+        public IReadOnlyList<Games> Games = [];
+    }
 }

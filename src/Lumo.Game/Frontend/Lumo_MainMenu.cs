@@ -1,6 +1,7 @@
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Platform;
 using Lumo.Game.Persistence;
 using Lumo.Game.Session;

@@ -1,6 +1,7 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
 
 namespace Lumo.Game.Frontend;
@@ -13,8 +14,8 @@ namespace Lumo.Game.Frontend;
 /// chain. While the ad service shows a house card, the card owns the keys and the screens see none of them.</remarks>
 public static class MenuInput
 {
-    /// <summary>Escape or pad B went down this frame.</summary>
-    public static bool BackPressed => !CardShown && (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B));
+    /// <summary>The "Back" control (Escape, pad B) went down this frame.</summary>
+    public static bool BackPressed => !CardShown && VirtualInput.GetButtonDown(VirtualInput.Back);
 
     /// <summary>Left bumper, or the left arrow when <paramref name="arrows"/>, went down this frame.</summary>
     public static bool PreviousPressed(bool arrows) =>

@@ -1,7 +1,7 @@
 using Lumo.Content.Characters;
 using Lumo.Content.Frontend;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 using Lumo.Game.Persistence;

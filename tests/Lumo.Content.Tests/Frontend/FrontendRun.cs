@@ -1,7 +1,8 @@
 using Lumo.Content.Tests.GamePlay;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Platform;
 using Lumo.Game.Frontend;
 using Lumo.Game.Persistence;
@@ -12,14 +13,9 @@ namespace Lumo.Content.Tests.Frontend;
 /// cross-promotion list, links recorded, and helpers for the screens' ad cards.</summary>
 internal sealed class FrontendRun : IDisposable
 {
-    private readonly IUrlOpener previousOpener = Application.UrlOpener;
-
     public FrontendRun()
     {
         Game = new GamePlayRun();
-        KeyValueStore.Reset();
-        Application.ResetForRun();
-        Lumo_CrossPromotion.ResetList();
         Application.UrlOpener = Opener;
     }
 
@@ -64,8 +60,6 @@ internal sealed class FrontendRun : IDisposable
 
     public void Dispose()
     {
-        Application.UrlOpener = previousOpener;
-        KeyValueStore.Reset();
         Game.Dispose();
     }
 }

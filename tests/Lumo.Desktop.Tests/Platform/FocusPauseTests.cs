@@ -12,7 +12,7 @@ public class FocusPauseTests
     [InlineData(0f, true)]
     public void FocusLossHoldsTheGameAndReturnRestoresWhatWasInForce(float timeScale, bool audioPaused)
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         Time.TimeScale = timeScale;
         AudioListener.Pause = audioPaused;
         var pause = new FocusPause();
@@ -30,7 +30,7 @@ public class FocusPauseTests
     [Fact]
     public void ATimeScaleTheGameSetWhileAwayIsKept()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var pause = new FocusPause();
         pause.Update(focused: false);
 

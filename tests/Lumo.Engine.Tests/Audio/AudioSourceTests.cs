@@ -9,7 +9,7 @@ public class AudioSourceTests
 
     public AudioSourceTests()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         AudioListener.Backend = backend;
         AudioListener.Pause = false;
         AudioListener.Volume = 1f;

@@ -1,29 +1,27 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.AdMediation;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 
 namespace Lumo.Engine.Tests.Packages;
 
-public sealed class AdCardTests : IDisposable
+public sealed class AdCardTests
 {
     private const float Frame = 1f / 60f;
-    private readonly EngineHost host = new();
     private readonly ScriptedInputBackend keys = new();
+    private readonly EngineHost host;
     private readonly AdMediation ads;
     private readonly Sprite icon = new("icon", 1, 1, [Mathematics.Color.White]);
 
     public AdCardTests()
     {
-        Input.Input.Backend = keys;
+        host = EngineHost.Create(new EngineSetup(EngineSetup.FreshTemporaryFolder()) { Input = keys });
         ads = new SceneObject("Ads").AddComponent<AdMediation>();
         ads.Initialize(true);
         AdMediation.Service.HouseAds = [new HouseAd("Sky Forge", icon, null), new HouseAd("Tide Runner", null, null)];
         host.Frame(Frame);
     }
-
-    public void Dispose() => Input.Input.Backend = null;
 
     private TextLabel CardLabel(string name) =>
         ads.SceneObject.Transform.FindRecursive(name)!.SceneObject.GetComponent<TextLabel>()!;
@@ -117,7 +115,7 @@ public sealed class AdCardTests : IDisposable
     [Fact]
     public void Requests_before_initialising_show_no_card()
     {
-        var fresh = new EngineHost();
+        var fresh = EngineHost.CreateHeadless();
         AdMediation other = new SceneObject("Ads").AddComponent<AdMediation>();
         fresh.Frame(Frame);
         other.ShowInterstitial(1);

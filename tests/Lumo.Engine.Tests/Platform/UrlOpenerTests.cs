@@ -11,6 +11,7 @@ public sealed class UrlOpenerTests : IDisposable
     public UrlOpenerTests()
     {
         Directory.CreateDirectory(folder);
+        EngineHost.CreateHeadless(folder);
         Log.AddSink(logged);
     }
 
@@ -71,17 +72,10 @@ public sealed class UrlOpenerTests : IDisposable
     [InlineData(null, false)]
     public void Only_absolute_web_addresses_reach_the_opener(string? url, bool opens)
     {
-        IUrlOpener previous = Application.UrlOpener;
         var recording = new RecordingUrlOpener();
         Application.UrlOpener = recording;
-        try
-        {
-            Assert.Equal(opens, Application.OpenUrl(url));
-            Assert.Equal(opens ? 1 : 0, recording.Opened.Count);
-        }
-        finally
-        {
-            Application.UrlOpener = previous;
-        }
+
+        Assert.Equal(opens, Application.OpenUrl(url));
+        Assert.Equal(opens ? 1 : 0, recording.Opened.Count);
     }
 }

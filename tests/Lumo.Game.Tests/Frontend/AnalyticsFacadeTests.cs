@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Analytics;
+using Lumo.Engine.Packages.PushMessaging;
 using Lumo.Engine.Platform;
 using Lumo.Game.Frontend;
 
@@ -9,13 +10,11 @@ namespace Lumo.Game.Tests.Frontend;
 public sealed class AnalyticsFacadeTests : FrontendFixture
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "lumo-tests", Guid.NewGuid().ToString("N"));
-    private readonly string originalPath = Application.PersistentDataPath;
 
     public AnalyticsFacadeTests() => Application.SetPersistentDataPath(folder);
 
     public override void Dispose()
     {
-        Application.SetPersistentDataPath(originalPath);
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, true);

@@ -1,7 +1,8 @@
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Platform;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
@@ -16,34 +17,26 @@ public sealed class ConsentAndSplashTests : ScreenFixture
 
     public ConsentAndSplashTests()
     {
-        SceneManager.Register("Consent", _ => BuildConsent(withDialog: true));
-        SceneManager.Register("ConsentWithoutDialog", _ => BuildConsent(withDialog: false));
+        Register("Consent", scene => BuildConsent(scene, withDialog: true));
+        Register("ConsentWithoutDialog", scene => BuildConsent(scene, withDialog: false));
         RegisterEmpty("SplashScreen", "MainMenu");
     }
 
-    private void BuildConsent(bool withDialog)
+    private void BuildConsent(Scene scene, bool withDialog)
     {
-        new SceneObject("AdMediation").AddComponent<AdMediation>();
-        var root = new SceneObject("Consent");
+        new SceneObject(scene, "AdMediation").AddComponent<AdMediation>();
+        var root = new SceneObject(scene, "Consent");
         consent = root.AddComponent<ConsentScript>();
         consent.PrivacyPolicyLink = "https://lumo.example/privacy";
         consent.TermConditionsLink = "https://lumo.example/terms";
         if (withDialog)
         {
-            Canvas canvas = UiBuilder.Canvas("Dialog");
+            Canvas canvas = UiBuilder.Canvas(scene, "Dialog");
             canvas.Transform.SetParent(root.Transform);
             dialog = canvas.SceneObject;
             UiBuilder.Button(canvas, "Yes", "Yes", UiAnchor.Center, new(0, 0), new(200, 60), consent.Yes);
             dialog.SetActive(false);
         }
-    }
-
-    /// <summary>A new process over the same data folder.</summary>
-    private void Relaunch()
-    {
-        KeyValueStore.Reset();
-        GameManager.ResetInstance();
-        Open("MainMenu");
     }
 
     [Fact]
@@ -75,8 +68,7 @@ public sealed class ConsentAndSplashTests : ScreenFixture
 
         Assert.Equal("SplashScreen", ActiveScene);
         Assert.False(dialog!.ActiveSelf);
-        Assert.All(AdRequests(AdRequestKind.Initialize), r => Assert.True(r.Consent));
-        Assert.Equal(2, AdRequests(AdRequestKind.Initialize).Count());
+        Assert.True(Assert.Single(AdRequests(AdRequestKind.Initialize)).Consent, "the earlier yes still stands");
     }
 
     [Fact]
@@ -149,9 +141,9 @@ public sealed class ConsentAndSplashTests : ScreenFixture
     [Fact]
     public void Splash_sets_the_run_up_reads_the_save_once_and_loads_the_next_scene_after_its_wait()
     {
-        SceneManager.Register("Splash", _ =>
+        Register("Splash", scene =>
         {
-            Lumo_SplashScreen splash = new SceneObject("Splash").AddComponent<Lumo_SplashScreen>();
+            Lumo_SplashScreen splash = new SceneObject(scene, "Splash").AddComponent<Lumo_SplashScreen>();
             splash.NextScene = Scenes.MainMenu;
             splash.WaitTime = 2f;
         });
@@ -180,15 +172,15 @@ public sealed class ConsentAndSplashTests : ScreenFixture
     public void Splash_bar_follows_the_wait_and_the_real_load_and_never_goes_back()
     {
         Image? bar = null;
-        SceneManager.Register("Splash", _ =>
+        Register("Splash", scene =>
         {
-            Lumo_SplashScreen splash = new SceneObject("Splash").AddComponent<Lumo_SplashScreen>();
+            Lumo_SplashScreen splash = new SceneObject(scene, "Splash").AddComponent<Lumo_SplashScreen>();
             splash.NextScene = Scenes.MainMenu;
             splash.WaitTime = 1f;
-            bar = UiBuilder.Panel(UiBuilder.Canvas("C"), "Bar", Engine.Mathematics.Color.White);
+            bar = UiBuilder.Panel(UiBuilder.Canvas(scene, "C"), "Bar", Engine.Mathematics.Color.White);
             splash.ProgressBar = bar;
         });
-        SceneManager.Register("MainMenu", BuildInStages);
+        Register("MainMenu", BuildInStages);
 
         Open("Splash");
         var fills = new List<float>();
@@ -211,7 +203,7 @@ public sealed class ConsentAndSplashTests : ScreenFixture
     {
         for (int i = 1; i <= 4; i++)
         {
-            _ = new SceneObject("Part" + i);
+            _ = new SceneObject(scene, "Part" + i);
             yield return i / 4f;
         }
     }

@@ -1,6 +1,7 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
@@ -52,9 +53,9 @@ public sealed class CrossPromotionTests : ScreenFixture
 
     private sealed record Panel(Lumo_CrossPromotion Promo, SceneObject Container, Image BannerIcon, Image FrameIcon, TextLabel Name);
 
-    private static Panel Place(Developers developer, Promo type = Promo.Banner, float repeatRate = 5f)
+    private static Panel Place(Developers developer, Promo type = Promo.Banner, float repeatRate = 5f, Scene? into = null)
     {
-        Canvas canvas = UiBuilder.Canvas("Promo");
+        Canvas canvas = UiBuilder.Canvas(into ?? SceneManager.ActiveScene, "Promo");
         SceneObject container = UiBuilder.Node(canvas, "PromotionPanel", UiAnchor.Center, new(0, 0), new(300, 100)).SceneObject;
         Image banner = UiBuilder.Panel(container.Transform.GetComponent<RectTransform>()!, "Banner", Color.White);
         Image frame = UiBuilder.Panel(container.Transform.GetComponent<RectTransform>()!, "Frame", Color.White);
@@ -185,7 +186,7 @@ public sealed class CrossPromotionTests : ScreenFixture
         GiveFile(Developers.Orvanta, "<games><g><name>Other</name><bundleid>com.orvanta.other</bundleid><appid>9</appid></g></games>");
         Place(Developers.Velmora);
         Host.Frame(Frame);
-        SceneManager.Register("Next", _ => Place(Developers.Orvanta));
+        Register("Next", scene => Place(Developers.Orvanta, into: scene));
         Open("Next");
         Step(1.1f);
 

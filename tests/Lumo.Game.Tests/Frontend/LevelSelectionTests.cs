@@ -1,8 +1,9 @@
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 using Lumo.Game.Persistence;
@@ -22,15 +23,15 @@ public sealed class LevelSelectionTests : ScreenFixture
 
     public LevelSelectionTests()
     {
-        SceneManager.Register("LevelSelection", _ => Build());
+        Register("LevelSelection", Build);
         RegisterEmpty("PlayerSelection", "GamePlay");
         AdMediation.Service.IsInitialized = true;
     }
 
-    private void Build()
+    private void Build(Scene scene)
     {
-        new SceneObject("AdMediation").AddComponent<AdMediation>();
-        Canvas canvas = UiBuilder.Canvas("Levels");
+        new SceneObject(scene, "AdMediation").AddComponent<AdMediation>();
+        Canvas canvas = UiBuilder.Canvas(scene, "Levels");
         RectTransform panel = UiBuilder.Node(canvas, "LevelsPanel", UiAnchor.Center, new(0, 0), new(900, 400));
         for (int i = 0; i < buttonNames.Length; i++)
         {
@@ -48,7 +49,7 @@ public sealed class LevelSelectionTests : ScreenFixture
         screen.Locked = locked;
         screen.PlayableLevels = playable;
         screen.LevelsPanel = panel.SceneObject;
-        loadingScreen = new SceneObject("Loading");
+        loadingScreen = new SceneObject(scene, "Loading");
         screen.LoadingScreen = loadingScreen;
         screen.FillBar = UiBuilder.Panel(canvas, "Fill", Color.White);
         screen.ButtonClick = canvas.SceneObject.AddComponent<AudioSource>();
@@ -195,9 +196,9 @@ public sealed class LevelSelectionTests : ScreenFixture
     public void A_long_back_press_goes_back_one_screen_only()
     {
         // The chain level selection → character selection → main menu, with the real back handling on both screens.
-        SceneManager.Register("PlayerSelection", _ =>
+        Register("PlayerSelection", scene =>
         {
-            Lumo_PlayerSelection characters = new SceneObject("Selection").AddComponent<Lumo_PlayerSelection>();
+            Lumo_PlayerSelection characters = new SceneObject(scene, "Selection").AddComponent<Lumo_PlayerSelection>();
             characters.PreviousScene = Scenes.MainMenu;
             characters.Players = [new PlayerAttributes { Name = "Volt" }];
         });

@@ -1,6 +1,7 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Platform;
 using Lumo.Game.Frontend;
 using Lumo.Game.Persistence;
@@ -18,10 +19,10 @@ public sealed class MainMenuTests : ScreenFixture
 
     public MainMenuTests()
     {
-        SceneManager.Register("MainMenu", _ =>
+        Register("MainMenu", scene =>
         {
-            ads = new SceneObject("AdMediation").AddComponent<AdMediation>();
-            var root = new SceneObject("Menu");
+            ads = new SceneObject(scene, "AdMediation").AddComponent<AdMediation>();
+            var root = new SceneObject(scene, "Menu");
             help = new SceneObject("Help", root.Transform);
             exit = new SceneObject("Exit", root.Transform);
             reset = new SceneObject("Reset", root.Transform);

@@ -1,7 +1,8 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 using Lumo.Game.Persistence;
@@ -18,7 +19,7 @@ public sealed class PlayerSelectionTests : ScreenFixture
 
     public PlayerSelectionTests()
     {
-        SceneManager.Register("PlayerSelection", _ => Build());
+        Register("PlayerSelection", Build);
         RegisterEmpty("MainMenu", "LevelSelection");
         AdMediation.Service.IsInitialized = true;
     }
@@ -32,10 +33,10 @@ public sealed class PlayerSelectionTests : ScreenFixture
         new() { Name = "Moss", Locked = true, LevelRequired = 5, Info = "Reach level 5", Speed = 90 },
     ];
 
-    private void Build()
+    private void Build(Scene scene)
     {
-        new SceneObject("AdMediation").AddComponent<AdMediation>();
-        Canvas canvas = UiBuilder.Canvas("Selection");
+        new SceneObject(scene, "AdMediation").AddComponent<AdMediation>();
+        Canvas canvas = UiBuilder.Canvas(scene, "Selection");
         screen = canvas.SceneObject.AddComponent<Lumo_PlayerSelection>();
         screen.PreviousScene = Scenes.MainMenu;
         screen.NextScene = Scenes.LevelSelection;
@@ -44,13 +45,13 @@ public sealed class PlayerSelectionTests : ScreenFixture
         screen.Players = characters();
         foreach (PlayerAttributes player in screen.Players)
         {
-            player.PlayerObject = new SceneObject("Model" + player.Name);
+            player.PlayerObject = new SceneObject(scene, "Model" + player.Name);
         }
 
         Image Bar(string name) => UiBuilder.Panel(canvas, name, Color.White);
         screen.Selection_UI = new Selection_Elements
         {
-            LoadingScreen = new SceneObject("Loading"),
+            LoadingScreen = new SceneObject(scene, "Loading"),
             FillBar = Bar("Fill"),
             lockedIndicator = Bar("Lock"),
             availableCashText = UiBuilder.Label(canvas, "Cash", string.Empty, UiAnchor.Top, new(0, 0), new(100, 30)),
@@ -60,11 +61,11 @@ public sealed class PlayerSelectionTests : ScreenFixture
             Acceleration_Bar = Bar("Acceleration"),
             InfoText = UiBuilder.Label(canvas, "Info", string.Empty, UiAnchor.Top, new(0, 80), new(100, 30)),
             PlayLevelsBtn = UiBuilder.Button(canvas, "Play", "Play", UiAnchor.Bottom, new(0, -40), new(200, 50)),
-            NextBtn = new SceneObject("Next"),
-            PrevBtn = new SceneObject("Prev"),
-            BuyBtn = new SceneObject("Buy"),
+            NextBtn = new SceneObject(scene, "Next"),
+            PrevBtn = new SceneObject(scene, "Prev"),
+            BuyBtn = new SceneObject(scene, "Buy"),
         };
-        notEnough = new SceneObject("NotEnough");
+        notEnough = new SceneObject(scene, "NotEnough");
         notEnough.SetActive(false);
     }
 
@@ -270,7 +271,7 @@ public sealed class PlayerSelectionTests : ScreenFixture
     [Fact]
     public void Play_hands_the_character_over_and_the_bar_follows_the_load_to_full()
     {
-        SceneManager.Register("LevelSelection", Stages);
+        Register("LevelSelection", Stages);
         GiveSave(3, 0);
         Open("PlayerSelection");
         screen!.Next();
@@ -331,10 +332,10 @@ public sealed class PlayerSelectionTests : ScreenFixture
     [Fact]
     public void The_fader_clears_the_screen_at_start_up()
     {
-        SceneManager.Register("Faded", _ =>
+        Register("Faded", scene =>
         {
-            Build();
-            Image cover = UiBuilder.Panel(UiBuilder.Canvas("Fader"), "Cover", Color.Black);
+            Build(scene);
+            Image cover = UiBuilder.Panel(UiBuilder.Canvas(scene, "Fader"), "Cover", Color.Black);
             cover.SceneObject.AddComponent<ScreenFader>();
         });
         Open("Faded");

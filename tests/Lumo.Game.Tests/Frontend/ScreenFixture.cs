@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Platform;
 using Lumo.Game.Frontend;
 using Lumo.Game.Persistence;
@@ -19,28 +20,17 @@ public abstract class ScreenFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private readonly IUrlOpener originalOpener = Application.UrlOpener;
+    private readonly List<Action> registrations = [];
 
     protected ScreenFixture()
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "lumo-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Application.SetPersistentDataPath(DataFolder);
-        Host = new EngineHost();
-        KeyValueStore.Reset();
-        Application.ResetForRun();
-        GameManager.ResetInstance();
-        SaveData.ResetInstance();
-        Lumo_CrossPromotion.ResetList();
-        SceneManager.ClearRegistry();
-        Input.Backend = Keys;
-        AudioListener.Backend = Audio;
-        Application.UrlOpener = Opener;
-        Analytics.SetCollectionEnabled(true);
+        Host = StartHost();
         Log.AddSink(Logged);
     }
 
-    protected EngineHost Host { get; }
+    protected EngineHost Host { get; private set; }
 
     protected string DataFolder { get; }
 
@@ -70,13 +60,44 @@ public abstract class ScreenFixture : IDisposable
 
     protected IEnumerable<AdRequest> AdRequests(AdRequestKind kind) => AdMediation.Service.Requests.Where(r => r.Kind == kind);
 
+    /// <summary>Adds a scene to the build, in this run and in every relaunch.</summary>
+    protected void Register(string name, Action<Scene> build)
+    {
+        registrations.Add(() => SceneManager.Register(name, build));
+        SceneManager.Register(name, build);
+    }
+
+    /// <summary>Adds a scene built in stages (an asynchronous load shows its progress).</summary>
+    protected void Register(string name, Func<Scene, System.Collections.IEnumerable> build)
+    {
+        registrations.Add(() => SceneManager.Register(name, build));
+        SceneManager.Register(name, build);
+    }
+
     /// <summary>A scene that only names itself, for the screens to load.</summary>
-    protected static void RegisterEmpty(params string[] names)
+    protected void RegisterEmpty(params string[] names)
     {
         foreach (string name in names)
         {
-            SceneManager.Register(name, _ => new SceneObject(name + "Marker"));
+            Register(name, scene => _ = new SceneObject(scene, name + "Marker"));
         }
+    }
+
+    /// <summary>A new process over the same data folder: a fresh engine, session and save record.</summary>
+    protected void Relaunch()
+    {
+        Host = StartHost();
+        foreach (Action register in registrations)
+        {
+            register();
+        }
+    }
+
+    private EngineHost StartHost()
+    {
+        EngineHost host = EngineHost.Create(new EngineSetup(DataFolder) { Input = Keys, Audio = Audio, UrlOpener = Opener });
+        Analytics.SetCollectionEnabled(true);
+        return host;
     }
 
     /// <summary>Loads <paramref name="scene"/> and runs its first frame.</summary>
@@ -140,10 +161,6 @@ public abstract class ScreenFixture : IDisposable
     public virtual void Dispose()
     {
         Log.RemoveSink(Logged);
-        Input.Backend = null;
-        Application.UrlOpener = originalOpener;
-        KeyValueStore.Reset();
-        Time.TimeScale = 1f;
         try
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -1,5 +1,5 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Platform;
 using Lumo.Game.Player;
 
 namespace Lumo.Game.Tests.Player;
@@ -9,7 +9,7 @@ public sealed class FeedbackTests : IDisposable
 {
     public FeedbackTests()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         JavaBridge.ClearRecord();
         Vibration.Enabled = true;
     }
@@ -59,7 +59,7 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void Footsteps_play_on_a_child_source_with_the_configured_volume()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var model = new SceneObject("Model");
         FootStep steps = model.AddComponent<FootStep>();
         host.Frame(1f / 60f);

@@ -11,7 +11,7 @@ public sealed class InterpolatedModelTests
     [Fact]
     public void At_60_frames_a_second_the_model_advances_evenly_while_the_body_moves_in_50_hz_steps()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var body = new SceneObject("Body");
         var model = new SceneObject("Model", body.Transform);
         body.AddComponent<SphereCollider>();
@@ -42,7 +42,7 @@ public sealed class InterpolatedModelTests
     [Fact]
     public void A_teleport_is_shown_at_once()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var body = new SceneObject("Body");
         var model = new SceneObject("Model", body.Transform);
         body.AddComponent<InterpolatedModel>().Model = model.Transform;

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.UI;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.AdMediation;
 
 /// <summary>The house card: what an interstitial or a rewarded video shows, so a player sees why play paused and for
 /// how long.</summary>
@@ -123,7 +123,7 @@ public sealed partial class AdMediation
             return;
         }
 
-        if (Input.Input.GetKeyDown(Key.Escape) || Input.Input.GetButtonDown(GamepadButton.B))
+        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B))
         {
             CloseCard();
         }

@@ -3,7 +3,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.UI;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.AdMediation;
 
 /// <summary>
 /// The local ad service: house ads by placement index. An interstitial or a rewarded video is a short house card over
@@ -25,7 +25,7 @@ public sealed partial class AdMediation : Behaviour
     /// <summary>The live ad service of the running scene, or null.</summary>
     public static AdMediation? Instance => Service.Instance.IsAlive() ? Service.Instance : null;
 
-    public static AdMediationService Service => EngineHost.Current.GetOrAddSystem<AdMediationService>();
+    public static AdMediationService Service => EngineHost.Current.Ads;
 
     /// <summary>The store page listing the studio's other games.</summary>
     public string MoreGamesUrl { get; set; } = "https://play.google.com/store/apps/developer?id=Lumo+Games";

@@ -4,7 +4,7 @@ using System.Text.Json;
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.Analytics;
 
 /// <summary>The analytics service's state for this run; results from the worker are delivered at stage 4.</summary>
 public sealed class AnalyticsSystem : EngineSystem

@@ -1,0 +1,65 @@
+namespace Lumo.Engine.Core;
+
+/// <summary>The clocks of one host, read through <see cref="Time"/>.</summary>
+internal sealed class Clock
+{
+    private float timeScale = 1f;
+    private float fixedDeltaTime = 0.02f;
+
+    public float FrameDeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    public double GameTime { get; private set; }
+
+    public double FixedTime { get; private set; }
+
+    public double RealtimeSinceStartup { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    public bool InFixedStep { get; set; }
+
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+            {
+                Log.Warning($"Time scale {value} refused; it must be a finite value of 0 or more.");
+                return;
+            }
+
+            timeScale = value;
+        }
+    }
+
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f)
+            {
+                Log.Warning($"Fixed step {value} refused; it must be a finite value above 0.");
+                return;
+            }
+
+            fixedDeltaTime = value;
+        }
+    }
+
+    public void BeginFrame(float realDelta)
+    {
+        UnscaledDeltaTime = realDelta;
+        FrameDeltaTime = MathF.Min(realDelta * timeScale, MaximumDeltaTime);
+        GameTime += FrameDeltaTime;
+        RealtimeSinceStartup += realDelta;
+        FrameCount++;
+    }
+
+    public void AdvanceFixed(float step) => FixedTime += step;
+}
