@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
@@ -20,14 +21,15 @@ public static class MainMenuScene
 
     public const Developers Publisher = Developers.Velmora;
 
-    private const string HelpText =
+    /// <summary>The help panel's text, naming the keys the binding table gives each control.</summary>
+    public static string HelpText(InputBindings keys) =>
         "Play through six missions as a robot that can turn into a dog.\n\n" +
-        "Move: W A S D or the left stick      Look: mouse or the right stick\n" +
-        "Jump: Space      Sprint: Shift      Change form: T\n" +
-        "Aim: right mouse button      Shoot / bite: left mouse button\n" +
-        "Pause: Esc\n\n" +
+        $"Move: {ControlNames.MoveKeys(keys)} or the left stick      Look: mouse or the right stick\n" +
+        $"Jump: {ControlNames.Of(VirtualInput.Jump, keys)}      Sprint: {ControlNames.Of(VirtualInput.Sprint, keys)}      Change form: {ControlNames.Of(VirtualInput.Switch, keys)}\n" +
+        $"Aim: {ControlNames.Of(VirtualInput.Zoom, keys)}      Shoot / bite: {ControlNames.Of(VirtualInput.Fire, keys)}\n" +
+        $"Pause: {ControlNames.Of(VirtualInput.Back, keys)}\n\n" +
         "In the menus: arrows and Enter (or the pad's stick and A) choose,\n" +
-        "Esc or B goes back, the bumpers browse characters, 1 to 6 pick a level.";
+        $"{ControlNames.Of(VirtualInput.Back, keys)} or B goes back, the bumpers browse characters, 1 to 6 pick a level.";
 
     public static void Build(Scene scene)
     {
@@ -57,8 +59,10 @@ public static class MainMenuScene
         TextLabel toast = UiBuilder.Label(canvas, "Toast", string.Empty, UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(700f, 40f), 24f);
         toast.SceneObject.SetActive(false);
 
-        menu.HelpScreen = FrontendKit.Dialog(canvas, "HelpScreen", "How to play", HelpText, out Image helpCard, 820f, 460f);
-        helpCard.SceneObject.Transform.Find("Text")!.GetComponent<TextLabel>()!.FontSize = 21f;
+        menu.HelpScreen = FrontendKit.Dialog(canvas, "HelpScreen", "How to play", " ", out Image helpCard, 820f, 460f);
+        TextLabel helpText = helpCard.SceneObject.Transform.Find("Text")!.GetComponent<TextLabel>()!;
+        helpText.FontSize = 21f;
+        ControlHintText.Attach(helpText, HelpText);
         FrontendKit.Button(helpCard, "Close", "Back", UiAnchor.Bottom, new Vector2(0f, -30f), new Vector2(220f, 54f), () => MenuInput.ClosePanel(menu.HelpScreen), primary: true);
 
         menu.ResetDialogue = FrontendKit.Dialog(canvas, "ResetDialogue", "Reset progress?", "Levels, coins and characters go back to a new game. This cannot be undone.", out Image resetCard);
