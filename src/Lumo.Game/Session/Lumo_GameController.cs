@@ -90,9 +90,6 @@ public sealed partial class Lumo_GameController : Behaviour
     /// <summary>Objectives whose instruction has been shown so far.</summary>
     internal int ShownObjectives => FinishCount;
 
-    /// <summary>The level is time-based and its clock runs.</summary>
-    internal bool IsTimerEnabled => isTimerEnabled;
-
     /// <summary>The percentage of the time limit left, as computed when the rewards were evaluated.</summary>
     internal float TimePercentage => TimePerct;
 
