@@ -9,7 +9,10 @@ namespace Lumo.Game.Tests.Frontend;
 
 public sealed class FaderAndTypingTests : FrontendFixture
 {
-    private readonly Canvas canvas = UiBuilder.Canvas("Ui");
+    // Made in the constructor: a field initialiser would run before the fixture's host exists.
+    private readonly Canvas canvas;
+
+    public FaderAndTypingTests() => canvas = UiBuilder.Canvas("Ui");
 
     private ScreenFader MakeFader(out Image image)
     {
