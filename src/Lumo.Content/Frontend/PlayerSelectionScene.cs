@@ -66,8 +66,7 @@ public static class PlayerSelectionScene
         TextLabel info = UiBuilder.Label(canvas, "Info", string.Empty, UiAnchor.Right, new Vector2(-40f, -10f), new Vector2(340f, 70f), 21f);
         info.Color = FrontendKit.Soft;
 
-        SceneObject notEnough = FrontendKit.Dialog(canvas, "NotEnoughCoins", "Not enough coins", "This character costs more coins than you have. Keep playing: it also unlocks for free as you progress.", out Image notEnoughCard);
-        FrontendKit.Button(notEnoughCard, "OK", "OK", UiAnchor.Bottom, new Vector2(0f, -30f), new Vector2(200f, 54f), () => MenuInput.ClosePanel(notEnough), primary: true);
+        SceneObject notEnough = null!;
 
         Button buy = FrontendKit.Button(canvas, "Buy", "Buy", UiAnchor.Right, new Vector2(-60f, 70f), new Vector2(300f, 60f), () => selection.BuyCurrentPlayerWithCashPrice(notEnough), fontSize: 24f);
         buy.TargetImage!.Color = new Color(0.2f, 0.45f, 0.25f, 0.96f);
@@ -85,6 +84,10 @@ public static class PlayerSelectionScene
         back.Navigable = false;
         TextLabel keys = UiBuilder.Label(canvas, "Keys", "Left / Right or LB / RB: browse      Enter: choose      Esc: back", UiAnchor.Bottom, new Vector2(0f, -24f), new Vector2(800f, 28f), 18f);
         keys.Color = FrontendKit.Soft;
+
+        // Last on the canvas, so that it covers every other widget of the screen.
+        notEnough = FrontendKit.Dialog(canvas, "NotEnoughCoins", "Not enough coins", "This character costs more coins than you have. Keep playing: it also unlocks for free as you progress.", out Image notEnoughCard);
+        FrontendKit.Button(notEnoughCard, "OK", "OK", UiAnchor.Bottom, new Vector2(0f, -30f), new Vector2(200f, 54f), () => MenuInput.ClosePanel(notEnough), primary: true);
 
         (SceneObject loading, Image fill) = FrontendKit.LoadingScreen(UiBuilder.Canvas(scene, "Loading", sortOrder: 30), "Loading the levels...");
         selection.Selection_UI = new Selection_Elements

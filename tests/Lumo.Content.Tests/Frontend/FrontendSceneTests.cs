@@ -24,6 +24,19 @@ public sealed class FrontendSceneTests : IDisposable
 
     private bool Shown(string name) => run.Game.Named(name).ActiveInHierarchy;
 
+    private Vector2 RectCenter(string name) => run.Game.Named(name).GetComponent<RectTransform>()!.Rect.Center;
+
+    /// <summary>A left click at <paramref name="at"/> (screen pixels), as the mouse gives it.</summary>
+    private void Click(Vector2 at)
+    {
+        run.Game.Keys.MovePointer(at);
+        run.Game.Host.Frame(1f / 60f);
+        run.Game.Keys.Press(MouseButton.Left);
+        run.Game.Host.Frame(1f / 60f);
+        run.Game.Keys.Release(MouseButton.Left);
+        run.Game.Host.StepFrames(2);
+    }
+
     private void Open(string scene)
     {
         run.Game.Load(scene);
@@ -88,12 +101,7 @@ public sealed class FrontendSceneTests : IDisposable
         ButtonNamed("TermsAndConditions").Press();
         Assert.Equal([ConsentScene.PrivacyPolicyLink, ConsentScene.TermConditionsLink], run.Opener.Opened.Select(u => u.OriginalString));
 
-        run.Game.Keys.MovePointer(new Vector2(760f, 556f));
-        run.Game.Host.Frame(1f / 60f);
-        run.Game.Keys.Press(MouseButton.Left);
-        run.Game.Host.Frame(1f / 60f);
-        run.Game.Keys.Release(MouseButton.Left);
-        run.Game.Host.StepFrames(2);
+        Click(RectCenter("Yes"));
 
         Assert.Equal("SplashScreen", run.Active);
         Assert.Equal(1, KeyValueStore.GetInt(ConsentScript.FirstTimeKey));
@@ -183,6 +191,8 @@ public sealed class FrontendSceneTests : IDisposable
         run.Tap(Key.Enter);
         Assert.True(Shown("NotEnoughCoins"), "a new game has no coins");
         Assert.Equal(0, SaveData.Instance.Coins);
+        Click(RectCenter("Previous"));
+        Assert.Equal("Moss", run.Game.Named("Name").GetComponent<TextLabel>()!.Text);
         run.Tap(Key.Escape);
         Assert.False(Shown("NotEnoughCoins"));
         Assert.Equal("PlayerSelection", run.Active);
