@@ -56,7 +56,8 @@ public static class MenuInput
         Button? focused = UiSystem.Current?.FocusedButton;
         if (focused != null && !focused.Transform.IsChildOf(panel.Transform))
         {
-            returnFocus = (panel, focused);
+            Memory.Panel = panel;
+            Memory.Button = focused;
         }
 
         panel.SetActive(true);
@@ -72,12 +73,14 @@ public static class MenuInput
         }
 
         panel.SetActive(false);
-        if (returnFocus.Panel == panel && returnFocus.Button.IsAlive())
+        FocusMemory memory = Memory;
+        if (memory.Panel == panel && memory.Button.IsAlive())
         {
-            UiSystem.Current?.Select(returnFocus.Button);
+            UiSystem.Current?.Select(memory.Button);
         }
 
-        returnFocus = default;
+        memory.Panel = null;
+        memory.Button = null;
     }
 
     /// <summary>Gives the keyboard focus to the first active, pressable button under <paramref name="panel"/>.</summary>
@@ -98,7 +101,15 @@ public static class MenuInput
         }
     }
 
-    private static (SceneObject? Panel, Button? Button) returnFocus;
+    /// <summary>Which button had the focus before the open panel; it lives with the running engine.</summary>
+    private static FocusMemory Memory => EngineHost.Current.GetRecord(static () => new FocusMemory());
 
     private static bool CardShown => AdMediation.Instance?.HoldsMenuKeys == true;
+
+    private sealed class FocusMemory
+    {
+        public SceneObject? Panel;
+
+        public Button? Button;
+    }
 }
