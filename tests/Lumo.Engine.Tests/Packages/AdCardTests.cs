@@ -16,7 +16,8 @@ public sealed class AdCardTests
 
     public AdCardTests()
     {
-        host = EngineHost.Create(new EngineSetup(EngineSetup.FreshTemporaryFolder()) { Input = keys });
+        host = EngineHost.CreateHeadless();
+        Input.Backend = keys;
         ads = new SceneObject("Ads").AddComponent<AdMediation>();
         ads.Initialize(true);
         AdMediation.Service.HouseAds = [new HouseAd("Sky Forge", icon, null), new HouseAd("Tide Runner", null, null)];

@@ -9,9 +9,9 @@ namespace Lumo.Game.Tests.Frontend;
 
 public sealed class FaderAndTypingTests : FrontendFixture
 {
-    // Made in the constructor: a field initialiser would run before the fixture's host exists.
     private readonly Canvas canvas;
 
+    // In the constructor, not a field initializer: those run before the base constructor has made the host.
     public FaderAndTypingTests() => canvas = UiBuilder.Canvas("Ui");
 
     private ScreenFader MakeFader(out Image image)

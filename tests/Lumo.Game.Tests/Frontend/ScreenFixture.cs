@@ -95,7 +95,10 @@ public abstract class ScreenFixture : IDisposable
 
     private EngineHost StartHost()
     {
-        EngineHost host = EngineHost.Create(new EngineSetup(DataFolder) { Input = Keys, Audio = Audio, UrlOpener = Opener });
+        EngineHost host = EngineHost.CreateHeadless(DataFolder);
+        Input.Backend = Keys;
+        AudioListener.Backend = Audio;
+        Application.UrlOpener = Opener;
         Analytics.SetCollectionEnabled(true);
         return host;
     }
