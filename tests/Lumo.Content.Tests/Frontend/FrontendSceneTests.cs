@@ -37,6 +37,14 @@ public sealed class FrontendSceneTests : IDisposable
         run.Game.Host.StepFrames(2);
     }
 
+    private void Pad(GamepadButton button)
+    {
+        run.Game.Keys.Press(button);
+        run.Game.Host.Frame(1f / 60f);
+        run.Game.Keys.Release(button);
+        run.Game.Host.Frame(1f / 60f);
+    }
+
     private void Open(string scene)
     {
         run.Game.Load(scene);
@@ -215,5 +223,31 @@ public sealed class FrontendSceneTests : IDisposable
         }
 
         Assert.Equal(grid.Buttons[open - 1], UiSystem.Current!.FocusedButton);
+    }
+
+    [Fact]
+    public void A_pad_alone_browses_buys_picks_a_level_and_goes_back()
+    {
+        FrontendRun.GiveSave(level: 1, coins: 1000);
+        Open("PlayerSelection");
+        Pad(GamepadButton.RightBumper);
+        Pad(GamepadButton.RightBumper);
+        Pad(GamepadButton.A);
+        Assert.False(SaveData.Instance.players[2].Locked, "A on the focused buy button buys");
+        Pad(GamepadButton.A);
+        Assert.True(run.RunUntil(() => run.Active == "LevelSelection", 2f));
+
+        run.Game.Host.StepFrames(2);
+        Pad(GamepadButton.B);
+        Assert.Equal("PlayerSelection", run.Active);
+        run.Game.Host.StepFrames(2);
+        Pad(GamepadButton.RightBumper);
+        Pad(GamepadButton.RightBumper);
+        Pad(GamepadButton.A);
+        Assert.True(run.RunUntil(() => run.Active == "LevelSelection", 2f));
+        run.Game.Host.StepFrames(2);
+        Pad(GamepadButton.A);
+        Assert.True(run.RunUntil(() => run.Active == "GamePlay", 2f));
+        Assert.Equal((1, 2), (Game.Session.GameManager.Instance.CurrentLevel, Game.Session.GameManager.Instance.CurrentPlayer));
     }
 }

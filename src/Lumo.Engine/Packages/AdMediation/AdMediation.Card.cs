@@ -20,6 +20,7 @@ public sealed partial class AdMediation
     private float cardRemaining;
     private AdRequestKind cardShowing;
     private int closedOnFrame = -1;
+    private int shownSeconds = -1;
     private Button? focusBefore;
 
     /// <summary>A house card is up; it holds the pointer and the menu keys until it is closed.</summary>
@@ -79,6 +80,7 @@ public sealed partial class AdMediation
         }
 
         cardRemaining = Math.Max(0f, seconds);
+        shownSeconds = -1;
         cardKind!.Text = kind == AdRequestKind.RewardedVideo ? "REWARDED VIDEO" : "ADVERTISEMENT";
         cardName!.Text = CardAd?.Name ?? "More games from the studio";
         cardIcon!.Sprite = CardAd?.Icon;
@@ -106,8 +108,15 @@ public sealed partial class AdMediation
             cardRemaining -= realDelta;
             if (cardRemaining > 1e-4f)
             {
-                string verb = cardShowing == AdRequestKind.RewardedVideo ? "Reward in" : "Closes in";
-                cardCountdown!.Text = $"{verb} {MathF.Ceiling(cardRemaining).ToString("0", CultureInfo.InvariantCulture)}";
+                // The text changes once a second; building it every frame would allocate for nothing.
+                int seconds = (int)MathF.Ceiling(cardRemaining);
+                if (seconds != shownSeconds)
+                {
+                    shownSeconds = seconds;
+                    string verb = cardShowing == AdRequestKind.RewardedVideo ? "Reward in" : "Closes in";
+                    cardCountdown!.Text = verb + " " + seconds.ToString(CultureInfo.InvariantCulture);
+                }
+
                 return;
             }
 
