@@ -7,6 +7,7 @@ using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
+using Lumo.Game.Persistence;
 
 namespace Lumo.Content.Frontend;
 
@@ -31,6 +32,9 @@ public static class LevelSelectionScene
         FrontendKit.Background(canvas);
         FrontendKit.Title(canvas, "Select a level", UiAnchor.Top, new Vector2(0f, 40f), 52f);
 
+        // A screen the player stays on tells them if their save had to be reset (not the consent or splash, which
+        // may pass before it could be read).
+        SaveNoticeBanner.AddTo(scene);
         var selectionObject = new SceneObject(scene, "LevelSelection");
         Lumo_LevelSelection selection = selectionObject.AddComponent<Lumo_LevelSelection>();
         selection.PreviousScene = Game.Session.Scenes.PlayerSelection;

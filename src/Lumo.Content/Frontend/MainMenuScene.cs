@@ -5,6 +5,7 @@ using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
+using Lumo.Game.Persistence;
 
 namespace Lumo.Content.Frontend;
 
@@ -40,6 +41,9 @@ public static class MainMenuScene
         TextLabel tagline = UiBuilder.Label(canvas, "Tagline", "Two forms. One fight.", UiAnchor.TopLeft, new Vector2(124f, 170f), new Vector2(600f, 36f), 26f, TextAlignment.MiddleLeft);
         tagline.Color = FrontendKit.Soft;
 
+        // A screen the player stays on tells them if their save had to be reset (not the consent or splash, which
+        // may pass before it could be read).
+        SaveNoticeBanner.AddTo(scene);
         var menuObject = new SceneObject(scene, "MainMenu");
         Lumo_MainMenu menu = menuObject.AddComponent<Lumo_MainMenu>();
         menu.NextScene = Game.Session.Scenes.PlayerSelection;

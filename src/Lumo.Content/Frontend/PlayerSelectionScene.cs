@@ -6,6 +6,7 @@ using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
+using Lumo.Game.Persistence;
 
 namespace Lumo.Content.Frontend;
 
@@ -28,6 +29,9 @@ public static class PlayerSelectionScene
         Transform spot = BuildShowroom(scene);
 
         Canvas canvas = UiBuilder.Canvas(scene, "SelectionCanvas");
+        // A screen the player stays on tells them if their save had to be reset (not the consent or splash, which
+        // may pass before it could be read).
+        SaveNoticeBanner.AddTo(scene);
         var selectionObject = new SceneObject(scene, "PlayerSelection");
         Lumo_PlayerSelection selection = selectionObject.AddComponent<Lumo_PlayerSelection>();
         selection.PreviousScene = Game.Session.Scenes.MainMenu;

@@ -60,7 +60,7 @@ public sealed class GamePlaySceneTests : IDisposable
 
         Assert.True(over && run.Controller.IsLevelWon, $"a runner heading straight for each checkpoint beats the clock (left {GameManager.Instance.Objectives}, clock {run.Named("TimerText").GetComponent<TextLabel>()!.Text})");
         Assert.Contains(run.Logs.Entries, e => e.Message.StartsWith("Reward # 0-> ", StringComparison.Ordinal));
-        Assert.True(run.RunUntil(() => run.Named("FinalComplete").ActiveSelf, 5f), "level 2 is the last built level: the final dialog opens");
+        Assert.True(run.RunUntil(() => run.Named("LevelComplete").ActiveSelf, 5f), "level 3 follows: the won dialog opens");
     }
 
     [Fact]
