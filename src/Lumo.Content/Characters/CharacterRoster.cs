@@ -23,15 +23,22 @@ public sealed record CharacterProfile(
 
 /// <summary>
 /// The selectable characters in character-index order: the same list, and the same indexes, the character builder and
-/// the form switch use. Character 0 is free; the others open with progress (levels 3 and 5), and the second can also be
-/// bought early with coins.
+/// the form switch use. Character 0 is free; the others open with progress (levels 3 and 5, or the last level a player can
+/// reach while fewer levels are built), and the third can also be bought early with coins.
 /// </summary>
 public static class CharacterRoster
 {
+    private static readonly int EmberLevel = Reachable(3);
+    private static readonly int MossLevel = Reachable(5);
+
     public static IReadOnlyList<CharacterProfile> All { get; } =
     [
         new(CharacterLook.All[0], string.Empty, Speed: 240, Handling: 70, Acceleration: 100, Locked: false),
-        new(CharacterLook.All[1], "Reach level 3 to unlock Ember.", Speed: 300, Handling: 55, Acceleration: 130, Locked: true, LevelRequired: 3),
-        new(CharacterLook.All[2], "Reach level 5 to unlock Moss for free, or buy it now.", Speed: 200, Handling: 95, Acceleration: 85, Locked: true, Price: 600f, FreeAtLevel: 5),
+        new(CharacterLook.All[1], $"Reach level {EmberLevel} to unlock Ember.", Speed: 300, Handling: 55, Acceleration: 130, Locked: true, LevelRequired: EmberLevel),
+        new(CharacterLook.All[2], $"Reach level {MossLevel} to unlock Moss for free, or buy it now.", Speed: 200, Handling: 95, Acceleration: 85, Locked: true, Price: 600f, FreeAtLevel: MossLevel),
     ];
+
+    /// <summary>The highest level a player can reach is one past the last built level (winning it opens the next);
+    /// an unlock planned further on waits there until more levels are built, so no character is out of reach.</summary>
+    private static int Reachable(int level) => Math.Min(level, Levels.LevelCatalog.PlayableLevels + 1);
 }

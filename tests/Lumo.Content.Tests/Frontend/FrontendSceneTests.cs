@@ -95,8 +95,10 @@ public sealed class FrontendSceneTests : IDisposable
         Assert.All(CharacterRoster.All.Skip(1), p =>
         {
             Assert.True(p.Locked);
+            // Winning the last built level opens the one after it: that is as far as a player can get.
             int unlockLevel = p.LevelRequired >= 1 ? p.LevelRequired : p.FreeAtLevel;
-            Assert.InRange(unlockLevel, 2, LevelCatalog.LevelCount);
+            Assert.InRange(unlockLevel, 2, LevelCatalog.PlayableLevels + 1);
+            Assert.Contains(unlockLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Info, StringComparison.Ordinal);
         });
         Assert.Contains(CharacterRoster.All, p => p.LevelRequired < 1 && p.Price > 0f);
     }
