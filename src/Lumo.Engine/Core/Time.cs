@@ -11,14 +11,7 @@ namespace Lumo.Engine.Core;
 public static class Time
 {
     /// <summary>Scaled seconds of the current frame (the fixed step inside FixedUpdate).</summary>
-    public static float DeltaTime
-    {
-        get
-        {
-            Clock clock = EngineHost.Current.Clock;
-            return clock.InFixedStep ? clock.FixedDeltaTime : clock.FrameDeltaTime;
-        }
-    }
+    public static float DeltaTime => EngineHost.Current.Clock.DeltaTime;
 
     /// <summary>Scaled seconds of the current frame, also inside a fixed step.</summary>
     public static float FrameDeltaTime => EngineHost.Current.Clock.FrameDeltaTime;

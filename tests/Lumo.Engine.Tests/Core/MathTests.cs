@@ -30,11 +30,15 @@ public sealed class MathTests
     [Fact]
     public void Random_ranges_respect_their_ends_and_repeat_with_a_seed()
     {
-        GameRandom.Seed = 42;
+        EngineHost.CreateHeadless(seed: 42);
         int[] first = Enumerable.Range(0, 50).Select(_ => GameRandom.Range(0, 3)).ToArray();
         GameRandom.Seed = 42;
         int[] second = Enumerable.Range(0, 50).Select(_ => GameRandom.Range(0, 3)).ToArray();
+        EngineHost.CreateHeadless(seed: 42);
+        int[] third = Enumerable.Range(0, 50).Select(_ => GameRandom.Range(0, 3)).ToArray();
         Assert.Equal(first, second);
+        Assert.True(first.SequenceEqual(third), "a new host with the same seed repeats the sequence, whatever ran before");
+        Assert.Equal(42, GameRandom.Seed);
         Assert.DoesNotContain(3, first);
         Assert.All(Enumerable.Range(0, 200).Select(_ => GameRandom.Range(1f, 2f)), v => Assert.InRange(v, 1f, 2f));
         Assert.True(GameRandom.InsideUnitSphere.Length() <= 1f);
