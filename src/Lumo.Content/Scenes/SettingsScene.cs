@@ -18,7 +18,7 @@ public static class SettingsScene
     public const string Name = "Settings";
 
     /// <summary>Shows the settings; Back then loads <paramref name="returnTo"/> (the main menu by default).</summary>
-    public static void Open(string returnTo = MainMenuScene.Name)
+    public static void Open(string returnTo = Frontend.MainMenuScene.Name)
     {
         EngineHost.Current.GetRecord(static () => new Return()).Scene = returnTo;
         SceneManager.LoadScene(Name);
@@ -33,8 +33,8 @@ public static class SettingsScene
         UiBuilder.Panel(canvas, "Background", new Color(0.04f, 0.06f, 0.1f));
         SettingsPanel panel = SettingsPanel.Build(canvas, Back);
         canvas.SceneObject.AddComponent<SettingsApplier>();
-        MainMenuScene.ScreenStart start = canvas.SceneObject.AddComponent<MainMenuScene.ScreenStart>();
-        start.First = panel.First;
+        canvas.SceneObject.AddComponent<ScreenStart>();
+        canvas.SceneObject.AddComponent<Lumo.Game.Frontend.FocusOnStart>().Target = panel.First;
         canvas.SceneObject.AddComponent<BackKey>().Panel = panel;
     }
 
@@ -42,7 +42,18 @@ public static class SettingsScene
 
     private sealed class Return
     {
-        public string Scene = MainMenuScene.Name;
+        public string Scene = Frontend.MainMenuScene.Name;
+    }
+
+    /// <summary>Every screen's start-up: the game runs, the sound plays, and the save is read once per process.</summary>
+    private sealed class ScreenStart : Behaviour
+    {
+        protected override void Start()
+        {
+            Time.TimeScale = 1f;
+            Engine.Audio.AudioListener.Pause = false;
+            Game.Session.GameManager.EnsureProgressLoaded();
+        }
     }
 
     /// <summary>Escape or the pad's B leaves the screen, unless a rebinding is waiting for its input.</summary>

@@ -1,3 +1,4 @@
+using Lumo.Content.Frontend;
 using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
