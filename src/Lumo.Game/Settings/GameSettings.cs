@@ -90,7 +90,8 @@ public static class GameSettings
         set => SetInt(FrameCapKey, Array.IndexOf(FrameCaps, value) >= 0 ? value : 60);
     }
 
-    public static float UiScale { get => Float(UiScaleKey, 1f, 0.75f, 1.5f); set => SetFloat(UiScaleKey, value, 0.75f, 1.5f); }
+    /// <summary>The interface's size, 85% to 115%: more pushes the menus' columns off a 16:9 window.</summary>
+    public static float UiScale { get => Float(UiScaleKey, 1f, 0.85f, 1.15f); set => SetFloat(UiScaleKey, value, 0.85f, 1.15f); }
 
     /// <summary>Crosshair and health colours that stay apart for red-green colour blindness.</summary>
     public static bool ColourSafe { get => Flag(ColourSafeKey, false); set => SetFlag(ColourSafeKey, value); }

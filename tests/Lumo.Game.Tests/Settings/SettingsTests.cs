@@ -40,7 +40,7 @@ public sealed class SettingsTests : IDisposable
         GameSettings.MouseSensitivity = 0.3f;
         GameSettings.InvertMouseY = true;
         GameSettings.AimToggle = true;
-        GameSettings.UiScale = 1.25f;
+        GameSettings.UiScale = 1.1f;
         GameSettings.PadDeadZone = 0.3f;
         GameSettings.FrameCap = 144;
 
@@ -51,7 +51,7 @@ public sealed class SettingsTests : IDisposable
         Assert.True(GameSettings.InvertMouseY);
         Assert.True(GameSettings.AimToggle);
         Assert.Equal(0.25f, AudioListener.MusicVolume);
-        Assert.Equal(1.25f, Screen.UiScale);
+        Assert.Equal(1.1f, Screen.UiScale);
         Assert.Equal(0.3f, VirtualInput.DeadZone);
         Assert.Equal(144, Application.TargetFrameRate);
     }
