@@ -4,8 +4,6 @@ using Lumo.Engine.Mathematics;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// Draws a character's model between the last two physics steps, so a body moved at the fixed step rate glides at
 /// any frame rate instead of stuttering when a frame runs no step (or two).
