@@ -27,6 +27,7 @@ public sealed class AdMediation : Behaviour
     /// <summary>The live ad service of the running scene, or null.</summary>
     public static AdMediation? Instance => Service.Instance.IsAlive() ? Service.Instance : null;
 
+    /// <summary>The host's ad state: initialisation, consent and the request history, kept across scenes.</summary>
     public static AdMediationService Service => EngineHost.Current.Ads;
 
     /// <summary>The store page listing the studio's other games.</summary>
@@ -35,15 +36,23 @@ public sealed class AdMediation : Behaviour
     /// <summary>Real seconds a simulated rewarded video lasts before it reports completion.</summary>
     public float RewardedViewSeconds { get; set; } = 3f;
 
+    /// <summary>A banner was shown and not hidden since.</summary>
     public bool IsBannerShown { get; private set; }
 
+    /// <summary>The placement of the last banner shown; -1 before any.</summary>
     public int BannerPlacement { get; private set; } = -1;
 
+    /// <summary>A simulated rewarded video is counting down and has not paid out yet.</summary>
     public bool IsRewardedVideoPlaying => rewardedPlacement >= 0;
 
     /// <summary>Raised with the placement when a rewarded video was watched to the end.</summary>
     public event Action<int>? RewardedVideoCompleted;
 
+    /// <summary>
+    /// Starts the service with the player's <paramref name="consent"/> to personalised ads; show requests are served
+    /// from then on.
+    /// </summary>
+    /// <remarks>May be called again (the consent dialog answered later); the last call's consent holds.</remarks>
     public void Initialize(bool consent)
     {
         AdMediationService service = Service;
@@ -53,6 +62,9 @@ public sealed class AdMediation : Behaviour
         Log.Info($"AdMediation initialised (consent: {consent}).");
     }
 
+    /// <summary>
+    /// Shows an interstitial for <paramref name="placement"/>: logged and recorded; nothing is drawn.
+    /// </summary>
     public void ShowInterstitial(int placement)
     {
         if (Accept(AdRequestKind.Interstitial, placement))
@@ -78,6 +90,9 @@ public sealed class AdMediation : Behaviour
         UpdateRewardedText();
     }
 
+    /// <summary>
+    /// Shows the placeholder banner strip for <paramref name="placement"/> until <see cref="HideBanner"/>.
+    /// </summary>
     public void ShowBanner(int placement)
     {
         if (!Accept(AdRequestKind.Banner, placement))
@@ -96,6 +111,9 @@ public sealed class AdMediation : Behaviour
         RefreshPlaceholders();
     }
 
+    /// <summary>
+    /// Hides the banner; recorded as served even before <see cref="Initialize"/>, as hiding is always safe.
+    /// </summary>
     public void HideBanner()
     {
         Service.Record(new AdRequest(AdRequestKind.HideBanner, -1, Service.HasConsent, true));
@@ -103,6 +121,9 @@ public sealed class AdMediation : Behaviour
         RefreshPlaceholders();
     }
 
+    /// <summary>
+    /// Becomes the scene's ad service (a second one is ignored with a warning) and builds its placeholders.
+    /// </summary>
     protected internal override void Awake()
     {
         AdMediationService service = Service;
@@ -116,6 +137,9 @@ public sealed class AdMediation : Behaviour
         BuildPlaceholders();
     }
 
+    /// <summary>
+    /// Counts a rewarded video down on real time and pays it out once, also while the game is paused.
+    /// </summary>
     protected internal override void Update()
     {
         if (rewardedPlacement < 0)
@@ -152,6 +176,7 @@ public sealed class AdMediation : Behaviour
         }
     }
 
+    /// <summary>Stops being the instance, so requests no longer reach a destroyed object.</summary>
     protected internal override void OnDestroy()
     {
         if (Service.Instance == this)
