@@ -13,10 +13,12 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
 using Lumo.Game.Persistence;
 using Lumo.Game.Session;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
 
 namespace Lumo.Desktop;
 
@@ -68,7 +70,7 @@ internal sealed class GameWindow
         // The devices are installed once the window is open (the sound device on a worker meanwhile); until then the
         // host has the headless stand-ins, which nothing uses before the first frame.
         string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath();
-        EngineHost host = EngineHost.Create(new EngineSetup(dataDir, options.Seed ?? EngineSetup.DefaultSeed));
+        EngineHost host = EngineHost.Create(dataDir, options.Seed ?? EngineHost.DefaultSeed);
         LaunchOptions.Level = options.Level;
         LaunchOptions.Character = options.Character;
         GameBuild.RegisterScenes();

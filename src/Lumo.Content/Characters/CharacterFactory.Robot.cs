@@ -35,6 +35,9 @@ public static partial class CharacterFactory
         RigidBody body = robot.AddComponent<RigidBody>();
         body.Mass = 70f;
 
+        // The camera follows the body closely: drawn between physics steps, it moves as smoothly as the frame rate.
+        body.Interpolate = true;
+
         TPCharacter motor = robot.AddComponent<TPCharacter>();
 
         // The probe starts r + 0.1 above the feet with a sphere of r/2: it needs r/2 + 0.1 to touch, plus slack for slopes.
@@ -97,7 +100,6 @@ public static partial class CharacterFactory
         nova.NovaBlast = NovaBlast(robot.Transform, look);
 
         robot.AddComponent<FootStep>().volume = 0.5f;
-        robot.AddComponent<InterpolatedModel>().Model = robot.Transform.Find(J.Root);
         return robot;
     }
 

@@ -84,7 +84,7 @@ public sealed class GamePlayDialogs
         RectTransform reason = UiBuilder.Node(card, "Reason", UiAnchor.Center, new Vector2(0, 10), new Vector2(460, 72));
         dialogs.ReasonObject = reason.SceneObject;
         dialogs.ReasonIcon = UiBuilder.Image(reason, "ReasonIcon", null, UiAnchor.Left, new Vector2(0, 0), new Vector2(64, 64));
-        dialogs.ReasonText = UiBuilder.Label(reason, "ReasonText", string.Empty, UiAnchor.Left, new Vector2(80, 0), new Vector2(380, 64), 26f, Engine.Rendering.TextAlignment.MiddleLeft);
+        dialogs.ReasonText = UiBuilder.Label(reason, "ReasonText", string.Empty, UiAnchor.Left, new Vector2(80, 0), new Vector2(380, 64), 26f, Engine.UI.TextAlignment.MiddleLeft);
         dialogs.ReasonObject.SetActive(false);
         dialogs.Buttons(dialogs.LevelFailed, card, ("Retry", commands.Retry), ("Main menu", commands.MainMenu));
 
@@ -95,7 +95,7 @@ public sealed class GamePlayDialogs
         dialogs.OfferWall = offer.SceneObject;
 
         dialogs.HelpScreen = dialogs.Dialog("HelpScreen", "CONTROLS", string.Empty, out card, height: 470, width: 640);
-        TextLabel help = UiBuilder.Label(card, "HelpText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 21f, Engine.Rendering.TextAlignment.UpperLeft);
+        TextLabel help = UiBuilder.Label(card, "HelpText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 21f, Engine.UI.TextAlignment.UpperLeft);
         help.GetComponent<RectTransform>()!.SetInsets(40, 80, 40, 80);
         ControlHintText.Attach(help, HelpText);
         dialogs.Buttons(dialogs.HelpScreen, card, ("Back", commands.HideHelp));
@@ -125,7 +125,7 @@ public sealed class GamePlayDialogs
         MissionBrief = Dialog("MissionBrief", "MISSION BRIEF", string.Empty, out Image card, height: 360, width: 720);
         BriefTitle = card.SceneObject.Transform.Find("Title")!.GetComponent<TextLabel>()!;
         BriefTitle.Text = $"MISSION BRIEF  -  LEVEL {levelNumber}";
-        BriefText = UiBuilder.Label(card, "BriefText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 26f, Engine.Rendering.TextAlignment.UpperLeft);
+        BriefText = UiBuilder.Label(card, "BriefText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 26f, Engine.UI.TextAlignment.UpperLeft);
         BriefText.GetComponent<RectTransform>()!.SetInsets(40, 80, 40, 90);
         BriefOk = UiBuilder.Button(card, "OK", "OK", UiAnchor.Bottom, new Vector2(0, -24), new Vector2(200, 54));
         DefaultButtons.Add((MissionBrief, BriefOk));

@@ -11,14 +11,7 @@ namespace Lumo.Engine.Core;
 public static class Time
 {
     /// <summary>Scaled seconds of the current frame (the fixed step inside FixedUpdate).</summary>
-    public static float DeltaTime
-    {
-        get
-        {
-            Clock clock = EngineHost.Current.Clock;
-            return clock.InFixedStep ? clock.FixedDeltaTime : clock.FrameDeltaTime;
-        }
-    }
+    public static float DeltaTime => EngineHost.Current.Clock.DeltaTime;
 
     /// <summary>Scaled seconds of the current frame, also inside a fixed step.</summary>
     public static float FrameDeltaTime => EngineHost.Current.Clock.FrameDeltaTime;
@@ -37,6 +30,15 @@ public static class Time
     public static int FrameCount => EngineHost.Current.Clock.FrameCount;
 
     public static bool InFixedStep => EngineHost.Current.Clock.InFixedStep;
+
+    /// <summary>
+    /// How far this frame has got into the next fixed step, from 0 (a step just ran) to just under 1: the share of a
+    /// step the accumulator holds once the frame's fixed steps have run.
+    /// </summary>
+    /// <remarks>What the fixed steps move is drawn this far between its poses of the last two steps (see
+    /// <see cref="Transform.Interpolation"/>). It stays as it is while the time scale is 0, and a stall too long to catch
+    /// up starts it again from 0.</remarks>
+    public static float FixedAlpha => EngineHost.Current.Clock.FixedAlpha;
 
     /// <summary>The longest scaled frame the simulation accepts; longer stalls are cut so physics never explodes.</summary>
     public static float MaximumDeltaTime

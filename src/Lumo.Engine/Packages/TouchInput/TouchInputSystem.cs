@@ -15,6 +15,11 @@ public sealed class TouchInputSystem : EngineSystem
     private readonly List<VirtualControl> ordered = [];
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
+    // The control of each binding row, found once per row: rows rarely change, and a row's name is compared by
+    // reference before the dictionary is asked again.
+    private string?[] rowNames = [];
+    private VirtualControl?[] rowControls = [];
+
     /// <summary>Defines the standard controls of <see cref="VirtualInput"/>.</summary>
     public TouchInputSystem()
     {
@@ -39,6 +44,9 @@ public sealed class TouchInputSystem : EngineSystem
             var control = new VirtualControl(kind, clampToUnit);
             controls[name] = control;
             ordered.Add(control);
+
+            // A row naming this control may have been found missing before.
+            Array.Clear(rowNames);
         }
     }
 
@@ -82,10 +90,23 @@ public sealed class TouchInputSystem : EngineSystem
         }
 
         IReadOnlyList<InputBinding> rows = Bindings.Rows;
+        if (rowNames.Length < rows.Count)
+        {
+            Array.Resize(ref rowNames, rows.Count);
+            Array.Resize(ref rowControls, rows.Count);
+        }
+
         for (int i = 0; i < rows.Count; i++)
         {
             InputBinding row = rows[i];
-            if (!controls.TryGetValue(row.Control, out VirtualControl? control))
+            if (!ReferenceEquals(rowNames[i], row.Control))
+            {
+                rowNames[i] = row.Control;
+                rowControls[i] = row.Control != null && controls.TryGetValue(row.Control, out VirtualControl? found) ? found : null;
+            }
+
+            VirtualControl? control = rowControls[i];
+            if (control == null)
             {
                 continue;
             }

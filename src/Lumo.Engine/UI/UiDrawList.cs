@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lumo.Engine.Mathematics;
+using Lumo.Engine.Rendering;
 
-namespace Lumo.Engine.Rendering;
+namespace Lumo.Engine.UI;
 
 public enum UiDrawKind
 {
