@@ -46,6 +46,6 @@ public class DesktopOptionsTests
     public void AnUnknownSceneAlsoListsTheProvingGroundsButNotTheirScriptedVariants()
     {
         Assert.Null(GameWindow.ChooseScene("Nowhere", ["MainMenu", "GamePlay"], out string? error, Lumo.Content.Proving.ProvingGrounds.Names));
-        Assert.Equal("Unknown scene 'Nowhere'. Scenes: MainMenu, GamePlay. Proving grounds: PlayerTest, RenderTest, AnimationShowcase.", error);
+        Assert.Equal("Unknown scene 'Nowhere'. Scenes: MainMenu, GamePlay. Proving grounds: PlayerTest, RenderTest, AnimationShowcase, EnemyTest.", error);
     }
 }

@@ -4,6 +4,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.UI;
+using Lumo.Game.Persistence;
 using Lumo.Game.Session;
 
 namespace Lumo.Content.Scenes;
@@ -18,7 +19,6 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
         Canvas canvas = UiBuilder.Canvas(scene, "MainMenuCanvas");
         UiBuilder.Panel(canvas, "Background", new Color(0.06f, 0.09f, 0.15f));
         UiBuilder.Label(canvas, "Title", "LUMO", UiAnchor.Top, new Vector2(0, 90), new Vector2(800, 100), 80f).Color = new Color(1f, 0.86f, 0.35f);
@@ -28,6 +28,7 @@ public static class MainMenuScene
         UiBuilder.Button(canvas, "Play", "Back to the game", UiAnchor.Center, new Vector2(0, 120), new Vector2(280, 60), () => SceneManager.LoadScene(GamePlayScene.Name));
         UiBuilder.Button(canvas, "Quit", "Quit", UiAnchor.Center, new Vector2(0, 200), new Vector2(280, 60), Application.Quit);
         canvas.SceneObject.AddComponent<ScreenStart>().First = levels;
+        SaveNoticeBanner.AddTo(scene);
     }
 
     /// <summary>Every scene's start-up: the game runs, the sound plays, and the save is read once per process.</summary>

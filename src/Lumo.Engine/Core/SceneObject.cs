@@ -95,6 +95,9 @@ public sealed partial class SceneObject : EngineObject
     /// </summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Changes whenever a component is added or removed.</summary>
+    internal int ComponentsVersion => componentsVersion;
+
     /// <summary>Whether <see cref="Tag"/> is exactly <paramref name="tag"/> (ordinal).</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

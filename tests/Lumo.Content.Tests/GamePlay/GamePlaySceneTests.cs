@@ -60,7 +60,7 @@ public sealed class GamePlaySceneTests : IDisposable
 
         Assert.True(over && run.Controller.IsLevelWon, $"a runner heading straight for each checkpoint beats the clock (left {GameManager.Instance.Objectives}, clock {run.Named("TimerText").GetComponent<TextLabel>()!.Text})");
         Assert.Contains(run.Logs.Entries, e => e.Message.StartsWith("Reward # 0-> ", StringComparison.Ordinal));
-        Assert.True(run.RunUntil(() => run.Named("FinalComplete").ActiveSelf, 5f), "level 2 is the last built level: the final dialog opens");
+        Assert.True(run.RunUntil(() => run.Named("LevelComplete").ActiveSelf, 5f), "level 3 follows: the won dialog opens");
     }
 
     [Fact]
@@ -168,6 +168,8 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.True(Level(1).Interactable, "level 1 is open in a new game");
         Assert.False(Level(2).Interactable, "level 2 waits for level 1");
         Assert.EndsWith("Locked", Caption(2), StringComparison.Ordinal);
+        Assert.False(Level(3).Interactable, "level 3 waits for level 2");
+        Assert.EndsWith("Locked", Caption(3), StringComparison.Ordinal);
         for (int n = LevelCatalog.PlayableLevels + 1; n <= LevelCatalog.LevelCount; n++)
         {
             Assert.False(Level(n).Interactable, $"level {n} has no layout yet");
