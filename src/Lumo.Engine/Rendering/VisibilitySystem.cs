@@ -20,6 +20,9 @@ public sealed class VisibilitySystem : EngineSystem
     private readonly List<MeshRenderer> visible = [];
     private readonly List<MeshRenderer> changed = [];
 
+    /// <summary>
+    /// Tests the watched renderers against the main camera and sends the callbacks for those that changed.
+    /// </summary>
     protected internal override void OnAfterLateUpdate()
     {
         Scene scene = SceneManager.ActiveScene;
@@ -77,6 +80,7 @@ public sealed class VisibilitySystem : EngineSystem
         }
     }
 
+    /// <summary>Forgets every renderer of the scene that goes.</summary>
     protected internal override void OnSceneUnloading(Scene scene)
     {
         watched.Clear();
