@@ -12,6 +12,10 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "type", Target = "~T:Lumo.Game.Player.aimNshoot")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "type", Target = "~T:Lumo.Game.Player.aimNshootInput")]
 
+// Methods.
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~M:Lumo.Game.Frontend.ConsentScript.openPrivacyPolicy")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~M:Lumo.Game.Frontend.ConsentScript.openTermPolicy")]
+
 // Parameters, named as the calls of the design name them.
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~M:Lumo.Game.Player.InputValue.AssignValue(System.Boolean,System.Boolean,System.Single,System.Single)")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~M:Lumo.Game.Frontend.AnalyticsBridge.Event(System.String,System.String,System.String)")]
@@ -33,6 +37,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~M:Lumo.Game.Enemies.BaseBehaviour.LookAtCustom(Lumo.Engine.Core.Transform)")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~M:Lumo.Game.Enemies.BaseBehaviour.DelayCall(System.Single)")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~M:Lumo.Game.Enemies.Health.RecieveDamage(System.Single)")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~M:Lumo.Game.Frontend.Lumo_PlayerSelection.BuyCurrentPlayerWithCashPrice(Lumo.Engine.Core.SceneObject)")]
 
 // Fields.
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~F:Lumo.Game.Frontend.ScreenFader._image")]
@@ -65,3 +70,5 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~F:Lumo.Game.Enemies.ObjectRotator.OriginalRotate")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~F:Lumo.Game.Enemies.WaypointRider._targetWaypoint")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~F:Lumo.Game.Enemies.WaypointRider._waypoints")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~F:Lumo.Game.Frontend.Lumo_CrossPromotion.DeveloperFile")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~F:Lumo.Game.Frontend.Lumo_LevelSelection.LevelButtons")]
