@@ -16,7 +16,8 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~M:Lumo.Game.Frontend.ConsentScript.openPrivacyPolicy")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~M:Lumo.Game.Frontend.ConsentScript.openTermPolicy")]
 
-// Parameters, named as the calls of the design name them.
+// Parameters, named as the calls of the design name them. An entry on a method covers its parameters
+// (and its locals), so keep such methods short.
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~M:Lumo.Game.Player.InputValue.AssignValue(System.Boolean,System.Boolean,System.Single,System.Single)")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~M:Lumo.Game.Frontend.AnalyticsBridge.Event(System.String,System.String,System.String)")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~M:Lumo.Game.Frontend.AutoType.StartTyping(System.String,System.Action)")]
