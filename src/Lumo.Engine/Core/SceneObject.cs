@@ -121,7 +121,7 @@ public sealed partial class SceneObject : EngineObject
 
     /// <summary>
     /// Adds a new <typeparamref name="T"/>; on an object active in a live scene its Awake and OnEnable run before
-    /// this returns.
+    /// this returns (inside a template's builder, once the whole tree is built).
     /// </summary>
     public T AddComponent<T>()
         where T : Component, new()

@@ -39,7 +39,7 @@ public sealed class Minimap : Behaviour
     public bool RotateWithTarget { get; set; } = true;
 
     /// <summary>Colour of the map's disc.</summary>
-    /// <remarks>Read when the map wakes, like the other colours.</remarks>
+    /// <remarks>Colours are read when their dots are made (all but the enemies' when the map wakes): set them first.</remarks>
     public Color BackgroundColor { get; set; } = new(0.05f, 0.08f, 0.12f, 0.6f);
 
     /// <summary>Colour of the target's dot.</summary>
