@@ -6,8 +6,6 @@ using Lumo.Engine.Physics;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// The robot form's motor: drives a rigid body with a capsule through a root-motion animator; turns towards the move,
 /// checks the ground, jumps, adds gravity in the air, crouches by halving the capsule and feeds the animator.
@@ -161,7 +159,7 @@ public sealed class TPCharacter : Behaviour
 
         float radius = m_Capsule.Radius;
         Vector3 direction = flat / speed;
-        Vector3 origin = Transform.Position + Vector3.UnitY * (radius + k_StepHeight);
+        Vector3 origin = Transform.Position + Vector3.UnitY * (radius + StepProbeHeight);
         float reach = speed * deltaTime + radius * 0.2f;
         var filter = new QueryFilter(Physics.AllLayers, QueryTriggerInteraction.Ignore, SceneObject, SkipInitialOverlaps: true);
         if (!Physics.SphereCast(origin, radius * 0.9f, direction, out RaycastHit hit, reach, filter) || MathF.Abs(hit.Normal.Y) > 0.6f)
@@ -184,16 +182,16 @@ public sealed class TPCharacter : Behaviour
 
         Vector3 along = flat - normal * into;
         float alongSpeed = along.Length();
-        if (alongSpeed > speed * 0.05f && alongSpeed < speed * k_MinSlideShare)
+        if (alongSpeed > speed * 0.05f && alongSpeed < speed * MinSlideShare)
         {
-            along *= speed * k_MinSlideShare / alongSpeed;
+            along *= speed * MinSlideShare / alongSpeed;
         }
 
         return new Vector3(along.X, velocity.Y, along.Z);
     }
 
-    private const float k_StepHeight = 0.3f;
-    private const float k_MinSlideShare = 0.45f;
+    private const float StepProbeHeight = 0.3f;
+    private const float MinSlideShare = 0.45f;
 
     private QueryFilter OwnFilter(int mask) =>
         new(mask, QueryTriggerInteraction.Ignore, SceneObject, SkipInitialOverlaps: true);
