@@ -36,10 +36,36 @@ public class DesktopOptionsTests
         Assert.Equal(expected, GameWindow.ChooseScene(requested, names, out _));
 
     [Fact]
+    public void AFreshStartOpensTheConsentSceneOfTheGamesBuild()
+    {
+        Engine.Core.EngineHost.CreateHeadless();
+        Content.GameBuild.RegisterScenes();
+
+        Assert.Equal("Consent", GameWindow.ChooseScene(null, Engine.Core.SceneManager.SceneNames, out _));
+    }
+
+    [Fact]
     public void AnUnknownSceneListsTheScenes()
     {
         Assert.Null(GameWindow.ChooseScene("Nowhere", ["Consent", "RenderTest"], out string? error));
         Assert.Equal("Unknown scene 'Nowhere'. Scenes: Consent, RenderTest.", error);
+    }
+
+    [Fact]
+    public void ALevelAskedForStartsTheGameplayWhenItIsBuiltAndIsRefusedOtherwise()
+    {
+        int built = Lumo.Content.Levels.LevelCatalog.PlayableLevels;
+        Assert.Equal("GamePlay", GameWindow.ChooseLevel(1, out string? none));
+        Assert.Null(none);
+        Assert.Equal("GamePlay", GameWindow.ChooseLevel(built, out _));
+        Assert.Null(GameWindow.ChooseLevel(null, out string? unasked));
+        Assert.Null(unasked);
+
+        foreach (int refused in new[] { built + 1, 0, -3 })
+        {
+            Assert.Null(GameWindow.ChooseLevel(refused, out string? error));
+            Assert.Equal($"Level {refused} cannot be played yet: levels 1 to {built} are built.", error);
+        }
     }
 
     [Fact]

@@ -18,7 +18,8 @@ public sealed class GamePlayScenario : IScenario
     public void Run(Report report)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "lumo-bench-gameplay-" + Guid.NewGuid().ToString("N"));
-        var host = EngineHost.Create(new EngineSetup(dataDir) { Audio = new NullAudioBackend { Recording = false } });
+        var host = EngineHost.CreateHeadless(dataDir);
+        AudioListener.Backend = new NullAudioBackend { Recording = false };
 
         long start = Stopwatch.GetTimestamp();
         _ = GamePlaySounds.CalmLoop;

@@ -3,6 +3,7 @@ using Lumo.Content.Rigs;
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages.AnimalController;
 using Lumo.Engine.Physics;
+using Lumo.Game.Player;
 using D = Lumo.Content.Rigs.DogJoints;
 
 namespace Lumo.Content.Characters;
@@ -23,6 +24,7 @@ public static partial class CharacterFactory
         capsule.Center = new Vector3(0f, 0.42f, 0f);
         RigidBody body = dog.AddComponent<RigidBody>();
         body.Mass = 30f;
+        body.Interpolate = true;
 
         AnimalController animal = dog.AddComponent<AnimalController>();
         animal.GroundMask = CharacterLayers.WorldMask;
@@ -36,9 +38,10 @@ public static partial class CharacterFactory
         bite.IsTrigger = true;
         jaw.AddComponent<AnimalAttackTrigger>();
 
-        dog.AddComponent<Lumo.Game.Player.InterpolatedModel>().Model = dog.Transform.Find(D.Root);
         var targetCamera = new SceneObject(TargetCameraName, dog.Transform);
         targetCamera.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
+        targetCamera.AddComponent<Lumo.Game.Camera.CameraPivot>();
+        targetCamera.AddComponent<PlayerLook>();
         AimPoint(dog, 0.55f);
         return dog;
     }

@@ -35,6 +35,9 @@ public static partial class CharacterFactory
         RigidBody body = robot.AddComponent<RigidBody>();
         body.Mass = 70f;
 
+        // The camera follows the body closely: drawn between physics steps, it moves as smoothly as the frame rate.
+        body.Interpolate = true;
+
         TPCharacter motor = robot.AddComponent<TPCharacter>();
 
         // The probe starts r + 0.1 above the feet with a sphere of r/2: it needs r/2 + 0.1 to touch, plus slack for slopes.
@@ -46,6 +49,8 @@ public static partial class CharacterFactory
 
         var targetCamera = new SceneObject(TargetCameraName, robot.Transform);
         targetCamera.Transform.LocalPosition = new Vector3(0f, 1.45f, 0f);
+        targetCamera.AddComponent<Lumo.Game.Camera.CameraPivot>();
+        targetCamera.AddComponent<PlayerLook>();
         AimPoint(robot, 1.15f);
 
         // Over the right shoulder, a little behind: the aim camera's anchor.
@@ -82,7 +87,7 @@ public static partial class CharacterFactory
         aim._updownLook.rotationSpeed = -0.5f;
         aim._updownLook.ClampY = new Vector2(-40f, 30f);
         aim._sidewayLook.rotationSpeed = 1f;
-        robot.AddComponent<aimNshootInput>();
+        robot.AddComponent<aimNshootInput>().AssistMask = CharacterLayers.EnemyMask;
 
         IKControl ik = robot.AddComponent<IKControl>();
         ik.RightHandIK = new IK { PositionWeight = 1f, RotationWeight = 0.6f, Target = rightGrip };
@@ -98,7 +103,6 @@ public static partial class CharacterFactory
         nova.NovaBlast = NovaBlast(robot.Transform, look);
 
         robot.AddComponent<FootStep>().volume = 0.5f;
-        robot.AddComponent<InterpolatedModel>().Model = robot.Transform.Find(J.Root);
         return robot;
     }
 

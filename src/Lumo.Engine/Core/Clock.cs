@@ -5,8 +5,13 @@ internal sealed class Clock
 {
     private float timeScale = 1f;
     private float fixedDeltaTime = 0.02f;
+    private bool inFixedStep;
 
     public float FrameDeltaTime { get; private set; }
+
+    /// <summary>The frame's delta, or the fixed step inside one: kept up to date here rather than chosen at every read,
+    /// since every Update reads it.</summary>
+    public float DeltaTime { get; private set; }
 
     public float UnscaledDeltaTime { get; private set; }
 
@@ -18,7 +23,18 @@ internal sealed class Clock
 
     public int FrameCount { get; private set; }
 
-    public bool InFixedStep { get; set; }
+    public bool InFixedStep
+    {
+        get => inFixedStep;
+        set
+        {
+            inFixedStep = value;
+            DeltaTime = value ? fixedDeltaTime : FrameDeltaTime;
+        }
+    }
+
+    /// <summary>The part of a fixed step the accumulator holds after this frame's steps, 0 to 1.</summary>
+    public float FixedAlpha { get; set; }
 
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
@@ -49,6 +65,10 @@ internal sealed class Clock
             }
 
             fixedDeltaTime = value;
+            if (inFixedStep)
+            {
+                DeltaTime = value;
+            }
         }
     }
 
@@ -56,6 +76,7 @@ internal sealed class Clock
     {
         UnscaledDeltaTime = realDelta;
         FrameDeltaTime = MathF.Min(realDelta * timeScale, MaximumDeltaTime);
+        DeltaTime = inFixedStep ? fixedDeltaTime : FrameDeltaTime;
         GameTime += FrameDeltaTime;
         RealtimeSinceStartup += realDelta;
         FrameCount++;

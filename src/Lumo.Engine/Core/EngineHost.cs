@@ -32,23 +32,28 @@ namespace Lumo.Engine.Core;
 /// </remarks>
 public sealed partial class EngineHost
 {
+    /// <summary>The seed a run uses when none is given.</summary>
+    public const int DefaultSeed = 1;
+
     private static EngineHost? current;
+    private static int temporaryFolders;
 
     private readonly Dictionary<Type, object> records = [];
     private float accumulator;
 
-    private EngineHost(EngineSetup setup)
+    private EngineHost(string dataDir, int seed)
     {
-        DataFolder = setup.DataFolder;
-        Random = new RandomSource(setup.Seed);
-        Input = new InputState { Backend = setup.Input };
-        Listener = new AudioListenerState(setup.Audio ?? new NullAudioBackend());
-        TextMeasurer = setup.TextMeasurer ?? TextMetrics.Estimate;
-        Application = new ApplicationState(setup.UrlOpener ?? new RecordingUrlOpener());
+        DataFolder = Path.GetFullPath(dataDir);
+        Random = new RandomSource(seed);
+        Input = new InputState();
+        Listener = new AudioListenerState(new NullAudioBackend());
+        TextMeasurer = TextMetrics.Estimate;
+        Application = new ApplicationState(new RecordingUrlOpener());
         Vibration = new VibrationState();
+        Log.ResetRepeats();
         Activation = new Activation(this);
         Runner = new BehaviourRunner(this);
-        Routines = new RoutineRunner();
+        Routines = new RoutineRunner(Clock);
         Scheduler = new Scheduler(this);
         Destroyer = new Destroyer(this);
 
@@ -83,20 +88,43 @@ public sealed partial class EngineHost
 
     /// <summary>The host driving the engine now.</summary>
     /// <exception cref="InvalidOperationException">No host was created yet.</exception>
-    public static EngineHost Current => current ?? throw NoHost();
+    public static EngineHost Current
+    {
+        get
+        {
+            // Read by every facade call (Time.DeltaTime in each Update): the throw lives in a helper so this inlines.
+            EngineHost? host = current;
+            if (host == null)
+            {
+                ThrowNoHost();
+            }
 
-    /// <summary>Makes a fresh engine with the given backends and makes it current.</summary>
-    public static EngineHost Create(EngineSetup setup) => new(setup ?? throw new ArgumentNullException(nameof(setup)));
+            return host;
+        }
+    }
 
     /// <summary>
-    /// A fresh engine with no devices: scripted or no input, silent recorded audio, estimated text metrics and recorded
-    /// links. Tests, benchmarks and replays start here.
+    /// A fresh engine, made current, with the headless devices: no input, a silent recording audio backend, estimated
+    /// text metrics, recorded links, no vibration. The desktop installs its real devices through the facades
+    /// (<see cref="Inputs.Input.Backend"/>, <see cref="AudioListener.Backend"/>, <see cref="TextMetrics.Measurer"/>,
+    /// <see cref="JavaBridge.VibrateHook"/>) once its window is open.
     /// </summary>
-    /// <param name="dataDir">The data folder (saves, settings, logs); null for a fresh folder under the system's
-    /// temporary folder, so a headless run never writes into the player's real data.</param>
+    /// <param name="dataDir">The data folder: saves, settings, logs, screenshots (created on first use).</param>
     /// <param name="seed">The seed of <see cref="GameRandom"/>.</param>
-    public static EngineHost CreateHeadless(string? dataDir = null, int seed = EngineSetup.DefaultSeed) =>
-        new(new EngineSetup(dataDir ?? EngineSetup.FreshTemporaryFolder(), seed));
+    public static EngineHost Create(string dataDir, int seed = DefaultSeed)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
+        return new EngineHost(dataDir, seed);
+    }
+
+    /// <summary>A fresh engine for tests, benchmarks and replays: <see cref="Create"/>, with a data folder of its own
+    /// under the system's temporary folder unless one is given, so a headless run never writes into the player's
+    /// data.</summary>
+    /// <param name="dataDir">The data folder, or null for a fresh temporary one (only named here; created when
+    /// something is first written).</param>
+    /// <param name="seed">The seed of <see cref="GameRandom"/>.</param>
+    public static EngineHost CreateHeadless(string? dataDir = null, int seed = DefaultSeed) =>
+        Create(dataDir ?? FreshTemporaryFolder(), seed);
 
     /// <summary>Every engine system of this host, in the order they are listed in the stages.</summary>
     public IReadOnlyList<EngineSystem> Systems { get; }
@@ -110,40 +138,57 @@ public sealed partial class EngineHost
     /// <summary>The most fixed steps one frame may run; a longer stall is dropped rather than caught up.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Routines alive across every behaviour (for tests and the statistics overlay).</summary>
     public int RunningRoutines => Routines.Count;
 
+    /// <summary>Scheduled calls waiting to run.</summary>
     public int PendingScheduledCalls => Scheduler.Count;
 
     /// <summary>The list of UI draw commands the renderer draws this frame.</summary>
     public UiDrawList UiDrawList { get; } = new();
 
+    /// <summary>
+    /// UI layout, pointer events and the UI draw list: at input, after late update and at scene unload.
+    /// </summary>
     public UiSystem Ui { get; }
 
+    /// <summary>The virtual controls read from devices, bindings and on-screen widgets, at input.</summary>
     public TouchInputSystem TouchInput { get; }
 
+    /// <summary>Camera shakes: removed from the camera at input, applied after late update.</summary>
     public CameraShakeSystem CameraShake { get; }
 
+    /// <summary>The physics settings and fixed-step physics.</summary>
     public PhysicsSystem Physics { get; }
 
+    /// <summary>Steps navigation agents after Update.</summary>
     public NavigationSystem Navigation { get; }
 
+    /// <summary>Tweens, advanced with the timers.</summary>
     public TweenSystem Tweens { get; }
 
+    /// <summary>Timed pool returns, run with the timers.</summary>
     public PoolSystem Pools { get; }
 
+    /// <summary>The local push-messaging service, delivered with the timers.</summary>
     public PushMessagingSystem PushMessaging { get; }
 
+    /// <summary>The local analytics service; its dependency check is delivered with the timers.</summary>
     public AnalyticsSystem Analytics { get; }
 
+    /// <summary>Evaluates animators after Update and the timers.</summary>
     public AnimationSystem Animation { get; }
 
+    /// <summary>Steps particle systems after the animators.</summary>
     public ParticleSimulation Particles { get; }
 
     /// <summary>Tells behaviours when their renderers come into and leave the main camera's view.</summary>
     public VisibilitySystem Visibility { get; }
 
+    /// <summary>Audio voices and the listener, after late update.</summary>
     public AudioSystem Audio { get; }
 
+    /// <summary>The ad service's state, kept for the host's whole life.</summary>
     public AdMediationService Ads { get; }
 
     internal Clock Clock { get; } = new();
@@ -177,6 +222,9 @@ public sealed partial class EngineHost
     internal Scheduler Scheduler { get; }
 
     internal Destroyer Destroyer { get; }
+
+    /// <summary>The transforms shown between fixed steps.</summary>
+    internal InterpolatedTransforms Interpolation { get; } = new();
 
     /// <summary>
     /// The game's process-wide record of type <typeparamref name="T"/> (its session, its progress): made by
@@ -218,6 +266,10 @@ public sealed partial class EngineHost
         StepFrames(frames, frameDelta);
     }
 
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames of <paramref name="frameDelta"/> real seconds each (1/60 by default):
+    /// the headless way to move time.
+    /// </summary>
     public void StepFrames(int frames, float frameDelta = 1f / 60f)
     {
         for (int i = 0; i < frames; i++)
@@ -290,9 +342,17 @@ public sealed partial class EngineHost
         }
     }
 
-    private static InvalidOperationException NoHost() => new(
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void ThrowNoHost() => throw new InvalidOperationException(
         "No engine host: create one with EngineHost.CreateHeadless(dataDir, seed) (tests, tools) or EngineHost.Create " +
         "(the desktop) before using the engine.");
 
-    private static string SafeName(Component component) => component.IsAttached ? component.Name : "(detached)";
+    private static string FreshTemporaryFolder()
+    {
+        int number = Interlocked.Increment(ref temporaryFolders);
+        return Path.Combine(
+            Path.GetTempPath(), "lumo-headless", $"{Environment.ProcessId}-{number.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+    }
+
+    internal static string SafeName(Component component) => component.IsAttached ? component.Name : "(detached)";
 }

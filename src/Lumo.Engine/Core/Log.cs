@@ -1,15 +1,22 @@
 namespace Lumo.Engine.Core;
 
+/// <summary>How serious a log line is.</summary>
 public enum LogLevel
 {
+    /// <summary>Progress worth knowing; not a problem.</summary>
     Info,
+
+    /// <summary>Something was refused or worked around; the game goes on.</summary>
     Warning,
+
+    /// <summary>Something failed; the game goes on, but a player or tester would notice.</summary>
     Error,
 }
 
 /// <summary>Receives every line written through <see cref="Log"/>.</summary>
 public interface ILogSink
 {
+    /// <summary>Takes one line; may be called from a worker thread, under the log's lock.</summary>
     void Write(LogLevel level, string message);
 }
 
@@ -23,6 +30,13 @@ public static class Log
     private static readonly List<ILogSink> sinks = [];
     private static readonly Lock gate = new();
 
+    // Exceptions of varying messages (one per object name, say) are tracked up to this many, then written as they come.
+    private const int MaxTrackedExceptions = 1024;
+
+    private static readonly Dictionary<string, int> repeats = new(StringComparer.Ordinal);
+
+    /// <summary>Sends later lines also to <paramref name="sink"/>; adding a sink twice has no effect.</summary>
+    /// <remarks>Sinks are process-wide, not per host: a test that adds one removes it again.</remarks>
     public static void AddSink(ILogSink sink)
     {
         lock (gate)
@@ -34,6 +48,7 @@ public static class Log
         }
     }
 
+    /// <summary>Stops sending lines to <paramref name="sink"/>.</summary>
     public static void RemoveSink(ILogSink sink)
     {
         lock (gate)
@@ -42,6 +57,7 @@ public static class Log
         }
     }
 
+    /// <summary>Removes every sink: lines go nowhere until one is added.</summary>
     public static void ClearSinks()
     {
         lock (gate)
@@ -50,16 +66,89 @@ public static class Log
         }
     }
 
+    /// <summary>Logs a line at <see cref="LogLevel.Info"/>.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Logs a line at <see cref="LogLevel.Warning"/>.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>Logs a line at <see cref="LogLevel.Error"/>.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Logs an exception caught at an engine boundary, naming where it came from.</summary>
-    public static void Exception(Exception exception, string context) =>
-        Write(LogLevel.Error, $"{exception.GetType().Name} in {context}: {exception.Message}\n{exception.StackTrace}");
+    /// <remarks>A behaviour that throws every frame would fill the disk with the same stack trace, so the same
+    /// exception (kind and message) from the same place is written in full once; repeats are counted and reported
+    /// with the count at 10, 100, 1,000, ... occurrences and by <see cref="ReportRepeats"/>.</remarks>
+    public static void Exception(Exception exception, string context)
+    {
+        string summary = $"{exception.GetType().Name} in {context}: {exception.Message}";
+        int seen;
+        lock (gate)
+        {
+            if (!repeats.TryGetValue(summary, out seen) && repeats.Count >= MaxTrackedExceptions)
+            {
+                seen = -1;
+            }
+            else
+            {
+                repeats[summary] = ++seen;
+            }
+        }
 
+        if (seen <= 1)
+        {
+            Write(LogLevel.Error, $"{summary}\n{exception.StackTrace}");
+        }
+        else if (IsPowerOfTen(seen))
+        {
+            Write(LogLevel.Error, $"{summary} (seen {seen} times)");
+        }
+    }
+
+    /// <summary>Writes the final count of every exception that was seen more often than last reported; the desktop
+    /// calls it before its log closes.</summary>
+    public static void ReportRepeats()
+    {
+        List<(string Summary, int Count)> pending = [];
+        lock (gate)
+        {
+            foreach ((string summary, int count) in repeats)
+            {
+                if (count > 1 && !IsPowerOfTen(count))
+                {
+                    pending.Add((summary, count));
+                }
+            }
+
+            repeats.Clear();
+        }
+
+        foreach ((string summary, int count) in pending)
+        {
+            Write(LogLevel.Error, $"{summary} (seen {count} times in all)");
+        }
+    }
+
+    /// <summary>Forgets the counts without reporting them: a new engine run starts counting afresh.</summary>
+    public static void ResetRepeats()
+    {
+        lock (gate)
+        {
+            repeats.Clear();
+        }
+    }
+
+    private static bool IsPowerOfTen(int count)
+    {
+        while (count >= 10 && count % 10 == 0)
+        {
+            count /= 10;
+        }
+
+        return count == 1;
+    }
+
+    /// <summary>Sends <paramref name="message"/> to every sink in the order added; safe from any thread.</summary>
     public static void Write(LogLevel level, string message)
     {
         lock (gate)
@@ -82,6 +171,7 @@ public static class Log
 /// <summary>Writes to standard output (info) and standard error (warnings and errors).</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>Info to standard output, warnings and errors to standard error with their level in front.</summary>
     public void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Info)
@@ -100,45 +190,141 @@ public sealed class CapturingLogSink : ILogSink
 {
     private readonly List<(LogLevel Level, string Message)> entries = [];
 
+    /// <summary>Every line written since the sink was made or cleared, oldest first.</summary>
     public IReadOnlyList<(LogLevel Level, string Message)> Entries => entries;
 
+    /// <summary>Keeps the line.</summary>
     public void Write(LogLevel level, string message) => entries.Add((level, message));
 
+    /// <summary>Forgets every line kept.</summary>
     public void Clear() => entries.Clear();
 
+    /// <summary>How many lines at <paramref name="level"/> contain <paramref name="text"/> (ordinal).</summary>
     public int Count(LogLevel level, string text) =>
         entries.Count(e => e.Level == level && e.Message.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>Whether a line at <paramref name="level"/> contains <paramref name="text"/> (ordinal).</summary>
     public bool Contains(LogLevel level, string text) => Count(level, text) > 0;
 
+    /// <summary>How many lines are at <paramref name="level"/>.</summary>
     public int CountLevel(LogLevel level) => entries.Count(e => e.Level == level);
 }
 
-/// <summary>Appends every line to a log file, flushed per line so a crash keeps what came before it.</summary>
+/// <summary>Writes every line to a log file, flushed per line so a crash keeps what came before it.</summary>
+/// <remarks>The file is started afresh at each run; the last run's file can be kept beside it (the desktop keeps
+/// "lumo.previous.log", so the log of a crash survives the relaunch). A file that cannot be created or written (a
+/// full disk, a read-only folder) is reported once on standard error, and the sink then
+/// goes quiet: logging never takes the game down, at exit included.</remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? writer;
+    private StreamWriter? writer;
+    private bool reported;
 
-    public FileLogSink(string path)
+    /// <summary>Creates or truncates the file at <paramref name="path"/> (and its folder).</summary>
+    /// <param name="path">The log file, replaced at every run.</param>
+    /// <param name="previousPath">Where the file of the run before is moved first, replacing the one before it; null
+    /// to let it be overwritten.</param>
+    public FileLogSink(string path, string? previousPath = null)
     {
+        Path = path;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
-            {
-                AutoFlush = true,
-            };
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            KeepPrevious(path, previousPath);
+            Open(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            writer = null;
+            Fail("could not be created", exception);
         }
     }
 
+    /// <summary>The log file this sink writes.</summary>
+    public string Path { get; }
+
+    /// <summary>Lines still reach the file.</summary>
     public bool IsOpen => writer != null;
 
-    public void Write(LogLevel level, string message) =>
-        writer?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
+    /// <summary>Appends the line with the local time and its level; a failed write closes the sink.</summary>
+    public void Write(LogLevel level, string message)
+    {
+        if (writer == null)
+        {
+            return;
+        }
 
-    public void Dispose() => writer?.Dispose();
+        try
+        {
+            writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Fail("could not be written", exception);
+        }
+    }
+
+    /// <summary>Flushes and closes the file.</summary>
+    public void Dispose()
+    {
+        StreamWriter? open = writer;
+        writer = null;
+        try
+        {
+            open?.Dispose();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The buffered rest of a line that failed: the disk is still full.
+            Fail("could not be written", exception);
+        }
+    }
+
+    private static void KeepPrevious(string path, string? previousPath)
+    {
+        if (previousPath == null || !File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            File.Move(path, previousPath, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Logging this run matters more than keeping the last one.
+            Console.Error.WriteLine($"Log file {path} could not be kept as {previousPath} ({exception.Message}); it is started afresh.");
+        }
+    }
+
+    private void Open(Stream stream) => writer = new StreamWriter(stream) { AutoFlush = true };
+
+    private void Fail(string what, Exception exception)
+    {
+        StreamWriter? open = writer;
+        writer = null;
+        try
+        {
+            // Its buffer still holds the line that failed; dropping the stream without flushing it again.
+            open?.BaseStream.Dispose();
+        }
+        catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        if (reported)
+        {
+            return;
+        }
+
+        reported = true;
+        try
+        {
+            Console.Error.WriteLine($"Log file {Path} {what} ({exception.Message}); the log goes on without it.");
+        }
+        catch (Exception)
+        {
+            // Standard error is gone too: nothing is left to tell.
+        }
+    }
 }

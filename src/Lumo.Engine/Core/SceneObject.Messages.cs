@@ -1,5 +1,6 @@
 namespace Lumo.Engine.Core;
 
+/// <summary>Whether a message nobody handles is a mistake.</summary>
 public enum SendMessageOptions
 {
     /// <summary>Nobody has to handle the message.</summary>
@@ -11,7 +12,8 @@ public enum SendMessageOptions
 
 public sealed partial class SceneObject
 {
-    private object? lastMessage;
+    private string? lastMessageName;
+    private Type? lastMessageArgument;
     private Array? lastTargets;
     private int lastMessageVersion = -1;
 
@@ -27,8 +29,7 @@ public sealed partial class SceneObject
         int received = 0;
         if (ActiveInHierarchy && !IsDestroyed)
         {
-            MessageCache<TArg>.Receivers receivers = MessageCache<TArg>.ForName(methodName);
-            Action<Component, TArg>?[] targets = ReceiversOf(receivers);
+            Action<Component, TArg>?[] targets = ReceiversOf<TArg>(methodName);
 
             // Index loop over the components as they were: a receiver may add components, which then do not receive
             // this message, or remove some, which are skipped.
@@ -63,23 +64,27 @@ public sealed partial class SceneObject
     }
 
     /// <summary>
-    /// The receiver of each component for one operation name, remembered for the last name sent to this object: a
-    /// target hit again and again by the same message (damage, bites) skips the per-type lookups.
+    /// The receiver of each component for one operation name, remembered for the last name and argument type sent to
+    /// this object: a target hit again and again by the same message (damage, bites) skips every lookup. Names are
+    /// compared by reference first, since a message name is almost always the same literal.
     /// </summary>
-    private Action<Component, TArg>?[] ReceiversOf<TArg>(MessageCache<TArg>.Receivers receivers)
+    private Action<Component, TArg>?[] ReceiversOf<TArg>(string methodName)
     {
-        if (ReferenceEquals(lastMessage, receivers) && lastMessageVersion == componentsVersion)
+        if (lastMessageVersion == componentsVersion && lastMessageArgument == typeof(TArg) &&
+            (ReferenceEquals(lastMessageName, methodName) || string.Equals(lastMessageName, methodName, StringComparison.Ordinal)))
         {
             return (Action<Component, TArg>?[])lastTargets!;
         }
 
+        MessageCache<TArg>.Receivers receivers = MessageCache<TArg>.ForName(methodName);
         var targets = new Action<Component, TArg>?[components.Count];
         for (int i = 0; i < targets.Length; i++)
         {
             targets[i] = receivers.Get(components[i].GetType());
         }
 
-        lastMessage = receivers;
+        lastMessageName = methodName;
+        lastMessageArgument = typeof(TArg);
         lastTargets = targets;
         lastMessageVersion = componentsVersion;
         return targets;

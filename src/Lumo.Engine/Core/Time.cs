@@ -11,18 +11,14 @@ namespace Lumo.Engine.Core;
 public static class Time
 {
     /// <summary>Scaled seconds of the current frame (the fixed step inside FixedUpdate).</summary>
-    public static float DeltaTime
-    {
-        get
-        {
-            Clock clock = EngineHost.Current.Clock;
-            return clock.InFixedStep ? clock.FixedDeltaTime : clock.FrameDeltaTime;
-        }
-    }
+    public static float DeltaTime => EngineHost.Current.Clock.DeltaTime;
 
     /// <summary>Scaled seconds of the current frame, also inside a fixed step.</summary>
     public static float FrameDeltaTime => EngineHost.Current.Clock.FrameDeltaTime;
 
+    /// <summary>
+    /// Real seconds of the current frame, whatever the time scale (the fixed step is not substituted).
+    /// </summary>
     public static float UnscaledDeltaTime => EngineHost.Current.Clock.UnscaledDeltaTime;
 
     /// <summary>Game seconds since start (scaled).</summary>
@@ -34,9 +30,20 @@ public static class Time
     /// <summary>Real seconds since start (unscaled).</summary>
     public static double RealtimeSinceStartup => EngineHost.Current.Clock.RealtimeSinceStartup;
 
+    /// <summary>Frames run by this host; the first frame is 1.</summary>
     public static int FrameCount => EngineHost.Current.Clock.FrameCount;
 
+    /// <summary>True while the fixed steps run (FixedUpdate and physics).</summary>
     public static bool InFixedStep => EngineHost.Current.Clock.InFixedStep;
+
+    /// <summary>
+    /// How far this frame has got into the next fixed step, from 0 (a step just ran) to just under 1: the share of a
+    /// step the accumulator holds once the frame's fixed steps have run.
+    /// </summary>
+    /// <remarks>What the fixed steps move is drawn this far between its poses of the last two steps (see
+    /// <see cref="Transform.Interpolation"/>). It stays as it is while the time scale is 0, and a stall too long to catch
+    /// up starts it again from 0.</remarks>
+    public static float FixedAlpha => EngineHost.Current.Clock.FixedAlpha;
 
     /// <summary>The longest scaled frame the simulation accepts; longer stalls are cut so physics never explodes.</summary>
     public static float MaximumDeltaTime

@@ -10,10 +10,13 @@ namespace Lumo.Engine.Platform;
 /// <c>~/.local/share/lumo</c>); a headless host gets a fresh temporary folder unless it is given one.</remarks>
 public static class Application
 {
+    /// <summary>The package identifier until the game sets its own.</summary>
     public const string DefaultIdentifier = "com.lumo.game";
 
+    /// <summary>A <see cref="SleepTimeout"/> that keeps the screen on while the game runs.</summary>
     public const int NeverSleep = -1;
 
+    /// <summary>A <see cref="SleepTimeout"/> that leaves screen sleep to the system (the default).</summary>
     public const int SystemSetting = -2;
 
     /// <summary>The package identifier (store pages and links are built from it).</summary>
@@ -23,12 +26,14 @@ public static class Application
         set => State.Identifier = value;
     }
 
+    /// <summary>The game's name as players see it ("Lumo" by default).</summary>
     public static string ProductName
     {
         get => State.ProductName;
         set => State.ProductName = value;
     }
 
+    /// <summary>The game's version as shown in the front-end ("1.0.0" by default).</summary>
     public static string Version
     {
         get => State.Version;
@@ -90,6 +95,13 @@ public static class Application
     /// <summary>Points the current host at another data folder (the desktop's <c>--data-dir</c>).</summary>
     public static void SetPersistentDataPath(string path) => EngineHost.Current.DataFolder = Path.GetFullPath(path);
 
+    /// <summary>
+    /// The desktop's data folder when <c>--data-dir</c> is not given: <c>$XDG_DATA_HOME/lumo</c>, or
+    /// <c>~/.local/share/lumo</c>.
+    /// </summary>
+    /// <remarks>
+    /// Only an absolute <c>XDG_DATA_HOME</c> counts, as the XDG rules ask; a relative one is ignored.
+    /// </remarks>
     public static string DefaultDataPath()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -119,6 +131,10 @@ public static class Application
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="url"/> is an absolute http or https address, the only kind <see cref="OpenUrl"/>
+    /// opens.
+    /// </summary>
     public static bool IsWebAddress(string? url, out Uri? uri)
     {
         uri = null;
@@ -136,20 +152,29 @@ public static class Application
         return true;
     }
 
+    /// <summary>
+    /// Asks the game to close: <see cref="Quitting"/> is raised once, then the desktop loop closes the window.
+    /// </summary>
     public static void Quit() => State.Quit();
 }
 
 /// <summary>Opens a checked web address.</summary>
 public interface IUrlOpener
 {
+    /// <summary>
+    /// Opens <paramref name="uri"/>, already checked to be an http or https address; false when nothing could open
+    /// it.
+    /// </summary>
     bool Open(Uri uri);
 }
 
 /// <summary>Remembers every address it was asked to open; the headless default.</summary>
 public sealed class RecordingUrlOpener : IUrlOpener
 {
+    /// <summary>The addresses asked for, oldest first.</summary>
     public List<Uri> Opened { get; } = [];
 
+    /// <summary>Records <paramref name="uri"/> and logs it; always succeeds.</summary>
     public bool Open(Uri uri)
     {
         Opened.Add(uri);
@@ -159,14 +184,81 @@ public sealed class RecordingUrlOpener : IUrlOpener
 }
 
 /// <summary>Starts the system's browser for an address, without a shell, so the address cannot become a command.</summary>
+/// <remarks>The opener program (<c>xdg-open</c> on Linux) is looked up on the search path first: where there is none,
+/// the address is not opened, that is logged, and the caller is told so.</remarks>
 public sealed class SystemUrlOpener : IUrlOpener
 {
+    private readonly string? searchPath;
+
+    /// <param name="searchPath">Folders to look for the opener in, as in PATH; null reads PATH.</param>
+    public SystemUrlOpener(string? searchPath = null) => this.searchPath = searchPath;
+
+    /// <summary>The program that opens addresses on this system.</summary>
+    public static string OpenerName => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    /// <summary>The opener started last (tests wait for it).</summary>
+    internal System.Diagnostics.Process? LastProcess { get; private set; }
+
+    /// <summary>Starts the opener found on the search path with the address as its single argument; false when none was found or it did not start.</summary>
     public bool Open(Uri uri)
     {
-        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var start = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
+        string? program = FindProgram(OpenerName, searchPath ?? Environment.GetEnvironmentVariable("PATH"));
+        if (program == null)
+        {
+            Log.Warning($"No program to open web addresses was found ({OpenerName} is not on the search path); {uri.AbsoluteUri} was not opened.");
+            return false;
+        }
+
+        var start = new System.Diagnostics.ProcessStartInfo(program) { UseShellExecute = false, CreateNoWindow = true };
         start.ArgumentList.Add(uri.AbsoluteUri);
-        using var process = System.Diagnostics.Process.Start(start);
-        return process != null;
+        try
+        {
+            LastProcess?.Dispose();
+            LastProcess = System.Diagnostics.Process.Start(start);
+        }
+        catch (System.ComponentModel.Win32Exception exception)
+        {
+            Log.Warning($"{OpenerName} could not be started for {uri.AbsoluteUri}: {exception.Message}");
+            return false;
+        }
+
+        if (LastProcess == null)
+        {
+            Log.Warning($"{OpenerName} did not start for {uri.AbsoluteUri}.");
+            return false;
+        }
+
+        Log.Info($"Opened {uri.AbsoluteUri} with {OpenerName}.");
+        return true;
     }
+
+    /// <summary>The full path of <paramref name="name"/> in the first folder of <paramref name="path"/> holding it as
+    /// an executable file, or null.</summary>
+    internal static string? FindProgram(string name, string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return null;
+        }
+
+        foreach (string folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            // Relative entries would make the choice depend on the working folder.
+            if (!Path.IsPathRooted(folder))
+            {
+                continue;
+            }
+
+            string candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate) && IsExecutable(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsExecutable(string file) =>
+        OperatingSystem.IsWindows() || (File.GetUnixFileMode(file) & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0;
 }

@@ -4,8 +4,6 @@ using Lumo.Game.Session;
 
 namespace Lumo.Game.Frontend;
 
-#pragma warning disable IDE1006 // Names from the game design, kept as designed.
-
 /// <summary>
 /// Every ad request of the game: logged, skipped while the session is ad-free (interstitials and banners), and passed
 /// to the ad service's instance of the running scene with the caller's sequence point as the placement.
@@ -15,7 +13,12 @@ public static class Lumo_AdsManager
 {
     internal const string MissingInstanceWarning = "AdMediation instance not found ----------> ad request skipped.";
 
-    public static void InitializeAds()
+    /// <summary>Initialises the ad service as consented.</summary>
+    public static void InitializeAds() => InitializeAds(true);
+
+    /// <summary>Initialises the ad service with the player's answer: only an accepted consent dialog (now or on an
+    /// earlier launch) passes <c>true</c>; a declined one must not be reported as consent.</summary>
+    public static void InitializeAds(bool consent)
     {
         AdMediation? ads = Find();
         if (ads == null)
@@ -23,8 +26,7 @@ public static class Lumo_AdsManager
             return;
         }
 
-        // Both answers of the consent dialog end here; the service is told the user consented either way.
-        ads.Initialize(true);
+        ads.Initialize(consent);
     }
 
     public static void ShowInterstitial(int sequenceID, string SceneName)

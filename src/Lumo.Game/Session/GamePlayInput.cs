@@ -26,6 +26,12 @@ public sealed class GamePlayInput : Behaviour
     protected override void Update()
     {
         FocusOpenDialog();
+        if (Engine.Packages.AdMediation.AdMediation.Instance?.HoldsMenuKeys == true)
+        {
+            // An ad card is up: its close button and keys come first.
+            return;
+        }
+
         Game_Dialogues panels = Menu.Controller.Game_Elements;
         if (panels.missionBriefDialog is { ActiveSelf: true })
         {
@@ -42,7 +48,15 @@ public sealed class GamePlayInput : Behaviour
             return;
         }
 
-        if (panels.HelpScreen is { ActiveSelf: true })
+        if (Menu.SettingsScreen is { ActiveSelf: true })
+        {
+            // Escape first belongs to a rebinding that waits for its key.
+            if (Menu.SettingsBusy?.Invoke() != true)
+            {
+                Menu.HideSettings();
+            }
+        }
+        else if (panels.HelpScreen is { ActiveSelf: true })
         {
             Menu.HideHelp();
         }

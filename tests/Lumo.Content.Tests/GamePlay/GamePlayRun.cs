@@ -22,7 +22,9 @@ internal sealed class GamePlayRun : IDisposable
 
     public GamePlayRun()
     {
-        Host = EngineHost.Create(new EngineSetup(dataDir) { Audio = Audio, Input = Keys });
+        Host = EngineHost.CreateHeadless(dataDir);
+        AudioListener.Backend = Audio;
+        Input.Backend = Keys;
         Log.AddSink(Logs);
         GameBuild.RegisterScenes();
     }

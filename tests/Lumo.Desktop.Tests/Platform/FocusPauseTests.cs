@@ -24,7 +24,6 @@ public class FocusPauseTests
         pause.Update(focused: true);
         Assert.Equal(timeScale, Time.TimeScale);
         Assert.Equal(audioPaused, AudioListener.Pause);
-        AudioListener.Pause = false;
     }
 
     [Fact]
@@ -38,6 +37,5 @@ public class FocusPauseTests
         pause.Update(focused: true);
 
         Assert.Equal(0.1f, Time.TimeScale);
-        AudioListener.Pause = false;
     }
 }

@@ -11,8 +11,6 @@ public class AudioSourceTests
     {
         EngineHost.CreateHeadless();
         AudioListener.Backend = backend;
-        AudioListener.Pause = false;
-        AudioListener.Volume = 1f;
     }
 
     /// <summary>A clip of <paramref name="seconds"/> at 100 samples a second, so lengths are exact.</summary>

@@ -119,25 +119,22 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Java_bridge_records_calls_and_routes_vibration_to_the_hook()
     {
-        JavaBridge.ClearRecord();
+        EngineHost.CreateHeadless(folder);
         var buzzes = new List<long>();
         JavaBridge.VibrateHook = buzzes.Add;
-        try
-        {
-            var player = new JavaClass("com.lumo.Player");
-            JavaObject activity = player.GetStatic<JavaObject>("currentActivity")!;
-            JavaObject vibrator = activity.Call<JavaObject>("getSystemService", "vibrator")!;
-            vibrator.Call("vibrate", 200L);
-            vibrator.Call("vibrate", new long[] { 0, 100, 50, 300 }, -1);
-            vibrator.Call("cancel");
+        var player = new JavaClass("com.lumo.Player");
+        JavaObject activity = player.GetStatic<JavaObject>("currentActivity")!;
+        JavaObject vibrator = activity.Call<JavaObject>("getSystemService", "vibrator")!;
+        vibrator.Call("vibrate", 200L);
+        vibrator.Call("vibrate", new long[] { 0, 100, 50, 300 }, -1);
+        vibrator.Call("cancel");
 
-            Assert.Equal([200L, 400L], buzzes);
-            Assert.Equal(JavaBridge.VibratorClass, vibrator.ClassName);
-            Assert.Equal(["get:currentActivity", "getSystemService", "vibrate", "vibrate", "cancel"], JavaBridge.Calls.Select(c => c.Member));
-        }
-        finally
-        {
-            JavaBridge.VibrateHook = null;
-        }
+        Assert.Equal([200L, 400L], buzzes);
+        Assert.Equal(JavaBridge.VibratorClass, vibrator.ClassName);
+        Assert.Equal(["get:currentActivity", "getSystemService", "vibrate", "vibrate", "cancel"], JavaBridge.Calls.Select(c => c.Member));
+
+        EngineHost.CreateHeadless(folder);
+        Assert.Empty(JavaBridge.Calls);
+        Assert.Null(JavaBridge.VibrateHook);
     }
 }

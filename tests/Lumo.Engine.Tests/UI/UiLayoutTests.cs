@@ -7,14 +7,8 @@ using Lumo.Engine.UI;
 
 namespace Lumo.Engine.Tests.UI;
 
-public sealed class UiLayoutTests : IDisposable
+public sealed class UiLayoutTests
 {
-    public void Dispose()
-    {
-        Screen.Width = Screen.ReferenceWidth;
-        Screen.Height = Screen.ReferenceHeight;
-    }
-
     [Theory]
     [InlineData(1280, 720, 1130f, 20f, 130f, 60f)]
     [InlineData(2560, 1440, 2260f, 40f, 260f, 120f)]

@@ -5,16 +5,9 @@ using Lumo.Game.Player;
 namespace Lumo.Game.Tests.Player;
 
 /// <summary>Vibration through the Java bridge, its off switch, and the footstep source.</summary>
-public sealed class FeedbackTests : IDisposable
+public sealed class FeedbackTests
 {
-    public FeedbackTests()
-    {
-        _ = EngineHost.CreateHeadless();
-        JavaBridge.ClearRecord();
-        Vibration.Enabled = true;
-    }
-
-    public void Dispose() => Vibration.Enabled = true;
+    public FeedbackTests() => EngineHost.CreateHeadless();
 
     private static JavaCall[] VibratorCalls() =>
         [.. JavaBridge.Calls.Where(c => c.Target == JavaBridge.VibratorClass)];

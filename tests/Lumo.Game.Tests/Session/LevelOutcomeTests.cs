@@ -16,7 +16,6 @@ public sealed class LevelOutcomeTests : IDisposable
     public LevelOutcomeTests()
     {
         AudioListener.Backend = audio;
-        AudioListener.Pause = false;
     }
 
     public void Dispose() => scene.Dispose();

@@ -11,15 +11,10 @@ public sealed class MenuCommandTests : IDisposable
 
     public MenuCommandTests()
     {
-        AudioListener.Pause = false;
         scene.Levels = [LevelShape.TimedLevel(1, 1, 0), LevelShape.TimedLevel(1, 1, 0), LevelShape.TimedLevel(1, 1, 0)];
     }
 
-    public void Dispose()
-    {
-        AudioListener.Pause = false;
-        scene.Dispose();
-    }
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void Pause_stops_game_time_the_clock_and_the_audio_and_resume_lets_them_go_on()

@@ -6,44 +6,54 @@ using Lumo.Engine.UI;
 namespace Lumo.Engine.Packages.AdMediation;
 
 /// <summary>
-/// The local ad service: house ads by placement index. Interstitials are recorded and logged, a rewarded video plays a
-/// short simulated view and then reports completion, a banner shows an unobtrusive placeholder strip. Nothing it
-/// draws takes the pointer, so it never blocks play.
+/// The local ad service: house ads by placement index. An interstitial or a rewarded video is a short house card over
+/// the screen (a promoted game with its icon, a countdown, then a close button); a rewarded video reports completion
+/// when its countdown ends. A banner is a thin strip at the bottom that never takes the pointer.
 /// </summary>
 /// <remarks>
 /// <para>A scene may or may not carry the service's object; <see cref="Instance"/> is null where it is absent.
 /// Initialisation and the request history last for the whole run (see <see cref="Service"/>).</para>
 /// <para>Show requests before <see cref="Initialize"/> are recorded as not served, with one warning.</para>
 /// </remarks>
-public sealed class AdMediation : Behaviour
+public sealed partial class AdMediation : Behaviour
 {
     private Image? banner;
     private TextLabel? bannerText;
-    private TextLabel? rewardedText;
     private Action? rewardedCallback;
     private int rewardedPlacement = -1;
-    private float rewardedRemaining;
 
     /// <summary>The live ad service of the running scene, or null.</summary>
     public static AdMediation? Instance => Service.Instance.IsAlive() ? Service.Instance : null;
 
+    /// <summary>The host's ad state: initialisation, consent and the request history, kept across scenes.</summary>
     public static AdMediationService Service => EngineHost.Current.Ads;
 
     /// <summary>The store page listing the studio's other games.</summary>
     public string MoreGamesUrl { get; set; } = "https://play.google.com/store/apps/developer?id=Lumo+Games";
 
+    /// <summary>Real seconds an interstitial card counts down before it can be closed.</summary>
+    public float InterstitialSeconds { get; set; } = 3f;
+
     /// <summary>Real seconds a simulated rewarded video lasts before it reports completion.</summary>
     public float RewardedViewSeconds { get; set; } = 3f;
 
+    /// <summary>A banner was shown and not hidden since.</summary>
     public bool IsBannerShown { get; private set; }
 
+    /// <summary>The placement of the last banner shown; -1 before any.</summary>
     public int BannerPlacement { get; private set; } = -1;
 
+    /// <summary>A simulated rewarded video is counting down and has not paid out yet.</summary>
     public bool IsRewardedVideoPlaying => rewardedPlacement >= 0;
 
     /// <summary>Raised with the placement when a rewarded video was watched to the end.</summary>
     public event Action<int>? RewardedVideoCompleted;
 
+    /// <summary>
+    /// Starts the service with the player's <paramref name="consent"/> to personalised ads; show requests are served
+    /// from then on.
+    /// </summary>
+    /// <remarks>May be called again (the consent dialog answered later); the last call's consent holds.</remarks>
     public void Initialize(bool consent)
     {
         AdMediationService service = Service;
@@ -53,11 +63,15 @@ public sealed class AdMediation : Behaviour
         Log.Info($"AdMediation initialised (consent: {consent}).");
     }
 
+    /// <summary>
+    /// Shows an interstitial for <paramref name="placement"/>: logged and recorded; nothing is drawn.
+    /// </summary>
     public void ShowInterstitial(int placement)
     {
         if (Accept(AdRequestKind.Interstitial, placement))
         {
             Log.Info($"AdMediation: interstitial for placement {placement}.");
+            ShowCard(AdRequestKind.Interstitial, InterstitialSeconds);
         }
     }
 
@@ -73,11 +87,13 @@ public sealed class AdMediation : Behaviour
         // A new request takes the place of one still playing; only the last one pays out.
         rewardedPlacement = placement;
         rewardedCallback = onCompleted;
-        rewardedRemaining = Math.Max(0f, RewardedViewSeconds);
         Log.Info($"AdMediation: rewarded video for placement {placement}.");
-        UpdateRewardedText();
+        ShowCard(AdRequestKind.RewardedVideo, RewardedViewSeconds);
     }
 
+    /// <summary>
+    /// Shows the placeholder banner strip for <paramref name="placement"/> until <see cref="HideBanner"/>.
+    /// </summary>
     public void ShowBanner(int placement)
     {
         if (!Accept(AdRequestKind.Banner, placement))
@@ -89,13 +105,17 @@ public sealed class AdMediation : Behaviour
         BannerPlacement = placement;
         if (bannerText != null)
         {
-            bannerText.Text = $"Ad · banner {placement}";
+            HouseAd? ad = PeekHouseAd();
+            bannerText.Text = ad == null ? "Ad · more games from the studio" : $"Ad · {ad.Name} · on the store now";
         }
 
         Log.Info($"AdMediation: banner for placement {placement}.");
         RefreshPlaceholders();
     }
 
+    /// <summary>
+    /// Hides the banner; recorded as served even before <see cref="Initialize"/>, as hiding is always safe.
+    /// </summary>
     public void HideBanner()
     {
         Service.Record(new AdRequest(AdRequestKind.HideBanner, -1, Service.HasConsent, true));
@@ -103,6 +123,9 @@ public sealed class AdMediation : Behaviour
         RefreshPlaceholders();
     }
 
+    /// <summary>
+    /// Becomes the scene's ad service (a second one is ignored with a warning) and builds its placeholders.
+    /// </summary>
     protected internal override void Awake()
     {
         AdMediationService service = Service;
@@ -116,17 +139,14 @@ public sealed class AdMediation : Behaviour
         BuildPlaceholders();
     }
 
-    protected internal override void Update()
+    /// <summary>Counts the shown ad card down on real time, so it runs on while the game is paused.</summary>
+    protected internal override void Update() => UpdateCard(Time.UnscaledDeltaTime);
+
+    /// <summary>The rewarded video was watched to the end: its reward is paid out once.</summary>
+    private void CompleteRewarded()
     {
         if (rewardedPlacement < 0)
         {
-            return;
-        }
-
-        rewardedRemaining -= Time.UnscaledDeltaTime;
-        if (rewardedRemaining > 1e-4f)
-        {
-            UpdateRewardedText();
             return;
         }
 
@@ -134,7 +154,6 @@ public sealed class AdMediation : Behaviour
         Action? callback = rewardedCallback;
         rewardedPlacement = -1;
         rewardedCallback = null;
-        RefreshPlaceholders();
         Log.Info($"AdMediation: rewarded video {placement} completed.");
         Deliver(callback);
         Deliver(RewardedVideoCompleted == null ? null : () => RewardedVideoCompleted?.Invoke(placement));
@@ -152,6 +171,7 @@ public sealed class AdMediation : Behaviour
         }
     }
 
+    /// <summary>Stops being the instance, so requests no longer reach a destroyed object.</summary>
     protected internal override void OnDestroy()
     {
         if (Service.Instance == this)
@@ -183,21 +203,11 @@ public sealed class AdMediation : Behaviour
         group.BlocksRaycasts = false;
         group.Interactable = false;
 
-        banner = UiBuilder.Panel(holder.Transform, "Banner", UiAnchor.Bottom, new Vector2(0f, -4f), new Vector2(468f, 56f), new Color(0.1f, 0.1f, 0.12f, 0.55f));
-        bannerText = UiBuilder.Label(banner, "Text", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 18f);
+        // A thin strip: it says an ad runs without covering the controls along the bottom edge.
+        banner = UiBuilder.Panel(holder.Transform, "Banner", UiAnchor.Bottom, new Vector2(0f, -2f), new Vector2(640f, 28f), new Color(0.08f, 0.09f, 0.12f, 0.7f));
+        bannerText = UiBuilder.Label(banner, "Text", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 16f);
         bannerText.Color = new Color(1f, 1f, 1f, 0.8f);
-        rewardedText = UiBuilder.Label(holder.Transform, "Rewarded", string.Empty, UiAnchor.Top, new Vector2(0f, 12f), new Vector2(520f, 36f), 20f);
-        rewardedText.Color = new Color(1f, 1f, 1f, 0.85f);
-        RefreshPlaceholders();
-    }
-
-    private void UpdateRewardedText()
-    {
-        if (rewardedText != null)
-        {
-            rewardedText.Text = $"Rewarded video · {MathF.Ceiling(Math.Max(0f, rewardedRemaining)):0}";
-        }
-
+        BuildCard();
         RefreshPlaceholders();
     }
 
@@ -206,11 +216,6 @@ public sealed class AdMediation : Behaviour
         if (banner != null)
         {
             banner.SceneObject.SetActive(IsBannerShown);
-        }
-
-        if (rewardedText != null)
-        {
-            rewardedText.SceneObject.SetActive(rewardedPlacement >= 0);
         }
     }
 }

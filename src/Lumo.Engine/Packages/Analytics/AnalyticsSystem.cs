@@ -15,6 +15,7 @@ public sealed class AnalyticsSystem : EngineSystem
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
     private readonly List<string> lines = [];
     private readonly List<string> held = [];
+    private readonly List<Task> checks = [];
 
     /// <summary>Null until enabled or disabled: calls before that are held.</summary>
     internal bool? CollectionEnabled { get; private set; }
@@ -27,7 +28,7 @@ public sealed class AnalyticsSystem : EngineSystem
     {
         // The path is read here: the data folder's first use logs, and logging belongs to the main thread.
         string folder = Application.PersistentDataPath;
-        return Task.Run(() =>
+        Task<DependencyStatus> check = Task.Run(() =>
         {
             DependencyStatus status = Probe(folder);
             if (onMainThread != null)
@@ -37,6 +38,21 @@ public sealed class AnalyticsSystem : EngineSystem
 
             return status;
         });
+        checks.RemoveAll(static c => c.IsCompleted);
+        checks.Add(check);
+        return check;
+    }
+
+    /// <summary>
+    /// Blocks until every dependency check started so far has finished on its worker. Their results are still handed
+    /// over at stage 4 of the next frame, as always: a test or a replay steps a frame after this instead of waiting for
+    /// the worker on the clock.
+    /// </summary>
+    /// <remarks>Main thread only.</remarks>
+    public void FinishPendingChecks()
+    {
+        Task.WaitAll([.. checks]);
+        checks.Clear();
     }
 
     internal void SetCollectionEnabled(bool enabled)
@@ -69,6 +85,7 @@ public sealed class AnalyticsSystem : EngineSystem
         writer.WriteEndObject();
     }));
 
+    /// <summary>Delivers the dependency check's result on the main thread.</summary>
     protected internal override void OnTimers()
     {
         while (mainThreadQueue.TryDequeue(out Action? deliver))

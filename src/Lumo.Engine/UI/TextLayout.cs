@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lumo.Engine.Rendering;
+namespace Lumo.Engine.UI;
 
 /// <summary>Widths of single characters in a font, for laying out text without building substrings.</summary>
 public interface IGlyphMetrics

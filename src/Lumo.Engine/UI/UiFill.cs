@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lumo.Engine.Rendering;
+namespace Lumo.Engine.UI;
 
 /// <summary>
 /// The visible part of a partly filled image, in coordinates normalised to its rectangle (0..1, Y down), shared by

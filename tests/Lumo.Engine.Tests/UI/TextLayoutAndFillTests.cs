@@ -1,9 +1,9 @@
 using System.Numerics;
-using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
 
-namespace Lumo.Engine.Tests.Rendering;
+namespace Lumo.Engine.Tests.UI;
 
-public class UiLayoutTests
+public class TextLayoutAndFillTests
 {
     /// <summary>Every character 10 px wide at size 10, lines 10 px apart: positions can be read off by hand.</summary>
     private sealed class MonoMetrics : IGlyphMetrics
