@@ -23,6 +23,7 @@ public static partial class CharacterFactory
         capsule.Center = new Vector3(0f, 0.42f, 0f);
         RigidBody body = dog.AddComponent<RigidBody>();
         body.Mass = 30f;
+        body.Interpolate = true;
 
         AnimalController animal = dog.AddComponent<AnimalController>();
         animal.GroundMask = CharacterLayers.WorldMask;
@@ -36,9 +37,9 @@ public static partial class CharacterFactory
         bite.IsTrigger = true;
         jaw.AddComponent<AnimalAttackTrigger>();
 
-        dog.AddComponent<Lumo.Game.Player.InterpolatedModel>().Model = dog.Transform.Find(D.Root);
         var targetCamera = new SceneObject(TargetCameraName, dog.Transform);
         targetCamera.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
+        AimPoint(dog, 0.55f);
         return dog;
     }
 }

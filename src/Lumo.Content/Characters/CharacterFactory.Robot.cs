@@ -35,6 +35,9 @@ public static partial class CharacterFactory
         RigidBody body = robot.AddComponent<RigidBody>();
         body.Mass = 70f;
 
+        // The camera follows the body closely: drawn between physics steps, it moves as smoothly as the frame rate.
+        body.Interpolate = true;
+
         TPCharacter motor = robot.AddComponent<TPCharacter>();
 
         // The probe starts r + 0.1 above the feet with a sphere of r/2: it needs r/2 + 0.1 to touch, plus slack for slopes.
@@ -46,6 +49,7 @@ public static partial class CharacterFactory
 
         var targetCamera = new SceneObject(TargetCameraName, robot.Transform);
         targetCamera.Transform.LocalPosition = new Vector3(0f, 1.45f, 0f);
+        AimPoint(robot, 1.15f);
 
         // Over the right shoulder, a little behind: the aim camera's anchor.
         var aimAnchor = new SceneObject("AimCamera", robot.Transform);
@@ -97,7 +101,6 @@ public static partial class CharacterFactory
         nova.NovaBlast = NovaBlast(robot.Transform, look);
 
         robot.AddComponent<FootStep>().volume = 0.5f;
-        robot.AddComponent<InterpolatedModel>().Model = robot.Transform.Find(J.Root);
         return robot;
     }
 

@@ -33,6 +33,9 @@ internal sealed class Clock
         }
     }
 
+    /// <summary>The part of a fixed step the accumulator holds after this frame's steps, 0 to 1.</summary>
+    public float FixedAlpha { get; set; }
+
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     public float TimeScale

@@ -26,7 +26,8 @@ public sealed partial class EngineHost
         Input.Poll();
         RunStage(inputStage, static (s, _) => s.OnInput());
 
-        // 2. Fixed steps, behind an accumulator of scaled time: Start, FixedUpdate, physics and triggers.
+        // 2. Fixed steps, behind an accumulator of scaled time: Start, FixedUpdate, physics and triggers; the poses of
+        //    interpolated transforms are noted around each step.
         RunFixedSteps();
 
         // 3. Start, then Update; navigation agents move.
@@ -42,8 +43,10 @@ public sealed partial class EngineHost
         // 5. Animation: animators (poses, root motion, IK, hooks, events), then particles.
         RunStage(animationStage, static (s, dt) => s.OnAnimate(dt), Clock.FrameDeltaTime);
 
-        // 6. LateUpdate, then camera shake, voices, UI layout.
+        // 6. LateUpdate; what is shown between fixed steps takes its pose for the frame; then camera shake, voices, UI
+        //    layout.
         Runner.RunLateUpdate();
+        Interpolation.Present(Clock.FixedAlpha);
         RunStage(afterLateUpdateStage, static (s, _) => s.OnAfterLateUpdate());
 
         // 7. End of frame: destroys, then a pending scene load.
@@ -76,14 +79,20 @@ public sealed partial class EngineHost
             accumulator -= step;
             FixedStepsLastFrame++;
             Clock.InFixedStep = true;
+            Interpolation.BeginStep();
             Runner.RunPendingStarts();
             Runner.RunFixedUpdate();
             RunStage(fixedStepStage, static (s, dt) => s.OnFixedStep(dt), step);
+            Interpolation.EndStep();
             Clock.AdvanceFixed(step);
             Clock.InFixedStep = false;
         }
 
         accumulator = Math.Max(0f, accumulator);
+
+        // What the accumulator kept is how far the frame has got into the next step: what moves at the fixed rate is
+        // drawn that far between its last two poses.
+        Clock.FixedAlpha = Math.Min(1f, accumulator / step);
     }
 
     /// <summary>Calls one stage of every system in <paramref name="stage"/>, in order; a system that throws is logged and

@@ -31,6 +31,15 @@ public static class Time
 
     public static bool InFixedStep => EngineHost.Current.Clock.InFixedStep;
 
+    /// <summary>
+    /// How far this frame has got into the next fixed step, from 0 (a step just ran) to just under 1: the share of a
+    /// step the accumulator holds once the frame's fixed steps have run.
+    /// </summary>
+    /// <remarks>What the fixed steps move is drawn this far between its poses of the last two steps (see
+    /// <see cref="Transform.Interpolation"/>). It stays as it is while the time scale is 0, and a stall too long to catch
+    /// up starts it again from 0.</remarks>
+    public static float FixedAlpha => EngineHost.Current.Clock.FixedAlpha;
+
     /// <summary>The longest scaled frame the simulation accepts; longer stalls are cut so physics never explodes.</summary>
     public static float MaximumDeltaTime
     {

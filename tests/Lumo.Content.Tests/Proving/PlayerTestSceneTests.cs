@@ -143,4 +143,35 @@ public sealed class PlayerTestSceneTests : IDisposable
         Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Animator on ", StringComparison.Ordinal));
         Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Controller ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void At_144_frames_a_second_the_running_robot_and_its_camera_are_shown_advancing_every_frame()
+    {
+        Load(PlayerTestScene.Name);
+        host.Step(1f, Frame);
+        var keys = (ScriptedInputBackend)Input.Backend!;
+        keys.Press(Key.W);
+        host.Step(1.5f, Frame);
+
+        // Physics steps at 50 a second, so at 144 frames most frames run no step: what is shown must still move.
+        Transform robot = Transformation.Instance!.GetActivePlayer()!.Transform;
+        Transform camera = Engine.Rendering.Camera.Main!.Transform;
+        var robotSteps = new List<float>();
+        var cameraSteps = new List<float>();
+        robot.GetDrawPose(out Vector3 lastRobot, out _);
+        Vector3 lastCamera = camera.Position;
+        for (int i = 0; i < 72; i++)
+        {
+            host.Frame(1f / 144f);
+            robot.GetDrawPose(out Vector3 drawn, out _);
+            robotSteps.Add(Vector3.Distance(drawn, lastRobot));
+            cameraSteps.Add(Vector3.Distance(camera.Position, lastCamera));
+            (lastRobot, lastCamera) = (drawn, camera.Position);
+        }
+
+        float robotMean = robotSteps.Average(), cameraMean = cameraSteps.Average();
+        Assert.True(robotMean > 0.005f, $"the robot runs ({robotMean} m a frame)");
+        Assert.All(robotSteps, step => Assert.InRange(step, robotMean * 0.5f, robotMean * 1.5f));
+        Assert.All(cameraSteps, step => Assert.InRange(step, cameraMean * 0.5f, cameraMean * 1.5f));
+    }
 }
