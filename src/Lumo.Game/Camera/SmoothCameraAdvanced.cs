@@ -7,8 +7,6 @@ using RenderCamera = Lumo.Engine.Rendering.Camera;
 
 namespace Lumo.Game.Camera;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// The third-person follow camera: every fixed step it moves towards a point behind and above its target (in the
 /// target's frame), kept out of walls by its <see cref="CameraBumper"/>, and turns towards a look-at point on the target.
@@ -54,7 +52,12 @@ public sealed class SmoothCameraAdvanced : Behaviour
     public float damping = 5f;
     public float rotationDamping = 10f;
 
+    /// <summary>How far the camera may trail its wanted height, in metres; unlimited by default. A fall is faster than
+    /// the damping follows, and without a leash the camera lands metres above the character, looking straight down.</summary>
+    public float maxVerticalLag = float.PositiveInfinity;
+
     private CameraAxes axes;
+    private CameraPivot? pivot;
     private bool missingTargetReported;
 
     /// <summary>The registered camera; found in the scene, or added to the main camera, on first use.</summary>
@@ -258,6 +261,7 @@ public sealed class SmoothCameraAdvanced : Behaviour
     protected override void FixedUpdate()
     {
         axes.BeginStep();
+        ApplyPivot();
         UpdateControls();
         UpdateCameraPosition(Time.FixedDeltaTime);
     }
@@ -324,6 +328,7 @@ public sealed class SmoothCameraAdvanced : Behaviour
             MovementType.SphericalLinearInterpolation => Vec3.Slerp(position, wanted, move),
             _ => position,
         };
+        position.Y = Math.Clamp(position.Y, wanted.Y - maxVerticalLag, wanted.Y + maxVerticalLag);
         camera.Position = position;
 
         Vector3 lookAt = target.TransformPoint(lookAtOffset + RuntimeOffset);
@@ -348,4 +353,24 @@ public sealed class SmoothCameraAdvanced : Behaviour
     }
 
     private void SetField(Action<SmoothCameraAdvanced> set) => set(this);
+
+    /// <summary>A target that is a look pivot gets its pose written now, so a turn of its parent since its last write
+    /// does not swing the camera for a step.</summary>
+    private void ApplyPivot()
+    {
+        if (!target.IsAlive())
+        {
+            return;
+        }
+
+        if (pivot == null || pivot.Transform != target)
+        {
+            pivot = target!.SceneObject.GetComponent<CameraPivot>();
+        }
+
+        if (pivot.IsAlive() && pivot!.Enabled)
+        {
+            pivot.Apply();
+        }
+    }
 }

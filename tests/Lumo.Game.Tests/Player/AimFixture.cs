@@ -21,6 +21,8 @@ internal sealed class AimFixture : IDisposable
     {
         robot = new RobotFixture(r =>
         {
+            // The design's own toggle: each press of the aim control flips the mode (holding is made on top of it).
+            Lumo.Game.Settings.GameSettings.AimToggle = true;
             if (stored is int bullets)
             {
                 Engine.Platform.KeyValueStore.SetInt(aimNshoot.BulletsKey, bullets);
@@ -108,9 +110,7 @@ public sealed class DamageProbe : Behaviour
 
     public List<float> Applied { get; } = [];
 
-#pragma warning disable IDE1006 // The message names are the game's own.
     public void RecieveDamage(float amount) => Received.Add(amount);
 
     public void ApplyDamage(float amount) => Applied.Add(amount);
-#pragma warning restore IDE1006
 }

@@ -24,16 +24,27 @@ public enum VirtualControlKind
 /// </remarks>
 public static class VirtualInput
 {
+    /// <summary>The move stick's sideways axis, -1..1.</summary>
     public const string JoystickMoveX = "Joystick Move X";
+    /// <summary>The move stick's forward axis, -1..1.</summary>
     public const string JoystickMoveY = "Joystick Move Y";
+    /// <summary>Look movement sideways this frame, unbounded (mouse, right stick, touch pad).</summary>
     public const string MouseX = "Mouse X";
+    /// <summary>Look movement up and down this frame, unbounded.</summary>
     public const string MouseY = "Mouse Y";
+    /// <summary>Wheel movement this frame.</summary>
     public const string MouseScrollWheel = "Mouse ScrollWheel";
+    /// <summary>Button: jump.</summary>
     public const string Jump = "Jump";
+    /// <summary>Button: run while held.</summary>
     public const string Sprint = "Sprint";
+    /// <summary>Button: aim over the shoulder while held.</summary>
     public const string Zoom = "Zoom";
+    /// <summary>Button: shoot.</summary>
     public const string Fire = "Fire";
+    /// <summary>Button: crouch while held.</summary>
     public const string Crouch = "Crouch";
+    /// <summary>Button: back out of the current screen or dialog (Escape).</summary>
     public const string Back = "Back";
 
     /// <summary>Switches the character's form (the on-screen switch button's key).</summary>
@@ -46,17 +57,36 @@ public static class VirtualInput
         set => System.Bindings = value ?? new InputBindings();
     }
 
+    /// <summary>The device the player used last (keyboard and mouse, or the pad).</summary>
+    public static InputDevice LastDevice
+    {
+        get => System.LastDevice;
+        set => System.LastDevice = value;
+    }
+
+    /// <summary>Stick and trigger readings up to this size count as rest.</summary>
+    public static float DeadZone
+    {
+        get => System.DeadZone;
+        set => System.DeadZone = value;
+    }
+
+    /// <summary>What a pad-axis row of the table reads this frame (dead zone removed, scaled); 0 for other rows.</summary>
+    public static float ReadAxis(InputBinding row) => System.ReadPadAxis(row);
+
+    /// <summary>The control's value this frame; 0 for an unknown name.</summary>
     public static float GetAxis(string name) => System.Find(name)?.Value ?? 0f;
 
     /// <summary>Held this frame.</summary>
     public static bool GetButton(string name) => System.Find(name)?.Held ?? false;
 
-    /// <summary>Went down this frame (held now, not in the previous frame).</summary>
-    public static bool GetButtonDown(string name) => System.Find(name) is { } control && control.Held && !control.WasHeld;
+    /// <summary>Went down this frame (held now, not in the previous frame), or was tapped between two frames.</summary>
+    public static bool GetButtonDown(string name) => System.Find(name) is { } control && ((control.Held && !control.WasHeld) || control.Pressed);
 
     /// <summary>Went up this frame.</summary>
     public static bool GetButtonUp(string name) => System.Find(name) is { } control && !control.Held && control.WasHeld;
 
+    /// <summary>Whether a control of that name exists, without the unknown-name warning.</summary>
     public static bool IsDefined(string name) => System.IsDefined(name);
 
     /// <summary>Adds a control the game wants beyond the standard ones (no effect when it exists).</summary>
