@@ -12,10 +12,12 @@ public enum SendMessageOptions
 
 public sealed partial class SceneObject
 {
-    private string? lastMessageName;
-    private Type? lastMessageArgument;
-    private Array? lastTargets;
-    private int lastMessageVersion = -1;
+    /// <summary>Operation names whose receivers an object remembers: an animated enemy gets two footsteps, a wind-up
+    /// and a shot, and a one-name memory would rebuild its receivers at every step.</summary>
+    private const int RememberedMessages = 4;
+
+    private MessageTargets[]? rememberedMessages;
+    private int nextRemembered;
 
     /// <summary>
     /// Calls every method named <paramref name="methodName"/> that takes one parameter assignable from
@@ -64,16 +66,21 @@ public sealed partial class SceneObject
     }
 
     /// <summary>
-    /// The receiver of each component for one operation name, remembered for the last name and argument type sent to
-    /// this object: a target hit again and again by the same message (damage, bites) skips every lookup. Names are
-    /// compared by reference first, since a message name is almost always the same literal.
+    /// The receiver of each component for one operation name, remembered for the last few names and argument types
+    /// sent to this object: a target hit again and again by the same messages (damage, bites, animation events) skips
+    /// every lookup. Names are compared by reference first, since a message name is almost always the same literal.
     /// </summary>
     private Action<Component, TArg>?[] ReceiversOf<TArg>(string methodName)
     {
-        if (lastMessageVersion == componentsVersion && lastMessageArgument == typeof(TArg) &&
-            (ReferenceEquals(lastMessageName, methodName) || string.Equals(lastMessageName, methodName, StringComparison.Ordinal)))
+        MessageTargets[] remembered = rememberedMessages ??= new MessageTargets[RememberedMessages];
+        for (int i = 0; i < remembered.Length; i++)
         {
-            return (Action<Component, TArg>?[])lastTargets!;
+            ref MessageTargets entry = ref remembered[i];
+            if (entry.Version == componentsVersion && entry.Argument == typeof(TArg) &&
+                (ReferenceEquals(entry.Name, methodName) || string.Equals(entry.Name, methodName, StringComparison.Ordinal)))
+            {
+                return (Action<Component, TArg>?[])entry.Targets!;
+            }
         }
 
         MessageCache<TArg>.Receivers receivers = MessageCache<TArg>.ForName(methodName);
@@ -83,10 +90,8 @@ public sealed partial class SceneObject
             targets[i] = receivers.Get(components[i].GetType());
         }
 
-        lastMessageName = methodName;
-        lastMessageArgument = typeof(TArg);
-        lastTargets = targets;
-        lastMessageVersion = componentsVersion;
+        remembered[nextRemembered] = new MessageTargets(methodName, typeof(TArg), targets, componentsVersion);
+        nextRemembered = (nextRemembered + 1) % remembered.Length;
         return targets;
     }
 
@@ -94,6 +99,9 @@ public sealed partial class SceneObject
     public int SendMessage(string methodName, SendMessageOptions options = SendMessageOptions.DontRequireReceiver) =>
         SendMessage<NoArgument>(methodName, default, options);
 }
+
+/// <summary>The receivers of one operation name and argument type on one object, valid for one set of components.</summary>
+internal readonly record struct MessageTargets(string? Name, Type? Argument, Array? Targets, int Version);
 
 /// <summary>Stands for "no argument" in the message cache.</summary>
 internal readonly struct NoArgument;
