@@ -20,7 +20,8 @@ public static partial class EnemyBuilder
 
     private static readonly Material WarningMaterial = new("EnemyWarning", new Color(1f, 0.25f, 0.1f)) { Unlit = true, Emission = new Color(1f, 0.3f, 0.1f) };
     private static readonly Material BeamMaterial = new("EnemyAimBeam", new Color(1f, 0.15f, 0.1f, 0.55f)) { Unlit = true, Emission = new Color(1f, 0.2f, 0.1f) };
-    private static readonly Material SlugMaterial = new("EnemySlug", new Color(0.5f, 1f, 0.9f)) { Unlit = true, Emission = new Color(0.3f, 1f, 0.85f) };
+    // Enemy shots glow in the enemies' own visor colour, apart from the player's yellow bullets.
+    private static readonly Material SlugMaterial = new("EnemySlug", EnemyTuning.HostileGlow) { Unlit = true, Emission = EnemyTuning.HostileGlow };
 
     /// <summary>The enemy's bullet: a glowing slug on a trigger and a body without gravity, with its impact burst
     /// and sound as the second child.</summary>
@@ -49,8 +50,8 @@ public static partial class EnemyBuilder
         sparks.StartSizeMin = 0.06f;
         sparks.StartSizeMax = 0.14f;
         sparks.ConeAngle = 80f;
-        sparks.StartColor = new Color(0.5f, 1f, 0.9f);
-        sparks.EndColor = new Color(0.1f, 0.5f, 1f, 0f);
+        sparks.StartColor = Color.Lerp(EnemyTuning.HostileGlow, Color.White, 0.3f);
+        sparks.EndColor = EnemyTuning.HostileGlow.WithAlpha(0f);
         AudioSource crack = impact.AddComponent<AudioSource>();
         crack.Clip = EnemySounds.Impact;
         crack.PlayOnEnable = true;
