@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Lumo.Content;
+using Lumo.Desktop.Platform;
+using Lumo.Engine.Audio;
+using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
+using Lumo.Game.Session;
+
+namespace Lumo.Desktop.Replay;
+
+/// <summary>
+/// Plays a replay, or records the level bot, without a window: the same engine and frames as the desktop, a silent
+/// audio backend, nothing drawn. The tests and the re-recording command run the game this way.
+/// </summary>
+internal static class HeadlessRunner
+{
+    public static int Run(DesktopOptions options)
+    {
+        // The game's own chatter would drown the result lines; its warnings and errors still show.
+        Log.AddSink(new ProblemsToErrorStream());
+        GameBuild.RegisterScenes();
+        return options.Replay != null ? Replay(options.Replay) : RecordBot(options);
+    }
+
+    private static int Replay(string path)
+    {
+        ReplayFile? replay = ReplayReport.Load(path, out int exitCode);
+        if (replay == null)
+        {
+            return exitCode;
+        }
+
+        string? scene = ReplayScene(replay.Header);
+        if (scene == null)
+        {
+            return GameWindow.ExitUsage;
+        }
+
+        var host = new EngineHost();
+        string folder = ReplaySetup.Apply(replay.Header);
+        try
+        {
+            var player = new ReplayPlayer(replay);
+            Engine.Input.Input.Backend = player;
+            AudioListener.Backend = new NullAudioBackend { Recording = false };
+            GameManager.EnsureProgressLoaded();
+            SceneManager.LoadScene(scene);
+            var focus = new FocusPause();
+            long start = Stopwatch.GetTimestamp();
+            while (!player.Finished)
+            {
+                FrameContext frame = player.BeginFrame();
+                Screen.Width = frame.ScreenWidth;
+                Screen.Height = frame.ScreenHeight;
+                focus.Update(frame.WindowFocused);
+                host.Frame(frame.Delta);
+                player.AfterFrame();
+            }
+
+            ulong final = player.Finish();
+            return ReplayReport.Finished(player, final, Stopwatch.GetElapsedTime(start).TotalSeconds);
+        }
+        finally
+        {
+            Engine.Input.Input.Backend = null;
+            ReplaySetup.DeleteQuietly(folder);
+        }
+    }
+
+    /// <summary>The scene a replay starts in, or null (and one line on the error stream) when this build lacks it.</summary>
+    public static string? ReplayScene(ReplayHeader header)
+    {
+        if (SceneManager.SceneNames.Contains(header.Scene))
+        {
+            return header.Scene;
+        }
+
+        Console.Error.WriteLine($"The replay starts in scene '{header.Scene}', which this build does not have.");
+        return null;
+    }
+
+    private static int RecordBot(DesktopOptions options)
+    {
+        string? scene = GameWindow.ChooseScene(options.Scene, SceneManager.SceneNames, out string? error);
+        if (scene == null)
+        {
+            Console.Error.WriteLine(error);
+            return GameWindow.ExitUsage;
+        }
+
+        var host = new EngineHost();
+        string? folder = null;
+        if (options.DataDir != null)
+        {
+            Application.SetPersistentDataPath(options.DataDir);
+        }
+        else
+        {
+            // A bot's run starts from a new game and leaves the player's progress alone.
+            folder = ReplaySetup.FreshDataFolder();
+        }
+
+        try
+        {
+            LaunchOptions.Level = options.Level;
+            LaunchOptions.Character = options.Character;
+            if (options.Seed is int seed)
+            {
+                GameRandom.Seed = seed;
+            }
+
+            var recorder = new ReplayRecorder(ReplaySetup.Capture(scene, options));
+            var bot = new LevelBot();
+            recorder.Inner = bot.Input;
+            Engine.Input.Input.Backend = recorder;
+            AudioListener.Backend = new NullAudioBackend { Recording = false };
+            GameManager.EnsureProgressLoaded();
+            SceneManager.LoadScene(scene);
+            const float frameDelta = 1f / 60f;
+            double seconds = 0;
+            while (!bot.Done && (options.Frames == null || recorder.FrameCount < options.Frames))
+            {
+                bot.BeforeFrame();
+                host.Frame(frameDelta);
+                recorder.AfterFrame();
+                seconds += frameDelta;
+            }
+
+            if (bot.GaveUp)
+            {
+                Console.Error.WriteLine($"The bot did not finish the level in {seconds:0} s; the recording is kept as it is.");
+            }
+
+            ulong final = recorder.Save(options.Record!);
+            ReplayReport.Recorded(options.Record!, recorder.FrameCount, seconds, final);
+            return 0;
+        }
+        finally
+        {
+            Engine.Input.Input.Backend = null;
+            if (folder != null)
+            {
+                ReplaySetup.DeleteQuietly(folder);
+            }
+        }
+    }
+
+    private sealed class ProblemsToErrorStream : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level != LogLevel.Info)
+            {
+                Console.Error.WriteLine($"{level}: {message}");
+            }
+        }
+    }
+}
