@@ -5,6 +5,7 @@ using Lumo.Content;
 using Lumo.Desktop.Audio;
 using Lumo.Desktop.Input;
 using Lumo.Desktop.Platform;
+using Lumo.Desktop.Replay;
 using Lumo.Desktop.Rendering;
 using Lumo.Desktop.Ui;
 using Lumo.Engine.Audio;
@@ -71,10 +72,24 @@ internal sealed class GameWindow
 
         GameBuild.RegisterScenes();
         registerScenes?.Invoke();
-        string? scene = ChooseScene(options.Scene, SceneManager.SceneNames, out string? error);
+        ReplayFile? replay = null;
+        string? replayPath = options.Benchmark ? BenchmarkReplay : options.Replay;
+        if (replayPath != null && (replay = ReplayReport.Load(replayPath, out int replayError)) == null)
+        {
+            return replayError;
+        }
+
+        string? error = null;
+        string? scene = replay != null
+            ? HeadlessRunner.ReplayScene(replay.Header)
+            : ChooseScene(options.Scene, SceneManager.SceneNames, out error);
         if (scene == null)
         {
-            Console.Error.WriteLine(error);
+            if (error != null)
+            {
+                Console.Error.WriteLine(error);
+            }
+
             return ExitUsage;
         }
 
@@ -84,17 +99,26 @@ internal sealed class GameWindow
             return ExitNoDisplay;
         }
 
+        // A replay runs in a folder of its own, started from the recorded progress and settings.
+        string? replayFolder = replay != null ? ReplaySetup.Apply(replay.Header) : null;
         using var fileLog = new FileLogSink(Path.Combine(Application.PersistentDataPath, "lumo.log"));
         Log.AddSink(fileLog);
         try
         {
-            return RunWindow(scene);
+            return RunWindow(scene, replay);
         }
         finally
         {
             Log.RemoveSink(fileLog);
+            if (replayFolder != null)
+            {
+                ReplaySetup.DeleteQuietly(replayFolder);
+            }
         }
     }
+
+    /// <summary>The replay <c>--benchmark</c> plays: a winning run of level 2, shipped beside the executable.</summary>
+    internal static string BenchmarkReplay => Path.Combine(AppContext.BaseDirectory, "Assets", "Replays", "benchmark.lumoreplay");
 
     /// <summary>The scene to start: the one asked for, else "Consent" when the build has it, else the first.</summary>
     internal static string? ChooseScene(string? requested, IReadOnlyList<string> names, out string? error)
@@ -120,16 +144,21 @@ internal sealed class GameWindow
         return requested;
     }
 
-    private int RunWindow(string scene)
+    private int RunWindow(string scene, ReplayFile? replay)
     {
         var started = Stopwatch.StartNew();
         var host = new EngineHost();
-        LaunchOptions.Level = options.Level;
-        LaunchOptions.Character = options.Character;
-        if (options.Seed is int seed)
+        if (replay == null)
         {
-            GameRandom.Seed = seed;
+            LaunchOptions.Level = options.Level;
+            LaunchOptions.Character = options.Character;
+            if (options.Seed is int seed)
+            {
+                GameRandom.Seed = seed;
+            }
         }
+
+        WindowReplay? session = WindowReplay.Start(options, scene, replay);
 
         // Opening the window mostly waits on the display server, so the start scene is built meanwhile on a worker:
         // the engine is still used by one thread at a time, since nothing touches it here until the worker is joined.
@@ -142,14 +171,16 @@ internal sealed class GameWindow
             // every scene controller would do on its own start.
             GameManager.EnsureProgressLoaded();
             SceneManager.LoadScene(scene);
-            host.Frame(1f / 60f);
+            bool focusedAtStart = true;
+            host.Frame(session?.BeforeFrame(1f / 60f, ref focusedAtStart) ?? 1f / 60f);
+            session?.AfterFrame();
             Scene active = SceneManager.ActiveScene;
             active.GetData<StaticBatches>().Update(active.GetData<RenderRegistry>().Renderers);
         });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (Screen.VSync)
+        if (Screen.VSync && session is not { Fast: true })
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -171,7 +202,7 @@ internal sealed class GameWindow
         Raylib.SetWindowMinSize(640, 360);
 
         var input = new RaylibInputBackend(new RaylibInputDevice());
-        Engine.Input.Input.Backend = input;
+        Engine.Input.Input.Backend = session?.InputFor(input) ?? input;
 
         // The game's vibration goes through the Java-bridge stand-in; on the desktop it pulses the first gamepad.
         JavaBridge.VibrateHook = milliseconds =>
@@ -238,12 +269,23 @@ internal sealed class GameWindow
             ApplyWindowSettings(ref fullScreen, ref vsync);
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
-            focus.Update(Raylib.IsWindowFocused());
+            bool focused = Raylib.IsWindowFocused();
+            if (session != null)
+            {
+                delta = session.BeforeFrame(delta, ref focused);
+            }
 
+            focus.Update(focused);
             host.Frame(delta);
+            session?.AfterFrame();
 
             frame++;
-            bool last = options.Frames is int total && frame >= total;
+            bool last = (options.Frames is int total && frame >= total) || session is { Finished: true };
+            if (session != null && !last && !session.ShouldDraw(clock.Elapsed.TotalSeconds))
+            {
+                continue;
+            }
+
             Raylib.BeginDrawing();
             renderer.Draw(SceneManager.ActiveScene, Screen.Width, Screen.Height);
             if (showDebug && renderer.LastCamera is { } eye)
@@ -252,6 +294,7 @@ internal sealed class GameWindow
             }
             ui.Draw(UiDrawList.Current);
             LastDrawCalls = renderer.DrawCalls;
+            session?.Drawn(LastDrawCalls);
             if (showStats)
             {
                 DrawStats(ui, host, clock.Elapsed.TotalSeconds);
@@ -281,11 +324,20 @@ internal sealed class GameWindow
                 break;
             }
 
-            WaitForFrameCap(clock, frameStart);
+            if (session == null)
+            {
+                WaitForFrameCap(clock, frameStart);
+            }
+            else
+            {
+                WaitUntil(clock, frameStart + session.FrameSeconds);
+            }
         }
 
         UploadsAfterFirstFrame = renderer.MeshUploads - firstFrameUploads;
         StaticShadowPasses = renderer.StaticShadowPasses;
+
+        int exitCode = session?.End(Stats, RlglExtra.RendererName()) ?? ExitOk;
 
         // Leaving by --frames is a normal exit too: stores flush in Quitting.
         Application.Quit();
@@ -303,7 +355,7 @@ internal sealed class GameWindow
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        return ExitOk;
+        return exitCode;
     }
 
     private static void ApplyWindowSettings(ref bool fullScreen, ref bool vsync)
@@ -337,7 +389,11 @@ internal sealed class GameWindow
             return;
         }
 
-        double until = frameStart + 1.0 / fps;
+        WaitUntil(clock, frameStart + 1.0 / fps);
+    }
+
+    private static void WaitUntil(Stopwatch clock, double until)
+    {
         double remaining = until - clock.Elapsed.TotalSeconds;
         if (remaining > 0.002)
         {

@@ -117,22 +117,20 @@ internal static class HeadlessRunner
             GameManager.EnsureProgressLoaded();
             SceneManager.LoadScene(scene);
             const float frameDelta = 1f / 60f;
-            double seconds = 0;
             while (!bot.Done && (options.Frames == null || recorder.FrameCount < options.Frames))
             {
                 bot.BeforeFrame();
                 host.Frame(frameDelta);
                 recorder.AfterFrame();
-                seconds += frameDelta;
             }
 
             if (bot.GaveUp)
             {
-                Console.Error.WriteLine($"The bot did not finish the level in {seconds:0} s; the recording is kept as it is.");
+                Console.Error.WriteLine($"The bot did not finish the level in {recorder.Seconds:0} s; the recording is kept as it is.");
             }
 
             ulong final = recorder.Save(options.Record!);
-            ReplayReport.Recorded(options.Record!, recorder.FrameCount, seconds, final);
+            ReplayReport.Recorded(options.Record!, recorder.FrameCount, recorder.Seconds, final);
             return 0;
         }
         finally

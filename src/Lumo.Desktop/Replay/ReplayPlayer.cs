@@ -61,11 +61,11 @@ internal sealed class ReplayPlayer : IInputBackend
         }
     }
 
-    /// <summary>The state hash now, compared with the recorded final one.</summary>
+    /// <summary>The state hash now, compared with the recorded final one when the replay has played to its end.</summary>
     public ulong Finish()
     {
         ulong final = RunStateHash.Compute();
-        if (FirstMismatchFrame == null && final != Replay.FinalHash)
+        if (FirstMismatchFrame == null && Finished && final != Replay.FinalHash)
         {
             FirstMismatchFrame = frame;
             MismatchRecorded = Replay.FinalHash;

@@ -28,6 +28,9 @@ internal sealed class ReplayRecorder : IInputBackend
 
     public int FrameCount => frames.Count;
 
+    /// <summary>Seconds of real time recorded so far (the sum of the deltas).</summary>
+    public double Seconds => elapsed;
+
     /// <summary>What the window holds the game to before this frame (its focus pause).</summary>
     public void NoteWindowFocus(bool focused) => windowFocused = focused;
 

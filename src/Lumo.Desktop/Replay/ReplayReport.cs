@@ -46,6 +46,12 @@ internal static class ReplayReport
             return ExitMismatch;
         }
 
+        if (!player.Finished)
+        {
+            Console.Out.WriteLine($"replay stopped after {player.FramesPlayed} of {player.Replay.Frames.Count} frames; it matched the recording so far (state hash {StateHasher.Format(final)})");
+            return 0;
+        }
+
         Console.Out.WriteLine($"replay matches {StateHasher.Format(final)}");
         return 0;
     }
