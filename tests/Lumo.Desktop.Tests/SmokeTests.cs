@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
@@ -10,7 +9,7 @@ namespace Lumo.Desktop.Tests;
 /// <summary>Runs the built game as a player would, in a virtual display, and checks what it shows and says.</summary>
 public class SmokeTests(ITestOutputHelper output)
 {
-    private static readonly string Executable = Path.Combine(AppContext.BaseDirectory, "Lumo.Desktop.dll");
+    private static readonly string Executable = GameProcess.Executable;
 
     [Fact]
     public void TheRenderTestSceneShowsAFullSizedPicture()
@@ -72,30 +71,8 @@ public class SmokeTests(ITestOutputHelper output)
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
         .Any(dir => File.Exists(Path.Combine(dir, "xvfb-run")));
 
-    private static (int Code, string Stdout, string Stderr) Run(string file, string[] args, string[]? unset)
-    {
-        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        foreach (string name in unset ?? [])
-        {
-            start.Environment.Remove(name);
-        }
-
-        using Process process = Process.Start(start)!;
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} did not finish in two minutes");
-        }
-
-        return (process.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Stdout, string Stderr) Run(string file, string[] args, string[]? unset) =>
+        GameProcess.Run(file, args, unset);
 
     /// <summary>Reads an 8-bit RGB or RGBA PNG: its size and how many distinct colours its pixels hold.</summary>
     private static (int Width, int Height, int Distinct) ReadPng(string path)
