@@ -48,6 +48,7 @@ public sealed class PlayerScenario : IScenario
         var samples = new double[frames];
         int peakBullets = 0;
         int shots = 0;
+        using var sampler = Environment.GetEnvironmentVariable("LUMO_ALLOC_SAMPLES") == "1" ? new AllocationSampler() : null;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -62,6 +63,11 @@ public sealed class PlayerScenario : IScenario
         }
 
         double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
+        foreach ((string type, long count) in sampler?.ByType.OrderByDescending(p => p.Value) ?? Enumerable.Empty<KeyValuePair<string, long>>())
+        {
+            report.Note($"allocation samples: {count} x {type}");
+        }
+
         int built = BulletPool.BulletTemplate.InstancesBuilt - builtBefore;
         report.Note($"{Seconds} s at 60 frames a second, aiming and strafing in circles, {shots} fire presses");
         report.Figure("player_frame_median", Median(samples), "ms");

@@ -125,7 +125,22 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnEnable() => PhysicsWorld.For(SceneObject.Scene)?.Add(this);
 
-    protected internal override void OnDisable() => World?.Remove(this);
+    protected internal override void OnDisable()
+    {
+        if (PhysicsWorld.ParksWithBody(this))
+        {
+            World!.ParkPart(this);
+        }
+        else
+        {
+            World?.Remove(this);
+        }
+    }
+
+    protected internal override void OnDestroy() => ParkedIn?.DropParked(this);
+
+    /// <summary>The world that keeps this part parked with its inactive body.</summary>
+    internal PhysicsWorld? ParkedIn { get; set; }
 
     /// <summary>World pose of the shape: from the simulation while registered, from the transform otherwise.</summary>
     internal void GetWorldPose(out Vector3 position, out Quaternion rotation)

@@ -66,6 +66,11 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     public void Add(Collider collider)
     {
+        if (collider.ParkedIn == this && collider.AttachedRigidBody is { } parkedBody && parkedBody.ParkedIn == this)
+        {
+            Unpark(parkedBody);
+        }
+
         if (closed || collider.World != null)
         {
             return;
@@ -122,6 +127,11 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     public void Add(RigidBody body)
     {
+        if (body.ParkedIn == this && !closed)
+        {
+            Unpark(body);
+        }
+
         if (closed || body.World != null)
         {
             return;
@@ -171,6 +181,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         foreach (Collider part in parts)
         {
             Detach(part);
+            part.ParkedIn = null;
         }
 
         JRigidBody jitterBody = body.Body!;
@@ -244,7 +255,9 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (proxyA is IColliderShape a && proxyB is IColliderShape b)
         {
             Collider first = a.Collider, second = b.Collider;
-            return !first.IsTrigger && !second.IsTrigger && !Settings.IsLayerCollisionIgnored(first.Layer, second.Layer);
+            // A parked body's shapes (World null) stay in the broad phase but touch nothing.
+            return !first.IsTrigger && !second.IsTrigger && first.World != null && second.World != null
+                && !Settings.IsLayerCollisionIgnored(first.Layer, second.Layer);
         }
 
         return true;
@@ -300,6 +313,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             Forget(collider);
         }
 
+        ForgetParked();
         bodies.Clear();
         statics.Clear();
         staticPoses.Clear();
