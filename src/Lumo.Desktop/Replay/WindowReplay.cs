@@ -165,8 +165,9 @@ internal sealed class WindowReplay
         Array.Sort(calls);
         int median = calls.Length > 0 ? calls[calls.Length / 2] : 0;
         int most = calls.Length > 0 ? calls[^1] : 0;
+        FrameStats steady = stats.Skipping(1);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"benchmark: {stats.Count} frames, frame ms median {stats.Median:0.00}, p99 {stats.P99:0.00}, worst {stats.Percentile(1.0):0.00}"));
+            $"benchmark: {steady.Count} frames after the first, frame ms median {steady.Median:0.00}, p99 {steady.P99:0.00}, worst {steady.Percentile(1.0):0.00} (first frame {stats.First:0.00})"));
         Console.Out.WriteLine($"draw calls: median {median}, most {most}");
         Console.Out.WriteLine($"GL renderer: {renderer ?? "unknown"}");
     }
