@@ -55,7 +55,7 @@ public class SmokeTests(ITestOutputHelper output)
             "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable, "--benchmark", "--frames", "90", "--mute"], null);
 
         Assert.True(code == 0, $"the benchmark ends cleanly; stderr: {stderr}");
-        Assert.Matches(@"replay stopped after \\d+ of \d+ frames; it matched the recording so far", stdout);
+        Assert.Matches(@"replay stopped after \d+ of \d+ frames; it matched the recording so far", stdout);
         Assert.Matches(@"benchmark: 89 frames after the first, frame ms median [\d.]+, p99 [\d.]+, worst [\d.]+ \(first frame [\d.]+\)", stdout);
         Assert.Matches(@"draw calls: median [1-9]\d*, most [1-9]\d*", stdout);
         Assert.Matches(@"GL renderer: \S+", stdout);
