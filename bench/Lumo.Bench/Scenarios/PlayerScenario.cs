@@ -26,6 +26,9 @@ public sealed class PlayerScenario : IScenario
         var host = new EngineHost();
         var mouse = new Lumo.Engine.Input.ScriptedInputBackend();
         Lumo.Engine.Input.Input.Backend = mouse;
+
+        // Silent, as the desktop runs without a sound device: a recording backend would keep every call's text.
+        Lumo.Engine.Audio.AudioListener.Backend = new Lumo.Engine.Audio.NullAudioBackend { Recording = false };
         Application.SetPersistentDataPath(Path.Combine(Path.GetTempPath(), "lumo-bench-player"));
         KeyValueStore.Reset();
         GameBuild.RegisterScenes();
@@ -68,16 +71,34 @@ public sealed class PlayerScenario : IScenario
             report.Note($"allocation samples: {count} x {type}");
         }
 
+        // The same play again, once every message, clip and pool is warm: what a long session costs per frame.
+        const int steadyFrames = 10_000;
+        int collectionsBefore = Collections();
+        long steadyBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steadyFrames; i++)
+        {
+            VirtualInput.SetWidgetButton(VirtualInput.Fire, i % 6 == 0);
+            mouse.MoveMouse(new System.Numerics.Vector2(3f, 0f));
+            host.Frame(Frame);
+        }
+
+        double steady = (GC.GetAllocatedBytesForCurrentThread() - steadyBefore) / (double)steadyFrames;
+        int collections = Collections() - collectionsBefore;
+
         int built = BulletPool.BulletTemplate.InstancesBuilt - builtBefore;
         report.Note($"{Seconds} s at 60 frames a second, aiming and strafing in circles, {shots} fire presses");
         report.Figure("player_frame_median", Median(samples), "ms");
         report.Figure("player_frame_p99", Percentile(samples, 0.99), "ms");
         report.Figure("player_frame_allocated", allocated, "B/frame");
+        report.Figure("player_steady_allocated (10,000 more frames)", steady, "B/frame");
+        report.Figure("player_steady_gc_collections", collections, "");
         report.Figure("player_bullets_preloaded", BulletPool.Preload, "");
         report.Figure("player_bullets_built_during_run", built, "");
         report.Figure("player_bullets_alive_peak", peakBullets, "");
         report.Figure("player_targets_damage_total", TargetDamage(), "");
     }
+
+    private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 
     private static int CountFlying(SpawnPool pool)
     {

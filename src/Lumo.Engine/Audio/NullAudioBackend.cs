@@ -23,14 +23,20 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
         active.Add(voice);
-        Record(FormattableString.Invariant($"Start {voice} {clip.Name} {volume:0.##} {pitch:0.##} {(loop ? "loop" : "once")}"));
+        if (Recording)
+        {
+            Record(FormattableString.Invariant($"Start {voice} {clip.Name} {volume:0.##} {pitch:0.##} {(loop ? "loop" : "once")}"));
+        }
     }
 
     public void Stop(int voice)
     {
         active.Remove(voice);
         paused.Remove(voice);
-        Record($"Stop {voice}");
+        if (Recording)
+        {
+            Record($"Stop {voice}");
+        }
     }
 
     public void SetPaused(int voice, bool pause)
@@ -44,22 +50,32 @@ public sealed class NullAudioBackend : IAudioBackend
             paused.Remove(voice);
         }
 
-        Record(pause ? $"Pause {voice}" : $"Resume {voice}");
+        if (Recording)
+        {
+            Record(pause ? $"Pause {voice}" : $"Resume {voice}");
+        }
     }
 
-    public void SetVolume(int voice, float volume) => Record(FormattableString.Invariant($"Volume {voice} {volume:0.##}"));
+    public void SetVolume(int voice, float volume)
+    {
+        if (Recording)
+        {
+            Record(FormattableString.Invariant($"Volume {voice} {volume:0.##}"));
+        }
+    }
 
-    public void SetPitch(int voice, float pitch) => Record(FormattableString.Invariant($"Pitch {voice} {pitch:0.##}"));
+    public void SetPitch(int voice, float pitch)
+    {
+        if (Recording)
+        {
+            Record(FormattableString.Invariant($"Pitch {voice} {pitch:0.##}"));
+        }
+    }
 
     public void Update()
     {
     }
 
-    private void Record(string call)
-    {
-        if (Recording)
-        {
-            Calls.Add(call);
-        }
-    }
+    // Callers test Recording first, so a silent run does not even build the text.
+    private void Record(string call) => Calls.Add(call);
 }

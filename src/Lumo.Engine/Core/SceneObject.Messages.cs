@@ -11,9 +11,11 @@ public enum SendMessageOptions
 
 public sealed partial class SceneObject
 {
-    private object? lastMessage;
-    private Array? lastTargets;
-    private int lastMessageVersion = -1;
+    // Receivers for the last few operation names sent to this object: an animated object is sent several names in
+    // turn (left foot, right foot, hit), and each must find its receivers without building them again.
+    private const int MessageSlots = 8;
+    private MessageSlot[]? messageSlots;
+    private int nextMessageSlot;
 
     /// <summary>
     /// Calls every method named <paramref name="methodName"/> that takes one parameter assignable from
@@ -63,14 +65,20 @@ public sealed partial class SceneObject
     }
 
     /// <summary>
-    /// The receiver of each component for one operation name, remembered for the last name sent to this object: a
-    /// target hit again and again by the same message (damage, bites) skips the per-type lookups.
+    /// The receiver of each component for one operation name, remembered for the last few names sent to this object:
+    /// a target hit again and again by the same messages (damage, bites, animation events) skips the per-type lookups
+    /// and allocates nothing.
     /// </summary>
     private Action<Component, TArg>?[] ReceiversOf<TArg>(MessageCache<TArg>.Receivers receivers)
     {
-        if (ReferenceEquals(lastMessage, receivers) && lastMessageVersion == componentsVersion)
+        messageSlots ??= new MessageSlot[MessageSlots];
+        for (int i = 0; i < messageSlots.Length; i++)
         {
-            return (Action<Component, TArg>?[])lastTargets!;
+            ref MessageSlot slot = ref messageSlots[i];
+            if (ReferenceEquals(slot.Receivers, receivers) && slot.Version == componentsVersion)
+            {
+                return (Action<Component, TArg>?[])slot.Targets!;
+            }
         }
 
         var targets = new Action<Component, TArg>?[components.Count];
@@ -79,9 +87,20 @@ public sealed partial class SceneObject
             targets[i] = receivers.Get(components[i].GetType());
         }
 
-        lastMessage = receivers;
-        lastTargets = targets;
-        lastMessageVersion = componentsVersion;
+        // The same name again (the components changed) takes its old slot; a new name the oldest one.
+        int free = -1;
+        for (int i = 0; i < messageSlots.Length && free < 0; i++)
+        {
+            free = ReferenceEquals(messageSlots[i].Receivers, receivers) ? i : -1;
+        }
+
+        if (free < 0)
+        {
+            free = nextMessageSlot;
+            nextMessageSlot = (nextMessageSlot + 1) % MessageSlots;
+        }
+
+        messageSlots[free] = new MessageSlot(receivers, targets, componentsVersion);
         return targets;
     }
 
@@ -89,6 +108,9 @@ public sealed partial class SceneObject
     public int SendMessage(string methodName, SendMessageOptions options = SendMessageOptions.DontRequireReceiver) =>
         SendMessage<NoArgument>(methodName, default, options);
 }
+
+/// <summary>Receivers of one operation name for an object's components, valid while its component list is unchanged.</summary>
+internal readonly record struct MessageSlot(object? Receivers, Array? Targets, int Version);
 
 /// <summary>Stands for "no argument" in the message cache.</summary>
 internal readonly struct NoArgument;

@@ -10,6 +10,14 @@ using Physics = Lumo.Engine.Physics.Physics;
 /// <summary>A body kept while its object rests (as pools keep their shots) behaves as if built anew at each use.</summary>
 public sealed class ParkedBodyTests
 {
+    /// <summary>Counts hits without making any text, so the shot's own cost is what is measured.</summary>
+    private sealed class HitCounter : Behaviour
+    {
+        public int Hits;
+
+        protected internal override void OnTriggerEnter(Collider other) => Hits++;
+    }
+
     private static RigidBody Shot(bool keep)
     {
         RigidBody shot = DynamicSphere("Shot", Vector3.Zero, 0.12f, trigger: true);
@@ -65,6 +73,38 @@ public sealed class ParkedBodyTests
 
         Assert.False(shot.IsSleeping, "the shot is awake");
         Assert.True(Vector3.Distance(new Vector3(1f, 0f, 10f), shot.Transform.Position) < 1e-3f, $"it flew its 10 m ({shot.Transform.Position})");
+    }
+
+    [Fact]
+    public void Firing_a_kept_shot_again_and_again_allocates_nothing_once_warm()
+    {
+        var host = new EngineHost();
+        StaticBox("Target", new Vector3(0f, 0f, 6f), Vector3.One);
+        RigidBody shot = Shot(keep: true);
+        EngineObject.Destroy(shot.SceneObject.GetComponent<TriggerLog>()!);
+        HitCounter hits = shot.SceneObject.AddComponent<HitCounter>();
+        void Use()
+        {
+            Fire(shot, Vector3.Zero);
+            host.StepFrames(20);
+            shot.Velocity = Vector3.Zero;
+            shot.SceneObject.SetActive(false);
+            host.StepFrames(2);
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            Use();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            Use();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(23, hits.Hits);
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public sealed class AdMediation : Behaviour
     private Action? rewardedCallback;
     private int rewardedPlacement = -1;
     private float rewardedRemaining;
+    private int rewardedShown = -1;
 
     /// <summary>The live ad service of the running scene, or null.</summary>
     public static AdMediation? Instance => Service.Instance.IsAlive() ? Service.Instance : null;
@@ -74,6 +75,7 @@ public sealed class AdMediation : Behaviour
         rewardedPlacement = placement;
         rewardedCallback = onCompleted;
         rewardedRemaining = Math.Max(0f, RewardedViewSeconds);
+        rewardedShown = -1;
         Log.Info($"AdMediation: rewarded video for placement {placement}.");
         UpdateRewardedText();
     }
@@ -130,6 +132,13 @@ public sealed class AdMediation : Behaviour
             return;
         }
 
+        CompleteRewardedVideo();
+    }
+
+    // Its own method: the completion lambda captures the placement, and a captured local makes the compiler allocate
+    // its closure on entry to the method that declares it, which would be every frame's Update.
+    private void CompleteRewardedVideo()
+    {
         int placement = rewardedPlacement;
         Action? callback = rewardedCallback;
         rewardedPlacement = -1;
@@ -193,9 +202,12 @@ public sealed class AdMediation : Behaviour
 
     private void UpdateRewardedText()
     {
-        if (rewardedText != null)
+        // The countdown shows whole seconds: a new text only when the number changes, not every frame.
+        int seconds = (int)MathF.Ceiling(Math.Max(0f, rewardedRemaining));
+        if (rewardedText != null && seconds != rewardedShown)
         {
-            rewardedText.Text = $"Rewarded video · {MathF.Ceiling(Math.Max(0f, rewardedRemaining)):0}";
+            rewardedShown = seconds;
+            rewardedText.Text = $"Rewarded video · {seconds}";
         }
 
         RefreshPlaceholders();
