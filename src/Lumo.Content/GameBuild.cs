@@ -3,9 +3,10 @@ using Lumo.Engine.Core;
 namespace Lumo.Content;
 
 /// <summary>The build's scene list: every scene the game can load, in build order.</summary>
+/// <remarks>The proving grounds are not in it: <see cref="Proving.ProvingGrounds.Register"/> adds one on request.</remarks>
 public static class GameBuild
 {
-    /// <summary>Registers the game's scenes (build indexes follow this order) and the test scenes after them.</summary>
+    /// <summary>Registers the game's scenes; build indexes follow this order.</summary>
     public static void RegisterScenes()
     {
         SceneManager.ClearRegistry();
@@ -20,13 +21,5 @@ public static class GameBuild
         yield return (Lumo.Content.Scenes.MainMenuScene.Name, Lumo.Content.Scenes.MainMenuScene.Build);
         yield return (Lumo.Content.Scenes.LevelSelectionScene.Name, Lumo.Content.Scenes.LevelSelectionScene.Build);
         yield return (Lumo.Content.Scenes.GamePlayScene.Name, Lumo.Content.Scenes.GamePlayScene.Build);
-        yield return (Lumo.Content.Scenes.RenderTestScene.Name, Lumo.Content.Scenes.RenderTestScene.Build);
-        yield return ("AnimationShowcase", Lumo.Content.Animation.AnimationShowcase.Build);
-        yield return (Lumo.Content.Scenes.PlayerTestScene.Name, Lumo.Content.Scenes.PlayerTestScene.Build);
-        yield return (Lumo.Content.Scenes.PlayerTestScene.DemoName, Lumo.Content.Scenes.PlayerTestScene.BuildDemo);
-        foreach ((string Name, Action<Scene> Build) demo in Lumo.Content.Scenes.GamePlayDemoScene.Variants())
-        {
-            yield return demo;
-        }
     }
 }

@@ -2,21 +2,24 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Lumo.Content;
+using Lumo.Content.Proving;
 using Lumo.Desktop.Audio;
-using Lumo.Desktop.Input;
+using Lumo.Desktop.Inputs;
 using Lumo.Desktop.Platform;
 using Lumo.Desktop.Replay;
 using Lumo.Desktop.Rendering;
 using Lumo.Desktop.Ui;
 using Lumo.Engine.Audio;
-using Lumo.Engine.Packages;
 using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
 using Lumo.Game.Persistence;
 using Lumo.Game.Session;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
 
 namespace Lumo.Desktop;
 
@@ -65,13 +68,6 @@ internal sealed class GameWindow
 
     public int Run()
     {
-        if (options.DataDir != null)
-        {
-            Application.SetPersistentDataPath(options.DataDir);
-        }
-
-        GameBuild.RegisterScenes();
-        registerScenes?.Invoke();
         ReplayFile? replay = null;
         string? replayPath = options.Benchmark ? BenchmarkReplay : options.Replay;
         if (replayPath != null && (replay = ReplayReport.Load(replayPath, out int replayError)) == null)
@@ -79,10 +75,27 @@ internal sealed class GameWindow
             return replayError;
         }
 
+        // The devices are installed once the window is open (the sound device on a worker meanwhile); until then the
+        // host has the headless stand-ins, which nothing uses before the first frame. A replay runs in a folder of
+        // its own, started from the recorded progress and settings, with the recorded seed and choices.
+        string? replayFolder = replay != null ? ReplaySetup.PrepareFolder(replay.Header) : null;
+        string dataDir = replayFolder ?? (options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath());
+        EngineHost host = EngineHost.Create(dataDir, replay?.Header.Seed ?? options.Seed ?? EngineHost.DefaultSeed);
+        LaunchOptions.Level = replay != null ? replay.Header.Level : options.Level;
+        LaunchOptions.Character = replay != null ? replay.Header.Character : options.Character;
+        GameBuild.RegisterScenes();
+        registerScenes?.Invoke();
+        string? requested = replay?.Header.Scene ?? options.Scene;
+        if (requested != null && SceneManager.GetBuildIndex(requested) < 0)
+        {
+            // A proving ground joins the registry only when asked for, after the build's own scenes.
+            ProvingGrounds.Register(requested);
+        }
+
         string? error = null;
         string? scene = replay != null
             ? HeadlessRunner.ReplayScene(replay.Header)
-            : ChooseScene(options.Scene, SceneManager.SceneNames, out error);
+            : ChooseScene(options.Scene, SceneManager.SceneNames, out error, ProvingGrounds.Names);
         if (scene == null)
         {
             if (error != null)
@@ -90,30 +103,27 @@ internal sealed class GameWindow
                 Console.Error.WriteLine(error);
             }
 
+            ReplaySetup.DeleteQuietly(replayFolder);
             return ExitUsage;
         }
 
         if (DisplayCheck.IsMissing(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(DisplayCheck.Advice);
+            ReplaySetup.DeleteQuietly(replayFolder);
             return ExitNoDisplay;
         }
 
-        // A replay runs in a folder of its own, started from the recorded progress and settings.
-        string? replayFolder = replay != null ? ReplaySetup.Apply(replay.Header) : null;
         using var fileLog = new FileLogSink(Path.Combine(Application.PersistentDataPath, "lumo.log"));
         Log.AddSink(fileLog);
         try
         {
-            return RunWindow(scene, replay);
+            return RunWindow(host, scene, replay);
         }
         finally
         {
             Log.RemoveSink(fileLog);
-            if (replayFolder != null)
-            {
-                ReplaySetup.DeleteQuietly(replayFolder);
-            }
+            ReplaySetup.DeleteQuietly(replayFolder);
         }
     }
 
@@ -121,7 +131,11 @@ internal sealed class GameWindow
     internal static string BenchmarkReplay => Path.Combine(AppContext.BaseDirectory, "Assets", "Replays", "benchmark.lumoreplay");
 
     /// <summary>The scene to start: the one asked for, else "Consent" when the build has it, else the first.</summary>
-    internal static string? ChooseScene(string? requested, IReadOnlyList<string> names, out string? error)
+    /// <param name="requested">The <c>--scene</c> name, or null.</param>
+    /// <param name="names">The registered scenes.</param>
+    /// <param name="error">Why no scene can start, naming the scenes there are.</param>
+    /// <param name="provingGrounds">Also named in the message for an unknown scene, after the build's scenes.</param>
+    internal static string? ChooseScene(string? requested, IReadOnlyList<string> names, out string? error, IReadOnlyList<string>? provingGrounds = null)
     {
         error = null;
         if (names.Count == 0)
@@ -137,26 +151,21 @@ internal sealed class GameWindow
 
         if (!names.Contains(requested))
         {
+            IReadOnlyList<string> extra = provingGrounds ?? [];
             error = $"Unknown scene '{requested}'. Scenes: {string.Join(", ", names)}.";
+            if (extra.Count > 0)
+            {
+                error += $" Proving grounds: {string.Join(", ", extra)}.";
+            }
             return null;
         }
 
         return requested;
     }
 
-    private int RunWindow(string scene, ReplayFile? replay)
+    private int RunWindow(EngineHost host, string scene, ReplayFile? replay)
     {
         var started = Stopwatch.StartNew();
-        var host = new EngineHost();
-        if (replay == null)
-        {
-            LaunchOptions.Level = options.Level;
-            LaunchOptions.Character = options.Character;
-            if (options.Seed is int seed)
-            {
-                GameRandom.Seed = seed;
-            }
-        }
 
         WindowReplay? session = WindowReplay.Start(options, scene, replay);
 
@@ -202,7 +211,7 @@ internal sealed class GameWindow
         Raylib.SetWindowMinSize(640, 360);
 
         var input = new RaylibInputBackend(new RaylibInputDevice());
-        Engine.Input.Input.Backend = session?.InputFor(input) ?? input;
+        Input.Backend = session?.InputFor(input) ?? input;
 
         // The game's vibration goes through the Java-bridge stand-in; on the desktop it pulses the first gamepad.
         JavaBridge.VibrateHook = milliseconds =>

@@ -63,4 +63,11 @@ public class DesktopOptionsTests
         Assert.Null(GameWindow.ChooseScene("Nowhere", ["Consent", "RenderTest"], out string? error));
         Assert.Equal("Unknown scene 'Nowhere'. Scenes: Consent, RenderTest.", error);
     }
+
+    [Fact]
+    public void AnUnknownSceneAlsoListsTheProvingGroundsButNotTheirScriptedVariants()
+    {
+        Assert.Null(GameWindow.ChooseScene("Nowhere", ["MainMenu", "GamePlay"], out string? error, Lumo.Content.Proving.ProvingGrounds.Names));
+        Assert.Equal("Unknown scene 'Nowhere'. Scenes: MainMenu, GamePlay. Proving grounds: PlayerTest, RenderTest, AnimationShowcase.", error);
+    }
 }

@@ -2,24 +2,17 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
-using Xunit.Abstractions;
 
 namespace Lumo.Desktop.Tests;
 
 /// <summary>Runs the built game as a player would, in a virtual display, and checks what it shows and says.</summary>
-public class SmokeTests(ITestOutputHelper output)
+public class SmokeTests
 {
     private static readonly string Executable = GameProcess.Executable;
 
-    [Fact]
-    public void TheRenderTestSceneShowsAFullSizedPicture()
+    [XvfbFact]
+    public void The_render_test_scene_shows_a_full_sized_picture_and_writes_a_hashed_new_game()
     {
-        if (!HasXvfb())
-        {
-            output.WriteLine("Skipped: xvfb-run is not installed, so no virtual display can be made (CI installs it).");
-            return;
-        }
-
         string folder = Directory.CreateTempSubdirectory("lumo-smoke").FullName;
         string shot = Path.Combine(folder, "shot.png");
         (int code, string stdout, string stderr) = Run(
@@ -42,17 +35,11 @@ public class SmokeTests(ITestOutputHelper output)
         Assert.Contains("\"Level\": 1", save);
     }
 
-    [Fact]
-    public void TheBenchmarkPlaysItsReplayAndPrintsFrameTimesDrawCallsAndTheRenderer()
+    [XvfbFact]
+    public void The_benchmark_plays_its_replay_and_prints_frame_times_draw_calls_and_the_renderer()
     {
-        if (!HasXvfb())
-        {
-            output.WriteLine("Skipped: xvfb-run is not installed, so no virtual display can be made (CI installs it).");
-            return;
-        }
-
         (int code, string stdout, string stderr) = Run(
-            "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable, "--benchmark", "--frames", "90", "--mute"], null);
+            "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable, "--benchmark", "--frames", "90", "--mute", "--data-dir", PrivateDataFolder()], null);
 
         Assert.True(code == 0, $"the benchmark ends cleanly; stderr: {stderr}");
         Assert.Matches(@"replay stopped after \d+ of \d+ frames; it matched the recording so far", stdout);
@@ -62,33 +49,30 @@ public class SmokeTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void AnUnknownSceneListsTheScenesAndExitsWithTwo()
+    public void An_unknown_scene_lists_the_scenes_and_exits_with_two()
     {
-        (int code, _, string stderr) = Run("dotnet", [Executable, "--scene", "Nowhere"], null);
+        (int code, _, string stderr) = Run("dotnet", [Executable, "--scene", "Nowhere", "--data-dir", PrivateDataFolder()], null);
 
         Assert.Equal(2, code);
         Assert.Contains("Unknown scene 'Nowhere'. Scenes: ", stderr);
-        Assert.Contains("RenderTest", stderr);
+        Assert.Contains("GamePlay", stderr);
+        Assert.Contains("Proving grounds: PlayerTest, RenderTest, AnimationShowcase.", stderr);
+        Assert.DoesNotContain("GamePlay.Hud", stderr);
     }
 
-    [Fact]
-    public void WithoutADisplayTheGameSaysToUseXvfbAndExitsWithOne()
+    [LinuxFact]
+    public void Without_a_display_the_game_says_to_use_xvfb_and_exits_with_one()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
-        (int code, _, string stderr) = Run("dotnet", [Executable, "--scene", "RenderTest", "--frames", "1"], ["DISPLAY", "WAYLAND_DISPLAY"]);
+        (int code, _, string stderr) = Run(
+            "dotnet", [Executable, "--scene", "RenderTest", "--frames", "1", "--data-dir", PrivateDataFolder()], ["DISPLAY", "WAYLAND_DISPLAY"]);
 
         Assert.Equal(1, code);
         Assert.Contains("xvfb-run", stderr);
         Assert.Single(stderr.Trim().Split('\n'));
     }
 
-    private static bool HasXvfb() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
-        .Any(dir => File.Exists(Path.Combine(dir, "xvfb-run")));
+    /// <summary>Where a run that needs no save keeps its data: never the player's own folder.</summary>
+    private static string PrivateDataFolder() => Path.Combine(Directory.CreateTempSubdirectory("lumo-smoke").FullName, "data");
 
     private static (int Code, string Stdout, string Stderr) Run(string file, string[] args, string[]? unset) =>
         GameProcess.Run(file, args, unset);

@@ -20,7 +20,7 @@ public sealed class AnimationScenario : IScenario
 
     public void Run(Report report)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var drivers = new List<Driver>();
         for (int i = 0; i < Robots; i++)
         {
@@ -34,7 +34,7 @@ public sealed class AnimationScenario : IScenario
             drivers.Add(driver);
         }
 
-        AnimationSystem system = host.GetOrAddSystem<AnimationSystem>();
+        AnimationSystem system = host.Animation;
         host.StepFrames(120);
 
         // The animation stage alone, as the frame runs it: every driver updates its parameters first.

@@ -11,7 +11,7 @@ public sealed class CoreScenario : IScenario
 
     public void Run(Report report)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var spinners = new List<Spinner>();
         for (int i = 0; i < 10_000; i++)
         {

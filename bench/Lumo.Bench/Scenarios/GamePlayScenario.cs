@@ -18,7 +18,7 @@ public sealed class GamePlayScenario : IScenario
     public void Run(Report report)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "lumo-bench-gameplay-" + Guid.NewGuid().ToString("N"));
-        Application.SetPersistentDataPath(dataDir);
+        var host = EngineHost.CreateHeadless(dataDir);
         AudioListener.Backend = new NullAudioBackend { Recording = false };
 
         long start = Stopwatch.GetTimestamp();
@@ -32,7 +32,6 @@ public sealed class GamePlayScenario : IScenario
         _ = GamePlaySounds.ButtonClick;
         report.Figure("sound synthesis (all clips, once per process)", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
 
-        var host = new EngineHost();
         GameBuild.RegisterScenes();
         GameManager.Instance.CurrentLevel = 2;
         start = Stopwatch.GetTimestamp();

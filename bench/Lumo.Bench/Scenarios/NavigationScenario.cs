@@ -63,7 +63,7 @@ public sealed class NavigationScenario : IScenario
 
     private static void RunAgents(Report report, List<NavMeshBuildSource> sources)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var root = new SceneObject("level");
         var surface = new NavMeshSurface { UseRenderers = false };
         surface.Sources.AddRange(sources);

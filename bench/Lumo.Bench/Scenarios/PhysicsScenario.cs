@@ -19,13 +19,13 @@ public sealed class PhysicsScenario : IScenario
     public void Run(Report report)
     {
         // A first, unmeasured run lets the JIT optimise the step, as it has in a game that has been running a while.
-        var warmup = new EngineHost();
+        var warmup = EngineHost.CreateHeadless();
         BuildLevel(new Random(2));
         warmup.StepFrames(150, Step);
         Thread.Sleep(300);
         warmup.StepFrames(50, Step);
 
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var random = new Random(1);
         BuildLevel(random);
 

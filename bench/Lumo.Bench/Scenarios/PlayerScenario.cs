@@ -1,9 +1,12 @@
+using Lumo.Engine.Audio;
 using System.Diagnostics;
 using Lumo.Content;
 using Lumo.Content.Characters;
-using Lumo.Content.Scenes;
+using Lumo.Content.Proving;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.Pooling;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Platform;
 using Lumo.Game.Player;
 
@@ -23,15 +26,14 @@ public sealed class PlayerScenario : IScenario
 
     public void Run(Report report)
     {
-        var host = new EngineHost();
-        var mouse = new Lumo.Engine.Input.ScriptedInputBackend();
-        Lumo.Engine.Input.Input.Backend = mouse;
+        var host = EngineHost.CreateHeadless(Path.Combine(Path.GetTempPath(), "lumo-bench-player"));
+        var mouse = new ScriptedInputBackend();
+        Input.Backend = mouse;
 
         // Silent, as the desktop runs without a sound device: a recording backend would keep every call's text.
-        Lumo.Engine.Audio.AudioListener.Backend = new Lumo.Engine.Audio.NullAudioBackend { Recording = false };
-        Application.SetPersistentDataPath(Path.Combine(Path.GetTempPath(), "lumo-bench-player"));
-        KeyValueStore.Reset();
+        AudioListener.Backend = new NullAudioBackend { Recording = false };
         GameBuild.RegisterScenes();
+        ProvingGrounds.Register(PlayerTestScene.Name);
         SceneManager.LoadScene(PlayerTestScene.Name);
         host.StepFrames(30);
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Lumo.Content.Scenes;
+using Lumo.Content.Proving;
 using Lumo.Desktop;
 using Lumo.Engine.Core;
 

@@ -32,23 +32,23 @@ public static class HumanoidClips
 
     public static AnimationClip Idle { get; } = BuildIdle();
 
-    public static AnimationClip Walk { get; } = Gait("Walk", 1.0f, 1.4f, new GaitStyle(26f, 6f, 45f, 20f, 18f, 3f, 0.955f, 0.02f, 6f));
+    public static AnimationClip Walk { get; } = BuildGait("Walk", Gaits.Walk);
 
-    public static AnimationClip Run { get; } = Gait("Run", 0.68f, 3.6f, new GaitStyle(40f, 18f, 85f, 38f, 75f, 10f, 0.93f, 0.04f, 9f));
+    public static AnimationClip Run { get; } = BuildGait("Run", Gaits.Run);
 
-    public static AnimationClip Sprint { get; } = Gait("Sprint", 0.54f, 5.6f, new GaitStyle(55f, 22f, 110f, 52f, 95f, 18f, 0.91f, 0.05f, 11f));
+    public static AnimationClip Sprint { get; } = BuildGait("Sprint", Gaits.Sprint);
 
     public static AnimationClip TurnLeft { get; } = TurnInPlace("TurnLeft", -1f);
 
     public static AnimationClip TurnRight { get; } = TurnInPlace("TurnRight", 1f);
 
-    public static AnimationClip RunLeanLeft { get; } = Gait("RunLeanLeft", 0.68f, 3.6f, new GaitStyle(40f, 18f, 85f, 38f, 75f, 10f, 0.93f, 0.04f, 9f) { Side = -1f });
+    public static AnimationClip RunLeanLeft { get; } = BuildGait("RunLeanLeft", Gaits.Run with { Side = -1f });
 
-    public static AnimationClip RunLeanRight { get; } = Gait("RunLeanRight", 0.68f, 3.6f, new GaitStyle(40f, 18f, 85f, 38f, 75f, 10f, 0.93f, 0.04f, 9f) { Side = 1f });
+    public static AnimationClip RunLeanRight { get; } = BuildGait("RunLeanRight", Gaits.Run with { Side = 1f });
 
-    public static AnimationClip StrafeForward { get; } = Gait("StrafeForward", 0.9f, 1.3f, new GaitStyle(22f, 10f, 40f, 0f, 20f, 4f, 0.95f, 0.02f, 3f));
+    public static AnimationClip StrafeForward { get; } = BuildGait("StrafeForward", Gaits.Strafe);
 
-    public static AnimationClip StrafeBack { get; } = Gait("StrafeBack", 0.9f, 1.1f, new GaitStyle(20f, 10f, 40f, 0f, 20f, 0f, 0.95f, 0.02f, 3f) { Direction = -1f });
+    public static AnimationClip StrafeBack { get; } = BuildGait("StrafeBack", Gaits.StrafeBack);
 
     public static AnimationClip StrafeLeft { get; } = Sidestep("StrafeLeft", -1f);
 
@@ -65,8 +65,7 @@ public static class HumanoidClips
 
     public static AnimationClip CrouchIdle { get; } = BuildCrouchIdle();
 
-    public static AnimationClip CrouchWalk { get; } = Gait("CrouchWalk", 1.1f, 0.9f,
-        new GaitStyle(20f, 0f, 30f, 12f, 40f, 22f, 0.68f, 0.015f, 4f) { ThighBase = -55f, KneeBase = 95f, FootFlat = 1f });
+    public static AnimationClip CrouchWalk { get; } = BuildGait("CrouchWalk", Gaits.CrouchWalk);
 
     public static AnimationClip AimIdle { get; } = BuildAimIdle();
 
@@ -102,30 +101,14 @@ public static class HumanoidClips
 
     private static Vector3 HipsAt(float height, float z = 0f) => new(0f, height, z);
 
-    /// <summary>How a gait swings: amplitudes and lean in degrees, heights in metres.</summary>
-    private sealed record GaitStyle(float Thigh, float KneeStance, float KneeSwing, float Arm, float Elbow, float Lean,
-        float HipHeight, float Bob, float Yaw)
-    {
-        /// <summary>+1 walks forward, -1 walks backward (the cycle runs in reverse).</summary>
-        public float Direction { get; init; } = 1f;
-
-        /// <summary>Lean into a turn: +1 to the right, -1 to the left.</summary>
-        public float Side { get; init; }
-
-        public float ThighBase { get; init; }
-
-        public float KneeBase { get; init; }
-
-        /// <summary>How much of the leg's pitch the foot cancels (1 keeps it flat, as in a crouch).</summary>
-        public float FootFlat { get; init; } = 0.85f;
-    }
-
     /// <summary>
     /// A walking or running cycle: the left leg is furthest forward at phase 0.25 and the right at 0.75, where the
     /// footstep events sit; arms swing against the legs; the pelvis turns with the stride and the chest against it.
     /// </summary>
-    private static AnimationClip Gait(string name, float length, float speed, GaitStyle g)
+    public static AnimationClip BuildGait(string name, GaitStyle g)
     {
+        float length = g.Length;
+        float speed = g.Speed;
         float d = g.Direction;
         float side = g.Side;
         var b = new ClipBuilder(name, length, true)
@@ -240,7 +223,7 @@ public static class HumanoidClips
     /// <summary>Small steps on the spot with the pelvis and head turned towards the turn (<paramref name="side"/> +1 right).</summary>
     private static AnimationClip TurnInPlace(string name, float side)
     {
-        AnimationClip steps = Gait(name, 0.8f, 0f, new GaitStyle(8f, 10f, 30f, 6f, 20f, 2f, 0.975f, 0.01f, 0f) { Side = side * 0.6f });
+        AnimationClip steps = BuildGait(name, Gaits.TurnSteps with { Side = side * 0.6f });
         steps.RootMotion = null;
         return steps;
     }

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Lumo.Content.Effects;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Player;
@@ -22,22 +23,7 @@ public static class BulletPool
 
     public static Template ImpactTemplate { get; } = new("BulletImpact", root =>
     {
-        ParticleSystem sparks = root.AddComponent<ParticleSystem>();
-        sparks.PlayOnEnable = true;
-        sparks.Looping = false;
-        sparks.Duration = 0.1f;
-        sparks.EmissionRate = 0f;
-        sparks.AddBurst(0f, 14);
-        sparks.LifetimeMin = 0.2f;
-        sparks.LifetimeMax = 0.45f;
-        sparks.StartSpeedMin = 1.5f;
-        sparks.StartSpeedMax = 4f;
-        sparks.StartSizeMin = 0.05f;
-        sparks.StartSizeMax = 0.12f;
-        sparks.ConeAngle = 70f;
-        sparks.GravityModifier = 0.6f;
-        sparks.StartColor = new Color(1f, 0.85f, 0.4f);
-        sparks.EndColor = new Color(1f, 0.3f, 0.1f, 0f);
+        ParticlePresets.BulletImpact.AddTo(root);
         root.AddComponent<Despawn>().Time = 1f;
     });
 
@@ -62,9 +48,9 @@ public static class BulletPool
     });
 
     /// <summary>Places the object that makes the pool when the scene starts.</summary>
-    /// <remarks>Pools register with the active scene, which while a scene is being built is still the old one; so the
-    /// pool is made when its maker wakes in the live scene.</remarks>
-    public static void Place() => new SceneObject("BulletPoolMaker").AddComponent<Maker>();
+    /// <remarks>The pool is made when its maker wakes in the live scene, so its bullets are built and parked by the
+    /// same code at the start of a level as after any later scene load.</remarks>
+    public static void Place(Scene scene) => new SceneObject(scene, "BulletPoolMaker").AddComponent<Maker>();
 
     /// <summary>The pool "VBullet" of the active scene with its bullets preloaded, made if need be.</summary>
     public static SpawnPool Create()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumo.Content.Rigs;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AnimalController;
 using Lumo.Engine.Physics;
 using D = Lumo.Content.Rigs.DogJoints;
 
@@ -9,9 +9,9 @@ namespace Lumo.Content.Characters;
 
 public static partial class CharacterFactory
 {
-    private static SceneObject BuildDog(CharacterLook look, Vector3 position, Quaternion rotation)
+    private static SceneObject BuildDog(Scene scene, CharacterLook look, Vector3 position, Quaternion rotation)
     {
-        var dog = new SceneObject($"Dog_{look.Name}") { Tag = "Player", Layer = CharacterLayers.Player };
+        var dog = new SceneObject(scene, $"Dog_{look.Name}") { Tag = "Player", Layer = CharacterLayers.Player };
         dog.Transform.SetPositionAndRotation(position, rotation);
         DogRig.Build(dog, look.Palette());
         SetLayer(dog.Transform, CharacterLayers.Player);
@@ -23,6 +23,7 @@ public static partial class CharacterFactory
         capsule.Center = new Vector3(0f, 0.42f, 0f);
         RigidBody body = dog.AddComponent<RigidBody>();
         body.Mass = 30f;
+        body.Interpolate = true;
 
         AnimalController animal = dog.AddComponent<AnimalController>();
         animal.GroundMask = CharacterLayers.WorldMask;
@@ -36,7 +37,6 @@ public static partial class CharacterFactory
         bite.IsTrigger = true;
         jaw.AddComponent<AnimalAttackTrigger>();
 
-        dog.AddComponent<Lumo.Game.Player.InterpolatedModel>().Model = dog.Transform.Find(D.Root);
         var targetCamera = new SceneObject(TargetCameraName, dog.Transform);
         targetCamera.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
         return dog;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumo.Content.Effects;
 using Lumo.Content.Rigs;
 using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
@@ -18,9 +19,9 @@ public static partial class CharacterFactory
     /// <summary>The damage of one of the robot's bullets.</summary>
     public const float BulletDamage = 25f;
 
-    private static SceneObject BuildRobot(CharacterLook look, Vector3 position, Quaternion rotation, ControlPanels panels)
+    private static SceneObject BuildRobot(Scene scene, CharacterLook look, Vector3 position, Quaternion rotation, ControlPanels panels)
     {
-        var robot = new SceneObject($"Robot_{look.Name}") { Tag = "Player", Layer = CharacterLayers.Player };
+        var robot = new SceneObject(scene, $"Robot_{look.Name}") { Tag = "Player", Layer = CharacterLayers.Player };
         robot.Transform.SetPositionAndRotation(position, rotation);
         RigPalette palette = look.Palette();
         Animator animator = RobotRig.Build(robot, palette);
@@ -33,6 +34,9 @@ public static partial class CharacterFactory
         capsule.Center = new Vector3(0f, RobotHeight * 0.5f, 0f);
         RigidBody body = robot.AddComponent<RigidBody>();
         body.Mass = 70f;
+
+        // The camera follows the body closely: drawn between physics steps, it moves as smoothly as the frame rate.
+        body.Interpolate = true;
 
         TPCharacter motor = robot.AddComponent<TPCharacter>();
 
@@ -96,7 +100,6 @@ public static partial class CharacterFactory
         nova.NovaBlast = NovaBlast(robot.Transform, look);
 
         robot.AddComponent<FootStep>().volume = 0.5f;
-        robot.AddComponent<InterpolatedModel>().Model = robot.Transform.Find(J.Root);
         return robot;
     }
 
@@ -119,22 +122,11 @@ public static partial class CharacterFactory
 
     private static ParticleSystem MuzzleFlash(Transform muzzle, CharacterLook look)
     {
-        ParticleSystem flash = muzzle.SceneObject.AddComponent<ParticleSystem>();
-        flash.PlayOnEnable = false;
-        flash.Looping = false;
-        flash.Duration = 0.08f;
-        flash.EmissionRate = 0f;
-        flash.AddBurst(0f, 8);
-        flash.LifetimeMin = 0.05f;
-        flash.LifetimeMax = 0.1f;
-        flash.StartSpeedMin = 1f;
-        flash.StartSpeedMax = 3f;
-        flash.StartSizeMin = 0.08f;
-        flash.StartSizeMax = 0.16f;
-        flash.EndSizeScale = 0.2f;
-        flash.ConeAngle = 20f;
-        flash.StartColor = Color.Lerp(look.Glow, Color.White, 0.5f);
-        flash.EndColor = look.Glow.WithAlpha(0f);
+        ParticleSystem flash = (ParticlePresets.MuzzleFlash with
+        {
+            StartColor = Color.Lerp(look.Glow, Color.White, 0.5f),
+            EndColor = look.Glow.WithAlpha(0f),
+        }).AddTo(muzzle.SceneObject);
         return flash;
     }
 
@@ -143,21 +135,11 @@ public static partial class CharacterFactory
         var ring = new SceneObject("NovaBlast", robot);
         ring.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
         ring.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f);
-        ParticleSystem nova = ring.AddComponent<ParticleSystem>();
-        nova.PlayOnEnable = false;
-        nova.Looping = false;
-        nova.Duration = 0.3f;
-        nova.EmissionRate = 0f;
-        nova.AddBurst(0f, 40);
-        nova.LifetimeMin = 0.35f;
-        nova.LifetimeMax = 0.5f;
-        nova.StartSpeedMin = 5f;
-        nova.StartSpeedMax = 7f;
-        nova.StartSizeMin = 0.15f;
-        nova.StartSizeMax = 0.25f;
-        nova.ConeAngle = 88f;
-        nova.StartColor = look.Glow.WithAlpha(0.9f);
-        nova.EndColor = look.Glow.WithAlpha(0f);
+        ParticleSystem nova = (ParticlePresets.NovaBlast with
+        {
+            StartColor = look.Glow.WithAlpha(0.9f),
+            EndColor = look.Glow.WithAlpha(0f),
+        }).AddTo(ring);
         return nova;
     }
 

@@ -13,16 +13,16 @@ namespace Lumo.Content.Characters;
 /// bullet pool and the two control panels.
 /// </summary>
 /// <remarks>Every form is built inactive; <see cref="Transformation"/> shows the chosen character's starting form before
-/// the first frame. Call it while the scene is being built.</remarks>
+/// the first frame. Call it while the scene is being built, with that scene.</remarks>
 public static partial class CharacterFactory
 {
     /// <summary>Builds the character at <paramref name="position"/>, facing along <paramref name="rotation"/>.</summary>
-    public static PlayerRig Build(Vector3 position, Quaternion rotation, TransformType startForm = TransformType.Transformer)
+    public static PlayerRig Build(Scene scene, Vector3 position, Quaternion rotation, TransformType startForm = TransformType.Transformer)
     {
         CharacterLayers.Register();
-        BulletPool.Place();
-        SmoothCameraAdvanced camera = BuildCamera(position, rotation);
-        ControlPanels panels = ControlPanels.Build();
+        BulletPool.Place(scene);
+        SmoothCameraAdvanced camera = BuildCamera(scene, position, rotation);
+        ControlPanels panels = ControlPanels.Build(scene);
 
         var robots = new List<SceneObject>();
         var dogs = new List<SceneObject>();
@@ -30,8 +30,8 @@ public static partial class CharacterFactory
         for (int i = 0; i < CharacterLook.All.Count; i++)
         {
             CharacterLook look = CharacterLook.All[i];
-            SceneObject robot = BuildRobot(look, position, rotation, panels);
-            SceneObject dog = BuildDog(look, position, rotation);
+            SceneObject robot = BuildRobot(scene, look, position, rotation, panels);
+            SceneObject dog = BuildDog(scene, look, position, rotation);
             robot.SetActive(false);
             dog.SetActive(false);
             robots.Add(robot);
@@ -46,7 +46,7 @@ public static partial class CharacterFactory
 
         camera.target = robots[0].Transform.Find(TargetCameraName);
 
-        var manager = new SceneObject("PlayerManager");
+        var manager = new SceneObject(scene, "PlayerManager");
         manager.AddComponent<AudioSource>();
         Transformation transformation = manager.AddComponent<Transformation>();
         transformation.currentActivePlayer = startForm;
@@ -75,9 +75,9 @@ public static partial class CharacterFactory
     /// <summary>The follow target child every form carries.</summary>
     public const string TargetCameraName = "TargetCamera";
 
-    private static SmoothCameraAdvanced BuildCamera(Vector3 position, Quaternion rotation)
+    private static SmoothCameraAdvanced BuildCamera(Scene scene, Vector3 position, Quaternion rotation)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cameraObject = new SceneObject(scene, "Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.SetPositionAndRotation(position + Vector3.Transform(new Vector3(0f, 2.5f, -3.5f), rotation), rotation);
         cameraObject.AddComponent<Camera>().FieldOfView = 55f;
         SmoothCameraAdvanced follow = cameraObject.AddComponent<SmoothCameraAdvanced>();

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
+using Lumo.Game.Frontend;
 using Lumo.Game.Player;
 
 namespace Lumo.Content.Characters;
@@ -46,9 +47,9 @@ internal sealed class ControlPanels
 
     public List<Button> SwitchButtons { get; } = [];
 
-    public static ControlPanels Build()
+    public static ControlPanels Build(Scene scene)
     {
-        var panels = new ControlPanels(UiBuilder.Canvas("PlayerControls", sortOrder: 5));
+        var panels = new ControlPanels(UiBuilder.Canvas(scene, "PlayerControls", sortOrder: 5));
         panels.BuildTransformer();
         panels.BuildDog();
         return panels;
@@ -135,58 +136,5 @@ internal sealed class ControlPanels
         button.TargetImage!.Color = SwitchColor;
         button.SceneObject.AddComponent<PressOnControl>().ControlName = VirtualInput.Switch;
         SwitchButtons.Add(button);
-    }
-
-    /// <summary>
-    /// Presses its button when a virtual control goes down (Q or pad Y for the switch), so keyboard and pad players
-    /// reach it too; the press goes through the button, so a greyed button or a hidden panel ignores it.
-    /// </summary>
-    private sealed class PressOnControl : Behaviour
-    {
-        private Button? button;
-
-        public string ControlName { get; set; } = VirtualInput.Switch;
-
-        protected override void Awake() => button = GetComponent<Button>();
-
-        protected override void Update()
-        {
-            if (button != null && VirtualInput.GetButtonDown(ControlName))
-            {
-                button.Press();
-            }
-        }
-    }
-
-    /// <summary>Gives the crosshair's ticks the colour the aim gives the crosshair (red over a target).</summary>
-    private sealed class TintChildren : Behaviour
-    {
-        private readonly List<Image> ticks = [];
-        private Image? own;
-
-        protected override void Awake()
-        {
-            own = GetComponent<Image>();
-            foreach (Transform child in Transform.Children)
-            {
-                if (child.SceneObject.GetComponent<Image>() is { } tick)
-                {
-                    ticks.Add(tick);
-                }
-            }
-        }
-
-        protected override void LateUpdate()
-        {
-            if (own == null)
-            {
-                return;
-            }
-
-            foreach (Image tick in ticks)
-            {
-                tick.Color = own.Color.WithAlpha(0.85f);
-            }
-        }
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
+using Lumo.Game.Frontend;
 
 namespace Lumo.Content.Hud;
 
@@ -65,12 +67,12 @@ public sealed class GamePlayDialogs
 
     public SceneObject LoadingScreen { get; private set; } = null!;
 
-    /// <summary>The first button of each dialog, given the keyboard focus when the dialog opens.</summary>
-    public Dictionary<SceneObject, Button> DefaultButtons { get; } = [];
+    /// <summary>The first button of each dialog in drawing order, given the keyboard focus when the dialog opens.</summary>
+    public List<(SceneObject Dialog, Button First)> DefaultButtons { get; } = [];
 
-    public static GamePlayDialogs Build(DialogCommands commands, int levelNumber)
+    public static GamePlayDialogs Build(Scene scene, DialogCommands commands, int levelNumber)
     {
-        var dialogs = new GamePlayDialogs(UiBuilder.Canvas("Dialogs", sortOrder: 20));
+        var dialogs = new GamePlayDialogs(UiBuilder.Canvas(scene, "Dialogs", sortOrder: 20));
         dialogs.BuildBrief(levelNumber);
         dialogs.LevelComplete = dialogs.Dialog("LevelComplete", "LEVEL COMPLETE", $"Level {levelNumber} cleared. Ready for the next one?", out Image card);
         dialogs.Buttons(dialogs.LevelComplete, card, ("Next level", commands.NextLevel), ("Retry", commands.Retry), ("Main menu", commands.MainMenu));
@@ -82,7 +84,7 @@ public sealed class GamePlayDialogs
         RectTransform reason = UiBuilder.Node(card, "Reason", UiAnchor.Center, new Vector2(0, 10), new Vector2(460, 72));
         dialogs.ReasonObject = reason.SceneObject;
         dialogs.ReasonIcon = UiBuilder.Image(reason, "ReasonIcon", null, UiAnchor.Left, new Vector2(0, 0), new Vector2(64, 64));
-        dialogs.ReasonText = UiBuilder.Label(reason, "ReasonText", string.Empty, UiAnchor.Left, new Vector2(80, 0), new Vector2(380, 64), 26f, Engine.Rendering.TextAlignment.MiddleLeft);
+        dialogs.ReasonText = UiBuilder.Label(reason, "ReasonText", string.Empty, UiAnchor.Left, new Vector2(80, 0), new Vector2(380, 64), 26f, Engine.UI.TextAlignment.MiddleLeft);
         dialogs.ReasonObject.SetActive(false);
         dialogs.Buttons(dialogs.LevelFailed, card, ("Retry", commands.Retry), ("Main menu", commands.MainMenu));
 
@@ -93,8 +95,9 @@ public sealed class GamePlayDialogs
         dialogs.OfferWall = offer.SceneObject;
 
         dialogs.HelpScreen = dialogs.Dialog("HelpScreen", "CONTROLS", string.Empty, out card, height: 470, width: 640);
-        TextLabel help = UiBuilder.Label(card, "HelpText", HelpText, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 21f, Engine.Rendering.TextAlignment.UpperLeft);
+        TextLabel help = UiBuilder.Label(card, "HelpText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 21f, Engine.UI.TextAlignment.UpperLeft);
         help.GetComponent<RectTransform>()!.SetInsets(40, 80, 40, 80);
+        ControlHintText.Attach(help, HelpText);
         dialogs.Buttons(dialogs.HelpScreen, card, ("Back", commands.HideHelp));
 
         dialogs.GameExit = dialogs.Dialog("GameExit", "LEAVE THE MISSION?", "Your progress in this level will be lost.", out card);
@@ -106,14 +109,15 @@ public sealed class GamePlayDialogs
         return dialogs;
     }
 
-    private const string HelpText =
-        "Move: W A S D or the left stick\n" +
+    /// <summary>The help panel's text, naming the keys the binding table gives each control.</summary>
+    public static string HelpText(InputBindings keys) =>
+        $"Move: {ControlNames.MoveKeys(keys)} or the left stick\n" +
         "Look: mouse or the right stick\n" +
-        "Sprint: Shift      Jump: Space\n" +
-        "Aim: right mouse button      Shoot: left mouse button\n" +
-        "Change form (robot / dog): T\n" +
-        "Bite (dog): left mouse button\n" +
-        "Pause: Esc or the II button\n\n" +
+        $"Sprint: {ControlNames.Of(VirtualInput.Sprint, keys)}      Jump: {ControlNames.Of(VirtualInput.Jump, keys)}\n" +
+        $"Aim: {ControlNames.Of(VirtualInput.Zoom, keys)}      Shoot: {ControlNames.Of(VirtualInput.Fire, keys)}\n" +
+        $"Change form (robot / dog): {ControlNames.Of(VirtualInput.Switch, keys)}\n" +
+        $"Bite (dog): {ControlNames.Of(VirtualInput.Fire, keys)}\n" +
+        $"Pause: {ControlNames.Of(VirtualInput.Back, keys)} or the II button\n\n" +
         "Reach the glowing markers and complete every objective. In timed levels, watch the clock!";
 
     private void BuildBrief(int levelNumber)
@@ -121,10 +125,10 @@ public sealed class GamePlayDialogs
         MissionBrief = Dialog("MissionBrief", "MISSION BRIEF", string.Empty, out Image card, height: 360, width: 720);
         BriefTitle = card.SceneObject.Transform.Find("Title")!.GetComponent<TextLabel>()!;
         BriefTitle.Text = $"MISSION BRIEF  -  LEVEL {levelNumber}";
-        BriefText = UiBuilder.Label(card, "BriefText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 26f, Engine.Rendering.TextAlignment.UpperLeft);
+        BriefText = UiBuilder.Label(card, "BriefText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 26f, Engine.UI.TextAlignment.UpperLeft);
         BriefText.GetComponent<RectTransform>()!.SetInsets(40, 80, 40, 90);
         BriefOk = UiBuilder.Button(card, "OK", "OK", UiAnchor.Bottom, new Vector2(0, -24), new Vector2(200, 54));
-        DefaultButtons[MissionBrief] = BriefOk;
+        DefaultButtons.Add((MissionBrief, BriefOk));
     }
 
     /// <summary>A dimmed full-screen panel with a centred card, a title and an optional line of text.</summary>
@@ -153,7 +157,7 @@ public sealed class GamePlayDialogs
             Button button = UiBuilder.Button(card, buttons[i].Text.Replace(' ', '_'), buttons[i].Text, UiAnchor.Bottom, new Vector2(x, -28), new Vector2(width, 54), buttons[i].Call, 22f);
             if (i == 0)
             {
-                DefaultButtons[dialog] = button;
+                DefaultButtons.Add((dialog, button));
             }
         }
     }
@@ -165,7 +169,7 @@ public sealed class GamePlayDialogs
             Button button = UiBuilder.Button(card, buttons[i].Text.Replace(' ', '_'), buttons[i].Text, UiAnchor.Top, new Vector2(0, 90 + i * 64), new Vector2(280, 52), buttons[i].Call, 24f);
             if (i == 0)
             {
-                DefaultButtons[dialog] = button;
+                DefaultButtons.Add((dialog, button));
             }
         }
     }

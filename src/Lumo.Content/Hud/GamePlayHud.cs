@@ -3,9 +3,11 @@ using Lumo.Content.Audio;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Minimap;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
+using Lumo.Game.Frontend;
 
 namespace Lumo.Content.Hud;
 
@@ -49,9 +51,9 @@ public sealed class GamePlayHud
     public SceneObject MessagePanel { get; private set; } = null!;
 
     /// <summary>Builds the HUD; <paramref name="onPause"/> runs when the pause button is pressed.</summary>
-    public static GamePlayHud Build(Action onPause)
+    public static GamePlayHud Build(Scene scene, Action onPause)
     {
-        var hud = new GamePlayHud(UiBuilder.Canvas("HUD", sortOrder: 10));
+        var hud = new GamePlayHud(UiBuilder.Canvas(scene, "HUD", sortOrder: 10));
         hud.BuildHealth();
         hud.BuildInstruction();
         hud.BuildClock();
@@ -65,10 +67,12 @@ public sealed class GamePlayHud
         return hud;
     }
 
-    /// <summary>Adds a tutorial message to the message panel, hidden until the tutorial shows it.</summary>
-    public SceneObject AddTutorialMessage(string name, string text)
+    /// <summary>Adds a tutorial message to the message panel, hidden until the tutorial shows it; its text is composed
+    /// from the binding table whenever it comes up.</summary>
+    public SceneObject AddTutorialMessage(string name, Func<InputBindings, string> compose)
     {
-        TextLabel label = UiBuilder.Label(MessagePanel.Transform.GetComponent<Image>()!, name, text, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 24f);
+        TextLabel label = UiBuilder.Label(MessagePanel.Transform.GetComponent<Image>()!, name, string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 24f);
+        ControlHintText.Attach(label, compose);
         label.GetComponent<RectTransform>()!.SetInsets(24, 8, 24, 8);
         label.SceneObject.SetActive(false);
         return label.SceneObject;

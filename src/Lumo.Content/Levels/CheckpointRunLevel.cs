@@ -28,7 +28,7 @@ public static class CheckpointRunLevel
 
     public static Level_Data Build(LevelKit kit)
     {
-        SceneObject root = LevelKit.Root(Number);
+        SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, new Vector3(0f, 0f, -2f), 0f);
 
         LevelKit.FenceLine(root, new Vector3(-26f, 0f, -8f), new Vector3(26f, 0f, -8f));

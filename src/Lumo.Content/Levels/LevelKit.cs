@@ -1,9 +1,10 @@
 using System.Numerics;
 using Lumo.Content.Audio;
+using Lumo.Content.Hud;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Session;
@@ -11,8 +12,8 @@ using Lumo.Game.Session;
 namespace Lumo.Content.Levels;
 
 /// <summary>
-/// What every level builder of the gameplay scene shares: the scene's relay to the session record, the minimap, the
-/// sound of a reached marker, and small helpers that place props, markers, spawn points and music under a level root.
+/// What every level builder of the gameplay scene shares: the scene's relay to the session record, the HUD (its
+/// minimap and tutorial panel), the sound of a reached marker, and small helpers that place props, markers, spawn points and music under a level root.
 /// </summary>
 public sealed class LevelKit
 {
@@ -24,24 +25,30 @@ public sealed class LevelKit
     public static readonly Material MarkerBase = new("MarkerBase", new Color(0.1f, 0.9f, 1f)) { Emission = new Color(0.1f, 0.8f, 0.9f), Unlit = true };
     public static readonly Material MarkerBeam = new("MarkerBeam", new Color(0.3f, 0.95f, 1f, 0.45f)) { Emission = new Color(0.2f, 0.8f, 0.9f), Unlit = true };
 
-    public LevelKit(LumoDemo relay, Minimap? map)
+    public LevelKit(Scene scene, LumoDemo relay, GamePlayHud hud)
     {
+        Scene = scene;
         Relay = relay;
-        Map = map;
+        Hud = hud;
     }
+
+    /// <summary>The gameplay scene being built: every level root goes into it.</summary>
+    public Scene Scene { get; }
 
     /// <summary>Scene events reach the session record through it.</summary>
     public LumoDemo Relay { get; }
 
-    public Minimap? Map { get; }
+    public GamePlayHud Hud { get; }
+
+    public Minimap Map => Hud.Minimap;
 
     /// <summary>The music loops of the levels built so far; the controller stops them all when the level ends.</summary>
     public List<SceneObject> MusicLoops { get; } = [];
 
     /// <summary>An inactive root for one level: set-up activates the chosen one and destroys the others.</summary>
-    public static SceneObject Root(int level)
+    public SceneObject Root(int level)
     {
-        var root = new SceneObject("Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var root = new SceneObject(Scene, "Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         root.SetActive(false);
         return root;
     }
@@ -54,17 +61,21 @@ public sealed class LevelKit
     }
 
     /// <summary>A static box prop: its bottom face at <paramref name="position"/>.Y.</summary>
-    public static SceneObject Box(SceneObject root, string name, Vector3 position, Vector3 size, Material material, float yaw = 0f)
+    public static SceneObject Box(SceneObject root, string name, Vector3 position, Vector3 size, Material material, float yaw = 0f) =>
+        Block(root.Scene, root.Transform, name, material, position + new Vector3(0f, size.Y / 2f, 0f), Quat.Euler(0f, yaw, 0f), size);
+
+    /// <summary>A static solid cube centred on <paramref name="centre"/>: drawn merged with the level, and collided with.</summary>
+    public static SceneObject Block(Scene scene, Transform? parent, string name, Material material, Vector3 centre, Quaternion rotation, Vector3 size)
     {
-        var box = new SceneObject(name, root.Transform);
-        box.Transform.SetPositionAndRotation(position + new Vector3(0f, size.Y / 2f, 0f), Quat.Euler(0f, yaw, 0f));
-        box.Transform.LocalScale = size;
-        MeshRenderer renderer = box.AddComponent<MeshRenderer>();
+        var block = new SceneObject(scene, name, parent);
+        block.Transform.SetPositionAndRotation(centre, rotation);
+        block.Transform.LocalScale = size;
+        MeshRenderer renderer = block.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Cube;
         renderer.Material = material;
         renderer.IsStatic = true;
-        box.AddComponent<BoxCollider>();
-        return box;
+        block.AddComponent<BoxCollider>();
+        return block;
     }
 
     /// <summary>A row of fence posts and a rail between two points.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lumo.Content.Audio;
-using Lumo.Content.Hud;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Core;
+using Lumo.Game.Frontend;
 using Lumo.Game.Session;
 
 namespace Lumo.Content.Levels;
@@ -25,16 +26,17 @@ public static class TrainingYardLevel
         new(7f, 0f, 30f),
     ];
 
-    public static readonly string[] Messages =
+    /// <summary>The tutorial's messages in step order, each naming the keys the binding table gives its controls.</summary>
+    public static readonly Func<InputBindings, string>[] Messages =
     [
-        "Move with W A S D (or the left stick) and walk onto the glowing marker ahead.",
-        "Look around with the mouse. Hold Shift to sprint over to the next marker on the left.",
-        "Press T to turn into the dog and back (Space jumps). Reach the last marker on the right.",
+        keys => $"Move with {ControlNames.MoveKeys(keys)} (or the left stick) and walk onto the glowing marker ahead.",
+        keys => $"Look around with the mouse. Hold {ControlNames.Of(VirtualInput.Sprint, keys)} to sprint over to the next marker on the left.",
+        keys => $"Press {ControlNames.Of(VirtualInput.Switch, keys)} to turn into the dog and back ({ControlNames.Of(VirtualInput.Jump, keys)} jumps). Reach the last marker on the right.",
     ];
 
-    public static Level_Data Build(LevelKit kit, GamePlayHud hud)
+    public static Level_Data Build(LevelKit kit)
     {
-        SceneObject root = LevelKit.Root(Number);
+        SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, new Vector3(0f, 0f, 0f), 0f);
 
         LevelKit.FenceLine(root, new Vector3(-16f, 0f, -6f), new Vector3(16f, 0f, -6f));
@@ -51,8 +53,8 @@ public static class TrainingYardLevel
 
         var tutorialObject = new SceneObject("Tutorial", root.Transform);
         GameTutorial tutorial = tutorialObject.AddComponent<GameTutorial>();
-        tutorial.MsgPanel = hud.MessagePanel;
-        tutorial.Instruction = [.. Messages.Select((text, i) => hud.AddTutorialMessage($"TutorialMessage{i + 1}", text))];
+        tutorial.MsgPanel = kit.Hud.MessagePanel;
+        tutorial.Instruction = [.. Messages.Select((compose, i) => kit.Hud.AddTutorialMessage($"TutorialMessage{i + 1}", compose))];
 
         var objectives = new Objectives_Info[MarkerPositions.Length + 1];
         string[] instructions =

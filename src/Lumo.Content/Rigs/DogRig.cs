@@ -18,7 +18,7 @@ public static class DogRig
         Dictionary<string, Transform> j = Joints(owner, D.Layout);
         Dress(j, palette);
         Animator animator = owner.AddComponent<Animator>();
-        animator.Controller = controller ?? DogController.Create();
+        animator.Controller = controller ?? DogAnimatorFactory.Create();
         return animator;
     }
 

@@ -27,7 +27,7 @@ public static class EnemyRig
         Dress(j, palette, style);
         Animator animator = owner.AddComponent<Animator>();
         animator.Skeleton = J.Skeleton;
-        animator.Controller = EnemyController.Create(style, attackHook);
+        animator.Controller = EnemyAnimatorFactory.Create(style, attackHook);
         return animator;
     }
 

@@ -25,7 +25,7 @@ public static class RobotRig
         DressLimbs(j, palette);
         Animator animator = owner.AddComponent<Animator>();
         animator.Skeleton = J.Skeleton;
-        animator.Controller = controller ?? RobotController.Create();
+        animator.Controller = controller ?? RobotAnimatorFactory.Create();
         return animator;
     }
 

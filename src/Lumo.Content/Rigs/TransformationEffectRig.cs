@@ -39,7 +39,7 @@ public static class TransformationEffectRig
         }
 
         Animator animator = owner.AddComponent<Animator>();
-        animator.Controller = TransformationEffectController.Create();
+        animator.Controller = TransformationEffectAnimatorFactory.Create();
         return animator;
     }
 }

@@ -6,7 +6,7 @@ using Lumo.Content.Levels;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
@@ -37,61 +37,31 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
-        BuildEnvironment();
-        var effects = new SceneObject(Lumo_GameController.EffectsParentName);
+        BuildEnvironment(scene);
+        var effects = new SceneObject(scene, Lumo_GameController.EffectsParentName);
         effects.Transform.Position = new Vector3(0f, 1f, 0f);
 
         // Before the controller, whose creation already talks to the ad service.
-        new SceneObject("AdMediation").AddComponent<AdMediation>();
-        var controllerObject = new SceneObject("GameController") { Tag = GameManager.ControllerTag };
-        Lumo_GameController controller = controllerObject.AddComponent<Lumo_GameController>();
-        LumoDemo relay = controllerObject.AddComponent<LumoDemo>();
-        controllerObject.AddComponent<AnalyticsBridge>();
+        new SceneObject(scene, "AdMediation").AddComponent<AdMediation>();
+        GamePlayWiring wiring = GamePlayWiring.Create(scene);
+        wiring.Host.AddComponent<AnalyticsBridge>();
+        GamePlayMenu menu = wiring.Menu;
 
         int shownLevel = Math.Clamp(GameManager.Instance.CurrentLevel, 1, LevelCatalog.LevelCount);
-        GamePlayDialogs dialogs = null!;
-        Lumo_OfferWall offer = null!;
-        void Pause()
-        {
-            // Once the level is decided its own dialog takes over; pausing then would fight the end's slow motion.
-            if (controller.IsLevelOver)
-            {
-                return;
-            }
-
-            controller.PauseGame();
-            dialogs.PauseMenu.SetActive(true);
-            offer.Offer();
-        }
-
-        void Resume()
-        {
-            offer.Decline();
-            dialogs.HelpScreen.SetActive(false);
-            dialogs.GameExit.SetActive(false);
-            dialogs.PauseMenu.SetActive(false);
-            controller.ResumeGame();
-        }
-
-        GamePlayHud hud = GamePlayHud.Build(Pause);
-        dialogs = GamePlayDialogs.Build(
+        GamePlayHud hud = GamePlayHud.Build(scene, menu.Pause);
+        GamePlayDialogs dialogs = GamePlayDialogs.Build(
+            scene,
             new DialogCommands(
-                Resume: Resume,
-                Retry: controller.RetryLevel,
-                NextLevel: controller.NextLevel,
-                MainMenu: controller.MainMenu,
-                AskMainMenu: () => dialogs.GameExit.SetActive(true),
-                ShowHelp: () => dialogs.HelpScreen.SetActive(true),
-                HideHelp: () => dialogs.HelpScreen.SetActive(false),
-                CancelExit: () => dialogs.GameExit.SetActive(false),
-                OfferWall: () => offer.ShowRewardedVideo()),
+                Resume: menu.Resume,
+                Retry: wiring.Controller.RetryLevel,
+                NextLevel: wiring.Controller.NextLevel,
+                MainMenu: wiring.Controller.MainMenu,
+                AskMainMenu: menu.AskMainMenu,
+                ShowHelp: menu.ShowHelp,
+                HideHelp: menu.HideHelp,
+                CancelExit: menu.CancelExit,
+                OfferWall: menu.ShowRewardedVideo),
             shownLevel);
-
-        // On an object that stays active: the pause menu is hidden at set-up, and the offer's start-up wait must run.
-        offer = controllerObject.AddComponent<Lumo_OfferWall>();
-        offer.OfferWall = dialogs.OfferWall;
-        offer.SequenceID = RewardedSequence;
 
         AutoType brief = dialogs.MissionBrief.AddComponent<AutoType>();
         dialogs.MissionBrief.AddComponent<AudioSource>().Volume = 0.4f;
@@ -101,17 +71,11 @@ public static class GamePlayScene
         dialogs.BriefOk.OnClick.AddListener(brief.OK);
         dialogs.BriefTitle.Text = $"LEVEL {shownLevel}: {LevelCatalog.Title(shownLevel).ToUpperInvariant()}";
 
-        var kit = new LevelKit(relay, hud.Minimap);
-        Level_Data[] levels = new Level_Data[LevelCatalog.LevelCount];
-        levels[0] = TrainingYardLevel.Build(kit, hud);
-        levels[1] = CheckpointRunLevel.Build(kit);
-        for (int number = LevelCatalog.PlayableLevels + 1; number <= LevelCatalog.LevelCount; number++)
-        {
-            levels[number - 1] = UnbuiltLevel.Build(number);
-        }
+        var kit = new LevelKit(scene, wiring.Relay, hud);
+        Level_Data[] levels = [.. LevelCatalog.Levels.Select(level => level.Build(kit))];
 
         Transform spawn = levels[shownLevel - 1].playerSpawnPoint;
-        PlayerRig rig = CharacterFactory.Build(spawn.Position, spawn.Rotation);
+        PlayerRig rig = CharacterFactory.Build(scene, spawn.Position, spawn.Rotation);
         rig.Health._bar = hud.HealthBar;
         rig.Health.fullHealthColor = GamePlayHud.FullHealthColor;
         rig.Health.lowHealthColor = GamePlayHud.LowHealthColor;
@@ -119,61 +83,61 @@ public static class GamePlayScene
         rig.Health.damageIndicator = hud.DamageIndicator;
         hud.Minimap.SetTarget(rig.Robots[0]);
 
-        controller.PreviousScene = Game.Session.Scenes.MainMenu;
-        controller.NextScene = Game.Session.Scenes.GamePlay;
-        controller.PlayableLevels = LevelCatalog.PlayableLevels;
-        controller.Levels = levels;
-        controller.ReasonBased = true;
-        controller.States =
-        [
-            new GameOver { Icon = HudIcons.OutOfTime, Reason = "The clock ran out." },
-            new GameOver { Icon = HudIcons.Destroyed, Reason = "You were destroyed." },
-        ];
-        controller.GameWinDelay = WinDelay;
-        controller.GameLooseDelay = LossDelay;
-        controller.SequenceID = InterstitialSequence;
-        controller.Game_Elements = new Game_Dialogues
+        wiring.Wire(new GamePlaySetup
         {
-            missionBriefDialog = dialogs.MissionBrief,
-            LevelComplete = dialogs.LevelComplete,
-            FinalComplete = dialogs.FinalComplete,
-            LevelFailed = dialogs.LevelFailed,
-            ReasonObject = dialogs.ReasonObject,
-            GameOverLogo = dialogs.ReasonIcon,
-            GameOverText = dialogs.ReasonText,
-            GameExit = dialogs.GameExit,
-            PauseMenu = dialogs.PauseMenu,
-            HelpScreen = dialogs.HelpScreen,
-            LoadingScreen = dialogs.LoadingScreen,
-            Timer = hud.Timer,
-            Timer_txt = hud.TimerText,
-            InstructionText = hud.InstructionText,
-        };
-        controller.SFX_Elements = new SFX_Objects
-        {
-            BGMusicLoops = [.. kit.MusicLoops],
-            LevelCompleteSFX = GamePlaySounds.LevelComplete,
-            LevelFailedSFX = GamePlaySounds.LevelFailed,
-            CountDown = hud.CountDown,
-        };
+            Levels = levels,
+            PlayableLevels = LevelCatalog.PlayableLevels,
+            PreviousScene = Game.Session.Scenes.MainMenu,
+            NextScene = Game.Session.Scenes.GamePlay,
+            ReasonBased = true,
+            States =
+            [
+                new GameOver { Icon = HudIcons.OutOfTime, Reason = "The clock ran out." },
+                new GameOver { Icon = HudIcons.Destroyed, Reason = "You were destroyed." },
+            ],
+            WinDelay = WinDelay,
+            LossDelay = LossDelay,
+            InterstitialSequence = InterstitialSequence,
+            OfferWall = dialogs.OfferWall,
+            RewardedSequence = RewardedSequence,
+            Brief = brief,
+            DefaultButtons = dialogs.DefaultButtons,
+            Panels = new Game_Dialogues
+            {
+                missionBriefDialog = dialogs.MissionBrief,
+                LevelComplete = dialogs.LevelComplete,
+                FinalComplete = dialogs.FinalComplete,
+                LevelFailed = dialogs.LevelFailed,
+                ReasonObject = dialogs.ReasonObject,
+                GameOverLogo = dialogs.ReasonIcon,
+                GameOverText = dialogs.ReasonText,
+                GameExit = dialogs.GameExit,
+                PauseMenu = dialogs.PauseMenu,
+                HelpScreen = dialogs.HelpScreen,
+                LoadingScreen = dialogs.LoadingScreen,
+                Timer = hud.Timer,
+                Timer_txt = hud.TimerText,
+                InstructionText = hud.InstructionText,
+            },
+            Sounds = new SFX_Objects
+            {
+                BGMusicLoops = [.. kit.MusicLoops],
+                LevelCompleteSFX = GamePlaySounds.LevelComplete,
+                LevelFailedSFX = GamePlaySounds.LevelFailed,
+                CountDown = hud.CountDown,
+            },
+        });
 
-        GamePlayInput input = controllerObject.AddComponent<GamePlayInput>();
-        input.Controller = controller;
-        input.Dialogs = dialogs;
-        input.Brief = brief;
-        input.Pause = Pause;
-        input.Resume = Resume;
-
-        BuildFader();
+        BuildFader(scene);
     }
 
-    private static void BuildEnvironment()
+    private static void BuildEnvironment(Scene scene)
     {
-        var sun = new SceneObject("Directional Light");
+        var sun = new SceneObject(scene, "Directional Light");
         sun.Transform.Rotation = Quat.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>();
 
-        var ground = new SceneObject("Ground");
+        var ground = new SceneObject(scene, "Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 30f);
         ground.Transform.LocalScale = new Vector3(120f, 1f, 140f);
         MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
@@ -186,9 +150,9 @@ public static class GamePlayScene
 
     /// <summary>The cover that clears once the level starts. It sits under the dialogs: its fade runs on game time, so
     /// it only clears after the mission brief is confirmed, and the brief must be readable over it.</summary>
-    private static void BuildFader()
+    private static void BuildFader(Scene scene)
     {
-        Canvas canvas = UiBuilder.Canvas("Fader", sortOrder: 15);
+        Canvas canvas = UiBuilder.Canvas(scene, "Fader", sortOrder: 15);
         Image cover = UiBuilder.Panel(canvas, "ScreenFader", Color.Black);
         cover.RaycastTarget = false;
         cover.SceneObject.AddComponent<ScreenFader>();

@@ -20,7 +20,7 @@ public static class LevelSelectionScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        Canvas canvas = UiBuilder.Canvas("LevelSelectionCanvas");
+        Canvas canvas = UiBuilder.Canvas(scene, "LevelSelectionCanvas");
         UiBuilder.Panel(canvas, "Background", new Color(0.06f, 0.09f, 0.15f));
         UiBuilder.Label(canvas, "SceneName", "Level Selection", UiAnchor.Top, new Vector2(0, 60), new Vector2(800, 70), 48f).Color = new Color(1f, 0.86f, 0.35f);
 

@@ -19,7 +19,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        Canvas canvas = UiBuilder.Canvas("MainMenuCanvas");
+        Canvas canvas = UiBuilder.Canvas(scene, "MainMenuCanvas");
         UiBuilder.Panel(canvas, "Background", new Color(0.06f, 0.09f, 0.15f));
         UiBuilder.Label(canvas, "Title", "LUMO", UiAnchor.Top, new Vector2(0, 90), new Vector2(800, 100), 80f).Color = new Color(1f, 0.86f, 0.35f);
         UiBuilder.Label(canvas, "SceneName", "Main Menu", UiAnchor.Top, new Vector2(0, 190), new Vector2(800, 50), 32f);

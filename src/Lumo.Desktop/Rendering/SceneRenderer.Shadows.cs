@@ -23,7 +23,7 @@ internal sealed unsafe partial class SceneRenderer
     private const int GlDepthBufferBit = 0x100;
 
     private readonly ShadowCache shadowCache = new();
-    private readonly List<MeshRenderer> movingCasters = [];
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 World)> movingCasters = [];
     private ShadowTarget staticShadow;
     private ShadowTarget composedShadow;
 
@@ -90,8 +90,10 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             }
 
-            movingCasters.Add(renderer);
-            signature += ShadowCache.Mix(RuntimeHelpers.GetHashCode(renderer), renderer.Transform.Version,
+            // Where it is drawn, not only whether it moved: an interpolated body glides on frames that move nothing.
+            Matrix4x4 world = renderer.Transform.DrawMatrix;
+            movingCasters.Add((renderer, world));
+            signature += ShadowCache.Mix(RuntimeHelpers.GetHashCode(renderer), renderer.Transform.Version ^ ShadowCache.Placement(world),
                 RuntimeHelpers.GetHashCode(renderer.Mesh) * 31L + renderer.Mesh.Version);
         }
 
@@ -155,9 +157,9 @@ internal sealed unsafe partial class SceneRenderer
         RlglExtra.BlitFramebuffer(0, 0, ShadowMapSize, ShadowMapSize, 0, 0, ShadowMapSize, ShadowMapSize, GlDepthBufferBit);
         Rlgl.EnableFramebuffer(composedShadow.Framebuffer);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
-        foreach (MeshRenderer renderer in movingCasters)
+        foreach ((MeshRenderer renderer, Matrix4x4 world) in movingCasters)
         {
-            DrawDepth(renderer.Mesh!, renderer.Transform.LocalToWorldMatrix);
+            DrawDepth(renderer.Mesh!, world);
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -118,8 +118,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         Light light = registry.Lights.Count > 0 ? registry.Lights[0] : DefaultLight;
-        Transform eye = camera.Transform;
-        Matrix4x4 view = ViewMath.View(eye.Position, eye.Rotation);
+        // The view and everything moving are drawn where the fixed-step interpolation puts them this frame.
+        camera.Transform.GetDrawPose(out Vector3 eyePosition, out Quaternion eyeRotation);
+        Vector3 eyeForward = Vector3.Transform(Vector3.UnitZ, eyeRotation);
+        Matrix4x4 view = ViewMath.View(eyePosition, eyeRotation);
         float near = MathF.Max(0.01f, camera.NearClip);
         Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, width / (float)height, near, MathF.Max(near + 0.1f, camera.FarClip));
         Matrix4x4 viewProjection = view * projection;
@@ -128,7 +130,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         StaticBatches batches = scene.GetData<StaticBatches>();
         RefreshBatches(batches, registry.Renderers);
-        CollectVisible(registry.Renderers, frustum, eye.Position);
+        CollectVisible(registry.Renderers, frustum, eyePosition);
 
         Vector3 lightDirection = Vector3.Normalize(light.SceneObject == null ? new Vector3(-0.4f, -1f, 0.5f) : light.Transform.Forward);
         bool shadows = shadowsAvailable && light.Shadows && light != DefaultLight;
@@ -136,13 +138,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         uint shadowTexture = 0;
         if (shadows)
         {
-            lightViewProjection = ShadowMatrix(eye.Position + eye.Forward * ShadowRadius * 0.8f, lightDirection);
+            lightViewProjection = ShadowMatrix(eyePosition + eyeForward * ShadowRadius * 0.8f, lightDirection);
             shadowTexture = UpdateShadows(batches, registry.Renderers, lightViewProjection);
             Rlgl.Viewport(0, 0, width, height);
             Use2D(width, height);
         }
 
-        DrawSky(camera, viewProjection, width, height);
+        DrawSky(camera, eyePosition, eyeForward, viewProjection, width, height);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -152,7 +154,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullOurBackFaces);
         if (plain != null)
         {
-            SetFrameUniforms(light, lightDirection, eye.Position, camera, lightViewProjection, shadowTexture);
+            SetFrameUniforms(light, lightDirection, eyePosition, camera, lightViewProjection, shadowTexture);
         }
 
         // Indexed loops: the batches are read-only lists, whose enumerators would be allocated every frame.
@@ -168,7 +170,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         foreach (MeshRenderer renderer in opaque)
         {
-            DrawSurface(renderer.Mesh!, renderer.Material!, renderer.Transform.LocalToWorldMatrix);
+            DrawSurface(renderer.Mesh!, renderer.Material!, renderer.Transform.DrawMatrix);
         }
 
         if (transparent.Count > 0)
@@ -177,7 +179,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             foreach ((_, MeshRenderer renderer) in transparent)
             {
-                DrawSurface(renderer.Mesh!, renderer.Material!, renderer.Transform.LocalToWorldMatrix);
+                DrawSurface(renderer.Mesh!, renderer.Material!, renderer.Transform.DrawMatrix);
             }
 
             Rlgl.EnableDepthMask();
@@ -190,7 +192,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        DrawParticles(registry.ParticleSystems, eye);
+        DrawParticles(registry.ParticleSystems, eyeRotation);
 
         // Back to the window's 2D space for the UI.
         Rlgl.DrawRenderBatchActive();
@@ -367,19 +369,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return colored;
     }
 
-    private void DrawSky(EngineCamera camera, Matrix4x4 viewProjection, int width, int height)
+    private static void DrawSky(EngineCamera camera, Vector3 eye, Vector3 forward, Matrix4x4 viewProjection, int width, int height)
     {
         Color top = ToRaylib(camera.SkyTop);
         Color horizon = ToRaylib(camera.SkyHorizon);
         Raylib.ClearBackground(horizon);
 
         // The gradient ends at the horizon line as the camera sees it, so tilting the view moves the sky with it.
-        Vector3 forward = camera.Transform.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         int horizonY = height;
         if (flat.LengthSquared() > 1e-4f)
         {
-            Vector3 far = camera.Transform.Position + Vector3.Normalize(flat) * camera.FarClip * 0.5f;
+            Vector3 far = eye + Vector3.Normalize(flat) * camera.FarClip * 0.5f;
             if (ViewMath.ToScreen(far, viewProjection, width, height) is Vector2 p)
             {
                 horizonY = Math.Clamp((int)p.Y, 0, height);
@@ -396,15 +397,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawParticles(List<ParticleSystem> systems, Transform eye)
+    private void DrawParticles(List<ParticleSystem> systems, Quaternion eye)
     {
         if (systems.Count == 0)
         {
             return;
         }
 
-        Vector3 right = eye.Right;
-        Vector3 up = eye.Up;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, eye);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, eye);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();

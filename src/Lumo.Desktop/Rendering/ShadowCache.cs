@@ -72,6 +72,14 @@ internal sealed class ShadowCache
         return Scramble(Scramble(Scramble(identity) ^ transformVersion) ^ meshVersion);
     }
 
+    /// <summary>A fingerprint of where a caster is drawn: its position and the direction of its first axis.</summary>
+    public static long Placement(in Matrix4x4 world)
+    {
+        long a = (long)(BitConverter.SingleToUInt32Bits(world.M41) | ((ulong)BitConverter.SingleToUInt32Bits(world.M42) << 32));
+        long b = (long)(BitConverter.SingleToUInt32Bits(world.M43) | ((ulong)BitConverter.SingleToUInt32Bits(world.M11) << 32));
+        return Scramble(a ^ Scramble(b ^ BitConverter.SingleToUInt32Bits(world.M13)));
+    }
+
     private static long Scramble(long x)
     {
         ulong z = (ulong)x + 0x9E3779B97F4A7C15UL;

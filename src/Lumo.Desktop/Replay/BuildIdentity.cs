@@ -1,6 +1,5 @@
 using Lumo.Content;
 using Lumo.Engine.Core;
-using Lumo.Engine.Platform;
 using Lumo.Game.Session;
 
 namespace Lumo.Desktop.Replay;
@@ -19,6 +18,8 @@ internal static class BuildIdentity
             hasher.Add(type.Assembly.ManifestModule.ModuleVersionId.ToString("N"));
         }
 
-        return $"{Application.Version} {StateHasher.Format(hasher.Value)[..8]}";
+        // Read before any engine host exists (a replay's header is checked first), so from the assembly, not the host.
+        string version = typeof(BuildIdentity).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        return $"{version} {StateHasher.Format(hasher.Value)[..8]}";
     }
 }

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using Lumo.Content;
 using Lumo.Desktop.Platform;
 using Lumo.Engine.Audio;
+using Lumo.Content.Proving;
 using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
 using Lumo.Game.Session;
 
@@ -18,7 +20,6 @@ internal static class HeadlessRunner
     {
         // The game's own chatter would drown the result lines; its warnings and errors still show.
         Log.AddSink(new ProblemsToErrorStream());
-        GameBuild.RegisterScenes();
         return options.Replay != null ? Replay(options.Replay) : RecordBot(options);
     }
 
@@ -30,18 +31,19 @@ internal static class HeadlessRunner
             return exitCode;
         }
 
-        string? scene = ReplayScene(replay.Header);
-        if (scene == null)
-        {
-            return GameWindow.ExitUsage;
-        }
-
-        var host = new EngineHost();
-        string folder = ReplaySetup.Apply(replay.Header);
+        string folder = ReplaySetup.PrepareFolder(replay.Header);
         try
         {
+            EngineHost host = ReplaySetup.CreateHost(replay.Header, folder);
+            GameBuild.RegisterScenes();
+            RegisterProvingGround(replay.Header.Scene);
+            if (ReplayScene(replay.Header) is not { } scene)
+            {
+                return GameWindow.ExitUsage;
+            }
+
             var player = new ReplayPlayer(replay);
-            Engine.Input.Input.Backend = player;
+            Input.Backend = player;
             AudioListener.Backend = new NullAudioBackend { Recording = false };
             GameManager.EnsureProgressLoaded();
             SceneManager.LoadScene(scene);
@@ -62,7 +64,6 @@ internal static class HeadlessRunner
         }
         finally
         {
-            Engine.Input.Input.Backend = null;
             ReplaySetup.DeleteQuietly(folder);
         }
     }
@@ -81,38 +82,27 @@ internal static class HeadlessRunner
 
     private static int RecordBot(DesktopOptions options)
     {
-        string? scene = GameWindow.ChooseScene(options.Scene, SceneManager.SceneNames, out string? error);
+        // A bot's run starts from a new game and leaves the player's progress alone, unless a folder is given.
+        EngineHost host = options.DataDir != null
+            ? EngineHost.CreateHeadless(Path.GetFullPath(options.DataDir), options.Seed ?? EngineHost.DefaultSeed)
+            : EngineHost.CreateHeadless(null, options.Seed ?? EngineHost.DefaultSeed);
+        LaunchOptions.Level = options.Level;
+        LaunchOptions.Character = options.Character;
+        GameBuild.RegisterScenes();
+        RegisterProvingGround(options.Scene);
+        string? scene = GameWindow.ChooseScene(options.Scene, SceneManager.SceneNames, out string? error, ProvingGrounds.Names);
         if (scene == null)
         {
             Console.Error.WriteLine(error);
             return GameWindow.ExitUsage;
         }
 
-        var host = new EngineHost();
-        string? folder = null;
-        if (options.DataDir != null)
-        {
-            Application.SetPersistentDataPath(options.DataDir);
-        }
-        else
-        {
-            // A bot's run starts from a new game and leaves the player's progress alone.
-            folder = ReplaySetup.FreshDataFolder();
-        }
-
         try
         {
-            LaunchOptions.Level = options.Level;
-            LaunchOptions.Character = options.Character;
-            if (options.Seed is int seed)
-            {
-                GameRandom.Seed = seed;
-            }
-
             var recorder = new ReplayRecorder(ReplaySetup.Capture(scene, options));
             var bot = new LevelBot();
             recorder.Inner = bot.Input;
-            Engine.Input.Input.Backend = recorder;
+            Input.Backend = recorder;
             AudioListener.Backend = new NullAudioBackend { Recording = false };
             GameManager.EnsureProgressLoaded();
             SceneManager.LoadScene(scene);
@@ -135,11 +125,19 @@ internal static class HeadlessRunner
         }
         finally
         {
-            Engine.Input.Input.Backend = null;
-            if (folder != null)
+            if (options.DataDir == null)
             {
-                ReplaySetup.DeleteQuietly(folder);
+                ReplaySetup.DeleteQuietly(host.DataFolder);
             }
+        }
+    }
+
+    /// <summary>A proving ground joins the registry only when asked for, as in the window.</summary>
+    private static void RegisterProvingGround(string? scene)
+    {
+        if (scene != null && SceneManager.GetBuildIndex(scene) < 0)
+        {
+            ProvingGrounds.Register(scene);
         }
     }
 

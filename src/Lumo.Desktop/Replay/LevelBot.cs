@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumo.Content.Levels;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Player;
 using Lumo.Game.Session;

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 
 namespace Lumo.Desktop.Replay;
 

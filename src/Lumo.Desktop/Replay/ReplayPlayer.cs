@@ -1,4 +1,4 @@
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Game.Session;
 
 namespace Lumo.Desktop.Replay;

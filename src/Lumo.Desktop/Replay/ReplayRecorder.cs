@@ -1,5 +1,5 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
 using Lumo.Game.Session;
 

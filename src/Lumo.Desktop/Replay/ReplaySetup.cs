@@ -18,11 +18,11 @@ internal static class ReplaySetup
         ReadIfThere(Path.Combine(Application.PersistentDataPath, KeyValueStore.FileName)));
 
     /// <summary>
-    /// Points the game at a fresh folder holding the recorded save and settings, and sets the recorded seed, level and
-    /// character. The player's own progress is never read nor written by a replay.
+    /// A fresh data folder holding the recorded save and settings, for the replay's host. The player's own progress is
+    /// never read nor written by a replay.
     /// </summary>
     /// <returns>The folder, for the caller to delete when the replay ends.</returns>
-    public static string Apply(ReplayHeader header)
+    public static string PrepareFolder(ReplayHeader header)
     {
         string folder = Directory.CreateTempSubdirectory("lumo-replay-").FullName;
         if (header.SaveFile.Length > 0)
@@ -35,23 +35,25 @@ internal static class ReplaySetup
             File.WriteAllText(Path.Combine(folder, KeyValueStore.FileName), header.SettingsFile);
         }
 
-        Application.SetPersistentDataPath(folder);
-        GameRandom.Seed = header.Seed;
+        return folder;
+    }
+
+    /// <summary>A host started the way the recorded run started: its folder, seed, level and character.</summary>
+    public static EngineHost CreateHost(ReplayHeader header, string folder)
+    {
+        EngineHost host = EngineHost.CreateHeadless(folder, header.Seed);
         LaunchOptions.Level = header.Level;
         LaunchOptions.Character = header.Character;
-        return folder;
+        return host;
     }
 
-    /// <summary>A fresh data folder for a run that must not touch the player's (a headless recording).</summary>
-    public static string FreshDataFolder()
+    public static void DeleteQuietly(string? folder)
     {
-        string folder = Directory.CreateTempSubdirectory("lumo-record-").FullName;
-        Application.SetPersistentDataPath(folder);
-        return folder;
-    }
+        if (folder == null)
+        {
+            return;
+        }
 
-    public static void DeleteQuietly(string folder)
-    {
         try
         {
             Directory.Delete(folder, recursive: true);

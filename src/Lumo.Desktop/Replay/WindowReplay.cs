@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
 
 namespace Lumo.Desktop.Replay;
@@ -29,7 +29,7 @@ internal sealed class WindowReplay
         this.recordPath = recordPath;
         Fast = fast;
         Benchmark = benchmark;
-        Engine.Input.Input.Backend = (IInputBackend?)recorder ?? player;
+        Input.Backend = (IInputBackend?)recorder ?? player;
         if (recorder != null)
         {
             // Asked to stop from outside (Ctrl+C, a session ending), the window ends its loop so the run is kept.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
 using Raylib_cs;
+using Lumo.Engine.UI;
 
 namespace Lumo.Desktop.Ui;
 

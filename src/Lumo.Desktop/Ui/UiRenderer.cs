@@ -1,8 +1,10 @@
 using System.Numerics;
 using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
+using Image = Raylib_cs.Image;
 using SceneRenderer = Lumo.Desktop.Rendering.SceneRenderer;
 
 namespace Lumo.Desktop.Ui;

@@ -12,11 +12,7 @@ public static class AnimationDebug
     /// </summary>
     public static void CollectBones(List<(Vector3 From, Vector3 To)> segments)
     {
-        AnimationSystem? system = EngineHost.Current.GetSystem<AnimationSystem>();
-        if (system == null)
-        {
-            return;
-        }
+        AnimationSystem system = EngineHost.Current.Animation;
 
         foreach (Animator animator in system.Animators)
         {

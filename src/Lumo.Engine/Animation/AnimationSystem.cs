@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lumo.Engine.Core;
 
 namespace Lumo.Engine.Animation;
@@ -6,7 +7,15 @@ namespace Lumo.Engine.Animation;
 /// The animation stage of the frame: evaluates every enabled animator on scaled time, in the order they were enabled.
 /// Animators join when enabled and leave when disabled.
 /// </summary>
-public sealed class AnimationSystem : EngineSystem
+/// <remarks>
+/// <para>The animators are thin: each holds its controller, settings and an <see cref="AnimatorData"/>, and this
+/// system does the work over that data. Per animator and frame: the state machines advance and take their transitions
+/// (<c>AnimationSystem.StateMachine.cs</c>), the layers' poses are sampled, blended and written to the bones, root
+/// motion is handed over (<c>AnimationSystem.Pose.cs</c>), the IK pass runs (<c>AnimationSystem.IK.cs</c>), then
+/// state hooks and animation events are delivered (<c>AnimationSystem.Delivery.cs</c>).</para>
+/// <para>A fault in one animator's evaluation is logged and does not stop the others.</para>
+/// </remarks>
+public sealed partial class AnimationSystem : EngineSystem
 {
     private readonly List<Animator> animators = [];
     private Animator?[] running = new Animator?[16];
@@ -44,12 +53,41 @@ public sealed class AnimationSystem : EngineSystem
 
             try
             {
-                animator.Evaluate(deltaTime);
+                Evaluate(animator, deltaTime);
             }
             catch (Exception exception)
             {
                 Log.Exception(exception, $"{animator.Name}.Animator");
             }
         }
+    }
+
+    /// <summary>One evaluation of one animator: state machines, pose, root motion, IK, hooks, events.</summary>
+    private static void Evaluate(Animator animator, float deltaTime)
+    {
+        if (!animator.EnsureBound())
+        {
+            return;
+        }
+
+        AnimatorData data = animator.Data;
+        float dt = deltaTime * animator.Speed;
+        if (!(dt >= 0f) || !float.IsFinite(dt))
+        {
+            dt = 0f;
+        }
+
+        data.RootDisplacement = Vector3.Zero;
+        data.RootYaw = 0f;
+        for (int l = 0; l < data.Layers.Length; l++)
+        {
+            AdvanceLayer(data, l, dt);
+        }
+
+        ComposePose(data);
+        HandOverRootMotion(animator, data);
+        RunIKPass(animator, data);
+        DeliverHooks(animator, data);
+        DeliverEvents(animator, data);
     }
 }

@@ -9,8 +9,8 @@ public sealed partial class Animator
         int index = Slot(name, AnimatorParameterType.Float, false);
         if (index >= 0 && float.IsFinite(value))
         {
-            values[index] = value;
-            velocities[index] = 0f;
+            Data.Values[index] = value;
+            Data.Velocities[index] = 0f;
         }
     }
 
@@ -29,18 +29,18 @@ public sealed partial class Animator
 
         if (dampTime <= 0f)
         {
-            values[index] = value;
-            velocities[index] = 0f;
+            Data.Values[index] = value;
+            Data.Velocities[index] = 0f;
             return;
         }
 
-        values[index] = Mathf.SmoothDamp(values[index], value, ref velocities[index], dampTime, deltaTime);
+        Data.Values[index] = Mathf.SmoothDamp(Data.Values[index], value, ref Data.Velocities[index], dampTime, deltaTime);
     }
 
     public float GetFloat(string name)
     {
         int index = Slot(name, AnimatorParameterType.Float, false);
-        return index >= 0 ? values[index] : 0f;
+        return index >= 0 ? Data.Values[index] : 0f;
     }
 
     public void SetInteger(string name, int value)
@@ -48,14 +48,14 @@ public sealed partial class Animator
         int index = Slot(name, AnimatorParameterType.Int, false);
         if (index >= 0)
         {
-            values[index] = value;
+            Data.Values[index] = value;
         }
     }
 
     public int GetInteger(string name)
     {
         int index = Slot(name, AnimatorParameterType.Int, false);
-        return index >= 0 ? (int)values[index] : 0;
+        return index >= 0 ? (int)Data.Values[index] : 0;
     }
 
     public void SetBool(string name, bool value)
@@ -63,7 +63,7 @@ public sealed partial class Animator
         int index = Slot(name, AnimatorParameterType.Bool, false);
         if (index >= 0)
         {
-            values[index] = value ? 1f : 0f;
+            Data.Values[index] = value ? 1f : 0f;
         }
     }
 
@@ -71,7 +71,7 @@ public sealed partial class Animator
     public bool GetBool(string name)
     {
         int index = Slot(name, AnimatorParameterType.Bool, true);
-        return index >= 0 && values[index] != 0f;
+        return index >= 0 && Data.Values[index] != 0f;
     }
 
     /// <summary>Sets a trigger: it stays set until a transition that tests it fires, or until reset.</summary>
@@ -80,7 +80,7 @@ public sealed partial class Animator
         int index = Slot(name, AnimatorParameterType.Trigger, false);
         if (index >= 0)
         {
-            values[index] = 1f;
+            Data.Values[index] = 1f;
         }
     }
 
@@ -89,7 +89,7 @@ public sealed partial class Animator
         int index = Slot(name, AnimatorParameterType.Trigger, false);
         if (index >= 0)
         {
-            values[index] = 0f;
+            Data.Values[index] = 0f;
         }
     }
 

@@ -9,7 +9,7 @@ namespace Lumo.Engine.Animation;
 /// bone transforms, root motion, inverse kinematics, state hooks and animation events.
 /// </summary>
 /// <remarks>
-/// <para>Evaluated once per frame at the animation stage, on scaled time, after routines and before LateUpdate, so
+/// <para>Evaluated by the <see cref="AnimationSystem"/> once per frame at the animation stage, on scaled time, after routines and before LateUpdate, so
 /// LateUpdate may override a bone (see <see cref="GetBoneTransform"/>) for the frame. Per evaluation: transitions,
 /// poses, root motion (<c>OnAnimatorMove</c> on the object's behaviours, else applied to the transform when
 /// <see cref="ApplyRootMotion"/> is set), the IK pass (<c>OnAnimatorIK</c> per IK layer, then the limb solver), state
@@ -26,16 +26,8 @@ public sealed partial class Animator : Behaviour
     private bool bound;
     private float speed = 1f;
 
-    private float[] values = [];
-    private float[] velocities = [];
-    private LayerPlayback[] layers = [];
-    private StateHook[]?[][] hooks = [];
-    private Transform?[] bones = [];
-    private Vector3[] bindPositions = [];
-    private Quaternion[] bindRotations = [];
-    private Vector3[] posePositions = [];
-    private Quaternion[] poseRotations = [];
-    private Transform?[] humanBones = [];
+    /// <summary>A new animator, bound to no controller yet.</summary>
+    public Animator() => Data = new AnimatorData(this);
 
     /// <summary>The controller to run; changing it rebinds and restarts every layer in its default state.</summary>
     public AnimatorController? Controller
@@ -76,19 +68,24 @@ public sealed partial class Animator : Behaviour
     public bool ApplyRootMotion { get; set; }
 
     /// <summary>World-space movement of the root in the last evaluation (zero without root-motion clips).</summary>
-    public Vector3 DeltaPosition { get; private set; }
+    public Vector3 DeltaPosition { get; internal set; }
 
     /// <summary>World-space turn of the root in the last evaluation.</summary>
-    public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
+    public Quaternion DeltaRotation { get; internal set; } = Quaternion.Identity;
 
     /// <summary>Whether root motion was handed to a behaviour's <c>OnAnimatorMove</c> (rather than the transform).</summary>
-    public bool HasRootMotionHandler { get; private set; }
+    public bool HasRootMotionHandler { get; internal set; }
 
     public int LayerCount => controller?.Layers.Count ?? 0;
 
-    protected internal override void OnEnable() => EngineHost.Current.GetOrAddSystem<AnimationSystem>().Register(this);
+    /// <summary>What this animator plays, evaluated by the <see cref="AnimationSystem"/>.</summary>
+    internal AnimatorData Data { get; }
 
-    protected internal override void OnDisable() => EngineHost.Current.GetSystem<AnimationSystem>()?.Unregister(this);
+    internal IReadOnlyList<Transform?> BoundBones => Data.Bones;
+
+    protected internal override void OnEnable() => EngineHost.Current.Animation.Register(this);
+
+    protected internal override void OnDisable() => EngineHost.Current.Animation.Unregister(this);
 
     /// <summary>Binds bones again and restarts every layer in its default state with default parameters.</summary>
     public void Rebind()
@@ -100,7 +97,8 @@ public sealed partial class Animator : Behaviour
     /// <summary>The transform of a human bone of the rig, or null (no skeleton, or the rig lacks the joint).</summary>
     public Transform? GetBoneTransform(HumanBone bone)
     {
-        EnsureHumanBones();
+        Data.EnsureHumanBones();
+        Transform?[] humanBones = Data.HumanBones;
         int index = (int)bone;
         return index >= 0 && index < humanBones.Length ? humanBones[index] : null;
     }
@@ -128,7 +126,7 @@ public sealed partial class Animator : Behaviour
             return;
         }
 
-        LayerPlayback playback = layers[layer];
+        LayerPlayback playback = Data.Layers[layer];
         if (float.IsNegativeInfinity(normalizedTime))
         {
             if (playback.Current.State?.State == state)
@@ -139,7 +137,7 @@ public sealed partial class Animator : Behaviour
             normalizedTime = 0f;
         }
 
-        StartState(layer, state.Compiled!, float.IsFinite(normalizedTime) ? normalizedTime : 0f, float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f);
+        Data.StartState(layer, state.Compiled!, float.IsFinite(normalizedTime) ? normalizedTime : 0f, float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f);
     }
 
     /// <summary>The state that is current on <paramref name="layer"/> (during a fade, the one faded in).</summary>
@@ -150,21 +148,21 @@ public sealed partial class Animator : Behaviour
             return default;
         }
 
-        return Info(layers[layer].Current);
+        return Data.Layers[layer].Current.Info;
     }
 
     /// <summary>The state being faded out on <paramref name="layer"/>, or an empty value when no fade runs.</summary>
     public AnimatorStateInfo GetPreviousStateInfo(int layer)
     {
-        if (!EnsureBound() || !CheckLayer(layer) || !layers[layer].Fading || layers[layer].FadeFromSnapshot)
+        if (!EnsureBound() || !CheckLayer(layer) || !Data.Layers[layer].Fading || Data.Layers[layer].FadeFromSnapshot)
         {
             return default;
         }
 
-        return Info(layers[layer].Previous);
+        return Data.Layers[layer].Previous.Info;
     }
 
-    public bool IsInTransition(int layer) => EnsureBound() && CheckLayer(layer) && layers[layer].Fading;
+    public bool IsInTransition(int layer) => EnsureBound() && CheckLayer(layer) && Data.Layers[layer].Fading;
 
     /// <summary>How many clips the current state of <paramref name="layer"/> plays this frame (weight above 0).</summary>
     public int GetCurrentClipCount(int layer)
@@ -174,7 +172,7 @@ public sealed partial class Animator : Behaviour
             return 0;
         }
 
-        StatePlayback current = layers[layer].Current;
+        StatePlayback current = Data.Layers[layer].Current;
         int count = 0;
         if (current.State != null)
         {
@@ -199,7 +197,7 @@ public sealed partial class Animator : Behaviour
             return;
         }
 
-        StatePlayback current = layers[layer].Current;
+        StatePlayback current = Data.Layers[layer].Current;
         if (current.State == null)
         {
             return;
@@ -214,13 +212,13 @@ public sealed partial class Animator : Behaviour
         }
     }
 
-    public float GetLayerWeight(int layer) => EnsureBound() && CheckLayer(layer) ? layers[layer].Weight : 0f;
+    public float GetLayerWeight(int layer) => EnsureBound() && CheckLayer(layer) ? Data.Layers[layer].Weight : 0f;
 
     public void SetLayerWeight(int layer, float weight)
     {
         if (EnsureBound() && CheckLayer(layer) && float.IsFinite(weight))
         {
-            layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
+            Data.Layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
         }
     }
 
@@ -229,7 +227,7 @@ public sealed partial class Animator : Behaviour
         where T : StateHook
     {
         EnsureBound();
-        foreach (StateHook[]?[] layer in hooks)
+        foreach (StateHook[]?[] layer in Data.Hooks)
         {
             foreach (StateHook[]? state in layer)
             {
@@ -251,12 +249,9 @@ public sealed partial class Animator : Behaviour
         return null;
     }
 
-    private AnimatorStateInfo Info(StatePlayback playback) =>
-        new(playback.State?.State, playback.Time, playback.Length, playback.Speed);
-
     private bool CheckLayer(int layer)
     {
-        if (layer >= 0 && layer < layers.Length)
+        if (layer >= 0 && layer < Data.Layers.Length)
         {
             return true;
         }
@@ -265,7 +260,7 @@ public sealed partial class Animator : Behaviour
         return false;
     }
 
-    private void WarnOnce(string key, string message)
+    internal void WarnOnce(string key, string message)
     {
         if (warned.Add(key))
         {
@@ -274,7 +269,7 @@ public sealed partial class Animator : Behaviour
     }
 
     /// <summary>Binds to the controller and rig on first use; false when there is nothing to run.</summary>
-    private bool EnsureBound()
+    internal bool EnsureBound()
     {
         if (bound)
         {
@@ -286,155 +281,9 @@ public sealed partial class Animator : Behaviour
             return false;
         }
 
+        // Marked first: a hook told of its creation may already use the animator.
         bound = true;
-        controller.Compile();
-        IReadOnlyList<string> names = controller.BoneNames;
-        bones = new Transform?[names.Count];
-        bindPositions = new Vector3[names.Count];
-        bindRotations = new Quaternion[names.Count];
-        posePositions = new Vector3[names.Count];
-        poseRotations = new Quaternion[names.Count];
-        for (int i = 0; i < names.Count; i++)
-        {
-            Transform? bone = Transform.Name == names[i] ? Transform : Transform.FindRecursive(names[i]);
-            bones[i] = bone;
-            bindPositions[i] = bone?.LocalPosition ?? Vector3.Zero;
-            bindRotations[i] = bone?.LocalRotation ?? Quaternion.Identity;
-            if (bone == null)
-            {
-                WarnOnce($"bone:{names[i]}", $"Animator on {Name}: controller {controller.Name} animates bone \"{names[i]}\", which this rig lacks.");
-            }
-        }
-
-        humanBones = [];
-        values = new float[controller.Parameters.Count];
-        velocities = new float[values.Length];
-        for (int i = 0; i < values.Length; i++)
-        {
-            values[i] = controller.Parameters[i].DefaultValue;
-        }
-
-        int maxClips = 1;
-        foreach (AnimatorLayer layer in controller.Layers)
-        {
-            foreach (AnimatorState state in layer.States)
-            {
-                maxClips = Math.Max(maxClips, state.Compiled!.Clips.Length);
-            }
-        }
-
-        layers = new LayerPlayback[controller.Layers.Count];
-        hooks = new StateHook[]?[controller.Layers.Count][];
-        for (int l = 0; l < layers.Length; l++)
-        {
-            AnimatorLayer layer = controller.Layers[l];
-            var playback = new LayerPlayback(names.Count, maxClips) { Weight = l == 0 ? 1f : layer.DefaultWeight };
-            if (layer.Mask != null)
-            {
-                for (int b = 0; b < names.Count; b++)
-                {
-                    playback.Mask[b] = InMask(layer.Mask, bones[b]) ? 1f : 0f;
-                }
-            }
-
-            layers[l] = playback;
-            hooks[l] = new StateHook[]?[layer.States.Count];
-            for (int s = 0; s < layer.States.Count; s++)
-            {
-                AnimatorState state = layer.States[s];
-                if (state.HookFactories.Count == 0)
-                {
-                    continue;
-                }
-
-                var instances = new StateHook[state.HookFactories.Count];
-                for (int h = 0; h < instances.Length; h++)
-                {
-                    instances[h] = state.HookFactories[h]();
-                    instances[h].Animator = this;
-                    instances[h].State = state;
-                }
-
-                hooks[l][s] = instances;
-            }
-        }
-
-        // Hooks see a complete animator when they are told they exist.
-        foreach (StateHook[]?[] layer in hooks)
-        {
-            foreach (StateHook[]? state in layer)
-            {
-                if (state != null)
-                {
-                    foreach (StateHook hook in state)
-                    {
-                        GuardHook(hook, static h => h.OnCreated());
-                    }
-                }
-            }
-        }
-
-        for (int l = 0; l < layers.Length; l++)
-        {
-            AnimatorState? first = controller.Layers[l].DefaultState;
-            if (first != null)
-            {
-                StartState(l, first.Compiled!, 0f, 0f);
-            }
-        }
-
+        Data.Bind(controller);
         return true;
     }
-
-    private bool InMask(BoneMask mask, Transform? bone)
-    {
-        for (Transform? node = bone; node != null; node = node.Parent)
-        {
-            if (mask.TryGet(node.Name, out bool withChildren) && (withChildren || node == bone))
-            {
-                return true;
-            }
-
-            if (node == Transform)
-            {
-                break;
-            }
-        }
-
-        return false;
-    }
-
-    private void EnsureHumanBones()
-    {
-        if (humanBones.Length > 0 || Skeleton == null)
-        {
-            return;
-        }
-
-        var resolved = new Transform?[Enum.GetValues<HumanBone>().Length];
-        for (int i = 0; i < resolved.Length; i++)
-        {
-            string? joint = Skeleton.GetJointName((HumanBone)i);
-            if (joint != null)
-            {
-                resolved[i] = Transform.Name == joint ? Transform : Transform.FindRecursive(joint);
-            }
-        }
-
-        humanBones = resolved;
-    }
-
-    private void GuardHook(StateHook hook, Action<StateHook> call)
-    {
-        try
-        {
-            call(hook);
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, $"{Name}.{hook.GetType().Name}");
-        }
-    }
-
-    internal IReadOnlyList<Transform?> BoundBones => bones;
 }

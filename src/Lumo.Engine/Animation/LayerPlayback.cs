@@ -17,6 +17,9 @@ internal sealed class StatePlayback
     public bool JustEntered;
     public float[] Weights;
 
+    /// <summary>What the game sees of this playback through the animator's state queries and hooks.</summary>
+    public AnimatorStateInfo Info => new(State?.State, Time, Length, Speed);
+
     public void Start(CompiledState state, float normalizedTime)
     {
         State = state;

@@ -89,7 +89,7 @@ public class AudioSource : Behaviour
 
     protected internal override void OnEnable()
     {
-        System = EngineHost.Current.GetOrAddSystem<AudioSystem>();
+        System = EngineHost.Current.Audio;
         if (PlayOnEnable && Clip != null)
         {
             Play();

@@ -4,23 +4,16 @@ using Lumo.Engine.Core;
 namespace Lumo.Engine.Audio;
 
 /// <summary>
-/// Keeps every playing voice: its clock, its end, the global pause and volume. Added by the first source enabled;
+/// Keeps every playing voice: its clock, its end, the global pause and volume. Made by the host;
 /// the backend only hears start, stop, pause and level changes.
 /// </summary>
 /// <remarks>Voices advance after LateUpdate by the frame's real time times their pitch.</remarks>
 public sealed class AudioSystem : EngineSystem
 {
-    private static int nextVoiceId;
-
     private readonly List<Voice> voices = [];
+    private int nextVoiceId;
     private bool globalPause;
     private float masterVolume = 1f;
-
-    public AudioSystem()
-    {
-        globalPause = AudioListener.Pause;
-        masterVolume = AudioListener.Volume;
-    }
 
     /// <summary>Voices started and not yet finished or stopped, one-shots included.</summary>
     public int VoiceCount => voices.Count;

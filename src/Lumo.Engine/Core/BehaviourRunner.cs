@@ -99,30 +99,52 @@ internal sealed class BehaviourRunner
         startBatch.Clear();
     }
 
-    public void RunFixedUpdate() => Run(FixedSlot, LifecycleCall.FixedUpdate);
+    public void RunFixedUpdate() => Run<FixedUpdateCall>(FixedSlot);
 
-    public void RunUpdate() => Run(UpdateSlot, LifecycleCall.Update);
+    public void RunUpdate() => Run<UpdateCall>(UpdateSlot);
 
-    public void RunLateUpdate() => Run(LateSlot, LifecycleCall.LateUpdate);
+    public void RunLateUpdate() => Run<LateUpdateCall>(LateSlot);
 
-    private void Run(int slot, LifecycleCall call)
+    /// <summary>Calls one callback on every started behaviour of a list. The callback is a struct type argument, so the
+    /// JIT makes one loop per callback with a direct call in it: this is the hottest loop of a frame.</summary>
+    private void Run<TCall>(int slot)
+        where TCall : struct, ICallback
     {
         List<Behaviour?> list = lists[slot];
         int count = list.Count;
         iterating++;
+
+        // Read through the list each time (not a span over its storage): a behaviour removed by an earlier one in this
+        // pass leaves a null here even when an addition made the list grow meanwhile.
         for (int i = 0; i < count; i++)
         {
             Behaviour? behaviour = list[i];
-            if (behaviour != null && behaviour.State == BehaviourState.Started)
+            if (behaviour == null || behaviour.State != BehaviourState.Started)
             {
-                host.Invoke(behaviour, call);
+                continue;
             }
+
+            Call<TCall>(behaviour);
         }
 
         iterating--;
         if (iterating == 0)
         {
             Compact(slot);
+        }
+    }
+
+    // Apart from the loop: a try block inside the loop would keep the loop's locals out of registers.
+    private static void Call<TCall>(Behaviour behaviour)
+        where TCall : struct, ICallback
+    {
+        try
+        {
+            default(TCall).Call(behaviour);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"{EngineHost.SafeName(behaviour)}.{behaviour.GetType().Name}.{default(TCall).Name}");
         }
     }
 
@@ -155,5 +177,33 @@ internal sealed class BehaviourRunner
         bool Declared(string name) => type.GetMethod(name, flags, Type.EmptyTypes)?.GetBaseDefinition().DeclaringType == typeof(Behaviour) &&
                                       type.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
         return [Declared(nameof(Behaviour.FixedUpdate)), Declared(nameof(Behaviour.Update)), Declared(nameof(Behaviour.LateUpdate))];
+    }
+
+    private interface ICallback
+    {
+        LifecycleCall Name { get; }
+
+        void Call(Behaviour behaviour);
+    }
+
+    private readonly struct FixedUpdateCall : ICallback
+    {
+        public LifecycleCall Name => LifecycleCall.FixedUpdate;
+
+        public void Call(Behaviour behaviour) => behaviour.FixedUpdate();
+    }
+
+    private readonly struct UpdateCall : ICallback
+    {
+        public LifecycleCall Name => LifecycleCall.Update;
+
+        public void Call(Behaviour behaviour) => behaviour.Update();
+    }
+
+    private readonly struct LateUpdateCall : ICallback
+    {
+        public LifecycleCall Name => LifecycleCall.LateUpdate;
+
+        public void Call(Behaviour behaviour) => behaviour.LateUpdate();
     }
 }

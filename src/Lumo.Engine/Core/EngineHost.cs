@@ -1,49 +1,134 @@
-using Lumo.Engine.Input;
+using Lumo.Engine.Animation;
+using Lumo.Engine.Audio;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Navigation;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
+using Lumo.Engine.Packages.CameraShake;
+using Lumo.Engine.Packages.Pooling;
+using Lumo.Engine.Packages.PushMessaging;
+using Lumo.Engine.Packages.TouchInput;
+using Lumo.Engine.Packages.Tween;
+using Lumo.Engine.Physics;
+using Lumo.Engine.Platform;
+using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
 
 namespace Lumo.Engine.Core;
 
 /// <summary>
-/// Owns the frame. The desktop loop and the tests call the same <see cref="Frame"/>; a headless run is driven with a
-/// fixed real delta so it is deterministic.
+/// Owns the engine: every piece of its state and the frame. The desktop loop and the tests call the same
+/// <see cref="Frame"/>; a headless run is driven with a fixed real delta so it is deterministic.
 /// </summary>
 /// <remarks>
-/// One host is current at a time (<see cref="Current"/>); creating a host makes it current and resets the engine's
-/// static state (clocks, input, the active scene), so each test starts clean. The build's scene list survives.
+/// <para>One host is current at a time (<see cref="Current"/>). A host is made by <see cref="Create"/> or
+/// <see cref="CreateHeadless"/> and becomes current at once; it starts with fresh clocks, input, scenes and scene
+/// list, settings store, data folder, launch options, audio listener, UI draw list, random seed and platform hooks,
+/// and with the game's records (<see cref="GetRecord{T}"/>) empty. The static facades (<see cref="Time"/>,
+/// <see cref="Input"/>, <see cref="SceneManager"/>, ...) read the current host, so nothing survives from one host to
+/// the next. Using the engine before a host exists throws.</para>
+/// <para>Every engine system is made here, once, and runs at the stage of the frame it belongs to, in the order of
+/// the stage lists below.</para>
 /// </remarks>
-public sealed class EngineHost
+public sealed partial class EngineHost
 {
-    private static EngineHost? current;
+    /// <summary>The seed a run uses when none is given.</summary>
+    public const int DefaultSeed = 1;
 
-    private readonly List<EngineSystem> systems = [];
+    private static EngineHost? current;
+    private static int temporaryFolders;
+
+    private readonly Dictionary<Type, object> records = [];
     private float accumulator;
 
-    public EngineHost()
+    private EngineHost(string dataDir, int seed)
     {
-        Time.Reset();
-        Input.Input.Reset();
-        SceneManager.Reset();
+        DataFolder = Path.GetFullPath(dataDir);
+        Random = new RandomSource(seed);
+        Input = new InputState();
+        Listener = new AudioListenerState(new NullAudioBackend());
+        TextMeasurer = TextMetrics.Estimate;
+        Application = new ApplicationState(new RecordingUrlOpener());
+        Vibration = new VibrationState();
         Activation = new Activation(this);
         Runner = new BehaviourRunner(this);
-        Routines = new RoutineRunner();
+        Routines = new RoutineRunner(Clock);
         Scheduler = new Scheduler(this);
         Destroyer = new Destroyer(this);
+
+        Ui = new UiSystem();
+        TouchInput = new TouchInputSystem();
+        CameraShake = new CameraShakeSystem();
+        Physics = new PhysicsSystem();
+        Navigation = new NavigationSystem();
+        Tweens = new TweenSystem();
+        Pools = new PoolSystem();
+        PushMessaging = new PushMessagingSystem();
+        Analytics = new AnalyticsSystem();
+        Animation = new AnimationSystem();
+        Particles = new ParticleSimulation();
+        Audio = new AudioSystem();
+        Ads = new AdMediationService();
+
+        // The stages of the frame, each in the order its systems run. A system appears in every stage it works in.
+        inputStage = [Ui, TouchInput, CameraShake];
+        fixedStepStage = [Physics];
+        afterUpdateStage = [Navigation];
+        timersStage = [Tweens, Pools, PushMessaging, Analytics];
+        animationStage = [Animation, Particles];
+        afterLateUpdateStage = [CameraShake, Audio, Ui];
+        sceneUnloadingStage = [Ui, Physics, Audio, Pools, CameraShake];
+        Systems = [Ui, TouchInput, CameraShake, Physics, Navigation, Tweens, Pools, PushMessaging, Analytics, Animation, Particles, Audio, Ads];
+
+        Scenes = new SceneState();
         current = this;
     }
 
-    /// <summary>The host driving the engine now; created on first use when none was made explicitly.</summary>
-    public static EngineHost Current => current ??= new EngineHost();
+    /// <summary>The host driving the engine now.</summary>
+    /// <exception cref="InvalidOperationException">No host was created yet.</exception>
+    public static EngineHost Current
+    {
+        get
+        {
+            // Read by every facade call (Time.DeltaTime in each Update): the throw lives in a helper so this inlines.
+            EngineHost? host = current;
+            if (host == null)
+            {
+                ThrowNoHost();
+            }
 
-    internal Activation Activation { get; }
+            return host;
+        }
+    }
 
-    internal BehaviourRunner Runner { get; }
+    /// <summary>
+    /// A fresh engine, made current, with the headless devices: no input, a silent recording audio backend, estimated
+    /// text metrics, recorded links, no vibration. The desktop installs its real devices through the facades
+    /// (<see cref="Inputs.Input.Backend"/>, <see cref="AudioListener.Backend"/>, <see cref="TextMetrics.Measurer"/>,
+    /// <see cref="JavaBridge.VibrateHook"/>) once its window is open.
+    /// </summary>
+    /// <param name="dataDir">The data folder: saves, settings, logs, screenshots (created on first use).</param>
+    /// <param name="seed">The seed of <see cref="GameRandom"/>.</param>
+    public static EngineHost Create(string dataDir, int seed = DefaultSeed)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
+        return new EngineHost(dataDir, seed);
+    }
 
-    internal RoutineRunner Routines { get; }
+    /// <summary>A fresh engine for tests, benchmarks and replays: <see cref="Create"/>, with a data folder of its own
+    /// under the system's temporary folder unless one is given, so a headless run never writes into the player's
+    /// data.</summary>
+    /// <param name="dataDir">The data folder, or null for a fresh temporary one (only named here; created when
+    /// something is first written).</param>
+    /// <param name="seed">The seed of <see cref="GameRandom"/>.</param>
+    public static EngineHost CreateHeadless(string? dataDir = null, int seed = DefaultSeed) =>
+        Create(dataDir ?? FreshTemporaryFolder(), seed);
 
-    internal Scheduler Scheduler { get; }
+    /// <summary>Every engine system of this host, in the order they are listed in the stages.</summary>
+    public IReadOnlyList<EngineSystem> Systems { get; }
 
-    internal Destroyer Destroyer { get; }
-
-    public IReadOnlyList<EngineSystem> Systems => systems;
+    /// <summary>The folder for saves, settings, logs and screenshots (created on first use).</summary>
+    public string DataFolder { get; internal set; }
 
     /// <summary>Fixed steps run in the last frame (shown by the desktop's statistics overlay).</summary>
     public int FixedStepsLastFrame { get; private set; }
@@ -55,107 +140,101 @@ public sealed class EngineHost
 
     public int PendingScheduledCalls => Scheduler.Count;
 
-    public T GetOrAddSystem<T>()
-        where T : EngineSystem, new()
+    /// <summary>The list of UI draw commands the renderer draws this frame.</summary>
+    public UiDrawList UiDrawList { get; } = new();
+
+    public UiSystem Ui { get; }
+
+    public TouchInputSystem TouchInput { get; }
+
+    public CameraShakeSystem CameraShake { get; }
+
+    public PhysicsSystem Physics { get; }
+
+    public NavigationSystem Navigation { get; }
+
+    public TweenSystem Tweens { get; }
+
+    public PoolSystem Pools { get; }
+
+    public PushMessagingSystem PushMessaging { get; }
+
+    public AnalyticsSystem Analytics { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public ParticleSimulation Particles { get; }
+
+    public AudioSystem Audio { get; }
+
+    public AdMediationService Ads { get; }
+
+    internal Clock Clock { get; } = new();
+
+    internal InputState Input { get; }
+
+    internal SceneState Scenes { get; }
+
+    internal RandomSource Random { get; }
+
+    internal KeyValueStore.State KeyValues { get; } = new();
+
+    internal ApplicationState Application { get; }
+
+    internal ScreenState Screen { get; } = new();
+
+    internal LaunchOptions.State Launch { get; } = new();
+
+    internal AudioListenerState Listener { get; }
+
+    internal ITextMeasurer TextMeasurer { get; set; }
+
+    internal VibrationState Vibration { get; }
+
+    internal Activation Activation { get; }
+
+    internal BehaviourRunner Runner { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    internal Scheduler Scheduler { get; }
+
+    internal Destroyer Destroyer { get; }
+
+    /// <summary>The transforms shown between fixed steps.</summary>
+    internal InterpolatedTransforms Interpolation { get; } = new();
+
+    /// <summary>
+    /// The game's process-wide record of type <typeparamref name="T"/> (its session, its progress): made by
+    /// <paramref name="create"/> on first use and kept, across scene loads, until this host is replaced.
+    /// </summary>
+    /// <remarks>This is how the game's static records start fresh with every host without the engine knowing them.
+    /// Pass a static lambda: it is called once.</remarks>
+    public T GetRecord<T>(Func<T> create)
+        where T : class
     {
-        foreach (EngineSystem system in systems)
+        if (records.TryGetValue(typeof(T), out object? found))
         {
-            if (system is T found)
-            {
-                return found;
-            }
+            return (T)found;
         }
 
-        var added = new T();
-        AddSystem(added);
-        return added;
+        T made = create();
+        records[typeof(T)] = made;
+        return made;
     }
 
-    public T? GetSystem<T>()
-        where T : EngineSystem
+    /// <summary>Replaces the record of type <typeparamref name="T"/>; null forgets it, so the next use makes a new one.</summary>
+    public void SetRecord<T>(T? record)
+        where T : class
     {
-        foreach (EngineSystem system in systems)
+        if (record == null)
         {
-            if (system is T found)
-            {
-                return found;
-            }
+            records.Remove(typeof(T));
         }
-
-        return null;
-    }
-
-    public void AddSystem(EngineSystem system)
-    {
-        if (systems.Contains(system))
+        else
         {
-            return;
+            records[typeof(T)] = record;
         }
-
-        systems.Add(system);
-
-        // Stable by order, then by arrival.
-        EngineSystem[] sorted = [.. systems.OrderBy(s => s.Order)];
-        systems.Clear();
-        systems.AddRange(sorted);
-    }
-
-    /// <summary>One frame, in the order every subsystem relies on.</summary>
-    public void Frame(float realDelta)
-    {
-        if (!float.IsFinite(realDelta) || realDelta < 0f)
-        {
-            Log.Warning($"Frame delta {realDelta} refused; the frame runs with 0.");
-            realDelta = 0f;
-        }
-
-        Time.BeginFrame(realDelta);
-
-        // 1. Input.
-        Input.Input.Poll();
-        for (int i = 0; i < systems.Count; i++)
-        {
-            Guard(systems[i], static (s, _) => s.OnInput(), 0f);
-        }
-
-        // 2. Fixed steps, behind an accumulator of scaled time.
-        RunFixedSteps();
-
-        // 3. Start, then Update.
-        Runner.RunPendingStarts();
-        Runner.RunUpdate();
-        for (int i = 0; i < systems.Count; i++)
-        {
-            Guard(systems[i], static (s, _) => s.OnAfterUpdate(), 0f);
-        }
-
-        // 4. Routines, scheduled calls, tweens.
-        Routines.ResumeAll();
-        Scheduler.FireDue();
-        for (int i = 0; i < systems.Count; i++)
-        {
-            Guard(systems[i], static (s, _) => s.OnTimers(), 0f);
-        }
-
-        // 5. Animation.
-        float deltaTime = Time.FrameDeltaTime;
-        for (int i = 0; i < systems.Count; i++)
-        {
-            Guard(systems[i], static (s, dt) => s.OnAnimate(dt), deltaTime);
-        }
-
-        // 6. LateUpdate, then camera shake and visibility.
-        Runner.RunLateUpdate();
-        for (int i = 0; i < systems.Count; i++)
-        {
-            Guard(systems[i], static (s, _) => s.OnAfterLateUpdate(), 0f);
-        }
-
-        // 7. End of frame: destroys, then a pending scene load.
-        Destroyer.PromoteDue();
-        Destroyer.Flush();
-        SceneManager.ActiveScene.Compact();
-        SceneManager.ProcessPendingLoad(this);
     }
 
     /// <summary>Runs frames of <paramref name="frameDelta"/> until <paramref name="seconds"/> of real time passed.</summary>
@@ -173,49 +252,19 @@ public sealed class EngineHost
         }
     }
 
-    private void RunFixedSteps()
-    {
-        FixedStepsLastFrame = 0;
-        if (Time.TimeScale <= 0f)
-        {
-            return;
-        }
-
-        accumulator += Time.FrameDeltaTime;
-        float step = Time.FixedDeltaTime;
-
-        // A small tolerance keeps 0.02 s steps from slipping a frame to float rounding.
-        while (accumulator + 1e-6f >= step)
-        {
-            if (FixedStepsLastFrame == MaxFixedStepsPerFrame)
-            {
-                accumulator = 0f;
-                break;
-            }
-
-            accumulator -= step;
-            FixedStepsLastFrame++;
-            Time.InFixedStep = true;
-            Runner.RunPendingStarts();
-            Runner.RunFixedUpdate();
-            for (int i = 0; i < systems.Count; i++)
-            {
-                Guard(systems[i], static (s, dt) => s.OnFixedStep(dt), step);
-            }
-
-            Time.AdvanceFixed(step);
-            Time.InFixedStep = false;
-        }
-
-        accumulator = Math.Max(0f, accumulator);
-    }
-
     /// <summary>Tears down every object of a scene that is being replaced.</summary>
     internal void UnloadScene(Scene scene)
     {
-        foreach (EngineSystem system in systems)
+        foreach (EngineSystem system in sceneUnloadingStage)
         {
-            Guard(system, (s, _) => s.OnSceneUnloading(scene), 0f);
+            try
+            {
+                system.OnSceneUnloading(scene);
+            }
+            catch (Exception exception)
+            {
+                LogFailure(system, exception);
+            }
         }
 
         var roots = new List<SceneObject>(scene.RootObjects);
@@ -267,17 +316,17 @@ public sealed class EngineHost
         }
     }
 
-    private static void Guard(EngineSystem system, Action<EngineSystem, float> stage, float argument)
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void ThrowNoHost() => throw new InvalidOperationException(
+        "No engine host: create one with EngineHost.CreateHeadless(dataDir, seed) (tests, tools) or EngineHost.Create " +
+        "(the desktop) before using the engine.");
+
+    private static string FreshTemporaryFolder()
     {
-        try
-        {
-            stage(system, argument);
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, system.GetType().Name);
-        }
+        int number = Interlocked.Increment(ref temporaryFolders);
+        return Path.Combine(
+            Path.GetTempPath(), "lumo-headless", $"{Environment.ProcessId}-{number.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
-    private static string SafeName(Component component) => component.IsAttached ? component.Name : "(detached)";
+    internal static string SafeName(Component component) => component.IsAttached ? component.Name : "(detached)";
 }

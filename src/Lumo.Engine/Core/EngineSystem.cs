@@ -2,14 +2,12 @@ namespace Lumo.Engine.Core;
 
 /// <summary>
 /// A system that does the heavy work of a subsystem (physics, animation, navigation, tweens, input mapping) at its
-/// fixed point of the frame. Systems are added to the host once, usually on first use by their components
-/// (<see cref="EngineHost.GetOrAddSystem{T}"/>), and run in order of <see cref="Order"/> within each stage.
+/// fixed points of the frame. The host makes every system once and lists it in the stages it works in; the order of
+/// a stage's list is the order its systems run in. Components reach their system through the host
+/// (<see cref="EngineHost.Physics"/>, <see cref="EngineHost.Animation"/>, ...).
 /// </summary>
 public abstract class EngineSystem
 {
-    /// <summary>Lower runs first within a stage.</summary>
-    public virtual int Order => 0;
-
     /// <summary>Stage 1, after the input backend was polled: map raw input to virtual controls.</summary>
     protected internal virtual void OnInput()
     {

@@ -7,9 +7,12 @@ internal sealed class RoutineRunner
 {
     private const double TimeEpsilon = 1e-6;
 
+    private readonly Clock clock;
     private readonly List<Routine> running = [];
     private readonly List<Routine> added = [];
     private bool stopped;
+
+    public RoutineRunner(Clock clock) => this.clock = clock;
 
     public int Count => running.Count + added.Count;
 
@@ -80,18 +83,19 @@ internal sealed class RoutineRunner
 
         running.AddRange(added);
         added.Clear();
-        if (stopped || running.Exists(r => !r.IsRunning))
+        // Every way a routine ends (finished, stopped, owner gone) goes through Advance or Stop, which set the flag.
+        if (stopped)
         {
             running.RemoveAll(r => !r.IsRunning);
             stopped = false;
         }
     }
 
-    private static bool IsReady(Routine routine) => routine.Kind switch
+    private bool IsReady(Routine routine) => routine.Kind switch
     {
-        Routine.WaitKind.NextFrame => Time.FrameCount > routine.YieldFrame,
-        Routine.WaitKind.GameTime => Time.GameTime + TimeEpsilon >= routine.ResumeAt,
-        Routine.WaitKind.RealTime => Time.RealtimeSinceStartup + TimeEpsilon >= routine.ResumeAt,
+        Routine.WaitKind.NextFrame => clock.FrameCount > routine.YieldFrame,
+        Routine.WaitKind.GameTime => clock.GameTime + TimeEpsilon >= routine.ResumeAt,
+        Routine.WaitKind.RealTime => clock.RealtimeSinceStartup + TimeEpsilon >= routine.ResumeAt,
         Routine.WaitKind.Until => Check(routine, ((WaitUntil)routine.Awaited!).Condition, true),
         Routine.WaitKind.While => Check(routine, ((WaitWhile)routine.Awaited!).Condition, false),
         Routine.WaitKind.Routine => !((Routine)routine.Awaited!).IsRunning,
@@ -142,16 +146,16 @@ internal sealed class RoutineRunner
 
         object? current = routine.Steps.Current;
         routine.Awaited = current;
-        routine.YieldFrame = Time.FrameCount;
+        routine.YieldFrame = clock.FrameCount;
         switch (current)
         {
             case WaitForSeconds seconds:
                 routine.Kind = Routine.WaitKind.GameTime;
-                routine.ResumeAt = Time.GameTime + seconds.Seconds;
+                routine.ResumeAt = clock.GameTime + seconds.Seconds;
                 break;
             case WaitForSecondsRealtime realtime:
                 routine.Kind = Routine.WaitKind.RealTime;
-                routine.ResumeAt = Time.RealtimeSinceStartup + realtime.Seconds;
+                routine.ResumeAt = clock.RealtimeSinceStartup + realtime.Seconds;
                 break;
             case WaitUntil:
                 routine.Kind = Routine.WaitKind.Until;

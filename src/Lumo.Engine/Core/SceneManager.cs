@@ -7,227 +7,48 @@ namespace Lumo.Engine.Core;
 /// asynchronous load builds the new scene one stage per frame, then replaces the old one.
 /// </summary>
 /// <remarks>
-/// A scene is registered with a builder. A staged builder yields after each part it has built (any value; a float
-/// in 0..1 is taken as its progress), so an asynchronous load shows progress while the scene is built.
+/// <para>A scene is registered with a builder. A staged builder yields after each part it has built (any value; a
+/// float in 0..1 is taken as its progress), so an asynchronous load shows progress while the scene is built. A builder
+/// creates its objects in the scene it is handed (<see cref="SceneObject(Scene, string, Transform?)"/>).</para>
+/// <para>The scene list and the scenes belong to the current host: a new host starts with an empty list and an empty,
+/// untitled active scene.</para>
 /// </remarks>
 public static class SceneManager
 {
-    private static readonly List<(string Name, Func<Scene, IEnumerable> Build)> registry = [];
-    private static Scene active = new("Untitled", -1) { IsLive = true };
-    private static Scene? building;
-
     /// <summary>Raised after a loaded scene became active and its objects were awoken.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => State.SceneLoaded += value;
+        remove => State.SceneLoaded -= value;
+    }
 
-    public static Scene ActiveScene => active;
+    public static Scene ActiveScene => State.Active;
 
-    /// <summary>Where new objects go: the scene under construction, or else the active scene.</summary>
-    internal static Scene ConstructionScene => building ?? active;
+    public static int SceneCountInBuild => State.SceneCountInBuild;
 
-    public static int SceneCountInBuild => registry.Count;
+    public static IReadOnlyList<string> SceneNames => State.SceneNames;
 
-    internal static PendingLoad? Pending { get; private set; }
+    private static SceneState State => EngineHost.Current.Scenes;
 
-    public static Scene GetActiveScene() => active;
+    public static Scene GetActiveScene() => State.Active;
 
-    public static string? GetSceneName(int buildIndex) =>
-        buildIndex >= 0 && buildIndex < registry.Count ? registry[buildIndex].Name : null;
+    public static string? GetSceneName(int buildIndex) => State.GetSceneName(buildIndex);
 
-    public static int GetBuildIndex(string name) => registry.FindIndex(e => e.Name == name);
-
-    public static IReadOnlyList<string> SceneNames => registry.Select(e => e.Name).ToArray();
+    public static int GetBuildIndex(string name) => State.GetBuildIndex(name);
 
     /// <summary>Adds a scene to the build's list (or replaces the builder of one with the same name).</summary>
-    public static void Register(string name, Action<Scene> build) => Register(name, scene =>
-    {
-        build(scene);
-        return Array.Empty<object>();
-    });
+    public static void Register(string name, Action<Scene> build) => State.Register(name, build);
 
-    public static void Register(string name, Func<Scene, IEnumerable> stagedBuild)
-    {
-        int index = GetBuildIndex(name);
-        if (index >= 0)
-        {
-            registry[index] = (name, stagedBuild);
-        }
-        else
-        {
-            registry.Add((name, stagedBuild));
-        }
-    }
+    /// <summary>Adds a scene whose builder yields between the parts it builds (see the remarks).</summary>
+    public static void Register(string name, Func<Scene, IEnumerable> stagedBuild) => State.Register(name, stagedBuild);
 
-    public static void ClearRegistry() => registry.Clear();
+    public static void ClearRegistry() => State.ClearRegistry();
 
-    public static void LoadScene(string name)
-    {
-        int index = GetBuildIndex(name);
-        if (index < 0)
-        {
-            Log.Error($"Scene '{name}' couldn't be loaded because it is not in the build's scene list.");
-            return;
-        }
+    public static void LoadScene(string name) => State.LoadScene(name);
 
-        LoadScene(index);
-    }
+    public static void LoadScene(int buildIndex) => State.LoadScene(buildIndex);
 
-    public static void LoadScene(int buildIndex)
-    {
-        if (buildIndex < 0 || buildIndex >= registry.Count)
-        {
-            Log.Error($"Scene with build index {buildIndex} couldn't be loaded: the build has {registry.Count} scenes.");
-            return;
-        }
+    public static SceneLoadOperation LoadSceneAsync(string name) => State.LoadSceneAsync(name);
 
-        Pending = new PendingLoad(buildIndex, null);
-    }
-
-    public static SceneLoadOperation LoadSceneAsync(string name)
-    {
-        int index = GetBuildIndex(name);
-        var operation = new SceneLoadOperation(name);
-        if (index < 0)
-        {
-            Log.Error($"Scene '{name}' couldn't be loaded because it is not in the build's scene list.");
-            operation.Failed = true;
-            operation.IsDone = true;
-            return operation;
-        }
-
-        Pending = new PendingLoad(index, operation);
-        return operation;
-    }
-
-    public static SceneLoadOperation LoadSceneAsync(int buildIndex)
-    {
-        string? name = GetSceneName(buildIndex);
-        if (name == null)
-        {
-            Log.Error($"Scene with build index {buildIndex} couldn't be loaded: the build has {registry.Count} scenes.");
-            return new SceneLoadOperation(buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)) { Failed = true, IsDone = true };
-        }
-
-        return LoadSceneAsync(name);
-    }
-
-    /// <summary>Runs at the end of the frame: advances an asynchronous build one stage, or replaces the scene.</summary>
-    internal static void ProcessPendingLoad(EngineHost host)
-    {
-        PendingLoad? pending = Pending;
-        if (pending == null)
-        {
-            return;
-        }
-
-        if (pending.Operation == null)
-        {
-            Pending = null;
-            Scene scene = BeginBuild(pending);
-            while (StepBuild(pending))
-            {
-            }
-
-            Activate(host, scene, pending);
-            return;
-        }
-
-        // Asynchronous: one build stage per frame so progress is visible, activation on the frame after the last.
-        if (pending.Scene == null)
-        {
-            BeginBuild(pending);
-            pending.Operation.Progress = 0.05f;
-            return;
-        }
-
-        if (!pending.BuildFinished)
-        {
-            bool more = StepBuild(pending);
-            pending.Operation.Progress = Math.Max(pending.Operation.Progress, Math.Min(0.9f, pending.StageProgress * 0.9f));
-            if (more)
-            {
-                return;
-            }
-
-            pending.Operation.Progress = 0.9f;
-            return;
-        }
-
-        Pending = null;
-        Activate(host, pending.Scene, pending);
-    }
-
-    private static Scene BeginBuild(PendingLoad pending)
-    {
-        pending.Scene = new Scene(registry[pending.BuildIndex].Name, pending.BuildIndex);
-        return pending.Scene;
-    }
-
-    /// <summary>Runs one stage of the builder; false when the builder is finished.</summary>
-    private static bool StepBuild(PendingLoad pending)
-    {
-        Scene scene = pending.Scene!;
-        building = scene;
-        try
-        {
-            pending.Steps ??= registry[pending.BuildIndex].Build(scene).GetEnumerator();
-            if (pending.Steps.MoveNext())
-            {
-                pending.StagesDone++;
-                pending.StageProgress = pending.Steps.Current is float f ? f : 1f - 1f / (pending.StagesDone + 1);
-                return true;
-            }
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, $"building scene {scene.Name}");
-        }
-        finally
-        {
-            building = null;
-        }
-
-        pending.BuildFinished = true;
-        return false;
-    }
-
-    private static void Activate(EngineHost host, Scene scene, PendingLoad pending)
-    {
-        Scene old = active;
-        host.UnloadScene(old);
-        active = scene;
-        scene.IsLive = true;
-        var roots = new List<SceneObject>(scene.RootObjects);
-        foreach (SceneObject root in roots)
-        {
-            host.Activation.Refresh(root);
-        }
-
-        pending.Operation?.Complete();
-        SceneLoaded?.Invoke(scene);
-    }
-
-    internal static void Reset()
-    {
-        active = new Scene("Untitled", -1) { IsLive = true };
-        building = null;
-        Pending = null;
-        SceneLoaded = null;
-    }
-
-    internal sealed class PendingLoad(int buildIndex, SceneLoadOperation? operation)
-    {
-        public int BuildIndex { get; } = buildIndex;
-
-        public SceneLoadOperation? Operation { get; } = operation;
-
-        public Scene? Scene { get; set; }
-
-        public IEnumerator? Steps { get; set; }
-
-        public int StagesDone { get; set; }
-
-        public float StageProgress { get; set; }
-
-        public bool BuildFinished { get; set; }
-    }
+    public static SceneLoadOperation LoadSceneAsync(int buildIndex) => State.LoadSceneAsync(buildIndex);
 }

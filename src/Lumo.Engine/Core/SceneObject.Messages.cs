@@ -29,8 +29,7 @@ public sealed partial class SceneObject
         int received = 0;
         if (ActiveInHierarchy && !IsDestroyed)
         {
-            MessageCache<TArg>.Receivers receivers = MessageCache<TArg>.ForName(methodName);
-            Action<Component, TArg>?[] targets = ReceiversOf(receivers);
+            Action<Component, TArg>?[] targets = ReceiversOf<TArg>(methodName);
 
             // Index loop over the components as they were: a receiver may add components, which then do not receive
             // this message, or remove some, which are skipped.
@@ -65,22 +64,31 @@ public sealed partial class SceneObject
     }
 
     /// <summary>
-    /// The receiver of each component for one operation name, remembered for the last few names sent to this object:
-    /// a target hit again and again by the same messages (damage, bites, animation events) skips the per-type lookups
-    /// and allocates nothing.
+    /// The receiver of each component for one operation name, remembered for the last few names and argument types
+    /// sent to this object: a target hit again and again by the same messages (damage, bites, animation events) skips
+    /// every lookup and allocates nothing. Names are compared by reference first, since a message name is almost always
+    /// the same literal.
     /// </summary>
-    private Action<Component, TArg>?[] ReceiversOf<TArg>(MessageCache<TArg>.Receivers receivers)
+    private Action<Component, TArg>?[] ReceiversOf<TArg>(string methodName)
     {
         messageSlots ??= new MessageSlot[MessageSlots];
+        int same = -1;
         for (int i = 0; i < messageSlots.Length; i++)
         {
             ref MessageSlot slot = ref messageSlots[i];
-            if (ReferenceEquals(slot.Receivers, receivers) && slot.Version == componentsVersion)
+            if (slot.Argument == typeof(TArg) &&
+                (ReferenceEquals(slot.Name, methodName) || string.Equals(slot.Name, methodName, StringComparison.Ordinal)))
             {
-                return (Action<Component, TArg>?[])slot.Targets!;
+                if (slot.Version == componentsVersion)
+                {
+                    return (Action<Component, TArg>?[])slot.Targets!;
+                }
+
+                same = i;
             }
         }
 
+        MessageCache<TArg>.Receivers receivers = MessageCache<TArg>.ForName(methodName);
         var targets = new Action<Component, TArg>?[components.Count];
         for (int i = 0; i < targets.Length; i++)
         {
@@ -88,19 +96,13 @@ public sealed partial class SceneObject
         }
 
         // The same name again (the components changed) takes its old slot; a new name the oldest one.
-        int free = -1;
-        for (int i = 0; i < messageSlots.Length && free < 0; i++)
+        if (same < 0)
         {
-            free = ReferenceEquals(messageSlots[i].Receivers, receivers) ? i : -1;
-        }
-
-        if (free < 0)
-        {
-            free = nextMessageSlot;
+            same = nextMessageSlot;
             nextMessageSlot = (nextMessageSlot + 1) % MessageSlots;
         }
 
-        messageSlots[free] = new MessageSlot(receivers, targets, componentsVersion);
+        messageSlots[same] = new MessageSlot(methodName, typeof(TArg), targets, componentsVersion);
         return targets;
     }
 
@@ -109,8 +111,9 @@ public sealed partial class SceneObject
         SendMessage<NoArgument>(methodName, default, options);
 }
 
-/// <summary>Receivers of one operation name for an object's components, valid while its component list is unchanged.</summary>
-internal readonly record struct MessageSlot(object? Receivers, Array? Targets, int Version);
+/// <summary>Receivers of one operation name and argument type for an object's components, valid while its component
+/// list is unchanged.</summary>
+internal readonly record struct MessageSlot(string? Name, Type? Argument, Array? Targets, int Version);
 
 /// <summary>Stands for "no argument" in the message cache.</summary>
 internal readonly struct NoArgument;

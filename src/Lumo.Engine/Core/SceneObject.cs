@@ -4,7 +4,8 @@ namespace Lumo.Engine.Core;
 /// A node of the scene: a name, a tag, a layer, an active flag, a transform and a list of components.
 /// </summary>
 /// <remarks>
-/// A new object joins the scene that is being built, or else the active scene. Activation changes (SetActive,
+/// A new object joins the scene it is given, its parent's scene, or else the active scene; no object slips into a scene
+/// behind a scene builder's back (see <see cref="AmbientScene"/>). Activation changes (SetActive,
 /// re-parenting) run the lifecycle of the affected behaviours at once; destruction is deferred to the end of the frame.
 /// </remarks>
 public sealed partial class SceneObject : EngineObject
@@ -15,15 +16,28 @@ public sealed partial class SceneObject : EngineObject
     private int componentsVersion;
     private int layer;
 
+    /// <summary>A root object in the active scene (run-time spawns, tests).</summary>
+    /// <exception cref="InvalidOperationException">A scene builder is running: its objects go into the scene it was
+    /// handed, with <see cref="SceneObject(Scene, string, Transform?)"/>.</exception>
     public SceneObject(string name = "SceneObject")
-        : this(name, null)
+        : this(AmbientScene(name), name, null)
     {
     }
 
+    /// <summary>An object under <paramref name="parent"/>, in the parent's scene; a root in the active scene when
+    /// <paramref name="parent"/> is null.</summary>
     public SceneObject(string name, Transform? parent)
+        : this(parent?.SceneObject.Scene ?? AmbientScene(name), name, parent)
     {
+    }
+
+    /// <summary>An object in <paramref name="scene"/>, under <paramref name="parent"/> when one is given (which must be
+    /// in the same scene). Scene builders make their objects this way.</summary>
+    public SceneObject(Scene scene, string name, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
         Name = name;
-        Scene = SceneManager.ConstructionScene;
+        Scene = scene;
         Transform = new Transform();
         Transform.Attach(this);
         components.Add(Transform);
@@ -256,5 +270,20 @@ public sealed partial class SceneObject
         {
             child.SceneObject.MoveToScene(target);
         }
+    }
+
+    /// <summary>The active scene, for an object made without a scene. While a scene is being built that would put the
+    /// object into the scene that is about to be replaced, so it is refused.</summary>
+    private static Scene AmbientScene(string name)
+    {
+        SceneState scenes = EngineHost.Current.Scenes;
+        if (scenes.Building is { } building)
+        {
+            throw new InvalidOperationException(
+                $"'{name}' was made without a scene while scene '{building.Name}' is being built; its builder must " +
+                "create objects in the scene it is handed: new SceneObject(scene, name).");
+        }
+
+        return scenes.Active;
     }
 }

@@ -25,23 +25,23 @@ public sealed class Template
     /// <summary>How many instances this template has built; pools use it to prove reuse.</summary>
     public int InstancesBuilt { get; private set; }
 
-    public SceneObject Instantiate(Transform? parent = null) => Build(parent, null, default);
+    /// <summary>Builds an instance under <paramref name="parent"/>, or as a root of the active scene.</summary>
+    public SceneObject Instantiate(Transform? parent = null) => Build(null, parent, null, default);
 
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Build(parent, position, rotation);
+        Build(null, parent, position, rotation);
 
-    private SceneObject Build(Transform? parent, Vector3? position, Quaternion rotation)
+    /// <summary>Builds an instance as a root of <paramref name="scene"/> (a scene builder places templates this way).</summary>
+    public SceneObject Instantiate(Scene scene, Vector3 position, Quaternion rotation) => Build(scene, null, position, rotation);
+
+    private SceneObject Build(Scene? scene, Transform? parent, Vector3? position, Quaternion rotation)
     {
         var activation = EngineHost.Current.Activation;
         activation.Suspend();
         SceneObject root;
         try
         {
-            root = new SceneObject(Name);
-            if (parent != null)
-            {
-                root.Transform.SetParent(parent, false);
-            }
+            root = scene != null ? new SceneObject(scene, Name) : new SceneObject(Name, parent);
 
             try
             {

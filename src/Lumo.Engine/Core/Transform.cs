@@ -15,7 +15,7 @@ public enum Space
 /// </summary>
 /// <remarks><see cref="Version"/> grows on every change of the world pose, so systems (physics, rendering) can tell
 /// whether a transform moved since they last looked without comparing matrices.</remarks>
-public sealed class Transform : Component
+public sealed partial class Transform : Component
 {
     private readonly List<Transform> children = [];
     private Vector3 localPosition;

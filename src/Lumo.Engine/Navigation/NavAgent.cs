@@ -10,8 +10,8 @@ namespace Lumo.Engine.Navigation;
 /// apart from other agents.
 /// </summary>
 /// <remarks>
-/// <para>Movement happens in the frame's stage after Update (<see cref="NavigationSystem"/>), so a destination set
-/// in Update is acted on in the same frame. Planning is synchronous: <see cref="PathPending"/> is always false.</para>
+/// <para>The agent holds its settings, its path and where it is along it; the <see cref="NavigationSystem"/> moves it,
+/// in the frame's stage after Update, so a destination set in Update is acted on in the same frame. Planning is synchronous: <see cref="PathPending"/> is always false.</para>
 /// <para>An agent off the mesh snaps to the nearest point within <see cref="PlacementDistance"/>; further away it
 /// stays put and warns once until it is back on a mesh. A destination off the mesh (or unreachable) leads to the
 /// nearest reachable point with <see cref="NavMeshPathStatus.Partial"/>. A non-finite destination is refused with
@@ -24,9 +24,6 @@ public sealed class NavAgent : Behaviour
     /// <summary>How far an agent off the mesh may be snapped onto it, in metres.</summary>
     public const float PlacementDistance = 2f;
 
-    // Within this of the stopping distance the agent counts as arrived; it spares a crawl over the last millimetres.
-    private const float ArrivalTolerance = 0.01f;
-
     private readonly NavMeshPath path = new();
     private float speed = 3.5f;
     private float acceleration = 8f;
@@ -35,8 +32,6 @@ public sealed class NavAgent : Behaviour
     private float radius = 0.5f;
     private bool isStopped;
     private bool warnedOffMesh;
-    private int cornerIndex;
-    private float currentSpeed;
     private Vector3 destination;
 
     /// <summary>Top speed along the path, metres per second.</summary>
@@ -80,21 +75,21 @@ public sealed class NavAgent : Behaviour
             if (value)
             {
                 Velocity = Vector3.Zero;
-                currentSpeed = 0f;
+                CurrentSpeed = 0f;
             }
         }
     }
 
     /// <summary>Distance left along the path to its end; after arriving, how far from the end the agent stopped.</summary>
-    public float RemainingDistance { get; private set; }
+    public float RemainingDistance { get; internal set; }
 
     /// <summary>World velocity of the last frame's movement.</summary>
-    public Vector3 Velocity { get; private set; }
+    public Vector3 Velocity { get; internal set; }
 
     public NavMeshPathStatus PathStatus => path.Status;
 
     /// <summary>True while the agent has a path it has not finished.</summary>
-    public bool HasPath { get; private set; }
+    public bool HasPath { get; internal set; }
 
     /// <summary>Always false: planning finishes inside <see cref="SetDestination"/>.</summary>
     public bool PathPending => false;
@@ -109,7 +104,7 @@ public sealed class NavAgent : Behaviour
     public IReadOnlyList<Vector3> PathCorners => path.Corners;
 
     /// <summary>The corner the agent is heading for; its own position when it has no path.</summary>
-    public Vector3 SteeringTarget => HasPath && cornerIndex < path.Corners.Count ? path.Corners[cornerIndex] : Transform.Position;
+    public Vector3 SteeringTarget => HasPath && CornerIndex < path.Corners.Count ? path.Corners[CornerIndex] : Transform.Position;
 
     /// <summary>Set when a neighbour pushed the agent this frame; the next step checks its way is still clear.</summary>
     internal bool WasPushed { get; set; }
@@ -117,7 +112,14 @@ public sealed class NavAgent : Behaviour
     /// <summary>Moving along a path and not stopped: such an agent gives way to one standing still.</summary>
     internal bool IsMoving => HasPath && !isStopped;
 
-    internal int CornerIndex => cornerIndex;
+    /// <summary>The corner the agent heads for, as an index into its path's corners.</summary>
+    internal int CornerIndex { get; set; }
+
+    /// <summary>Speed along the path now, gained and shed at <see cref="Acceleration"/>.</summary>
+    internal float CurrentSpeed { get; set; }
+
+    /// <summary>The path being followed (empty without one); filled by planning, read by the system.</summary>
+    internal NavMeshPath Path => path;
 
     /// <summary>Plans a path from where the agent stands to <paramref name="target"/>.</summary>
     /// <returns>True when a path (complete or partial) was found. False, leaving the current path, for a
@@ -138,13 +140,11 @@ public sealed class NavAgent : Behaviour
         }
 
         destination = target;
-        if (!EnsurePlaced() || !NavMesh!.FindPath(Transform.Position, target, AreaMask, path))
+        if (!EnsurePlaced() || !Plan(Transform.Position))
         {
-            ClearPath();
             return false;
         }
 
-        cornerIndex = Math.Min(1, path.Corners.Count - 1);
         HasPath = true;
         RemainingDistance = path.Length;
         return true;
@@ -172,75 +172,12 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
-    protected internal override void OnEnable() => EngineHost.Current.GetOrAddSystem<NavigationSystem>().Add(this);
+    protected internal override void OnEnable() => EngineHost.Current.Navigation.Add(this);
 
     protected internal override void OnDisable()
     {
-        EngineHost.Current.GetSystem<NavigationSystem>()?.Remove(this);
+        EngineHost.Current.Navigation.Remove(this);
         ClearPath();
-    }
-
-    /// <summary>One frame of movement along the path (the system separates agents afterwards).</summary>
-    internal void Step(float deltaTime)
-    {
-        bool pushed = WasPushed;
-        WasPushed = false;
-        if (!EnsurePlaced())
-        {
-            Velocity = Vector3.Zero;
-            return;
-        }
-
-        if (deltaTime <= 0f)
-        {
-            return;
-        }
-
-        if (!HasPath || isStopped)
-        {
-            Velocity = Vector3.Zero;
-            currentSpeed = 0f;
-            return;
-        }
-
-        Vector3 position = Transform.Position;
-        if (pushed)
-        {
-            if (!NavMesh!.Trace(position, path.Corners[cornerIndex], AreaMask, out _) && !Replan(position))
-            {
-                return;
-            }
-        }
-
-        RemainingDistance = Remaining(position);
-        float toStop = RemainingDistance - stoppingDistance;
-        if (toStop <= ArrivalTolerance)
-        {
-            Arrive();
-            return;
-        }
-
-        float wanted = AutoBraking ? MathF.Min(speed, MathF.Sqrt(2f * acceleration * toStop)) : speed;
-        currentSpeed = Mathf.MoveTowards(currentSpeed, wanted, acceleration * deltaTime);
-        float travel = MathF.Min(currentSpeed * deltaTime, toStop);
-        Vector3 goal = Advance(position, travel);
-        Vector3 moved = NavMesh!.Constrain(position, goal, AreaMask);
-        Velocity = (moved - position) / deltaTime;
-        Transform.Position = moved;
-        RemainingDistance = Remaining(moved);
-    }
-
-    /// <summary>Turns towards the frame's motion (after separation, so the facing matches where it went).</summary>
-    internal void Face(float deltaTime)
-    {
-        var flat = new Vector3(Velocity.X, 0f, Velocity.Z);
-        if (!UpdateRotation || flat.LengthSquared() < 1e-4f || deltaTime <= 0f)
-        {
-            return;
-        }
-
-        Quaternion facing = Quat.LookRotation(Vector3.Normalize(flat));
-        Transform.Rotation = Quat.RotateTowards(Transform.Rotation, facing, angularSpeed * deltaTime);
     }
 
     /// <summary>Ends the path where the agent is: used on reaching the end and when blocked by a settled agent there.</summary>
@@ -248,7 +185,7 @@ public sealed class NavAgent : Behaviour
     {
         HasPath = false;
         Velocity = Vector3.Zero;
-        currentSpeed = 0f;
+        CurrentSpeed = 0f;
     }
 
     /// <summary>Makes sure the agent stands on a mesh of its scene, snapping it onto one within reach.</summary>
@@ -279,11 +216,13 @@ public sealed class NavAgent : Behaviour
         return false;
     }
 
-    private bool Replan(Vector3 position)
+    /// <summary>Plans from <paramref name="position"/> to the destination and heads for the path's first corner
+    /// past the start; without a path, drops the old one.</summary>
+    internal bool Plan(Vector3 position)
     {
         if (NavMesh!.FindPath(position, destination, AreaMask, path))
         {
-            cornerIndex = Math.Min(1, path.Corners.Count - 1);
+            CornerIndex = Math.Min(1, path.Corners.Count - 1);
             return true;
         }
 
@@ -291,60 +230,13 @@ public sealed class NavAgent : Behaviour
         return false;
     }
 
-    private float Remaining(Vector3 position)
-    {
-        IReadOnlyList<Vector3> corners = path.Corners;
-        if (cornerIndex >= corners.Count)
-        {
-            return 0f;
-        }
-
-        float remaining = Vector3.Distance(position, corners[cornerIndex]);
-        for (int i = cornerIndex + 1; i < corners.Count; i++)
-        {
-            remaining += Vector3.Distance(corners[i - 1], corners[i]);
-        }
-
-        return remaining;
-    }
-
-    /// <summary>The point <paramref name="travel"/> metres further along the path, passing corners on the way.</summary>
-    private Vector3 Advance(Vector3 position, float travel)
-    {
-        IReadOnlyList<Vector3> corners = path.Corners;
-        Vector3 at = position;
-        while (travel > 0f && cornerIndex < corners.Count)
-        {
-            Vector3 corner = corners[cornerIndex];
-            var leg = new Vector3(corner.X - at.X, 0f, corner.Z - at.Z);
-            float length = leg.Length();
-            if (length <= travel)
-            {
-                at = new Vector3(corner.X, at.Y, corner.Z);
-                travel -= length;
-                if (cornerIndex == corners.Count - 1)
-                {
-                    break;
-                }
-
-                cornerIndex++;
-                continue;
-            }
-
-            at += leg / length * travel;
-            travel = 0f;
-        }
-
-        return at;
-    }
-
     private void ClearPath()
     {
         path.Clear();
         HasPath = false;
-        cornerIndex = 0;
+        CornerIndex = 0;
         Velocity = Vector3.Zero;
-        currentSpeed = 0f;
+        CurrentSpeed = 0f;
     }
 
     private float Checked(float value, float current, string name)

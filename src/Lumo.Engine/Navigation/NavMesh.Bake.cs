@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
 
 namespace Lumo.Engine.Navigation;
 
@@ -237,21 +238,11 @@ public sealed partial class NavMesh
                 {
                     var world = new Vector3(originX + (x + 0.5f) * cellSize, 0f, originZ + (z + 0.5f) * cellSize);
                     Vector3 o = Vector3.Transform(world - source.Center, inverse);
-                    if (!ClipSlab(o.X, d.X, e.X, 0, out float enterX, out float exitX, out int exitFaceX) ||
-                        !ClipSlab(o.Y, d.Y, e.Y, 1, out float enterY, out float exitY, out int exitFaceY) ||
-                        !ClipSlab(o.Z, d.Z, e.Z, 2, out float enterZ, out float exitZ, out int exitFaceZ))
+                    if (!LineBox.Clip(o, d, -e, e, out float enter, out float exit, out int face))
                     {
                         continue;
                     }
 
-                    float enter = MathF.Max(enterX, MathF.Max(enterY, enterZ));
-                    float exit = MathF.Min(exitX, MathF.Min(exitY, exitZ));
-                    if (exit < enter)
-                    {
-                        continue;
-                    }
-
-                    int face = exit == exitX ? exitFaceX : exit == exitY ? exitFaceY : exitFaceZ;
                     Vector3 localNormal = face switch
                     {
                         0 => Vector3.UnitX,
@@ -265,25 +256,6 @@ public sealed partial class NavMesh
                     AddSurface(x + z * width, enter, exit, normal, walkableUsage, (byte)source.Area);
                 }
             }
-        }
-
-        /// <summary>The range of t where o + t·d lies within ±e on one axis, and the face the line leaves by.</summary>
-        private static bool ClipSlab(float o, float d, float e, int axis, out float enter, out float exit, out int exitFace)
-        {
-            if (MathF.Abs(d) < 1e-7f)
-            {
-                enter = float.NegativeInfinity;
-                exit = float.PositiveInfinity;
-                exitFace = -1;
-                return MathF.Abs(o) <= e;
-            }
-
-            float t0 = (-e - o) / d;
-            float t1 = (e - o) / d;
-            exitFace = axis * 2 + (d > 0 ? 0 : 1);
-            enter = MathF.Min(t0, t1);
-            exit = MathF.Max(t0, t1);
-            return true;
         }
 
         private void AddSurface(int cell, float min, float max, Vector3 topNormal, bool walkableUsage, byte area)

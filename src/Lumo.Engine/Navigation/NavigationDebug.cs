@@ -40,11 +40,7 @@ public static class NavigationDebug
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        NavigationSystem? system = EngineHost.Current.GetSystem<NavigationSystem>();
-        if (system == null)
-        {
-            return;
-        }
+        NavigationSystem system = EngineHost.Current.Navigation;
 
         foreach (NavAgent agent in system.Agents)
         {

@@ -43,7 +43,7 @@ public static class Physics
         set => System.QueriesHitTriggers = value;
     }
 
-    private static PhysicsSystem System => EngineHost.Current.GetOrAddSystem<PhysicsSystem>();
+    private static PhysicsSystem System => EngineHost.Current.Physics;
 
     /// <summary>Keeps colliders on layers <paramref name="a"/> and <paramref name="b"/> from touching (also for triggers).</summary>
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => System.IgnoreLayerCollision(a, b, ignore);

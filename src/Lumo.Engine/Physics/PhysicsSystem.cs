@@ -7,16 +7,12 @@ namespace Lumo.Engine.Physics;
 /// Steps the active scene's physics at every fixed step, after FixedUpdate, and holds the settings every world
 /// shares: gravity, the layer collision matrix, whether queries hit triggers, sub-steps.
 /// </summary>
-/// <remarks>Added to the host by the first physics component that is enabled (or by <see cref="Physics"/>); settings
-/// therefore belong to the host and start fresh with a new one.</remarks>
+/// <remarks>Made by the host; the settings therefore belong to the host and start fresh with a new one.</remarks>
 public sealed class PhysicsSystem : EngineSystem
 {
     private readonly uint[] ignoredLayers = new uint[LayerMask.LayerCount];
     private readonly HashSet<string> warnings = [];
     private int substepCount = 2;
-
-    /// <summary>The physics step runs before systems that read the poses it writes.</summary>
-    public override int Order => -100;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 

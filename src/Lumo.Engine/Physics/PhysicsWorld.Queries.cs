@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
 using SupportSphere = Jitter2.Collision.SupportPrimitives.Sphere;
 
 namespace Lumo.Engine.Physics;
@@ -281,7 +282,7 @@ internal sealed partial class PhysicsWorld
         var grow = new Vector3(castRadius);
         foreach (ref readonly CellItem item in items)
         {
-            if (SlabEnter(castOrigin, castDirection, item.Min - grow, item.Max + grow, castAll != null ? castLimit : castBest))
+            if (LineBox.Crosses(castOrigin, castDirection, item.Min - grow, item.Max + grow, castAll != null ? castLimit : castBest, out _))
             {
                 CastEntry(item.Entry, stamp);
             }
@@ -293,7 +294,7 @@ internal sealed partial class PhysicsWorld
         var grow = new Vector3(castRadius);
         foreach (QueryEntry entry in entries)
         {
-            if (SlabEnter(castOrigin, castDirection, entry.Min - grow, entry.Max + grow, castAll != null ? castLimit : castBest))
+            if (LineBox.Crosses(castOrigin, castDirection, entry.Min - grow, entry.Max + grow, castAll != null ? castLimit : castBest, out _))
             {
                 CastEntry(entry, stamp);
             }
@@ -393,41 +394,6 @@ internal sealed partial class PhysicsWorld
         // Jitter's normal points from the swept sphere into the shape; a hit reports the surface's outward normal.
         normal = -(Vector3)n;
         return swept;
-    }
-
-    /// <summary>Whether the segment from <paramref name="origin"/> of length <paramref name="limit"/> meets the box.</summary>
-    private static bool SlabEnter(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, float limit)
-    {
-        float near = 0f, far = limit;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = origin[axis], d = direction[axis], lo = min[axis], hi = max[axis];
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < lo || o > hi)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float inverse = 1f / d;
-            float t0 = (lo - o) * inverse, t1 = (hi - o) * inverse;
-            if (t0 > t1)
-            {
-                (t0, t1) = (t1, t0);
-            }
-
-            near = MathF.Max(near, t0);
-            far = MathF.Min(far, t1);
-            if (near > far)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private void BeginQuery(in QueryFilter filter)

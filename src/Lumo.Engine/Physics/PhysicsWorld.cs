@@ -44,7 +44,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     internal int StepCount { get; private set; }
 
-    private PhysicsSystem Settings => system ??= EngineHost.Current.GetOrAddSystem<PhysicsSystem>();
+    private PhysicsSystem Settings => system ??= EngineHost.Current.Physics;
 
     /// <summary>The world of a live scene, created on first use (with the physics system), or null once it closed.</summary>
     public static PhysicsWorld? For(Scene scene)
@@ -54,7 +54,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             return null;
         }
 
-        PhysicsSystem system = EngineHost.Current.GetOrAddSystem<PhysicsSystem>();
+        PhysicsSystem system = EngineHost.Current.Physics;
         PhysicsWorld physics = scene.GetData<PhysicsWorld>();
         physics.system = system;
         return physics.closed ? null : physics;

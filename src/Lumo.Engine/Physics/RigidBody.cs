@@ -118,6 +118,17 @@ public sealed class RigidBody : Behaviour
         }
     }
 
+    /// <summary>
+    /// Draws the body, and everything below it, between its poses of the last two physics steps, so it glides at any
+    /// frame rate instead of moving only on the frames that run a step (<see cref="TransformInterpolation.Drawn"/>).
+    /// </summary>
+    /// <remarks>Off by default: worth it for what the camera follows closely. The transform keeps the simulated pose.</remarks>
+    public bool Interpolate
+    {
+        get => Transform.Interpolation == TransformInterpolation.Drawn;
+        set => Transform.Interpolation = value ? TransformInterpolation.Drawn : TransformInterpolation.None;
+    }
+
     /// <summary>World axes the simulation may not move or turn the body along.</summary>
     public RigidBodyConstraints Constraints
     {

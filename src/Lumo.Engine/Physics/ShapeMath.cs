@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using Lumo.Engine.Mathematics;
 
 namespace Lumo.Engine.Physics;
 
@@ -104,7 +105,8 @@ internal static class ShapeMath
 
         distance = 0f;
         point = normal = Vector3.Zero;
-        if (!SlabEntry(o, d, h + new Vector3(radius), out float t))
+        Vector3 reach = h + new Vector3(radius);
+        if (!LineBox.Crosses(o, d, -reach, reach, float.PositiveInfinity, out float t))
         {
             return false;
         }
@@ -205,7 +207,7 @@ internal static class ShapeMath
         {
             Vector3 grown = h;
             grown[axis] += radius;
-            if (SlabEntry(o, d, grown, out float t) && t < best)
+            if (LineBox.Crosses(o, d, -grown, grown, float.PositiveInfinity, out float t) && t < best)
             {
                 best = t;
             }
@@ -231,44 +233,6 @@ internal static class ShapeMath
 
         distance = best;
         return best < float.PositiveInfinity;
-    }
-
-    /// <summary>Entry of a ray into the box of half extents <paramref name="h"/> about the origin; 0 when it starts
-    /// inside.</summary>
-    private static bool SlabEntry(Vector3 o, Vector3 d, Vector3 h, out float distance)
-    {
-        float near = 0f, far = float.PositiveInfinity;
-        distance = 0f;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float oa = o[axis], da = d[axis], ha = h[axis];
-            if (MathF.Abs(da) < 1e-12f)
-            {
-                if (oa < -ha || oa > ha)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float inverse = 1f / da;
-            float t0 = (-ha - oa) * inverse, t1 = (ha - oa) * inverse;
-            if (t0 > t1)
-            {
-                (t0, t1) = (t1, t0);
-            }
-
-            near = MathF.Max(near, t0);
-            far = MathF.Min(far, t1);
-            if (near > far)
-            {
-                return false;
-            }
-        }
-
-        distance = near;
-        return true;
     }
 
     private static bool RaySphereEntry(Vector3 origin, Vector3 direction, Vector3 center, float radius, out float distance)

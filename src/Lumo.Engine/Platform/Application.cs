@@ -5,60 +5,90 @@ namespace Lumo.Engine.Platform;
 /// <summary>
 /// The application's place on the machine: its data folder, identity, links, quitting, and frame settings.
 /// </summary>
-/// <remarks>The data folder defaults to <c>$XDG_DATA_HOME/lumo</c> (or <c>~/.local/share/lumo</c>); the desktop's
-/// <c>--data-dir</c> and tests override it with <see cref="SetPersistentDataPath"/>.</remarks>
+/// <remarks>Everything here belongs to the current host. The data folder is the one the host was created with: the
+/// desktop passes <c>--data-dir</c> or <see cref="DefaultDataPath"/> (<c>$XDG_DATA_HOME/lumo</c>, or
+/// <c>~/.local/share/lumo</c>); a headless host gets a fresh temporary folder unless it is given one.</remarks>
 public static class Application
 {
-    private static string? persistentDataPath;
-
     public const string DefaultIdentifier = "com.lumo.game";
-
-    /// <summary>The package identifier (store pages and links are built from it).</summary>
-    public static string Identifier { get; set; } = DefaultIdentifier;
-
-    public static string ProductName { get; set; } = "Lumo";
-
-    public static string Version { get; set; } = "1.0.0";
-
-    /// <summary>The folder for saves, settings, logs and screenshots; created on first use.</summary>
-    public static string PersistentDataPath
-    {
-        get
-        {
-            persistentDataPath ??= DefaultDataPath();
-            try
-            {
-                Directory.CreateDirectory(persistentDataPath);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Data folder {persistentDataPath} could not be created: {exception.Message}");
-            }
-
-            return persistentDataPath;
-        }
-    }
-
-    /// <summary>Frames per second the desktop loop aims for (0: uncapped); a cap, not a fixed rate.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
-
-    /// <summary>Screen sleep timeout in seconds; <see cref="NeverSleep"/> keeps the screen on.</summary>
-    public static int SleepTimeout { get; set; } = SystemSetting;
 
     public const int NeverSleep = -1;
 
     public const int SystemSetting = -2;
 
+    /// <summary>The package identifier (store pages and links are built from it).</summary>
+    public static string Identifier
+    {
+        get => State.Identifier;
+        set => State.Identifier = value;
+    }
+
+    public static string ProductName
+    {
+        get => State.ProductName;
+        set => State.ProductName = value;
+    }
+
+    public static string Version
+    {
+        get => State.Version;
+        set => State.Version = value;
+    }
+
+    /// <summary>The folder for saves, settings, logs and screenshots (the host's data folder); created on first use.</summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            string folder = EngineHost.Current.DataFolder;
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Data folder {folder} could not be created: {exception.Message}");
+            }
+
+            return folder;
+        }
+    }
+
+    /// <summary>Frames per second the desktop loop aims for (0: uncapped); a cap, not a fixed rate.</summary>
+    public static int TargetFrameRate
+    {
+        get => State.TargetFrameRate;
+        set => State.TargetFrameRate = value;
+    }
+
+    /// <summary>Screen sleep timeout in seconds; <see cref="NeverSleep"/> keeps the screen on.</summary>
+    public static int SleepTimeout
+    {
+        get => State.SleepTimeout;
+        set => State.SleepTimeout = value;
+    }
+
     /// <summary>Opens links; the desktop starts the system browser, tests record.</summary>
-    public static IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+    public static IUrlOpener UrlOpener
+    {
+        get => State.UrlOpener;
+        set => State.UrlOpener = value;
+    }
 
     /// <summary>True once <see cref="Quit"/> was called; the desktop loop then closes the window.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => State.QuitRequested;
 
     /// <summary>Raised when quitting, before the window closes: stores flush here.</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting
+    {
+        add => State.Quitting += value;
+        remove => State.Quitting -= value;
+    }
 
-    public static void SetPersistentDataPath(string path) => persistentDataPath = Path.GetFullPath(path);
+    private static ApplicationState State => EngineHost.Current.Application;
+
+    /// <summary>Points the current host at another data folder (the desktop's <c>--data-dir</c>).</summary>
+    public static void SetPersistentDataPath(string path) => EngineHost.Current.DataFolder = Path.GetFullPath(path);
 
     public static string DefaultDataPath()
     {
@@ -106,30 +136,7 @@ public static class Application
         return true;
     }
 
-    public static void Quit()
-    {
-        if (QuitRequested)
-        {
-            return;
-        }
-
-        QuitRequested = true;
-        try
-        {
-            Quitting?.Invoke();
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, "quitting");
-        }
-    }
-
-    /// <summary>For tests and a fresh desktop start: forget quit requests and handlers.</summary>
-    public static void ResetForRun()
-    {
-        QuitRequested = false;
-        Quitting = null;
-    }
+    public static void Quit() => State.Quit();
 }
 
 /// <summary>Opens a checked web address.</summary>

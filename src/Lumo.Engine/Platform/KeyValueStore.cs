@@ -27,9 +27,8 @@ public static class KeyValueStore
 
     private static readonly JsonWriterOptions writerOptions = new() { Indented = true, NewLine = "\n" };
 
-    private static Dictionary<string, object>? values;
-    private static string path = string.Empty;
-    private static bool dirty;
+    // The values, file and pending flag belong to the current host, so a new host reads its own data folder's file.
+    private static State Held => EngineHost.Current.KeyValues;
 
     /// <summary>The file the store reads and writes (known once the store was first used).</summary>
     public static string FilePath
@@ -37,7 +36,7 @@ public static class KeyValueStore
         get
         {
             EnsureLoaded();
-            return path;
+            return Held.Path;
         }
     }
 
@@ -99,9 +98,9 @@ public static class KeyValueStore
     public static void Save()
     {
         Dictionary<string, object> store = Store();
-        if (WriteAtomically(path, Serialize(store)))
+        if (WriteAtomically(Held.Path, Serialize(store)))
         {
-            dirty = false;
+            Held.Dirty = false;
         }
     }
 
@@ -110,9 +109,9 @@ public static class KeyValueStore
     internal static void Reset()
     {
         Application.Quitting -= SaveIfChanged;
-        values = null;
-        path = string.Empty;
-        dirty = false;
+        Held.Values = null;
+        Held.Path = string.Empty;
+        Held.Dirty = false;
     }
 
     private static void Set(string key, object value)
@@ -129,7 +128,7 @@ public static class KeyValueStore
 
     private static void MarkDirty()
     {
-        dirty = true;
+        Held.Dirty = true;
 
         // Re-attached at every change: a fresh run clears the application's quit handlers.
         Application.Quitting -= SaveIfChanged;
@@ -138,7 +137,7 @@ public static class KeyValueStore
 
     private static void SaveIfChanged()
     {
-        if (dirty && values != null)
+        if (Held.Dirty && Held.Values != null)
         {
             Save();
         }
@@ -147,18 +146,18 @@ public static class KeyValueStore
     private static Dictionary<string, object> Store()
     {
         EnsureLoaded();
-        return values!;
+        return Held.Values!;
     }
 
     private static void EnsureLoaded()
     {
-        if (values != null)
+        if (Held.Values != null)
         {
             return;
         }
 
-        path = Path.Combine(Application.PersistentDataPath, FileName);
-        values = Read(path);
+        Held.Path = Path.Combine(Application.PersistentDataPath, FileName);
+        Held.Values = Read(Held.Path);
     }
 
     private static Dictionary<string, object> Read(string file)
@@ -266,5 +265,15 @@ public static class KeyValueStore
 
         Log.Error($"Settings could not be written to {file}: {problem}. They are kept for this run only.");
         return false;
+    }
+
+    /// <summary>What one host's store holds.</summary>
+    internal sealed class State
+    {
+        public Dictionary<string, object>? Values { get; set; }
+
+        public string Path { get; set; } = string.Empty;
+
+        public bool Dirty { get; set; }
     }
 }

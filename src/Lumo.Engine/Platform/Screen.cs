@@ -1,17 +1,50 @@
+using Lumo.Engine.Core;
+
 namespace Lumo.Engine.Platform;
 
 /// <summary>The window's size in pixels, kept current by the desktop; 1280×720 when headless.</summary>
+/// <remarks>Belongs to the current host.</remarks>
 public static class Screen
 {
     public const int ReferenceWidth = 1280;
     public const int ReferenceHeight = 720;
 
-    public static int Width { get; set; } = ReferenceWidth;
+    public static int Width
+    {
+        get => State.Width;
+        set => State.Width = value;
+    }
 
-    public static int Height { get; set; } = ReferenceHeight;
+    public static int Height
+    {
+        get => State.Height;
+        set => State.Height = value;
+    }
 
-    public static bool FullScreen { get; set; }
+    public static bool FullScreen
+    {
+        get => State.FullScreen;
+        set => State.FullScreen = value;
+    }
 
     /// <summary>Vertical sync requested by the game's settings.</summary>
-    public static bool VSync { get; set; } = true;
+    public static bool VSync
+    {
+        get => State.VSync;
+        set => State.VSync = value;
+    }
+
+    private static ScreenState State => EngineHost.Current.Screen;
+}
+
+/// <summary>The window settings of one host.</summary>
+internal sealed class ScreenState
+{
+    public int Width { get; set; } = Screen.ReferenceWidth;
+
+    public int Height { get; set; } = Screen.ReferenceHeight;
+
+    public bool FullScreen { get; set; }
+
+    public bool VSync { get; set; } = true;
 }

@@ -178,7 +178,6 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
-        EngineHost.Current.GetOrAddSystem<ParticleSimulation>();
         SceneObject.Scene.GetData<RenderRegistry>().ParticleSystems.Add(this);
         if (PlayOnEnable)
         {

@@ -44,7 +44,6 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable()
     {
-        EngineHost.Current.GetOrAddSystem<UiSystem>();
         SceneObject.Scene.GetData<UiRegistry>().Canvases.Add(this);
     }
 

@@ -21,10 +21,13 @@ public static class UiBuilder
     public static readonly Color ButtonColor = new(0.16f, 0.2f, 0.3f, 0.92f);
     public static readonly Color ButtonTextColor = Color.White;
 
-    /// <summary>A root canvas over the whole window.</summary>
-    public static Canvas Canvas(string name, int sortOrder = 0)
+    /// <summary>A root canvas over the whole window, in the active scene.</summary>
+    public static Canvas Canvas(string name, int sortOrder = 0) => Canvas(SceneManager.ActiveScene, name, sortOrder);
+
+    /// <summary>A root canvas over the whole window, in <paramref name="scene"/> (scene builders).</summary>
+    public static Canvas Canvas(Scene scene, string name, int sortOrder = 0)
     {
-        var root = new SceneObject(name);
+        var root = new SceneObject(scene, name);
         root.AddComponent<RectTransform>().SetAnchor(UiAnchor.Stretch);
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 
 namespace Lumo.Engine.UI;
 
@@ -32,7 +32,7 @@ public sealed partial class UiSystem
             SetFocus(null);
         }
 
-        if (Input.Input.CursorCaptured)
+        if (Input.CursorCaptured)
         {
             // Gameplay owns the keys and the stick while the pointer is captured.
             heldDirection = Vector2.Zero;
@@ -54,7 +54,7 @@ public sealed partial class UiSystem
             SetFocusVisible(focused != null);
         }
 
-        bool submit = Input.Input.GetKeyDown(Key.Enter) || Input.Input.GetButtonDown(GamepadButton.A);
+        bool submit = Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A);
         if (submit)
         {
             if (focused != null)
@@ -73,28 +73,28 @@ public sealed partial class UiSystem
     /// <summary>A direction this frame: arrow keys and d-pad on their press, the stick on its push and then on repeat.</summary>
     private Vector2 ReadDirection()
     {
-        if (Input.Input.GetKeyDown(Key.Up) || Input.Input.GetButtonDown(GamepadButton.DPadUp))
+        if (Input.GetKeyDown(Key.Up) || Input.GetButtonDown(GamepadButton.DPadUp))
         {
             return new Vector2(0f, -1f);
         }
 
-        if (Input.Input.GetKeyDown(Key.Down) || Input.Input.GetButtonDown(GamepadButton.DPadDown))
+        if (Input.GetKeyDown(Key.Down) || Input.GetButtonDown(GamepadButton.DPadDown))
         {
             return new Vector2(0f, 1f);
         }
 
-        if (Input.Input.GetKeyDown(Key.Left) || Input.Input.GetButtonDown(GamepadButton.DPadLeft))
+        if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(GamepadButton.DPadLeft))
         {
             return new Vector2(-1f, 0f);
         }
 
-        if (Input.Input.GetKeyDown(Key.Right) || Input.Input.GetButtonDown(GamepadButton.DPadRight))
+        if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(GamepadButton.DPadRight))
         {
             return new Vector2(1f, 0f);
         }
 
-        float x = Input.Input.GetAxis(GamepadAxis.LeftX);
-        float y = Input.Input.GetAxis(GamepadAxis.LeftY);
+        float x = Input.GetAxis(GamepadAxis.LeftX);
+        float y = Input.GetAxis(GamepadAxis.LeftY);
         Vector2 stick = Vector2.Zero;
         if (MathF.Abs(x) >= StickThreshold || MathF.Abs(y) >= StickThreshold)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
 
 namespace Lumo.Engine.UI;
 
@@ -21,15 +22,15 @@ public sealed partial class UiSystem
 
     private void HandlePointer()
     {
-        if (Input.Input.CursorCaptured || !Input.Input.HasFocus)
+        if (Input.CursorCaptured || !Input.HasFocus)
         {
             // A captured pointer belongs to the camera; whatever was under it is released.
             ClearPointer();
             return;
         }
 
-        Vector2 position = Input.Input.MousePosition;
-        var pointer = new PointerEvent(position, Input.Input.MouseDelta, pressPosition);
+        Vector2 position = Input.MousePosition;
+        var pointer = new PointerEvent(position, Input.MouseDelta, pressPosition);
         bool interactable = RaycastInteractable(position, out SceneObject? hitObject);
         IsPointerOverUi = hitObject != null;
         SceneObject? handler = interactable && hitObject != null ? FindHandlerObject(hitObject) : null;
@@ -48,7 +49,7 @@ public sealed partial class UiSystem
             }
         }
 
-        if (Input.Input.GetMouseButtonDown(Input.MouseButton.Left))
+        if (Input.GetMouseButtonDown(MouseButton.Left))
         {
             PointerPressStartedOverUi = IsPointerOverUi;
             pressPosition = position;
@@ -59,7 +60,7 @@ public sealed partial class UiSystem
                 Send(handler, PointerKind.Down, pointer);
             }
         }
-        else if (pressed != null && Input.Input.GetMouseButton(Input.MouseButton.Left) && pointer.Delta != Vector2.Zero)
+        else if (pressed != null && Input.GetMouseButton(MouseButton.Left) && pointer.Delta != Vector2.Zero)
         {
             if (pressed.IsAlive())
             {
@@ -67,7 +68,7 @@ public sealed partial class UiSystem
             }
         }
 
-        if (Input.Input.GetMouseButtonUp(Input.MouseButton.Left) || !Input.Input.GetMouseButton(Input.MouseButton.Left))
+        if (Input.GetMouseButtonUp(MouseButton.Left) || !Input.GetMouseButton(MouseButton.Left))
         {
             SceneObject? released = pressed;
             pressed = null;
@@ -80,13 +81,13 @@ public sealed partial class UiSystem
                 }
             }
 
-            if (!Input.Input.GetMouseButton(Input.MouseButton.Left))
+            if (!Input.GetMouseButton(MouseButton.Left))
             {
                 PointerPressStartedOverUi = false;
             }
         }
 
-        if (pointer.Delta != Vector2.Zero || Input.Input.GetMouseButtonDown(Input.MouseButton.Left))
+        if (pointer.Delta != Vector2.Zero || Input.GetMouseButtonDown(MouseButton.Left))
         {
             // The pointer moved: the keyboard focus stops showing until keys or the pad are used again.
             SetFocusVisible(false);
@@ -95,7 +96,7 @@ public sealed partial class UiSystem
 
     private void ClearPointer()
     {
-        var none = new PointerEvent(Input.Input.MousePosition, Vector2.Zero, pressPosition);
+        var none = new PointerEvent(Input.MousePosition, Vector2.Zero, pressPosition);
         if (pressed.IsAlive())
         {
             Send(pressed!, PointerKind.Up, none);

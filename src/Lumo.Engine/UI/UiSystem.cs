@@ -8,7 +8,7 @@ namespace Lumo.Engine.UI;
 
 /// <summary>
 /// Lays out and draws every canvas of the active scene, and routes the pointer, the keyboard and the pad to its
-/// widgets. Added to the host by the first canvas that is enabled.
+/// widgets. Made by the host.
 /// </summary>
 /// <remarks>
 /// <para>Stage 6 (after LateUpdate): layout, then <see cref="UiDrawList.Current"/> is refilled back to front —
@@ -25,11 +25,10 @@ public sealed partial class UiSystem : EngineSystem
     private readonly List<HitNode> hits = [];
     private readonly List<NavigationNode> navigables = [];
 
-    /// <summary>Runs before the systems that map raw input, so they can ask whether the pointer is on the UI.</summary>
-    public override int Order => -100;
-
-    /// <summary>The UI system of the current host, or null while no canvas was ever enabled.</summary>
-    public static UiSystem? Current => EngineHost.Current.GetSystem<UiSystem>();
+    /// <summary>The UI system of the current host.</summary>
+    /// <remarks>It runs first in the input stage, before the systems that map raw input, so they can ask whether the
+    /// pointer is on the UI.</remarks>
+    public static UiSystem Current => EngineHost.Current.Ui;
 
     protected internal override void OnInput()
     {

@@ -1,4 +1,5 @@
 using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
 
 namespace Lumo.Game.Camera;
 
@@ -24,11 +25,11 @@ internal struct CameraAxes
     public float X;
     public float Y;
 
-    public static float LiveScrollWheel => Engine.Input.Input.MouseWheel * WheelScale;
+    public static float LiveScrollWheel => Input.MouseWheel * WheelScale;
 
-    public static float LiveX => Engine.Input.Input.MouseDelta.X * PointerScale;
+    public static float LiveX => Input.MouseDelta.X * PointerScale;
 
-    public static float LiveY => -Engine.Input.Input.MouseDelta.Y * PointerScale;
+    public static float LiveY => -Input.MouseDelta.Y * PointerScale;
 
     /// <summary>Adds this frame's axes, once per frame whichever of the step or the update asks first.</summary>
     public void SampleFrame()

@@ -91,9 +91,6 @@ public sealed class CameraBumper
         }
     }
 
-    /// <summary>What the last obstacle test hit.</summary>
-    public RaycastHit LastHit => hit;
-
     /// <summary>The camera position to use this step; <paramref name="argT"/> is the step time × damping.</summary>
     public Vector3 UpdatePosition(Transform argTarget, Transform argCamera, Vector3 argWantedPosition, float argT)
     {

@@ -1,5 +1,5 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 
 namespace Lumo.Game.Camera;
 
@@ -62,7 +62,7 @@ public sealed class CameraControl
     }
 
     /// <summary>Whether the control's key is held.</summary>
-    public bool IsPressed => keyCode != Key.None && Engine.Input.Input.GetKey(keyCode);
+    public bool IsPressed => keyCode != Key.None && Input.GetKey(keyCode);
 
     /// <summary>This step's change for the control's camera value, from the live axes.</summary>
     public float Value => Evaluate(CameraAxes.LiveScrollWheel, CameraAxes.LiveX, CameraAxes.LiveY, Time.DeltaTime);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
 using RenderCamera = Lumo.Engine.Rendering.Camera;
@@ -14,8 +14,8 @@ namespace Lumo.Game.Camera;
 /// target's frame), kept out of walls by its <see cref="CameraBumper"/>, and turns towards a look-at point on the target.
 /// </summary>
 /// <remarks>One per scene, on the main camera; the static members reach it through <see cref="Instance"/>. The camera
-/// is simulated in fixed steps and drawn interpolated between the last two of them, so it does not judder when the
-/// frame rate and the step rate differ.</remarks>
+/// is simulated in fixed steps and, while it follows, shown between the last two of them
+/// (<see cref="TransformInterpolation.Shown"/>), so it does not judder when the frame rate and the step rate differ.</remarks>
 public sealed class SmoothCameraAdvanced : Behaviour
 {
     /// <summary>The way the camera moves or turns towards its wanted pose.</summary>
@@ -55,7 +55,6 @@ public sealed class SmoothCameraAdvanced : Behaviour
     public float rotationDamping = 10f;
 
     private CameraAxes axes;
-    private Smoothing smoothing;
     private bool missingTargetReported;
 
     /// <summary>The registered camera; found in the scene, or added to the main camera, on first use.</summary>
@@ -249,20 +248,19 @@ public sealed class SmoothCameraAdvanced : Behaviour
         }
     }
 
-    protected override void OnEnable() => smoothing.Reset(Transform);
+    protected override void OnEnable() => Transform.Interpolation = TransformInterpolation.Shown;
+
+    // Aiming hands the camera to a joint of the player: it is then drawn with the player, not between its own steps.
+    protected override void OnDisable() => Transform.Interpolation = TransformInterpolation.None;
 
     protected override void Update() => axes.SampleFrame();
 
     protected override void FixedUpdate()
     {
         axes.BeginStep();
-        smoothing.BeginStep(Transform);
         UpdateControls();
         UpdateCameraPosition(Time.FixedDeltaTime);
-        smoothing.EndStep(Transform);
     }
-
-    protected override void LateUpdate() => smoothing.Draw(Transform);
 
     /// <summary>Adds each control's change to the camera value it names, clamped to that value's range.</summary>
     internal void UpdateControls()
@@ -350,56 +348,4 @@ public sealed class SmoothCameraAdvanced : Behaviour
     }
 
     private void SetField(Action<SmoothCameraAdvanced> set) => set(this);
-
-    /// <summary>The simulated pose of the last two steps and the drawn pose between them.</summary>
-    private struct Smoothing
-    {
-        private Vector3 previousPosition;
-        private Quaternion previousRotation;
-        private Vector3 simulatedPosition;
-        private Quaternion simulatedRotation;
-        private Vector3 drawnPosition;
-        private Quaternion drawnRotation;
-        private bool valid;
-
-        public void Reset(Transform transform)
-        {
-            previousPosition = simulatedPosition = drawnPosition = transform.Position;
-            previousRotation = simulatedRotation = drawnRotation = transform.Rotation;
-            valid = true;
-        }
-
-        /// <summary>Puts the camera back on its simulated pose, unless something else moved it since it was drawn.</summary>
-        public void BeginStep(Transform transform)
-        {
-            if (!valid || transform.Position != drawnPosition || transform.Rotation != drawnRotation)
-            {
-                Reset(transform);
-                return;
-            }
-
-            transform.SetPositionAndRotation(simulatedPosition, simulatedRotation);
-        }
-
-        public void EndStep(Transform transform)
-        {
-            previousPosition = simulatedPosition;
-            previousRotation = simulatedRotation;
-            simulatedPosition = drawnPosition = transform.Position;
-            simulatedRotation = drawnRotation = transform.Rotation;
-        }
-
-        public void Draw(Transform transform)
-        {
-            if (!valid || transform.Position != drawnPosition || transform.Rotation != drawnRotation)
-            {
-                return;
-            }
-
-            float alpha = Mathf.Clamp01((float)((Time.GameTime - Time.FixedTime) / Time.FixedDeltaTime));
-            drawnPosition = Vector3.Lerp(previousPosition, simulatedPosition, alpha);
-            drawnRotation = Quat.Slerp(previousRotation, simulatedRotation, alpha);
-            transform.SetPositionAndRotation(drawnPosition, drawnRotation);
-        }
-    }
 }

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Tween;
 using Lumo.Engine.UI;
 using EngineCanvasGroup = Lumo.Engine.UI.CanvasGroup;
 

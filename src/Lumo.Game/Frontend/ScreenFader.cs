@@ -1,6 +1,6 @@
 using System.Collections;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Tween;
 using Lumo.Engine.UI;
 
 namespace Lumo.Game.Frontend;

@@ -1,3 +1,5 @@
+using Lumo.Engine.Core;
+
 namespace Lumo.Game.Persistence;
 
 /// <summary>
@@ -8,8 +10,6 @@ namespace Lumo.Game.Persistence;
 /// to write it; between saves the record in memory may be ahead of the file. Main thread only.</remarks>
 public sealed class SaveData
 {
-    private static SaveData? instance;
-
     /// <summary>Highest unlocked level number: levels 1 to <c>Level</c> can be played.</summary>
     public int Level = 1;
 
@@ -41,10 +41,10 @@ public sealed class SaveData
     /// early reader sees a new game instead of failing.</remarks>
     public static SaveData Instance
     {
-        get => instance ??= new SaveData();
-        set => instance = value ?? new SaveData();
+        get => EngineHost.Current.GetRecord(static () => new SaveData());
+        set => EngineHost.Current.SetRecord(value ?? new SaveData());
     }
 
     /// <summary>Forgets the current record (tests simulate a new process with it).</summary>
-    internal static void ResetInstance() => instance = null;
+    internal static void ResetInstance() => EngineHost.Current.SetRecord<SaveData>(null);
 }

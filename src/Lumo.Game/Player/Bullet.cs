@@ -1,5 +1,5 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Physics;
 
 namespace Lumo.Game.Player;

@@ -2,7 +2,9 @@ using Lumo.Engine.Animation;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AnimalController;
+using Lumo.Engine.Packages.CameraShake;
+using Lumo.Engine.Packages.Tween;
 using Lumo.Engine.UI;
 using Lumo.Game.Session;
 

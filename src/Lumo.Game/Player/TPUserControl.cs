@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Mathematics;
 using RenderCamera = Lumo.Engine.Rendering.Camera;
 
@@ -61,7 +61,7 @@ public sealed class TPUserControl : Behaviour
         bool counts = InputCounts();
         float h = counts ? VirtualInput.GetAxis(VirtualInput.JoystickMoveX) : 0f;
         float v = counts ? VirtualInput.GetAxis(VirtualInput.JoystickMoveY) : 0f;
-        bool crouch = counts && (Engine.Input.Input.GetKey(Key.C) || VirtualInput.GetButton(VirtualInput.Crouch));
+        bool crouch = counts && (Input.GetKey(Key.C) || VirtualInput.GetButton(VirtualInput.Crouch));
 
         // Without a camera the controls fall back to the world's own axes rather than doing nothing.
         if (!m_Cam.IsAlive() && RenderCamera.Main is { } main)

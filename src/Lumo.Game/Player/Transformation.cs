@@ -3,7 +3,8 @@ using System.Numerics;
 using Lumo.Engine.Animation;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AnimalController;
+using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.UI;
 using Lumo.Game.Camera;
 

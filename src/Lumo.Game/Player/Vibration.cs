@@ -1,4 +1,5 @@
-using Lumo.Engine.Packages;
+using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
 
 namespace Lumo.Game.Player;
 
@@ -12,12 +13,15 @@ public static class Vibration
     /// <summary>The engine's player class on the Java side.</summary>
     public const string PlayerClassName = "com.lumo.game.GamePlayerActivity";
 
-    private static JavaClass? enginePlayer;
-    private static JavaObject? currentActivity;
-    private static JavaObject? vibrator;
-
     /// <summary>False drops every request.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => Link.Enabled;
+        set => Link.Enabled = value;
+    }
+
+    // Kept by the engine host, like the other process-wide records: a new host looks the service up anew.
+    private static Connection Link => EngineHost.Current.GetRecord(static () => new Connection());
 
     public static void Vibrate(long milliseconds)
     {
@@ -50,14 +54,22 @@ public static class Vibration
     {
         get
         {
-            if (vibrator == null)
+            Connection link = Link;
+            if (link.Vibrator == null)
             {
-                enginePlayer = new JavaClass(PlayerClassName);
-                currentActivity = enginePlayer.GetStatic<JavaObject>("currentActivity");
-                vibrator = currentActivity?.Call<JavaObject>("getSystemService", "vibrator") ?? new JavaObject(JavaBridge.VibratorClass);
+                var enginePlayer = new JavaClass(PlayerClassName);
+                JavaObject? currentActivity = enginePlayer.GetStatic<JavaObject>("currentActivity");
+                link.Vibrator = currentActivity?.Call<JavaObject>("getSystemService", "vibrator") ?? new JavaObject(JavaBridge.VibratorClass);
             }
 
-            return vibrator;
+            return link.Vibrator;
         }
+    }
+
+    private sealed class Connection
+    {
+        public bool Enabled { get; set; } = true;
+
+        public JavaObject? Vibrator { get; set; }
     }
 }

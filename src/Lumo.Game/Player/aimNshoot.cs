@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
@@ -395,7 +396,7 @@ public sealed class aimNshoot : Behaviour
 
         // The pointer looks around only while the aim can actually be used: pause, dialogs and death hand it back to
         // the menus (whose keyboard navigation is off while it is captured).
-        Engine.Input.Input.CursorCaptured = isAiming && PlayerInputGate.Allows(null);
+        Input.CursorCaptured = isAiming && PlayerInputGate.Allows(null);
     }
 
     private void SetCrosshairColour(Color colour)

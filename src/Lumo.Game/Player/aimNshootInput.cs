@@ -1,5 +1,6 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Platform;
 using Lumo.Engine.UI;
 
@@ -39,8 +40,8 @@ public sealed class aimNshootInput : Behaviour
 
         // While the pointer drags an on-screen pad, its movement is the pad's, not a mouse look.
         bool mouseLook = UiSystem.Current is not { IsDraggingWidget: true };
-        float mouseShareX = !mouseLook ? 0f : MouseShare(VirtualInput.MouseX, Engine.Input.Input.MouseDelta.X, BindingSource.MouseDeltaX);
-        float mouseShareY = !mouseLook ? 0f : MouseShare(VirtualInput.MouseY, -Engine.Input.Input.MouseDelta.Y, BindingSource.MouseDeltaY);
+        float mouseShareX = !mouseLook ? 0f : MouseShare(VirtualInput.MouseX, Input.MouseDelta.X, BindingSource.MouseDeltaX);
+        float mouseShareY = !mouseLook ? 0f : MouseShare(VirtualInput.MouseY, -Input.MouseDelta.Y, BindingSource.MouseDeltaY);
         Aim = counts && VirtualInput.GetButtonDown(VirtualInput.Zoom);
         Fire = counts && VirtualInput.GetButtonDown(VirtualInput.Fire);
         TouchPadMouseX = counts ? VirtualInput.GetAxis(VirtualInput.MouseX) - mouseShareX : 0f;
@@ -50,8 +51,8 @@ public sealed class aimNshootInput : Behaviour
         float sensitivity = KeyValueStore.GetFloat(aimNshoot.SensitivityKey, aimNshoot.DefaultSensitivity);
         bool invert = KeyValueStore.GetInt(aimNshoot.InvertYKey) == 1;
         counts &= mouseLook;
-        _aimNshoot._inputs.MouseLookX = counts ? Engine.Input.Input.MouseDelta.X * sensitivity : 0f;
-        _aimNshoot._inputs.MouseLookY = counts ? -Engine.Input.Input.MouseDelta.Y * sensitivity * (invert ? -1f : 1f) : 0f;
+        _aimNshoot._inputs.MouseLookX = counts ? Input.MouseDelta.X * sensitivity : 0f;
+        _aimNshoot._inputs.MouseLookY = counts ? -Input.MouseDelta.Y * sensitivity * (invert ? -1f : 1f) : 0f;
     }
 
     /// <summary>What the mouse rows of the binding table put into a virtual axis this frame.</summary>

@@ -10,8 +10,8 @@ namespace Lumo.Game.Session;
 /// gameplay scene's level controller.
 /// </summary>
 /// <remarks>
-/// <para>One plain object for the whole process, created on first use of <see cref="Instance"/>; loading a scene
-/// changes none of its fields. Main thread only.</para>
+/// <para>One plain object for the whole run, created on first use of <see cref="Instance"/> and kept by the engine
+/// host, so loading a scene changes none of its fields and a new host starts a new session. Main thread only.</para>
 /// <para>The relays (<see cref="TaskComplete"/>, <see cref="GameLoose"/>, <see cref="PauseTimer"/>,
 /// <see cref="ResumeTimer"/>) find the level controller anew at every call, as the <see cref="Lumo_GameController"/>
 /// on the active object tagged <see cref="ControllerTag"/>: nothing holds on to a controller of an unloaded scene.
@@ -25,8 +25,6 @@ public sealed class GameManager
     public const string LooseStatus = "Loose";
 
     public const string RepeatedLossWarning = "Game loose being called multiple times !";
-
-    private static GameManager? instance;
 
     /// <summary>The save record has been created and loaded in this process.</summary>
     public bool Initialized;
@@ -46,7 +44,8 @@ public sealed class GameManager
     /// <summary>The run is free of interstitials and banners; never set back.</summary>
     public bool SessionAd;
 
-    public static GameManager Instance => instance ??= new GameManager();
+    /// <summary>The session record of the current engine host, made on first use.</summary>
+    public static GameManager Instance => EngineHost.Current.GetRecord(static () => new GameManager());
 
     private GameManager()
     {
@@ -105,7 +104,7 @@ public sealed class GameManager
     public void ResumeTimer() => SetTimerPaused(false, nameof(ResumeTimer));
 
     /// <summary>Forgets the session (tests simulate a new process with it).</summary>
-    internal static void ResetInstance() => instance = null;
+    internal static void ResetInstance() => EngineHost.Current.SetRecord<GameManager>(null);
 
     private void SetTimerPaused(bool paused, string operation)
     {

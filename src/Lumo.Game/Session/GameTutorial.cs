@@ -32,9 +32,6 @@ public sealed class GameTutorial : Behaviour
 
     private WaitForSeconds? gap;
 
-    /// <summary>The step the tutorial waits for (1-based); past the last step once it is done.</summary>
-    public int ExpectedStep => x;
-
     /// <summary>True while message <paramref name="step"/> is up and its step would be taken now; a scene can hold
     /// back the event of a step until then, since a step reported during a message change is lost.</summary>
     public bool IsExpecting(int step) => nextMsg && x == step;

@@ -29,8 +29,6 @@ public sealed partial class Lumo_GameController
     /// a saved win is never presented as a loss.</remarks>
     public void OnLevelCheck(int reasonIndex)
     {
-        LevelCheckCount++;
-        LastLevelCheckReason = reasonIndex;
         if (outcome != LevelOutcome.Playing)
         {
             Log.Warning(OutcomeDecidedWarning);

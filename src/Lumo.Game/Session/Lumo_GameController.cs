@@ -87,23 +87,11 @@ public sealed partial class Lumo_GameController : Behaviour
         Lost,
     }
 
-    /// <summary>How many times the session asked for a level check.</summary>
-    internal int LevelCheckCount { get; private set; }
-
-    /// <summary>The reason index of the last level check, or -1 before the first.</summary>
-    internal int LastLevelCheckReason { get; private set; } = -1;
-
     /// <summary>Number of the level being played (the session's choice, clamped to the levels of the scene).</summary>
     internal int CurrentLevelNumber => currentLevel;
 
     /// <summary>Objectives whose instruction has been shown so far.</summary>
     internal int ShownObjectives => FinishCount;
-
-    /// <summary>The clock text last shown.</summary>
-    internal string ClockText => time;
-
-    /// <summary>The level is time-based and its clock runs.</summary>
-    internal bool IsTimerEnabled => isTimerEnabled;
 
     /// <summary>The percentage of the time limit left, as computed when the rewards were evaluated.</summary>
     internal float TimePercentage => TimePerct;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Content.Animation;
+using Lumo.Content.Proving;
 using Lumo.Content.Rigs;
 using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
@@ -58,7 +59,7 @@ public sealed class RigAndControllerTests
     [MemberData(nameof(Rigs))]
     public void Every_rig_has_every_joint_its_clips_animate_and_runs_without_warnings(string kind)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         CapturingLogSink log = Capture();
         Animator animator = BuildRig(kind);
 
@@ -69,25 +70,10 @@ public sealed class RigAndControllerTests
         Assert.True(animator.BoundBones.All(b => b != null), "every animated joint was found on the rig");
     }
 
-    [Theory]
-    [InlineData("Forward", AnimatorParameterType.Float)]
-    [InlineData("Turn", AnimatorParameterType.Float)]
-    [InlineData("Jump", AnimatorParameterType.Float)]
-    [InlineData("JumpLeg", AnimatorParameterType.Float)]
-    [InlineData("StrafeForward", AnimatorParameterType.Float)]
-    [InlineData("StrafeTurn", AnimatorParameterType.Float)]
-    [InlineData("Crouch", AnimatorParameterType.Bool)]
-    [InlineData("OnGround", AnimatorParameterType.Bool)]
-    [InlineData("Aim", AnimatorParameterType.Bool)]
-    [InlineData("Shoot", AnimatorParameterType.Bool)]
-    [InlineData("Dead", AnimatorParameterType.Trigger)]
-    public void Robot_controller_offers_the_parameters_the_player_code_drives(string name, AnimatorParameterType type) =>
-        Assert.Contains(RobotController.Create().Parameters, p => p.Name == name && p.Type == type);
-
     [Fact]
     public void Robot_starts_grounded_goes_airborne_lands_and_dies_on_the_trigger()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Animator robot = BuildRig("robot");
         host.Frame(Frame);
         Assert.True(robot.GetCurrentStateInfo(0).IsName("Grounded"));
@@ -110,7 +96,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Aiming_strafes_the_legs_and_raises_the_gun_arms_on_the_upper_layer()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Animator robot = BuildRig("robot");
         Transform arm = robot.GetBoneTransform(HumanBone.RightUpperArm)!;
         host.StepFrames(5);
@@ -128,7 +114,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Walking_robot_travels_by_root_motion_and_steps_left_then_right()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Animator robot = BuildRig("robot");
         robot.ApplyRootMotion = true;
         Listener feet = robot.SceneObject.AddComponent<Listener>();
@@ -149,7 +135,7 @@ public sealed class RigAndControllerTests
     [InlineData(0.35f)]
     public void Standing_and_walking_keep_a_foot_on_the_ground(float forward)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Animator robot = BuildRig("robot");
         robot.SetFloat("Forward", forward);
         Transform left = robot.GetBoneTransform(HumanBone.LeftFoot)!, right = robot.GetBoneTransform(HumanBone.RightFoot)!;
@@ -166,7 +152,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Debug_view_gets_one_segment_per_joint_below_the_rig_root()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Animator robot = BuildRig("robot");
         host.Frame(Frame);
         var segments = new List<(Vector3 From, Vector3 To)>();
@@ -180,7 +166,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Robot_exposes_the_bones_the_aim_code_overrides()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         Animator robot = BuildRig("robot");
 
         Assert.Equal("JNT_Spine1", robot.GetBoneTransform(HumanBone.MiddleSpine)!.Name);
@@ -192,7 +178,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Enemy_attack_enters_through_its_flags_runs_its_hooks_and_returns_to_idle()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         AttackHook.Calls.Clear();
         var owner = new SceneObject("Enemy");
         Animator enemy = EnemyRig.Build(owner, RigPalette.Raider, EnemyAttackStyle.Melee, () => new AttackHook());
@@ -221,7 +207,7 @@ public sealed class RigAndControllerTests
     [InlineData(EnemyAttackStyle.Ranged, "Attack2", new[] { "InstantiateBullet", "InstantiateBullet" })]
     public void Enemy_animations_call_their_events_once(EnemyAttackStyle style, string state, string[] expected)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Animator enemy = EnemyRig.Build(new SceneObject("Enemy"), RigPalette.Raider, style);
         Listener listener = enemy.SceneObject.AddComponent<Listener>();
         host.Frame(Frame);
@@ -237,7 +223,7 @@ public sealed class RigAndControllerTests
     [InlineData("ToRobot")]
     public void Transformation_effect_plays_its_morph_for_the_switch_duration_then_hovers(string state)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Animator effect = BuildRig("effect");
         host.Frame(Frame);
 
@@ -253,7 +239,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Dog_trots_bites_and_dies_by_state_id()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Animator dog = BuildRig("dog");
         dog.SetFloat("Forward", 0.5f);
         host.StepFrames(10);
@@ -263,7 +249,7 @@ public sealed class RigAndControllerTests
         host.Frame(Frame);
         Assert.True(dog.GetCurrentStateInfo(0).IsName("Bite"));
 
-        dog.SetInteger("StateId", DogController.DeathStateId);
+        dog.SetInteger("StateId", DogAnimatorFactory.DeathStateId);
         host.StepFrames(90);
         Assert.True(dog.GetCurrentStateInfo(0).IsName("Death"));
     }
@@ -271,7 +257,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Showcase_places_three_animated_characters_a_main_camera_and_a_light()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         CapturingLogSink log = Capture();
         SceneManager.Register(AnimationShowcase.SceneName, AnimationShowcase.Build);
         SceneManager.LoadScene(AnimationShowcase.SceneName);

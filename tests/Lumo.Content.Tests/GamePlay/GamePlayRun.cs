@@ -2,7 +2,7 @@ using System.Numerics;
 using Lumo.Content.Levels;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
 using Lumo.Game.Persistence;
 using Lumo.Game.Player;
@@ -22,14 +22,8 @@ internal sealed class GamePlayRun : IDisposable
 
     public GamePlayRun()
     {
-        Host = new EngineHost();
-        GameManager.ResetInstance();
-        SaveData.ResetInstance();
-        LaunchOptions.Level = null;
-        LaunchOptions.Character = null;
-        Application.SetPersistentDataPath(dataDir);
+        Host = EngineHost.CreateHeadless(dataDir);
         AudioListener.Backend = Audio;
-        AudioListener.Pause = false;
         Input.Backend = Keys;
         Log.AddSink(Logs);
         GameBuild.RegisterScenes();
@@ -114,8 +108,6 @@ internal sealed class GamePlayRun : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(Logs);
-        Input.Backend = null;
-        AudioListener.Pause = false;
         try
         {
             Directory.Delete(dataDir, true);

@@ -3,7 +3,7 @@ using Lumo.Content.Hud;
 using Lumo.Content.Levels;
 using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.UI;
 using Lumo.Game.Persistence;
 using Lumo.Game.Player;
@@ -121,7 +121,7 @@ public sealed class GamePlaySceneTests : IDisposable
         SceneObject offer = run.Named("OfferWall");
         Assert.True(offer.ActiveInHierarchy, "the pause menu shows the offer");
         offer.GetComponent<Button>()!.Press();
-        run.Host.Step(Engine.Packages.AdMediation.Instance!.RewardedViewSeconds + 0.5f);
+        run.Host.Step(Engine.Packages.AdMediation.AdMediation.Instance!.RewardedViewSeconds + 0.5f);
 
         Assert.True(GameManager.Instance.SessionAd, "a watched video makes the session ad-free");
         Assert.False(offer.ActiveSelf, "the offer goes once it is granted");
@@ -150,7 +150,7 @@ public sealed class GamePlaySceneTests : IDisposable
     [Fact]
     public void A_level_without_a_layout_says_so_instead_of_pretending()
     {
-        run.Load(GamePlayScene.Name, level: 3);
+        run.Load(GamePlayScene.Name, level: LevelCatalog.PlayableLevels + 1);
         run.Host.Step(1f);
 
         Assert.True(run.Logs.Contains(LogLevel.Error, Lumo_GameController.NoObjectivesMessage), "the missing layout is reported");
@@ -168,7 +168,7 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.True(Level(1).Interactable, "level 1 is open in a new game");
         Assert.False(Level(2).Interactable, "level 2 waits for level 1");
         Assert.EndsWith("Locked", Caption(2), StringComparison.Ordinal);
-        for (int n = 3; n <= LevelCatalog.LevelCount; n++)
+        for (int n = LevelCatalog.PlayableLevels + 1; n <= LevelCatalog.LevelCount; n++)
         {
             Assert.False(Level(n).Interactable, $"level {n} has no layout yet");
             Assert.EndsWith("Coming soon", Caption(n), StringComparison.Ordinal);

@@ -12,7 +12,7 @@ public class FocusPauseTests
     [InlineData(0f, true)]
     public void FocusLossHoldsTheGameAndReturnRestoresWhatWasInForce(float timeScale, bool audioPaused)
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         Time.TimeScale = timeScale;
         AudioListener.Pause = audioPaused;
         var pause = new FocusPause();
@@ -24,13 +24,12 @@ public class FocusPauseTests
         pause.Update(focused: true);
         Assert.Equal(timeScale, Time.TimeScale);
         Assert.Equal(audioPaused, AudioListener.Pause);
-        AudioListener.Pause = false;
     }
 
     [Fact]
     public void ATimeScaleTheGameSetWhileAwayIsKept()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var pause = new FocusPause();
         pause.Update(focused: false);
 
@@ -38,6 +37,5 @@ public class FocusPauseTests
         pause.Update(focused: true);
 
         Assert.Equal(0.1f, Time.TimeScale);
-        AudioListener.Pause = false;
     }
 }

@@ -12,7 +12,7 @@ public class ShadowCacheTests
     [Fact]
     public void AStillSceneDrawsItsShadowsOnceAndThenReusesThem()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var cache = new ShadowCache();
 
         Assert.Equal(ShadowWork.Static | ShadowWork.Moving, cache.Plan(View, 1, anyMoving: true, movingSignature: 7));
@@ -23,7 +23,7 @@ public class ShadowCacheTests
     [Fact]
     public void OnlyAMovedCasterRedrawsOnlyTheMovingPart()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var cache = new ShadowCache();
         cache.Plan(View, 1, anyMoving: true, movingSignature: 7);
 
@@ -35,7 +35,7 @@ public class ShadowCacheTests
     [InlineData(true, 1)]
     public void ANewLightViewOrNewStaticGeometryRedrawsBothMaps(bool otherView, int generation)
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var cache = new ShadowCache();
         cache.Plan(View, 1, anyMoving: true, movingSignature: 7);
 
@@ -46,7 +46,7 @@ public class ShadowCacheTests
     [Fact]
     public void WithoutMovingCastersTheStaticMapIsSampledAndTheirReturnRedrawsThem()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var cache = new ShadowCache();
         cache.Plan(View, 1, anyMoving: true, movingSignature: 7);
 
@@ -60,7 +60,7 @@ public class ShadowCacheTests
     [Fact]
     public void InvalidatingRedrawsEverything()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var cache = new ShadowCache();
         cache.Plan(View, 1, anyMoving: false, movingSignature: 0);
         cache.Invalidate();

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
 using Lumo.Desktop.Replay;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 
 namespace Lumo.Desktop.Tests.Replay;
 

@@ -17,7 +17,7 @@ public sealed class AnimatorParameterTests
     [Fact]
     public void Damped_float_follows_a_critically_damped_smooth_damp_and_settles_on_the_target()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         Animator animator = Make();
         float reference = 0f, velocity = 0f;
         float previous = 0f;
@@ -38,7 +38,7 @@ public sealed class AnimatorParameterTests
     [Fact]
     public void Damped_float_is_about_halfway_after_a_fraction_of_the_damp_time()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         Animator animator = Make();
         for (int i = 0; i < 6; i++)
         {
@@ -54,7 +54,7 @@ public sealed class AnimatorParameterTests
     [InlineData("Aim", "is a Bool, not a Float")]
     public void Bad_parameter_logs_one_warning_per_name_and_changes_nothing(string name, string text)
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         CapturingLogSink log = Capture();
         Animator animator = Make();
         animator.SetBool("Aim", true);
@@ -71,7 +71,7 @@ public sealed class AnimatorParameterTests
     [Fact]
     public void Int_bool_and_trigger_round_trip_and_reset()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         Animator animator = Make();
         animator.SetInteger("AttackNumber", 2);
         animator.SetBool("Aim", true);

@@ -38,7 +38,7 @@ public sealed class ClipSamplingTests
     [Fact]
     public void Animator_writes_the_sampled_key_value_to_the_bone()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var controller = new AnimatorController("c");
         controller.AddLayer("Base").AddState("Turn", Turn("Turn", 90f, 1f, loop: false));
         (Animator _, Transform bone) = SingleBone(controller);
@@ -51,7 +51,7 @@ public sealed class ClipSamplingTests
     [Fact]
     public void A_clip_without_keys_samples_the_bind_pose()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var controller = new AnimatorController("c");
         AnimatorLayer layer = controller.AddLayer("Base");
         layer.AddState("Turn", Turn("Turn", 90f));

@@ -31,7 +31,7 @@ public sealed class HookAndEventTests
     [Fact]
     public void Hooks_get_enter_before_exit_and_the_old_state_exits_before_the_new_one_enters()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         calls.Clear();
         var controller = new AnimatorController("c").AddInt("AttackNumber");
         AnimatorLayer layer = controller.AddLayer("Base");
@@ -55,7 +55,7 @@ public sealed class HookAndEventTests
     [Fact]
     public void Each_animator_gets_its_own_hook_instance()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var controller = new AnimatorController("c");
         controller.AddLayer("Base").AddState("Attack1", Height("a", 1f)).AddHook<RecordingHook>();
         (Animator first, _) = SingleBone(controller);
@@ -81,7 +81,7 @@ public sealed class HookAndEventTests
     [Fact]
     public void Events_fire_once_per_loop_at_their_time()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (_, FootSteps feet) = Walker();
 
         host.StepFrames(14);
@@ -97,7 +97,7 @@ public sealed class HookAndEventTests
     [Fact]
     public void An_event_fires_on_a_frame_that_skips_past_it()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (_, FootSteps feet) = Walker(length: 0.1f);
 
         host.Frame(0.05f);
@@ -110,7 +110,7 @@ public sealed class HookAndEventTests
     [Fact]
     public void Events_carry_their_argument_and_an_event_at_the_start_fires_on_entry()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var controller = new AnimatorController("c");
         controller.AddLayer("Base").AddState("Shoot", Height("Shoot", 1f, 0.5f, loop: false).AddEvent(AnimationEvent.WithFloat(0f, "Hit", 20f)));
         (Animator animator, _) = SingleBone(controller);

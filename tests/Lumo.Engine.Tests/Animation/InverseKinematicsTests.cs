@@ -58,7 +58,7 @@ public sealed class InverseKinematicsTests
     [InlineData(0.5f, 1.2f, -0.2f)]
     public void A_reachable_hand_ends_within_a_centimetre_of_its_goal(float x, float y, float z)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (_, HandGoal goal, Transform shoulder, Transform elbow, Transform hand) = Arm();
         goal.Goal = new Vector3(x, y, z);
 
@@ -72,7 +72,7 @@ public sealed class InverseKinematicsTests
     [Fact]
     public void An_unreachable_goal_straightens_the_arm_along_the_line_to_it()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (_, HandGoal goal, Transform shoulder, _, Transform hand) = Arm();
         goal.Goal = new Vector3(0.3f, 1.5f, 3f);
 
@@ -85,7 +85,7 @@ public sealed class InverseKinematicsTests
     [Fact]
     public void The_elbow_hint_picks_the_bend_side()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (_, HandGoal goal, _, Transform elbow, _) = Arm();
         goal.Goal = new Vector3(0.3f, 1.3f, 0.3f);
         goal.Hint = new Vector3(1.5f, 1.4f, 0.1f);
@@ -98,7 +98,7 @@ public sealed class InverseKinematicsTests
     [Fact]
     public void The_ik_pass_runs_only_for_layers_that_ask_for_it()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (Animator animator, HandGoal goal, _, _, _) = Arm();
         goal.Goal = new Vector3(0.3f, 1.3f, 0.3f);
 

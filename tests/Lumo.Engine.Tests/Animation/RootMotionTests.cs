@@ -35,7 +35,7 @@ public sealed class RootMotionTests
     [InlineData(2, 2f)]
     public void Delta_over_whole_loops_equals_the_curve_displacement(int loops, float speed)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Animator animator = Walker(1.2f, 0.8f, speed);
         animator.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 
@@ -50,7 +50,7 @@ public sealed class RootMotionTests
     [Fact]
     public void A_behaviour_with_on_animator_move_takes_over_root_motion()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Animator animator = Walker(1f, 1f);
         MoveHandler handler = animator.SceneObject.AddComponent<MoveHandler>();
 
@@ -64,7 +64,7 @@ public sealed class RootMotionTests
     [Fact]
     public void Without_apply_root_motion_the_transform_stays_but_the_delta_is_reported()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Animator animator = Walker(1f, 1f);
         animator.ApplyRootMotion = false;
 
@@ -77,7 +77,7 @@ public sealed class RootMotionTests
     [Fact]
     public void Playback_speed_zero_freezes_time_and_motion()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Animator animator = Walker(1f, 1f);
         animator.Speed = 0f;
 

@@ -18,7 +18,7 @@ public sealed class StateMachineTests
     [Fact]
     public void Transition_fires_only_when_all_its_conditions_hold()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (AnimatorController controller, _, AnimatorState idle, AnimatorState walk) = TwoStates();
         idle.AddTransition(walk).If("Moving").When("Forward", AnimatorConditionMode.Greater, 0.1f).WithDuration(0f);
         (Animator animator, _) = SingleBone(controller);
@@ -37,7 +37,7 @@ public sealed class StateMachineTests
     [Fact]
     public void Exit_time_holds_a_transition_until_playback_reaches_it()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (AnimatorController controller, _, AnimatorState idle, AnimatorState walk) = TwoStates();
         idle.AddTransition(walk).AtExitTime(0.5f).WithDuration(0f);
         (Animator animator, _) = SingleBone(controller);
@@ -53,7 +53,7 @@ public sealed class StateMachineTests
     [Fact]
     public void Cross_fade_blends_the_two_poses_over_its_duration()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (AnimatorController controller, _, AnimatorState idle, AnimatorState walk) = TwoStates();
         idle.AddTransition(walk).If("Moving").WithDuration(0.5f);
         (Animator animator, Transform bone) = SingleBone(controller);
@@ -73,7 +73,7 @@ public sealed class StateMachineTests
     [Fact]
     public void Trigger_is_consumed_by_the_transition_it_fires_so_it_fires_once()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (AnimatorController controller, AnimatorLayer layer, AnimatorState idle, AnimatorState walk) = TwoStates();
         AnimatorState dead = layer.AddState("Dead", Height("Dead", 0f, loop: false));
         layer.AddAnyStateTransition(dead).If("Dead").WithDuration(0f).CanTransitionToSelf = true;
@@ -93,7 +93,7 @@ public sealed class StateMachineTests
     [Fact]
     public void Play_by_name_jumps_at_once_and_a_repeat_call_does_not_restart()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (AnimatorController controller, _, _, _) = TwoStates();
         (Animator animator, Transform bone) = SingleBone(controller);
         host.Frame(Frame);
@@ -114,7 +114,7 @@ public sealed class StateMachineTests
     [Fact]
     public void Play_of_an_unknown_state_or_layer_warns_once_and_keeps_the_state()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         CapturingLogSink log = Capture();
         (AnimatorController controller, _, _, _) = TwoStates();
         (Animator animator, _) = SingleBone(controller);
@@ -133,7 +133,7 @@ public sealed class StateMachineTests
     [Fact]
     public void Normalized_time_counts_loops_and_length_reports_the_clip()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (AnimatorController controller, _, _, _) = TwoStates();
         (Animator animator, _) = SingleBone(controller);
 
@@ -151,7 +151,7 @@ public sealed class StateMachineTests
     [InlineData(1f, 1)]
     public void Clip_count_of_a_blend_counts_clips_with_weight(float forward, int expected)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var controller = new AnimatorController("c").AddFloat("Forward");
         BlendTree tree = BlendTree.Simple1D("Forward").Add(Height("Idle", 1f, 1f), 0f).Add(Height("Run", 2f, 0.5f), 0.5f).Add(Height("Sprint", 3f, 0.5f), 1f);
         controller.AddLayer("Base").AddState("Grounded", tree);
@@ -170,7 +170,7 @@ public sealed class StateMachineTests
     [Fact]
     public void Blend_tree_length_is_the_weighted_length_of_its_clips()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var controller = new AnimatorController("c").AddFloat("Forward", 0.25f);
         controller.AddLayer("Base").AddState("Grounded", BlendTree.Simple1D("Forward").Add(Height("A", 1f, 1f), 0f).Add(Height("B", 1f, 0.5f), 0.5f));
         (Animator animator, _) = SingleBone(controller);

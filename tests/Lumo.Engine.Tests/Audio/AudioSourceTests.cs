@@ -9,10 +9,8 @@ public class AudioSourceTests
 
     public AudioSourceTests()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         AudioListener.Backend = backend;
-        AudioListener.Pause = false;
-        AudioListener.Volume = 1f;
     }
 
     /// <summary>A clip of <paramref name="seconds"/> at 100 samples a second, so lengths are exact.</summary>

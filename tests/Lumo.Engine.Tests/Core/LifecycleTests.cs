@@ -30,7 +30,7 @@ public sealed class LifecycleTests
     [Fact]
     public void First_frame_runs_awake_enable_start_then_fixed_update_late_in_order()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Recorder.Calls.Clear();
         var o = new SceneObject("a");
         o.AddComponent<Recorder>().Label = "a";
@@ -45,7 +45,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Object_created_inactive_awakes_only_when_activated()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Recorder.Calls.Clear();
         var parent = new SceneObject("parent");
         parent.SetActive(false);
@@ -70,7 +70,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Destroy_is_deferred_to_end_of_frame_and_runs_disable_then_destroy()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var o = new SceneObject("d");
         var recorder = o.AddComponent<Recorder>();
         recorder.Label = "d";

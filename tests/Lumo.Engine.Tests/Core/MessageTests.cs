@@ -39,7 +39,7 @@ public sealed class MessageTests
     public void An_object_sent_a_few_names_in_turn_finds_their_receivers_without_allocating()
     {
         // A walking character gets its footsteps by name, in turn, with a hit now and then.
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var walker = new SceneObject("walker");
         Feet feet = walker.AddComponent<Feet>();
         walker.AddComponent<Counter>();
@@ -64,7 +64,7 @@ public sealed class MessageTests
     [Fact]
     public void Message_reaches_every_component_with_a_matching_method()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var target = new SceneObject("enemy");
         var first = target.AddComponent<Damageable>();
         var second = target.AddComponent<Damageable>();
@@ -81,7 +81,7 @@ public sealed class MessageTests
     [Fact]
     public void Message_without_receiver_is_silent_unless_one_is_required()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
@@ -101,7 +101,7 @@ public sealed class MessageTests
     [Fact]
     public void A_throwing_receiver_is_logged_and_the_others_still_receive()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
@@ -122,7 +122,7 @@ public sealed class MessageTests
     [Fact]
     public void Components_added_or_destroyed_between_messages_are_seen_by_the_next_one()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var target = new SceneObject("enemy");
         var first = target.AddComponent<Damageable>();
         target.SendMessage("RecieveDamage", 1f);
@@ -142,7 +142,7 @@ public sealed class MessageTests
     [Fact]
     public void An_int_argument_reaches_a_float_receiver()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var target = new SceneObject("t");
         var damageable = target.AddComponent<Damageable>();
         target.SendMessage("RecieveDamage", 20);

@@ -57,7 +57,7 @@ public sealed class RoutineTests
     [Fact]
     public void First_step_runs_at_once_and_null_resumes_next_frame()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Runner runner = Make(host);
         runner.StartRoutine(runner.NextFrame());
         Assert.Equal(["a@1"], runner.Log);
@@ -68,7 +68,7 @@ public sealed class RoutineTests
     [Fact]
     public void At_time_scale_zero_game_time_waits_stop_and_real_time_waits_go_on()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Runner runner = Make(host);
         runner.StartRoutine(runner.Waits(new WaitForSeconds(0.5f), "game"));
         runner.StartRoutine(runner.Waits(new WaitForSecondsRealtime(0.5f), "real"));
@@ -86,7 +86,7 @@ public sealed class RoutineTests
     [Fact]
     public void Game_time_wait_ends_on_the_frame_its_time_is_reached()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Runner runner = Make(host);
         runner.StartRoutine(runner.Waits(new WaitForSeconds(1f), "w"));
         host.StepFrames(59);
@@ -98,7 +98,7 @@ public sealed class RoutineTests
     [Fact]
     public void Until_and_while_conditions_are_checked_each_frame()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Runner runner = Make(host);
         bool open = false;
         runner.StartRoutine(runner.Waits(new WaitUntil(() => open), "until"));
@@ -113,7 +113,7 @@ public sealed class RoutineTests
     [Fact]
     public void Nested_enumerator_runs_to_its_end_before_the_outer_goes_on()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Runner runner = Make(host);
         runner.StartRoutine(runner.Outer());
         Assert.Equal(["outer:start", "inner:start"], runner.Log);
@@ -124,7 +124,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_reused_wait_object_waits_anew_each_time()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Runner runner = Make(host);
         var wait = new WaitForSeconds(0.25f);
         runner.StartRoutine(runner.Reuse(wait));
@@ -135,7 +135,7 @@ public sealed class RoutineTests
     [Fact]
     public void Routines_stop_when_the_object_goes_inactive_but_not_when_the_behaviour_is_disabled()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Runner runner = Make(host);
         Routine kept = runner.StartRoutine(runner.Waits(new WaitForSeconds(0.1f), "kept"));
         runner.Enabled = false;
@@ -155,7 +155,7 @@ public sealed class RoutineTests
     [Fact]
     public void Stopped_routine_never_resumes_and_destroy_ends_all()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Runner runner = Make(host);
         Routine first = runner.StartRoutine(runner.Waits(new WaitForSeconds(0.1f), "first"));
         runner.StartRoutine(runner.Waits(new WaitForSeconds(0.1f), "second"));
@@ -168,7 +168,7 @@ public sealed class RoutineTests
     [Fact]
     public void Routine_started_on_an_inactive_object_warns_and_does_not_run()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
@@ -189,8 +189,8 @@ public sealed class RoutineTests
     [Fact]
     public void Scene_load_wait_resumes_once_the_scene_is_active()
     {
-        var host = new EngineHost();
-        SceneManager.Register("Target", scene => new SceneObject("in-target"));
+        var host = EngineHost.CreateHeadless();
+        SceneManager.Register("Target", scene => new SceneObject(scene, "in-target"));
         var loader = new SceneObject("loader");
         var runner = loader.AddComponent<Runner>();
         host.Frame(1f / 60f);

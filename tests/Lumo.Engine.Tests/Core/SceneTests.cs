@@ -40,7 +40,7 @@ public sealed class SceneTests
     [Fact]
     public void Template_instances_are_fresh_trees_awoken_after_the_builder_wired_them()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var template = new Template("Crate", root =>
         {
             root.Tag = "Crate";
@@ -62,10 +62,9 @@ public sealed class SceneTests
     [Fact]
     public void Loads_by_name_and_by_index_replace_the_scene_at_the_end_of_the_frame()
     {
-        var host = new EngineHost();
-        SceneManager.ClearRegistry();
-        SceneManager.Register("First", _ => new SceneObject("one") { Tag = "GameController" });
-        SceneManager.Register("Second", _ => new SceneObject("two"));
+        var host = EngineHost.CreateHeadless();
+        SceneManager.Register("First", scene => new SceneObject(scene, "one") { Tag = "GameController" });
+        SceneManager.Register("Second", scene => new SceneObject(scene, "two"));
 
         SceneManager.LoadScene("First");
         Assert.Equal("Untitled", SceneManager.ActiveScene.Name);
@@ -85,7 +84,7 @@ public sealed class SceneTests
     [Fact]
     public void Unknown_scene_is_an_error_and_nothing_changes()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
@@ -106,11 +105,11 @@ public sealed class SceneTests
     [Fact]
     public void Scene_objects_awake_only_when_the_whole_scene_is_built()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Probe.Awakened = 0;
-        SceneManager.Register("Wired", _ =>
+        SceneManager.Register("Wired", scene =>
         {
-            var probe = new SceneObject("p").AddComponent<Probe>();
+            var probe = new SceneObject(scene, "p").AddComponent<Probe>();
             Assert.Equal(0, Probe.Awakened);
             probe.Field = "after-add";
         });
@@ -122,7 +121,7 @@ public sealed class SceneTests
     [Fact]
     public void One_throwing_behaviour_is_logged_and_the_frame_goes_on()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
@@ -143,7 +142,7 @@ public sealed class SceneTests
     [Fact]
     public void Finds_cover_names_tags_types_children_and_inactive_descendants()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var root = new SceneObject("Root");
         var hidden = new SceneObject("Hidden", root.Transform);
         var deep = new SceneObject("Deep", hidden.Transform);

@@ -25,7 +25,7 @@ public sealed class ScheduledCallTests
     [Fact]
     public void Invoke_fires_once_after_its_delay_on_game_time()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Caller caller = Make(host);
         caller.Invoke(nameof(Caller.Ping), 0.5f);
         Assert.True(caller.IsInvoking(nameof(Caller.Ping)));
@@ -39,7 +39,7 @@ public sealed class ScheduledCallTests
     [Fact]
     public void Repeating_call_runs_every_rate_and_stops_when_cancelled()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Caller caller = Make(host);
         caller.InvokeRepeating(nameof(Caller.Ping), 0f, 1f);
         host.Step(3.05f);
@@ -53,7 +53,7 @@ public sealed class ScheduledCallTests
     [Fact]
     public void Scheduled_calls_stand_still_at_time_scale_zero_and_end_with_their_owner()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Caller caller = Make(host);
         caller.InvokeRepeating(nameof(Caller.Ping), 0.1f, 0.1f);
         Time.TimeScale = 0f;
@@ -70,7 +70,7 @@ public sealed class ScheduledCallTests
     [Fact]
     public void Cancel_by_name_leaves_other_calls_and_unknown_names_warn()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try

@@ -42,7 +42,7 @@ public sealed class TransformTests
     [Fact]
     public void Child_world_pose_follows_parent_and_converts_both_ways()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var parent = new SceneObject("parent");
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.Rotation = Quat.Euler(0, 90, 0);
@@ -66,7 +66,7 @@ public sealed class TransformTests
     [Fact]
     public void LookAt_Rotate_and_versions()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var o = new SceneObject("o");
         long before = o.Transform.Version;
         o.Transform.LookAt(new Vector3(0, 0, -5));
@@ -84,7 +84,7 @@ public sealed class TransformTests
     [Fact]
     public void Non_finite_values_are_refused_with_a_warning()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try

@@ -19,7 +19,7 @@ public sealed class ColliderSourceTests
     [Fact]
     public void Static_colliders_bake_ground_and_walls_while_triggers_and_bodies_are_left_out()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var root = new SceneObject("Level");
         root.SetActive(false);
         Box(root.Transform, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));

@@ -14,7 +14,7 @@ public sealed class NavAgentTests
     [InlineData(1.5f)]
     public void An_agent_reaches_its_destination_within_its_stopping_distance_and_stops(float stoppingDistance)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Level("level", Ground(size: 40f), Block(0f, 0f, 10f, 0.5f));
         NavAgent agent = Agent("enemy", new Vector3(0f, 0f, -6f));
         agent.StoppingDistance = stoppingDistance;
@@ -40,7 +40,7 @@ public sealed class NavAgentTests
     [Fact]
     public void An_agent_moves_at_its_speed_on_scaled_time_and_faces_its_motion()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Level("level", Ground(size: 60f));
         NavAgent agent = Agent("runner", new Vector3(-20f, 0f, 0f), speed: 2f);
         agent.Acceleration = 1000f;
@@ -64,7 +64,7 @@ public sealed class NavAgentTests
     [Fact]
     public void A_stopped_agent_does_not_move_and_resumes_its_path_when_released()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Level("level", Ground(size: 40f));
         NavAgent agent = Agent("guard", new Vector3(-10f, 0f, 0f));
         agent.SetDestination(new Vector3(10f, 0f, 0f));
@@ -86,7 +86,7 @@ public sealed class NavAgentTests
     [Fact]
     public void A_disabled_agent_keeps_its_place_and_refuses_destinations()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
@@ -117,7 +117,7 @@ public sealed class NavAgentTests
     [Fact]
     public void Two_agents_sent_to_one_point_do_not_end_inside_each_other()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Level("level", Ground(size: 40f));
         NavAgent first = Agent("first", new Vector3(-8f, 0f, 1f));
         NavAgent second = Agent("second", new Vector3(8f, 0f, -1f), speed: 3f);
@@ -136,7 +136,7 @@ public sealed class NavAgentTests
     [Fact]
     public void A_crowd_walking_through_each_other_keeps_apart()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Level("level", Ground(size: 40f));
         var agents = new List<NavAgent>();
         for (int i = 0; i < 6; i++)
@@ -164,7 +164,7 @@ public sealed class NavAgentTests
     [InlineData(float.PositiveInfinity)]
     public void A_non_finite_destination_is_refused_with_a_warning_and_the_path_kept(float bad)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
@@ -188,7 +188,7 @@ public sealed class NavAgentTests
     [Fact]
     public void A_destination_off_the_mesh_leads_to_the_nearest_reachable_point()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Level("level", Ground(size: 20f));
         NavAgent agent = Agent("enemy", Vector3.Zero);
 
@@ -202,7 +202,7 @@ public sealed class NavAgentTests
     [Fact]
     public void An_agent_placed_near_the_mesh_snaps_onto_it_and_one_far_off_warns_once()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
@@ -232,7 +232,7 @@ public sealed class NavAgentTests
     [Fact]
     public void An_agent_keeps_its_feet_on_a_ramp()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
 
         // A 20 degree ramp rising along +Z from the ground to a deck.
         float slope = 20f * MathF.PI / 180f;
@@ -256,7 +256,7 @@ public sealed class NavAgentTests
     [Fact]
     public void Destroying_the_level_takes_the_agents_off_its_mesh()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         NavMeshSurface level = Level("level", Ground(size: 20f));
         NavAgent agent = Agent("enemy", Vector3.Zero);
         agent.SetDestination(new Vector3(5f, 0f, 0f));
@@ -273,7 +273,7 @@ public sealed class NavAgentTests
     [Fact]
     public void The_debug_view_sees_the_walkable_cells_and_the_paths()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         NavMeshSurface level = Level("level", Ground(size: 10f), Block(0f, 0f, 2f, 2f));
         NavAgent agent = Agent("enemy", new Vector3(-3f, 0f, -3f));
         agent.SetDestination(new Vector3(3f, 0f, 3f));

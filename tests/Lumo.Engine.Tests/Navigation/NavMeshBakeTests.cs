@@ -19,7 +19,7 @@ public sealed class NavMeshBakeTests
     [InlineData(5f, true)]
     public void Obstacles_are_inflated_by_the_agent_radius(float x, bool walkable)
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         NavMesh mesh = Bake(Ground(), Block(0f, 0f, 2f, 2f));
 
         Assert.True(walkable == Walkable(mesh, x, 0f), $"x = {x}: the block's face is at 1 m and the agent radius is 0.5 m");
@@ -28,7 +28,7 @@ public sealed class NavMeshBakeTests
     [Fact]
     public void The_level_edge_keeps_the_agent_radius_too()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         NavMesh mesh = Bake(Ground(size: 10f));
 
         Assert.True(Walkable(mesh, 4.4f, 0f), "0.6 m from the edge leaves room for a 0.5 m radius");
@@ -40,7 +40,7 @@ public sealed class NavMeshBakeTests
     [InlineData(60f, false)]
     public void A_ramp_is_walkable_only_up_to_the_maximum_slope(float degrees, bool walkable)
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var ramp = NavMeshBuildSource.Box(
             new Vector3(0f, 0f, 20f), new Vector3(3f, 0.2f, 3f), Quat(degrees), NavMeshSourceUsage.Walkable);
         NavMesh mesh = Bake(Ground(size: 10f), ramp);
@@ -62,7 +62,7 @@ public sealed class NavMeshBakeTests
     [InlineData(1.0f, NavMeshPathStatus.Partial)]
     public void A_platform_is_reached_only_when_its_step_is_climbable(float height, NavMeshPathStatus expected)
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var platform = NavMeshBuildSource.Box(
             new Vector3(5f, height * 0.5f, 0f), new Vector3(3f, height * 0.5f, 3f), NavMeshSourceUsage.Walkable);
         NavMesh mesh = Bake(Ground(), platform);
@@ -77,7 +77,7 @@ public sealed class NavMeshBakeTests
     [InlineData(3.0f, true)]  // a bridge 3 m up: walk under it
     public void Ground_under_an_overhang_needs_the_agent_height(float gap, bool walkable)
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var slab = NavMeshBuildSource.Box(new Vector3(0f, gap + 0.1f, 0f), new Vector3(3f, 0.1f, 3f), NavMeshSourceUsage.Obstacle);
         NavMesh mesh = Bake(Ground(), slab);
 
@@ -87,7 +87,7 @@ public sealed class NavMeshBakeTests
     [Fact]
     public void Walkable_areas_are_kept_per_cell_and_filtered_by_mask()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         NavMesh mesh = NavMesh.Bake([Ground(size: 10f, area: 0, centerX: -5f), Ground(size: 10f, area: 3, centerX: 5f)]);
 
         Assert.True(mesh.Sample(new Vector3(-3f, 0f, 0f), out NavMeshHit left, 0.1f, NavMesh.AllAreas));
@@ -105,7 +105,7 @@ public sealed class NavMeshBakeTests
     [Fact]
     public void Renderers_are_read_by_layer_with_obstacles_winning()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var root = new SceneObject("level");
         var floor = new SceneObject("floor", root.Transform) { Layer = 8 };
         floor.AddComponent<MeshRenderer>().Mesh = Primitives.BuildPlane(20f, 20f);
@@ -131,7 +131,7 @@ public sealed class NavMeshBakeTests
     [Fact]
     public void A_level_without_walkable_ground_logs_one_error_and_every_query_fails()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
@@ -158,7 +158,7 @@ public sealed class NavMeshBakeTests
     [Fact]
     public void Broken_sources_and_settings_are_skipped_with_warnings_and_the_rest_is_baked()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try

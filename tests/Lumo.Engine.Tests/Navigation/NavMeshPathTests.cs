@@ -14,7 +14,7 @@ public sealed class NavMeshPathTests
     [InlineData(-3f)]
     public void A_path_around_a_wall_is_within_ten_percent_of_the_shortest_route(float wallOffsetX)
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
 
         // A wall 10 m long and 0.5 m thick across the straight line; the agent keeps 0.5 m from it.
         NavMesh mesh = Bake(Ground(size: 40f), Block(wallOffsetX, 0f, 10f, 0.5f));
@@ -45,7 +45,7 @@ public sealed class NavMeshPathTests
     [Fact]
     public void An_unreachable_goal_gives_a_partial_path_to_the_nearest_reachable_point()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
 
         // The goal sits inside a closed room; outside, the nearest reachable ground is 0.5 m past its outer face.
         NavMesh mesh = Bake([Ground(size: 40f), .. Room(8f, 0f, innerHalf: 2f)]);
@@ -64,7 +64,7 @@ public sealed class NavMeshPathTests
     [Fact]
     public void An_area_mask_that_closes_the_way_gives_a_partial_path_to_where_the_search_got_nearest()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
 
         // A band of area 2 cuts the level in two; planning without area 2 cannot cross it.
         NavMeshBuildSource band = NavMeshBuildSource.Box(new Vector3(0f, -0.5f, 0f), new Vector3(2f, 0.5f, 20f), NavMeshSourceUsage.Walkable, 2);
@@ -81,7 +81,7 @@ public sealed class NavMeshPathTests
     [Fact]
     public void A_target_off_the_mesh_gives_a_partial_path_to_its_nearest_point_and_a_far_start_none()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         NavMesh mesh = Bake(Ground(size: 20f));
         var path = new NavMeshPath();
 
@@ -97,7 +97,7 @@ public sealed class NavMeshPathTests
     [Fact]
     public void Planning_again_allocates_nothing_once_warm()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var random = new Random(7);
         var sources = new List<NavMeshBuildSource> { Ground(size: 60f) };
         for (int i = 0; i < 40; i++)

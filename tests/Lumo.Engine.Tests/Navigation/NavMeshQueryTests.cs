@@ -18,7 +18,7 @@ public sealed class NavMeshQueryTests
     public void SamplePosition_finds_the_nearest_point_within_the_distance_and_fails_beyond(
         float x, float y, float z, float maxDistance, bool found, float distance)
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         NavMesh.Add(Bake(Ground(size: 20f)));
         var query = new Vector3(x, y, z);
 
@@ -47,7 +47,7 @@ public sealed class NavMeshQueryTests
     [InlineData(0f, -1f)]
     public void SamplePosition_with_a_bad_point_or_distance_fails_cleanly(float x, float maxDistance)
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         NavMesh.Add(Bake(Ground()));
 
         Assert.False(NavMesh.SamplePosition(new Vector3(x, 0f, 0f), out NavMeshHit hit, maxDistance, NavMesh.AllAreas));
@@ -57,7 +57,7 @@ public sealed class NavMeshQueryTests
     [Fact]
     public void Several_level_meshes_coexist_and_a_destroyed_level_takes_its_mesh_away()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         NavMeshSurface west = Level("west", Ground(size: 10f, centerX: -20f));
         NavMeshSurface east = Level("east", Ground(size: 10f, centerX: 20f));
 
@@ -80,7 +80,7 @@ public sealed class NavMeshQueryTests
     [Fact]
     public void Raycast_stops_at_the_edge_of_the_walkable_area()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         NavMesh mesh = Bake(Ground(), Block(0f, 0f, 2f, 10f));
 
         Assert.True(mesh.Raycast(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), out NavMeshHit blocked, NavMesh.AllAreas));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Pooling;
 
 namespace Lumo.Engine.Tests.Packages;
 
@@ -15,7 +15,7 @@ public sealed class PoolingTests
         public void OnDespawned(SpawnPool pool) => Events.Add("despawned");
     }
 
-    private readonly EngineHost host = new();
+    private readonly EngineHost host = EngineHost.CreateHeadless();
     private readonly Template bullet = new("Bullet", root => root.AddComponent<Bullet>());
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed class PoolingTests
     [Fact]
     public void A_pool_made_by_a_scene_builder_belongs_to_the_new_scene()
     {
-        SceneManager.Register("Range", _ => PoolManager.CreatePool("VBullet").AddTemplate(bullet, preload: 2));
+        SceneManager.Register("Range", scene => PoolManager.CreatePool(scene, "VBullet").AddTemplate(bullet, preload: 2));
         SceneManager.LoadScene("Range");
         EngineHost.Current.Frame(1f / 60f);
 

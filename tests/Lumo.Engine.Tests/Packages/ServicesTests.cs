@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
+using Lumo.Engine.Packages.PushMessaging;
 using Lumo.Engine.Platform;
 
 namespace Lumo.Engine.Tests.Packages;
@@ -8,13 +10,9 @@ namespace Lumo.Engine.Tests.Packages;
 public sealed class ServicesTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "lumo-tests", Guid.NewGuid().ToString("N"));
-    private readonly string originalPath = Application.PersistentDataPath;
-
-    public ServicesTests() => Application.SetPersistentDataPath(folder);
 
     public void Dispose()
     {
-        Application.SetPersistentDataPath(originalPath);
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, true);
@@ -24,7 +22,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public async Task Events_and_properties_are_appended_as_json_lines_once_collection_is_enabled()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless(folder);
         Analytics.SetUserProperty("levelselection_clesed", "closed");
         Analytics.LogEvent("levelselection_closed", "levelselection_clesed", "closed");
         string file = Path.Combine(folder, Analytics.FileName);
@@ -57,7 +55,7 @@ public sealed class ServicesTests : IDisposable
     [InlineData(true)]
     public void The_events_file_is_json_lines_without_a_byte_order_mark_even_when_an_older_one_had_it(bool olderFileWithMark)
     {
-        var host = new EngineHost();
+        EngineHost.CreateHeadless(folder);
         string file = Path.Combine(folder, Analytics.FileName);
         Directory.CreateDirectory(folder);
         if (olderFileWithMark)
@@ -78,7 +76,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Unwritable_file_keeps_collecting_in_memory_with_one_warning()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless(folder);
         using var log = new LogCapture();
         Directory.CreateDirectory(Path.Combine(folder, Analytics.FileName));
         Analytics.SetCollectionEnabled(true);
@@ -94,7 +92,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Ad_service_records_every_request_and_pays_out_a_rewarded_video_on_real_time()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless(folder);
         var adsObject = new SceneObject("Ads");
         AdMediation ads = adsObject.AddComponent<AdMediation>();
         Assert.Same(ads, AdMediation.Instance);
@@ -122,7 +120,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Push_service_delivers_the_token_and_messages_on_the_main_thread_until_unsubscribed()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless(folder);
         var got = new List<string>();
         EventHandler<TokenReceivedEventArgs> onToken = (_, e) => got.Add("token:" + e.Token.Length);
         EventHandler<MessageReceivedEventArgs> onMessage = (_, e) => got.Add("from:" + e.Message.From);
@@ -144,25 +142,22 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Java_bridge_records_calls_and_routes_vibration_to_the_hook()
     {
-        JavaBridge.ClearRecord();
+        EngineHost.CreateHeadless(folder);
         var buzzes = new List<long>();
         JavaBridge.VibrateHook = buzzes.Add;
-        try
-        {
-            var player = new JavaClass("com.lumo.Player");
-            JavaObject activity = player.GetStatic<JavaObject>("currentActivity")!;
-            JavaObject vibrator = activity.Call<JavaObject>("getSystemService", "vibrator")!;
-            vibrator.Call("vibrate", 200L);
-            vibrator.Call("vibrate", new long[] { 0, 100, 50, 300 }, -1);
-            vibrator.Call("cancel");
+        var player = new JavaClass("com.lumo.Player");
+        JavaObject activity = player.GetStatic<JavaObject>("currentActivity")!;
+        JavaObject vibrator = activity.Call<JavaObject>("getSystemService", "vibrator")!;
+        vibrator.Call("vibrate", 200L);
+        vibrator.Call("vibrate", new long[] { 0, 100, 50, 300 }, -1);
+        vibrator.Call("cancel");
 
-            Assert.Equal([200L, 400L], buzzes);
-            Assert.Equal(JavaBridge.VibratorClass, vibrator.ClassName);
-            Assert.Equal(["get:currentActivity", "getSystemService", "vibrate", "vibrate", "cancel"], JavaBridge.Calls.Select(c => c.Member));
-        }
-        finally
-        {
-            JavaBridge.VibrateHook = null;
-        }
+        Assert.Equal([200L, 400L], buzzes);
+        Assert.Equal(JavaBridge.VibratorClass, vibrator.ClassName);
+        Assert.Equal(["get:currentActivity", "getSystemService", "vibrate", "vibrate", "cancel"], JavaBridge.Calls.Select(c => c.Member));
+
+        EngineHost.CreateHeadless(folder);
+        Assert.Empty(JavaBridge.Calls);
+        Assert.Null(JavaBridge.VibrateHook);
     }
 }

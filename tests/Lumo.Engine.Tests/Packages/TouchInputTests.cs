@@ -1,20 +1,20 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
 
 namespace Lumo.Engine.Tests.Packages;
 
 public sealed class TouchInputTests
 {
-    private readonly EngineHost host = new();
+    private readonly EngineHost host = EngineHost.CreateHeadless();
     private readonly ScriptedInputBackend input = new();
 
     public TouchInputTests()
     {
-        Input.Input.Backend = input;
+        Input.Backend = input;
         _ = VirtualInput.Bindings;
     }
 

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Tween;
 using Lumo.Engine.UI;
 
 namespace Lumo.Engine.Tests.Packages;
 
 public sealed class TweenTests
 {
-    private readonly EngineHost host = new();
+    private readonly EngineHost host = EngineHost.CreateHeadless();
     private readonly Image image;
 
     public TweenTests()

@@ -13,7 +13,7 @@ public sealed class ColliderTests
     [Fact]
     public void Crouching_capsule_halves_height_and_centre_at_run_time()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Ground();
         var robot = new SceneObject("Robot");
         var capsule = robot.AddComponent<CapsuleCollider>();
@@ -39,7 +39,7 @@ public sealed class ColliderTests
     [InlineData("negative radius")]
     public void Shape_that_cannot_exist_is_clamped_with_one_warning_naming_the_object(string mistake)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
@@ -81,7 +81,7 @@ public sealed class ColliderTests
     [Fact]
     public void Mesh_ground_holds_a_dropped_body_and_stays_static_under_a_rigid_body()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
@@ -109,7 +109,7 @@ public sealed class ColliderTests
     [Fact]
     public void Debug_view_gets_one_world_shape_per_enabled_collider()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Ground();
         RigidBody ball = DynamicSphere("Ball", new Vector3(0f, 3f, 0f), 0.25f);
         BoxCollider zone = StaticBox("Zone", new Vector3(5f, 0f, 0f), Vector3.One);

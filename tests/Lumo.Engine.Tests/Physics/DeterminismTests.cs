@@ -10,7 +10,7 @@ public sealed class DeterminismTests
 {
     private static string Run()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Ground();
         var bodies = new List<RigidBody>();
         for (int i = 0; i < 40; i++)

@@ -18,9 +18,9 @@ public sealed class ParkedBodyTests
         protected internal override void OnTriggerEnter(Collider other) => Hits++;
     }
 
-    private static RigidBody Shot(bool keep)
+    private static RigidBody Shot(bool keep, Scene? scene = null)
     {
-        RigidBody shot = DynamicSphere("Shot", Vector3.Zero, 0.12f, trigger: true);
+        RigidBody shot = DynamicSphere("Shot", Vector3.Zero, 0.12f, trigger: true, scene: scene);
         shot.UseGravity = false;
         shot.KeepBodyWhileInactive = keep;
         shot.SceneObject.AddComponent<TriggerLog>();
@@ -39,7 +39,7 @@ public sealed class ParkedBodyTests
     [InlineData(true)]
     public void A_shot_used_again_flies_and_hits_like_a_new_one(bool keep)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         StaticBox("Target", new Vector3(0f, 0f, 6f), Vector3.One);
         RigidBody shot = Shot(keep);
         TriggerLog log = shot.SceneObject.GetComponent<TriggerLog>()!;
@@ -61,7 +61,7 @@ public sealed class ParkedBodyTests
     public void A_shot_returned_and_fired_again_in_one_frame_flies()
     {
         // The pool hands back the instance it took in last, so this happens whenever a hit and a shot share a frame.
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         RigidBody shot = Shot(keep: true);
         Fire(shot, Vector3.Zero);
         host.Step(0.2f);
@@ -78,7 +78,7 @@ public sealed class ParkedBodyTests
     [Fact]
     public void Firing_a_kept_shot_again_and_again_allocates_nothing_once_warm()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         StaticBox("Target", new Vector3(0f, 0f, 6f), Vector3.One);
         RigidBody shot = Shot(keep: true);
         EngineObject.Destroy(shot.SceneObject.GetComponent<TriggerLog>()!);
@@ -110,7 +110,7 @@ public sealed class ParkedBodyTests
     [Fact]
     public void A_resting_shot_is_out_of_contacts_queries_and_triggers_and_its_body_is_kept()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         BoxCollider zone = StaticBox("Zone", Vector3.Zero, new Vector3(3f, 3f, 3f));
         zone.IsTrigger = true;
         TriggerLog zoneLog = zone.SceneObject.AddComponent<TriggerLog>();
@@ -138,10 +138,10 @@ public sealed class ParkedBodyTests
     [Fact]
     public void A_resting_shot_destroyed_or_left_with_its_scene_leaves_nothing_behind()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         RigidBody first = null!, second = null!;
-        SceneManager.Register("Range", _ => (first, second) = (Shot(keep: true), Shot(keep: true)));
-        SceneManager.Register("Empty", _ => new SceneObject("nothing"));
+        SceneManager.Register("Range", scene => (first, second) = (Shot(keep: true, scene), Shot(keep: true, scene)));
+        SceneManager.Register("Empty", scene => new SceneObject(scene, "nothing"));
         SceneManager.LoadScene("Range");
         host.StepFrames(2);
         first.SceneObject.SetActive(false);

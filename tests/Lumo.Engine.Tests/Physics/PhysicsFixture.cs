@@ -8,9 +8,10 @@ namespace Lumo.Engine.Tests.Physics;
 internal static class PhysicsFixture
 {
     /// <summary>A static box whose top face is at <paramref name="topY"/>.</summary>
-    public static BoxCollider Ground(float topY = 0f, float size = 40f, int layer = 0)
+    public static BoxCollider Ground(float topY = 0f, float size = 40f, int layer = 0, Scene? scene = null)
     {
-        var ground = new SceneObject("Ground") { Layer = layer };
+        var ground = Make(scene, "Ground");
+        ground.Layer = layer;
         ground.Transform.Position = new Vector3(0f, topY - 0.5f, 0f);
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(size, 1f, size);
@@ -36,9 +37,9 @@ internal static class PhysicsFixture
         return body;
     }
 
-    public static RigidBody DynamicSphere(string name, Vector3 position, float radius = 0.5f, bool trigger = false)
+    public static RigidBody DynamicSphere(string name, Vector3 position, float radius = 0.5f, bool trigger = false, Scene? scene = null)
     {
-        var o = new SceneObject(name);
+        SceneObject o = Make(scene, name);
         o.Transform.Position = position;
         var sphere = o.AddComponent<SphereCollider>();
         sphere.Radius = radius;
@@ -57,4 +58,7 @@ internal static class PhysicsFixture
 
         protected internal override void OnTriggerExit(Collider other) => Calls.Add("Exit:" + other.Name);
     }
+
+    /// <summary>A root in <paramref name="scene"/> when a scene builder passes one, else in the active scene.</summary>
+    private static SceneObject Make(Scene? scene, string name) => scene == null ? new SceneObject(name) : new SceneObject(scene, name);
 }

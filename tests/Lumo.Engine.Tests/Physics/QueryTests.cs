@@ -16,7 +16,7 @@ public sealed class QueryTests
     [Fact]
     public void Ray_reports_the_nearest_hit_with_its_distance_normal_and_point()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         StaticBox("Far", new Vector3(0f, 0f, 10f), Vector3.One);
         BoxCollider near = StaticBox("Near", new Vector3(0f, 0f, 5f), Vector3.One);
         host.StepFrames(1);
@@ -34,7 +34,7 @@ public sealed class QueryTests
     [Fact]
     public void Ray_respects_masks_triggers_length_and_the_caster()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         BoxCollider wall = StaticBox("Wall", new Vector3(0f, 0f, 5f), Vector3.One, WallLayer);
         BoxCollider zone = StaticBox("Zone", new Vector3(0f, 0f, 3f), Vector3.One, EnemyLayer);
         zone.IsTrigger = true;
@@ -63,7 +63,7 @@ public sealed class QueryTests
     [Fact]
     public void Casts_report_shapes_they_start_in_at_distance_zero_unless_told_to_skip_them()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         BoxCollider block = StaticBox("Block", Vector3.Zero, new Vector3(2f, 2f, 2f));
         BoxCollider beyond = StaticBox("Beyond", new Vector3(0f, 0f, 6f), Vector3.One);
         host.StepFrames(1);
@@ -91,7 +91,7 @@ public sealed class QueryTests
     [Fact]
     public void Sphere_cast_from_inside_a_character_finds_the_ground_below_it()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         BoxCollider ground = Ground(0f, layer: WallLayer);
         var robot = new SceneObject("Robot") { Layer = 9 };
         var capsule = robot.AddComponent<CapsuleCollider>();
@@ -119,7 +119,7 @@ public sealed class QueryTests
     [Fact]
     public void Overlap_sphere_returns_exactly_the_colliders_within_its_radius()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         StaticBox("Touching", new Vector3(5.4f, 0f, 0f), Vector3.One);     // nearest face at 4.9
         StaticBox("Apart", new Vector3(5.6f, 0f, 0f), Vector3.One);        // nearest face at 5.1
         var corner = StaticBox("CornerOut", new Vector3(4.2f, 4.2f, 0f), Vector3.One); // bounds reach in, the box (5.2 away) does not
@@ -152,7 +152,7 @@ public sealed class QueryTests
     [InlineData(13f, -13f)]   // the query reaches past the slab's far corner
     public void Overlap_sphere_lists_a_collider_spanning_many_columns_once(float x, float z)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         BoxCollider slab = StaticBox("Slab", new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 30f));
         var crate = new SceneObject("Crate");
         crate.Transform.Position = new Vector3(x, 2f, z);
@@ -170,7 +170,7 @@ public sealed class QueryTests
     [Fact]
     public void Queries_find_a_body_where_it_went_after_it_crossed_the_grid()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         RigidBody ball = DynamicSphere("Ball", Vector3.Zero, 0.5f);
         ball.UseGravity = false;
         host.StepFrames(1);
@@ -190,7 +190,7 @@ public sealed class QueryTests
     [Fact]
     public void Ray_all_and_sphere_cast_all_list_every_collider_once_nearest_first()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         StaticBox("C", new Vector3(0f, 0f, 9f), Vector3.One);
         StaticBox("A", new Vector3(0f, 0f, 3f), Vector3.One);
         StaticBox("B", new Vector3(0f, 0f, 6f), Vector3.One);
@@ -212,7 +212,7 @@ public sealed class QueryTests
     [Fact]
     public void Static_collider_follows_its_transform_and_queries_see_it_after_a_sync()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         BoxCollider door = StaticBox("Door", new Vector3(0f, 0f, 5f), Vector3.One);
         host.StepFrames(1);
 
@@ -236,7 +236,7 @@ public sealed class QueryTests
     [InlineData("zero radius")]
     public void Bad_query_input_gives_no_hit_and_one_warning(string mistake)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try
@@ -270,7 +270,7 @@ public sealed class QueryTests
     [Fact]
     public void Layer_names_make_masks_and_unknown_names_add_nothing()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         LayerMask.SetLayerName(EnemyLayer, "Enemy");
         LayerMask.SetLayerName(WallLayer, "Wall");
 

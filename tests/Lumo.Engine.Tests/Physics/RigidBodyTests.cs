@@ -10,7 +10,7 @@ public sealed class RigidBodyTests
     [Fact]
     public void Dropped_box_comes_to_rest_on_the_ground_within_a_centimetre()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Ground();
         RigidBody box = DynamicBox("Crate", new Vector3(0f, 3f, 0f));
 
@@ -26,7 +26,7 @@ public sealed class RigidBodyTests
     [Fact]
     public void Capsule_with_frozen_rotation_pushed_sideways_does_not_tip()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Ground();
         var character = new SceneObject("Robot");
         character.Transform.Position = new Vector3(0f, 0.01f, 0f);
@@ -53,7 +53,7 @@ public sealed class RigidBodyTests
     [Fact]
     public void Kinematic_body_moved_by_its_transform_pushes_a_dynamic_one()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Ground();
         RigidBody pusher = DynamicBox("Pusher", new Vector3(-2f, 0.5f, 0f));
         pusher.IsKinematic = true;
@@ -78,7 +78,7 @@ public sealed class RigidBodyTests
     [InlineData(ForceMode.VelocityChange, 2f, 3f, 3f)]
     public void Each_force_mode_changes_velocity_by_its_own_rule(ForceMode mode, float mass, float amount, float expectedSpeed)
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         RigidBody body = DynamicSphere("Ball", new Vector3(0f, 10f, 0f));
         body.Mass = mass;
         body.UseGravity = false;
@@ -91,7 +91,7 @@ public sealed class RigidBodyTests
     [Fact]
     public void Bullet_pushed_once_by_a_force_flies_at_force_times_step_over_mass()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         RigidBody bullet = DynamicSphere("Bullet", Vector3.Zero, 0.05f, trigger: true);
         bullet.UseGravity = false;
         bullet.AddForce(new Vector3(0f, 0f, 1000f));
@@ -105,7 +105,7 @@ public sealed class RigidBodyTests
     [Fact]
     public void Explosion_pushes_bodies_inside_its_radius_harder_near_the_centre_and_nothing_outside()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         RigidBody near = DynamicSphere("Near", new Vector3(2f, 0f, 0f));
         RigidBody far = DynamicSphere("Far", new Vector3(-7f, 0f, 0f));
         RigidBody outside = DynamicSphere("Outside", new Vector3(0f, 0f, 12f));
@@ -132,7 +132,7 @@ public sealed class RigidBodyTests
     [Fact]
     public void Sleeping_body_wakes_when_pushed_and_when_asked()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Ground();
         RigidBody box = DynamicBox("Crate", new Vector3(0f, 0.5f, 0f));
         host.Step(3f);
@@ -151,7 +151,7 @@ public sealed class RigidBodyTests
     [Fact]
     public void Dynamic_body_teleported_by_its_transform_keeps_its_velocity()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         RigidBody ball = DynamicSphere("Ball", Vector3.Zero);
         ball.UseGravity = false;
         ball.Velocity = new Vector3(1f, 0f, 0f);
@@ -168,7 +168,7 @@ public sealed class RigidBodyTests
     [Fact]
     public void Collider_on_a_child_is_a_part_of_the_body_and_moves_with_it()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Ground();
         var root = new SceneObject("Cart");
         root.Transform.Position = new Vector3(0f, 2f, 0f);
@@ -188,7 +188,7 @@ public sealed class RigidBodyTests
     [Fact]
     public void Disabling_the_body_makes_its_colliders_static_and_enabling_it_again_resumes()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         RigidBody ball = DynamicSphere("Ball", new Vector3(0f, 10f, 0f));
         SphereCollider collider = ball.GetComponent<SphereCollider>()!;
         host.StepFrames(10);
@@ -210,7 +210,7 @@ public sealed class RigidBodyTests
     {
         static string Run()
         {
-            var host = new EngineHost();
+            var host = EngineHost.CreateHeadless();
             Ground();
             var bodies = new List<RigidBody>();
             for (int i = 0; i < 12; i++)
@@ -233,7 +233,7 @@ public sealed class RigidBodyTests
     [InlineData(float.NaN)]
     public void Bad_mass_is_clamped_with_one_warning_naming_the_object(float mass)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try

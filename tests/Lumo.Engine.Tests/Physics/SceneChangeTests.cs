@@ -25,17 +25,17 @@ public sealed class SceneChangeTests
     [Fact]
     public void Loading_another_scene_tears_bodies_down_after_the_world_without_touching_freed_memory()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         VelocityReader.LastSeen = null;
         VelocityReader.StillRegistered = null;
-        SceneManager.Register("Arena", _ =>
+        SceneManager.Register("Arena", scene =>
         {
             // The watcher is torn down before the ball, while the ball still has its body.
-            VelocityReader watcher = new SceneObject("watcher").AddComponent<VelocityReader>();
-            Ground();
-            watcher.Body = DynamicSphere("ball", new Vector3(0f, 5f, 0f));
+            VelocityReader watcher = new SceneObject(scene, "watcher").AddComponent<VelocityReader>();
+            Ground(scene: scene);
+            watcher.Body = DynamicSphere("ball", new Vector3(0f, 5f, 0f), scene: scene);
         });
-        SceneManager.Register("Empty", _ => new SceneObject("nothing"));
+        SceneManager.Register("Empty", scene => new SceneObject(scene, "nothing"));
 
         SceneManager.LoadScene("Arena");
         host.Step(0.3f);

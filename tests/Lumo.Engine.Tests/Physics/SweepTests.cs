@@ -26,7 +26,7 @@ public sealed class SweepTests
     [MemberData(nameof(BoxCases))]
     public void Sphere_sweep_against_a_box_agrees_with_the_general_cast(string path, Vector3 origin, Vector3 direction, float radius)
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var o = new SceneObject("Box");
         o.Transform.Position = BoxPosition;
         o.Transform.Rotation = BoxRotation;
@@ -53,7 +53,7 @@ public sealed class SweepTests
     [MemberData(nameof(CapsuleCases))]
     public void Sphere_sweep_against_a_capsule_agrees_with_the_general_cast(string path, Vector3 origin, Vector3 direction, float radius)
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var o = new SceneObject("Capsule");
         o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0.2f);
         var capsule = o.AddComponent<CapsuleCollider>();
@@ -115,7 +115,7 @@ public sealed class SweepTests
     {
         // The cast walks only the columns under the swept sphere; any box it leaves out shows up here as a miss or a
         // farther hit than the search over every box.
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var random = new Random(7);
         var boxes = new List<BoxCollider>();
         for (int i = 0; i < 80; i++)

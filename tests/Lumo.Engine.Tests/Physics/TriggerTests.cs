@@ -19,7 +19,7 @@ public sealed class TriggerTests
     [Fact]
     public void Body_passing_through_a_trigger_gives_one_enter_and_one_exit_to_both_sides()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (_, TriggerLog zoneLog) = Zone(new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 2f));
         RigidBody ball = DynamicSphere("Ball", Vector3.Zero, 0.25f);
         ball.UseGravity = false;
@@ -36,7 +36,7 @@ public sealed class TriggerTests
     [Fact]
     public void Static_trigger_moved_by_its_transform_reports_static_geometry()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         StaticBox("Wall", new Vector3(0f, 0f, 5f), Vector3.One);
         (BoxCollider zone, TriggerLog log) = Zone(Vector3.Zero, Vector3.One);
         host.StepFrames(3);
@@ -56,7 +56,7 @@ public sealed class TriggerTests
     public void Trigger_sees_a_resting_neighbour_leave_when_it_changes_without_moving_or_moves_after_sleeping(string how)
     {
         // A pair that keeps still is not tested again; a new shape or a new pose must still end it.
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (_, TriggerLog log) = Zone(Vector3.Zero, new Vector3(2f, 2f, 2f));
         SphereCollider? crate = null;
         RigidBody? ball = null;
@@ -98,7 +98,7 @@ public sealed class TriggerTests
     [InlineData("destroy trigger")]
     public void Ending_one_side_inside_the_trigger_sends_exactly_one_exit(string how)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (BoxCollider zone, TriggerLog zoneLog) = Zone(Vector3.Zero, new Vector3(4f, 4f, 4f));
         RigidBody crate = DynamicBox("Crate", Vector3.Zero);
         crate.UseGravity = false;
@@ -137,7 +137,7 @@ public sealed class TriggerTests
     [Fact]
     public void Bullet_that_deactivates_itself_on_entering_sends_the_enter_to_both_sides_then_one_exit()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         BoxCollider enemy = StaticBox("Enemy", new Vector3(0f, 0f, 3f), Vector3.One);
         TriggerLog enemyLog = enemy.SceneObject.AddComponent<TriggerLog>();
         RigidBody bullet = DynamicSphere("Bullet", Vector3.Zero, 0.1f, trigger: true);
@@ -154,7 +154,7 @@ public sealed class TriggerTests
     [Fact]
     public void Collider_on_a_child_reports_to_the_body_object_as_well()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         (_, TriggerLog zoneLog) = Zone(new Vector3(0f, 0f, 3f), new Vector3(2f, 2f, 2f));
         var robot = new SceneObject("Robot");
         RigidBody body = robot.AddComponent<RigidBody>();
@@ -175,7 +175,7 @@ public sealed class TriggerTests
     [Fact]
     public void Ignored_layer_pairs_neither_touch_nor_trigger()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         const int bullets = 12, shooter = 9;
         Physics.IgnoreLayerCollision(bullets, shooter);
         BoxCollider body = StaticBox("Shooter", new Vector3(0f, 0f, 2f), Vector3.One, shooter);
@@ -200,7 +200,7 @@ public sealed class TriggerTests
     [Fact]
     public void Callback_that_throws_is_logged_and_the_others_still_run()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var log = new CapturingLogSink();
         Log.AddSink(log);
         try

@@ -12,26 +12,21 @@ public sealed class KeyValueStoreTests : IDisposable
 
     public KeyValueStoreTests()
     {
-        _ = new EngineHost();
         Directory.CreateDirectory(folder);
-        Application.SetPersistentDataPath(folder);
-        Application.ResetForRun();
-        KeyValueStore.Reset();
+        EngineHost.CreateHeadless(folder);
         Log.AddSink(logs);
     }
 
     public void Dispose()
     {
         Log.RemoveSink(logs);
-        KeyValueStore.Reset();
-        Application.ResetForRun();
         Directory.Delete(folder, recursive: true);
     }
 
     private string StorePath => Path.Combine(folder, KeyValueStore.FileName);
 
     /// <summary>A new process: the values come from the file only.</summary>
-    private static void Restart() => KeyValueStore.Reset();
+    private void Restart() => EngineHost.CreateHeadless(folder);
 
     [Fact]
     public void Values_of_each_kind_survive_a_save_and_a_restart()
@@ -104,8 +99,6 @@ public sealed class KeyValueStoreTests : IDisposable
         KeyValueStore.SetInt("Bullets", 12);
         Assert.DoesNotContain("Bullets", File.ReadAllText(StorePath));
 
-        // A fresh run drops quit handlers; the store still flushes what changed after it.
-        Application.ResetForRun();
         KeyValueStore.SetInt("Bullets", 13);
         Application.Quit();
         Restart();

@@ -15,7 +15,7 @@ public sealed class ResourcesTests : IDisposable
 
     public ResourcesTests()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         Resources.Clear();
         Log.AddSink(logs);
     }

@@ -37,7 +37,7 @@ public class MeshMergingTests
     [Fact]
     public void StaticRenderersMergePerMaterialAndRebuildOnlyWhenTheyChange()
     {
-        new EngineHost();
+        EngineHost.CreateHeadless();
         var stone = new Material("Stone", Color.Gray);
         var glass = new Material("Glass", new Color(1f, 1f, 1f, 0.5f));
         var grass = new Material("Grass", Color.Green);

@@ -9,7 +9,7 @@ public class ParticleSystemTests
 {
     private static (EngineHost Host, ParticleSystem System) Fountain(Action<ParticleSystem> configure)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         GameRandom.Seed = 7;
         var o = new SceneObject("Fountain");
         o.Transform.Rotation = Quat.Euler(-90f, 0f, 0f);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
@@ -9,14 +9,14 @@ namespace Lumo.Engine.Tests.UI;
 
 public sealed class UiInputTests
 {
-    private readonly EngineHost host = new();
+    private readonly EngineHost host = EngineHost.CreateHeadless();
     private readonly ScriptedInputBackend input = new();
     private readonly List<string> clicks = [];
     private readonly Canvas canvas;
 
     public UiInputTests()
     {
-        Input.Input.Backend = input;
+        Input.Backend = input;
         canvas = UiBuilder.Canvas("Menu");
     }
 

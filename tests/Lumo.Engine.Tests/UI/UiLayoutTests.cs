@@ -7,14 +7,8 @@ using Lumo.Engine.UI;
 
 namespace Lumo.Engine.Tests.UI;
 
-public sealed class UiLayoutTests : IDisposable
+public sealed class UiLayoutTests
 {
-    public void Dispose()
-    {
-        Screen.Width = Screen.ReferenceWidth;
-        Screen.Height = Screen.ReferenceHeight;
-    }
-
     [Theory]
     [InlineData(1280, 720, 1130f, 20f, 130f, 60f)]
     [InlineData(2560, 1440, 2260f, 40f, 260f, 120f)]
@@ -22,7 +16,7 @@ public sealed class UiLayoutTests : IDisposable
     public void Widget_pinned_to_the_top_right_keeps_its_scaled_distance_to_the_corner(
         int width, int height, float x, float y, float w, float h)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Screen.Width = width;
         Screen.Height = height;
         Canvas canvas = UiBuilder.Canvas("Hud");
@@ -40,7 +34,7 @@ public sealed class UiLayoutTests : IDisposable
     [Fact]
     public void Stretched_insets_follow_the_parent_and_children_resolve_inside_it()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Canvas canvas = UiBuilder.Canvas("Menu");
         RectTransform panel = UiBuilder.Panel(canvas, "Panel", Color.Black).GetComponent<RectTransform>()!.SetInsets(100f, 50f, 100f, 50f);
         Image child = UiBuilder.Panel(panel, "Corner", UiAnchor.BottomLeft, new Vector2(10f, -10f), new Vector2(40f, 20f), Color.White);
@@ -54,7 +48,7 @@ public sealed class UiLayoutTests : IDisposable
     [Fact]
     public void Draw_list_orders_canvases_by_sort_order_then_hierarchy_and_multiplies_group_alpha()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Canvas top = UiBuilder.Canvas("Top", sortOrder: 5);
         UiBuilder.Panel(top, "TopPanel", new Color(1f, 0f, 0f, 1f));
         Canvas bottom = UiBuilder.Canvas("Bottom", sortOrder: -1);
@@ -78,7 +72,7 @@ public sealed class UiLayoutTests : IDisposable
     [Fact]
     public void Text_label_takes_null_as_empty_and_draws_nothing_for_it()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         Canvas canvas = UiBuilder.Canvas("C");
         TextLabel label = UiBuilder.Label(canvas, "L", "x", UiAnchor.Center, Vector2.Zero, new Vector2(10f, 10f));
         label.Text = null!;

@@ -1,5 +1,5 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Game.Camera;
 
 namespace Lumo.Game.Tests.Camera;
@@ -64,15 +64,15 @@ public sealed class LimitedValueTests
     public void A_control_reads_its_axis_and_falls_back_to_its_key_only_when_the_axis_gives_zero(
         MouseCodeEnum axis, float wheel, float x, bool keyHeld, float expected)
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var keys = new ScriptedInputBackend();
-        Engine.Input.Input.Backend = keys;
+        Input.Backend = keys;
         if (keyHeld)
         {
             keys.Press(Key.Left);
         }
 
-        Engine.Input.Input.Poll();
+        EngineHost.Current.Input.Poll();
         var control = new CameraControl(TargetEnum.Distance, Key.Left, axis, 2f);
 
         // Scrolling up (positive wheel) shortens the distance with a positive step: the wheel is negated.

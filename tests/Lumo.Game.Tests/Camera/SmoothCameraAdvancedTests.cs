@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Camera;
@@ -20,7 +20,7 @@ public sealed class SmoothCameraAdvancedTests
     private static (EngineHost Host, SmoothCameraAdvanced Camera, Transform Target) Scene(
         SmoothCameraAdvanced.MovementType movement = SmoothCameraAdvanced.MovementType.Instant)
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var target = new SceneObject("Target");
         target.Transform.SetPositionAndRotation(new Vector3(2f, 0f, 5f), Quat.Euler(0f, 90f, 0f));
         var cameraObject = new SceneObject("Main Camera") { Tag = RenderCamera.MainCameraTag };
@@ -172,10 +172,10 @@ public sealed class SmoothCameraAdvancedTests
     [Fact]
     public void Instance_adds_a_follow_camera_to_the_main_camera_and_stays_empty_without_one()
     {
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         Assert.Null(SmoothCameraAdvanced.Instance);
 
-        _ = new EngineHost();
+        _ = EngineHost.CreateHeadless();
         var main = new SceneObject("Main Camera") { Tag = RenderCamera.MainCameraTag };
         main.AddComponent<RenderCamera>();
 
@@ -191,7 +191,7 @@ public sealed class SmoothCameraAdvancedTests
     {
         (EngineHost host, SmoothCameraAdvanced camera, _) = Scene();
         var input = new ScriptedInputBackend();
-        Engine.Input.Input.Backend = input;
+        Input.Backend = input;
         camera.controls = [new CameraControl(TargetEnum.Distance, MouseCodeEnum.ScrollWheel, 2f)];
         camera.distance.Current = 5f;
 

@@ -1,5 +1,5 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
 using Lumo.Game.Frontend;
 using Lumo.Game.Session;
 

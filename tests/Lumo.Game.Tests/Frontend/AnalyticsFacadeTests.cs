@@ -1,24 +1,20 @@
 using System.Text.Json;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
-using Lumo.Engine.Platform;
+using Lumo.Engine.Packages.Analytics;
+using Lumo.Engine.Packages.PushMessaging;
 using Lumo.Game.Frontend;
 
 namespace Lumo.Game.Tests.Frontend;
 
 public sealed class AnalyticsFacadeTests : FrontendFixture
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "lumo-tests", Guid.NewGuid().ToString("N"));
-    private readonly string originalPath = Application.PersistentDataPath;
-
-    public AnalyticsFacadeTests() => Application.SetPersistentDataPath(folder);
+    private string Folder => Host.DataFolder;
 
     public override void Dispose()
     {
-        Application.SetPersistentDataPath(originalPath);
-        if (Directory.Exists(folder))
+        if (Directory.Exists(Folder))
         {
-            Directory.Delete(folder, true);
+            Directory.Delete(Folder, true);
         }
 
         base.Dispose();
@@ -31,16 +27,14 @@ public sealed class AnalyticsFacadeTests : FrontendFixture
         new SceneObject("Analytics").AddComponent<AnalyticsBridge>();
         Assert.False(Analytics.IsCollectionEnabled);
 
-        // The worker finishes on its own; its result only takes effect at a frame stage.
-        for (int i = 0; i < 2000 && !Analytics.IsCollectionEnabled; i++)
-        {
-            Host.Frame(1f / 60f);
-            Thread.Sleep(5);
-        }
+        // The worker's result only takes effect at a frame stage, however soon the worker is done.
+        Host.Analytics.FinishPendingChecks();
+        Assert.False(Analytics.IsCollectionEnabled, "the finished check waits for a frame");
+        Host.Frame(1f / 60f);
 
-        Assert.True(Analytics.IsCollectionEnabled);
+        Assert.True(Analytics.IsCollectionEnabled, "the frame after the check delivers its result");
         Assert.Equal(0, Logged.CountLevel(LogLevel.Error));
-        string[] lines = File.ReadAllLines(Path.Combine(folder, Analytics.FileName));
+        string[] lines = File.ReadAllLines(Path.Combine(Folder, Analytics.FileName));
         using JsonDocument property = JsonDocument.Parse(lines[0]);
         using JsonDocument logged = JsonDocument.Parse(lines[1]);
         Assert.Equal("levelselection_clesed", property.RootElement.GetProperty("name").GetString());

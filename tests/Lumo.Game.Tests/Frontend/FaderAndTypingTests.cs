@@ -9,7 +9,10 @@ namespace Lumo.Game.Tests.Frontend;
 
 public sealed class FaderAndTypingTests : FrontendFixture
 {
-    private readonly Canvas canvas = UiBuilder.Canvas("Ui");
+    private readonly Canvas canvas;
+
+    // In the constructor, not a field initializer: those run before the base constructor has made the host.
+    public FaderAndTypingTests() => canvas = UiBuilder.Canvas("Ui");
 
     private ScreenFader MakeFader(out Image image)
     {

@@ -4,13 +4,12 @@ using Lumo.Game.Session;
 
 namespace Lumo.Game.Tests.Frontend;
 
-/// <summary>A fresh host, the log captured, the local ad-free flag cleared.</summary>
+/// <summary>A fresh host (so a fresh session record, without the ad-free flag) and the log captured.</summary>
 public abstract class FrontendFixture : IDisposable
 {
     protected FrontendFixture()
     {
-        Host = new EngineHost();
-        GameManager.ResetInstance();
+        Host = EngineHost.CreateHeadless();
         Log.AddSink(Logged);
     }
 
@@ -21,6 +20,5 @@ public abstract class FrontendFixture : IDisposable
     public virtual void Dispose()
     {
         Log.RemoveSink(Logged);
-        Time.TimeScale = 1f;
     }
 }

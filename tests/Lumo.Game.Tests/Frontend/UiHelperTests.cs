@@ -12,7 +12,10 @@ public sealed class UiHelperTests : FrontendFixture
     {
     }
 
-    private readonly Canvas canvas = UiBuilder.Canvas("Ui");
+    private readonly Canvas canvas;
+
+    // In the constructor, not a field initializer: those run before the base constructor has made the host.
+    public UiHelperTests() => canvas = UiBuilder.Canvas("Ui");
 
     public override void Dispose()
     {

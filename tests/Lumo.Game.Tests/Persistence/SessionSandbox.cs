@@ -13,12 +13,9 @@ internal sealed class SessionSandbox : IDisposable
 {
     public SessionSandbox()
     {
-        Host = new EngineHost();
         DataFolder = Path.Combine(Path.GetTempPath(), "lumo-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Application.SetPersistentDataPath(DataFolder);
-        GameManager.ResetInstance();
-        SaveData.ResetInstance();
+        Host = EngineHost.CreateHeadless(DataFolder);
         Log.AddSink(Logs);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Physics;
 using Lumo.Engine.UI;
 using Lumo.Game.Player;
@@ -75,14 +75,14 @@ internal sealed class AimFixture : IDisposable
 
     public DamageProbe TargetLog { get; private set; } = null!;
 
-    public Engine.Input.ScriptedInputBackend Keys => robot.Keys;
+    public Engine.Inputs.ScriptedInputBackend Keys => robot.Keys;
 
     public void Step(float seconds) => robot.Step(seconds);
 
     public void Frames(int frames) => robot.Frames(frames);
 
     /// <summary>Presses a mouse button for one frame (right: aim, left: fire).</summary>
-    public void Click(Engine.Input.MouseButton button)
+    public void Click(Engine.Inputs.MouseButton button)
     {
         Keys.Press(button);
         Frames(1);

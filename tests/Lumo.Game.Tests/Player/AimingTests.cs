@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Platform;
 using Lumo.Game.Player;
@@ -38,15 +38,15 @@ public sealed class AimingTests
         using var f = new AimFixture();
         f.Click(MouseButton.Right);
         Assert.True(aimNshoot.Aiming);
-        Assert.True(Engine.Input.Input.CursorCaptured, "aiming looks with the mouse");
+        Assert.True(Input.CursorCaptured, "aiming looks with the mouse");
 
         Time.TimeScale = 0f;
         f.Frames(1);
-        Assert.False(Engine.Input.Input.CursorCaptured, "the pause menu needs the pointer and its keyboard navigation");
+        Assert.False(Input.CursorCaptured, "the pause menu needs the pointer and its keyboard navigation");
 
         Time.TimeScale = 1f;
         f.Frames(1);
-        Assert.True(Engine.Input.Input.CursorCaptured, "back in play, still aiming");
+        Assert.True(Input.CursorCaptured, "back in play, still aiming");
     }
 
     [Fact]
@@ -72,9 +72,9 @@ public sealed class AimingTests
         f.Aim._updownLook.MiddleSpine = spine;
         f.Click(MouseButton.Right);
 
-        Engine.Packages.VirtualInput.SetWidgetAxis(Engine.Packages.VirtualInput.MouseY, 1f);
+        Engine.Packages.TouchInput.VirtualInput.SetWidgetAxis(Engine.Packages.TouchInput.VirtualInput.MouseY, 1f);
         f.Frames(30);
-        Engine.Packages.VirtualInput.SetWidgetAxis(Engine.Packages.VirtualInput.MouseY, 0f);
+        Engine.Packages.TouchInput.VirtualInput.SetWidgetAxis(Engine.Packages.TouchInput.VirtualInput.MouseY, 0f);
 
         float pitch = f.Aim.Pitch;
         Assert.InRange(pitch, 0.5f, 30f);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
 using Lumo.Engine.Physics;
 using Lumo.Game.Player;
 
@@ -110,9 +109,9 @@ public sealed class BulletTests
         wall.Transform.Position = new Vector3(0f, 1.5f, 0.45f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.1f);
         Physics.SyncTransforms();
-        f.Click(Engine.Input.MouseButton.Right);
+        f.Click(Engine.Inputs.MouseButton.Right);
 
-        f.Click(Engine.Input.MouseButton.Left);
+        f.Click(Engine.Inputs.MouseButton.Left);
         f.Frames(20);
 
         Assert.Empty(f.TargetLog.Received);

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AnimalController;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Physics;
 using Lumo.Game.Tests.Persistence;
 
@@ -19,7 +20,7 @@ public sealed class DogFormTests : IDisposable
 
     public DogFormTests()
     {
-        Engine.Input.Input.Backend = keys;
+        Input.Backend = keys;
         _ = VirtualInput.Bindings;
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

@@ -1,20 +1,13 @@
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Platform;
 using Lumo.Game.Player;
 
 namespace Lumo.Game.Tests.Player;
 
 /// <summary>Vibration through the Java bridge, its off switch, and the footstep source.</summary>
-public sealed class FeedbackTests : IDisposable
+public sealed class FeedbackTests
 {
-    public FeedbackTests()
-    {
-        _ = new EngineHost();
-        JavaBridge.ClearRecord();
-        Vibration.Enabled = true;
-    }
-
-    public void Dispose() => Vibration.Enabled = true;
+    public FeedbackTests() => EngineHost.CreateHeadless();
 
     private static JavaCall[] VibratorCalls() =>
         [.. JavaBridge.Calls.Where(c => c.Target == JavaBridge.VibratorClass)];
@@ -59,7 +52,7 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void Footsteps_play_on_a_child_source_with_the_configured_volume()
     {
-        var host = new EngineHost();
+        var host = EngineHost.CreateHeadless();
         var model = new SceneObject("Model");
         FootStep steps = model.AddComponent<FootStep>();
         host.Frame(1f / 60f);

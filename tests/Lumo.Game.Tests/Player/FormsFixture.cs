@@ -2,7 +2,7 @@ using System.Numerics;
 using Lumo.Engine.Animation;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AnimalController;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Camera;
 using Lumo.Game.Player;
@@ -17,7 +17,7 @@ namespace Lumo.Game.Tests.Player;
 /// </summary>
 internal sealed class FormsFixture : IDisposable
 {
-    private readonly SessionSandbox sandbox = NewSandbox();
+    private readonly SessionSandbox sandbox = new();
 
     public FormsFixture(TransformType start = TransformType.Transformer, int characterIndex = 0, Action<FormsFixture>? configure = null)
     {
@@ -73,14 +73,6 @@ internal sealed class FormsFixture : IDisposable
     public void Step(float seconds) => Host.Step(seconds, Dt);
 
     public void Dispose() => sandbox.Dispose();
-
-    /// <summary>A fresh process, with a settings store that reads the sandbox's own (empty) folder.</summary>
-    private static SessionSandbox NewSandbox()
-    {
-        var sandbox = new SessionSandbox();
-        Engine.Platform.KeyValueStore.Reset();
-        return sandbox;
-    }
 
     private static AnimatorController RobotController()
     {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Physics;
 using Lumo.Game.Player;
 using Lumo.Game.Tests.Persistence;
@@ -18,12 +18,12 @@ internal sealed class RobotFixture : IDisposable
     public const float Dt = 1f / 60f;
     public const float CapsuleRadius = 0.3f;
 
-    private readonly SessionSandbox sandbox = NewSandbox();
+    private readonly SessionSandbox sandbox = new();
 
     public RobotFixture(Action<RobotFixture>? configure = null, bool withCamera = true)
     {
         Keys = new ScriptedInputBackend();
-        Engine.Input.Input.Backend = Keys;
+        Input.Backend = Keys;
         _ = VirtualInput.Bindings;
 
         var floor = new SceneObject("Floor");
@@ -92,14 +92,6 @@ internal sealed class RobotFixture : IDisposable
     }
 
     public void Dispose() => sandbox.Dispose();
-
-    /// <summary>A fresh process, with a settings store that reads the sandbox's own (empty) folder.</summary>
-    private static SessionSandbox NewSandbox()
-    {
-        var sandbox = new SessionSandbox();
-        Engine.Platform.KeyValueStore.Reset();
-        return sandbox;
-    }
 
     private static AnimatorController Controller()
     {

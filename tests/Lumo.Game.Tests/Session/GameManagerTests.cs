@@ -14,17 +14,39 @@ public sealed class GameManagerTests : IDisposable
 
     private static GameManager Session => GameManager.Instance;
 
+    /// <summary>A controller that shows a loss's reason at once, so which check reached it can be read off its state.</summary>
     private static Lumo_GameController AddController()
     {
         var level = new SceneObject("Level Controller") { Tag = GameManager.ControllerTag };
-        return level.AddComponent<Lumo_GameController>();
+        Lumo_GameController controller = level.AddComponent<Lumo_GameController>();
+        var reason = new SceneObject("Reason", level.Transform);
+        reason.SetActive(false);
+        controller.ReasonBased = true;
+        controller.States = [new GameOver { Reason = "clock" }, new GameOver { Reason = "health" }];
+        controller.Game_Elements = new Game_Dialogues { ReasonObject = reason, GameOverText = reason.AddComponent<Engine.UI.TextLabel>() };
+        return controller;
     }
 
+    private static string ShownReason(Lumo_GameController controller) =>
+        controller.Game_Elements.ReasonObject.ActiveSelf ? controller.Game_Elements.GameOverText.Text : "none";
+
+    private int SecondChecks => sandbox.Logs.Count(LogLevel.Warning, Lumo_GameController.OutcomeDecidedWarning);
+
     [Fact]
-    public void A_new_session_has_the_initial_values_and_is_one_object()
+    public void A_new_session_forgets_everything_the_last_one_held()
     {
+        GameManager old = Session;
+        GameManager.EnsureProgressLoaded();
+        old.CurrentLevel = 4;
+        old.CurrentPlayer = 2;
+        old.Objectives = 3;
+        old.SessionAd = true;
+        old.GameLoose(0);
+
+        GameManager.ResetInstance();
         GameManager session = Session;
 
+        Assert.NotSame(old, session);
         Assert.Same(session, GameManager.Instance);
         Assert.Equal((false, 1, 1, "", 0, false),
             (session.Initialized, session.CurrentLevel, session.CurrentPlayer, session.GameStatus, session.Objectives, session.SessionAd));
@@ -39,12 +61,13 @@ public sealed class GameManagerTests : IDisposable
         Session.TaskComplete();
         Session.TaskComplete();
         Assert.Equal(1, Session.Objectives);
+        Assert.False(controller.IsLevelOver, "one objective is still open");
         Session.TaskComplete();
 
         Assert.Equal(0, Session.Objectives);
         Assert.Equal("", Session.GameStatus);
-        Assert.Equal(3, controller.LevelCheckCount);
-        Assert.Equal(0, controller.LastLevelCheckReason);
+        Assert.True(controller.IsLevelWon, "the third completion reached the controller and won the level");
+        Assert.Equal("none", ShownReason(controller));
     }
 
     [Fact]
@@ -55,7 +78,7 @@ public sealed class GameManagerTests : IDisposable
         Session.TaskComplete();
 
         Assert.Equal(0, Session.Objectives);
-        Assert.Equal(1, controller.LevelCheckCount);
+        Assert.True(controller.IsLevelWon, "the check ran and found nothing left to do");
     }
 
     [Fact]
@@ -68,8 +91,9 @@ public sealed class GameManagerTests : IDisposable
         Session.GameLoose(0);
 
         Assert.Equal(GameManager.LooseStatus, Session.GameStatus);
-        Assert.Equal(1, controller.LevelCheckCount);
-        Assert.Equal(1, controller.LastLevelCheckReason);
+        Assert.True(controller.IsLevelOver && !controller.IsLevelWon, "the first loss lost the level");
+        Assert.Equal("health", ShownReason(controller));
+        Assert.Equal(0, SecondChecks);
         Assert.Equal(1, sandbox.Logs.Count(LogLevel.Warning, "Game loose being called multiple times !"));
     }
 
@@ -83,7 +107,8 @@ public sealed class GameManagerTests : IDisposable
         Session.GameLoose(0);
 
         Assert.Equal((0, GameManager.LooseStatus), (Session.Objectives, Session.GameStatus));
-        Assert.Equal(2, controller.LevelCheckCount);
+        Assert.Equal(1, SecondChecks);
+        Assert.True(controller.IsLevelWon, "the win stands: the late loss only reaches a decided level");
     }
 
     [Fact]
@@ -96,14 +121,15 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
         Session.ResumeTimer();
         Assert.False(controller.TimerPaused, "resumed");
-        Assert.Equal(0, controller.LevelCheckCount);
+        Assert.False(controller.IsLevelOver, "no level check ran");
+        Assert.Equal(0, sandbox.Logs.Count(LogLevel.Warning, Lumo_GameController.NoObjectivesMessage));
     }
 
     [Fact]
     public void The_controller_is_found_anew_at_every_call()
     {
         Lumo_GameController first = AddController();
-        Session.Objectives = 3;
+        Session.Objectives = 2;
         Session.TaskComplete();
 
         // The gameplay scene is reloaded: the old controller goes, a new one comes.
@@ -112,7 +138,8 @@ public sealed class GameManagerTests : IDisposable
         Lumo_GameController second = AddController();
         Session.TaskComplete();
 
-        Assert.Equal((1, 1), (first.LevelCheckCount, second.LevelCheckCount));
+        Assert.False(first.IsLevelOver, "the first controller saw only the first completion");
+        Assert.True(second.IsLevelWon, "the second completion reached the new controller");
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
 using Lumo.Engine.Platform;
 using Lumo.Game.Persistence;
 using Lumo.Game.Player;
@@ -16,7 +16,6 @@ public sealed class LevelOutcomeTests : IDisposable
     public LevelOutcomeTests()
     {
         AudioListener.Backend = audio;
-        AudioListener.Pause = false;
     }
 
     public void Dispose() => scene.Dispose();

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Platform;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
@@ -238,16 +239,12 @@ internal sealed class LevelSceneFixture : IDisposable
 
     public LevelSceneFixture()
     {
-        Host = new EngineHost();
-        GameManager.ResetInstance();
-        SaveData.ResetInstance();
-        Application.SetPersistentDataPath(dataDir);
+        Host = EngineHost.CreateHeadless(dataDir);
         Log.AddSink(Logs);
-        Engine.Packages.Analytics.SetCollectionEnabled(true);
-        SceneManager.ClearRegistry();
+        Engine.Packages.Analytics.Analytics.SetCollectionEnabled(true);
         SceneManager.Register("GamePlay", Build);
-        SceneManager.Register("MainMenu", _ => new SceneObject("MainMenuMarker"));
-        SceneManager.Register("LevelSelection", _ => new SceneObject("LevelSelectionMarker"));
+        SceneManager.Register("MainMenu", scene => new SceneObject(scene, "MainMenuMarker"));
+        SceneManager.Register("LevelSelection", scene => new SceneObject(scene, "LevelSelectionMarker"));
     }
 
     public EngineHost Host { get; }
@@ -263,6 +260,9 @@ internal sealed class LevelSceneFixture : IDisposable
     public int Builds { get; private set; }
 
     public Lumo_GameController Controller { get; private set; } = null!;
+
+    /// <summary>The pause menu's commands, as the HUD's and dialogs' buttons call them.</summary>
+    public GamePlayMenu Menu { get; private set; } = null!;
 
     public SceneObject EffectsParent { get; private set; } = null!;
 
@@ -289,6 +289,10 @@ internal sealed class LevelSceneFixture : IDisposable
     public TextLabel ReasonText { get; private set; } = null!;
 
     public SceneObject PauseMenu { get; private set; } = null!;
+
+    public SceneObject Help { get; private set; } = null!;
+
+    public SceneObject Exit { get; private set; } = null!;
 
     public SceneObject LoadingScreen { get; private set; } = null!;
 
@@ -318,7 +322,7 @@ internal sealed class LevelSceneFixture : IDisposable
     public void ConfirmBrief() => Brief.GetComponent<AutoType>()!.OK();
 
     /// <summary>The analytics event was recorded with its name as the parameter name and the given value.</summary>
-    public bool Analytics(string eventName, string? value = null) => Engine.Packages.Analytics.Lines.Any(line =>
+    public bool Analytics(string eventName, string? value = null) => Engine.Packages.Analytics.Analytics.Lines.Any(line =>
         line.Contains("\"kind\":\"event\"", StringComparison.Ordinal)
         && line.Contains($"\"name\":\"{eventName}\"", StringComparison.Ordinal)
         && line.Contains($"\"{eventName}\":\"{value}", StringComparison.Ordinal));
@@ -348,15 +352,15 @@ internal sealed class LevelSceneFixture : IDisposable
         Markers.Clear();
         if (!WithoutEffectsParent)
         {
-            EffectsParent = new SceneObject(Lumo_GameController.EffectsParentName);
+            EffectsParent = new SceneObject(scene, Lumo_GameController.EffectsParentName);
             EffectsParent.Transform.Position = new Vector3(0, 2, 0);
         }
 
-        var canvas = new SceneObject("Canvas");
+        var canvas = new SceneObject(scene, "Canvas");
         SceneObject Panel(string name, Transform? parent = null) => new(name, parent ?? canvas.Transform);
         TextLabel Label(string name, Transform? parent = null) => Panel(name, parent).AddComponent<TextLabel>();
 
-        new SceneObject("Ads").AddComponent<AdMediation>();
+        new SceneObject(scene, "Ads").AddComponent<AdMediation>();
         Brief = Panel("MissionBrief");
         AutoType typer = Brief.AddComponent<AutoType>();
         typer.T = Label("BriefText", Brief.Transform);
@@ -367,79 +371,85 @@ internal sealed class LevelSceneFixture : IDisposable
         ReasonObject = Panel("Reason", LevelFailed.Transform);
         ReasonObject.SetActive(false);
         ReasonText = Label("ReasonText", ReasonObject.Transform);
-        SceneObject exit = Panel("GameExit");
+        Exit = Panel("GameExit");
         PauseMenu = Panel("PauseMenu");
-        SceneObject help = Panel("Help");
+        Help = Panel("Help");
         LoadingScreen = Panel("Loading");
         Timer = Panel("Timer");
         TimerText = Label("TimerText", Timer.Transform);
         InstructionText = Label("Instruction");
-        HiddenAtStart = [LevelComplete, FinalComplete, LevelFailed, exit, LoadingScreen, PauseMenu, help];
+        HiddenAtStart = [LevelComplete, FinalComplete, LevelFailed, Exit, LoadingScreen, PauseMenu, Help];
 
-        CountDown = new SceneObject("CountDown");
+        CountDown = new SceneObject(scene, "CountDown");
         CountDown.SetActive(false);
-        Music = [MusicLoop("Music A"), MusicLoop("Music B")];
+        Music = [MusicLoop(scene, "Music A"), MusicLoop(scene, "Music B")];
 
         var levels = new Level_Data[Levels.Length];
         Roots = new SceneObject[Levels.Length];
         for (int k = 0; k < Levels.Length; k++)
         {
-            levels[k] = BuildLevel(k + 1, Levels[k]);
+            levels[k] = BuildLevel(scene, k + 1, Levels[k]);
             Roots[k] = levels[k].LevelObject;
         }
 
-        var host = new SceneObject("GameController") { Tag = GameManager.ControllerTag };
-        Controller = host.AddComponent<Lumo_GameController>();
-        Controller.PreviousScene = Scenes.MainMenu;
-        Controller.NextScene = Scenes.GamePlay;
-        Controller.Levels = levels;
-        Controller.PlayableLevels = levels.Length;
-        Controller.GameWinDelay = 1f;
-        Controller.GameLooseDelay = 0.5f;
-        Controller.SequenceID = 7;
-        Controller.Game_Elements = new Game_Dialogues
+        // The controller and its pause menu come from the same wiring as the game's own gameplay scene.
+        GamePlayWiring wiring = GamePlayWiring.Create(scene);
+        Controller = wiring.Controller;
+        Menu = wiring.Menu;
+        wiring.Wire(new GamePlaySetup
         {
-            missionBriefDialog = Brief,
-            LevelComplete = LevelComplete,
-            FinalComplete = FinalComplete,
-            LevelFailed = LevelFailed,
-            ReasonObject = ReasonObject,
-            GameOverLogo = Panel("ReasonIcon", ReasonObject.Transform).AddComponent<Image>(),
-            GameOverText = ReasonText,
-            GameExit = exit,
-            PauseMenu = PauseMenu,
-            HelpScreen = help,
-            LoadingScreen = LoadingScreen,
-            Timer = Timer,
-            Timer_txt = TimerText,
-            InstructionText = InstructionText,
-        };
-        Controller.SFX_Elements = new SFX_Objects
-        {
-            BGMusicLoops = Music,
-            LevelCompleteSFX = WinClip,
-            LevelFailedSFX = LossClip,
-            CountDown = CountDown,
-        };
-        Controller.States =
-        [
-            new GameOver { Reason = "Out of time" },
-            new GameOver { Reason = "You were destroyed" },
-        ];
+            Levels = levels,
+            PlayableLevels = levels.Length,
+            PreviousScene = Scenes.MainMenu,
+            NextScene = Scenes.GamePlay,
+            WinDelay = 1f,
+            LossDelay = 0.5f,
+            InterstitialSequence = 7,
+            States =
+            [
+                new GameOver { Reason = "Out of time" },
+                new GameOver { Reason = "You were destroyed" },
+            ],
+            Brief = typer,
+            Panels = new Game_Dialogues
+            {
+                missionBriefDialog = Brief,
+                LevelComplete = LevelComplete,
+                FinalComplete = FinalComplete,
+                LevelFailed = LevelFailed,
+                ReasonObject = ReasonObject,
+                GameOverLogo = Panel("ReasonIcon", ReasonObject.Transform).AddComponent<Image>(),
+                GameOverText = ReasonText,
+                GameExit = Exit,
+                PauseMenu = PauseMenu,
+                HelpScreen = Help,
+                LoadingScreen = LoadingScreen,
+                Timer = Timer,
+                Timer_txt = TimerText,
+                InstructionText = InstructionText,
+            },
+            Sounds = new SFX_Objects
+            {
+                BGMusicLoops = Music,
+                LevelCompleteSFX = WinClip,
+                LevelFailedSFX = LossClip,
+                CountDown = CountDown,
+            },
+        });
         Configure?.Invoke(Controller);
     }
 
-    private static SceneObject MusicLoop(string name)
+    private static SceneObject MusicLoop(Scene scene, string name)
     {
-        var loop = new SceneObject(name);
+        var loop = new SceneObject(scene, name);
         AudioSource source = loop.AddComponent<AudioSource>();
         source.Loop = true;
         return loop;
     }
 
-    private Level_Data BuildLevel(int number, LevelShape shape)
+    private Level_Data BuildLevel(Scene scene, int number, LevelShape shape)
     {
-        var root = new SceneObject($"Level {number}");
+        var root = new SceneObject(scene, $"Level {number}");
         root.SetActive(false);
         var spawn = new SceneObject($"Spawn {number}", root.Transform);
         var markers = new SceneObject[shape.ObjectiveCount];

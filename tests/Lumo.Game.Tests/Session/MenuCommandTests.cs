@@ -1,6 +1,6 @@
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages;
+using Lumo.Engine.Packages.AdMediation;
 using Lumo.Game.Session;
 
 namespace Lumo.Game.Tests.Session;
@@ -11,15 +11,10 @@ public sealed class MenuCommandTests : IDisposable
 
     public MenuCommandTests()
     {
-        AudioListener.Pause = false;
         scene.Levels = [LevelShape.TimedLevel(1, 1, 0), LevelShape.TimedLevel(1, 1, 0), LevelShape.TimedLevel(1, 1, 0)];
     }
 
-    public void Dispose()
-    {
-        AudioListener.Pause = false;
-        scene.Dispose();
-    }
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void Pause_stops_game_time_the_clock_and_the_audio_and_resume_lets_them_go_on()
@@ -42,6 +37,38 @@ public sealed class MenuCommandTests : IDisposable
 
         scene.Controller.PauseGame();
         Assert.Equal(2, scene.AdRequests(AdRequestKind.Interstitial));
+    }
+
+    [Fact]
+    public void The_pause_menu_opens_with_the_pause_and_resume_closes_every_panel_over_it()
+    {
+        scene.Start(level: 1);
+        scene.ConfirmBrief();
+
+        scene.Menu.Pause();
+        scene.Menu.ShowHelp();
+        scene.Menu.AskMainMenu();
+        Assert.True(scene.PauseMenu.ActiveSelf && scene.Help.ActiveSelf && scene.Exit.ActiveSelf, "help and exit open over the pause menu");
+        Assert.Equal(0f, Time.TimeScale);
+
+        scene.Menu.Resume();
+        Assert.False(scene.PauseMenu.ActiveSelf || scene.Help.ActiveSelf || scene.Exit.ActiveSelf, "resuming closes every panel");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(AudioListener.Pause, "and the sound comes back");
+    }
+
+    [Fact]
+    public void Once_the_level_is_decided_the_pause_is_ignored()
+    {
+        scene.Start(level: 1);
+        scene.ConfirmBrief();
+        GameManager.Instance.GameLoose(1);
+
+        scene.Menu.Pause();
+
+        Assert.False(scene.PauseMenu.ActiveSelf, "the lost dialog keeps the screen");
+        Assert.Equal(0, scene.AdRequests(AdRequestKind.Interstitial));
+        Assert.NotEqual(0f, Time.TimeScale);
     }
 
     [Fact]

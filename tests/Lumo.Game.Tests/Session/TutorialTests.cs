@@ -15,18 +15,19 @@ public sealed class TutorialTests : IDisposable
     private void StartTutorial(int messageCount)
     {
         scene.Levels = [LevelShape.Untimed(2)];
-        scene.Configure = _ =>
+        scene.Configure = controller =>
         {
-            panel = new SceneObject("MsgPanel");
+            Scene built = controller.SceneObject.Scene;
+            panel = new SceneObject(built, "MsgPanel");
             panel.SetActive(false);
             messages = new SceneObject[messageCount];
             for (int i = 0; i < messageCount; i++)
             {
-                messages[i] = new SceneObject($"Message {i + 1}");
+                messages[i] = new SceneObject(built, $"Message {i + 1}");
                 messages[i].SetActive(false);
             }
 
-            tutorial = new SceneObject("Tutorial").AddComponent<GameTutorial>();
+            tutorial = new SceneObject(built, "Tutorial").AddComponent<GameTutorial>();
             tutorial.Instruction = messages;
             tutorial.MsgPanel = panel;
         };

@@ -3,7 +3,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.UI;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.AdMediation;
 
 /// <summary>
 /// The local ad service: house ads by placement index. Interstitials are recorded and logged, a rewarded video plays a
@@ -28,7 +28,7 @@ public sealed class AdMediation : Behaviour
     /// <summary>The live ad service of the running scene, or null.</summary>
     public static AdMediation? Instance => Service.Instance.IsAlive() ? Service.Instance : null;
 
-    public static AdMediationService Service => EngineHost.Current.GetOrAddSystem<AdMediationService>();
+    public static AdMediationService Service => EngineHost.Current.Ads;
 
     /// <summary>The store page listing the studio's other games.</summary>
     public string MoreGamesUrl { get; set; } = "https://play.google.com/store/apps/developer?id=Lumo+Games";

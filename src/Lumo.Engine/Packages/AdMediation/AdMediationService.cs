@@ -1,6 +1,6 @@
 using Lumo.Engine.Core;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.AdMediation;
 
 /// <summary>What the ad service remembers for the whole run: its instance, its initialisation and every request.</summary>
 public sealed class AdMediationService : EngineSystem

@@ -1,4 +1,4 @@
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.AdMediation;
 
 public enum AdRequestKind
 {

@@ -1,6 +1,6 @@
 using Lumo.Engine.Core;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.Analytics;
 
 /// <summary>
 /// The local analytics service: events with one string parameter and user properties, appended as JSON lines to
@@ -37,5 +37,5 @@ public static class Analytics
     public static void LogEvent(string name, string parameterName, string parameterValue) =>
         System.LogEvent(name, parameterName, parameterValue);
 
-    private static AnalyticsSystem System => EngineHost.Current.GetOrAddSystem<AnalyticsSystem>();
+    private static AnalyticsSystem System => EngineHost.Current.Analytics;
 }

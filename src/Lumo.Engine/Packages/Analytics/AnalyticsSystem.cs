@@ -4,7 +4,7 @@ using System.Text.Json;
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.Analytics;
 
 /// <summary>The analytics service's state for this run; results from the worker are delivered at stage 4.</summary>
 public sealed class AnalyticsSystem : EngineSystem
@@ -15,6 +15,7 @@ public sealed class AnalyticsSystem : EngineSystem
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
     private readonly List<string> lines = [];
     private readonly List<string> held = [];
+    private readonly List<Task> checks = [];
 
     // JSON Lines files carry no byte-order mark.
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
@@ -31,7 +32,7 @@ public sealed class AnalyticsSystem : EngineSystem
     {
         // The path is read here: the data folder's first use logs, and logging belongs to the main thread.
         string folder = Application.PersistentDataPath;
-        return Task.Run(() =>
+        Task<DependencyStatus> check = Task.Run(() =>
         {
             DependencyStatus status = Probe(folder);
             if (onMainThread != null)
@@ -41,6 +42,21 @@ public sealed class AnalyticsSystem : EngineSystem
 
             return status;
         });
+        checks.RemoveAll(static c => c.IsCompleted);
+        checks.Add(check);
+        return check;
+    }
+
+    /// <summary>
+    /// Blocks until every dependency check started so far has finished on its worker. Their results are still handed
+    /// over at stage 4 of the next frame, as always: a test or a replay steps a frame after this instead of waiting for
+    /// the worker on the clock.
+    /// </summary>
+    /// <remarks>Main thread only.</remarks>
+    public void FinishPendingChecks()
+    {
+        Task.WaitAll([.. checks]);
+        checks.Clear();
     }
 
     internal void SetCollectionEnabled(bool enabled)

@@ -1,4 +1,4 @@
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.Analytics;
 
 /// <summary>The result of the analytics service's start-up check.</summary>
 public enum DependencyStatus

@@ -1,7 +1,7 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Physics;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.AnimalController;
 
 /// <summary>
 /// A bite volume of an <see cref="AnimalController"/> (a trigger collider on the jaw): during the bite's window it

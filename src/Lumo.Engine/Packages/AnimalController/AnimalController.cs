@@ -4,8 +4,9 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
+using Lumo.Engine.Packages.TouchInput;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.AnimalController;
 
 /// <summary>
 /// A four-legged animal driven by the move axes relative to the camera: it walks, runs, turns towards where it goes,

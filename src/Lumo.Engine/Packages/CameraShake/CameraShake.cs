@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.CameraShake;
 
 /// <summary>
 /// Shakes the main camera: <c>CameraShake.ShakeOnce(3f, 5f, 0.5f, 1f)</c> fades a shake in, then out, over smooth noise.
@@ -28,7 +28,7 @@ public static class CameraShake
         set => System.RotationInfluence = value;
     }
 
-    public static int ActiveShakes => EngineHost.Current.GetSystem<CameraShakeSystem>()?.Count ?? 0;
+    public static int ActiveShakes => EngineHost.Current.CameraShake.Count;
 
     /// <summary>Starts one shake that fades in over <paramref name="fadeInTime"/> and out over <paramref name="fadeOutTime"/>.</summary>
     public static CameraShakeInstance ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime)
@@ -39,9 +39,9 @@ public static class CameraShake
     }
 
     /// <summary>Ends every shake at once; the camera is restored at the start of the next frame.</summary>
-    public static void StopAll() => EngineHost.Current.GetSystem<CameraShakeSystem>()?.Clear();
+    public static void StopAll() => EngineHost.Current.CameraShake.Clear();
 
-    private static CameraShakeSystem System => EngineHost.Current.GetOrAddSystem<CameraShakeSystem>();
+    private static CameraShakeSystem System => EngineHost.Current.CameraShake;
 
     private static float Finite(float value) => float.IsFinite(value) ? value : 0f;
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.CameraShake;
 
 /// <summary>One shake: its strength rises to 1 over the fade-in, then falls to 0 over the fade-out.</summary>
 public sealed class CameraShakeInstance

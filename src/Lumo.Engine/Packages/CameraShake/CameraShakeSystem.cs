@@ -3,7 +3,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.CameraShake;
 
 /// <summary>Applies the sum of the running shakes to the main camera at stage 6 and removes it at stage 1.</summary>
 public sealed class CameraShakeSystem : EngineSystem

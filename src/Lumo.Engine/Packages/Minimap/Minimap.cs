@@ -3,7 +3,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.UI;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.Minimap;
 
 /// <summary>
 /// A corner radar: the followed target at the centre, enemies within <see cref="WorldRadius"/> as dots, and the current

@@ -1,4 +1,4 @@
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.Pooling;
 
 /// <summary>A component of a pooled instance that wants to know when it leaves and re-enters its pool.</summary>
 /// <remarks>Every component of the instance's tree that implements it is told, on the instance's own object first.

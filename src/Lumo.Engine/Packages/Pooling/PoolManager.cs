@@ -1,21 +1,25 @@
 using Lumo.Engine.Core;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.Pooling;
 
 /// <summary>The named pools of the active scene ("VBullet" and the like).</summary>
 /// <remarks>Pools belong to the scene they were made in and go with it.</remarks>
 public static class PoolManager
 {
     /// <summary>The pool named <paramref name="name"/> of the active scene, made empty when it does not exist.</summary>
-    public static SpawnPool CreatePool(string name)
+    public static SpawnPool CreatePool(string name) => CreatePool(SceneManager.ActiveScene, name);
+
+    /// <summary>The pool named <paramref name="name"/> of <paramref name="scene"/> (a scene builder makes its pools in the
+    /// scene it builds), made empty when it does not exist.</summary>
+    public static SpawnPool CreatePool(Scene scene, string name)
     {
-        Dictionary<string, SpawnPool> pools = Pools;
+        Dictionary<string, SpawnPool> pools = PoolsOf(scene);
         if (pools.TryGetValue(name, out SpawnPool? pool) && pool.IsAlive)
         {
             return pool;
         }
 
-        pool = new SpawnPool(name);
+        pool = new SpawnPool(scene, name);
         pools[name] = pool;
         return pool;
     }
@@ -43,8 +47,9 @@ public static class PoolManager
         return false;
     }
 
-    // The scene being built while a scene builder makes its pools, else the active one.
-    private static Dictionary<string, SpawnPool> Pools => SceneManager.ConstructionScene.GetData<PoolRegistry>().Pools;
+    private static Dictionary<string, SpawnPool> Pools => PoolsOf(SceneManager.ActiveScene);
+
+    private static Dictionary<string, SpawnPool> PoolsOf(Scene scene) => scene.GetData<PoolRegistry>().Pools;
 
     private sealed class PoolRegistry
     {

@@ -1,6 +1,6 @@
 using Lumo.Engine.Core;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.Pooling;
 
 /// <summary>Runs the timed despawns of every pool at stage 4 of the frame, on game time.</summary>
 public sealed class PoolSystem : EngineSystem

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.Pooling;
 
 /// <summary>
 /// Reuses instances of templates: spawning takes a resting instance (or builds one), despawning deactivates it and
@@ -21,10 +21,10 @@ public sealed class SpawnPool
     private readonly List<IPoolable> notifyBuffer = [];
     private readonly List<Physics.RigidBody> bodyBuffer = [];
 
-    internal SpawnPool(string name)
+    internal SpawnPool(Scene scene, string name)
     {
         Name = name;
-        Root = new SceneObject(name + " Pool");
+        Root = new SceneObject(scene, name + " Pool");
     }
 
     public string Name { get; }
@@ -132,7 +132,7 @@ public sealed class SpawnPool
             return;
         }
 
-        EngineHost.Current.GetOrAddSystem<PoolSystem>().Schedule(this, instance, record.Generation, Time.GameTime + delay);
+        EngineHost.Current.Pools.Schedule(this, instance, record.Generation, Time.GameTime + delay);
     }
 
     public bool IsSpawned(SceneObject? instance) =>

@@ -1,4 +1,4 @@
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.PushMessaging;
 
 /// <summary>A push message as the service delivers it.</summary>
 public sealed record PushMessage(string From, string? Title = null, string? Body = null)

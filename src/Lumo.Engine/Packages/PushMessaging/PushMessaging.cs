@@ -1,6 +1,6 @@
 using Lumo.Engine.Core;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.PushMessaging;
 
 /// <summary>
 /// The local push-messaging service: a registration token for this run and messages raised on the device itself
@@ -29,5 +29,5 @@ public static class PushMessaging
     /// <summary>Queues a message for every message subscriber.</summary>
     public static void RaiseMessage(PushMessage message) => System.Queue(message);
 
-    private static PushMessagingSystem System => EngineHost.Current.GetOrAddSystem<PushMessagingSystem>();
+    private static PushMessagingSystem System => EngineHost.Current.PushMessaging;
 }

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Lumo.Engine.Core;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.PushMessaging;
 
 /// <summary>Delivers tokens and messages on the main thread at stage 4.</summary>
 public sealed class PushMessagingSystem : EngineSystem

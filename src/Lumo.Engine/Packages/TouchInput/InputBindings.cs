@@ -1,6 +1,6 @@
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.TouchInput;
 
 /// <summary>Where a binding reads its device.</summary>
 public enum BindingSource
@@ -24,8 +24,8 @@ public enum BindingSource
 /// <summary>One row of the binding table: a device input feeding a virtual control.</summary>
 /// <param name="Control">The virtual control's name ("Jump", "Joystick Move X"...).</param>
 /// <param name="Source">The kind of device input.</param>
-/// <param name="Code">The <see cref="Input.Key"/>, <see cref="Input.MouseButton"/>, <see cref="Input.GamepadButton"/>
-/// or <see cref="Input.GamepadAxis"/> as an int; unused for the mouse movement sources.</param>
+/// <param name="Code">The <see cref="Key"/>, <see cref="MouseButton"/>, <see cref="GamepadButton"/>
+/// or <see cref="GamepadAxis"/> as an int; unused for the mouse movement sources.</param>
 /// <param name="Scale">Multiplies the value.</param>
 /// <param name="NegativeKey">For a key axis, the key that reads minus <paramref name="Scale"/>.</param>
 /// <param name="PerSecond">Multiply by the frame's real time, so a held stick turns the view at the same speed at any

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Input;
+using Lumo.Engine.Inputs;
 using Lumo.Engine.UI;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.TouchInput;
 
 /// <summary>Maps the polled devices and the on-screen widgets to the virtual controls at stage 1.</summary>
 public sealed class TouchInputSystem : EngineSystem
@@ -14,6 +14,11 @@ public sealed class TouchInputSystem : EngineSystem
     private readonly Dictionary<string, VirtualControl> controls = new(StringComparer.Ordinal);
     private readonly List<VirtualControl> ordered = [];
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    // The control of each binding row, found once per row: rows rarely change, and a row's name is compared by
+    // reference before the dictionary is asked again.
+    private string?[] rowNames = [];
+    private VirtualControl?[] rowControls = [];
 
     public TouchInputSystem()
     {
@@ -28,9 +33,6 @@ public sealed class TouchInputSystem : EngineSystem
         }
     }
 
-    /// <summary>After the UI system, which tells whether the pointer belongs to a widget.</summary>
-    public override int Order => -50;
-
     public InputBindings Bindings { get; set; } = InputBindings.CreateDefault();
 
     internal void Define(string name, VirtualControlKind kind, bool clampToUnit)
@@ -40,6 +42,9 @@ public sealed class TouchInputSystem : EngineSystem
             var control = new VirtualControl(kind, clampToUnit);
             controls[name] = control;
             ordered.Add(control);
+
+            // A row naming this control may have been found missing before.
+            Array.Clear(rowNames);
         }
     }
 
@@ -79,10 +84,23 @@ public sealed class TouchInputSystem : EngineSystem
         }
 
         IReadOnlyList<InputBinding> rows = Bindings.Rows;
+        if (rowNames.Length < rows.Count)
+        {
+            Array.Resize(ref rowNames, rows.Count);
+            Array.Resize(ref rowControls, rows.Count);
+        }
+
         for (int i = 0; i < rows.Count; i++)
         {
             InputBinding row = rows[i];
-            if (!controls.TryGetValue(row.Control, out VirtualControl? control))
+            if (!ReferenceEquals(rowNames[i], row.Control))
+            {
+                rowNames[i] = row.Control;
+                rowControls[i] = row.Control != null && controls.TryGetValue(row.Control, out VirtualControl? found) ? found : null;
+            }
+
+            VirtualControl? control = rowControls[i];
+            if (control == null)
             {
                 continue;
             }
@@ -92,33 +110,33 @@ public sealed class TouchInputSystem : EngineSystem
             switch (row.Source)
             {
                 case BindingSource.Key:
-                    bool positive = Input.Input.GetKey((Key)row.Code);
-                    bool negative = row.NegativeKey != Key.None && Input.Input.GetKey(row.NegativeKey);
+                    bool positive = Input.GetKey((Key)row.Code);
+                    bool negative = row.NegativeKey != Key.None && Input.GetKey(row.NegativeKey);
                     value = ((positive ? 1f : 0f) - (negative ? 1f : 0f)) * row.Scale;
                     held = positive;
                     break;
                 case BindingSource.MouseButton:
-                    held = mouseButtonsFree && Input.Input.GetMouseButton((MouseButton)row.Code);
+                    held = mouseButtonsFree && Input.GetMouseButton((MouseButton)row.Code);
                     value = held ? row.Scale : 0f;
                     break;
                 case BindingSource.GamepadButton:
-                    held = Input.Input.GetButton((GamepadButton)row.Code);
+                    held = Input.GetButton((GamepadButton)row.Code);
                     value = held ? row.Scale : 0f;
                     break;
                 case BindingSource.GamepadAxis:
-                    float raw = Input.Input.GetAxis((GamepadAxis)row.Code);
+                    float raw = Input.GetAxis((GamepadAxis)row.Code);
                     held = raw >= HeldThreshold;
                     value = RemoveDeadZone(raw) * row.Scale * (row.PerSecond ? realDelta : 1f);
                     break;
                 case BindingSource.MouseDeltaX:
-                    value = mouseMoveFree ? Input.Input.MouseDelta.X * row.Scale : 0f;
+                    value = mouseMoveFree ? Input.MouseDelta.X * row.Scale : 0f;
                     break;
                 case BindingSource.MouseDeltaY:
                     // Screen Y grows down; looking up must read positive.
-                    value = mouseMoveFree ? -Input.Input.MouseDelta.Y * row.Scale : 0f;
+                    value = mouseMoveFree ? -Input.MouseDelta.Y * row.Scale : 0f;
                     break;
                 case BindingSource.MouseWheel:
-                    value = Input.Input.MouseWheel * row.Scale;
+                    value = Input.MouseWheel * row.Scale;
                     break;
             }
 

@@ -1,7 +1,7 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.UI;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.TouchInput;
 
 /// <summary>An on-screen button that holds a virtual button ("Jump", "Fire"...) while the pointer presses it.</summary>
 public sealed class VirtualButton : Behaviour, IPointerHandler

@@ -1,6 +1,6 @@
 using Lumo.Engine.Core;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.TouchInput;
 
 /// <summary>Whether a virtual control is read as a value or as a button.</summary>
 public enum VirtualControlKind
@@ -71,5 +71,5 @@ public static class VirtualInput
     /// <summary>An on-screen button held or released.</summary>
     public static void SetWidgetButton(string name, bool held) => System.FindOrWarn(name, out _)?.SetWidgetHeld(held);
 
-    private static TouchInputSystem System => EngineHost.Current.GetOrAddSystem<TouchInputSystem>();
+    private static TouchInputSystem System => EngineHost.Current.TouchInput;
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.UI;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.TouchInput;
 
 /// <summary>
 /// An on-screen stick: press inside its round base and drag; the deflection feeds two axes ("Joystick Move X/Y" by

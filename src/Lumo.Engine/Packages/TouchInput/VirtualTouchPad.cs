@@ -1,7 +1,7 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.UI;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.TouchInput;
 
 /// <summary>An on-screen area that turns drags into "Mouse X/Y" movement for the frame they happen in.</summary>
 public sealed class VirtualTouchPad : Behaviour, IPointerHandler

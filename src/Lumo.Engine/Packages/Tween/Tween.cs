@@ -2,7 +2,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.UI;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.Tween;
 
 /// <summary>
 /// Tweens on UI widgets: the alpha of an image or a label, an image's fill amount, an image's colour.
@@ -38,7 +38,7 @@ public static class Tween
     /// <summary>Tweens running or waiting on their delay.</summary>
     public static int ActiveCount => System?.Count ?? 0;
 
-    private static TweenSystem? System => EngineHost.Current.GetSystem<TweenSystem>();
+    private static TweenSystem? System => EngineHost.Current.Tweens;
 
     private static Tweener Start(Component? target, TweenProperty property, Color to, float duration)
     {
@@ -48,7 +48,7 @@ public static class Tween
         }
 
         var tweener = new Tweener(target!, property, to, Math.Max(0f, Finite(duration)), Time.FrameCount);
-        EngineHost.Current.GetOrAddSystem<TweenSystem>().Add(tweener);
+        EngineHost.Current.Tweens.Add(tweener);
         return tweener;
     }
 

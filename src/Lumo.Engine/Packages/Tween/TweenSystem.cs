@@ -1,6 +1,6 @@
 using Lumo.Engine.Core;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.Tween;
 
 /// <summary>Advances tweens at stage 4 of the frame, in the order they were started.</summary>
 public sealed class TweenSystem : EngineSystem

@@ -2,7 +2,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.UI;
 
-namespace Lumo.Engine.Packages;
+namespace Lumo.Engine.Packages.Tween;
 
 internal enum TweenProperty
 {

@@ -1,0 +1,25 @@
+using Lumo.Engine.Core;
+
+namespace Lumo.Content.Proving;
+
+#pragma warning disable IDE1006 // The message names are the game's own.
+
+/// <summary>A test object that takes both damage messages and logs each one with its running total.</summary>
+public sealed class DamageLog : Behaviour
+{
+    /// <summary>Damage taken so far.</summary>
+    public float Total { get; private set; }
+
+    public int Hits { get; private set; }
+
+    public void RecieveDamage(float amount) => Take(amount, "RecieveDamage");
+
+    public void ApplyDamage(float amount) => Take(amount, "ApplyDamage");
+
+    private void Take(float amount, string message)
+    {
+        Hits++;
+        Total += amount;
+        Log.Info($"{Name} took {amount} damage by {message} ({Total} in all).");
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Lumo.Engine.Inputs;
+
+/// <summary>The raw state of every device at one poll, written by an <see cref="IInputBackend"/>.</summary>
+/// <remarks>Stick Y is positive up (forward), as the game reads it.</remarks>
+public sealed class InputSnapshot
+{
+    public bool[] Keys { get; } = new bool[(int)Key.Count];
+
+    public bool[] MouseButtons { get; } = new bool[(int)MouseButton.Count];
+
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Pointer movement since the previous poll, in pixels; Y positive down.</summary>
+    public Vector2 MouseDelta { get; set; }
+
+    /// <summary>Wheel movement since the previous poll, in notches; positive away from the player.</summary>
+    public float MouseWheel { get; set; }
+
+    public bool GamepadConnected { get; set; }
+
+    public bool[] GamepadButtons { get; } = new bool[(int)GamepadButton.Count];
+
+    public float[] GamepadAxes { get; } = new float[(int)GamepadAxis.Count];
+
+    /// <summary>False while the window does not have focus.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    public void CopyTo(InputSnapshot other)
+    {
+        Array.Copy(Keys, other.Keys, Keys.Length);
+        Array.Copy(MouseButtons, other.MouseButtons, MouseButtons.Length);
+        Array.Copy(GamepadButtons, other.GamepadButtons, GamepadButtons.Length);
+        Array.Copy(GamepadAxes, other.GamepadAxes, GamepadAxes.Length);
+        other.MousePosition = MousePosition;
+        other.MouseDelta = MouseDelta;
+        other.MouseWheel = MouseWheel;
+        other.GamepadConnected = GamepadConnected;
+        other.HasFocus = HasFocus;
+    }
+
+    public void ClearHeld()
+    {
+        Array.Clear(Keys);
+        Array.Clear(MouseButtons);
+        Array.Clear(GamepadButtons);
+        Array.Clear(GamepadAxes);
+        MouseDelta = Vector2.Zero;
+        MouseWheel = 0f;
+    }
+}
+
+/// <summary>A source of raw input: the desktop window, or a script in tests.</summary>
+public interface IInputBackend
+{
+    /// <summary>Writes the current state into <paramref name="snapshot"/>; called once per frame at stage 1.</summary>
+    void Poll(InputSnapshot snapshot);
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Packages.Minimap;
+using Lumo.Engine.UI;
+using Lumo.Game.Player;
+
+namespace Lumo.Game.Session;
+
+/// <summary>
+/// A place the player must reach: while active it spins its beacon and, the first time the player's active form
+/// stands inside its radius, runs <see cref="OnReached"/> (the level's finish-point events).
+/// </summary>
+/// <remarks>Reaching is a distance test rather than a trigger contact so that both forms count, whatever collider
+/// each carries, and so that a marker switched on around a standing player fires at once.</remarks>
+public sealed class ReachPoint : Behaviour
+{
+    /// <summary>Horizontal reach in metres.</summary>
+    public float Radius = 1.6f;
+
+    /// <summary>How far above or below the marker the player may stand and still count.</summary>
+    public float Height = 2.5f;
+
+    /// <summary>The spinning part of the marker; may be absent.</summary>
+    public Transform? Beacon;
+
+    /// <summary>Shown the way to this marker while it is the current one; may be absent.</summary>
+    public Minimap? Map;
+
+    public CallbackList OnReached { get; } = new();
+
+    /// <summary>When set, the marker counts the player only while this is true (a tutorial step that is not up yet
+    /// must not be taken); a player already standing there counts as soon as it turns true.</summary>
+    public Func<bool>? Ready;
+
+    /// <summary>True once the player got here.</summary>
+    public bool Reached { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (Map.IsAlive())
+        {
+            Map!.Objective = Transform;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (Map.IsAlive() && Map!.Objective == Transform)
+        {
+            Map.Objective = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Beacon != null)
+        {
+            Beacon.Rotate(new Vector3(0f, 90f * Time.DeltaTime, 0f));
+        }
+
+        if (Reached || (Ready != null && !Ready()))
+        {
+            return;
+        }
+
+        SceneObject? player = ActivePlayer();
+        if (player == null)
+        {
+            return;
+        }
+
+        Vector3 offset = player.Transform.Position - Transform.Position;
+        if (offset.X * offset.X + offset.Z * offset.Z <= Radius * Radius && MathF.Abs(offset.Y) <= Height)
+        {
+            Reached = true;
+            OnReached.Invoke();
+        }
+    }
+
+    private static SceneObject? ActivePlayer()
+    {
+        SceneObject? form = Transformation.Instance.IsAlive() ? Transformation.Instance!.GetActivePlayer() : null;
+        if (form.IsAlive() && form!.ActiveInHierarchy)
+        {
+            return form;
+        }
+
+        // During a form switch neither form is active; the marker simply waits for the new one.
+        return SceneObject.FindWithTag("Player");
+    }
+}
