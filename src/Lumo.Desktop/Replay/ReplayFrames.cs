@@ -24,7 +24,10 @@ internal readonly record struct SnapshotLayout(int Keys, int MouseButtons, int P
 }
 
 /// <summary>Frames of a replay as packed bytes: appended while recording, read in order while replaying.</summary>
-/// <remarks>A recording frame costs no allocation beyond the buffer's occasional doubling; reading costs none.</remarks>
+/// <remarks>A recording frame costs no allocation beyond the buffer's occasional doubling; reading costs none. Every part
+/// of <see cref="InputSnapshot"/> is written here; a part added to it must be added here too, with
+/// <see cref="ReplayFile.FormatVersion"/> raised (older files are then refused by their version, and the kept replays
+/// re-recorded).</remarks>
 internal sealed class ReplayFrames
 {
     private const byte WindowFocusedFlag = 1;

@@ -59,6 +59,68 @@ public class ReplayFileTests
         Assert.Equal(0f, read.GamepadAxes[current.Axes - 1]);
     }
 
+    [Fact]
+    public void Every_part_of_an_input_snapshot_survives_a_replay()
+    {
+        // A part of the snapshot that replays leave out would make every replay of a run that used it depart, so a new
+        // one fails here until ReplayFrames records it (and ReplayFile.FormatVersion is raised).
+        var written = new InputSnapshot();
+        int n = 0;
+        foreach (System.Reflection.PropertyInfo property in typeof(InputSnapshot).GetProperties())
+        {
+            object? value = property.GetValue(written);
+            switch (value)
+            {
+                case bool[] flags:
+                    for (int i = 0; i < flags.Length; i++)
+                    {
+                        flags[i] = (i + n) % 3 == 0;
+                    }
+
+                    break;
+                case float[] numbers:
+                    for (int i = 0; i < numbers.Length; i++)
+                    {
+                        numbers[i] = (i + 1) * 0.125f - n;
+                    }
+
+                    break;
+                case Vector2:
+                    property.SetValue(written, new Vector2(n + 0.5f, -n - 0.25f));
+                    break;
+                case float:
+                    property.SetValue(written, n + 0.75f);
+                    break;
+                case bool flag:
+                    property.SetValue(written, !flag);
+                    break;
+                default:
+                    Assert.Fail($"InputSnapshot.{property.Name} ({property.PropertyType.Name}) is not recorded by replays.");
+                    break;
+            }
+
+            n++;
+        }
+
+        var frames = new ReplayFrames(SnapshotLayout.Current);
+        frames.Append(new FrameContext(0.01f, true, 640, 480), written);
+        var read = new InputSnapshot();
+        frames.ReadNext(read);
+
+        foreach (System.Reflection.PropertyInfo property in typeof(InputSnapshot).GetProperties())
+        {
+            object? expected = property.GetValue(written), actual = property.GetValue(read);
+            if (expected is Array array)
+            {
+                Assert.True(array.Cast<object>().SequenceEqual(((Array)actual!).Cast<object>()), $"InputSnapshot.{property.Name} is replayed as recorded");
+            }
+            else
+            {
+                Assert.True(Equals(expected, actual), $"InputSnapshot.{property.Name} is replayed as recorded ({expected} / {actual})");
+            }
+        }
+    }
+
     public static TheoryData<string, string> BadFiles => new()
     {
         { "empty", "not a Lumo replay file" },
