@@ -79,14 +79,7 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
-        Transform transform = body.Transform;
-        jitterBody.Position = transform.Position;
-        jitterBody.Orientation = transform.Rotation;
-        body.World = this;
-        body.Configure(jitterBody);
-        body.SeenVersion = transform.Version;
-        body.ListIndex = bodies.Count;
-        bodies.Add(body);
+        Enlist(body, jitterBody);
         for (int i = body.Parts.Count - 1; i >= 0; i--)
         {
             Collider part = body.Parts[i];

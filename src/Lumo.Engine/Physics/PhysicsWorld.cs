@@ -137,15 +137,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             return;
         }
 
-        Transform transform = body.Transform;
-        JRigidBody jitterBody = world.CreateRigidBody();
-        jitterBody.Position = transform.Position;
-        jitterBody.Orientation = transform.Rotation;
-        body.World = this;
-        body.Configure(jitterBody);
-        body.SeenVersion = transform.Version;
-        body.ListIndex = bodies.Count;
-        bodies.Add(body);
+        Enlist(body, world.CreateRigidBody());
 
         // Colliders that were static or parts of a body further up now belong to this one.
         colliderBuffer.Clear();
@@ -160,6 +152,19 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         }
 
         colliderBuffer.Clear();
+    }
+
+    /// <summary>Puts <paramref name="jitterBody"/> under <paramref name="body"/> at its transform and steps it.</summary>
+    private void Enlist(RigidBody body, JRigidBody jitterBody)
+    {
+        Transform transform = body.Transform;
+        jitterBody.Position = transform.Position;
+        jitterBody.Orientation = transform.Rotation;
+        body.World = this;
+        body.Configure(jitterBody);
+        body.SeenVersion = transform.Version;
+        body.ListIndex = bodies.Count;
+        bodies.Add(body);
     }
 
     public void Remove(RigidBody body)
