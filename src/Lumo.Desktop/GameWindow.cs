@@ -339,7 +339,7 @@ internal sealed class GameWindow
             }
             else
             {
-                WaitUntil(clock, frameStart + session.FrameSeconds);
+                WaitUntil(clock, session.NextFrameAt(frameStart));
             }
         }
 

@@ -19,6 +19,7 @@ internal sealed class WindowReplay
     private readonly List<int> drawCalls = [];
     private readonly List<PosixSignalRegistration> stopSignals = [];
     private float pacing;
+    private double? timelineStart;
     private double nextDrawAt;
     private volatile bool stopAsked;
 
@@ -131,8 +132,23 @@ internal sealed class WindowReplay
         return true;
     }
 
-    /// <summary>How long this frame should last in all, when the replay is paced to the recording; 0 when not.</summary>
-    public double FrameSeconds => player != null && !Fast ? pacing : 0;
+    /// <summary>
+    /// When the next frame should start (clock seconds) for a replay at the recorded speed: on the recording's own
+    /// timeline, so a slow frame is made up by the ones after it; 0 (no wait) for a recording or a fast replay.
+    /// </summary>
+    /// <param name="frameStart">Clock seconds at which this frame started.</param>
+    public double NextFrameAt(double frameStart)
+    {
+        if (player == null || Fast)
+        {
+            return 0;
+        }
+
+        // The timeline starts at the first paced frame: the frames before it (built while the window opened) are
+        // not waited for.
+        timelineStart ??= frameStart - (player.Elapsed - pacing);
+        return timelineStart.Value + player.Elapsed;
+    }
 
     /// <summary>Writes the recording or prints the replay's result; the process's exit code.</summary>
     public int End(FrameStats stats, string? renderer)
