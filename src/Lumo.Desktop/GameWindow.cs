@@ -28,8 +28,8 @@ namespace Lumo.Desktop;
 /// and the UI, and handles the desktop's own keys (F3 statistics, F11 full screen, F12 screenshot).
 /// </summary>
 /// <remarks>
-/// Exit codes: 0 after a normal end, 1 without a display, 2 for a bad command line or an unknown scene. Closing the
-/// window quits the way the game's own exit does (<see cref="Application.Quit"/> first, so stores flush).
+/// Exit codes: 0 after a normal end, 1 without a display or with another game running on the same data folder, 2 for
+/// a bad command line or an unknown scene. Closing the window quits the way the game's own exit does (<see cref="Application.Quit"/> first, so stores flush).
 /// </remarks>
 internal sealed class GameWindow
 {
@@ -37,10 +37,17 @@ internal sealed class GameWindow
     public const int ExitNoDisplay = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>Another game runs with the same data folder.</summary>
+    public const int ExitAlreadyRunning = 1;
+
     /// <summary>The longest real frame handed to the engine: a stall (a drag of the window, a debugger) is cut here.</summary>
     public const float MaxFrameDelta = 0.25f;
 
     private const string StartScene = "Consent";
+
+    public const string LogFileName = "lumo.log";
+
+    public const string PreviousLogFileName = "lumo.previous.log";
 
     private readonly DesktopOptions options;
     private readonly Action? registerScenes;
@@ -81,6 +88,14 @@ internal sealed class GameWindow
         string? replayFolder = replay != null ? ReplaySetup.PrepareFolder(replay.Header) : null;
         string dataDir = replayFolder ?? (options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath());
         EngineHost host = EngineHost.Create(dataDir, replay?.Header.Seed ?? options.Seed ?? EngineHost.DefaultSeed);
+
+        // Links open in the system's browser; without one they are refused with a log line rather than reported opened.
+        // A replay opens none: a link the player followed while recording is only noted again.
+        if (replay == null)
+        {
+            Application.UrlOpener = new SystemUrlOpener();
+        }
+
         LaunchOptions.Level = replay != null ? replay.Header.Level : options.Level;
         LaunchOptions.Character = replay != null ? replay.Header.Character : options.Character;
         GameBuild.RegisterScenes();
@@ -114,7 +129,23 @@ internal sealed class GameWindow
             return ExitNoDisplay;
         }
 
-        using var fileLog = new FileLogSink(Path.Combine(Application.PersistentDataPath, "lumo.log"));
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(Application.PersistentDataPath, out bool heldElsewhere, out string? lockProblem);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine(
+                $"Lumo is already running with the data folder {Application.PersistentDataPath}; close it first, or start this one with another --data-dir.");
+            return ExitAlreadyRunning;
+        }
+
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"The data folder {Application.PersistentDataPath} could not be locked ({lockProblem}); another copy of the game could write over this one's save.");
+        }
+
+        // The last run's log is kept beside this one's: after a crash, the relaunch must not wipe what led to it.
+        using var fileLog = new FileLogSink(
+            Path.Combine(Application.PersistentDataPath, LogFileName),
+            Path.Combine(Application.PersistentDataPath, PreviousLogFileName));
         Log.AddSink(fileLog);
         try
         {
@@ -122,6 +153,7 @@ internal sealed class GameWindow
         }
         finally
         {
+            Log.ReportRepeats();
             Log.RemoveSink(fileLog);
             ReplaySetup.DeleteQuietly(replayFolder);
         }

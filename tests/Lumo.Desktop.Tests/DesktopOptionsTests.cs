@@ -58,6 +58,15 @@ public class DesktopOptionsTests
         Assert.Equal(expected, GameWindow.ChooseScene(requested, names, out _));
 
     [Fact]
+    public void AFreshStartOpensTheConsentSceneOfTheGamesBuild()
+    {
+        Engine.Core.EngineHost.CreateHeadless();
+        Content.GameBuild.RegisterScenes();
+
+        Assert.Equal("Consent", GameWindow.ChooseScene(null, Engine.Core.SceneManager.SceneNames, out _));
+    }
+
+    [Fact]
     public void AnUnknownSceneListsTheScenes()
     {
         Assert.Null(GameWindow.ChooseScene("Nowhere", ["Consent", "RenderTest"], out string? error));
@@ -68,6 +77,6 @@ public class DesktopOptionsTests
     public void AnUnknownSceneAlsoListsTheProvingGroundsButNotTheirScriptedVariants()
     {
         Assert.Null(GameWindow.ChooseScene("Nowhere", ["MainMenu", "GamePlay"], out string? error, Lumo.Content.Proving.ProvingGrounds.Names));
-        Assert.Equal("Unknown scene 'Nowhere'. Scenes: MainMenu, GamePlay. Proving grounds: PlayerTest, RenderTest, AnimationShowcase.", error);
+        Assert.Equal("Unknown scene 'Nowhere'. Scenes: MainMenu, GamePlay. Proving grounds: PlayerTest, RenderTest, AnimationShowcase, EnemyTest.", error);
     }
 }

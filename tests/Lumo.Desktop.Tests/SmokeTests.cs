@@ -56,7 +56,7 @@ public class SmokeTests
         Assert.Equal(2, code);
         Assert.Contains("Unknown scene 'Nowhere'. Scenes: ", stderr);
         Assert.Contains("GamePlay", stderr);
-        Assert.Contains("Proving grounds: PlayerTest, RenderTest, AnimationShowcase.", stderr);
+        Assert.Contains("Proving grounds: PlayerTest, RenderTest, AnimationShowcase, EnemyTest.", stderr);
         Assert.DoesNotContain("GamePlay.Hud", stderr);
     }
 

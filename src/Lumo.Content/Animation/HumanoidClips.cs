@@ -16,6 +16,9 @@ public static class HumanoidClips
     public const string RightFootEvent = "RightFoot";
     public const string LeftFootEvent = "LeftFoot";
 
+    /// <summary>Sent at the start of every enemy attack, so the attacker can warn before it strikes.</summary>
+    public const string WindUpEvent = "WindUp";
+
     /// <summary>(thigh, knee, foot, sign): the left leg leads with sign +1.</summary>
     private static readonly (string, string, string, float)[] Legs =
     [
@@ -392,7 +395,7 @@ public static class HumanoidClips
         Dictionary<string, Vector3> windUp = Guard(R(J.Chest, 0f, 28f), R(J.Spine, 6f, 10f), R(J.RightUpperArm, -15f, 0f, 25f), R(J.RightLowerArm, -120f));
         Dictionary<string, Vector3> strike = Guard(R(J.Chest, 0f, -32f), R(J.Spine, 12f, -12f), R(J.RightUpperArm, -88f, -10f, 8f),
             R(J.RightLowerArm, -6f), R(J.LeftUpperArm, -30f, 0f, -25f), R(J.LeftLowerArm, -115f), R(J.Head, -10f, 20f));
-        return new ClipBuilder("Attack1", 0.9f, false)
+        return new ClipBuilder("Attack1", 0.9f, false).Event(0.02f, WindUpEvent)
             .Pose(0f, Guard(), 0.96f).Pose(0.35f, windUp, 0.95f).Pose(0.52f, strike, new Vector3(0f, 0.94f, 0.08f))
             .Pose(0.65f, strike, new Vector3(0f, 0.94f, 0.08f)).Pose(1f, Guard(), 0.96f).Build();
     }
@@ -404,7 +407,7 @@ public static class HumanoidClips
         Dictionary<string, Vector3> extend = Guard(R(J.RightUpperLeg, -88f, 0f, 4f), R(J.RightLowerLeg, 6f), R(J.RightFoot, -10f),
             R(J.LeftUpperLeg, -6f, 0f, -4f), R(J.LeftLowerLeg, 14f), R(J.LeftFoot, -8f), R(J.Spine, -18f), R(J.Head, 14f),
             R(J.RightUpperArm, 10f, 0f, 40f), R(J.LeftUpperArm, -50f, 0f, -30f));
-        return new ClipBuilder("Attack2", 1.0f, false)
+        return new ClipBuilder("Attack2", 1.0f, false).Event(0.02f, WindUpEvent)
             .Pose(0f, Guard(), 0.96f).Pose(0.32f, chamber, 0.98f).Pose(0.5f, extend, 0.99f).Pose(0.62f, extend, 0.99f)
             .Pose(0.8f, chamber, 0.97f).Pose(1f, Guard(), 0.96f).Build();
     }
@@ -417,7 +420,7 @@ public static class HumanoidClips
             R(J.RightLowerArm, -10f), R(J.LeftLowerArm, -10f), R(J.Spine, 32f), R(J.Chest, 10f), R(J.Head, -30f),
             R(J.RightUpperLeg, 10f, 0f, 6f), R(J.LeftUpperLeg, -45f, 0f, -6f), R(J.RightLowerLeg, 45f), R(J.LeftLowerLeg, 60f),
             R(J.LeftFoot, -15f), R(J.RightFoot, -50f));
-        return new ClipBuilder("Attack3", 1.1f, false)
+        return new ClipBuilder("Attack3", 1.1f, false).Event(0.02f, WindUpEvent)
             .Pose(0f, Guard(), 0.96f).Pose(0.4f, raise, 1f).Pose(0.55f, slam, new Vector3(0f, 0.82f, 0.1f))
             .Pose(0.7f, slam, new Vector3(0f, 0.82f, 0.1f)).Pose(1f, Guard(), 0.96f).Build();
     }
@@ -432,7 +435,7 @@ public static class HumanoidClips
             R(J.RightLowerArm, -8f), R(J.LeftLowerArm, -8f), R(J.Spine, 12f, 18f), R(J.Chest, 4f, 12f), R(J.Head, -8f));
         Dictionary<string, Vector3> sweepBack = Guard(R(J.RightUpperArm, -85f, -12f, 6f), R(J.LeftUpperArm, -85f, 12f, -6f),
             R(J.RightLowerArm, -8f), R(J.LeftLowerArm, -8f), R(J.Spine, 12f, -18f), R(J.Chest, 4f, -12f), R(J.Head, -8f));
-        return new ClipBuilder("Special", 2.4f, false)
+        return new ClipBuilder("Special", 2.4f, false).Event(0.02f, WindUpEvent)
             .Pose(0f, Guard(), 0.96f).Pose(0.15f, gather, 0.93f).Pose(0.25f, blast, 0.92f).Pose(0.45f, sweep, 0.92f)
             .Pose(0.7f, sweepBack, 0.92f).Pose(0.9f, blast, 0.92f).Pose(1f, Guard(), 0.96f)
             .Event(0.25f, "StartFireThrow").Event(0.95f, "StopFireThrow")
@@ -445,7 +448,7 @@ public static class HumanoidClips
             R(J.LeftUpperArm, -80f, 30f, -10f), R(J.LeftLowerArm, -35f), R(J.Chest, 0f, -10f), R(J.Head, 0f, 8f));
         Dictionary<string, Vector3> recoil = Guard(R(J.RightUpperArm, -70f, -5f, 10f), R(J.RightLowerArm, -20f),
             R(J.LeftUpperArm, -70f, 30f, -10f), R(J.LeftLowerArm, -45f), R(J.Chest, -6f, -10f), R(J.Head, 4f, 8f));
-        ClipBuilder b = new ClipBuilder(name, length, false).Pose(0f, Guard(), 0.96f).Pose(0.2f, aim, 0.95f);
+        ClipBuilder b = new ClipBuilder(name, length, false).Event(0.02f, WindUpEvent).Pose(0f, Guard(), 0.96f).Pose(0.2f, aim, 0.95f);
         foreach (float shot in shots)
         {
             b.Pose(shot, aim, 0.95f).Pose(shot + 0.06f, recoil, new Vector3(0f, 0.95f, -0.03f)).Pose(shot + 0.16f, aim, 0.95f)

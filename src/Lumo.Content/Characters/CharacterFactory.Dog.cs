@@ -39,6 +39,7 @@ public static partial class CharacterFactory
 
         var targetCamera = new SceneObject(TargetCameraName, dog.Transform);
         targetCamera.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
+        AimPoint(dog, 0.55f);
         return dog;
     }
 }

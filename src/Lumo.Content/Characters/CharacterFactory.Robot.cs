@@ -49,6 +49,7 @@ public static partial class CharacterFactory
 
         var targetCamera = new SceneObject(TargetCameraName, robot.Transform);
         targetCamera.Transform.LocalPosition = new Vector3(0f, 1.45f, 0f);
+        AimPoint(robot, 1.15f);
 
         // Over the right shoulder, a little behind: the aim camera's anchor.
         var aimAnchor = new SceneObject("AimCamera", robot.Transform);

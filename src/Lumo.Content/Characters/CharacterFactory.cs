@@ -9,7 +9,7 @@ namespace Lumo.Content.Characters;
 
 /// <summary>
 /// Places the player's character in a scene: the robot and dog forms of every selectable character (tagged "Player",
-/// each with a child "TargetCamera"), the form switch, the health pool, the follow camera tagged "MainCamera", the
+/// each with a child "TargetCamera" and an aim point "LookAt" for enemies), the form switch, the health pool, the follow camera tagged "MainCamera", the
 /// bullet pool and the two control panels.
 /// </summary>
 /// <remarks>Every form is built inactive; <see cref="Transformation"/> shows the chosen character's starting form before
@@ -74,6 +74,15 @@ public static partial class CharacterFactory
 
     /// <summary>The follow target child every form carries.</summary>
     public const string TargetCameraName = "TargetCamera";
+
+    /// <summary>The child every form carries, tagged the same, that enemies aim at: the middle of the body.</summary>
+    public const string LookAtName = "LookAt";
+
+    private static void AimPoint(SceneObject form, float height)
+    {
+        var aim = new SceneObject(LookAtName, form.Transform) { Tag = LookAtName, Layer = form.Layer };
+        aim.Transform.LocalPosition = new Vector3(0f, height, 0f);
+    }
 
     private static SmoothCameraAdvanced BuildCamera(Scene scene, Vector3 position, Quaternion rotation)
     {

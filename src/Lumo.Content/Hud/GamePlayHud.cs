@@ -45,6 +45,9 @@ public sealed class GamePlayHud
 
     public Minimap Minimap { get; private set; } = null!;
 
+    /// <summary>The edge glows that point to where a hit came from.</summary>
+    public Game.Player.DamageDirectionIndicator DamageDirection { get; private set; } = null!;
+
     public Button PauseButton { get; private set; } = null!;
 
     /// <summary>The panel behind the tutorial's messages.</summary>
@@ -64,6 +67,7 @@ public sealed class GamePlayHud
 
         hud.DamageIndicator = UiBuilder.Panel(hud.Canvas, "DamageIndicator", new Color(0.85f, 0.05f, 0.05f, 0f));
         hud.DamageIndicator.RaycastTarget = false;
+        hud.DamageDirection = DamageGlows.Build(hud.Canvas);
         return hud;
     }
 

@@ -48,6 +48,7 @@ public static class CheckpointRunLevel
         }
 
         kit.Music(root, GamePlaySounds.DrivingLoop, 0.35f);
+        LevelNavigation.Add(root, new Vector3(0f, 0f, 31f), new Vector2(52f, 78f));
 
         var objectives = new Objectives_Info[CheckpointPositions.Length];
         for (int i = 0; i < CheckpointPositions.Length; i++)

@@ -13,7 +13,7 @@ public static class LevelCatalog
     [
         new(TrainingYardLevel.Number, "Training Yard", TrainingYardLevel.Build),
         new(CheckpointRunLevel.Number, "Checkpoint Run", CheckpointRunLevel.Build),
-        new(3, "Level 3"),
+        new(ArenaLevel.Number, ArenaLevel.Title, ArenaLevel.Build),
         new(4, "Level 4"),
         new(5, "Level 5"),
         new(6, "Level 6"),

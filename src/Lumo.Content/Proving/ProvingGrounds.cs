@@ -51,6 +51,11 @@ public static class ProvingGrounds
             entries.Add((name, build, false));
         }
 
+        foreach ((string name, Action<Scene> build) in EnemyTestScene.Variants())
+        {
+            entries.Add((name, build, name == EnemyTestScene.Name));
+        }
+
         return [.. entries];
     }
 }

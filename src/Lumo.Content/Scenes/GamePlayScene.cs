@@ -12,6 +12,7 @@ using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 using Lumo.Game.Player;
+using Lumo.Game.Persistence;
 using Lumo.Game.Session;
 
 namespace Lumo.Content.Scenes;
@@ -49,6 +50,7 @@ public static class GamePlayScene
 
         int shownLevel = Math.Clamp(GameManager.Instance.CurrentLevel, 1, LevelCatalog.LevelCount);
         GamePlayHud hud = GamePlayHud.Build(scene, menu.Pause);
+        SaveNoticeBanner.AddTo(scene);
         GamePlayDialogs dialogs = GamePlayDialogs.Build(
             scene,
             new DialogCommands(

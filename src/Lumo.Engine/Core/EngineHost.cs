@@ -50,6 +50,7 @@ public sealed partial class EngineHost
         TextMeasurer = TextMetrics.Estimate;
         Application = new ApplicationState(new RecordingUrlOpener());
         Vibration = new VibrationState();
+        Log.ResetRepeats();
         Activation = new Activation(this);
         Runner = new BehaviourRunner(this);
         Routines = new RoutineRunner(Clock);
@@ -67,6 +68,7 @@ public sealed partial class EngineHost
         Analytics = new AnalyticsSystem();
         Animation = new AnimationSystem();
         Particles = new ParticleSimulation();
+        Visibility = new VisibilitySystem();
         Audio = new AudioSystem();
         Ads = new AdMediationService();
 
@@ -76,9 +78,9 @@ public sealed partial class EngineHost
         afterUpdateStage = [Navigation];
         timersStage = [Tweens, Pools, PushMessaging, Analytics];
         animationStage = [Animation, Particles];
-        afterLateUpdateStage = [CameraShake, Audio, Ui];
-        sceneUnloadingStage = [Ui, Physics, Audio, Pools, CameraShake];
-        Systems = [Ui, TouchInput, CameraShake, Physics, Navigation, Tweens, Pools, PushMessaging, Analytics, Animation, Particles, Audio, Ads];
+        afterLateUpdateStage = [CameraShake, Visibility, Audio, Ui];
+        sceneUnloadingStage = [Ui, Physics, Audio, Pools, CameraShake, Visibility];
+        Systems = [Ui, TouchInput, CameraShake, Physics, Navigation, Tweens, Pools, PushMessaging, Analytics, Animation, Particles, Visibility, Audio, Ads];
 
         Scenes = new SceneState();
         current = this;
@@ -164,6 +166,9 @@ public sealed partial class EngineHost
     public AnimationSystem Animation { get; }
 
     public ParticleSimulation Particles { get; }
+
+    /// <summary>Tells behaviours when their renderers come into and leave the main camera's view.</summary>
+    public VisibilitySystem Visibility { get; }
 
     public AudioSystem Audio { get; }
 

@@ -23,6 +23,11 @@ public static class Log
     private static readonly List<ILogSink> sinks = [];
     private static readonly Lock gate = new();
 
+    // Exceptions of varying messages (one per object name, say) are tracked up to this many, then written as they come.
+    private const int MaxTrackedExceptions = 1024;
+
+    private static readonly Dictionary<string, int> repeats = new(StringComparer.Ordinal);
+
     public static void AddSink(ILogSink sink)
     {
         lock (gate)
@@ -57,8 +62,77 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Logs an exception caught at an engine boundary, naming where it came from.</summary>
-    public static void Exception(Exception exception, string context) =>
-        Write(LogLevel.Error, $"{exception.GetType().Name} in {context}: {exception.Message}\n{exception.StackTrace}");
+    /// <remarks>A behaviour that throws every frame would fill the disk with the same stack trace, so the same
+    /// exception (kind and message) from the same place is written in full once; repeats are counted and reported
+    /// with the count at 10, 100, 1,000, ... occurrences and by <see cref="ReportRepeats"/>.</remarks>
+    public static void Exception(Exception exception, string context)
+    {
+        string summary = $"{exception.GetType().Name} in {context}: {exception.Message}";
+        int seen;
+        lock (gate)
+        {
+            if (!repeats.TryGetValue(summary, out seen) && repeats.Count >= MaxTrackedExceptions)
+            {
+                seen = -1;
+            }
+            else
+            {
+                repeats[summary] = ++seen;
+            }
+        }
+
+        if (seen <= 1)
+        {
+            Write(LogLevel.Error, $"{summary}\n{exception.StackTrace}");
+        }
+        else if (IsPowerOfTen(seen))
+        {
+            Write(LogLevel.Error, $"{summary} (seen {seen} times)");
+        }
+    }
+
+    /// <summary>Writes the final count of every exception that was seen more often than last reported; the desktop
+    /// calls it before its log closes.</summary>
+    public static void ReportRepeats()
+    {
+        List<(string Summary, int Count)> pending = [];
+        lock (gate)
+        {
+            foreach ((string summary, int count) in repeats)
+            {
+                if (count > 1 && !IsPowerOfTen(count))
+                {
+                    pending.Add((summary, count));
+                }
+            }
+
+            repeats.Clear();
+        }
+
+        foreach ((string summary, int count) in pending)
+        {
+            Write(LogLevel.Error, $"{summary} (seen {count} times in all)");
+        }
+    }
+
+    /// <summary>Forgets the counts without reporting them: a new engine run starts counting afresh.</summary>
+    public static void ResetRepeats()
+    {
+        lock (gate)
+        {
+            repeats.Clear();
+        }
+    }
+
+    private static bool IsPowerOfTen(int count)
+    {
+        while (count >= 10 && count % 10 == 0)
+        {
+            count /= 10;
+        }
+
+        return count == 1;
+    }
 
     public static void Write(LogLevel level, string message)
     {
@@ -114,31 +188,117 @@ public sealed class CapturingLogSink : ILogSink
     public int CountLevel(LogLevel level) => entries.Count(e => e.Level == level);
 }
 
-/// <summary>Appends every line to a log file, flushed per line so a crash keeps what came before it.</summary>
+/// <summary>Writes every line to a log file, flushed per line so a crash keeps what came before it.</summary>
+/// <remarks>The file is started afresh at each run; the last run's file can be kept beside it (the desktop keeps
+/// "lumo.previous.log", so the log of a crash survives the relaunch). A file that cannot be created or written (a
+/// full disk, a read-only folder) is reported once on standard error, and the sink then
+/// goes quiet: logging never takes the game down, at exit included.</remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? writer;
+    private StreamWriter? writer;
+    private bool reported;
 
-    public FileLogSink(string path)
+    /// <param name="path">The log file, replaced at every run.</param>
+    /// <param name="previousPath">Where the file of the run before is moved first, replacing the one before it; null
+    /// to let it be overwritten.</param>
+    public FileLogSink(string path, string? previousPath = null)
     {
+        Path = path;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
-            {
-                AutoFlush = true,
-            };
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            KeepPrevious(path, previousPath);
+            Open(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            writer = null;
+            Fail("could not be created", exception);
         }
     }
 
+    public string Path { get; }
+
+    /// <summary>Lines still reach the file.</summary>
     public bool IsOpen => writer != null;
 
-    public void Write(LogLevel level, string message) =>
-        writer?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
+    public void Write(LogLevel level, string message)
+    {
+        if (writer == null)
+        {
+            return;
+        }
 
-    public void Dispose() => writer?.Dispose();
+        try
+        {
+            writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Fail("could not be written", exception);
+        }
+    }
+
+    public void Dispose()
+    {
+        StreamWriter? open = writer;
+        writer = null;
+        try
+        {
+            open?.Dispose();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The buffered rest of a line that failed: the disk is still full.
+            Fail("could not be written", exception);
+        }
+    }
+
+    private static void KeepPrevious(string path, string? previousPath)
+    {
+        if (previousPath == null || !File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            File.Move(path, previousPath, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Logging this run matters more than keeping the last one.
+            Console.Error.WriteLine($"Log file {path} could not be kept as {previousPath} ({exception.Message}); it is started afresh.");
+        }
+    }
+
+    private void Open(Stream stream) => writer = new StreamWriter(stream) { AutoFlush = true };
+
+    private void Fail(string what, Exception exception)
+    {
+        StreamWriter? open = writer;
+        writer = null;
+        try
+        {
+            // Its buffer still holds the line that failed; dropping the stream without flushing it again.
+            open?.BaseStream.Dispose();
+        }
+        catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        if (reported)
+        {
+            return;
+        }
+
+        reported = true;
+        try
+        {
+            Console.Error.WriteLine($"Log file {Path} {what} ({exception.Message}); the log goes on without it.");
+        }
+        catch (Exception)
+        {
+            // Standard error is gone too: nothing is left to tell.
+        }
+    }
 }

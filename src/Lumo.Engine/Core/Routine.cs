@@ -16,6 +16,9 @@ public sealed class Routine
 
     public Behaviour Owner { get; }
 
+    /// <summary>The method that made the steps, when the routine was started by name; otherwise null.</summary>
+    public string? Name { get; internal set; }
+
     /// <summary>False once the routine has finished or was stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 

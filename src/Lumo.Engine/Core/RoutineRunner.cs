@@ -16,9 +16,9 @@ internal sealed class RoutineRunner
 
     public int Count => running.Count + added.Count;
 
-    public Routine Start(Behaviour owner, IEnumerator steps)
+    public Routine Start(Behaviour owner, IEnumerator steps, string? name = null)
     {
-        var routine = new Routine(owner, steps);
+        var routine = new Routine(owner, steps) { Name = name };
         if (owner.IsDestroyed || owner.State == BehaviourState.Destroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"Routine couldn't be started because {owner.Name} is inactive or destroyed.");

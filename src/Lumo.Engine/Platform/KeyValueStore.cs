@@ -13,9 +13,10 @@ namespace Lumo.Engine.Platform;
 /// quits (<see cref="Application.Quitting"/>), when pending changes are written. Writes go to a temporary file in the
 /// same folder which then replaces the store, so a crash mid-write leaves the previous file whole.</para>
 /// <para>A key holds one value of one kind: setting it as an int replaces a float or string stored under it, and a
-/// getter of another kind returns its default. A file that cannot be read or is not the store's JSON starts an empty
-/// store with one warning; a write that fails is logged and the values stay in memory. Nothing here throws on bad
-/// files. Main thread only.</para>
+/// getter of another kind returns its default. The file is read once per run. A damaged file keeps every valid entry
+/// (up to where its JSON breaks off) with one warning, and the next save writes those back; a file that cannot be read
+/// at all (locked, no permission) is never written over in that run. A write that fails is logged and the values stay
+/// in memory. Nothing here throws on bad files. Main thread only.</para>
 /// </remarks>
 public static class KeyValueStore
 {
@@ -26,6 +27,9 @@ public static class KeyValueStore
     private const string StringsMember = "strings";
 
     private static readonly JsonWriterOptions writerOptions = new() { Indented = true, NewLine = "\n" };
+
+    /// <summary>Settings are a few hundred bytes; a file above this is damaged and is not read.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
 
     // The values, file and pending flag belong to the current host, so a new host reads its own data folder's file.
     private static State Held => EngineHost.Current.KeyValues;
@@ -65,6 +69,28 @@ public static class KeyValueStore
     public static int GetInt(string key, int defaultValue = 0) =>
         Store().TryGetValue(key, out object? value) && value is int stored ? stored : defaultValue;
 
+    /// <summary>The int under <paramref name="key"/> (or <paramref name="defaultValue"/>) clamped to
+    /// <paramref name="min"/>..<paramref name="max"/>; a stored value outside is reported once per key.</summary>
+    /// <remarks>The file is hand-editable: where a value outside its range would break play, it is read through
+    /// this. The stored value itself is left as it is.</remarks>
+    public static int GetInt(string key, int defaultValue, int min, int max)
+    {
+        int value = GetInt(key, defaultValue);
+        int clamped = Math.Clamp(value, min, max);
+        WarnClamped(key, value, clamped, value != clamped);
+        return clamped;
+    }
+
+    /// <summary>The float under <paramref name="key"/> (or <paramref name="defaultValue"/>) clamped to
+    /// <paramref name="min"/>..<paramref name="max"/>; a stored value outside is reported once per key.</summary>
+    public static float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        float value = GetFloat(key, defaultValue);
+        float clamped = Math.Clamp(value, min, max);
+        WarnClamped(key, value, clamped, value != clamped);
+        return clamped;
+    }
+
     public static float GetFloat(string key, float defaultValue = 0f) =>
         Store().TryGetValue(key, out object? value) && value is float stored ? stored : defaultValue;
 
@@ -98,6 +124,12 @@ public static class KeyValueStore
     public static void Save()
     {
         Dictionary<string, object> store = Store();
+        if (Held.Unreadable)
+        {
+            Log.Warning($"Settings file {Held.Path} is not written: it could not be read at start-up and may hold settings.");
+            return;
+        }
+
         if (WriteAtomically(Held.Path, Serialize(store)))
         {
             Held.Dirty = false;
@@ -112,6 +144,16 @@ public static class KeyValueStore
         Held.Values = null;
         Held.Path = string.Empty;
         Held.Dirty = false;
+        Held.Unreadable = false;
+        Held.ClampWarned.Clear();
+    }
+
+    private static void WarnClamped<T>(string key, T stored, T used, bool outside)
+    {
+        if (outside && Held.ClampWarned.Add(key))
+        {
+            Log.Warning($"Setting '{key}' holds {stored}, outside its range; {used} is used.");
+        }
     }
 
     private static void Set(string key, object value)
@@ -157,6 +199,9 @@ public static class KeyValueStore
         }
 
         Held.Path = Path.Combine(Application.PersistentDataPath, FileName);
+
+        // Held before the file is read, so that even a read that throws is not repeated at every look-up.
+        Held.Values = new Dictionary<string, object>(StringComparer.Ordinal);
         Held.Values = Read(Held.Path);
     }
 
@@ -169,52 +214,130 @@ public static class KeyValueStore
             return loaded;
         }
 
+        byte[]? bytes;
         try
         {
-            string text = File.ReadAllText(file, Encoding.UTF8);
-            using JsonDocument document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new FormatException("the file is not a JSON object");
-            }
-
-            foreach (JsonProperty section in document.RootElement.EnumerateObject())
-            {
-                ReadSection(section, loaded);
-            }
-
+            bytes = ReadBounded(file);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // It may hold settings: it is not written over in this run.
+            Held.Unreadable = true;
+            Log.Warning($"Settings file {file} could not be read ({exception.Message}); default settings are used and the file is left as it is.");
             return loaded;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or FormatException)
+
+        if (bytes == null)
         {
-            Log.Warning($"Settings file {file} could not be read ({exception.Message}); starting with default settings.");
-            return new Dictionary<string, object>(StringComparer.Ordinal);
+            Log.Warning($"Settings file {file} is larger than {MaxFileBytes / (1024 * 1024)} MB and was not read; starting with default settings.");
+            return loaded;
         }
+
+        var damage = new List<string>();
+        try
+        {
+            ReadEntries(bytes, loaded, damage);
+        }
+        catch (JsonException exception)
+        {
+            // Broken or cut short: what came before the break is kept.
+            damage.Add($"the JSON breaks off ({exception.Message})");
+        }
+
+        if (damage.Count > 0)
+        {
+            string kept = loaded.Count == 1 ? "the one valid entry is kept" : $"the {loaded.Count} valid entries are kept";
+            Log.Warning($"Settings file {file} is damaged ({string.Join("; ", damage)}); {kept}.");
+        }
+
+        return loaded;
     }
 
-    private static void ReadSection(JsonProperty section, Dictionary<string, object> into)
+    /// <summary>The file's bytes without a byte-order mark, or null when it is above <see cref="MaxFileBytes"/>.</summary>
+    private static byte[]? ReadBounded(string file)
     {
-        if (section.Name is not (IntsMember or FloatsMember or StringsMember))
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes)
         {
-            // A member a later version added: ignored, as older builds ignore what they do not know.
+            return null;
+        }
+
+        using var buffer = new MemoryStream((int)stream.Length);
+        stream.CopyTo(buffer);
+        if (buffer.Length > MaxFileBytes)
+        {
+            return null;
+        }
+
+        byte[] bytes = buffer.ToArray();
+        return bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes[Encoding.UTF8.Preamble.Length..] : bytes;
+    }
+
+    /// <summary>Takes every entry that is a value of its section's kind; anything else is skipped and described in
+    /// <paramref name="damage"/>. Throws <see cref="JsonException"/> where the text stops being JSON.</summary>
+    private static void ReadEntries(byte[] bytes, Dictionary<string, object> into, List<string> damage)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 256 });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            damage.Add("it is not a JSON object");
             return;
         }
 
-        if (section.Value.ValueKind != JsonValueKind.Object)
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            throw new FormatException($"\"{section.Name}\" is not an object");
-        }
-
-        foreach (JsonProperty entry in section.Value.EnumerateObject())
-        {
-            JsonElement value = entry.Value;
-            into[entry.Name] = section.Name switch
+            string? section = TryGetText(ref reader);
+            reader.Read();
+            if (section is not (IntsMember or FloatsMember or StringsMember))
             {
-                IntsMember when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) => i,
-                FloatsMember when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f) && float.IsFinite(f) => f,
-                StringsMember when value.ValueKind == JsonValueKind.String => value.GetString()!,
-                _ => throw new FormatException($"\"{section.Name}\" entry \"{entry.Name}\" holds {value.ValueKind}, not a value of that kind"),
-            };
+                // A member a later version added: ignored, as older builds ignore what they do not know.
+                reader.Skip();
+                continue;
+            }
+
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                damage.Add($"\"{section}\" is not an object");
+                reader.Skip();
+                continue;
+            }
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string? key = TryGetText(ref reader);
+                reader.Read();
+                object? value = ReadValue(section, ref reader);
+                if (key != null && value != null)
+                {
+                    into[key] = value;
+                }
+                else
+                {
+                    damage.Add(key == null ? $"a \"{section}\" key that is not text" : $"\"{section}\" entry \"{key}\" is not a value of that kind");
+                    reader.Skip();
+                }
+            }
+        }
+    }
+
+    private static object? ReadValue(string section, ref Utf8JsonReader reader) => section switch
+    {
+        IntsMember when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i) => i,
+        FloatsMember when reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float f) && float.IsFinite(f) => f,
+        StringsMember when reader.TokenType == JsonTokenType.String => TryGetText(ref reader),
+        _ => null,
+    };
+
+    /// <summary>The token's text, or null when it cannot be .NET text (a lone surrogate escape such as "\uD800").</summary>
+    private static string? TryGetText(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 
@@ -275,5 +398,11 @@ public static class KeyValueStore
         public string Path { get; set; } = string.Empty;
 
         public bool Dirty { get; set; }
+
+        /// <summary>The file could not be read at all this run: it is not written over.</summary>
+        public bool Unreadable { get; set; }
+
+        /// <summary>Keys whose out-of-range value was already reported.</summary>
+        public HashSet<string> ClampWarned { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -3,7 +3,7 @@ using Lumo.Engine.Core;
 namespace Lumo.Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's transform while enabled and active.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed partial class MeshRenderer : Behaviour
 {
     public Mesh? Mesh { get; set; }
 

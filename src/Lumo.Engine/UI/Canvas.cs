@@ -3,6 +3,16 @@ using Lumo.Engine.Platform;
 
 namespace Lumo.Engine.UI;
 
+/// <summary>Where a canvas is laid out.</summary>
+public enum CanvasRenderMode
+{
+    /// <summary>Over the whole window (the default).</summary>
+    ScreenSpaceOverlay,
+
+    /// <summary>At its object's place in the world, seen through the main camera, always facing it.</summary>
+    WorldSpace,
+}
+
 public enum CanvasScaleMode
 {
     /// <summary>Reference pixels grow and shrink with the window (the default).</summary>
@@ -23,6 +33,13 @@ public sealed class Canvas : Behaviour
     public int SortOrder { get; set; }
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreen;
+
+    /// <summary>Over the window, or in the world (a bar above a head); see <see cref="CanvasRenderMode"/>.</summary>
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>World space only: metres one reference pixel of the canvas spans. The canvas's own
+    /// <see cref="RectTransform.SizeDelta"/> is its size in reference pixels, centred on its object.</summary>
+    public float WorldUnitsPerPixel { get; set; } = 0.01f;
 
     /// <summary>0 follows the window's width, 1 its height, between them a blend (0.5 by default).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;

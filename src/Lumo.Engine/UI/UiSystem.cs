@@ -62,6 +62,12 @@ public sealed partial class UiSystem : EngineSystem
         var screen = new UiRect(0f, 0f, Screen.Width, Screen.Height);
         foreach (Canvas canvas in roots)
         {
+            if (canvas.RenderMode == CanvasRenderMode.WorldSpace)
+            {
+                WalkWorldSpace(canvas, list);
+                continue;
+            }
+
             float scale = canvas.ScaleFactor(Screen.Width, Screen.Height);
             var inherited = new Inherited(1f, true, true);
             Walk(canvas.SceneObject, screen, scale, inherited, list, isRoot: true);
@@ -80,9 +86,11 @@ public sealed partial class UiSystem : EngineSystem
                 continue;
             }
 
-            // Stable insertion by sort order: equal orders keep the order the canvases were enabled in.
+            // Stable insertion by sort order: equal orders keep the order the canvases were enabled in, except that
+            // world-space canvases of one order draw the farthest first.
             int at = roots.Count;
-            while (at > 0 && roots[at - 1].SortOrder > canvas.SortOrder)
+            while (at > 0 && (roots[at - 1].SortOrder > canvas.SortOrder ||
+                              (roots[at - 1].SortOrder == canvas.SortOrder && DrawsAfter(roots[at - 1], canvas))))
             {
                 at--;
             }

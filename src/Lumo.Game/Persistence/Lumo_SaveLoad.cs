@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Lumo.Engine.Core;
@@ -14,6 +15,10 @@ namespace Lumo.Game.Persistence;
 /// <para>The hash covers the file's text for the same values with an empty hash, recomputed from the loaded values on
 /// every load: re-indenting the file or adding members keeps the progress, changing a value resets it. Nothing here
 /// throws: read and write failures go to the log and the game goes on with the progress in memory.</para>
+/// <para>No file the player may need is lost. The file is only ever replaced whole (a temporary, then a rename); a
+/// rejected file is first kept as <c>SavedGame.rejected-&lt;time&gt;.json</c>; a file that cannot be read at all is
+/// neither written over nor deleted in that run; a file above <see cref="MaxFileBytes"/> is not read. What the player
+/// must know waits in <see cref="PendingNotice"/> for the first screen (<see cref="SaveNoticeBanner"/>).</para>
 /// <para>Main thread only; reading and writing are synchronous (the file is a few hundred bytes).</para>
 /// </remarks>
 public static class Lumo_SaveLoad
@@ -22,17 +27,52 @@ public static class Lumo_SaveLoad
 
     public const string ModificationWarning = "Save file modification detected, Resetting your progress !";
 
+    /// <summary>A save is a few hundred bytes; a file above this is damaged and is not read at all.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>What the player must be told about their save, for the first screen to show; null when all is well.</summary>
+    /// <remarks>Set by <see cref="LoadProgress"/> when the progress was reset or the file could not be read; the screen
+    /// that shows it clears it with <see cref="TakePendingNotice"/>.</remarks>
+    public static string? PendingNotice
+    {
+        get => Run.Notice;
+        private set => Run.Notice = value;
+    }
+
+    /// <summary>How many rejected saves are kept beside the save (<c>SavedGame.rejected-&lt;time&gt;.json</c>).</summary>
+    public const int RejectedFilesKept = 3;
+
+    /// <summary>The clock that names rejected saves (UTC); tests set their own.</summary>
+    internal static Func<DateTime> Clock = () => DateTime.UtcNow;
+
+    private static RunState Run => EngineHost.Current.GetRecord(static () => new RunState());
+
+    /// <summary>The pending notice, cleared so that it is shown once.</summary>
+    public static string? TakePendingNotice()
+    {
+        string? notice = PendingNotice;
+        PendingNotice = null;
+        return notice;
+    }
+
     /// <summary>Writes <see cref="SaveData.Instance"/> with a fresh hash, replacing the file whole.</summary>
     /// <remarks>A failed write (read-only folder, full disk) is logged as an error: the progress stays in memory and
     /// the previous file is untouched, so the next save can still succeed.</remarks>
     public static void SaveProgress()
     {
+        string path = GetSavePath();
+        if (IsUnreadable(path, "written"))
+        {
+            return;
+        }
+
         SaveData record = SaveData.Instance;
         record.hashOfSaveData = HashGenerator(SaveObjectJSON());
-        string path = GetSavePath();
+        bool existed = File.Exists(path);
         if (!AtomicFile.TryWrite(path, Encoding.UTF8.GetBytes(SaveFileFormat.Serialize(record)), out string problem))
         {
-            Log.Error($"Save file {path} could not be written ({problem}); the progress is kept for this run and the previous save is unchanged.");
+            string before = existed ? "the previous save is unchanged" : "there is no save on disk yet";
+            Log.Error($"Save file {path} could not be written ({problem}); the progress is kept for this run and {before}.");
         }
     }
 
@@ -42,21 +82,49 @@ public static class Lumo_SaveLoad
     public static void LoadProgress()
     {
         string path = GetSavePath();
+        Run.UnreadablePath = null;
         if (!File.Exists(path))
         {
-            Log.Info("New Game Creation Successful --> " + path);
+            // Written first, so that a failure to write is in the log before the line that reports the new game.
             SaveProgress();
+            Log.Info("New Game Creation Successful --> " + path);
             return;
         }
 
-        string? problem = ReadInto(path, SaveData.Instance);
+        if (!TryRead(path, out string? text, out string? problem))
+        {
+            Log.Error($"Save file {path} could not be read ({problem}); this run plays a new game and leaves the file as it is.");
+            Run.UnreadablePath = path;
+            PendingNotice = "Your saved progress could not be read, so this game starts from level 1 and will not be saved. "
+                + "The file was left untouched: " + path;
+            return;
+        }
+
+        problem = Check(text, SaveData.Instance);
         if (problem != null)
         {
             Log.Info($"Save file {path} was not accepted: {problem}.");
             SaveData.Instance = new SaveData();
-            DeleteProgress();
+            string? kept = KeepRejected(path, movedWhole: text == null);
+            if (kept == null)
+            {
+                // Without a copy, replacing the file would lose whatever it still holds.
+                Log.Warning(ModificationWarning);
+                Run.UnreadablePath = path;
+                PendingNotice = "Your saved progress could not be used, so this game starts from level 1 and will not be "
+                    + "saved. The file was left untouched: " + path;
+                return;
+            }
+
+            // Replaced in one rename, never deleted first: a crash in between would leave no save at all.
             SaveProgress();
             Log.Warning(ModificationWarning);
+            PendingNotice = "Your saved progress could not be used, so it was reset and the game starts from level 1. "
+                + "The old save file is kept at " + kept;
+        }
+        else
+        {
+            ClampLoadedValues(SaveData.Instance);
         }
 
         Log.Info("Game Load Successful --> " + path);
@@ -66,6 +134,11 @@ public static class Lumo_SaveLoad
     public static void DeleteProgress()
     {
         string path = GetSavePath();
+        if (IsUnreadable(path, "deleted"))
+        {
+            return;
+        }
+
         try
         {
             if (File.Exists(path))
@@ -96,17 +169,142 @@ public static class Lumo_SaveLoad
 
     private static string GetSavePath() => Path.Combine(Application.PersistentDataPath, FileName);
 
-    /// <summary>Null when the file was read and matches its hash; otherwise why it was not accepted.</summary>
-    private static string? ReadInto(string path, SaveData record)
+    /// <summary>Keeps the rejected save as <c>SavedGame.rejected-&lt;time&gt;.json</c> beside it, dropping all but the
+    /// newest <see cref="RejectedFilesKept"/>. An oversized file is moved rather than copied.</summary>
+    /// <returns>The kept file, or null (with an error logged) when it could not be kept.</returns>
+    private static string? KeepRejected(string path, bool movedWhole)
     {
-        string text;
+        string folder = Path.GetDirectoryName(path)!;
+        string prefix = Path.GetFileNameWithoutExtension(FileName) + ".rejected-";
+        DateTime time = Clock();
+        string kept;
+        do
+        {
+            kept = Path.Combine(folder, $"{prefix}{time.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.json");
+            time = time.AddMilliseconds(1);
+        }
+        while (Path.Exists(kept));
+
+        string problem = string.Empty;
+        bool done;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            if (movedWhole)
+            {
+                File.Move(path, kept);
+                done = true;
+            }
+            else
+            {
+                done = AtomicFile.TryCopy(path, kept, out problem);
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            return $"it could not be read ({exception.Message})";
+            problem = exception.Message;
+            done = false;
+        }
+
+        if (!done)
+        {
+            Log.Error($"Save file {path} could not be kept as {kept} ({problem}); it is left as it is and this run is not saved.");
+            return null;
+        }
+
+        Log.Info($"Save file {path} was kept as {kept}.");
+        string[] rejected = Directory.GetFiles(folder, prefix + "*.json");
+        Array.Sort(rejected, StringComparer.Ordinal);
+        for (int i = 0; i < rejected.Length - RejectedFilesKept; i++)
+        {
+            try
+            {
+                File.Delete(rejected[i]);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Old rejected save {rejected[i]} could not be removed: {exception.Message}");
+            }
+        }
+
+        return kept;
+    }
+
+    /// <summary>A sound file can still hold values no play produces (an edit with the hash redone, an old build's
+    /// bug): below level 1 every level would stay locked for good. The file itself is left as it is.</summary>
+    private static void ClampLoadedValues(SaveData record)
+    {
+        if (record.Level < 1)
+        {
+            Log.Warning($"Save file level {record.Level} is below 1; it is read as level 1.");
+            record.Level = 1;
+        }
+
+        if (record.Coins < 0)
+        {
+            Log.Warning($"Save file coin balance {record.Coins} is below 0; it is read as 0.");
+            record.Coins = 0;
+        }
+    }
+
+    private static bool IsUnreadable(string path, string what)
+    {
+        if (!string.Equals(path, Run.UnreadablePath, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        Log.Warning($"Save file {path} is not {what}: it could not be read at start-up and may hold progress.");
+        return true;
+    }
+
+    /// <summary>The file's text, or false with why it could not be read (locked, no permission, a device error). A file
+    /// above <see cref="MaxFileBytes"/> is read as no text at all, which no check accepts.</summary>
+    private static bool TryRead(string path, out string? text, out string? problem)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            problem = null;
+            if (stream.Length > MaxFileBytes)
+            {
+                text = null;
+                return true;
+            }
+
+            // The length is checked again while reading: the file can grow after it was measured.
+            using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            var buffer = new StringBuilder((int)stream.Length);
+            char[] chunk = new char[8192];
+            int read;
+            while ((read = reader.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (buffer.Length + read > MaxFileBytes)
+                {
+                    text = null;
+                    return true;
+                }
+
+                buffer.Append(chunk, 0, read);
+            }
+
+            text = buffer.ToString();
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            text = null;
+            problem = exception.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Null when the text is a save that matches its hash (its values are then in <paramref name="record"/>);
+    /// otherwise why it was not accepted.</summary>
+    private static string? Check(string? text, SaveData record)
+    {
+        if (text == null)
+        {
+            return $"it is larger than {MaxFileBytes / (1024 * 1024)} MB, far beyond any save";
         }
 
         if (!SaveFileFormat.TryApply(text, record, out string problem))
@@ -118,5 +316,15 @@ public static class Lumo_SaveLoad
         return string.Equals(HashGenerator(SaveObjectJSON()), record.hashOfSaveData, StringComparison.Ordinal)
             ? null
             : "its content does not match its hash";
+    }
+
+    /// <summary>What the save layer remembers for one run of the game (held by the engine host, like the record).</summary>
+    private sealed class RunState
+    {
+        public string? Notice { get; set; }
+
+        /// <summary>A save that could not be read in this run: it may hold progress, so it is neither written over nor
+        /// deleted.</summary>
+        public string? UnreadablePath { get; set; }
     }
 }

@@ -111,6 +111,13 @@ internal static class SaveFileFormat
             problem = exception.Message;
             return false;
         }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException)
+        {
+            // Valid JSON that cannot become .NET text, such as a lone surrogate escape ("\uD800") in a value or a member
+            // name: the reader throws these rather than a JsonException. The file is as damaged as a broken one.
+            problem = $"the file holds text that cannot be decoded ({exception.Message})";
+            return false;
+        }
     }
 
     private static int ReadInt(JsonProperty member) =>

@@ -34,6 +34,11 @@ public sealed class aimNshoot : Behaviour
     public const string SensitivityKey = "MouseSensitivity";
     public const string InvertYKey = "InvertMouseY";
     public const float DefaultSensitivity = 0.12f;
+
+    /// <summary>The range a stored sensitivity is read within: a hand-edited 3.4e38 must not spin the camera.</summary>
+    public const float MinSensitivity = 0.01f;
+
+    public const float MaxSensitivity = 1.5f;
     public const int FullMagazine = 100;
     public const string PoolName = "VBullet";
 
@@ -140,7 +145,7 @@ public sealed class aimNshoot : Behaviour
             KeyValueStore.SetInt(BulletsKey, FullMagazine);
         }
 
-        _shoot.CurrentBullets = KeyValueStore.GetInt(BulletsKey);
+        _shoot.CurrentBullets = KeyValueStore.GetInt(BulletsKey, 0, 0, int.MaxValue);
     }
 
     protected override void Start()

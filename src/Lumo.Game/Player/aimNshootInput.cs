@@ -48,7 +48,8 @@ public sealed class aimNshootInput : Behaviour
         TouchPadMouseY = counts ? VirtualInput.GetAxis(VirtualInput.MouseY) - mouseShareY : 0f;
         _aimNshoot._inputs.AssignValue(Aim, Fire, TouchPadMouseX, TouchPadMouseY);
 
-        float sensitivity = KeyValueStore.GetFloat(aimNshoot.SensitivityKey, aimNshoot.DefaultSensitivity);
+        float sensitivity = KeyValueStore.GetFloat(
+            aimNshoot.SensitivityKey, aimNshoot.DefaultSensitivity, aimNshoot.MinSensitivity, aimNshoot.MaxSensitivity);
         bool invert = KeyValueStore.GetInt(aimNshoot.InvertYKey) == 1;
         counts &= mouseLook;
         _aimNshoot._inputs.MouseLookX = counts ? Input.MouseDelta.X * sensitivity : 0f;

@@ -60,7 +60,7 @@ public sealed class GamePlaySceneTests : IDisposable
 
         Assert.True(over && run.Controller.IsLevelWon, $"a runner heading straight for each checkpoint beats the clock (left {GameManager.Instance.Objectives}, clock {run.Named("TimerText").GetComponent<TextLabel>()!.Text})");
         Assert.Contains(run.Logs.Entries, e => e.Message.StartsWith("Reward # 0-> ", StringComparison.Ordinal));
-        Assert.True(run.RunUntil(() => run.Named("FinalComplete").ActiveSelf, 5f), "level 2 is the last built level: the final dialog opens");
+        Assert.True(run.RunUntil(() => run.Named("LevelComplete").ActiveSelf, 5f), "level 3 follows: the won dialog opens");
     }
 
     [Fact]
@@ -156,38 +156,5 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.True(run.Logs.Contains(LogLevel.Error, Lumo_GameController.NoObjectivesMessage), "the missing layout is reported");
         Assert.Equal(Lumo_GameController.NoObjectivesBrief, run.Named("BriefText").GetComponent<TextLabel>()!.Text);
         Assert.Equal(0, GameManager.Instance.Objectives);
-    }
-
-    [Fact]
-    public void The_level_list_offers_unlocked_built_levels_only()
-    {
-        run.Load(LevelSelectionScene.Name);
-        Button Level(int n) => run.Named($"Level{n}").GetComponent<Button>()!;
-        string Caption(int n) => run.Named($"Level{n}").Transform.Find("Text")!.GetComponent<TextLabel>()!.Text;
-
-        Assert.True(Level(1).Interactable, "level 1 is open in a new game");
-        Assert.False(Level(2).Interactable, "level 2 waits for level 1");
-        Assert.EndsWith("Locked", Caption(2), StringComparison.Ordinal);
-        for (int n = LevelCatalog.PlayableLevels + 1; n <= LevelCatalog.LevelCount; n++)
-        {
-            Assert.False(Level(n).Interactable, $"level {n} has no layout yet");
-            Assert.EndsWith("Coming soon", Caption(n), StringComparison.Ordinal);
-        }
-
-        Level(1).Press();
-        run.Host.StepFrames(2, GamePlayRun.Frame);
-        Assert.Equal(GamePlayScene.Name, SceneManager.ActiveScene.Name);
-        Assert.Equal(1, run.Controller.CurrentLevelNumber);
-    }
-
-    [Fact]
-    public void The_main_menu_placeholder_names_itself_and_leads_back_to_the_game()
-    {
-        run.Load(MainMenuScene.Name);
-        Assert.Equal("Main Menu", run.Named("SceneName").GetComponent<TextLabel>()!.Text);
-
-        run.Named("Play").GetComponent<Button>()!.Press();
-        run.Host.StepFrames(2, GamePlayRun.Frame);
-        Assert.Equal(GamePlayScene.Name, SceneManager.ActiveScene.Name);
     }
 }

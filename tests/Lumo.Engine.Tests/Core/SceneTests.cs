@@ -131,7 +131,7 @@ public sealed class SceneTests
             host.StepFrames(3);
             Assert.Equal(3, faulty.Updates);
             Assert.Equal(3, healthy.Updates);
-            Assert.Equal(3, log.Count(LogLevel.Error, "bad"));
+            Assert.Equal(1, log.Count(LogLevel.Error, "bad")); // the same fault each frame is written once, then counted
         }
         finally
         {

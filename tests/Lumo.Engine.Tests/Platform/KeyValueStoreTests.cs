@@ -20,6 +20,7 @@ public sealed class KeyValueStoreTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(logs);
+        AtomicFile.BeforeReplace = null;
         Directory.Delete(folder, recursive: true);
     }
 
@@ -124,10 +125,11 @@ public sealed class KeyValueStoreTests : IDisposable
         KeyValueStore.Save();
         byte[] before = File.ReadAllBytes(StorePath);
 
-        // Tests run as root, so a read-only folder would not stop the write; a folder in the temporary's place does.
-        Directory.CreateDirectory(StorePath + ".tmp");
+        // Tests run as root, so a read-only folder would not stop the write: the disk fills up instead.
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException("No space left on device");
         KeyValueStore.SetInt("a", 2);
         KeyValueStore.Save();
+        AtomicFile.BeforeReplace = null;
 
         Assert.Equal(1, logs.CountLevel(LogLevel.Error));
         Assert.Equal(before, File.ReadAllBytes(StorePath));
@@ -144,7 +146,6 @@ public sealed class KeyValueStoreTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("not json")]
-    [InlineData("{ \"ints\": { \"a\": 1 ")]
     [InlineData("[1, 2]")]
     [InlineData("null")]
     [InlineData("{ \"ints\": [1] }")]
@@ -175,5 +176,102 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.Equal(1, KeyValueStore.GetInt("a"));
         Assert.Empty(logs.Entries);
+    }
+
+    [Theory]
+    [InlineData("{ \"strings\": { \"name\": \"\\uD800\" }, \"ints\": { \"Bullets\": 30 } }")]
+    [InlineData("{ \"ints\": { \"\\uDC00\": 1, \"Bullets\": 30 } }")]
+    public void A_lone_surrogate_drops_its_entry_only_and_the_file_is_read_once(string content)
+    {
+        File.WriteAllText(StorePath, content);
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            Assert.Equal(0.12f, KeyValueStore.GetFloat("MouseSensitivity", 0.12f));
+        }
+
+        Assert.Equal(30, KeyValueStore.GetInt("Bullets"));
+        Assert.Equal(1, logs.CountLevel(LogLevel.Warning));
+
+        // Looked up from memory from now on: a change on disk is not read again.
+        File.WriteAllText(StorePath, "{ \"ints\": { \"Bullets\": 99 } }");
+        Assert.Equal(30, KeyValueStore.GetInt("Bullets"));
+    }
+
+    [Theory]
+    [InlineData("{ \"ints\": { \"a\": 1, \"bad\": \"x\", \"b\": 2 }, \"strings\": { \"s\": \"kept\" } }")]
+    [InlineData("{ \"ints\": { \"a\": 1, \"bad\": 1.5, \"b\": 2 }, \"floats\": [1], \"strings\": { \"s\": \"kept\" } }")]
+    [InlineData("{ \"ints\": { \"a\": 1, \"bad\": 99999999999, \"b\": 2 }, \"strings\": { \"s\": \"kept\", \"t\": { \"deep\": [[1]] } } }")]
+    [InlineData("{ \"ints\": { \"a\": 1, \"b\": 2 }, \"strings\": { \"s\": \"kept\", \"bad\": ")]
+    public void A_damaged_file_keeps_every_valid_entry_through_a_save_at_quit(string content)
+    {
+        File.WriteAllText(StorePath, content);
+
+        Assert.Equal((1, 2, "kept"), (KeyValueStore.GetInt("a"), KeyValueStore.GetInt("b"), KeyValueStore.GetString("s")));
+        Assert.False(KeyValueStore.HasKey("bad"), "the damaged entry is dropped");
+        Assert.Equal(1, logs.CountLevel(LogLevel.Warning));
+
+        KeyValueStore.SetInt("IsFirsttime", 1);
+        Application.Quit();
+        Restart();
+
+        Assert.Equal((1, 2, "kept", 1), (KeyValueStore.GetInt("a"), KeyValueStore.GetInt("b"), KeyValueStore.GetString("s"), KeyValueStore.GetInt("IsFirsttime")));
+    }
+
+    [Theory]
+    [InlineData(3.4e38f, 1.5f)]
+    [InlineData(-1f, 0.01f)]
+    [InlineData(0.5f, 0.5f)]
+    public void A_float_outside_its_range_is_clamped_where_it_is_read_with_one_warning(float stored, float read)
+    {
+        KeyValueStore.SetFloat("MouseSensitivity", stored);
+
+        Assert.Equal(read, KeyValueStore.GetFloat("MouseSensitivity", 0.12f, 0.01f, 1.5f));
+        Assert.Equal(read, KeyValueStore.GetFloat("MouseSensitivity", 0.12f, 0.01f, 1.5f));
+        Assert.Equal(read == stored ? 0 : 1, logs.CountLevel(LogLevel.Warning));
+        Assert.Equal(stored, KeyValueStore.GetFloat("MouseSensitivity"));
+    }
+
+    [Fact]
+    public void An_int_outside_its_range_is_clamped_where_it_is_read_and_an_absent_one_gives_its_default()
+    {
+        KeyValueStore.SetInt("Bullets", -30);
+
+        Assert.Equal(0, KeyValueStore.GetInt("Bullets", 100, 0, int.MaxValue));
+        Assert.Equal(100, KeyValueStore.GetInt("absent", 100, 0, int.MaxValue));
+        Assert.Equal(1, logs.CountLevel(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_read_is_not_written_over_at_quit()
+    {
+        File.WriteAllText(StorePath, "{ \"ints\": { \"Bullets\": 42 } }");
+        using (new FileStream(StorePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Equal(100, KeyValueStore.GetInt("Bullets", 100));
+            KeyValueStore.SetInt("Bullets", 7);
+            Application.Quit();
+        }
+
+        Assert.Contains("42", File.ReadAllText(StorePath));
+        Assert.True(logs.Contains(LogLevel.Warning, "could not be read"), "the player's file is reported, not replaced");
+        Restart();
+        Assert.Equal(42, KeyValueStore.GetInt("Bullets"));
+    }
+
+    [Fact]
+    public void A_settings_file_of_a_gibibyte_is_not_read_and_is_replaced_by_the_next_save()
+    {
+        using (var huge = new FileStream(StorePath, FileMode.Create))
+        {
+            huge.SetLength(1L << 30);
+        }
+
+        Assert.False(KeyValueStore.HasKey("Bullets"), "nothing is taken from it");
+        Assert.Equal(1, logs.CountLevel(LogLevel.Warning));
+        KeyValueStore.SetInt("Bullets", 5);
+        KeyValueStore.Save();
+
+        Assert.True(new FileInfo(StorePath).Length < 1024, "the store is small again");
     }
 }

@@ -137,17 +137,17 @@ public sealed partial class SaveFileRobustnessTests : IDisposable
     {
         byte[] before = File.ReadAllBytes(sandbox.SavePath);
 
-        // Root ignores read-only folders; a directory where the temporary file goes blocks the write as surely.
-        Directory.CreateDirectory(sandbox.SavePath + ".tmp");
+        // Root ignores read-only folders: the disk fills up instead.
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException("No space left on device");
         SaveData.Instance.Level = 4;
         Lumo_SaveLoad.SaveProgress();
+        AtomicFile.BeforeReplace = null;
 
         Assert.Equal(1, sandbox.Logs.Count(LogLevel.Error, sandbox.SavePath));
         Assert.Equal(4, SaveData.Instance.Level);
         Assert.Equal(before, File.ReadAllBytes(sandbox.SavePath));
 
-        // Once the obstacle is gone the next save goes through.
-        Directory.Delete(sandbox.SavePath + ".tmp");
+        // Once there is room again the next save goes through.
         Lumo_SaveLoad.SaveProgress();
         sandbox.StartProcess();
         Assert.Equal(4, SaveData.Instance.Level);

@@ -49,6 +49,9 @@ internal sealed class SessionSandbox : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(Logs);
+        AtomicFile.BeforeReplace = null;
+        Lumo_SaveLoad.Clock = () => DateTime.UtcNow;
+        Lumo_SaveLoad.TakePendingNotice();
         try
         {
             foreach (string entry in Directory.EnumerateFileSystemEntries(DataFolder, "*", SearchOption.AllDirectories))

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Lumo.Content.Audio;
+using Lumo.Content.Characters;
+using Lumo.Engine.Audio;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Physics;
+using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
+using Lumo.Game.Enemies;
+using J = Lumo.Content.Rigs.HumanoidJoints;
+
+namespace Lumo.Content.Enemies;
+
+/// <summary>The enemy's bar, warnings, gun and fire.</summary>
+public static partial class EnemyBuilder
+{
+    public static readonly Color BarBack = new(0.05f, 0.05f, 0.06f, 0.75f);
+    public static readonly Color BarFill = new(0.9f, 0.18f, 0.16f);
+
+    private static readonly Material WarningMaterial = new("EnemyWarning", new Color(1f, 0.25f, 0.1f)) { Unlit = true, Emission = new Color(1f, 0.3f, 0.1f) };
+    private static readonly Material BeamMaterial = new("EnemyAimBeam", new Color(1f, 0.15f, 0.1f, 0.55f)) { Unlit = true, Emission = new Color(1f, 0.2f, 0.1f) };
+    private static readonly Material SlugMaterial = new("EnemySlug", new Color(0.5f, 1f, 0.9f)) { Unlit = true, Emission = new Color(0.3f, 1f, 0.85f) };
+
+    /// <summary>The enemy's bullet: a glowing slug on a trigger and a body without gravity, with its impact burst
+    /// and sound as the second child.</summary>
+    public static Template Bullet { get; } = new("EnemyBullet", root =>
+    {
+        root.Layer = CharacterLayers.EnemyBullet;
+        var slug = new SceneObject("Slug", root.Transform) { Layer = CharacterLayers.EnemyBullet };
+        slug.Transform.LocalScale = new Vector3(0.12f, 0.12f, 0.36f);
+        MeshRenderer renderer = slug.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Sphere;
+        renderer.Material = SlugMaterial;
+        renderer.CastShadows = false;
+
+        var impact = new SceneObject("Impact", root.Transform) { Layer = CharacterLayers.EnemyBullet };
+        impact.SetActive(false);
+        ParticleSystem sparks = impact.AddComponent<ParticleSystem>();
+        sparks.PlayOnEnable = true;
+        sparks.Looping = false;
+        sparks.Duration = 0.1f;
+        sparks.EmissionRate = 0f;
+        sparks.AddBurst(0f, 16);
+        sparks.LifetimeMin = 0.2f;
+        sparks.LifetimeMax = 0.5f;
+        sparks.StartSpeedMin = 1.5f;
+        sparks.StartSpeedMax = 4.5f;
+        sparks.StartSizeMin = 0.06f;
+        sparks.StartSizeMax = 0.14f;
+        sparks.ConeAngle = 80f;
+        sparks.StartColor = new Color(0.5f, 1f, 0.9f);
+        sparks.EndColor = new Color(0.1f, 0.5f, 1f, 0f);
+        AudioSource crack = impact.AddComponent<AudioSource>();
+        crack.Clip = EnemySounds.Impact;
+        crack.PlayOnEnable = true;
+        crack.Volume = 0.7f;
+
+        SphereCollider collider = root.AddComponent<SphereCollider>();
+        collider.Radius = 0.12f;
+        collider.IsTrigger = true;
+        RigidBody body = root.AddComponent<RigidBody>();
+        body.Mass = 0.05f;
+        body.UseGravity = false;
+        BulletAttribute attribute = root.AddComponent<BulletAttribute>();
+        attribute.HitEffect = impact;
+    });
+
+    private static Image HealthBar(SceneObject root, EnemyTuning tune)
+    {
+        var barObject = new SceneObject("HealthBar", root.Transform);
+        barObject.Transform.LocalPosition = new Vector3(0f, 2.2f * tune.Scale, 0f);
+        barObject.AddComponent<RectTransform>().SizeDelta = new Vector2(tune.Kind == EnemyKind.Heavy ? 140f : 100f, 12f);
+        Canvas canvas = barObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldUnitsPerPixel = 0.01f;
+
+        // Under the HUD and the dialogs.
+        canvas.SortOrder = -10;
+        Image back = UiBuilder.Panel(canvas, "BG", BarBack);
+        back.RaycastTarget = false;
+        Image fill = UiBuilder.Panel(canvas, "FG", BarFill);
+        fill.GetComponent<RectTransform>()!.SetInsets(1.5f, 1.5f, 1.5f, 1.5f);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
+    private static AttackTelegraph Telegraph(SceneObject root, AudioSource voice, EnemyTuning tune)
+    {
+        AttackTelegraph telegraph = root.AddComponent<AttackTelegraph>();
+        telegraph.Source = voice;
+        telegraph.WindUpClip = tune.Kind == EnemyKind.Shooter ? EnemySounds.AimCharge : EnemySounds.WindUp;
+
+        // A red diamond over the head while the blow is coming.
+        var warning = new SceneObject("WindUpWarning", root.Transform);
+        warning.Transform.LocalPosition = new Vector3(0f, 2.45f * tune.Scale, 0f);
+        warning.Transform.LocalRotation = Quat.Euler(45f, 0f, 45f);
+        warning.Transform.LocalScale = new Vector3(0.18f);
+        MeshRenderer renderer = warning.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Cube;
+        renderer.Material = WarningMaterial;
+        renderer.CastShadows = false;
+        telegraph.Glow = warning;
+        telegraph.GlowTime = tune.Kind == EnemyKind.Heavy ? 0.7f : 0.5f;
+        return telegraph;
+    }
+
+    private static void Arm(SceneObject root, ShootingBehaviour gun, AttackTelegraph telegraph, AudioSource voice, EnemyTuning tune)
+    {
+        Transform hand = root.Transform.FindRecursive(J.RightHand) ?? root.Transform;
+        var muzzle = new SceneObject("Muzzle", hand);
+        muzzle.Transform.LocalPosition = new Vector3(0f, -0.08f, 0.34f);
+        gun.LookObject = muzzle;
+        gun.LookObject1 = muzzle;
+        gun.Bullet = Bullet;
+        gun.BulletForce = 1.1f;
+        gun.ShootDamage = tune.ShotDamage;
+        gun.accuracy = tune.Accuracy;
+        gun.AccuracyRange = tune.AccuracyRange;
+        gun.Source = voice;
+        gun.Clip = EnemySounds.Shot;
+
+        var beam = new SceneObject("AimBeam", root.Transform);
+        MeshRenderer renderer = beam.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Cube;
+        renderer.Material = BeamMaterial;
+        renderer.CastShadows = false;
+        telegraph.AimLine = beam.Transform;
+        telegraph.Muzzle = muzzle.Transform;
+    }
+
+    private static void FireThrow(SceneObject root, BaseBehaviour brain, EnemyTuning tune)
+    {
+        brain.useSpecial = true;
+        brain.SpecialAttackDelay = tune.SpecialAttackDelay;
+        brain.SpecialDamage = tune.FireDamage;
+
+        var nozzle = new SceneObject("Flame", root.Transform);
+        nozzle.Transform.LocalPosition = new Vector3(0f, 1.1f * tune.Scale, 0.55f * tune.Scale);
+        ParticleSystem flame = nozzle.AddComponent<ParticleSystem>();
+        flame.PlayOnEnable = false;
+        flame.Looping = true;
+        flame.EmissionRate = 90f;
+        flame.LifetimeMin = 0.35f;
+        flame.LifetimeMax = 0.6f;
+        flame.StartSpeedMin = 5f;
+        flame.StartSpeedMax = 7f;
+        flame.StartSizeMin = 0.25f;
+        flame.StartSizeMax = 0.45f;
+        flame.EndSizeScale = 2.4f;
+        flame.ConeAngle = 14f;
+        flame.GravityModifier = -0.3f;
+        flame.Additive = true;
+        flame.StartColor = new Color(1f, 0.85f, 0.3f);
+        flame.EndColor = new Color(0.9f, 0.15f, 0.05f, 0f);
+        flame.MaxParticles = 120;
+        brain.SpecialParticle = flame;
+
+        var reach = new SceneObject("FireReach", root.Transform) { Layer = CharacterLayers.Enemy };
+        reach.Transform.LocalPosition = new Vector3(0f, 1.1f, 2.3f);
+        BoxCollider volume = reach.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(1.6f, 1.6f, 3.4f);
+        volume.IsTrigger = true;
+        HitBoxDamage burn = reach.AddComponent<HitBoxDamage>();
+        burn.IsSpecial = true;
+        burn.LayerNumber = CharacterLayers.Player;
+        burn.Type = ColliderType.Base;
+        burn.DamageAmount = tune.FireDamage;
+        Transform attacker = root.Transform;
+        burn.TriggerEnter.AddListener(() => HurtPlayer(burn.DamageAmount, attacker));
+
+        FireThrowVolume fire = root.AddComponent<FireThrowVolume>();
+        fire.HitBox = burn;
+        fire.Volume = volume;
+        fire.Source = reach.AddComponent<AudioSource>();
+        fire.Clip = EnemySounds.FireThrow;
+    }
+}

@@ -1,0 +1,95 @@
+using Lumo.Content.Animation;
+using Lumo.Content.Rigs;
+using Lumo.Engine.Mathematics;
+
+namespace Lumo.Content.Enemies;
+
+/// <summary>How one kind of enemy plays: its look, size, health, pace, reach and the damage of each attack.</summary>
+public sealed record EnemyTuning
+{
+    public required EnemyKind Kind { get; init; }
+
+    public required RigPalette Palette { get; init; }
+
+    public EnemyAttackStyle Style { get; init; } = EnemyAttackStyle.Melee;
+
+    public float Scale { get; init; } = 1.15f;
+
+    public float Health { get; init; } = 100f;
+
+    /// <summary>Metres per second while patrolling and chasing.</summary>
+    public float Speed { get; init; } = 2.4f;
+
+    public float AnimationSpeed { get; init; } = 1f;
+
+    public float DetectionRange { get; init; } = 16f;
+
+    public float ViewAngle { get; init; } = 120f;
+
+    public float AttackRange { get; init; } = 1.9f;
+
+    /// <summary>Longest pause between attacks (the shortest is one second).</summary>
+    public float AttackDelay { get; init; } = 2.2f;
+
+    public float WanderRadius { get; init; } = 6f;
+
+    public float WanderTimer { get; init; } = 3.5f;
+
+    /// <summary>Damage of "Attack1", "Attack2" and "Attack3".</summary>
+    public float[] AttackDamage { get; init; } = [8f, 12f, 16f];
+
+    public float ShotDamage { get; init; } = 7f;
+
+    public float Accuracy { get; init; } = 0.75f;
+
+    public float AccuracyRange { get; init; } = 2f;
+
+    /// <summary>Damage of one fire-throw (the heavy's special).</summary>
+    public float FireDamage { get; init; } = 22f;
+
+    public float SpecialAttackDelay { get; init; } = 3f;
+
+    public static EnemyTuning Brawler { get; } = new()
+    {
+        Kind = EnemyKind.Brawler,
+        Palette = new RigPalette("Brawler", new Color(0.62f, 0.2f, 0.18f), new Color(0.95f, 0.7f, 0.2f), new Color(0.2f, 0.12f, 0.12f), new Color(1f, 0.35f, 0.2f)),
+        Speed = 2.8f,
+        AnimationSpeed = 0.85f,
+        Health = 90f,
+    };
+
+    public static EnemyTuning Shooter { get; } = new()
+    {
+        Kind = EnemyKind.Shooter,
+        Palette = new RigPalette("Shooter", new Color(0.2f, 0.45f, 0.5f), new Color(0.95f, 0.9f, 0.3f), new Color(0.1f, 0.16f, 0.2f), new Color(0.4f, 1f, 0.9f)),
+        Style = EnemyAttackStyle.Ranged,
+        Scale = 1.05f,
+        Health = 70f,
+        Speed = 2.2f,
+        DetectionRange = 20f,
+        AttackRange = 11f,
+        AttackDelay = 2.8f,
+        AttackDamage = [0f, 0f, 10f],
+    };
+
+    public static EnemyTuning Heavy { get; } = new()
+    {
+        Kind = EnemyKind.Heavy,
+        Palette = new RigPalette("Heavy", new Color(0.3f, 0.3f, 0.32f), new Color(1f, 0.45f, 0.1f), new Color(0.14f, 0.14f, 0.15f), new Color(1f, 0.55f, 0.15f)),
+        Scale = 1.45f,
+        Health = 200f,
+        Speed = 1.5f,
+        AnimationSpeed = 0.75f,
+        ViewAngle = 100f,
+        AttackRange = 3.2f,
+        AttackDelay = 2.6f,
+        AttackDamage = [12f, 16f, 20f],
+    };
+
+    public static EnemyTuning Of(EnemyKind kind) => kind switch
+    {
+        EnemyKind.Shooter => Shooter,
+        EnemyKind.Heavy => Heavy,
+        _ => Brawler,
+    };
+}

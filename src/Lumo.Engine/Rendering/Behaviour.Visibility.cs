@@ -1,0 +1,17 @@
+namespace Lumo.Engine.Core;
+
+/// <summary>Visibility callbacks, delivered by <see cref="Rendering.VisibilitySystem"/>.</summary>
+/// <remarks>A behaviour on an object with a <see cref="Rendering.MeshRenderer"/> hears when that renderer comes into
+/// the main camera's view (<c>OnBecameVisible</c>) and when it leaves it, is disabled or loses the main camera
+/// (<c>OnBecameInvisible</c>). A renderer starts out invisible, so the first frame it is in view sends
+/// <c>OnBecameVisible</c>. The test runs after LateUpdate on the renderer's world bounds, headless as well.</remarks>
+public abstract partial class Behaviour
+{
+    protected internal virtual void OnBecameVisible()
+    {
+    }
+
+    protected internal virtual void OnBecameInvisible()
+    {
+    }
+}

@@ -1,0 +1,14 @@
+using Lumo.Engine.Core;
+
+namespace Lumo.Game.Enemies;
+
+#pragma warning disable IDE1006 // The message name is the game's own.
+
+/// <summary>Makes an object a valid receiver of the damage message that never takes damage.</summary>
+public sealed class Health : Behaviour
+{
+    public void RecieveDamage(float Amount)
+    {
+        _ = Amount;
+    }
+}
