@@ -159,7 +159,8 @@ internal sealed class GameWindow
         }
     }
 
-    /// <summary>The replay <c>--benchmark</c> plays: a winning run of level 2, shipped beside the executable.</summary>
+    /// <summary>The replay <c>--benchmark</c> plays: a winning fight through the arena (level 3), shipped beside the
+    /// executable.</summary>
     internal static string BenchmarkReplay => Path.Combine(AppContext.BaseDirectory, "Assets", "Replays", "benchmark.lumoreplay");
 
     /// <summary>The scene to start: the one asked for, else "Consent" when the build has it, else the first.</summary>

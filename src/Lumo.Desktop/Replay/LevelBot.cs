@@ -3,15 +3,17 @@ using Lumo.Content.Levels;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Rendering;
+using Lumo.Game.Enemies;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
 
 namespace Lumo.Desktop.Replay;
 
 /// <summary>
-/// Plays a marker level by itself through the pad, as a player would: reads the brief for a second and confirms it
-/// with Enter, then pushes the left stick towards the marker that is up, relative to the camera, until the level
-/// ends. Records the regression replays; its input goes through the same backend a person's would.
+/// Plays a level by itself, as a player would: reads the brief for a second and confirms it with Enter; on a marker
+/// level pushes the left stick towards the marker that is up, relative to the camera; where there are enemies, aims
+/// (right mouse button), turns with the mouse to the nearest one, closes in and fires. Records the regression
+/// replays; its input goes through the same backend a person's would, nothing else.
 /// </summary>
 internal sealed class LevelBot
 {
@@ -73,7 +75,76 @@ internal sealed class LevelBot
             return;
         }
 
+        if (NearestEnemy() is { } enemy)
+        {
+            Fight(enemy);
+            return;
+        }
+
         HeadForCurrentMarker();
+    }
+
+    private void Fight(BaseBehaviour enemy)
+    {
+        Input.Release(MouseButton.Right);
+        Input.Release(MouseButton.Left);
+        SceneObject? player = Transformation.Instance?.GetActivePlayer();
+        if (player == null)
+        {
+            Steer(Vector2.Zero);
+            return;
+        }
+
+        if (!aimNshoot.Aiming)
+        {
+            // Aim mode is a toggle: one press, then wait for it to take.
+            Steer(Vector2.Zero);
+            if (frame % 10 == 0)
+            {
+                Input.Press(MouseButton.Right);
+            }
+
+            return;
+        }
+
+        Vector3 to = enemy.Transform.Position - player.Transform.Position;
+        to.Y = 0f;
+        float distance = to.Length();
+        Vector3 forward = player.Transform.Forward with { Y = 0f };
+        float error = distance < 1e-3f || forward.LengthSquared() < 1e-6f
+            ? 0f
+            : MathF.Atan2(forward.Z * to.X - forward.X * to.Z, forward.X * to.X + forward.Z * to.Z) * (180f / MathF.PI);
+
+        // A steady hand: the mouse moves in proportion to how far off the aim is, never more than a flick.
+        Input.MoveMouse(new Vector2(Math.Clamp(error * 2f, -60f, 60f), 0f));
+        Steer(new Vector2(0f, distance > 9f && MathF.Abs(error) < 30f ? 1f : 0f));
+        if (distance < 14f && MathF.Abs(error) < 4f && frame % 15 == 0)
+        {
+            Input.Press(MouseButton.Left);
+        }
+    }
+
+    private static BaseBehaviour? NearestEnemy()
+    {
+        SceneObject? player = Transformation.Instance?.GetActivePlayer();
+        if (player == null)
+        {
+            return null;
+        }
+
+        BaseBehaviour? nearest = null;
+        float best = float.MaxValue;
+        foreach (BaseBehaviour enemy in SceneObject.FindObjectsOfType<BaseBehaviour>())
+        {
+            float distance = Vector3.DistanceSquared(enemy.Transform.Position, player.Transform.Position);
+            if (!enemy.isDead && enemy.SceneObject.ActiveInHierarchy && distance < best)
+            {
+                best = distance;
+                nearest = enemy;
+            }
+        }
+
+        return nearest;
     }
 
     private void HeadForCurrentMarker()

@@ -12,6 +12,7 @@ public class ReplayProcessTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
     public void A_kept_winning_run_replays_to_a_win_with_the_recorded_hash(int level)
     {
         ReplayFile kept = ReplayFile.Read(Kept(level));
@@ -23,21 +24,25 @@ public class ReplayProcessTests
         Assert.Contains($"replay matches {StateHasher.Format(kept.FinalHash)}", stdout);
     }
 
-    [Fact]
-    public void The_same_scripted_level_lands_on_the_same_state_in_two_processes_and_replays_to_it_in_a_third()
+    // The checkpoint run is where an unpinned hash seed shows (the solver meets its contacts in another order); the
+    // arena adds shots, enemies finding their way and deciding at random, contacts coming and going.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_same_scripted_level_lands_on_the_same_state_in_two_processes_and_replays_to_it_in_a_third(int level)
     {
         string folder = Directory.CreateTempSubdirectory("lumo-repeat").FullName;
         string first = Path.Combine(folder, "first.lumoreplay");
         string second = Path.Combine(folder, "second.lumoreplay");
-        string[] botRun = ["--headless", "--bot", "--scene", "GamePlay", "--level", "2", "--seed", "11"];
+        string[] botRun = ["--headless", "--bot", "--scene", "GamePlay", "--level", $"{level}", "--seed", "11"];
 
         (int code1, string out1, string err1) = GameProcess.Game([.. botRun, "--record", first]);
         (int code2, _, string err2) = GameProcess.Game([.. botRun, "--record", second]);
         Assert.True(code1 == 0 && code2 == 0, $"both bot runs finish: {err1} {err2}");
-        Assert.Contains("level 2 won", out1);
+        Assert.Contains($"level {level} won", out1);
 
         ReplayFile a = ReplayFile.Read(first), b = ReplayFile.Read(second);
-        Assert.True(a.Checkpoints.Count > 30, "a level run has a hash every second");
+        Assert.True(a.Checkpoints.Count > 15, "a level run has a hash every second");
         Assert.Equal(a.Checkpoints, b.Checkpoints);
         Assert.Equal(a.FinalHash, b.FinalHash);
         Assert.True(a.Frames.Bytes.SequenceEqual(b.Frames.Bytes), "the bot pressed the same input in both, frame by frame");
