@@ -31,41 +31,19 @@ internal static class HeadlessRunner
             return exitCode;
         }
 
-        string folder = ReplaySetup.PrepareFolder(replay.Header);
-        try
+        using HeadlessReplay? run = HeadlessReplay.Start(replay);
+        if (run == null)
         {
-            EngineHost host = ReplaySetup.CreateHost(replay.Header, folder);
-            GameBuild.RegisterScenes();
-            RegisterProvingGround(replay.Header.Scene);
-            if (ReplayScene(replay.Header) is not { } scene)
-            {
-                return GameWindow.ExitUsage;
-            }
-
-            var player = new ReplayPlayer(replay);
-            Input.Backend = player;
-            AudioListener.Backend = new NullAudioBackend { Recording = false };
-            GameManager.EnsureProgressLoaded();
-            SceneManager.LoadScene(scene);
-            var focus = new FocusPause();
-            long start = Stopwatch.GetTimestamp();
-            while (!player.Finished)
-            {
-                FrameContext frame = player.BeginFrame();
-                Screen.Width = frame.ScreenWidth;
-                Screen.Height = frame.ScreenHeight;
-                focus.Update(frame.WindowFocused);
-                host.Frame(frame.Delta);
-                player.AfterFrame();
-            }
-
-            ulong final = player.Finish();
-            return ReplayReport.Finished(player, final, Stopwatch.GetElapsedTime(start).TotalSeconds);
+            return GameWindow.ExitUsage;
         }
-        finally
+
+        long start = Stopwatch.GetTimestamp();
+        while (run.Step())
         {
-            ReplaySetup.DeleteQuietly(folder);
         }
+
+        ulong final = run.Player.Finish();
+        return ReplayReport.Finished(run.Player, final, Stopwatch.GetElapsedTime(start).TotalSeconds);
     }
 
     /// <summary>The scene a replay starts in, or null (and one line on the error stream) when this build lacks it.</summary>
