@@ -25,12 +25,13 @@ public sealed class ReplayScenario : IScenario
             var samples = new List<double>(replay.Frames.Count);
             long allocatedAfterWarm = 0;
             int collectionsAfterWarm = 0;
-            using var sampler = Environment.GetEnvironmentVariable("LUMO_ALLOC_SAMPLES") == "1" ? new AllocationSampler() : null;
+            AllocationSampler? sampler = null;
             long wall = Stopwatch.GetTimestamp();
             for (int frame = 0; ; frame++)
             {
                 if (frame == WarmFrames)
                 {
+                    sampler = Environment.GetEnvironmentVariable("LUMO_ALLOC_SAMPLES") == "1" ? new AllocationSampler() : null;
                     allocatedAfterWarm = GC.GetAllocatedBytesForCurrentThread();
                     collectionsAfterWarm = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
                 }
