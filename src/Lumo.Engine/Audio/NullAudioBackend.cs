@@ -18,8 +18,10 @@ public sealed class NullAudioBackend : IAudioBackend
     /// <summary>Voices started and not stopped.</summary>
     public IReadOnlyCollection<int> ActiveVoices => active;
 
+    /// <summary>Whether <paramref name="voice"/> is paused by the last call about it.</summary>
     public bool IsPaused(int voice) => paused.Contains(voice);
 
+    /// <inheritdoc/>
     public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
         active.Add(voice);
@@ -29,6 +31,7 @@ public sealed class NullAudioBackend : IAudioBackend
         }
     }
 
+    /// <inheritdoc/>
     public void Stop(int voice)
     {
         active.Remove(voice);
@@ -39,6 +42,7 @@ public sealed class NullAudioBackend : IAudioBackend
         }
     }
 
+    /// <inheritdoc/>
     public void SetPaused(int voice, bool pause)
     {
         if (pause)
@@ -56,6 +60,7 @@ public sealed class NullAudioBackend : IAudioBackend
         }
     }
 
+    /// <inheritdoc/>
     public void SetVolume(int voice, float volume)
     {
         if (Recording)
@@ -64,6 +69,7 @@ public sealed class NullAudioBackend : IAudioBackend
         }
     }
 
+    /// <inheritdoc/>
     public void SetPitch(int voice, float pitch)
     {
         if (Recording)
@@ -72,6 +78,7 @@ public sealed class NullAudioBackend : IAudioBackend
         }
     }
 
+    /// <summary>Nothing to do: no device to feed.</summary>
     public void Update()
     {
     }

@@ -15,11 +15,13 @@ public struct StateHasher
     private ulong value;
     private bool started;
 
+    /// <summary>The digest of everything added so far.</summary>
     public readonly ulong Value => started ? value : OffsetBasis;
 
     /// <summary>Sixteen lower-case hexadecimal digits, as replays print and store it.</summary>
     public static string Format(ulong hash) => hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>Adds 64 raw bits.</summary>
     public void Add(ulong bits)
     {
         if (!started)
@@ -35,14 +37,19 @@ public struct StateHasher
         }
     }
 
+    /// <summary>Adds a whole number.</summary>
     public void Add(int number) => Add((ulong)(uint)number);
 
+    /// <summary>Adds a flag.</summary>
     public void Add(bool flag) => Add(flag ? 1UL : 0UL);
 
+    /// <summary>Adds a float by its bits.</summary>
     public void Add(float number) => Add((ulong)BitConverter.SingleToUInt32Bits(number));
 
+    /// <summary>Adds a double by its bits.</summary>
     public void Add(double number) => Add(BitConverter.DoubleToUInt64Bits(number));
 
+    /// <summary>Adds the three components by their bits.</summary>
     public void Add(Vector3 vector)
     {
         Add(vector.X);
@@ -50,6 +57,7 @@ public struct StateHasher
         Add(vector.Z);
     }
 
+    /// <summary>Adds the four components by their bits.</summary>
     public void Add(Quaternion rotation)
     {
         Add(rotation.X);
@@ -58,6 +66,7 @@ public struct StateHasher
         Add(rotation.W);
     }
 
+    /// <summary>Adds a text (its length and characters; null differs from empty).</summary>
     public void Add(string? text)
     {
         if (text == null)

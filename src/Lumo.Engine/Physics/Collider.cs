@@ -123,8 +123,11 @@ public abstract class Collider : Behaviour
     /// <summary>Always static, even under a rigid body.</summary>
     internal virtual bool StaticOnly => false;
 
+    /// <summary>Joins the physics world of its object's scene.</summary>
     protected internal override void OnEnable() => PhysicsWorld.For(SceneObject.Scene)?.Add(this);
 
+    /// <summary>Leaves the physics world: queries and contacts stop seeing it at once. A part of a body kept while
+    /// inactive is parked with it instead, out of every query and contact all the same.</summary>
     protected internal override void OnDisable()
     {
         if (PhysicsWorld.ParksWithBody(this))
@@ -137,6 +140,7 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>Lets the simulation drop what it kept of a parked part.</summary>
     protected internal override void OnDestroy() => ParkedIn?.DropParked(this);
 
     /// <summary>The world that keeps this part parked with its inactive body.</summary>
