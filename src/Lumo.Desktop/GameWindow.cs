@@ -280,6 +280,7 @@ internal sealed class GameWindow
         double previous = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
         int frame = 0;
         int firstFrameUploads = 0;
+        bool eventsPolled = true;
         while (!Application.QuitRequested)
         {
             if (Raylib.WindowShouldClose())
@@ -292,21 +293,25 @@ internal sealed class GameWindow
             float delta = (float)Math.Clamp(frameStart - previous, 0.0, MaxFrameDelta);
             previous = frameStart;
 
-            bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            // The window's keys are read once per drawn frame: a fast replay skips drawing, and with it the event poll,
+            // so a press would otherwise read as new on every skipped frame.
+            bool screenshotKey = eventsPolled && Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (eventsPolled && Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Screen.FullScreen = !Screen.FullScreen;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            if (eventsPolled && Raylib.IsKeyPressed(KeyboardKey.F3))
             {
                 showStats = !showStats;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F4))
+            if (eventsPolled && Raylib.IsKeyPressed(KeyboardKey.F4))
             {
                 showDebug = !showDebug;
             }
+
+            eventsPolled = false;
 
             ApplyWindowSettings(ref fullScreen, ref vsync);
             Screen.Width = Raylib.GetScreenWidth();
@@ -354,6 +359,7 @@ internal sealed class GameWindow
             }
 
             Raylib.EndDrawing();
+            eventsPolled = true;
             Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frame == 1)
             {
