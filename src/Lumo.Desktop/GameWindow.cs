@@ -12,6 +12,7 @@ using Lumo.Desktop.Ui;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
@@ -108,9 +109,20 @@ internal sealed class GameWindow
         }
 
         string? error = null;
-        string? scene = replay != null
-            ? HeadlessRunner.ReplayScene(replay.Header)
-            : ChooseScene(options.Scene, SceneManager.SceneNames, out error, ProvingGrounds.Names);
+        string? scene;
+        if (replay != null)
+        {
+            scene = HeadlessRunner.ReplayScene(replay.Header);
+        }
+        else
+        {
+            scene = ChooseLevel(options.Level, out error);
+            if (error == null && (scene == null || options.Scene != null))
+            {
+                scene = ChooseScene(options.Scene, SceneManager.SceneNames, out error, ProvingGrounds.Names);
+            }
+        }
+
         if (scene == null)
         {
             if (error != null)
@@ -162,6 +174,29 @@ internal sealed class GameWindow
     /// <summary>The replay <c>--benchmark</c> plays: a winning fight through the arena (level 3), shipped beside the
     /// executable.</summary>
     internal static string BenchmarkReplay => Path.Combine(AppContext.BaseDirectory, "Assets", "Replays", "benchmark.lumoreplay");
+
+    /// <summary>
+    /// With <c>--level N</c> the game starts in that level, through the gameplay scene as the level list would open it;
+    /// a level that cannot be played is refused rather than opened empty.
+    /// </summary>
+    /// <returns>The gameplay scene's name, or null (with <paramref name="error"/> set when the level is refused).</returns>
+    internal static string? ChooseLevel(int? level, out string? error)
+    {
+        error = null;
+        if (level is not int number)
+        {
+            return null;
+        }
+
+        if (!Lumo.Content.Levels.LevelCatalog.IsPlayable(number))
+        {
+            error = FormattableString.Invariant(
+                $"Level {number} cannot be played yet: levels 1 to {Lumo.Content.Levels.LevelCatalog.PlayableLevels} are built.");
+            return null;
+        }
+
+        return Lumo.Content.Scenes.GamePlayScene.Name;
+    }
 
     /// <summary>The scene to start: the one asked for, else "Consent" when the build has it, else the first.</summary>
     /// <param name="requested">The <c>--scene</c> name, or null.</param>
@@ -249,7 +284,8 @@ internal sealed class GameWindow
         // The game's vibration goes through the Java-bridge stand-in; on the desktop it pulses the first gamepad.
         JavaBridge.VibrateHook = milliseconds =>
         {
-            if (Raylib.IsGamepadAvailable(0))
+            // A keyboard player with a pad lying on the desk does not want it buzzing.
+            if (Raylib.IsGamepadAvailable(0) && VirtualInput.LastDevice == InputDevice.Gamepad)
             {
                 Raylib.SetGamepadVibration(0, 0.6f, 0.6f, milliseconds / 1000f);
             }
@@ -275,12 +311,12 @@ internal sealed class GameWindow
         bool showDebug = options.Debug;
         var debugOverlay = new DebugOverlay();
         var focus = new FocusPause();
+        var screenshots = new ScreenshotWriter();
 
         var clock = Stopwatch.StartNew();
         double previous = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
         int frame = 0;
         int firstFrameUploads = 0;
-        bool eventsPolled = true;
         while (!Application.QuitRequested)
         {
             if (Raylib.WindowShouldClose())
@@ -292,26 +328,6 @@ internal sealed class GameWindow
             double frameStart = clock.Elapsed.TotalSeconds;
             float delta = (float)Math.Clamp(frameStart - previous, 0.0, MaxFrameDelta);
             previous = frameStart;
-
-            // The window's keys are read once per drawn frame: a fast replay skips drawing, and with it the event poll,
-            // so a press would otherwise read as new on every skipped frame.
-            bool screenshotKey = eventsPolled && Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (eventsPolled && Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Screen.FullScreen = !Screen.FullScreen;
-            }
-
-            if (eventsPolled && Raylib.IsKeyPressed(KeyboardKey.F3))
-            {
-                showStats = !showStats;
-            }
-
-            if (eventsPolled && Raylib.IsKeyPressed(KeyboardKey.F4))
-            {
-                showDebug = !showDebug;
-            }
-
-            eventsPolled = false;
 
             ApplyWindowSettings(ref fullScreen, ref vsync);
             Screen.Width = Raylib.GetScreenWidth();
@@ -325,6 +341,25 @@ internal sealed class GameWindow
             focus.Update(focused);
             host.Frame(delta);
             session?.AfterFrame();
+
+            // Read from the engine's input, which takes presses from the key queue: a quick tap is not lost.
+            bool screenshotKey = Input.GetKeyDown(Key.F12);
+            if (Input.GetKeyDown(Key.F11))
+            {
+                Screen.FullScreen = !Screen.FullScreen;
+            }
+
+            if (Input.GetKeyDown(Key.F3))
+            {
+                showStats = !showStats;
+            }
+
+            if (Input.GetKeyDown(Key.F4))
+            {
+                showDebug = !showDebug;
+            }
+
+            screenshots.ReportFinished();
 
             frame++;
             bool last = (options.Frames is int total && frame >= total) || session is { Finished: true };
@@ -350,16 +385,15 @@ internal sealed class GameWindow
             if (screenshotKey)
             {
                 string name = $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png";
-                SaveScreenshot(Path.Combine(Application.PersistentDataPath, name));
+                screenshots.Save(Path.Combine(Application.PersistentDataPath, name));
             }
 
             if (last && options.Screenshot != null)
             {
-                SaveScreenshot(options.Screenshot);
+                screenshots.Save(options.Screenshot);
             }
 
             Raylib.EndDrawing();
-            eventsPolled = true;
             Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frame == 1)
             {
@@ -382,6 +416,7 @@ internal sealed class GameWindow
             }
         }
 
+        screenshots.WaitForAll();
         UploadsAfterFirstFrame = renderer.MeshUploads - firstFrameUploads;
         StaticShadowPasses = renderer.StaticShadowPasses;
 
@@ -464,32 +499,9 @@ internal sealed class GameWindow
                 $"frame {Stats.LastMilliseconds:0.0} ms\nfixed steps {host.FixedStepsLastFrame}\ndraw calls {LastDrawCalls}\nobjects {SceneManager.ActiveScene.ObjectCount}\nprogress: level {SaveData.Instance.Level}, {SaveData.Instance.Coins} coins");
         }
 
-        Raylib.DrawRectangle(8, 8, 300, 134, new Color(0, 0, 0, 160));
-        ui.DrawLabel(overlayText, new Vector2(18, 14), 20f, new Color(255, 255, 255, 255));
-    }
-
-    private static void SaveScreenshot(string path)
-    {
-        try
-        {
-            string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Rlgl.DrawRenderBatchActive();
-            Image image = Raylib.LoadImageFromScreen();
-            bool saved = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (saved)
-            {
-                Log.Info($"Screenshot saved to {full}");
-            }
-            else
-            {
-                Log.Error($"The screenshot could not be written to {full}.");
-            }
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"The screenshot could not be written to {path}: {exception.Message}");
-        }
+        // Bottom left, clear of the health bar, the minimap and the objective along the top.
+        int top = Math.Max(8, Screen.Height - 142);
+        Raylib.DrawRectangle(8, top, 300, 134, new Color(0, 0, 0, 160));
+        ui.DrawLabel(overlayText, new Vector2(18, top + 6), 20f, new Color(255, 255, 255, 255));
     }
 }

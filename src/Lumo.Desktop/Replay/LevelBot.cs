@@ -6,6 +6,7 @@ using Lumo.Engine.Rendering;
 using Lumo.Game.Enemies;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
+using Lumo.Game.Settings;
 
 namespace Lumo.Desktop.Replay;
 
@@ -70,6 +71,7 @@ internal sealed class LevelBot
         if (controller is { IsLevelOver: true })
         {
             Steer(Vector2.Zero);
+            Input.Release(MouseButton.Right);
             overAt = overAt < 0 ? frame : overAt;
             Done = frame - overAt >= FramesAfterTheEnd;
             return;
@@ -86,7 +88,6 @@ internal sealed class LevelBot
 
     private void Fight(BaseBehaviour enemy)
     {
-        Input.Release(MouseButton.Right);
         Input.Release(MouseButton.Left);
         SceneObject? player = Transformation.Instance?.GetActivePlayer();
         if (player == null)
@@ -95,11 +96,17 @@ internal sealed class LevelBot
             return;
         }
 
+        // The right button aims: held, or (with the toggle setting) one press, then a wait for it to take.
+        bool toggle = GameSettings.AimToggle;
+        if (toggle)
+        {
+            Input.Release(MouseButton.Right);
+        }
+
         if (!aimNshoot.Aiming)
         {
-            // Aim mode is a toggle: one press, then wait for it to take.
             Steer(Vector2.Zero);
-            if (frame % 10 == 0)
+            if (!toggle || frame % 10 == 0)
             {
                 Input.Press(MouseButton.Right);
             }

@@ -16,7 +16,8 @@ namespace Lumo.Desktop.Replay;
 /// </remarks>
 internal sealed class ReplayFile
 {
-    public const int FormatVersion = 1;
+    /// <summary>2: frames also hold the keys and mouse buttons pressed during the frame (quick taps).</summary>
+    public const int FormatVersion = 2;
 
     private static readonly byte[] Magic = "LUMO-REPLAY\n"u8.ToArray();
     private static readonly byte[] EndMark = "END\n"u8.ToArray();

@@ -17,8 +17,9 @@ internal readonly record struct SnapshotLayout(int Keys, int MouseButtons, int P
     public static SnapshotLayout Current =>
         new((int)Key.Count, (int)MouseButton.Count, (int)GamepadButton.Count, (int)GamepadAxis.Count);
 
-    /// <summary>Bytes of one frame: delta, flags, screen size, three bit sets, pointer, wheel and axes.</summary>
-    public int FrameSize => 4 + 1 + 4 + Bits(Keys) + Bits(MouseButtons) + Bits(PadButtons) + 5 * 4 + Axes * 4;
+    /// <summary>Bytes of one frame: delta, flags, screen size, five bit sets (keys and mouse buttons held and pressed
+    /// during the frame, pad buttons), pointer, wheel and axes.</summary>
+    public int FrameSize => 4 + 1 + 4 + 2 * Bits(Keys) + 2 * Bits(MouseButtons) + Bits(PadButtons) + 5 * 4 + Axes * 4;
 
     private static int Bits(int count) => (count + 7) / 8;
 }
@@ -77,7 +78,9 @@ internal sealed class ReplayFrames
         BinaryPrimitives.WriteUInt16LittleEndian(frame[7..], (ushort)Math.Clamp(context.ScreenHeight, 0, ushort.MaxValue));
         int at = 9;
         at = WriteBits(frame, at, snapshot.Keys, Layout.Keys);
+        at = WriteBits(frame, at, snapshot.KeysPressed, Layout.Keys);
         at = WriteBits(frame, at, snapshot.MouseButtons, Layout.MouseButtons);
+        at = WriteBits(frame, at, snapshot.MouseButtonsPressed, Layout.MouseButtons);
         at = WriteBits(frame, at, snapshot.GamepadButtons, Layout.PadButtons);
         at = WriteVector(frame, at, snapshot.MousePosition);
         at = WriteVector(frame, at, snapshot.MouseDelta);
@@ -117,7 +120,9 @@ internal sealed class ReplayFrames
         snapshot.GamepadConnected = (flags & GamepadFlag) != 0;
         int at = 9;
         at = ReadBits(frame, at, snapshot.Keys, Layout.Keys);
+        at = ReadBits(frame, at, snapshot.KeysPressed, Layout.Keys);
         at = ReadBits(frame, at, snapshot.MouseButtons, Layout.MouseButtons);
+        at = ReadBits(frame, at, snapshot.MouseButtonsPressed, Layout.MouseButtons);
         at = ReadBits(frame, at, snapshot.GamepadButtons, Layout.PadButtons);
         snapshot.MousePosition = ReadVector(frame, ref at);
         snapshot.MouseDelta = ReadVector(frame, ref at);

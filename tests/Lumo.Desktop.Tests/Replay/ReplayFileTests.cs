@@ -125,7 +125,7 @@ public class ReplayFileTests
     {
         { "empty", "not a Lumo replay file" },
         { "text", "not a Lumo replay file" },
-        { "version", "a replay of format version 2; this build plays version 1 only" },
+        { "version", "a replay of format version 3; this build plays version 2 only" },
         { "cut in the frames", "cut short (truncated)" },
         { "cut in the checksum", "cut short (truncated)" },
         { "one byte changed", "damaged or was altered" },
@@ -141,7 +141,7 @@ public class ReplayFileTests
         {
             "empty" => [],
             "text" => Encoding.UTF8.GetBytes("{\"frames\": []}"),
-            "version" => Patched(good, 12, 2),
+            "version" => Patched(good, 12, 3),
             "cut in the frames" => good[..(good.Length / 2)],
             "cut in the checksum" => good[..^10],
             "one byte changed" => Flipped(good, good.Length / 2),
