@@ -43,9 +43,9 @@ public sealed class PlayerScenario : IScenario
         SpawnPool pool = PoolManager.GetPool(Bullet.PoolName)!;
         int builtBefore = BulletPool.BulletTemplate.InstancesBuilt;
 
+        // Aim is held for the whole run (holding to aim is the default; with the toggle setting the one press holds).
         VirtualInput.SetWidgetButton(VirtualInput.Zoom, true);
         host.Frame(Frame);
-        VirtualInput.SetWidgetButton(VirtualInput.Zoom, false);
         VirtualInput.SetWidgetAxis(VirtualInput.JoystickMoveX, 0.6f);
         VirtualInput.SetWidgetAxis(VirtualInput.JoystickMoveY, 1f);
 

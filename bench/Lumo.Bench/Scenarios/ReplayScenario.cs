@@ -17,7 +17,11 @@ public sealed class ReplayScenario : IScenario
     public void Run(Report report)
     {
         string folder = KeptReplays();
-        foreach (string path in Directory.GetFiles(folder, "level-*.lumoreplay").Order(StringComparer.Ordinal))
+        string[] only = (Environment.GetEnvironmentVariable("LUMO_REPLAYS") ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries);
+        IEnumerable<string> paths = only.Length > 0
+            ? only.Select(n => Path.Combine(folder, $"level-{n}.lumoreplay"))
+            : Directory.GetFiles(folder, "level-*.lumoreplay").Order(StringComparer.Ordinal);
+        foreach (string path in paths)
         {
             ReplayFile replay = ReplayFile.Read(path);
             string name = Path.GetFileNameWithoutExtension(path);
@@ -61,6 +65,11 @@ public sealed class ReplayScenario : IScenario
             report.Figure($"{name} frame p99", Measure.Percentile(frames, 0.99), "ms");
             report.Figure($"{name} allocated after its first 2 s", allocated / (double)Math.Max(1, samples.Count - WarmFrames), "B/frame");
             report.Figure($"{name} GC collections after its first 2 s", collections, "");
+            if (run.Player.FirstMismatchFrame is int departs)
+            {
+                report.Note($"{name} departs from its recording at frame {departs}");
+            }
+
             report.Figure($"{name} matches its recording", run.Player.FirstMismatchFrame == null && final == replay.FinalHash ? 1 : 0, "(1 yes, 0 no)");
         }
     }
