@@ -263,7 +263,7 @@ internal sealed class GameWindow
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Screen.ReferenceWidth, Screen.ReferenceHeight, "Lumo");
+        OpenWindowFiledIn(Application.PersistentDataPath);
         firstFrame.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
@@ -439,6 +439,38 @@ internal sealed class GameWindow
         fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>
+    /// Opens the window while the working directory is <paramref name="folder"/>: the window library keeps that folder
+    /// for its own F12 capture (which cannot be switched off), so its pictures land beside the game's screenshots
+    /// rather than in whatever folder the game was started from.
+    /// </summary>
+    private static void OpenWindowFiledIn(string folder)
+    {
+        string started = Environment.CurrentDirectory;
+        bool moved = false;
+        try
+        {
+            Environment.CurrentDirectory = folder;
+            moved = true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // Not being able to enter the data folder only means the library's own captures go elsewhere.
+        }
+
+        try
+        {
+            Raylib.InitWindow(Screen.ReferenceWidth, Screen.ReferenceHeight, "Lumo");
+        }
+        finally
+        {
+            if (moved)
+            {
+                Environment.CurrentDirectory = started;
+            }
+        }
     }
 
     private static void ApplyWindowSettings(ref bool fullScreen, ref bool vsync)
