@@ -1,0 +1,123 @@
+using System.Numerics;
+using System.Text.Json;
+using Lumo.Content.Levels;
+using Lumo.Content.Scenes;
+using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Navigation;
+using Lumo.Engine.Physics;
+using Lumo.Game.Enemies;
+using Lumo.Game.Persistence;
+using Lumo.Game.Player;
+using Lumo.Game.Session;
+
+namespace Lumo.Content.Tests.GamePlay;
+
+/// <summary>Levels 4 to 6 played headless from the brief to the win by the level bot, the last one to the final
+/// dialog.</summary>
+public sealed class LaterLevelsTests : IDisposable
+{
+    private readonly GamePlayRun run = new();
+
+    public void Dispose() => run.Dispose();
+
+    private static List<BaseBehaviour> Enemies() =>
+        [.. SceneObject.FindObjectsOfType<BaseBehaviour>(includeInactive: true)];
+
+    [Fact]
+    public void The_depot_raid_is_entered_through_the_drain_as_the_dog_won_in_time_and_opens_level_five()
+    {
+        var bot = new LevelBot
+        {
+            // Outside the wall the only way in is the drain: walk to its mouth, crawl through as the dog.
+            Via = at => at.Z < DepotRaidLevel.FrontWallZ - 3f && Marker("Inside") ? new Vector3(DepotRaidLevel.DrainX, 0f, DepotRaidLevel.FrontWallZ - 2.6f) : null,
+            WantsDog = at => Marker("Inside") && at.Z > DepotRaidLevel.FrontWallZ - 3.4f && MathF.Abs(at.X - DepotRaidLevel.DrainX) < 1.5f,
+        };
+
+        PlayToTheEnd(DepotRaidLevel.Number, bot, 210f);
+
+        Assert.True(bot.DogSeconds > 0f, "the dog crawled through the drain");
+        Assert.Contains(run.Logs.Entries, e => e.Message.StartsWith("Reward # 0-> ", StringComparison.Ordinal));
+        Assert.True(run.RunUntil(() => run.Named("LevelComplete").ActiveSelf, 5f), "the won dialog opens");
+    }
+
+    [Fact]
+    public void The_depot_keeps_the_standing_robot_and_the_sentries_out_of_the_drain_and_its_enemies_asleep_at_first()
+    {
+        run.Load(GamePlayScene.Name, level: DepotRaidLevel.Number);
+        run.Host.Step(0.5f);
+
+        Vector3 drainFloor = new(DepotRaidLevel.DrainX, 0.05f, DepotRaidLevel.FrontWallZ);
+        Assert.True(Physics.Raycast(drainFloor, Vector3.UnitY, out RaycastHit roof, 5f), "the drain has a roof");
+        Assert.InRange(roof.Distance, 0.8f, Characters.CharacterFactory.RobotHeight - 0.2f);
+        var path = new NavMeshPath();
+        NavMesh.CalculatePath(new Vector3(DepotRaidLevel.DrainX, 0f, 14f), DepotRaidLevel.SpawnPosition, NavMesh.AllAreas, path);
+        Assert.NotEqual(NavMeshPathStatus.Complete, path.Status);
+        Assert.Equal(DepotRaidLevel.Sentries.Length + DepotRaidLevel.Reinforcements.Length, Enemies().Count);
+        Assert.Null(LevelBot.NearestEnemy(Vector3.Zero, out _));
+        Assert.Equal(1 + DepotRaidLevel.Sentries.Length + 1 + DepotRaidLevel.Reinforcements.Length + 1, GameManager.Instance.Objectives);
+        Assert.True(run.Named("Timer").ActiveSelf, "the raid runs against the clock");
+    }
+
+    [Fact]
+    public void The_foundry_is_won_round_by_round_through_the_heavy_and_opens_level_six()
+    {
+        var bot = new LevelBot();
+        PlayToTheEnd(FoundryLevel.Number, bot, 300f);
+
+        Assert.True(run.RunUntil(() => run.Named("LevelComplete").ActiveSelf, 5f), "the won dialog opens");
+    }
+
+    [Fact]
+    public void The_core_is_won_against_the_clock_and_ends_the_game_on_the_final_dialog()
+    {
+        var bot = new LevelBot();
+        PlayToTheEnd(CoreLevel.Number, bot, 270f);
+
+        Assert.Contains(run.Logs.Entries, e => e.Message.StartsWith("Reward # 0-> ", StringComparison.Ordinal));
+        Assert.True(run.RunUntil(() => run.Named("FinalComplete").ActiveSelf, 5f), "the final dialog opens");
+        Assert.False(run.Named("LevelComplete").ActiveSelf, "there is no next level to offer");
+    }
+
+    private static bool Marker(string name) => SceneObject.FindObjectOfType<ReachPoint>()?.Name == name;
+
+    /// <summary>Opens the level with the save at it, confirms the brief and lets the bot play until the level ends;
+    /// asserts it was won with every enemy down, that no marker was ever up while an enemy was awake (a kill would have
+    /// moved the level past it), and that the save opens the next level.</summary>
+    private void PlayToTheEnd(int level, LevelBot bot, float seconds)
+    {
+        SaveData.Instance = new SaveData { Level = level };
+        Lumo_SaveLoad.SaveProgress();
+        GameManager.Instance.Initialized = false;
+        run.Load(GamePlayScene.Name, level: level);
+        run.Host.Step(0.5f);
+        for (int tap = 0; tap < 3 && run.Named("MissionBrief").ActiveSelf; tap++)
+        {
+            run.Tap(Key.Enter);
+        }
+
+        Assert.False(run.Named("MissionBrief").ActiveSelf, "the brief is confirmed");
+        List<BaseBehaviour> enemies = Enemies();
+        string? overlap = null;
+        bool over = run.RunUntil(() => run.Controller.IsLevelOver, seconds, () =>
+        {
+            bot.Step();
+            ReachPoint? marker = SceneObject.FindObjectOfType<ReachPoint>();
+            BaseBehaviour? awake = LevelBot.NearestEnemy(Vector3.Zero, out _);
+            if (marker != null && awake != null)
+            {
+                overlap ??= $"{awake.Name} was awake while {marker.Name} was up";
+            }
+        });
+
+        string state = string.Join(", ", enemies.Select(e => $"{e.Name} {e.AttackState} {e.Health}"));
+        string where = $"objectives left {GameManager.Instance.Objectives}, player at {Transformation.Instance?.GetActivePlayer()?.Transform.Position}, health {PlayerHealthManager.Instance!.CurrentHealth}, {state}";
+        Assert.True(over, $"level {level} ends: {where}");
+        Assert.True(run.Controller.IsLevelWon, $"level {level} is won: {where}");
+        Assert.Null(overlap);
+        Assert.All(enemies, e => Assert.True(e.isDead, $"{e.Name} is defeated"));
+        Assert.Equal(0, GameManager.Instance.Objectives);
+        var saved = JsonDocument.Parse(File.ReadAllText(run.SavePath)).RootElement;
+        Assert.Equal(level + 1, saved.GetProperty("Level").GetInt32());
+    }
+}
