@@ -10,6 +10,7 @@ public static class GameBuild
     public static void RegisterScenes()
     {
         SceneManager.ClearRegistry();
+        Frontend.CrossPromotionContent.Register();
         foreach ((string name, Action<Scene> build) in Scenes())
         {
             SceneManager.Register(name, build);
@@ -18,8 +19,12 @@ public static class GameBuild
 
     private static IEnumerable<(string Name, Action<Scene> Build)> Scenes()
     {
-        yield return (Lumo.Content.Scenes.MainMenuScene.Name, Lumo.Content.Scenes.MainMenuScene.Build);
-        yield return (Lumo.Content.Scenes.LevelSelectionScene.Name, Lumo.Content.Scenes.LevelSelectionScene.Build);
+        // The game's chain, in build order: a fresh start opens the first.
+        yield return (Frontend.ConsentScene.Name, Frontend.ConsentScene.Build);
+        yield return (Frontend.SplashScreenScene.Name, Frontend.SplashScreenScene.Build);
+        yield return (Frontend.MainMenuScene.Name, Frontend.MainMenuScene.Build);
+        yield return (Frontend.PlayerSelectionScene.Name, Frontend.PlayerSelectionScene.Build);
+        yield return (Frontend.LevelSelectionScene.Name, Frontend.LevelSelectionScene.Build);
         yield return (Lumo.Content.Scenes.GamePlayScene.Name, Lumo.Content.Scenes.GamePlayScene.Build);
     }
 }

@@ -78,6 +78,9 @@ internal sealed class GameWindow
         // host has the headless stand-ins, which nothing uses before the first frame.
         string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath();
         EngineHost host = EngineHost.Create(dataDir, options.Seed ?? EngineHost.DefaultSeed);
+
+        // Links open in the system's browser; without one they are refused with a log line rather than reported opened.
+        Application.UrlOpener = new SystemUrlOpener();
         LaunchOptions.Level = options.Level;
         LaunchOptions.Character = options.Character;
         GameBuild.RegisterScenes();

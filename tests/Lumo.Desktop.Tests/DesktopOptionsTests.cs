@@ -36,6 +36,15 @@ public class DesktopOptionsTests
         Assert.Equal(expected, GameWindow.ChooseScene(requested, names, out _));
 
     [Fact]
+    public void AFreshStartOpensTheConsentSceneOfTheGamesBuild()
+    {
+        Engine.Core.EngineHost.CreateHeadless();
+        Content.GameBuild.RegisterScenes();
+
+        Assert.Equal("Consent", GameWindow.ChooseScene(null, Engine.Core.SceneManager.SceneNames, out _));
+    }
+
+    [Fact]
     public void AnUnknownSceneListsTheScenes()
     {
         Assert.Null(GameWindow.ChooseScene("Nowhere", ["Consent", "RenderTest"], out string? error));

@@ -1,9 +1,12 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lumo.Engine.Mathematics;
 
 /// <summary>Where a line crosses an axis-aligned box: the slab test that ray casts, box sweeps and the navigation
 /// bake all build on.</summary>
+/// <remarks>Ray casts run it for every box in the cells they pass, so it is written out per axis and stops at the
+/// first axis that rules the box out.</remarks>
 public static class LineBox
 {
     // Below this a direction component counts as parallel to its pair of faces: the crossing would lie further away
@@ -18,57 +21,58 @@ public static class LineBox
     /// </summary>
     /// <returns>False when the line misses the box.</returns>
     /// <remarks>A ray or a segment keeps the part of <c>enter..exit</c> that lies on it; see <see cref="Crosses"/>.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Clip(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, out float enter, out float exit, out int exitFace)
     {
         enter = float.NegativeInfinity;
         exit = float.PositiveInfinity;
         exitFace = -1;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = origin[axis], d = direction[axis], lo = min[axis], hi = max[axis];
-            if (MathF.Abs(d) < Parallel)
-            {
-                if (o < lo || o > hi)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float t0 = (lo - o) / d, t1 = (hi - o) / d;
-            float near = MathF.Min(t0, t1), far = MathF.Max(t0, t1);
-            enter = MathF.Max(enter, near);
-
-            // Ties go to the lower axis, so a line through an edge leaves by the same face every time.
-            if (far < exit)
-            {
-                exit = far;
-                exitFace = axis * 2 + (d > 0f ? 0 : 1);
-            }
-        }
-
-        return exit >= enter;
+        return Slab(origin.X, direction.X, min.X, max.X, 0, ref enter, ref exit, ref exitFace) &&
+               Slab(origin.Y, direction.Y, min.Y, max.Y, 1, ref enter, ref exit, ref exitFace) &&
+               Slab(origin.Z, direction.Z, min.Z, max.Z, 2, ref enter, ref exit, ref exitFace);
     }
 
     /// <summary>Whether the segment from <paramref name="origin"/> along <paramref name="direction"/>, of
     /// <paramref name="length"/> times its length, meets the box; <paramref name="distance"/> is where it enters (0 when
     /// it starts inside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Crosses(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, float length, out float distance)
     {
-        distance = 0f;
-        if (!Clip(origin, direction, min, max, out float enter, out float exit, out _))
+        float enter = 0f, exit = length;
+        int face = -1;
+        bool crosses = Slab(origin.X, direction.X, min.X, max.X, 0, ref enter, ref exit, ref face) &&
+                       Slab(origin.Y, direction.Y, min.Y, max.Y, 1, ref enter, ref exit, ref face) &&
+                       Slab(origin.Z, direction.Z, min.Z, max.Z, 2, ref enter, ref exit, ref face);
+        distance = crosses ? enter : 0f;
+        return crosses;
+    }
+
+    /// <summary>Narrows <paramref name="enter"/>..<paramref name="exit"/> to one axis's pair of faces; false once it is
+    /// empty.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float o, float d, float lo, float hi, int axis, ref float enter, ref float exit, ref int exitFace)
+    {
+        if (MathF.Abs(d) < Parallel)
         {
-            return false;
+            return o >= lo && o <= hi;
         }
 
-        float near = MathF.Max(0f, enter);
-        if (near > MathF.Min(length, exit))
+        float inverse = 1f / d;
+        float t0 = (lo - o) * inverse, t1 = (hi - o) * inverse;
+        if (t0 > t1)
         {
-            return false;
+            (t0, t1) = (t1, t0);
         }
 
-        distance = near;
-        return true;
+        enter = MathF.Max(enter, t0);
+
+        // Ties go to the lower axis, so a line through an edge leaves by the same face every time.
+        if (t1 < exit)
+        {
+            exit = t1;
+            exitFace = axis * 2 + (d > 0f ? 0 : 1);
+        }
+
+        return enter <= exit;
     }
 }

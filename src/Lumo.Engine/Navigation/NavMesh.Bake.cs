@@ -230,7 +230,7 @@ public sealed partial class NavMesh
 
             // The vertical line through a cell centre, in box space: origin o + t * d with world y = t.
             Vector3 d = Vector3.Transform(Vector3.UnitY, inverse);
-            Vector3 e = source.HalfExtents;
+            Vector3 e = source.HalfExtents, low = -e;
             bool walkableUsage = source.Usage == NavMeshSourceUsage.Walkable;
             for (int z = z0; z <= z1; z++)
             {
@@ -238,7 +238,7 @@ public sealed partial class NavMesh
                 {
                     var world = new Vector3(originX + (x + 0.5f) * cellSize, 0f, originZ + (z + 0.5f) * cellSize);
                     Vector3 o = Vector3.Transform(world - source.Center, inverse);
-                    if (!LineBox.Clip(o, d, -e, e, out float enter, out float exit, out int face))
+                    if (!LineBox.Clip(o, d, low, e, out float enter, out float exit, out int face))
                     {
                         continue;
                     }

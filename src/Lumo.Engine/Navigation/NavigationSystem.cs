@@ -8,8 +8,9 @@ namespace Lumo.Engine.Navigation;
 /// Moves every enabled <see cref="NavAgent"/> once a frame, right after Update, on scaled time: each follows its path
 /// with acceleration and braking, then agents that overlap are pushed apart, then each turns towards its motion.
 /// </summary>
-/// <remarks>Made by the host. Agents join in <c>OnEnable</c> and leave in
-/// <c>OnDisable</c>; nothing inside the pass enables or disables agents, so the list is stable while it runs.</remarks>
+/// <remarks>Made by the host. The agents are thin: each holds its settings, its path and where it is along it, and this
+/// system moves it. Agents join in <c>OnEnable</c> and leave in <c>OnDisable</c>; nothing inside the pass enables or
+/// disables agents, so the list is stable while it runs.</remarks>
 public sealed class NavigationSystem : EngineSystem
 {
     // Within this of the stopping distance an agent counts as arrived; it spares a crawl over the last millimetres.

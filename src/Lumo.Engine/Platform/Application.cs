@@ -159,14 +159,80 @@ public sealed class RecordingUrlOpener : IUrlOpener
 }
 
 /// <summary>Starts the system's browser for an address, without a shell, so the address cannot become a command.</summary>
+/// <remarks>The opener program (<c>xdg-open</c> on Linux) is looked up on the search path first: where there is none,
+/// the address is not opened, that is logged, and the caller is told so.</remarks>
 public sealed class SystemUrlOpener : IUrlOpener
 {
+    private readonly string? searchPath;
+
+    /// <param name="searchPath">Folders to look for the opener in, as in PATH; null reads PATH.</param>
+    public SystemUrlOpener(string? searchPath = null) => this.searchPath = searchPath;
+
+    /// <summary>The program that opens addresses on this system.</summary>
+    public static string OpenerName => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    /// <summary>The opener started last (tests wait for it).</summary>
+    internal System.Diagnostics.Process? LastProcess { get; private set; }
+
     public bool Open(Uri uri)
     {
-        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var start = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
+        string? program = FindProgram(OpenerName, searchPath ?? Environment.GetEnvironmentVariable("PATH"));
+        if (program == null)
+        {
+            Log.Warning($"No program to open web addresses was found ({OpenerName} is not on the search path); {uri.AbsoluteUri} was not opened.");
+            return false;
+        }
+
+        var start = new System.Diagnostics.ProcessStartInfo(program) { UseShellExecute = false, CreateNoWindow = true };
         start.ArgumentList.Add(uri.AbsoluteUri);
-        using var process = System.Diagnostics.Process.Start(start);
-        return process != null;
+        try
+        {
+            LastProcess?.Dispose();
+            LastProcess = System.Diagnostics.Process.Start(start);
+        }
+        catch (System.ComponentModel.Win32Exception exception)
+        {
+            Log.Warning($"{OpenerName} could not be started for {uri.AbsoluteUri}: {exception.Message}");
+            return false;
+        }
+
+        if (LastProcess == null)
+        {
+            Log.Warning($"{OpenerName} did not start for {uri.AbsoluteUri}.");
+            return false;
+        }
+
+        Log.Info($"Opened {uri.AbsoluteUri} with {OpenerName}.");
+        return true;
     }
+
+    /// <summary>The full path of <paramref name="name"/> in the first folder of <paramref name="path"/> holding it as
+    /// an executable file, or null.</summary>
+    internal static string? FindProgram(string name, string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return null;
+        }
+
+        foreach (string folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            // Relative entries would make the choice depend on the working folder.
+            if (!Path.IsPathRooted(folder))
+            {
+                continue;
+            }
+
+            string candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate) && IsExecutable(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsExecutable(string file) =>
+        OperatingSystem.IsWindows() || (File.GetUnixFileMode(file) & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0;
 }

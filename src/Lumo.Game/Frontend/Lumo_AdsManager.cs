@@ -15,7 +15,12 @@ public static class Lumo_AdsManager
 {
     internal const string MissingInstanceWarning = "AdMediation instance not found ----------> ad request skipped.";
 
-    public static void InitializeAds()
+    /// <summary>Initialises the ad service as consented.</summary>
+    public static void InitializeAds() => InitializeAds(true);
+
+    /// <summary>Initialises the ad service with the player's answer: only an accepted consent dialog (now or on an
+    /// earlier launch) passes <c>true</c>; a declined one must not be reported as consent.</summary>
+    public static void InitializeAds(bool consent)
     {
         AdMediation? ads = Find();
         if (ads == null)
@@ -23,8 +28,7 @@ public static class Lumo_AdsManager
             return;
         }
 
-        // Both answers of the consent dialog end here; the service is told the user consented either way.
-        ads.Initialize(true);
+        ads.Initialize(consent);
     }
 
     public static void ShowInterstitial(int sequenceID, string SceneName)

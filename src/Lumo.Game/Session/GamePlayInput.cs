@@ -26,6 +26,12 @@ public sealed class GamePlayInput : Behaviour
     protected override void Update()
     {
         FocusOpenDialog();
+        if (Engine.Packages.AdMediation.AdMediation.Instance?.HoldsMenuKeys == true)
+        {
+            // An ad card is up: its close button and keys come first.
+            return;
+        }
+
         Game_Dialogues panels = Menu.Controller.Game_Elements;
         if (panels.missionBriefDialog is { ActiveSelf: true })
         {

@@ -1,3 +1,4 @@
+using Lumo.Content.Frontend;
 using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
 using Lumo.Engine.UI;
@@ -10,6 +11,8 @@ public sealed class FirstScreenNoticeTests
 {
     [Theory]
     [InlineData(MainMenuScene.Name)]
+    [InlineData(PlayerSelectionScene.Name)]
+    [InlineData(LevelSelectionScene.Name)]
     [InlineData(GamePlayScene.Name)]
     public void The_first_screen_shows_the_reset_notice_once_and_it_can_be_dismissed(string scene)
     {
@@ -31,5 +34,21 @@ public sealed class FirstScreenNoticeTests
         // The next screen of the same run has nothing more to say.
         run.Load(MainMenuScene.Name);
         Assert.Null(run.Named(SaveNoticeBanner.ObjectName).GetComponent<SaveNoticeBanner>()!.Panel);
+    }
+
+    [Fact]
+    public void A_normal_start_keeps_the_notice_through_consent_and_splash_for_the_main_menu()
+    {
+        using var run = new GamePlayRun();
+        Directory.CreateDirectory(Path.GetDirectoryName(run.SavePath)!);
+        File.WriteAllText(run.SavePath, "{ \"Level\": 5, \"Coins\": 1, \"hashOfSaveData\": \"made up\" }");
+
+        run.Load(ConsentScene.Name);
+        run.Tap(Engine.Inputs.Key.Enter);
+        Assert.True(run.RunUntil(() => SceneManager.ActiveScene.Name == MainMenuScene.Name, SplashScreenScene.WaitTime + 2f));
+        run.Host.StepFrames(2);
+
+        SaveNoticeBanner banner = run.Named(SaveNoticeBanner.ObjectName).GetComponent<SaveNoticeBanner>()!;
+        Assert.True(banner.Panel is { ActiveInHierarchy: true }, "the main menu shows what the splash found");
     }
 }

@@ -159,39 +159,4 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.True(run.Named($"Level {LevelCatalog.LevelCount}").ActiveInHierarchy, "the last level is the one set up");
         Assert.True(GameManager.Instance.Objectives > 0, "and it is a real level, with objectives");
     }
-
-    [Fact]
-    public void The_level_list_offers_unlocked_built_levels_only()
-    {
-        run.Load(LevelSelectionScene.Name);
-        Button Level(int n) => run.Named($"Level{n}").GetComponent<Button>()!;
-        string Caption(int n) => run.Named($"Level{n}").Transform.Find("Text")!.GetComponent<TextLabel>()!.Text;
-
-        Assert.True(Level(1).Interactable, "level 1 is open in a new game");
-        Assert.False(Level(2).Interactable, "level 2 waits for level 1");
-        Assert.EndsWith("Locked", Caption(2), StringComparison.Ordinal);
-        Assert.False(Level(3).Interactable, "level 3 waits for level 2");
-        Assert.EndsWith("Locked", Caption(3), StringComparison.Ordinal);
-        for (int n = LevelCatalog.PlayableLevels + 1; n <= LevelCatalog.LevelCount; n++)
-        {
-            Assert.False(Level(n).Interactable, $"level {n} has no layout yet");
-            Assert.EndsWith("Coming soon", Caption(n), StringComparison.Ordinal);
-        }
-
-        Level(1).Press();
-        run.Host.StepFrames(2, GamePlayRun.Frame);
-        Assert.Equal(GamePlayScene.Name, SceneManager.ActiveScene.Name);
-        Assert.Equal(1, run.Controller.CurrentLevelNumber);
-    }
-
-    [Fact]
-    public void The_main_menu_placeholder_names_itself_and_leads_back_to_the_game()
-    {
-        run.Load(MainMenuScene.Name);
-        Assert.Equal("Main Menu", run.Named("SceneName").GetComponent<TextLabel>()!.Text);
-
-        run.Named("Play").GetComponent<Button>()!.Press();
-        run.Host.StepFrames(2, GamePlayRun.Frame);
-        Assert.Equal(GamePlayScene.Name, SceneManager.ActiveScene.Name);
-    }
 }

@@ -6,23 +6,21 @@ using Lumo.Engine.UI;
 namespace Lumo.Engine.Packages.AdMediation;
 
 /// <summary>
-/// The local ad service: house ads by placement index. Interstitials are recorded and logged, a rewarded video plays a
-/// short simulated view and then reports completion, a banner shows an unobtrusive placeholder strip. Nothing it
-/// draws takes the pointer, so it never blocks play.
+/// The local ad service: house ads by placement index. An interstitial or a rewarded video is a short house card over
+/// the screen (a promoted game with its icon, a countdown, then a close button); a rewarded video reports completion
+/// when its countdown ends. A banner is a thin strip at the bottom that never takes the pointer.
 /// </summary>
 /// <remarks>
 /// <para>A scene may or may not carry the service's object; <see cref="Instance"/> is null where it is absent.
 /// Initialisation and the request history last for the whole run (see <see cref="Service"/>).</para>
 /// <para>Show requests before <see cref="Initialize"/> are recorded as not served, with one warning.</para>
 /// </remarks>
-public sealed class AdMediation : Behaviour
+public sealed partial class AdMediation : Behaviour
 {
     private Image? banner;
     private TextLabel? bannerText;
-    private TextLabel? rewardedText;
     private Action? rewardedCallback;
     private int rewardedPlacement = -1;
-    private float rewardedRemaining;
 
     /// <summary>The live ad service of the running scene, or null.</summary>
     public static AdMediation? Instance => Service.Instance.IsAlive() ? Service.Instance : null;
@@ -31,6 +29,9 @@ public sealed class AdMediation : Behaviour
 
     /// <summary>The store page listing the studio's other games.</summary>
     public string MoreGamesUrl { get; set; } = "https://play.google.com/store/apps/developer?id=Lumo+Games";
+
+    /// <summary>Real seconds an interstitial card counts down before it can be closed.</summary>
+    public float InterstitialSeconds { get; set; } = 3f;
 
     /// <summary>Real seconds a simulated rewarded video lasts before it reports completion.</summary>
     public float RewardedViewSeconds { get; set; } = 3f;
@@ -58,6 +59,7 @@ public sealed class AdMediation : Behaviour
         if (Accept(AdRequestKind.Interstitial, placement))
         {
             Log.Info($"AdMediation: interstitial for placement {placement}.");
+            ShowCard(AdRequestKind.Interstitial, InterstitialSeconds);
         }
     }
 
@@ -73,9 +75,8 @@ public sealed class AdMediation : Behaviour
         // A new request takes the place of one still playing; only the last one pays out.
         rewardedPlacement = placement;
         rewardedCallback = onCompleted;
-        rewardedRemaining = Math.Max(0f, RewardedViewSeconds);
         Log.Info($"AdMediation: rewarded video for placement {placement}.");
-        UpdateRewardedText();
+        ShowCard(AdRequestKind.RewardedVideo, RewardedViewSeconds);
     }
 
     public void ShowBanner(int placement)
@@ -89,7 +90,8 @@ public sealed class AdMediation : Behaviour
         BannerPlacement = placement;
         if (bannerText != null)
         {
-            bannerText.Text = $"Ad · banner {placement}";
+            HouseAd? ad = PeekHouseAd();
+            bannerText.Text = ad == null ? "Ad · more games from the studio" : $"Ad · {ad.Name} · on the store now";
         }
 
         Log.Info($"AdMediation: banner for placement {placement}.");
@@ -116,17 +118,13 @@ public sealed class AdMediation : Behaviour
         BuildPlaceholders();
     }
 
-    protected internal override void Update()
+    protected internal override void Update() => UpdateCard(Time.UnscaledDeltaTime);
+
+    /// <summary>The rewarded video was watched to the end: its reward is paid out once.</summary>
+    private void CompleteRewarded()
     {
         if (rewardedPlacement < 0)
         {
-            return;
-        }
-
-        rewardedRemaining -= Time.UnscaledDeltaTime;
-        if (rewardedRemaining > 1e-4f)
-        {
-            UpdateRewardedText();
             return;
         }
 
@@ -134,7 +132,6 @@ public sealed class AdMediation : Behaviour
         Action? callback = rewardedCallback;
         rewardedPlacement = -1;
         rewardedCallback = null;
-        RefreshPlaceholders();
         Log.Info($"AdMediation: rewarded video {placement} completed.");
         Deliver(callback);
         Deliver(RewardedVideoCompleted == null ? null : () => RewardedVideoCompleted?.Invoke(placement));
@@ -183,21 +180,11 @@ public sealed class AdMediation : Behaviour
         group.BlocksRaycasts = false;
         group.Interactable = false;
 
-        banner = UiBuilder.Panel(holder.Transform, "Banner", UiAnchor.Bottom, new Vector2(0f, -4f), new Vector2(468f, 56f), new Color(0.1f, 0.1f, 0.12f, 0.55f));
-        bannerText = UiBuilder.Label(banner, "Text", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 18f);
+        // A thin strip: it says an ad runs without covering the controls along the bottom edge.
+        banner = UiBuilder.Panel(holder.Transform, "Banner", UiAnchor.Bottom, new Vector2(0f, -2f), new Vector2(640f, 28f), new Color(0.08f, 0.09f, 0.12f, 0.7f));
+        bannerText = UiBuilder.Label(banner, "Text", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 16f);
         bannerText.Color = new Color(1f, 1f, 1f, 0.8f);
-        rewardedText = UiBuilder.Label(holder.Transform, "Rewarded", string.Empty, UiAnchor.Top, new Vector2(0f, 12f), new Vector2(520f, 36f), 20f);
-        rewardedText.Color = new Color(1f, 1f, 1f, 0.85f);
-        RefreshPlaceholders();
-    }
-
-    private void UpdateRewardedText()
-    {
-        if (rewardedText != null)
-        {
-            rewardedText.Text = $"Rewarded video · {MathF.Ceiling(Math.Max(0f, rewardedRemaining)):0}";
-        }
-
+        BuildCard();
         RefreshPlaceholders();
     }
 
@@ -206,11 +193,6 @@ public sealed class AdMediation : Behaviour
         if (banner != null)
         {
             banner.SceneObject.SetActive(IsBannerShown);
-        }
-
-        if (rewardedText != null)
-        {
-            rewardedText.SceneObject.SetActive(rewardedPlacement >= 0);
         }
     }
 }

@@ -20,6 +20,13 @@ public sealed class AdMediationService : EngineSystem
 
     internal bool WarnedUninitialized { get; set; }
 
+    /// <summary>The games the house cards and banner promote, in turn; the game fills it from its cross-promotion
+    /// list. Empty: the cards promote the studio's own page.</summary>
+    public IReadOnlyList<HouseAd> HouseAds { get; set; } = [];
+
+    /// <summary>Which house ad the next card shows.</summary>
+    internal int NextHouseAd { get; set; }
+
     internal void Record(AdRequest request)
     {
         if (requests.Count == MaxRequests)

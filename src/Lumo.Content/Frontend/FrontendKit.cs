@@ -1,0 +1,122 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Analytics;
+using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
+using Lumo.Game.Frontend;
+
+namespace Lumo.Content.Frontend;
+
+/// <summary>The look shared by the screens around the gameplay: colours, backdrop, titles, buttons, dialogs and the
+/// loading cover, and the services every screen carries.</summary>
+internal static class FrontendKit
+{
+    public static readonly Color Backdrop = new(0.05f, 0.07f, 0.12f);
+    public static readonly Color Band = new(0.08f, 0.11f, 0.18f);
+    public static readonly Color Gold = new(1f, 0.82f, 0.32f);
+    public static readonly Color Soft = new(0.74f, 0.8f, 0.9f);
+    public static readonly Color Primary = new(0.95f, 0.55f, 0.12f, 0.96f);
+    public static readonly Color Secondary = new(0.16f, 0.2f, 0.3f, 0.94f);
+    public static readonly Color Card = new(0.09f, 0.12f, 0.19f, 0.97f);
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+    public static readonly Color Track = new(0.16f, 0.19f, 0.26f, 1f);
+
+    /// <summary>The ad service and the analytics bridge, built before any screen controller: their start-ups come
+    /// first.</summary>
+    public static void Services(Scene scene)
+    {
+        new SceneObject(scene, "AdMediation").AddComponent<AdMediation>();
+        new SceneObject(scene, "Analytics").AddComponent<AnalyticsBridge>();
+    }
+
+    /// <summary>A full-screen backdrop with a lighter band across the middle.</summary>
+    public static void Background(Canvas canvas)
+    {
+        Image back = UiBuilder.Panel(canvas, "Background", Backdrop);
+        back.RaycastTarget = false;
+        Image band = UiBuilder.Panel(back, "Band", UiAnchor.Center, new Vector2(0f, 40f), new Vector2(1280f, 360f), Band);
+        band.RaycastTarget = false;
+    }
+
+    public static TextLabel Title(Component parent, string text, UiAnchor anchor, Vector2 position, float size = 54f)
+    {
+        TextLabel title = UiBuilder.Label(parent, "Title", text, anchor, position, new Vector2(900f, size * 1.4f), size);
+        title.Color = Gold;
+        return title;
+    }
+
+    public static Button Button(Component parent, string name, string text, UiAnchor anchor, Vector2 position, Vector2 size, Action? onClick, bool primary = false, float fontSize = 26f)
+    {
+        Button button = UiBuilder.Button(parent, name, text, anchor, position, size, onClick, fontSize);
+        button.TargetImage!.Color = primary ? Primary : Secondary;
+        return button;
+    }
+
+    /// <summary>A dimmed full-screen panel with a centred card and a title; hidden until asked for.</summary>
+    public static SceneObject Dialog(Canvas canvas, string name, string title, string text, out Image card, float width = 600f, float height = 320f)
+    {
+        Image dim = UiBuilder.Panel(canvas, name, Dim);
+        card = UiBuilder.Panel(dim, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(width, height), Card);
+        Title(card, title, UiAnchor.Top, new Vector2(0f, 20f), 36f).GetComponent<RectTransform>()!.SizeDelta = new Vector2(width - 40f, 50f);
+        if (text.Length > 0)
+        {
+            TextLabel body = UiBuilder.Label(card, "Text", text, UiAnchor.Top, new Vector2(0f, 84f), new Vector2(width - 70f, height - 170f), 22f, TextAlignment.UpperCenter);
+            body.Color = Soft;
+        }
+
+        dim.SceneObject.SetActive(false);
+        return dim.SceneObject;
+    }
+
+    /// <summary>A track with a fill bar on top; the fill's amount is the bar's value.</summary>
+    public static Image Bar(Component parent, string name, UiAnchor anchor, Vector2 position, Vector2 size, Color fill)
+    {
+        Image track = UiBuilder.Panel(parent, name + "Track", anchor, position, size, Track);
+        track.RaycastTarget = false;
+        Image bar = UiBuilder.Panel(track, name, fill);
+        bar.RaycastTarget = false;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        return bar;
+    }
+
+    /// <summary>The cover shown while the next scene loads, with its progress bar.</summary>
+    public static (SceneObject Screen, Image Fill) LoadingScreen(Canvas canvas, string text)
+    {
+        Image cover = UiBuilder.Panel(canvas, "LoadingScreen", new Color(0.03f, 0.04f, 0.07f, 1f));
+        Title(cover, "LUMO", UiAnchor.Center, new Vector2(0f, -90f), 72f);
+        TextLabel label = UiBuilder.Label(cover, "LoadingText", text, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(600f, 40f), 26f);
+        label.Color = Soft;
+        Image fill = Bar(cover, "FillBar", UiAnchor.Center, new Vector2(0f, 70f), new Vector2(520f, 18f), Gold);
+        cover.SceneObject.SetActive(false);
+        return (cover.SceneObject, fill);
+    }
+
+    /// <summary>A padlock drawn in code, for locked characters and levels.</summary>
+    public static Sprite Padlock => padlock.Value;
+
+    private static readonly Lazy<Sprite> padlock = new(() =>
+    {
+        const int size = 64;
+        var pixels = new Color[size * size];
+        var metal = new Color(1f, 0.84f, 0.36f);
+        for (int row = 0; row < size; row++)
+        {
+            for (int column = 0; column < size; column++)
+            {
+                float x = (column + 0.5f) / size * 2f - 1f;
+                float y = (row + 0.5f) / size * 2f - 1f;
+                float ry = y + 0.15f;
+                float r = MathF.Sqrt(x * x + ry * ry);
+                bool shackle = y < -0.1f && r is > 0.32f and < 0.5f;
+                bool body = MathF.Abs(x) < 0.62f && y > -0.12f && y < 0.8f;
+                bool keyhole = MathF.Sqrt(x * x + (y - 0.25f) * (y - 0.25f)) < 0.12f || (MathF.Abs(x) < 0.05f && y > 0.25f && y < 0.55f);
+                pixels[row * size + column] = (shackle || body) && !keyhole ? metal : Color.Clear;
+            }
+        }
+
+        return new Sprite("Padlock", size, size, pixels);
+    });
+}

@@ -1,0 +1,126 @@
+using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
+
+namespace Lumo.Engine.Tests.Packages;
+
+public sealed class AdCardTests
+{
+    private const float Frame = 1f / 60f;
+    private readonly ScriptedInputBackend keys = new();
+    private readonly EngineHost host;
+    private readonly AdMediation ads;
+    private readonly Sprite icon = new("icon", 1, 1, [Mathematics.Color.White]);
+
+    public AdCardTests()
+    {
+        host = EngineHost.CreateHeadless();
+        Input.Backend = keys;
+        ads = new SceneObject("Ads").AddComponent<AdMediation>();
+        ads.Initialize(true);
+        AdMediation.Service.HouseAds = [new HouseAd("Sky Forge", icon, null), new HouseAd("Tide Runner", null, null)];
+        host.Frame(Frame);
+    }
+
+    private TextLabel CardLabel(string name) =>
+        ads.SceneObject.Transform.FindRecursive(name)!.SceneObject.GetComponent<TextLabel>()!;
+
+    private Button CloseButton => ads.SceneObject.Transform.FindRecursive("Close")!.SceneObject.GetComponent<Button>()!;
+
+    [Fact]
+    public void An_interstitial_shows_a_house_game_counts_down_on_real_time_then_offers_a_close_button()
+    {
+        Time.TimeScale = 0f;
+        ads.ShowInterstitial(2);
+        host.Frame(Frame);
+
+        Assert.True(ads.IsCardShown);
+        Assert.Equal("Sky Forge", CardLabel("Name").Text);
+        Assert.Same(icon, ads.SceneObject.Transform.FindRecursive("Icon")!.SceneObject.GetComponent<Image>()!.Sprite);
+        Assert.Equal("Closes in 3", ads.CardCountdownText);
+        Assert.False(CloseButton.SceneObject.ActiveInHierarchy);
+
+        ads.CloseCard();
+        host.Step(1.5f, Frame);
+        Assert.True(ads.IsCardShown, "the card cannot be closed during its countdown");
+        Assert.Equal("Closes in 2", ads.CardCountdownText);
+
+        host.Step(1.6f, Frame);
+        Assert.True(CloseButton.SceneObject.ActiveInHierarchy);
+        Assert.Same(CloseButton, UiSystem.Current!.FocusedButton);
+        keys.Press(Key.Enter);
+        host.Frame(Frame);
+
+        Assert.False(ads.IsCardShown);
+        Assert.True(ads.HoldsMenuKeys, "the key that closed the card is not passed on in the same frame");
+        keys.Release(Key.Enter);
+        host.Frame(Frame);
+        Assert.False(ads.HoldsMenuKeys);
+        Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void The_next_card_shows_the_next_house_game_and_without_games_the_studios_card()
+    {
+        ads.ShowInterstitial(1);
+        ads.ShowInterstitial(1);
+        Assert.Equal("Tide Runner", CardLabel("Name").Text);
+        Assert.False(ads.SceneObject.Transform.FindRecursive("Icon")!.SceneObject.GetComponent<Image>()!.Enabled, "a game without an icon shows no picture");
+
+        AdMediation.Service.HouseAds = [];
+        ads.ShowInterstitial(1);
+        Assert.Null(ads.CardAd);
+        Assert.Equal("More games from the studio", CardLabel("Name").Text);
+    }
+
+    [Fact]
+    public void A_rewarded_video_pays_out_once_when_its_countdown_ends_and_the_card_stays_until_closed()
+    {
+        int paid = 0;
+        ads.ShowRewardedVideo(5, () => paid++);
+        host.Frame(Frame);
+        Assert.Equal("REWARDED VIDEO", CardLabel("Kind").Text);
+        Assert.StartsWith("Reward in", ads.CardCountdownText, StringComparison.Ordinal);
+
+        host.Step(ads.RewardedViewSeconds + 0.1f, Frame);
+        Assert.Equal(1, paid);
+        Assert.True(ads.IsCardShown);
+
+        keys.Press(Key.Escape);
+        host.Frame(Frame);
+        host.Step(1f, Frame);
+        Assert.False(ads.IsCardShown);
+        Assert.Equal(1, paid);
+    }
+
+    [Fact]
+    public void The_card_takes_the_pointer_and_the_banner_is_a_thin_strip_that_does_not()
+    {
+        UiBuilder.Button(UiBuilder.Canvas("Menu"), "Play", "Play", UiAnchor.Center, new(0, 0), new(300, 300));
+        ads.ShowBanner(3);
+        host.Frame(Frame);
+        RectTransform strip = ads.SceneObject.Transform.FindRecursive("Banner")!.SceneObject.GetComponent<RectTransform>()!;
+        Assert.True(strip.SceneObject.ActiveInHierarchy);
+        Assert.InRange(strip.Rect.Height, 1f, 40f);
+
+        ads.ShowInterstitial(1);
+        host.Frame(Frame);
+        Assert.Null(UiSystem.Current!.FocusedButton);
+        keys.Press(Key.Down);
+        host.Frame(Frame);
+        Assert.Null(UiSystem.Current.FocusedButton);
+    }
+
+    [Fact]
+    public void Requests_before_initialising_show_no_card()
+    {
+        var fresh = EngineHost.CreateHeadless();
+        AdMediation other = new SceneObject("Ads").AddComponent<AdMediation>();
+        fresh.Frame(Frame);
+        other.ShowInterstitial(1);
+
+        Assert.False(other.IsCardShown);
+    }
+}
