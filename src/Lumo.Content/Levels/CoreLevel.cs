@@ -80,8 +80,8 @@ public static class CoreLevel
         var objectives = new List<Objectives_Info>();
         objectives.AddRange(LevelKit.Kills(PlazaGuards.Length, $"The final assault! Fight through the {PlazaGuards.Length} plaza guards before the clock runs out.", "plaza guard", "plaza guards"));
         objectives.Add(LevelKit.Reach(kit.Marker(root, "Breach", BreachPosition, () => warden.SetActive(true)), "The plaza is clear. Breach the core chamber!"));
-        objectives.AddRange(LevelKit.Kills(WardensGuard.Length, $"The warden's guard: two heavies and their escort. Defeat all {WardensGuard.Length}, and grab repair kits when you are hurt.", "of the warden's guard", "of the warden's guard"));
-        objectives.Add(LevelKit.Reach(kit.Marker(root, "Extraction", ExtractionPosition), $"The core is yours! Hold {sprint} and run back to the extraction pad before time runs out!"));
+        objectives.AddRange(LevelKit.Kills(WardensGuard.Length, $"The warden's guard: two heavies and their escort! Defeat all {WardensGuard.Length}; repair kits lie by the walls.", "of the warden's guard", "of the warden's guard"));
+        objectives.Add(LevelKit.Reach(kit.Marker(root, "Extraction", ExtractionPosition), $"The core is yours! Sprint ({sprint}) back to the extraction pad before time runs out!"));
 
         return new Level_Data
         {

@@ -33,7 +33,7 @@ public static class DepotRaidLevel
 
     public const float WallHeight = 3f;
 
-    public static readonly Vector3 SpawnPosition = new(0f, 0f, -4f);
+    public static readonly Vector3 SpawnPosition = new(-5f, 0f, -4f);
 
     public static readonly Vector3 InsidePosition = new(DrainX, 0f, 11f);
 
@@ -75,15 +75,14 @@ public static class DepotRaidLevel
         InputBindings keys = VirtualInput.Bindings;
         string dog = ControlNames.Of(VirtualInput.Switch, keys);
         string crouch = ControlNames.Of(VirtualInput.Crouch, keys);
-        string aim = ControlNames.Of(VirtualInput.Zoom, keys);
 
         var objectives = new List<Objectives_Info>
         {
             LevelKit.Reach(
                 kit.Marker(root, "Inside", InsidePosition, () => sentries.SetActive(true)),
-                $"Raid the depot before the clock runs out! The gate is shut: crawl through the drain on the left as the dog ({dog}) or crouching ({crouch})."),
+                $"The gate is shut: crawl through the drain on the left as the dog ({dog}) or crouching ({crouch})."),
         };
-        objectives.AddRange(LevelKit.Kills(Sentries.Length, $"Alarm! Take out the {Sentries.Length} sentries. Hold {aim} to aim and keep the containers between you and the shooters.", "sentry", "sentries"));
+        objectives.AddRange(LevelKit.Kills(Sentries.Length, $"Alarm! Take out the {Sentries.Length} sentries, using the containers as cover.", "sentry", "sentries"));
         objectives.Add(LevelKit.Reach(
             kit.Marker(root, "Relay", RelayPosition, () => reinforcements.SetActive(true)),
             "The yard is clear. Hack the relay in the far corner."));
@@ -133,7 +132,7 @@ public static class DepotRaidLevel
         LevelKit.Box(root, "GatePost", new Vector3(gateHalf + 0.3f, 0f, FrontWallZ), new Vector3(0.6f, WallHeight + 0.6f, 1.4f), LevelKit.Metal);
 
         // Outside: a few crates to hide behind, well clear of the wall so nobody climbs over it.
-        LevelKit.Box(root, "Crate", new Vector3(-6f, 0f, 1f), new Vector3(1.4f, 1.4f, 1.4f), LevelKit.Wood, 20f);
+        LevelKit.Box(root, "Crate", new Vector3(-17f, 0f, -3f), new Vector3(1.4f, 1.4f, 1.4f), LevelKit.Wood, 20f);
         LevelKit.Box(root, "Crate", new Vector3(9f, 0f, -1f), new Vector3(1.5f, 1.5f, 1.5f), LevelKit.Wood, -15f);
 
         // Inside: containers stand between the drain and the sentries' posts; crates and low walls further in.

@@ -76,12 +76,14 @@ public static class FoundryLevel
         guards.SetActive(true);
         SceneObject foreman = kit.Wave(root, "Foreman", Foreman);
         SceneObject ambush = kit.Wave(root, "Ambush", Ambush);
-        string aim = ControlNames.Of(VirtualInput.Zoom, VirtualInput.Bindings);
+        InputBindings keys = VirtualInput.Bindings;
+        string aim = ControlNames.Of(VirtualInput.Zoom, keys);
+        string fire = ControlNames.Of(VirtualInput.Fire, keys);
 
         var objectives = new List<Objectives_Info>();
-        objectives.AddRange(LevelKit.Kills(Guards.Length, $"Break into the foundry: defeat the {Guards.Length} courtyard guards first. Hold {aim} to aim.", "guard", "guards"));
+        objectives.AddRange(LevelKit.Kills(Guards.Length, $"Defeat the {Guards.Length} courtyard guards to get into the foundry (aim: {aim}, shoot: {fire}).", "guard", "guards"));
         objectives.Add(LevelKit.Reach(kit.Marker(root, "FoundryDoor", DoorPosition, () => foreman.SetActive(true)), "The courtyard is clear. Go to the foundry door."));
-        objectives.AddRange(LevelKit.Kills(Foreman.Length, "The foreman and his gunners! Keep your distance from the heavy: it smashes up close and throws fire.", "enemy in the hall", "enemies in the hall"));
+        objectives.AddRange(LevelKit.Kills(Foreman.Length, "The foreman and his gunners! Keep away from the heavy: it smashes up close and throws fire.", "enemy in the hall", "enemies in the hall"));
         objectives.Add(LevelKit.Reach(kit.Marker(root, "FurnaceValve", ValvePosition, () => ambush.SetActive(true)), "Shut the furnace valve at the back of the hall."));
         objectives.AddRange(LevelKit.Kills(Ambush.Length, "It's an ambush! Defeat them all.", "attacker", "attackers"));
         objectives.Add(LevelKit.Reach(kit.Marker(root, "LoadingBay", BayPosition), "Get out through the loading bay."));
