@@ -79,6 +79,43 @@ public sealed class LaterLevelsTests : IDisposable
         Assert.False(run.Named("LevelComplete").ActiveSelf, "there is no next level to offer");
     }
 
+    [Fact]
+    public void A_repair_kit_heals_either_form_once_and_waits_while_the_player_is_unhurt()
+    {
+        // The depot's sentries sleep until the drain is crawled through: nothing else hurts the player here.
+        run.Load(GamePlayScene.Name, level: DepotRaidLevel.Number);
+        run.Host.Step(0.5f);
+        run.Tap(Key.Enter);
+        SceneObject[] kits = [.. SceneObject.FindObjectsOfType<RepairKit>().Select(k => k.SceneObject).OrderBy(k => k.Transform.Position.Z)];
+        Assert.Equal(DepotRaidLevel.RepairPositions.Length, kits.Length);
+        PlayerHealthManager health = PlayerHealthManager.Instance!;
+
+        StandOn(kits[0]);
+        Assert.True(kits[0].ActiveSelf, "a player at full health leaves the kit lying");
+
+        health.ApplyDamage(60f);
+        StandOn(kits[0]);
+        Assert.False(kits[0].ActiveSelf, "the hurt robot takes it");
+        Assert.Equal(40f + 40f, health.CurrentHealth);
+        StandOn(kits[0]);
+        Assert.Equal(80f, health.CurrentHealth);
+
+        run.Host.Step(0.5f);
+        Transformation.Instance!.DoTransform();
+        Assert.True(run.RunUntil(() => !Transformation.Instance.IsSwitching, 5f), "the switch ends");
+        Assert.Null(Transformation.Instance.GetActivePlayer()!.GetComponent<TPCharacter>());
+        StandOn(kits[1]);
+        Assert.False(kits[1].ActiveSelf, "the dog takes a kit too");
+        Assert.Equal(health.maxHealth, health.CurrentHealth);
+    }
+
+    private void StandOn(SceneObject pickup)
+    {
+        SceneObject form = Transformation.Instance!.GetActivePlayer()!;
+        form.Transform.Position = pickup.Transform.Position with { Y = 0.05f };
+        run.Host.Step(0.3f);
+    }
+
     private static bool Marker(string name) => SceneObject.FindObjectOfType<ReachPoint>()?.Name == name;
 
     /// <summary>Opens the level with the save at it, confirms the brief and lets the bot play until the level ends;
