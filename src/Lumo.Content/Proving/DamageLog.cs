@@ -2,8 +2,6 @@ using Lumo.Engine.Core;
 
 namespace Lumo.Content.Proving;
 
-#pragma warning disable IDE1006 // The message names are the game's own.
-
 /// <summary>A test object that takes both damage messages and logs each one with its running total.</summary>
 public sealed class DamageLog : Behaviour
 {

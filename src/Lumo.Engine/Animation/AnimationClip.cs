@@ -13,6 +13,10 @@ public sealed class AnimationClip
     private readonly List<AnimationEvent> events = [];
     private float length;
 
+    /// <summary>
+    /// A clip called <paramref name="name"/> of <paramref name="length"/> seconds; add curves and events before it is
+    /// played.
+    /// </summary>
     public AnimationClip(string name, float length, bool loop)
     {
         Name = name;
@@ -20,6 +24,7 @@ public sealed class AnimationClip
         Loop = loop;
     }
 
+    /// <summary>The clip's name; "Attack1" and the like are matched against it by name.</summary>
     public string Name { get; }
 
     /// <summary>Seconds of one pass; at least 1/60 s so normalized time is always defined.</summary>
@@ -38,15 +43,21 @@ public sealed class AnimationClip
         }
     }
 
+    /// <summary>Wraps round at the end; a clip that does not loop holds its last pose.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>
+    /// The root's movement over the clip, applied to the object when the animator takes root motion; null for none.
+    /// </summary>
     public RootMotionCurve? RootMotion { get; set; }
 
+    /// <summary>The bone curves, in the order added.</summary>
     public IReadOnlyList<BoneCurve> Curves => curves;
 
     /// <summary>Events sorted by normalized time.</summary>
     public IReadOnlyList<AnimationEvent> Events => events;
 
+    /// <summary>Adds a bone's curve; returns the clip so set-up reads as one chain.</summary>
     public AnimationClip AddCurve(BoneCurve curve)
     {
         curves.Add(curve);
@@ -62,7 +73,12 @@ public sealed class AnimationClip
         return this;
     }
 
+    /// <summary>
+    /// Adds a call of <paramref name="functionName"/> without an argument at <paramref name="normalizedTime"/> (0..1,
+    /// clamped).
+    /// </summary>
     public AnimationClip AddEvent(float normalizedTime, string functionName) => AddEvent(new AnimationEvent(normalizedTime, functionName));
 
+    /// <summary>Name, length and looping, for logs.</summary>
     public override string ToString() => $"AnimationClip({Name}, {Length:0.###} s{(Loop ? ", loop" : "")})";
 }

@@ -20,6 +20,7 @@ public sealed partial class AnimationSystem : EngineSystem
     private readonly List<Animator> animators = [];
     private Animator?[] running = new Animator?[16];
 
+    /// <summary>The enabled animators in the order they were enabled, the order they are evaluated.</summary>
     public IReadOnlyList<Animator> Animators => animators;
 
     internal void Register(Animator animator)
@@ -32,6 +33,9 @@ public sealed partial class AnimationSystem : EngineSystem
 
     internal void Unregister(Animator animator) => animators.Remove(animator);
 
+    /// <summary>
+    /// Evaluates every enabled animator by the frame's game time, then delivers their state hooks and events.
+    /// </summary>
     protected internal override void OnAnimate(float deltaTime)
     {
         // Run over a copy: an event or hook may enable or disable animators (a form switch) mid-stage.

@@ -15,6 +15,10 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>
+    /// World rotation the limb end should take, blended by its rotation weight; a zero or non-finite rotation is
+    /// ignored.
+    /// </summary>
     public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation)
     {
         if (ValidGoal(goal) && rotation.LengthSquared() > 1e-12f && float.IsFinite(rotation.W))
@@ -32,6 +36,7 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>0 leaves the animated rotation, 1 takes the goal's; clamped to 0..1.</summary>
     public void SetIKRotationWeight(AvatarIKGoal goal, float weight)
     {
         if (ValidGoal(goal) && float.IsFinite(weight))
@@ -40,12 +45,16 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>The goal position last set (world space).</summary>
     public Vector3 GetIKPosition(AvatarIKGoal goal) => ValidGoal(goal) ? Data.Goals[(int)goal].Position : Vector3.Zero;
 
+    /// <summary>The goal rotation last set (world space).</summary>
     public Quaternion GetIKRotation(AvatarIKGoal goal) => ValidGoal(goal) ? Data.Goals[(int)goal].Rotation : Quaternion.Identity;
 
+    /// <summary>The goal's position weight, 0..1.</summary>
     public float GetIKPositionWeight(AvatarIKGoal goal) => ValidGoal(goal) ? Data.Goals[(int)goal].PositionWeight : 0f;
 
+    /// <summary>The goal's rotation weight, 0..1.</summary>
     public float GetIKRotationWeight(AvatarIKGoal goal) => ValidGoal(goal) ? Data.Goals[(int)goal].RotationWeight : 0f;
 
     /// <summary>A point the elbow or knee should point towards, blended by the hint's weight.</summary>
@@ -57,6 +66,7 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>0 ignores the hint, 1 bends the limb fully towards it; clamped to 0..1.</summary>
     public void SetIKHintPositionWeight(AvatarIKHint hint, float weight)
     {
         if ((int)hint is >= 0 and < 4 && float.IsFinite(weight))
@@ -65,8 +75,10 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>The hint position last set (world space).</summary>
     public Vector3 GetIKHintPosition(AvatarIKHint hint) => (int)hint is >= 0 and < 4 ? Data.Hints[(int)hint].Position : Vector3.Zero;
 
+    /// <summary>The hint's weight, 0..1.</summary>
     public float GetIKHintPositionWeight(AvatarIKHint hint) => (int)hint is >= 0 and < 4 ? Data.Hints[(int)hint].Weight : 0f;
 
     private static bool ValidGoal(AvatarIKGoal goal) => (int)goal is >= 0 and < 4;

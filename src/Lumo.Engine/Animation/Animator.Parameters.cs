@@ -4,6 +4,13 @@ namespace Lumo.Engine.Animation;
 
 public sealed partial class Animator
 {
+    /// <summary>
+    /// Sets a float parameter at once (and stops any damping of it); a non-finite value is ignored.
+    /// </summary>
+    /// <remarks>
+    /// An unknown name or a parameter of another kind logs one warning per name and changes nothing, as for every
+    /// setter here.
+    /// </remarks>
     public void SetFloat(string name, float value)
     {
         int index = Slot(name, AnimatorParameterType.Float, false);
@@ -37,12 +44,14 @@ public sealed partial class Animator
         Data.Values[index] = Mathf.SmoothDamp(Data.Values[index], value, ref Data.Velocities[index], dampTime, deltaTime);
     }
 
+    /// <summary>A float parameter's value; 0 for an unknown name.</summary>
     public float GetFloat(string name)
     {
         int index = Slot(name, AnimatorParameterType.Float, false);
         return index >= 0 ? Data.Values[index] : 0f;
     }
 
+    /// <summary>Sets an int parameter.</summary>
     public void SetInteger(string name, int value)
     {
         int index = Slot(name, AnimatorParameterType.Int, false);
@@ -52,12 +61,14 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>An int parameter's value; 0 for an unknown name.</summary>
     public int GetInteger(string name)
     {
         int index = Slot(name, AnimatorParameterType.Int, false);
         return index >= 0 ? (int)Data.Values[index] : 0;
     }
 
+    /// <summary>Sets a bool parameter.</summary>
     public void SetBool(string name, bool value)
     {
         int index = Slot(name, AnimatorParameterType.Bool, false);
@@ -84,6 +95,7 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>Clears a trigger that has not fired yet.</summary>
     public void ResetTrigger(string name)
     {
         int index = Slot(name, AnimatorParameterType.Trigger, false);
@@ -93,6 +105,7 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>Whether the controller has a parameter of that name, of any kind, without a warning.</summary>
     public bool HasParameter(string name) => controller != null && controller.FindParameter(name) >= 0;
 
     /// <summary>The slot of a parameter of the wanted kind, or -1 after one warning per name.</summary>

@@ -76,6 +76,7 @@ public sealed partial class Animator : Behaviour
     /// <summary>Whether root motion was handed to a behaviour's <c>OnAnimatorMove</c> (rather than the transform).</summary>
     public bool HasRootMotionHandler { get; internal set; }
 
+    /// <summary>Layers of the controller; 0 without one.</summary>
     public int LayerCount => controller?.Layers.Count ?? 0;
 
     /// <summary>What this animator plays, evaluated by the <see cref="AnimationSystem"/>.</summary>
@@ -83,8 +84,10 @@ public sealed partial class Animator : Behaviour
 
     internal IReadOnlyList<Transform?> BoundBones => Data.Bones;
 
+    /// <summary>Joins the host's animation system, which evaluates it once a frame after the timers.</summary>
     protected internal override void OnEnable() => EngineHost.Current.Animation.Register(this);
 
+    /// <summary>Leaves the animation system: the pose stays as last evaluated.</summary>
     protected internal override void OnDisable() => EngineHost.Current.Animation.Unregister(this);
 
     /// <summary>Binds bones again and restarts every layer in its default state with default parameters.</summary>
@@ -162,6 +165,7 @@ public sealed partial class Animator : Behaviour
         return Data.Layers[layer].Previous.Info;
     }
 
+    /// <summary>Whether <paramref name="layer"/> is fading from one state into another now.</summary>
     public bool IsInTransition(int layer) => EnsureBound() && CheckLayer(layer) && Data.Layers[layer].Fading;
 
     /// <summary>How many clips the current state of <paramref name="layer"/> plays this frame (weight above 0).</summary>
@@ -212,8 +216,13 @@ public sealed partial class Animator : Behaviour
         }
     }
 
+    /// <summary>The override weight of <paramref name="layer"/>, 0..1; 0 for a layer that does not exist.</summary>
     public float GetLayerWeight(int layer) => EnsureBound() && CheckLayer(layer) ? Data.Layers[layer].Weight : 0f;
 
+    /// <summary>
+    /// Sets how strongly <paramref name="layer"/> overrides those below it, clamped to 0..1; a non-finite weight is
+    /// ignored.
+    /// </summary>
     public void SetLayerWeight(int layer, float weight)
     {
         if (EnsureBound() && CheckLayer(layer) && float.IsFinite(weight))

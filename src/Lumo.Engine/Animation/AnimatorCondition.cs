@@ -8,9 +8,17 @@ public enum AnimatorConditionMode
 
     /// <summary>Bool false.</summary>
     IfNot,
+
+    /// <summary>Float or int above <see cref="AnimatorCondition.Threshold"/>.</summary>
     Greater,
+
+    /// <summary>Float or int below <see cref="AnimatorCondition.Threshold"/>.</summary>
     Less,
+
+    /// <summary>Value within 1e-4 of <see cref="AnimatorCondition.Threshold"/>.</summary>
     Equals,
+
+    /// <summary>Value not within 1e-4 of <see cref="AnimatorCondition.Threshold"/>.</summary>
     NotEqual,
 }
 

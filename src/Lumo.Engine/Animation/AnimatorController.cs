@@ -18,12 +18,18 @@ public sealed class AnimatorController
     private readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
     private readonly List<string> boneNames = [];
 
+    /// <summary>
+    /// An empty controller called <paramref name="name"/>; add parameters and layers before an animator binds to it.
+    /// </summary>
     public AnimatorController(string name) => Name = name;
 
+    /// <summary>The controller's name, for logs.</summary>
     public string Name { get; }
 
+    /// <summary>The layers in index order; layer 0 is the base pose.</summary>
     public IReadOnlyList<AnimatorLayer> Layers => layers;
 
+    /// <summary>The parameters in declaration order.</summary>
     public IReadOnlyList<AnimatorControllerParameter> Parameters => parameters;
 
     /// <summary>True once an animator has bound to the controller; it no longer changes.</summary>
@@ -32,6 +38,9 @@ public sealed class AnimatorController
     /// <summary>Every bone name that a clip of the controller animates, in slot order.</summary>
     internal IReadOnlyList<string> BoneNames => boneNames;
 
+    /// <summary>
+    /// Adds a layer named <paramref name="name"/> at the next index; the first one added is the base layer.
+    /// </summary>
     public AnimatorLayer AddLayer(string name)
     {
         var layer = new AnimatorLayer(name, layers.Count);
@@ -39,6 +48,9 @@ public sealed class AnimatorController
         return layer;
     }
 
+    /// <summary>
+    /// Declares a parameter; a second declaration of the same name logs a warning and keeps the first.
+    /// </summary>
     public AnimatorController AddParameter(string name, AnimatorParameterType type, float defaultValue = 0f)
     {
         if (parameterIndex.ContainsKey(name))
@@ -52,12 +64,16 @@ public sealed class AnimatorController
         return this;
     }
 
+    /// <summary>Declares a float parameter.</summary>
     public AnimatorController AddFloat(string name, float defaultValue = 0f) => AddParameter(name, AnimatorParameterType.Float, defaultValue);
 
+    /// <summary>Declares an int parameter.</summary>
     public AnimatorController AddInt(string name, int defaultValue = 0) => AddParameter(name, AnimatorParameterType.Int, defaultValue);
 
+    /// <summary>Declares a bool parameter.</summary>
     public AnimatorController AddBool(string name, bool defaultValue = false) => AddParameter(name, AnimatorParameterType.Bool, defaultValue ? 1f : 0f);
 
+    /// <summary>Declares a trigger parameter (unset at start).</summary>
     public AnimatorController AddTrigger(string name) => AddParameter(name, AnimatorParameterType.Trigger);
 
     internal int FindParameter(string name) => parameterIndex.TryGetValue(name, out int index) ? index : -1;

@@ -16,8 +16,10 @@ public sealed class AnimatorLayer
         Index = index;
     }
 
+    /// <summary>The layer's name, for logs.</summary>
     public string Name { get; }
 
+    /// <summary>Position in the controller's layers; what the animator's layer calls take.</summary>
     public int Index { get; }
 
     /// <summary>Override weight an animator starts with (layer 0 is always fully weighted).</summary>
@@ -27,18 +29,25 @@ public sealed class AnimatorLayer
         set => defaultWeight = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
+    /// <summary>The bones this layer may override; null for every bone.</summary>
     public BoneMask? Mask { get; set; }
 
     /// <summary>Whether the animator calls <c>OnAnimatorIK</c> for this layer.</summary>
     public bool IKPass { get; set; }
 
+    /// <summary>The states in the order added.</summary>
     public IReadOnlyList<AnimatorState> States => states;
 
+    /// <summary>Transitions tested from whatever state is current, before that state's own.</summary>
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyStateTransitions;
 
     /// <summary>The state entered when an animator starts; the first state added unless set.</summary>
     public AnimatorState? DefaultState { get; set; }
 
+    /// <summary>
+    /// Adds a state that plays <paramref name="clip"/> (none: holds the pose); the first state added becomes the
+    /// default.
+    /// </summary>
     public AnimatorState AddState(string name, AnimationClip? clip = null)
     {
         var state = new AnimatorState(this, name) { Clip = clip, Index = states.Count };
@@ -47,6 +56,7 @@ public sealed class AnimatorLayer
         return state;
     }
 
+    /// <summary>Adds a state that plays the blend of <paramref name="tree"/>.</summary>
     public AnimatorState AddState(string name, BlendTree tree)
     {
         AnimatorState state = AddState(name);
@@ -54,6 +64,7 @@ public sealed class AnimatorLayer
         return state;
     }
 
+    /// <summary>The first state named <paramref name="name"/>, or null.</summary>
     public AnimatorState? FindState(string name)
     {
         foreach (AnimatorState state in states)

@@ -15,6 +15,7 @@ public readonly struct AnimatorStateInfo
     /// <summary>The state described, or null on a layer without states.</summary>
     public AnimatorState? State { get; }
 
+    /// <summary>The state's name; empty when there is no state.</summary>
     public string Name => State?.Name ?? string.Empty;
 
     /// <summary>Passes played: the integer part counts completed loops, the fraction is the progress of this one. A
@@ -27,6 +28,7 @@ public readonly struct AnimatorStateInfo
     /// <summary>The playback rate of the state this frame (state speed times its speed parameter).</summary>
     public float Speed { get; }
 
+    /// <summary>Whether the state loops.</summary>
     public bool Loop => State?.Loop ?? false;
 
     /// <summary>True for the state's name, or its long form "Layer.State".</summary>
@@ -49,7 +51,9 @@ public readonly struct AnimatorStateInfo
                name.EndsWith(State.Name, StringComparison.Ordinal);
     }
 
+    /// <summary>Whether the state's tag is exactly <paramref name="tag"/>.</summary>
     public bool IsTag(string tag) => State?.Tag != null && string.Equals(State.Tag, tag, StringComparison.Ordinal);
 
+    /// <summary>State name and normalized time, for logs.</summary>
     public override string ToString() => $"{Name} @ {NormalizedTime:0.###}";
 }

@@ -30,16 +30,25 @@ public sealed class BlendTree
         ParameterY = parameterY;
     }
 
+    /// <summary>How the parameters become weights.</summary>
     public BlendTreeType Type { get; }
 
+    /// <summary>The float parameter of a 1D tree, or the X of a 2D one.</summary>
     public string ParameterX { get; }
 
+    /// <summary>The Y parameter of a 2D tree; null for 1D.</summary>
     public string? ParameterY { get; }
 
+    /// <summary>The children; 1D children sorted by threshold.</summary>
     public IReadOnlyList<BlendTreeChild> Children => children;
 
+    /// <summary>A 1D tree blended by the float <paramref name="parameter"/>; add children with thresholds.</summary>
     public static BlendTree Simple1D(string parameter) => new(BlendTreeType.Simple1D, parameter, null);
 
+    /// <summary>
+    /// A freeform 2D tree blended by the floats <paramref name="parameterX"/> and <paramref name="parameterY"/>; add
+    /// children at positions.
+    /// </summary>
     public static BlendTree Freeform2D(string parameterX, string parameterY) => new(BlendTreeType.Freeform2D, parameterX, parameterY);
 
     /// <summary>Adds a 1D child; children are kept sorted by threshold.</summary>

@@ -21,6 +21,9 @@ public sealed class BoneCurve
     private readonly float[] rotationTimes;
     private readonly Quaternion[] rotationValues;
 
+    /// <summary>
+    /// The keys of <paramref name="boneName"/>, sorted by time; non-finite keys are dropped and rotations normalised.
+    /// </summary>
     public BoneCurve(string boneName, IEnumerable<PositionKey>? positions, IEnumerable<RotationKey>? rotations,
         KeyInterpolation interpolation = KeyInterpolation.Smooth)
     {
@@ -47,16 +50,22 @@ public sealed class BoneCurve
         Interpolation = interpolation;
     }
 
+    /// <summary>The joint the curve drives, matched by name when an animator binds.</summary>
     public string BoneName { get; }
 
+    /// <summary>How both channels move between keys (smooth by default).</summary>
     public KeyInterpolation Interpolation { get; }
 
+    /// <summary>Whether the curve has position keys.</summary>
     public bool HasPosition => positionTimes.Length > 0;
 
+    /// <summary>Whether the curve has rotation keys.</summary>
     public bool HasRotation => rotationTimes.Length > 0;
 
+    /// <summary>Position keys kept.</summary>
     public int PositionKeyCount => positionTimes.Length;
 
+    /// <summary>Rotation keys kept.</summary>
     public int RotationKeyCount => rotationTimes.Length;
 
     /// <summary>The latest key time of either channel.</summary>

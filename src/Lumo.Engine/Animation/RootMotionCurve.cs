@@ -16,6 +16,10 @@ public sealed class RootMotionCurve
     private readonly float[] yawTimes;
     private readonly float[] yaws;
 
+    /// <summary>
+    /// A curve of <paramref name="displacement"/> keys and optional <paramref name="yaw"/> keys in degrees, sorted by
+    /// time.
+    /// </summary>
     public RootMotionCurve(IEnumerable<PositionKey> displacement, IEnumerable<(float Time, float Degrees)>? yaw = null)
     {
         PositionKey[] keys = [.. displacement.OrderBy(k => k.Time)];

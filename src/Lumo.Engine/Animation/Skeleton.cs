@@ -8,10 +8,15 @@ public sealed class Skeleton
 {
     private readonly string?[] names = new string?[Enum.GetValues<HumanBone>().Length];
 
+    /// <summary>An empty map called <paramref name="name"/>; fill it with <see cref="Map"/>.</summary>
     public Skeleton(string name) => Name = name;
 
+    /// <summary>The rig layout's name, for logs.</summary>
     public string Name { get; }
 
+    /// <summary>
+    /// Names the joint that plays <paramref name="bone"/>; returns the skeleton so set-up reads as one chain.
+    /// </summary>
     public Skeleton Map(HumanBone bone, string jointName)
     {
         names[(int)bone] = jointName;

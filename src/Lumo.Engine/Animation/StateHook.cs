@@ -22,14 +22,19 @@ public abstract class StateHook
     {
     }
 
+    /// <summary>
+    /// The state became current on <paramref name="layerIndex"/> (at the start of the transition into it).
+    /// </summary>
     public virtual void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
     }
 
+    /// <summary>Every animation update while the state is current, after the frame's pose was applied.</summary>
     public virtual void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
     }
 
+    /// <summary>The state stopped being current (another one began), before the next state's enter.</summary>
     public virtual void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
     }

@@ -14,6 +14,9 @@ public class AudioSource : Behaviour
     private float volume = 1f;
     private float pitch = 1f;
 
+    /// <summary>
+    /// What <see cref="Play"/> and <see cref="PlayOnEnable"/> start; changing it does not stop what plays.
+    /// </summary>
     public AudioClip? Clip { get; set; }
 
     /// <summary>0..1 (clamped).</summary>
@@ -38,6 +41,8 @@ public class AudioSource : Behaviour
         }
     }
 
+    /// <summary>The main voice starts over at the end of its clip until stopped; one-shots never loop.</summary>
+    /// <remarks>Read when the main voice starts: changing it does not affect the voice already playing.</remarks>
     public bool Loop { get; set; }
 
     /// <summary>Starts <see cref="Clip"/> each time the source becomes enabled.</summary>
@@ -85,8 +90,12 @@ public class AudioSource : Behaviour
     /// <summary>Holds the main voice where it is.</summary>
     public void Pause() => System?.SetSourcePaused(this, true);
 
+    /// <summary>Lets the main voice go on from where <see cref="Pause"/> held it.</summary>
     public void UnPause() => System?.SetSourcePaused(this, false);
 
+    /// <summary>
+    /// Joins the host's audio system and starts <see cref="Clip"/> when <see cref="PlayOnEnable"/> is set.
+    /// </summary>
     protected internal override void OnEnable()
     {
         System = EngineHost.Current.Audio;
@@ -96,6 +105,7 @@ public class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Stops every voice of this source.</summary>
     protected internal override void OnDisable()
     {
         System?.StopAll(this);

@@ -83,6 +83,10 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Moves the listener, advances every voice's clock by the unscaled frame time (unless the global pause holds)
+    /// and lets the backend update.
+    /// </summary>
     protected internal override void OnAfterLateUpdate()
     {
         ApplyListener();
@@ -94,6 +98,9 @@ public sealed class AudioSystem : EngineSystem
         Backend.Update();
     }
 
+    /// <summary>
+    /// Stops the voices of the scene being unloaded, including those of objects already detached from it.
+    /// </summary>
     protected internal override void OnSceneUnloading(Scene scene)
     {
         // The scene's objects are torn down next and their sources stop on disable; this catches a source whose

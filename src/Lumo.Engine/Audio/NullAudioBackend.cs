@@ -18,14 +18,17 @@ public sealed class NullAudioBackend : IAudioBackend
     /// <summary>Voices started and not stopped.</summary>
     public IReadOnlyCollection<int> ActiveVoices => active;
 
+    /// <summary>Whether <paramref name="voice"/> is paused by the last call about it.</summary>
     public bool IsPaused(int voice) => paused.Contains(voice);
 
+    /// <inheritdoc/>
     public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
         active.Add(voice);
         Record(FormattableString.Invariant($"Start {voice} {clip.Name} {volume:0.##} {pitch:0.##} {(loop ? "loop" : "once")}"));
     }
 
+    /// <inheritdoc/>
     public void Stop(int voice)
     {
         active.Remove(voice);
@@ -33,6 +36,7 @@ public sealed class NullAudioBackend : IAudioBackend
         Record($"Stop {voice}");
     }
 
+    /// <inheritdoc/>
     public void SetPaused(int voice, bool pause)
     {
         if (pause)
@@ -47,10 +51,13 @@ public sealed class NullAudioBackend : IAudioBackend
         Record(pause ? $"Pause {voice}" : $"Resume {voice}");
     }
 
+    /// <inheritdoc/>
     public void SetVolume(int voice, float volume) => Record(FormattableString.Invariant($"Volume {voice} {volume:0.##}"));
 
+    /// <inheritdoc/>
     public void SetPitch(int voice, float pitch) => Record(FormattableString.Invariant($"Pitch {voice} {pitch:0.##}"));
 
+    /// <summary>Nothing to do: no device to feed.</summary>
     public void Update()
     {
     }

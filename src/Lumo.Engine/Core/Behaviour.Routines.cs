@@ -53,10 +53,10 @@ public abstract partial class Behaviour
         }
 
         MethodInfo? found = null;
-        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (Type? t = type; t != null && found == null; t = t.BaseType)
         {
-            MethodInfo? candidate = t.GetMethod(methodName, Flags, Type.EmptyTypes);
+            MethodInfo? candidate = t.GetMethod(methodName, flags, Type.EmptyTypes);
             if (candidate != null && typeof(IEnumerator).IsAssignableFrom(candidate.ReturnType))
             {
                 found = candidate;

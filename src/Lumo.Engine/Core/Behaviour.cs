@@ -39,6 +39,7 @@ public abstract partial class Behaviour : Component
     internal List<ScheduledCall>? ScheduledCalls;
     internal int[] SlotIndex = [-1, -1, -1];
 
+    /// <summary>Where the behaviour is in its lifecycle.</summary>
     public BehaviourState State { get; internal set; } = BehaviourState.Created;
 
     /// <summary>True between OnEnable and OnDisable.</summary>
@@ -46,6 +47,14 @@ public abstract partial class Behaviour : Component
 
     internal bool StartQueued { get; set; }
 
+    /// <summary>
+    /// Whether the behaviour wants its callbacks (true by default); it gets them only while its object is also active
+    /// in the hierarchy.
+    /// </summary>
+    /// <remarks>
+    /// A change on an attached behaviour calls OnEnable or OnDisable at once; Start waits for the engine's next start
+    /// pass, before the next FixedUpdate or Update.
+    /// </remarks>
     public bool Enabled
     {
         get => enabled;
@@ -67,34 +76,58 @@ public abstract partial class Behaviour : Component
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && SceneObject.ActiveInHierarchy && !IsDestroyed;
 
+    /// <summary>
+    /// Once, when the object is first active in a live scene, even while the behaviour is disabled: find components
+    /// and set up references here.
+    /// </summary>
     protected internal virtual void Awake()
     {
     }
 
+    /// <summary>
+    /// Each time the behaviour becomes effectively enabled (enabled and its object active in the hierarchy).
+    /// </summary>
     protected internal virtual void OnEnable()
     {
     }
 
+    /// <summary>
+    /// Once, before the first <see cref="FixedUpdate"/> or <see cref="Update"/>, when the behaviour is enabled; the
+    /// objects built with it have all had Awake by then.
+    /// </summary>
     protected internal virtual void Start()
     {
     }
 
+    /// <summary>
+    /// Every fixed step (<see cref="Time.FixedDeltaTime"/>), before physics steps; zero or several times a frame.
+    /// </summary>
     protected internal virtual void FixedUpdate()
     {
     }
 
+    /// <summary>Once a frame, after the fixed steps.</summary>
     protected internal virtual void Update()
     {
     }
 
+    /// <summary>
+    /// Once a frame after every <see cref="Update"/>: follow cameras and anything that reads the frame's final poses.
+    /// </summary>
     protected internal virtual void LateUpdate()
     {
     }
 
+    /// <summary>
+    /// Each time the behaviour stops being effectively enabled, and before <see cref="OnDestroy"/>.
+    /// </summary>
     protected internal virtual void OnDisable()
     {
     }
 
+    /// <summary>
+    /// Once, at the end of the frame in which the behaviour or its object was destroyed, if Awake had run.
+    /// </summary>
     protected internal virtual void OnDestroy()
     {
     }
@@ -107,6 +140,9 @@ public abstract partial class Behaviour : Component
     /// <remarks>On an inactive object nothing runs: a warning is logged and a finished routine is returned.</remarks>
     public Routine StartRoutine(IEnumerator steps) => EngineHost.Current.Routines.Start(this, steps);
 
+    /// <summary>
+    /// Stops <paramref name="routine"/> if this behaviour owns it; null or another owner's routine is ignored.
+    /// </summary>
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this)
@@ -115,6 +151,7 @@ public abstract partial class Behaviour : Component
         }
     }
 
+    /// <summary>Stops every routine this behaviour started.</summary>
     public void StopAllRoutines() => EngineHost.Current.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> game seconds.</summary>
@@ -133,11 +170,15 @@ public abstract partial class Behaviour : Component
         EngineHost.Current.Scheduler.Schedule(this, methodName, delay, repeatRate);
     }
 
+    /// <summary>Cancels every scheduled call of this behaviour.</summary>
     public void CancelInvoke() => EngineHost.Current.Scheduler.Cancel(this, null);
 
+    /// <summary>Cancels the scheduled calls of <paramref name="methodName"/>.</summary>
     public void CancelInvoke(string methodName) => EngineHost.Current.Scheduler.Cancel(this, methodName);
 
+    /// <summary>Any call of this behaviour is scheduled.</summary>
     public bool IsInvoking() => ScheduledCalls is { Count: > 0 };
 
+    /// <summary>A call of <paramref name="methodName"/> is scheduled.</summary>
     public bool IsInvoking(string methodName) => ScheduledCalls?.Exists(c => c.MethodName == methodName) == true;
 }

@@ -138,40 +138,57 @@ public sealed partial class EngineHost
     /// <summary>The most fixed steps one frame may run; a longer stall is dropped rather than caught up.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Routines alive across every behaviour (for tests and the statistics overlay).</summary>
     public int RunningRoutines => Routines.Count;
 
+    /// <summary>Scheduled calls waiting to run.</summary>
     public int PendingScheduledCalls => Scheduler.Count;
 
     /// <summary>The list of UI draw commands the renderer draws this frame.</summary>
     public UiDrawList UiDrawList { get; } = new();
 
+    /// <summary>
+    /// UI layout, pointer events and the UI draw list: at input, after late update and at scene unload.
+    /// </summary>
     public UiSystem Ui { get; }
 
+    /// <summary>The virtual controls read from devices, bindings and on-screen widgets, at input.</summary>
     public TouchInputSystem TouchInput { get; }
 
+    /// <summary>Camera shakes: removed from the camera at input, applied after late update.</summary>
     public CameraShakeSystem CameraShake { get; }
 
+    /// <summary>The physics settings and fixed-step physics.</summary>
     public PhysicsSystem Physics { get; }
 
+    /// <summary>Steps navigation agents after Update.</summary>
     public NavigationSystem Navigation { get; }
 
+    /// <summary>Tweens, advanced with the timers.</summary>
     public TweenSystem Tweens { get; }
 
+    /// <summary>Timed pool returns, run with the timers.</summary>
     public PoolSystem Pools { get; }
 
+    /// <summary>The local push-messaging service, delivered with the timers.</summary>
     public PushMessagingSystem PushMessaging { get; }
 
+    /// <summary>The local analytics service; its dependency check is delivered with the timers.</summary>
     public AnalyticsSystem Analytics { get; }
 
+    /// <summary>Evaluates animators after Update and the timers.</summary>
     public AnimationSystem Animation { get; }
 
+    /// <summary>Steps particle systems after the animators.</summary>
     public ParticleSimulation Particles { get; }
 
     /// <summary>Tells behaviours when their renderers come into and leave the main camera's view.</summary>
     public VisibilitySystem Visibility { get; }
 
+    /// <summary>Audio voices and the listener, after late update.</summary>
     public AudioSystem Audio { get; }
 
+    /// <summary>The ad service's state, kept for the host's whole life.</summary>
     public AdMediationService Ads { get; }
 
     internal Clock Clock { get; } = new();
@@ -249,6 +266,10 @@ public sealed partial class EngineHost
         StepFrames(frames, frameDelta);
     }
 
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames of <paramref name="frameDelta"/> real seconds each (1/60 by default):
+    /// the headless way to move time.
+    /// </summary>
     public void StepFrames(int frames, float frameDelta = 1f / 60f)
     {
         for (int i = 0; i < frames; i++)

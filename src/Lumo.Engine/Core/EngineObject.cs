@@ -35,6 +35,7 @@ public abstract class EngineObject
     public static SceneObject Instantiate(Template template, Transform? parent = null) => template.Instantiate(parent);
 }
 
+/// <summary>The liveness check for engine objects, so a destroyed object reads like a missing one.</summary>
 public static class EngineObjectExtensions
 {
     /// <summary>Present and not destroyed: false for null and for objects the end-of-frame flush destroyed.</summary>

@@ -24,6 +24,7 @@ public static class GameRandom
     /// <summary>An int in [a, b): b is excluded; a when the range is empty.</summary>
     public static int Range(int a, int b) => b <= a ? a : Generator.Next(a, b);
 
+    /// <summary>A point uniformly inside the unit sphere (length at most 1), from the seeded generator.</summary>
     public static Vector3 InsideUnitSphere
     {
         get
@@ -40,6 +41,7 @@ public static class GameRandom
         }
     }
 
+    /// <summary>A unit vector in a uniformly random direction, from the seeded generator.</summary>
     public static Vector3 OnUnitSphere
     {
         get
@@ -56,6 +58,7 @@ public static class GameRandom
         }
     }
 
+    /// <summary>A point uniformly inside the unit circle (length at most 1), from the seeded generator.</summary>
     public static Vector2 InsideUnitCircle
     {
         get

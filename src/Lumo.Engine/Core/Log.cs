@@ -1,15 +1,22 @@
 namespace Lumo.Engine.Core;
 
+/// <summary>How serious a log line is.</summary>
 public enum LogLevel
 {
+    /// <summary>Progress worth knowing; not a problem.</summary>
     Info,
+
+    /// <summary>Something was refused or worked around; the game goes on.</summary>
     Warning,
+
+    /// <summary>Something failed; the game goes on, but a player or tester would notice.</summary>
     Error,
 }
 
 /// <summary>Receives every line written through <see cref="Log"/>.</summary>
 public interface ILogSink
 {
+    /// <summary>Takes one line; may be called from a worker thread, under the log's lock.</summary>
     void Write(LogLevel level, string message);
 }
 
@@ -28,6 +35,8 @@ public static class Log
 
     private static readonly Dictionary<string, int> repeats = new(StringComparer.Ordinal);
 
+    /// <summary>Sends later lines also to <paramref name="sink"/>; adding a sink twice has no effect.</summary>
+    /// <remarks>Sinks are process-wide, not per host: a test that adds one removes it again.</remarks>
     public static void AddSink(ILogSink sink)
     {
         lock (gate)
@@ -39,6 +48,7 @@ public static class Log
         }
     }
 
+    /// <summary>Stops sending lines to <paramref name="sink"/>.</summary>
     public static void RemoveSink(ILogSink sink)
     {
         lock (gate)
@@ -47,6 +57,7 @@ public static class Log
         }
     }
 
+    /// <summary>Removes every sink: lines go nowhere until one is added.</summary>
     public static void ClearSinks()
     {
         lock (gate)
@@ -55,10 +66,13 @@ public static class Log
         }
     }
 
+    /// <summary>Logs a line at <see cref="LogLevel.Info"/>.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Logs a line at <see cref="LogLevel.Warning"/>.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>Logs a line at <see cref="LogLevel.Error"/>.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Logs an exception caught at an engine boundary, naming where it came from.</summary>
@@ -134,6 +148,7 @@ public static class Log
         return count == 1;
     }
 
+    /// <summary>Sends <paramref name="message"/> to every sink in the order added; safe from any thread.</summary>
     public static void Write(LogLevel level, string message)
     {
         lock (gate)
@@ -156,6 +171,7 @@ public static class Log
 /// <summary>Writes to standard output (info) and standard error (warnings and errors).</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>Info to standard output, warnings and errors to standard error with their level in front.</summary>
     public void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Info)
@@ -174,17 +190,23 @@ public sealed class CapturingLogSink : ILogSink
 {
     private readonly List<(LogLevel Level, string Message)> entries = [];
 
+    /// <summary>Every line written since the sink was made or cleared, oldest first.</summary>
     public IReadOnlyList<(LogLevel Level, string Message)> Entries => entries;
 
+    /// <summary>Keeps the line.</summary>
     public void Write(LogLevel level, string message) => entries.Add((level, message));
 
+    /// <summary>Forgets every line kept.</summary>
     public void Clear() => entries.Clear();
 
+    /// <summary>How many lines at <paramref name="level"/> contain <paramref name="text"/> (ordinal).</summary>
     public int Count(LogLevel level, string text) =>
         entries.Count(e => e.Level == level && e.Message.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>Whether a line at <paramref name="level"/> contains <paramref name="text"/> (ordinal).</summary>
     public bool Contains(LogLevel level, string text) => Count(level, text) > 0;
 
+    /// <summary>How many lines are at <paramref name="level"/>.</summary>
     public int CountLevel(LogLevel level) => entries.Count(e => e.Level == level);
 }
 
@@ -198,6 +220,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private StreamWriter? writer;
     private bool reported;
 
+    /// <summary>Creates or truncates the file at <paramref name="path"/> (and its folder).</summary>
     /// <param name="path">The log file, replaced at every run.</param>
     /// <param name="previousPath">Where the file of the run before is moved first, replacing the one before it; null
     /// to let it be overwritten.</param>
@@ -216,11 +239,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>The log file this sink writes.</summary>
     public string Path { get; }
 
     /// <summary>Lines still reach the file.</summary>
     public bool IsOpen => writer != null;
 
+    /// <summary>Appends the line with the local time and its level; a failed write closes the sink.</summary>
     public void Write(LogLevel level, string message)
     {
         if (writer == null)
@@ -238,6 +263,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Flushes and closes the file.</summary>
     public void Dispose()
     {
         StreamWriter? open = writer;

@@ -14,6 +14,9 @@ public sealed class Routine
         Steps = steps;
     }
 
+    /// <summary>
+    /// The behaviour that started the routine; the routine ends when it is destroyed or its object becomes inactive.
+    /// </summary>
     public Behaviour Owner { get; }
 
     /// <summary>The method that made the steps, when the routine was started by name; otherwise null.</summary>

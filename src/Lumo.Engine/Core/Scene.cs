@@ -18,6 +18,7 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
+    /// <summary>The name the scene was registered or created with.</summary>
     public string Name { get; }
 
     /// <summary>Position in the build's scene list, or -1 for a scene that is not in it.</summary>
@@ -26,8 +27,10 @@ public sealed class Scene
     /// <summary>Activated: its behaviours have their lifecycle.</summary>
     public bool IsLive { get; internal set; }
 
+    /// <summary>Replaced by another scene: its objects are torn down and it never runs again.</summary>
     public bool IsUnloaded { get; internal set; }
 
+    /// <summary>The objects without a parent, in sibling order.</summary>
     public IReadOnlyList<SceneObject> RootObjects => roots;
 
     /// <summary>Every object of the scene, destroyed ones excluded, in creation order.</summary>
@@ -46,6 +49,9 @@ public sealed class Scene
         return (T)value;
     }
 
+    /// <summary>
+    /// The per-scene data of type <typeparamref name="T"/> if a system made it, without creating it.
+    /// </summary>
     public bool TryGetData<T>(out T? value)
         where T : class
     {
@@ -54,6 +60,7 @@ public sealed class Scene
         return found;
     }
 
+    /// <summary>Appends every object of the scene, destroyed ones excluded, in creation order.</summary>
     public void GetAllObjects(List<SceneObject> results) => results.AddRange(objects);
 
     internal void Register(SceneObject sceneObject)
@@ -190,5 +197,6 @@ public sealed class Scene
         data.Clear();
     }
 
+    /// <summary>The scene's name, for logs.</summary>
     public override string ToString() => $"Scene({Name})";
 }

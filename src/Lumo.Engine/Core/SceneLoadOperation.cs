@@ -6,11 +6,13 @@ public sealed class SceneLoadOperation
 {
     internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
 
+    /// <summary>The name asked for.</summary>
     public string SceneName { get; }
 
     /// <summary>0..1; 1 once the scene is active.</summary>
     public float Progress { get; internal set; }
 
+    /// <summary>The load has ended: the scene is active, or it could not start.</summary>
     public bool IsDone { get; internal set; }
 
     /// <summary>True when the load could not start (unknown scene); such an operation is done at once.</summary>

@@ -1,5 +1,6 @@
 namespace Lumo.Engine.Core;
 
+/// <summary>Whether a message nobody handles is a mistake.</summary>
 public enum SendMessageOptions
 {
     /// <summary>Nobody has to handle the message.</summary>

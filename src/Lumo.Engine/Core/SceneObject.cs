@@ -10,6 +10,7 @@ namespace Lumo.Engine.Core;
 /// </remarks>
 public sealed partial class SceneObject : EngineObject
 {
+    /// <summary>The tag of an object nobody tagged.</summary>
     public const string Untagged = "Untagged";
 
     private readonly List<Component> components = [];
@@ -49,8 +50,13 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
+    /// <summary>The object's name: <see cref="Find"/> and transform paths look it up, logs show it.</summary>
     public string Name { get; set; }
 
+    /// <summary>
+    /// A label for lookups (<see cref="FindWithTag"/>) and checks (<see cref="CompareTag"/>); <see cref="Untagged"/>
+    /// by default.
+    /// </summary>
     public string Tag { get; set; } = Untagged;
 
     /// <summary>Layer 0..31; other values are clamped with a warning.</summary>
@@ -69,8 +75,12 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
+    /// <summary>The object's transform, there from construction to destruction; never null.</summary>
     public Transform Transform { get; }
 
+    /// <summary>
+    /// The scene the object belongs to; it changes only when the object is re-parented into another scene.
+    /// </summary>
     public Scene Scene { get; internal set; }
 
     /// <summary>The object's own active flag.</summary>
@@ -79,13 +89,25 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Active itself and every ancestor is active.</summary>
     public bool ActiveInHierarchy { get; internal set; }
 
+    /// <summary>
+    /// Every component, the transform first, in the order added; destroyed ones stay listed until the end of the
+    /// frame.
+    /// </summary>
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>Changes whenever a component is added or removed.</summary>
     internal int ComponentsVersion => componentsVersion;
 
+    /// <summary>Whether <see cref="Tag"/> is exactly <paramref name="tag"/> (ordinal).</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
+    /// <summary>
+    /// Sets the object's own active flag; the lifecycle of the behaviours below it (OnEnable, OnDisable, Awake) runs
+    /// at once.
+    /// </summary>
+    /// <remarks>
+    /// Deactivating stops the routines of every behaviour below; a destroyed object ignores the call.
+    /// </remarks>
     public void SetActive(bool value)
     {
         if (ActiveSelf == value || IsDestroyed)
@@ -97,6 +119,10 @@ public sealed partial class SceneObject : EngineObject
         EngineHost.Current.Activation.Refresh(this);
     }
 
+    /// <summary>
+    /// Adds a new <typeparamref name="T"/>; on an object active in a live scene its Awake and OnEnable run before
+    /// this returns (inside a template's builder, once the whole tree is built).
+    /// </summary>
     public T AddComponent<T>()
         where T : Component, new()
     {
@@ -132,6 +158,9 @@ public sealed partial class SceneObject : EngineObject
         componentsVersion++;
     }
 
+    /// <summary>
+    /// The first live component of type <typeparamref name="T"/> (destroyed ones skipped), or null.
+    /// </summary>
     public T? GetComponent<T>()
         where T : class
     {
@@ -146,6 +175,7 @@ public sealed partial class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/>, and whether there was one.</summary>
     public bool TryGetComponent<T>(out T component)
         where T : class
     {
@@ -166,6 +196,7 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
+    /// <summary>Every live component of type <typeparamref name="T"/>, as a new array.</summary>
     public T[] GetComponents<T>()
         where T : class
     {
@@ -201,6 +232,10 @@ public sealed partial class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Appends every <typeparamref name="T"/> on this object and its descendants, depth first, to <paramref
+    /// name="results"/>; inactive objects only when <paramref name="includeInactive"/>.
+    /// </summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
@@ -216,6 +251,9 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// Every <typeparamref name="T"/> on this object and its descendants, depth first, as a new array.
+    /// </summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class
     {
@@ -246,15 +284,18 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The first active object of the active scene with this tag, or null.</summary>
     public static SceneObject? FindWithTag(string tag) => SceneManager.ActiveScene.FindObject(null, tag);
 
+    /// <summary>Every active object of the active scene with this tag, as a new array.</summary>
     public static SceneObject[] FindObjectsWithTag(string tag) => SceneManager.ActiveScene.FindObjectsWithTag(tag);
 
     /// <summary>The first component of type T in the active scene.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class => SceneManager.ActiveScene.FindComponent<T>(includeInactive);
 
+    /// <summary>Every component of type <typeparamref name="T"/> in the active scene, as a new array.</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false)
         where T : class => SceneManager.ActiveScene.FindComponents<T>(includeInactive);
 
+    /// <summary>The object's name, for logs.</summary>
     public override string ToString() => $"SceneObject({Name})";
 }
 

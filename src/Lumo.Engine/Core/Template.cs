@@ -14,12 +14,16 @@ public sealed class Template
 {
     private readonly Action<SceneObject> build;
 
+    /// <summary>
+    /// A template called <paramref name="name"/> whose instances <paramref name="build"/> fills in.
+    /// </summary>
     public Template(string name, Action<SceneObject> build)
     {
         Name = name;
         this.build = build;
     }
 
+    /// <summary>The name, which each instance's root object gets and pools look templates up by.</summary>
     public string Name { get; }
 
     /// <summary>How many instances this template has built; pools use it to prove reuse.</summary>
@@ -28,6 +32,10 @@ public sealed class Template
     /// <summary>Builds an instance under <paramref name="parent"/>, or as a root of the active scene.</summary>
     public SceneObject Instantiate(Transform? parent = null) => Build(null, parent, null, default);
 
+    /// <summary>
+    /// Builds an instance at a world <paramref name="position"/> and <paramref name="rotation"/>, under <paramref
+    /// name="parent"/> or as a root of the active scene.
+    /// </summary>
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Build(null, parent, position, rotation);
 

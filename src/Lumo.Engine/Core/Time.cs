@@ -16,6 +16,9 @@ public static class Time
     /// <summary>Scaled seconds of the current frame, also inside a fixed step.</summary>
     public static float FrameDeltaTime => EngineHost.Current.Clock.FrameDeltaTime;
 
+    /// <summary>
+    /// Real seconds of the current frame, whatever the time scale (the fixed step is not substituted).
+    /// </summary>
     public static float UnscaledDeltaTime => EngineHost.Current.Clock.UnscaledDeltaTime;
 
     /// <summary>Game seconds since start (scaled).</summary>
@@ -27,8 +30,10 @@ public static class Time
     /// <summary>Real seconds since start (unscaled).</summary>
     public static double RealtimeSinceStartup => EngineHost.Current.Clock.RealtimeSinceStartup;
 
+    /// <summary>Frames run by this host; the first frame is 1.</summary>
     public static int FrameCount => EngineHost.Current.Clock.FrameCount;
 
+    /// <summary>True while the fixed steps run (FixedUpdate and physics).</summary>
     public static bool InFixedStep => EngineHost.Current.Clock.InFixedStep;
 
     /// <summary>

@@ -3,9 +3,13 @@ using Lumo.Engine.Mathematics;
 
 namespace Lumo.Engine.Core;
 
+/// <summary>The axes a move or turn is given in.</summary>
 public enum Space
 {
+    /// <summary>World axes.</summary>
     World,
+
+    /// <summary>The transform's own axes.</summary>
     Self,
 }
 
@@ -27,15 +31,20 @@ public sealed partial class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool dirty;
 
+    /// <summary>The parent transform, or null for a root object; change it with <see cref="SetParent"/>.</summary>
     public Transform? Parent { get; private set; }
+
+/// <summary>The direct children in sibling order.</summary>
 
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>How many direct children there are.</summary>
     public int ChildCount => children.Count;
 
     /// <summary>Grows whenever the world pose of this transform changes.</summary>
     public long Version { get; private set; }
 
+    /// <summary>The topmost ancestor (this transform for a root).</summary>
     public Transform Root
     {
         get
@@ -50,6 +59,10 @@ public sealed partial class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Position relative to the parent, in the parent's (scaled) space; a vector that is not finite is refused with a
+    /// warning.
+    /// </summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -66,6 +79,10 @@ public sealed partial class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Rotation relative to the parent, normalised on the way in; a rotation that is not finite is refused with a
+    /// warning.
+    /// </summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
@@ -82,6 +99,7 @@ public sealed partial class Transform : Component
         }
     }
 
+    /// <summary>Scale relative to the parent; a vector that is not finite is refused with a warning.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
@@ -98,6 +116,7 @@ public sealed partial class Transform : Component
         }
     }
 
+    /// <summary>World position in metres.</summary>
     public Vector3 Position
     {
         get
@@ -108,6 +127,7 @@ public sealed partial class Transform : Component
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
         get
@@ -128,30 +148,40 @@ public sealed partial class Transform : Component
         }
     }
 
+    /// <summary>
+    /// World rotation as Euler angles in degrees, each in [0, 360) (see <see cref="Quat.Euler(Vector3)"/> for the
+    /// order).
+    /// </summary>
     public Vector3 EulerAngles
     {
         get => Quat.ToEuler(Rotation);
         set => Rotation = Quat.Euler(value);
     }
 
+    /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Quat.ToEuler(localRotation);
         set => LocalRotation = Quat.Euler(value);
     }
 
+    /// <summary>
+    /// World +Z of the transform; setting it turns the transform to face that way with world up kept.
+    /// </summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vec3.Forward, Rotation);
         set => Rotation = Quat.LookRotation(value, Vec3.Up);
     }
 
+    /// <summary>World +X of the transform; setting it turns by the shortest arc.</summary>
     public Vector3 Right
     {
         get => Vector3.Transform(Vec3.Right, Rotation);
         set => Rotation = Quat.FromToRotation(Vec3.Right, value);
     }
 
+    /// <summary>World +Y of the transform; setting it turns by the shortest arc.</summary>
     public Vector3 Up
     {
         get => Vector3.Transform(Vec3.Up, Rotation);
@@ -168,26 +198,34 @@ public sealed partial class Transform : Component
         }
     }
 
+    /// <summary>
+    /// World-to-local matrix (the inverse of <see cref="LocalToWorldMatrix"/>; identity when that cannot be
+    /// inverted).
+    /// </summary>
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
 
+    /// <summary>Sets the world position and then the world rotation.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>Sets the local position and local rotation.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         LocalPosition = position;
         LocalRotation = rotation;
     }
 
+    /// <summary>A point from local space (scaled) into world space.</summary>
     public Vector3 TransformPoint(Vector3 point)
     {
         Clean();
         return worldPosition + Vector3.Transform(point * worldScale, worldRotation);
     }
 
+    /// <summary>A point from world space into local space (scale undone; an axis of zero scale reads 0).</summary>
     public Vector3 InverseTransformPoint(Vector3 point)
     {
         Clean();
@@ -198,6 +236,7 @@ public sealed partial class Transform : Component
     /// <summary>Rotates a direction into world space (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
 
+    /// <summary>A direction from world space into local space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Rotates and scales a vector into world space (position ignored).</summary>
@@ -207,12 +246,14 @@ public sealed partial class Transform : Component
         return Vector3.Transform(vector * worldScale, worldRotation);
     }
 
+    /// <summary>A vector from world space into local space (rotation and scale undone, position ignored).</summary>
     public Vector3 InverseTransformVector(Vector3 vector)
     {
         Clean();
         return SafeDivide(Vector3.Transform(vector, Quaternion.Inverse(worldRotation)), worldScale);
     }
 
+    /// <summary>Moves by <paramref name="translation"/>, along the transform's own axes by default.</summary>
     public void Translate(Vector3 translation, Space relativeTo = Space.Self) =>
         Position += relativeTo == Space.Self ? TransformDirection(translation) : translation;
 
@@ -230,6 +271,7 @@ public sealed partial class Transform : Component
         }
     }
 
+    /// <summary>Turns by <paramref name="degrees"/> about <paramref name="axis"/>, a local axis by default.</summary>
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
     {
         Quaternion delta = Quat.AngleAxis(degrees, axis);
@@ -255,10 +297,15 @@ public sealed partial class Transform : Component
         Rotation = Quat.LookRotation(direction, worldUp);
     }
 
+    /// <summary>Turns so +Z points at <paramref name="worldPoint"/>, with world up.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vec3.Up);
 
+    /// <summary>Turns so +Z points at <paramref name="target"/>'s position, with world up.</summary>
     public void LookAt(Transform target) => LookAt(target.Position, Vec3.Up);
 
+    /// <summary>
+    /// The direct child at <paramref name="index"/> in sibling order; throws outside 0..<see cref="ChildCount"/>-1.
+    /// </summary>
     public Transform GetChild(int index) => children[index];
 
     /// <summary>A direct child by name, or a path of names separated by '/'; inactive children included.</summary>
@@ -310,6 +357,7 @@ public sealed partial class Transform : Component
         return null;
     }
 
+    /// <summary>Whether <paramref name="other"/> is this transform or one of its ancestors.</summary>
     public bool IsChildOf(Transform other)
     {
         for (Transform? node = this; node != null; node = node.Parent)
@@ -323,8 +371,10 @@ public sealed partial class Transform : Component
         return false;
     }
 
+    /// <summary>Position among its siblings: under its parent, or among the scene's roots.</summary>
     public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? SceneObject.Scene.RootIndexOf(SceneObject);
 
+    /// <summary>Moves the transform to the end of its parent's children; does nothing for a root.</summary>
     public void SetAsLastSibling()
     {
         if (Parent != null)

@@ -28,40 +28,58 @@ public static class Input
         set => EngineHost.Current.Input.CursorCaptured = value;
     }
 
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public static Vector2 MousePosition => Now.MousePosition;
 
+    /// <summary>
+    /// Pointer movement since the last frame in pixels, Y positive down; zero while the window has no focus.
+    /// </summary>
     public static Vector2 MouseDelta => Now.MouseDelta;
 
+    /// <summary>Wheel notches since the last frame, positive away from the player.</summary>
     public static float MouseWheel => Now.MouseWheel;
 
+    /// <summary>A gamepad is connected this frame.</summary>
     public static bool GamepadConnected => Now.GamepadConnected;
 
+    /// <summary>The window has focus; without it nothing reads as held and the pointer does not move.</summary>
     public static bool HasFocus => Now.HasFocus;
 
+    /// <paramref name="key"/> is held this frame.
     public static bool GetKey(Key key) => Now.Keys[(int)key];
 
+    /// <paramref name="key"/> went down this frame (held now, not in the previous frame).
     public static bool GetKeyDown(Key key) => Now.Keys[(int)key] && !Before.Keys[(int)key];
 
+    /// <paramref name="key"/> went up this frame.
     public static bool GetKeyUp(Key key) => !Now.Keys[(int)key] && Before.Keys[(int)key];
 
+    /// <summary>The mouse <paramref name="button"/> is held this frame.</summary>
     public static bool GetMouseButton(MouseButton button) => Now.MouseButtons[(int)button];
 
+    /// <summary>The mouse <paramref name="button"/> went down this frame.</summary>
     public static bool GetMouseButtonDown(MouseButton button) =>
         Now.MouseButtons[(int)button] && !Before.MouseButtons[(int)button];
 
+    /// <summary>The mouse <paramref name="button"/> went up this frame.</summary>
     public static bool GetMouseButtonUp(MouseButton button) =>
         !Now.MouseButtons[(int)button] && Before.MouseButtons[(int)button];
 
+    /// <summary>The pad <paramref name="button"/> is held this frame.</summary>
     public static bool GetButton(GamepadButton button) => Now.GamepadButtons[(int)button];
 
+    /// <summary>The pad <paramref name="button"/> went down this frame.</summary>
     public static bool GetButtonDown(GamepadButton button) =>
         Now.GamepadButtons[(int)button] && !Before.GamepadButtons[(int)button];
 
+    /// <summary>The pad <paramref name="button"/> went up this frame.</summary>
     public static bool GetButtonUp(GamepadButton button) =>
         !Now.GamepadButtons[(int)button] && Before.GamepadButtons[(int)button];
 
+    /// <summary>The raw value of a stick (-1..1) or trigger (0..1), dead zone not removed.</summary>
     public static float GetAxis(GamepadAxis axis) => Now.GamepadAxes[(int)axis];
 
+    /// <summary>Any key except <see cref="Key.None"/> went down this frame ("press any key").</summary>
     public static bool AnyKeyDown
     {
         get

@@ -6,8 +6,10 @@ namespace Lumo.Engine.Inputs;
 /// <remarks>Stick Y is positive up (forward), as the game reads it.</remarks>
 public sealed class InputSnapshot
 {
+    /// <summary>Held state of every key, indexed by <see cref="Key"/>.</summary>
     public bool[] Keys { get; } = new bool[(int)Key.Count];
 
+    /// <summary>Held state of every mouse button, indexed by <see cref="MouseButton"/>.</summary>
     public bool[] MouseButtons { get; } = new bool[(int)MouseButton.Count];
 
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
@@ -19,15 +21,22 @@ public sealed class InputSnapshot
     /// <summary>Wheel movement since the previous poll, in notches; positive away from the player.</summary>
     public float MouseWheel { get; set; }
 
+    /// <summary>A gamepad is connected; when false the pad tables read as released.</summary>
     public bool GamepadConnected { get; set; }
 
+    /// <summary>Held state of every pad button, indexed by <see cref="GamepadButton"/>.</summary>
     public bool[] GamepadButtons { get; } = new bool[(int)GamepadButton.Count];
 
+    /// <summary>Every stick and trigger value, indexed by <see cref="GamepadAxis"/>.</summary>
     public float[] GamepadAxes { get; } = new float[(int)GamepadAxis.Count];
 
     /// <summary>False while the window does not have focus.</summary>
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>
+    /// Copies every field into <paramref name="other"/> without allocating: the host keeps last frame's state this
+    /// way.
+    /// </summary>
     public void CopyTo(InputSnapshot other)
     {
         Array.Copy(Keys, other.Keys, Keys.Length);
@@ -41,6 +50,9 @@ public sealed class InputSnapshot
         other.HasFocus = HasFocus;
     }
 
+    /// <summary>
+    /// Releases everything held and zeroes the movement; position, focus and the pad's connection stay.
+    /// </summary>
     public void ClearHeld()
     {
         Array.Clear(Keys);

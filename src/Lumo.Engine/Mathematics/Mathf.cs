@@ -3,18 +3,31 @@ namespace Lumo.Engine.Mathematics;
 /// <summary>Scalar helpers used throughout the engine and the game (angles in degrees).</summary>
 public static class Mathf
 {
+    /// <summary>Multiply degrees by this to get radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
+    /// <summary>The tolerance the engine treats as zero in float comparisons (1e-6).</summary>
     public const float Epsilon = 1e-6f;
 
+    /// <paramref name="value"/> limited to <paramref name="min"/>..<paramref name="max"/>; NaN passes through unchanged.
     public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
 
+    /// <paramref name="value"/> limited to <paramref name="min"/>..<paramref name="max"/>.
     public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;
 
+    /// <paramref name="value"/> limited to 0..1.
     public static float Clamp01(float value) => Clamp(value, 0f, 1f);
 
+    /// <summary>
+    /// From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>, clamped to 0..1 (so the result
+    /// stays between them).
+    /// </summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>
+    /// From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>, extrapolating outside 0..1.
+    /// </summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
     /// <summary>Where <paramref name="value"/> lies between a and b, clamped to 0..1; 0 when a equals b.</summary>
@@ -31,6 +44,9 @@ public static class Mathf
         return Clamp(t - MathF.Floor(t / length) * length, 0f, length);
     }
 
+    /// <summary>
+    /// Goes from 0 up to <paramref name="length"/> and back down as <paramref name="t"/> grows, period 2 × length.
+    /// </summary>
     public static float PingPong(float t, float length)
     {
         t = Repeat(t, length * 2f);
@@ -44,8 +60,13 @@ public static class Mathf
         return delta > 180f ? delta - 360f : delta;
     }
 
+    /// <summary>
+    /// From angle <paramref name="a"/> towards <paramref name="b"/> (degrees) the short way round; <paramref
+    /// name="t"/> is clamped to 0..1.
+    /// </summary>
     public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 
+    /// <paramref name="current"/> moved towards <paramref name="target"/> by at most <paramref name="maxDelta"/>, never past it.
     public static float MoveTowards(float current, float target, float maxDelta)
     {
         if (MathF.Abs(target - current) <= maxDelta)
@@ -56,6 +77,10 @@ public static class Mathf
         return current + MathF.Sign(target - current) * maxDelta;
     }
 
+    /// <summary>
+    /// Like <see cref="MoveTowards"/> for angles in degrees: takes the short way round and lands exactly on <paramref
+    /// name="target"/>.
+    /// </summary>
     public static float MoveTowardsAngle(float current, float target, float maxDelta)
     {
         float delta = DeltaAngle(current, target);
@@ -67,9 +92,14 @@ public static class Mathf
         return MoveTowards(current, current + delta, maxDelta);
     }
 
+    /// <summary>Equal within a relative tolerance of 1e-6 (and an absolute one of 1e-6 near zero).</summary>
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
 
+    /// <summary>
+    /// Eases from <paramref name="from"/> to <paramref name="to"/> with zero slope at both ends; <paramref name="t"/>
+    /// is clamped to 0..1.
+    /// </summary>
     public static float SmoothStep(float from, float to, float t)
     {
         t = Clamp01(t);
@@ -112,5 +142,6 @@ public static class Mathf
         return output;
     }
 
+    /// <summary>Neither NaN nor infinite.</summary>
     public static bool IsFinite(float value) => float.IsFinite(value);
 }

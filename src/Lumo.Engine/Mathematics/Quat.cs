@@ -8,9 +8,11 @@ namespace Lumo.Engine.Mathematics;
 /// </summary>
 public static class Quat
 {
+    /// <summary>Rotation from Euler angles in degrees: about Z, then X, then Y (roll, pitch, yaw).</summary>
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
 
+    /// <summary>Rotation from Euler angles in degrees held in a vector (X pitch, Y yaw, Z roll).</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>Euler angles in degrees, each in [0, 360), such that <c>Euler(result)</c> gives back the rotation.</summary>
@@ -49,6 +51,9 @@ public static class Quat
         return wrapped >= 359.9999f ? 0f : wrapped;
     }
 
+    /// <summary>
+    /// Rotation of <paramref name="degrees"/> about <paramref name="axis"/> (any length); identity for a zero axis.
+    /// </summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis)
     {
         if (axis.LengthSquared() < 1e-12f)
@@ -88,6 +93,7 @@ public static class Quat
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <see cref="LookRotation(Vector3, Vector3)"/> with world up.
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vec3.Up);
 
     /// <summary>The shortest rotation taking direction <paramref name="from"/> to direction <paramref name="to"/>.</summary>
@@ -123,6 +129,7 @@ public static class Quat
         return dot > 0.999999f ? 0f : MathF.Acos(dot) * 2f * Mathf.Rad2Deg;
     }
 
+    /// <summary>Spherical interpolation along the short arc; <paramref name="t"/> is clamped to 0..1.</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Mathf.Clamp01(t));
 
     /// <summary>Normalised linear blend taking the short way round; cheap and good for small steps.</summary>
@@ -137,6 +144,7 @@ public static class Quat
         return Quaternion.Normalize(Quaternion.Lerp(a, b, t));
     }
 
+    /// <paramref name="from"/> turned towards <paramref name="to"/> by at most <paramref name="maxDegreesDelta"/>, never past it.
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
     {
         float angle = Angle(from, to);
@@ -148,5 +156,6 @@ public static class Quat
         return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegreesDelta / angle));
     }
 
+    /// <paramref name="v"/> rotated by <paramref name="q"/>.
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 }

@@ -5,13 +5,20 @@ namespace Lumo.Engine.Mathematics;
 /// <summary>Vector helpers over <see cref="Vector3"/> (Y up, +Z forward, +X right).</summary>
 public static class Vec3
 {
+    /// <summary>+Z, the way an unrotated object faces.</summary>
     public static readonly Vector3 Forward = new(0f, 0f, 1f);
+    /// <summary>-Z.</summary>
     public static readonly Vector3 Back = new(0f, 0f, -1f);
+    /// <summary>+Y, world up.</summary>
     public static readonly Vector3 Up = new(0f, 1f, 0f);
+    /// <summary>-Y, the way gravity pulls by default.</summary>
     public static readonly Vector3 Down = new(0f, -1f, 0f);
+    /// <summary>+X, to the right of an unrotated object.</summary>
     public static readonly Vector3 Right = new(1f, 0f, 0f);
+    /// <summary>-X.</summary>
     public static readonly Vector3 Left = new(-1f, 0f, 0f);
 
+    /// <summary>Every component is neither NaN nor infinite.</summary>
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>The unit vector of <paramref name="v"/>, or zero when it is (nearly) zero.</summary>
@@ -21,6 +28,7 @@ public static class Vec3
         return length > 1e-5f ? v / length : Vector3.Zero;
     }
 
+    /// <paramref name="v"/> shortened to <paramref name="maxLength"/> when longer; its direction kept.
     public static Vector3 ClampMagnitude(Vector3 v, float maxLength)
     {
         float lengthSquared = v.LengthSquared();
@@ -32,8 +40,10 @@ public static class Vec3
         return v;
     }
 
+    /// <summary>From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>, clamped to 0..1.</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Mathf.Clamp01(t));
 
+    /// <paramref name="current"/> moved in a straight line towards <paramref name="target"/> by at most <paramref name="maxDistanceDelta"/>, never past it.
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistanceDelta)
     {
         Vector3 delta = target - current;
@@ -46,6 +56,7 @@ public static class Vec3
         return current + delta / distance * maxDistanceDelta;
     }
 
+    /// <paramref name="v"/> with its part along <paramref name="planeNormal"/> (any length) removed; unchanged for a zero normal.
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 planeNormal)
     {
         float lengthSquared = planeNormal.LengthSquared();
@@ -57,6 +68,9 @@ public static class Vec3
         return v - planeNormal * (Vector3.Dot(v, planeNormal) / lengthSquared);
     }
 
+    /// <summary>
+    /// The part of <paramref name="v"/> along <paramref name="onNormal"/> (any length); zero for a zero normal.
+    /// </summary>
     public static Vector3 Project(Vector3 v, Vector3 onNormal)
     {
         float lengthSquared = onNormal.LengthSquared();
@@ -117,6 +131,14 @@ public static class Vec3
         return direction * Mathf.LerpUnclamped(lengthA, lengthB, t);
     }
 
+    /// <summary>
+    /// Each component by <see cref="Mathf.SmoothDamp"/>: a critically damped follow that reaches <paramref
+    /// name="target"/> in about <paramref name="smoothTime"/> seconds.
+    /// </summary>
+    /// <remarks>
+    /// <paramref name="velocity"/> is the caller's state: keep it between calls and reset it to zero when the follow
+    /// starts afresh.
+    /// </remarks>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
     {
         float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
@@ -128,5 +150,6 @@ public static class Vec3
         return result;
     }
 
+    /// <summary>Component-wise product.</summary>
     public static Vector3 Scale(Vector3 a, Vector3 b) => a * b;
 }

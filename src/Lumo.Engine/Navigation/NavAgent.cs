@@ -86,6 +86,9 @@ public sealed class NavAgent : Behaviour
     /// <summary>World velocity of the last frame's movement.</summary>
     public Vector3 Velocity { get; internal set; }
 
+    /// <summary>
+    /// How far the current path gets: complete, partial (to the nearest reachable point) or invalid.
+    /// </summary>
     public NavMeshPathStatus PathStatus => path.Status;
 
     /// <summary>True while the agent has a path it has not finished.</summary>
@@ -172,8 +175,10 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
+    /// <summary>Joins the host's navigation system, which moves it after each Update.</summary>
     protected internal override void OnEnable() => EngineHost.Current.Navigation.Add(this);
 
+    /// <summary>Leaves the navigation system and drops its path; the agent stands where it is.</summary>
     protected internal override void OnDisable()
     {
         EngineHost.Current.Navigation.Remove(this);

@@ -74,6 +74,7 @@ public sealed partial class NavMesh
         closedStamp = new int[cells];
     }
 
+    /// <summary>The name the mesh was baked under (its surface's object), for logs.</summary>
     public string Name { get; }
 
     /// <summary>The settings the mesh was baked with, after validation.</summary>
@@ -88,6 +89,7 @@ public sealed partial class NavMesh
     /// <summary>Side of a cell in metres (coarser than asked when the level was too big for the cell budget).</summary>
     public float CellSize { get; }
 
+    /// <summary>Cells an agent may stand on.</summary>
     public int WalkableCellCount { get; }
 
     /// <summary>No walkable cell: every query on this mesh fails.</summary>
@@ -173,6 +175,7 @@ public sealed partial class NavMesh
         return start.Mesh!.FindPath(source, target, areaMask, path);
     }
 
+    /// <summary>Name, grid size, cell size and walkable count, for logs.</summary>
     public override string ToString() => $"NavMesh({Name}, {Width}x{Depth} cells of {CellSize} m, {WalkableCellCount} walkable)";
 
     internal bool IsWalkable(int cell) => areas[cell] != NoArea;

@@ -37,8 +37,10 @@ public readonly record struct NavMeshBuildSource
         LocalToWorld = localToWorld;
     }
 
+    /// <summary>A box or a triangle list.</summary>
     public NavMeshSourceShape Shape { get; }
 
+    /// <summary>Walkable ground or obstacle.</summary>
     public NavMeshSourceUsage Usage { get; }
 
     /// <summary>Area index 0..31 of the walkable surface this source makes (ignored for obstacles).</summary>
@@ -107,6 +109,7 @@ public readonly record struct NavMeshBuildSource
         return true;
     }
 
+    /// <summary>Usage, shape and area, for logs.</summary>
     public override string ToString() =>
         Shape == NavMeshSourceShape.Box
             ? $"{Usage} box at {Center} half {HalfExtents} area {Area}"

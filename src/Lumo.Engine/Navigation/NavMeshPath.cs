@@ -12,6 +12,7 @@ public sealed class NavMeshPath
     /// <summary>The start, every turning point and the end, on the mesh surface.</summary>
     public IReadOnlyList<Vector3> Corners => corners;
 
+    /// <summary>How far the path gets; <see cref="NavMeshPathStatus.Invalid"/> until planned.</summary>
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.Invalid;
 
     /// <summary>Sum of the straight legs between corners, in metres.</summary>
@@ -36,6 +37,7 @@ public sealed class NavMeshPath
         results.AddRange(corners);
     }
 
+    /// <summary>Empties the corners and marks the path invalid.</summary>
     public void Clear()
     {
         corners.Clear();

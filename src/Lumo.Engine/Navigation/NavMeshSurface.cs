@@ -19,6 +19,7 @@ public sealed class NavMeshSurface : Behaviour
     private static readonly List<Action<NavMeshSurface, List<NavMeshBuildSource>>> collectors = [];
     private readonly List<NavMeshBuildSource> gathered = [];
 
+    /// <summary>Agent size, slope, step height and cell size of the bake; read when it bakes.</summary>
     public NavMeshBuildSettings Settings { get; set; } = new();
 
     /// <summary>Layers whose renderers are walkable ground; every layer by default.</summary>
@@ -53,6 +54,9 @@ public sealed class NavMeshSurface : Behaviour
         }
     }
 
+    /// <summary>
+    /// Removes a collector added with <see cref="AddSourceCollector"/>; later bakes no longer call it.
+    /// </summary>
     public static void RemoveSourceCollector(Action<NavMeshSurface, List<NavMeshBuildSource>> collector) => collectors.Remove(collector);
 
     /// <summary>Bakes the level now and replaces this surface's mesh in the scene.</summary>
@@ -87,7 +91,9 @@ public sealed class NavMeshSurface : Behaviour
         return baked;
     }
 
+    /// <summary>Bakes the level and puts its mesh into the scene.</summary>
     protected internal override void OnEnable() => Bake();
 
+    /// <summary>Takes its mesh out of the scene: agents and queries no longer find it.</summary>
     protected internal override void OnDisable() => NavMesh.Remove(NavMesh);
 }

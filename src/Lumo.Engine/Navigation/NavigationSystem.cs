@@ -19,6 +19,7 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavAgent> agents = [];
     private readonly List<Vector3> positions = [];
 
+    /// <summary>The enabled agents in the order they joined, the order they are moved.</summary>
     public IReadOnlyList<NavAgent> Agents => agents;
 
     internal void Add(NavAgent agent)
@@ -31,6 +32,10 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void Remove(NavAgent agent) => agents.Remove(agent);
 
+    /// <summary>
+    /// Moves every agent along its path by the frame's game time, separates agents that overlap, and turns each
+    /// towards its motion.
+    /// </summary>
     protected internal override void OnAfterUpdate()
     {
         float deltaTime = Time.DeltaTime;

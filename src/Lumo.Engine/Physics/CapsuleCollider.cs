@@ -19,6 +19,9 @@ public sealed class CapsuleCollider : Collider
     private float height = 2f;
     private CapsuleAxis direction = CapsuleAxis.Y;
 
+    /// <summary>
+    /// Radius of the cylinder and its two hemispheres, in metres (0.5 by default); changing it rebuilds the shape.
+    /// </summary>
     public float Radius
     {
         get => radius;
@@ -46,6 +49,9 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>
+    /// Local axis the capsule stands along (<see cref="CapsuleAxis.Y"/> by default); changing it rebuilds the shape.
+    /// </summary>
     public CapsuleAxis Direction
     {
         get => direction;

@@ -123,8 +123,10 @@ public abstract class Collider : Behaviour
     /// <summary>Always static, even under a rigid body.</summary>
     internal virtual bool StaticOnly => false;
 
+    /// <summary>Joins the physics world of its object's scene.</summary>
     protected internal override void OnEnable() => PhysicsWorld.For(SceneObject.Scene)?.Add(this);
 
+    /// <summary>Leaves the physics world: queries and contacts stop seeing it at once.</summary>
     protected internal override void OnDisable() => World?.Remove(this);
 
     /// <summary>World pose of the shape: from the simulation while registered, from the transform otherwise.</summary>

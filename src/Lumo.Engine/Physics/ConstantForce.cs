@@ -19,6 +19,9 @@ public sealed class ConstantForce : Behaviour
     /// <summary>Force in the object's own space, newtons.</summary>
     public Vector3 RelativeForce { get => relativeForce; set => relativeForce = Checked(value, relativeForce, nameof(RelativeForce)); }
 
+    /// <summary>
+    /// Adds both forces to the body once per fixed step; nothing without a live, non-kinematic body.
+    /// </summary>
     protected internal override void FixedUpdate()
     {
         body ??= GetComponent<RigidBody>();

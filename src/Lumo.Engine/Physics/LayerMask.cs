@@ -9,6 +9,7 @@ namespace Lumo.Engine.Physics;
 /// <remarks>Layer 0 is "Default" until renamed. A mask has bit n set for layer n; -1 is every layer.</remarks>
 public static class LayerMask
 {
+    /// <summary>How many layers there are; a layer number is 0 to 31, one bit of an <see cref="int"/> mask.</summary>
     public const int LayerCount = 32;
 
     private static readonly string?[] names = new string?[LayerCount];

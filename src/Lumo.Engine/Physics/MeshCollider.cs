@@ -35,6 +35,7 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>Triangles in the shape (a third of the index count).</summary>
     public int TriangleCount => indices.Length / 3;
 
     internal override bool StaticOnly => true;

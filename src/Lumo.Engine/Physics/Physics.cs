@@ -21,6 +21,13 @@ public static class Physics
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
 
+    /// <summary>
+    /// Acceleration of every body that uses gravity, in metres per second squared (0, -9.81, 0 by default).
+    /// </summary>
+    /// <remarks>
+    /// A vector that is not finite is refused with a warning. Belongs to the host: a new host starts from the
+    /// default.
+    /// </remarks>
     public static Vector3 Gravity
     {
         get => System.Gravity;
@@ -48,15 +55,27 @@ public static class Physics
     /// <summary>Keeps colliders on layers <paramref name="a"/> and <paramref name="b"/> from touching (also for triggers).</summary>
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => System.IgnoreLayerCollision(a, b, ignore);
 
+    /// <summary>
+    /// Whether <see cref="IgnoreLayerCollision"/> keeps layers <paramref name="a"/> and <paramref name="b"/> apart;
+    /// false for a layer outside 0..31.
+    /// </summary>
     public static bool GetIgnoreLayerCollision(int a, int b) => System.IsLayerCollisionIgnored(a, b);
 
     /// <summary>Takes in transforms that code moved since the last physics step, so queries see them now.</summary>
     public static void SyncTransforms() => PhysicsWorld.Active?.SyncTransforms(Time.FixedDeltaTime);
 
+    /// <summary>
+    /// Whether a ray of <paramref name="maxDistance"/> from <paramref name="origin"/> hits any collider on <paramref
+    /// name="layerMask"/>.
+    /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Raycast(origin, direction, out _, maxDistance, new QueryFilter(layerMask, triggers));
 
+    /// <summary>
+    /// The nearest collider along a ray of <paramref name="maxDistance"/> from <paramref name="origin"/>, on
+    /// <paramref name="layerMask"/>.
+    /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Raycast(origin, direction, out hit, maxDistance, new QueryFilter(layerMask, triggers));
@@ -80,6 +99,8 @@ public static class Physics
             : 0;
     }
 
+    /// <summary>Every collider along the ray (each once, its nearest hit), nearest first, as a new array.</summary>
+    /// <remarks>Allocates; a per-frame caller uses the overload that fills a list.</remarks>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
@@ -88,6 +109,10 @@ public static class Physics
         return [.. results];
     }
 
+    /// <summary>
+    /// The first collider a sphere of <paramref name="radius"/> touches when swept along <paramref
+    /// name="direction"/>, on <paramref name="layerMask"/>.
+    /// </summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         SphereCast(origin, radius, direction, out hit, maxDistance, new QueryFilter(layerMask, triggers));
@@ -135,6 +160,10 @@ public static class Physics
         return world != null && CheckSphere("OverlapSphere", center, radius, filter.LayerMask) ? world.OverlapSphere(center, radius, filter, null, results) : 0;
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> from the start with colliders on <paramref name="layerMask"/> that touch the
+    /// sphere, up to its length; returns how many were written.
+    /// </summary>
     public static int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         OverlapSphere(center, radius, results, new QueryFilter(layerMask, triggers));

@@ -14,6 +14,7 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly HashSet<string> warnings = [];
     private int substepCount = 2;
 
+    /// <summary>Acceleration of every body that uses gravity, in metres per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers.</summary>
@@ -26,9 +27,21 @@ public sealed class PhysicsSystem : EngineSystem
         set => substepCount = Math.Clamp(value, 1, 16);
     }
 
+    /// <summary>
+    /// Whether contacts between layers <paramref name="a"/> and <paramref name="b"/> are ignored; false for a layer
+    /// outside 0..31.
+    /// </summary>
     public bool IsLayerCollisionIgnored(int a, int b) =>
         (uint)a < LayerMask.LayerCount && (uint)b < LayerMask.LayerCount && (ignoredLayers[a] & (1u << b)) != 0;
 
+    /// <summary>
+    /// Keeps layers <paramref name="a"/> and <paramref name="b"/> from touching, or lets them touch again; the pair
+    /// is symmetric.
+    /// </summary>
+    /// <remarks>
+    /// Layers outside 0..31 are refused with a warning. Contacts already made are dropped, so the change holds from
+    /// the next step.
+    /// </remarks>
     public void IgnoreLayerCollision(int a, int b, bool ignore)
     {
         if ((uint)a >= LayerMask.LayerCount || (uint)b >= LayerMask.LayerCount)
@@ -60,8 +73,10 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
+    /// <summary>Advances the active scene's physics world by one fixed step.</summary>
     protected internal override void OnFixedStep(float step) => PhysicsWorld.Active?.Step(step);
 
+    /// <summary>Disposes the physics world of a scene that is being unloaded.</summary>
     protected internal override void OnSceneUnloading(Scene scene)
     {
         if (scene.TryGetData(out PhysicsWorld? physics))

@@ -16,6 +16,7 @@ public readonly record struct RaycastHit
     /// <summary>How far the cast travelled before it touched: 0 when it started inside or touching the shape.</summary>
     public float Distance { get; init; }
 
+    /// <summary>The collider that was hit; null only in a default value (no hit).</summary>
     public Collider? Collider { get; init; }
 
     /// <summary>The rigid body the collider belongs to, or null for static geometry.</summary>

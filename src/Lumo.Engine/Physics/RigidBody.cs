@@ -105,6 +105,7 @@ public sealed class RigidBody : Behaviour
         }
     }
 
+    /// <summary>Whether <see cref="Physics.Gravity"/> accelerates the body (true by default).</summary>
     public bool UseGravity
     {
         get => useGravity;
@@ -186,6 +187,7 @@ public sealed class RigidBody : Behaviour
     /// <summary>The body's world position (its object's origin), as the simulation has it.</summary>
     public Vector3 Position => Body != null ? Body.Position : Transform.Position;
 
+    /// <summary>The body's world rotation, as the simulation has it.</summary>
     public Quaternion Rotation => Body != null ? Body.Orientation : Transform.Rotation;
 
     /// <summary>At rest and left out of the simulation until something touches or wakes it.</summary>
@@ -216,8 +218,13 @@ public sealed class RigidBody : Behaviour
 
     internal Quaternion TargetRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>Puts a sleeping body back into the simulation; does nothing before the body is registered.</summary>
     public void WakeUp() => Body?.SetActivationState(true);
 
+    /// <summary>
+    /// Takes the body out of the simulation until something touches or wakes it; does nothing before the body is
+    /// registered.
+    /// </summary>
     public void Sleep() => Body?.SetActivationState(false);
 
     /// <summary>Moves the body to <paramref name="position"/> at the next physics step: a kinematic body travels there
@@ -324,8 +331,12 @@ public sealed class RigidBody : Behaviour
         AddForce(direction * (force * (1f - distance / radius)), mode);
     }
 
+    /// <summary>Joins the physics world of its object's scene, with every collider it carries.</summary>
     protected internal override void OnEnable() => PhysicsWorld.For(SceneObject.Scene)?.Add(this);
 
+    /// <summary>
+    /// Leaves the physics world; its colliders stay behind as static geometry only if they are enabled on their own.
+    /// </summary>
     protected internal override void OnDisable() => World?.Remove(this);
 
     /// <summary>Copies every setting onto a fresh Jitter body.</summary>

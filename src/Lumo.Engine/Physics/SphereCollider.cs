@@ -9,6 +9,7 @@ public sealed class SphereCollider : Collider
 {
     private float radius = 0.5f;
 
+    /// <summary>Radius in metres (0.5 by default); changing it rebuilds the shape.</summary>
     public float Radius
     {
         get => radius;

@@ -10,10 +10,13 @@ namespace Lumo.Engine.Platform;
 /// <c>~/.local/share/lumo</c>); a headless host gets a fresh temporary folder unless it is given one.</remarks>
 public static class Application
 {
+    /// <summary>The package identifier until the game sets its own.</summary>
     public const string DefaultIdentifier = "com.lumo.game";
 
+    /// <summary>A <see cref="SleepTimeout"/> that keeps the screen on while the game runs.</summary>
     public const int NeverSleep = -1;
 
+    /// <summary>A <see cref="SleepTimeout"/> that leaves screen sleep to the system (the default).</summary>
     public const int SystemSetting = -2;
 
     /// <summary>The package identifier (store pages and links are built from it).</summary>
@@ -23,12 +26,14 @@ public static class Application
         set => State.Identifier = value;
     }
 
+    /// <summary>The game's name as players see it ("Lumo" by default).</summary>
     public static string ProductName
     {
         get => State.ProductName;
         set => State.ProductName = value;
     }
 
+    /// <summary>The game's version as shown in the front-end ("1.0.0" by default).</summary>
     public static string Version
     {
         get => State.Version;
@@ -90,6 +95,13 @@ public static class Application
     /// <summary>Points the current host at another data folder (the desktop's <c>--data-dir</c>).</summary>
     public static void SetPersistentDataPath(string path) => EngineHost.Current.DataFolder = Path.GetFullPath(path);
 
+    /// <summary>
+    /// The desktop's data folder when <c>--data-dir</c> is not given: <c>$XDG_DATA_HOME/lumo</c>, or
+    /// <c>~/.local/share/lumo</c>.
+    /// </summary>
+    /// <remarks>
+    /// Only an absolute <c>XDG_DATA_HOME</c> counts, as the XDG rules ask; a relative one is ignored.
+    /// </remarks>
     public static string DefaultDataPath()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -119,6 +131,10 @@ public static class Application
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="url"/> is an absolute http or https address, the only kind <see cref="OpenUrl"/>
+    /// opens.
+    /// </summary>
     public static bool IsWebAddress(string? url, out Uri? uri)
     {
         uri = null;
@@ -136,20 +152,29 @@ public static class Application
         return true;
     }
 
+    /// <summary>
+    /// Asks the game to close: <see cref="Quitting"/> is raised once, then the desktop loop closes the window.
+    /// </summary>
     public static void Quit() => State.Quit();
 }
 
 /// <summary>Opens a checked web address.</summary>
 public interface IUrlOpener
 {
+    /// <summary>
+    /// Opens <paramref name="uri"/>, already checked to be an http or https address; false when nothing could open
+    /// it.
+    /// </summary>
     bool Open(Uri uri);
 }
 
 /// <summary>Remembers every address it was asked to open; the headless default.</summary>
 public sealed class RecordingUrlOpener : IUrlOpener
 {
+    /// <summary>The addresses asked for, oldest first.</summary>
     public List<Uri> Opened { get; } = [];
 
+    /// <summary>Records <paramref name="uri"/> and logs it; always succeeds.</summary>
     public bool Open(Uri uri)
     {
         Opened.Add(uri);
@@ -174,6 +199,7 @@ public sealed class SystemUrlOpener : IUrlOpener
     /// <summary>The opener started last (tests wait for it).</summary>
     internal System.Diagnostics.Process? LastProcess { get; private set; }
 
+    /// <summary>Starts the opener found on the search path with the address as its single argument; false when none was found or it did not start.</summary>
     public bool Open(Uri uri)
     {
         string? program = FindProgram(OpenerName, searchPath ?? Environment.GetEnvironmentVariable("PATH"));

@@ -15,7 +15,10 @@ public readonly record struct JavaCall(string Target, string Member, object?[] A
 /// few hundred calls.</remarks>
 public static class JavaBridge
 {
+    /// <summary>The class name the bridge answers with a vibrator handle.</summary>
     public const string VibratorClass = "android.os.Vibrator";
+
+    /// <summary>The class name of the handle "currentActivity" answers with.</summary>
     public const string ActivityClass = "android.app.Activity";
 
     /// <summary>Receives the milliseconds of each vibration ("vibrate" with a duration, or a pattern's total on-time).</summary>
@@ -25,6 +28,7 @@ public static class JavaBridge
         set => State.VibrateHook = value;
     }
 
+    /// <summary>Receives each vibrator "cancel" call; the desktop stops the gamepad's rumble.</summary>
     public static Action? CancelHook
     {
         get => State.CancelHook;
@@ -34,6 +38,7 @@ public static class JavaBridge
     /// <summary>A copy of the recorded calls, oldest first.</summary>
     public static JavaCall[] Calls => State.Calls;
 
+    /// <summary>Forgets the recorded calls.</summary>
     public static void ClearRecord() => State.ClearRecord();
 
     private static VibrationState State => EngineHost.Current.Vibration;

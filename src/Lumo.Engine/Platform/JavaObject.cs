@@ -5,8 +5,12 @@ namespace Lumo.Engine.Platform;
 /// <summary>A handle on a Java object.</summary>
 public sealed class JavaObject(string className)
 {
+    /// <summary>The Java class of the object; the vibrator's is <see cref="JavaBridge.VibratorClass"/>.</summary>
     public string ClassName { get; } = className;
 
+    /// <summary>
+    /// Calls a method without a result; on a vibrator, "vibrate" and "cancel" reach the bridge's hooks.
+    /// </summary>
     public void Call(string method, params object?[] arguments)
     {
         arguments ??= [];

@@ -20,6 +20,7 @@ namespace Lumo.Engine.Platform;
 /// </remarks>
 public static class KeyValueStore
 {
+    /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "settings.json";
 
     private const string IntsMember = "ints";
@@ -48,7 +49,6 @@ public static class KeyValueStore
     public static void SetInt(string key, int value) => Set(key, value);
 
     /// <summary>Stores a finite <paramref name="value"/>; NaN and infinities are refused with a warning.</summary>
-
     public static void SetFloat(string key, float value)
     {
         if (!float.IsFinite(value))
@@ -91,9 +91,17 @@ public static class KeyValueStore
         return clamped;
     }
 
+    /// <summary>
+    /// The float stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or
+    /// holds another kind of value.
+    /// </summary>
     public static float GetFloat(string key, float defaultValue = 0f) =>
         Store().TryGetValue(key, out object? value) && value is float stored ? stored : defaultValue;
 
+    /// <summary>
+    /// The text stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or
+    /// holds another kind of value.
+    /// </summary>
     public static string GetString(string key, string defaultValue = "") =>
         Store().TryGetValue(key, out object? value) && value is string stored ? stored : defaultValue;
 

@@ -6,21 +6,27 @@ namespace Lumo.Engine.Platform;
 /// <remarks>Belongs to the current host.</remarks>
 public static class Screen
 {
+    /// <summary>Width the UI is laid out for, in pixels; canvases scale from it.</summary>
     public const int ReferenceWidth = 1280;
+
+    /// <summary>Height the UI is laid out for, in pixels.</summary>
     public const int ReferenceHeight = 720;
 
+    /// <summary>The window's width in pixels (the desktop writes it each frame).</summary>
     public static int Width
     {
         get => State.Width;
         set => State.Width = value;
     }
 
+    /// <summary>The window's height in pixels (the desktop writes it each frame).</summary>
     public static int Height
     {
         get => State.Height;
         set => State.Height = value;
     }
 
+    /// <summary>Whether the window fills the screen; the desktop applies a change at the next frame.</summary>
     public static bool FullScreen
     {
         get => State.FullScreen;

@@ -7,10 +7,14 @@ namespace Lumo.Engine.Core;
 /// <c>OnBecameVisible</c>. The test runs after LateUpdate on the renderer's world bounds, headless as well.</remarks>
 public abstract partial class Behaviour
 {
+    /// <summary>The object's renderer came into the main camera's view (stage 6, after LateUpdate).</summary>
     protected internal virtual void OnBecameVisible()
     {
     }
 
+    /// <summary>
+    /// The object's renderer left the main camera's view, was disabled, or the main camera went away.
+    /// </summary>
     protected internal virtual void OnBecameInvisible()
     {
     }

@@ -14,22 +14,31 @@ public sealed class Mesh
     private Color[]? colors;
     private int[] indices = [];
 
+    /// <summary>An empty mesh named <paramref name="name"/>; give it geometry with <see cref="Set"/>.</summary>
     public Mesh(string name = "Mesh") => Name = name;
 
+    /// <summary>The mesh's name, for logs and the renderer's statistics.</summary>
     public string Name { get; }
 
+    /// <summary>Grows on every <see cref="Set"/>; the renderer re-uploads when it changes.</summary>
     public long Version { get; private set; }
 
+    /// <summary>Vertex positions in local space, as last set.</summary>
     public IReadOnlyList<Vector3> Vertices => vertices;
 
+    /// <summary>One unit normal per vertex.</summary>
     public IReadOnlyList<Vector3> Normals => normals;
 
+    /// <summary>One colour per vertex, or null when the mesh has none.</summary>
     public IReadOnlyList<Color>? Colors => colors;
 
+    /// <summary>Vertex indices, three per triangle (a, b, c), the front being where (b − a) × (c − a) points.</summary>
     public IReadOnlyList<int> Indices => indices;
 
+    /// <summary>The local box around the vertices, updated by <see cref="Set"/>.</summary>
     public Bounds Bounds { get; private set; }
 
+    /// <summary>Triangles in the mesh (a third of the index count).</summary>
     public int TriangleCount => indices.Length / 3;
 
     /// <summary>Replaces the geometry. Normals of the wrong length are recomputed from the triangles.</summary>

@@ -13,6 +13,10 @@ public static class MeshMerger
     /// <summary>Most vertices in one merged mesh: the renderer draws with 16-bit indices.</summary>
     public const int MaxVerticesPerMesh = ushort.MaxValue + 1;
 
+    /// <summary>
+    /// The parts baked into world-space meshes named after <paramref name="name"/>, a new one begun whenever the next
+    /// part would pass <paramref name="maxVertices"/>.
+    /// </summary>
     public static List<Mesh> Merge(string name, IReadOnlyList<(Mesh Mesh, Matrix4x4 World)> parts, int maxVertices = MaxVerticesPerMesh)
     {
         var result = new List<Mesh>();

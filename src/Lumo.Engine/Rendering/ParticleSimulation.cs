@@ -5,6 +5,7 @@ namespace Lumo.Engine.Rendering;
 /// <summary>Steps every enabled particle system of the active scene once per frame, on game time.</summary>
 public sealed class ParticleSimulation : EngineSystem
 {
+    /// <summary>Steps every enabled particle system of the active scene by the frame's game time.</summary>
     protected internal override void OnAnimate(float deltaTime)
     {
         List<ParticleSystem> systems = SceneManager.ActiveScene.GetData<RenderRegistry>().ParticleSystems;

@@ -7,14 +7,19 @@ namespace Lumo.Engine.Rendering;
 /// <summary>One live particle, in world space.</summary>
 public struct Particle
 {
+    /// <summary>World position in metres.</summary>
     public Vector3 Position;
+
+    /// <summary>World velocity in metres per second.</summary>
     public Vector3 Velocity;
 
     /// <summary>Seconds lived.</summary>
     public float Age;
 
+    /// <summary>Seconds the particle lives, chosen at birth.</summary>
     public float Lifetime;
 
+    /// <summary>Size at birth in metres; see <see cref="ParticleSystem.SizeOf"/> for the size now.</summary>
     public float StartSize;
 
     /// <summary>0 at birth .. 1 at death.</summary>
@@ -49,6 +54,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Starts a new cycle after <see cref="Duration"/>; otherwise emission ends there.</summary>
     public bool Looping { get; set; } = true;
 
+    /// <summary>Starts playing each time the system becomes enabled (true by default).</summary>
     public bool PlayOnEnable { get; set; } = true;
 
     /// <summary>Particles per second while emitting.</summary>
@@ -57,23 +63,34 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Bursts within a cycle, by time.</summary>
     public IReadOnlyList<ParticleBurst> Bursts => bursts;
 
+    /// <summary>
+    /// Shortest life of a new particle, in seconds; each particle's is picked between this and <see
+    /// cref="LifetimeMax"/>.
+    /// </summary>
     public float LifetimeMin { get; set; } = 1f;
 
+    /// <summary>Longest life of a new particle, in seconds.</summary>
     public float LifetimeMax { get; set; } = 1f;
 
+    /// <summary>Slowest start speed in metres per second, along the particle's start direction.</summary>
     public float StartSpeedMin { get; set; } = 2f;
 
+    /// <summary>Fastest start speed in metres per second.</summary>
     public float StartSpeedMax { get; set; } = 2f;
 
+    /// <summary>Smallest start size in metres.</summary>
     public float StartSizeMin { get; set; } = 0.2f;
 
+    /// <summary>Largest start size in metres.</summary>
     public float StartSizeMax { get; set; } = 0.2f;
 
     /// <summary>Size at the end of life as a share of the start size (size shrinks or grows linearly).</summary>
     public float EndSizeScale { get; set; } = 1f;
 
+    /// <summary>Colour at birth; the colour blends to <see cref="EndColor"/> over the particle's life.</summary>
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>Colour at death.</summary>
     public Color EndColor { get; set; } = Color.White;
 
     /// <summary>Share of the world's gravity that pulls the particles (0: they float, 1: they fall like stones).</summary>
@@ -94,20 +111,31 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The particles alive now; valid until the next simulation step.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
+    /// <summary>Particles alive now.</summary>
     public int ParticleCount => count;
 
+    /// <summary>Emitting new particles: playing and not past the end of a cycle that does not loop.</summary>
     public bool IsEmitting => emitting;
 
+    /// <summary>Emitting, or particles still alive.</summary>
     public bool IsPlaying => emitting || count > 0;
 
+    /// <summary>
+    /// The pull at <see cref="GravityModifier"/> 1, metres per second squared; fixed, not the physics gravity.
+    /// </summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
+    /// <summary>
+    /// Adds a burst of <paramref name="burstCount"/> particles at <paramref name="time"/> seconds into each cycle;
+    /// the list stays sorted by time.
+    /// </summary>
     public void AddBurst(float time, int burstCount)
     {
         bursts.Add(new ParticleBurst(MathF.Max(0f, time), Math.Max(0, burstCount)));
         bursts.Sort((a, b) => a.Time.CompareTo(b.Time));
     }
 
+    /// <summary>Removes every burst.</summary>
     public void ClearBursts() => bursts.Clear();
 
     /// <summary>Starts a cycle from its beginning (bursts at time 0 fire on the next step).</summary>
@@ -129,6 +157,7 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>Removes every live particle at once; emission goes on.</summary>
     public void Clear() => count = 0;
 
     /// <summary>Emits <paramref name="emitCount"/> particles now, as a burst would.</summary>
@@ -140,8 +169,10 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>The colour of <paramref name="particle"/> at its age.</summary>
     public Color ColorOf(in Particle particle) => Color.Lerp(StartColor, EndColor, particle.NormalizedAge);
 
+    /// <summary>The size of <paramref name="particle"/> at its age, in metres.</summary>
     public float SizeOf(in Particle particle) =>
         particle.StartSize * (1f + (EndSizeScale - 1f) * particle.NormalizedAge);
 
@@ -176,6 +207,7 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>Joins its scene's particle systems and plays if <see cref="PlayOnEnable"/>.</summary>
     protected internal override void OnEnable()
     {
         SceneObject.Scene.GetData<RenderRegistry>().ParticleSystems.Add(this);
@@ -185,6 +217,7 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>Leaves its scene's particle systems, stops and removes every live particle.</summary>
     protected internal override void OnDisable()
     {
         SceneObject.Scene.GetData<RenderRegistry>().ParticleSystems.Remove(this);

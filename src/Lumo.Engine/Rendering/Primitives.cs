@@ -14,6 +14,7 @@ public static class Primitives
     /// <summary>A unit cube centred on the origin (scale it with the transform).</summary>
     public static Mesh Cube => Box(Vector3.One);
 
+    /// <summary>A sphere of radius 0.5 centred on the origin, shared.</summary>
     public static Mesh Sphere => Cached("sphere", () => BuildSphere(0.5f, 16, 12));
 
     /// <summary>A capsule of height 2 and radius 0.5 along Y, centred on the origin.</summary>
@@ -78,6 +79,9 @@ public static class Primitives
         return mesh;
     }
 
+    /// <summary>
+    /// A new flat plane of <paramref name="width"/> (X) by <paramref name="depth"/> (Z) metres facing +Y; not cached.
+    /// </summary>
     public static Mesh BuildPlane(float width, float depth)
     {
         float w = width * 0.5f, d = depth * 0.5f;
@@ -89,6 +93,10 @@ public static class Primitives
         return mesh;
     }
 
+    /// <summary>
+    /// A new smooth sphere of <paramref name="radius"/> with <paramref name="segments"/> around and <paramref
+    /// name="rings"/> from pole to pole; not cached.
+    /// </summary>
     public static Mesh BuildSphere(float radius, int segments, int rings)
     {
         var vertices = new List<Vector3>();
@@ -110,6 +118,7 @@ public static class Primitives
         return mesh;
     }
 
+    /// <summary>A new capped cylinder along Y, centred on the origin; not cached.</summary>
     public static Mesh BuildCylinder(float radius, float height, int segments)
     {
         var vertices = new List<Vector3>();
@@ -160,6 +169,10 @@ public static class Primitives
         return mesh;
     }
 
+    /// <summary>
+    /// A new capsule along Y of full <paramref name="height"/> (hemispheres included), centred on the origin; not
+    /// cached.
+    /// </summary>
     public static Mesh BuildCapsule(float radius, float height, int segments, int capRings)
     {
         var vertices = new List<Vector3>();

@@ -6,10 +6,13 @@ namespace Lumo.Engine.Rendering;
 /// <summary>The static geometry of one material, merged: what the renderer draws in place of its parts.</summary>
 public sealed class StaticBatch(Material material, bool castShadows, List<Mesh> meshes, int partCount)
 {
+    /// <summary>The material every part shares.</summary>
     public Material Material { get; } = material;
 
+    /// <summary>Whether the batch casts shadows; parts that differ here go to different batches.</summary>
     public bool CastShadows { get; } = castShadows;
 
+    /// <summary>The merged world-space meshes (more than one when the parts pass the 16-bit index limit).</summary>
     public IReadOnlyList<Mesh> Meshes { get; } = meshes;
 
     /// <summary>How many renderers went into it.</summary>
@@ -26,6 +29,7 @@ public sealed class StaticBatches
     private readonly List<StaticBatch> batches = [];
     private long signature = long.MinValue;
 
+    /// <summary>The batches of the last rebuild.</summary>
     public IReadOnlyList<StaticBatch> Batches => batches;
 
     /// <summary>Grows every time the batches were rebuilt; the renderer re-uploads when it changes.</summary>

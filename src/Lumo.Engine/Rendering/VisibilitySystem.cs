@@ -20,6 +20,9 @@ public sealed class VisibilitySystem : EngineSystem
     private readonly List<MeshRenderer> visible = [];
     private readonly List<MeshRenderer> changed = [];
 
+    /// <summary>
+    /// Tests the watched renderers against the main camera and sends the callbacks for those that changed.
+    /// </summary>
     protected internal override void OnAfterLateUpdate()
     {
         Scene scene = SceneManager.ActiveScene;
@@ -77,6 +80,7 @@ public sealed class VisibilitySystem : EngineSystem
         }
     }
 
+    /// <summary>Forgets every renderer of the scene that goes.</summary>
     protected internal override void OnSceneUnloading(Scene scene)
     {
         watched.Clear();
@@ -113,9 +117,9 @@ public sealed class VisibilitySystem : EngineSystem
     {
         if (!ListensByType.TryGetValue(type, out bool listens))
         {
-            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-            listens = type.GetMethod("OnBecameVisible", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour) ||
-                      type.GetMethod("OnBecameInvisible", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            listens = type.GetMethod("OnBecameVisible", flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour) ||
+                      type.GetMethod("OnBecameInvisible", flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
             ListensByType[type] = listens;
         }
 

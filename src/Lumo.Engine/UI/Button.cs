@@ -6,9 +6,16 @@ namespace Lumo.Engine.UI;
 /// <summary>How a button looks and whether it can be pressed.</summary>
 public enum ButtonState
 {
+    /// <summary>Idle: neither hovered nor focused.</summary>
     Normal,
+
+    /// <summary>Under the pointer, or holding the keyboard and pad focus.</summary>
     Highlighted,
+
+    /// <summary>Pressed with the pointer still over it.</summary>
     Pressed,
+
+    /// <summary>Not interactable, itself or through a canvas group above it.</summary>
     Disabled,
 }
 
@@ -23,19 +30,28 @@ public class Button : Behaviour, IPointerHandler
 {
     private Image? targetImage;
 
+    /// <summary>
+    /// Whether the button can be pressed (true by default); false shows <see cref="DisabledColor"/> and ignores
+    /// clicks.
+    /// </summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>False keeps the button out of keyboard and pad navigation (for in-game HUD buttons).</summary>
     public bool Navigable { get; set; } = true;
 
+    /// <summary>Run in order when the button is pressed.</summary>
     public CallbackList OnClick { get; } = new();
 
+    /// <summary>Tint when idle (white: the image's own colour).</summary>
     public Color NormalColor { get; set; } = Color.White;
 
+    /// <summary>Tint under the pointer or with the focus.</summary>
     public Color HighlightedColor { get; set; } = new(0.9f, 0.9f, 0.9f);
 
+    /// <summary>Tint while pressed.</summary>
     public Color PressedColor { get; set; } = new(0.7f, 0.7f, 0.7f);
 
+    /// <summary>Tint while not interactable; its alpha also fades the image.</summary>
     public Color DisabledColor { get; set; } = new(0.7f, 0.7f, 0.7f, 0.5f);
 
     /// <summary>The image tinted by the state; the image on the button's own object unless set.</summary>
@@ -85,6 +101,9 @@ public class Button : Behaviour, IPointerHandler
         }
     }
 
+    /// <summary>
+    /// The tint of <see cref="CurrentState"/>, multiplied into the target image's colour when it is drawn.
+    /// </summary>
     public Color CurrentTint => CurrentState switch
     {
         ButtonState.Highlighted => HighlightedColor,
@@ -119,6 +138,7 @@ public class Button : Behaviour, IPointerHandler
         return true;
     }
 
+    /// <summary>Takes the image on its own object as the target, unless one was set.</summary>
     protected internal override void Awake() => _ = TargetImage;
 
     void IPointerHandler.OnPointerEnter(in PointerEvent pointer) => IsPointerOver = true;

@@ -14,8 +14,13 @@ public sealed class CallbackList
     private Listener[] snapshot = [];
     private int depth;
 
+    /// <summary>Listeners held, switched-off ones included.</summary>
     public int Count => listeners.Count;
 
+    /// <summary>
+    /// Appends <paramref name="call"/>, switched on; a null call is ignored. The same call may be added more than
+    /// once.
+    /// </summary>
     public void AddListener(Action? call)
     {
         if (call != null)
@@ -39,6 +44,7 @@ public sealed class CallbackList
         return false;
     }
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Switches the listener at <paramref name="index"/> off or on; an index out of range is ignored.</summary>
@@ -50,8 +56,13 @@ public sealed class CallbackList
         }
     }
 
+    /// <summary>Whether the listener at <paramref name="index"/> is switched on; false out of range.</summary>
     public bool IsEnabled(int index) => (uint)index < (uint)listeners.Count && listeners[index].Enabled;
 
+    /// <summary>
+    /// Runs every switched-on listener in order, each fault logged without stopping the rest; allocates nothing in
+    /// the usual case.
+    /// </summary>
     public void Invoke()
     {
         int count = listeners.Count;

@@ -13,6 +13,7 @@ public enum CanvasRenderMode
     WorldSpace,
 }
 
+/// <summary>How a canvas turns reference pixels into window pixels.</summary>
 public enum CanvasScaleMode
 {
     /// <summary>Reference pixels grow and shrink with the window (the default).</summary>
@@ -32,6 +33,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Higher draws later, on top, and receives the pointer first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>How the canvas scales with the window (with the screen by default).</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreen;
 
     /// <summary>Over the window, or in the world (a bar above a head); see <see cref="CanvasRenderMode"/>.</summary>
@@ -59,11 +61,13 @@ public sealed class Canvas : Behaviour
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }
 
+    /// <summary>Joins its scene's canvases, so it is laid out and drawn.</summary>
     protected internal override void OnEnable()
     {
         SceneObject.Scene.GetData<UiRegistry>().Canvases.Add(this);
     }
 
+    /// <summary>Leaves its scene's canvases: nothing under it is drawn or hit by the pointer.</summary>
     protected internal override void OnDisable() => SceneObject.Scene.GetData<UiRegistry>().Canvases.Remove(this);
 }
 

@@ -5,18 +5,29 @@ namespace Lumo.Engine.UI;
 /// <summary>The pointer events an <see cref="EventTrigger"/> entry can listen to.</summary>
 public enum EventTriggerType
 {
+    /// <summary>A pointer button went down over the object.</summary>
     PointerDown,
+
+    /// <summary>The pointer button went up after going down over the object.</summary>
     PointerUp,
+
+    /// <summary>Down and up both over the object.</summary>
     PointerClick,
+
+    /// <summary>The pointer moved onto the object.</summary>
     PointerEnter,
+
+    /// <summary>The pointer left the object.</summary>
     PointerExit,
 }
 
 /// <summary>One entry of a trigger: an event kind and the calls it runs.</summary>
 public sealed class EventTriggerEntry(EventTriggerType kind)
 {
+    /// <summary>The event this entry listens to.</summary>
     public EventTriggerType Kind { get; } = kind;
 
+    /// <summary>The calls run when the event happens.</summary>
     public CallbackList Callback { get; } = new();
 }
 
@@ -25,6 +36,7 @@ public sealed class EventTriggerEntry(EventTriggerType kind)
 /// silences it, and its listeners can be switched off one by one.</remarks>
 public sealed class EventTrigger : Behaviour, IPointerHandler
 {
+    /// <summary>The entries, run in this order for each event; edit freely outside an event.</summary>
     public List<EventTriggerEntry> Triggers { get; } = [];
 
     internal bool GroupAllowsInteraction { get; set; } = true;

@@ -11,10 +11,15 @@ public class Image : Behaviour
 {
     private float fillAmount = 1f;
 
+    /// <summary>
+    /// Colour of the rectangle, or the tint of the sprite; its alpha fades the image (white by default).
+    /// </summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The picture to draw; null draws a plain rectangle of <see cref="Color"/>.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>The direction <see cref="FillAmount"/> fills in (horizontal by default).</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>0..1, clamped.</summary>

@@ -16,22 +16,27 @@ public interface IPointerHandler
     /// <summary>False: the handler still stops the pointer but receives nothing.</summary>
     bool IsInteractable => true;
 
+    /// <summary>The pointer moved onto the handler's object.</summary>
     void OnPointerEnter(in PointerEvent pointer)
     {
     }
 
+    /// <summary>The pointer left the handler's object.</summary>
     void OnPointerExit(in PointerEvent pointer)
     {
     }
 
+    /// <summary>A pointer button went down over the handler's object.</summary>
     void OnPointerDown(in PointerEvent pointer)
     {
     }
 
+    /// <summary>The button went up after a press that began on this handler, wherever the pointer now is.</summary>
     void OnPointerUp(in PointerEvent pointer)
     {
     }
 
+    /// <summary>The button went up over the same handler the press began on.</summary>
     void OnPointerClick(in PointerEvent pointer)
     {
     }

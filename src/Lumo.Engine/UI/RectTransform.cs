@@ -6,14 +6,31 @@ namespace Lumo.Engine.UI;
 /// <summary>Common anchor presets: the point of the parent a widget is pinned to, or a stretch over all of it.</summary>
 public enum UiAnchor
 {
+    /// <summary>The parent's top-left corner.</summary>
     TopLeft,
+
+    /// <summary>The middle of the parent's top edge.</summary>
     Top,
+
+    /// <summary>The parent's top-right corner.</summary>
     TopRight,
+
+    /// <summary>The middle of the parent's left edge.</summary>
     Left,
+
+    /// <summary>The parent's centre.</summary>
     Center,
+
+    /// <summary>The middle of the parent's right edge.</summary>
     Right,
+
+    /// <summary>The parent's bottom-left corner.</summary>
     BottomLeft,
+
+    /// <summary>The middle of the parent's bottom edge.</summary>
     Bottom,
+
+    /// <summary>The parent's bottom-right corner.</summary>
     BottomRight,
 
     /// <summary>Fills the parent; the offsets are insets.</summary>
@@ -34,10 +51,16 @@ public enum UiAnchor
 /// </remarks>
 public sealed class RectTransform : Component
 {
+    /// <summary>The lower anchor as a fraction of the parent, (0, 0) its top-left (centre by default).</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The upper anchor as a fraction of the parent, (1, 1) its bottom-right (centre by default).</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// The point of the widget's own rectangle that <see cref="AnchoredPosition"/> places, as a fraction of it
+    /// (centre by default).
+    /// </summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Offset of the pivot from its anchor point, in reference pixels.</summary>
@@ -94,6 +117,10 @@ public sealed class RectTransform : Component
         return new UiRect(topLeft.X, topLeft.Y, size.X, size.Y);
     }
 
+    /// <summary>
+    /// The parent fraction a preset pins to; <see cref="UiAnchor.Stretch"/> gives the centre (its anchors span the
+    /// whole parent instead).
+    /// </summary>
     public static Vector2 AnchorPoint(UiAnchor anchor) => anchor switch
     {
         UiAnchor.TopLeft => new Vector2(0f, 0f),

@@ -18,7 +18,10 @@ namespace Lumo.Engine.UI;
 /// </remarks>
 public static class UiBuilder
 {
+    /// <summary>Background colour of buttons built here: a dark, slightly transparent blue.</summary>
     public static readonly Color ButtonColor = new(0.16f, 0.2f, 0.3f, 0.92f);
+
+    /// <summary>Label colour of buttons built here.</summary>
     public static readonly Color ButtonTextColor = Color.White;
 
     /// <summary>A root canvas over the whole window, in the active scene.</summary>
@@ -52,6 +55,10 @@ public static class UiBuilder
     public static Image Panel(Component parent, string name, Color color) =>
         Panel(parent, name, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color);
 
+    /// <summary>
+    /// A coloured rectangle at <paramref name="position"/> from <paramref name="anchor"/>, <paramref name="size"/>
+    /// reference pixels large.
+    /// </summary>
     public static Image Panel(Component parent, string name, UiAnchor anchor, Vector2 position, Vector2 size, Color color)
     {
         RectTransform rect = Node(parent, name, anchor, position, size);
@@ -60,6 +67,9 @@ public static class UiBuilder
         return image;
     }
 
+    /// <summary>
+    /// A sprite at <paramref name="position"/> from <paramref name="anchor"/>; a null sprite draws a white rectangle.
+    /// </summary>
     public static Image Image(Component parent, string name, Sprite? sprite, UiAnchor anchor, Vector2 position, Vector2 size)
     {
         Image image = Panel(parent, name, anchor, position, size, Color.White);
@@ -67,6 +77,9 @@ public static class UiBuilder
         return image;
     }
 
+    /// <summary>
+    /// A text label at <paramref name="position"/> from <paramref name="anchor"/>, centred by default.
+    /// </summary>
     public static TextLabel Label(
         Component parent,
         string name,

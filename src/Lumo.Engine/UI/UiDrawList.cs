@@ -4,6 +4,7 @@ using Lumo.Engine.Rendering;
 
 namespace Lumo.Engine.UI;
 
+/// <summary>What a <see cref="UiDrawCommand"/> draws.</summary>
 public enum UiDrawKind
 {
     /// <summary>A filled rectangle, or a sprite when <see cref="UiDrawCommand.Sprite"/> is set.</summary>
@@ -13,43 +14,69 @@ public enum UiDrawKind
     Text,
 }
 
+/// <summary>How an image that is not fully filled is cut (see <see cref="Image.FillAmount"/>).</summary>
 public enum FillMethod
 {
+    /// <summary>Fills from the left edge (or from the right, filled from the end).</summary>
     Horizontal,
+
+    /// <summary>Fills from the bottom edge (or from the top, filled from the end).</summary>
     Vertical,
 
     /// <summary>A pie that fills clockwise from the top.</summary>
     Radial360,
 }
 
+/// <summary>Where text sits in its rectangle: vertical position first, then horizontal.</summary>
 public enum TextAlignment
 {
+    /// <summary>Top edge, left.</summary>
     UpperLeft,
+
+    /// <summary>Top edge, centred.</summary>
     UpperCenter,
+
+    /// <summary>Top edge, right.</summary>
     UpperRight,
+
+    /// <summary>Vertically centred, left.</summary>
     MiddleLeft,
+
+    /// <summary>Centred both ways.</summary>
     MiddleCenter,
+
+    /// <summary>Vertically centred, right.</summary>
     MiddleRight,
+
+    /// <summary>Bottom edge, left.</summary>
     LowerLeft,
+
+    /// <summary>Bottom edge, centred.</summary>
     LowerCenter,
+
+    /// <summary>Bottom edge, right.</summary>
     LowerRight,
 }
 
 /// <summary>One thing the UI asks the renderer to draw, in window pixels, back to front.</summary>
 public struct UiDrawCommand
 {
+    /// <summary>An image or a text.</summary>
     public UiDrawKind Kind;
 
     /// <summary>Top-left corner in window pixels.</summary>
     public Vector2 Position;
 
+    /// <summary>Width and height in window pixels.</summary>
     public Vector2 Size;
 
     /// <summary>Colour with every canvas-group alpha already multiplied in.</summary>
     public Color Color;
 
+    /// <summary>The picture of an image; null draws a plain rectangle.</summary>
     public Sprite? Sprite;
 
+    /// <summary>How a partly filled image is cut.</summary>
     public FillMethod FillMethod;
 
     /// <summary>0..1; 1 draws the whole image.</summary>
@@ -58,13 +85,16 @@ public struct UiDrawCommand
     /// <summary>Horizontal fills from the right and vertical fills from the top when true.</summary>
     public bool FillFromEnd;
 
+    /// <summary>The text of a text command; null or empty draws nothing.</summary>
     public string? Text;
 
     /// <summary>Font size in window pixels (already scaled from the reference resolution).</summary>
     public float FontSize;
 
+    /// <summary>Where the text sits in the rectangle.</summary>
     public TextAlignment Alignment;
 
+    /// <summary>Breaks lines at word boundaries to fit the width.</summary>
     public bool Wrap;
 }
 
@@ -79,12 +109,19 @@ public sealed class UiDrawList
     /// <summary>The list the renderer draws this frame (the current host's).</summary>
     public static UiDrawList Current => Core.EngineHost.Current.UiDrawList;
 
+    /// <summary>Commands added since the last <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
 
+    /// <summary>
+    /// The command at <paramref name="index"/>, by reference so the renderer copies nothing; valid for 0..<see
+    /// cref="Count"/>-1 only.
+    /// </summary>
     public ref UiDrawCommand this[int index] => ref commands[index];
 
+    /// <summary>Empties the list, keeping its storage, so a steady frame allocates nothing.</summary>
     public void Clear() => Count = 0;
 
+    /// <summary>Appends a command, drawn over those before it; the storage doubles when full.</summary>
     public void Add(in UiDrawCommand command)
     {
         if (Count == commands.Length)
@@ -99,6 +136,10 @@ public sealed class UiDrawList
 /// <summary>Measures text for layout; the desktop installs a measurer that uses the real font.</summary>
 public interface ITextMeasurer
 {
+    /// <summary>
+    /// The width and height in window pixels of one line of <paramref name="text"/> at <paramref name="fontSize"/>
+    /// pixels.
+    /// </summary>
     Vector2 Measure(string text, float fontSize);
 }
 
@@ -109,6 +150,9 @@ public static class TextMetrics
     /// <summary>The headless measurer: average glyph width times the length.</summary>
     public static ITextMeasurer Estimate { get; } = new EstimatingMeasurer();
 
+    /// <summary>
+    /// The measurer layout uses; setting null goes back to <see cref="Estimate"/>. Belongs to the current host.
+    /// </summary>
     public static ITextMeasurer Measurer
     {
         get => Core.EngineHost.Current.TextMeasurer;

@@ -30,6 +30,9 @@ public sealed partial class UiSystem : EngineSystem
     /// pointer is on the UI.</remarks>
     public static UiSystem Current => EngineHost.Current.Ui;
 
+    /// <summary>
+    /// Sends pointer events to the widgets laid out last frame and moves the keyboard and pad focus.
+    /// </summary>
     protected internal override void OnInput()
     {
         DropDeadHits();
@@ -37,8 +40,10 @@ public sealed partial class UiSystem : EngineSystem
         HandleNavigation();
     }
 
+    /// <summary>Lays out every canvas of the active scene for this frame and fills the draw list.</summary>
     protected internal override void OnAfterLateUpdate() => Layout(UiDrawList.Current);
 
+    /// <summary>Forgets hit areas, pointer state and focus of the scene that goes.</summary>
     protected internal override void OnSceneUnloading(Scene scene)
     {
         hits.Clear();

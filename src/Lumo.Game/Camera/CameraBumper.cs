@@ -4,8 +4,6 @@ using Lumo.Engine.Physics;
 
 namespace Lumo.Game.Camera;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>Tells the follow camera whether something stands between its target and the place it wants to be, and
 /// where to go instead.</summary>
 public sealed class CameraBumper

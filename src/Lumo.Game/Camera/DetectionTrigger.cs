@@ -4,8 +4,6 @@ using Lumo.Engine.Physics;
 
 namespace Lumo.Game.Camera;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// A trigger volume that keeps the set of objects whose colliders are inside it and tells whether any of them is not
 /// on its ignore list.

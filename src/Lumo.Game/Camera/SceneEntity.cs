@@ -6,8 +6,6 @@ using Lumo.Engine.Rendering;
 
 namespace Lumo.Game.Camera;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// Base of scene objects that want cached look-ups of their parts; the follow camera frames such an object by the
 /// size of its renderer (the one on its direct child "JNT_Root").

@@ -7,8 +7,6 @@ using RenderCamera = Lumo.Engine.Rendering.Camera;
 
 namespace Lumo.Game.Camera;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// The third-person follow camera: every fixed step it moves towards a point behind and above its target (in the
 /// target's frame), kept out of walls by its <see cref="CameraBumper"/>, and turns towards a look-at point on the target.

@@ -4,8 +4,6 @@ using Lumo.Engine.Physics;
 
 namespace Lumo.Game.Enemies;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// The hook of an enemy's attack states: entering the state arms the hit box that attack strikes with (enables its
 /// collider, hands it the damage and the layers); leaving the state disarms it.

@@ -1,7 +1,5 @@
 namespace Lumo.Game.Enemies;
 
-#pragma warning disable IDE1006 // The names are the game's own.
-
 /// <summary>The steps of an enemy's state machine and its damage entry, over the type of a damage amount.</summary>
 public interface AIBehaviourInterface<T>
 {

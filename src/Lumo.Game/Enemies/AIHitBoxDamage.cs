@@ -4,8 +4,6 @@ using Lumo.Engine.UI;
 
 namespace Lumo.Game.Enemies;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// A melee hit box of an enemy (a hand, a foot, a weapon): armed by the attack hook of the attack animations, it
 /// lands one hit on the first collider of <see cref="layerMask"/> that enters it, then disarms.

@@ -11,8 +11,6 @@ using AIState = Lumo.Game.Enemies.State;
 
 namespace Lumo.Game.Enemies;
 
-#pragma warning disable IDE1006 // Parameter names are the game's own.
-
 /// <summary>Damage, the health bar, death, and the look-ups the attack hook asks for.</summary>
 public partial class BaseBehaviour
 {

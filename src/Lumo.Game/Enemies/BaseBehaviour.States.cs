@@ -7,8 +7,6 @@ using AIState = Lumo.Game.Enemies.State;
 
 namespace Lumo.Game.Enemies;
 
-#pragma warning disable IDE1006 // Parameter names are the game's own.
-
 /// <summary>The state routine, the state resolution and one step of each state.</summary>
 public partial class BaseBehaviour : AIBehaviourInterface<float>
 {

@@ -8,8 +8,6 @@ using AIState = Lumo.Game.Enemies.State;
 
 namespace Lumo.Game.Enemies;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// The brain of an enemy: a small state machine (idle, rampage, patrol, chase, attack, dead) stepped by a timed
 /// routine every <see cref="UpdateDelay"/> seconds; health with a bar, damage by the messages "RecieveDamage" and

@@ -5,8 +5,6 @@ using Lumo.Game.Player;
 
 namespace Lumo.Game.Enemies;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// An enemy bullet: its first contact on <see cref="targetLayerMask"/> takes <see cref="DamageAmount"/> off the
 /// player's health, shows the hit effect, stops and hides the bullet and removes it <see cref="DestroyTime"/> seconds

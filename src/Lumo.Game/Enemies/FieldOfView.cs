@@ -5,8 +5,6 @@ using Lumo.Engine.Physics;
 
 namespace Lumo.Game.Enemies;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// An enemy's sight: every 0.01 seconds of game time it looks for colliders of <see cref="targetMask"/> within
 /// <see cref="viewRadius"/> and inside a cone of <see cref="viewAngle"/> degrees around the enemy's forward

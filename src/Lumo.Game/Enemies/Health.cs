@@ -2,8 +2,6 @@ using Lumo.Engine.Core;
 
 namespace Lumo.Game.Enemies;
 
-#pragma warning disable IDE1006 // The message name is the game's own.
-
 /// <summary>Makes an object a valid receiver of the damage message that never takes damage.</summary>
 public sealed class Health : Behaviour
 {

@@ -4,8 +4,6 @@ using Lumo.Engine.Mathematics;
 
 namespace Lumo.Game.Enemies;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>The local axis an <see cref="ObjectRotator"/> spins about.</summary>
 public enum Axis
 {

@@ -6,8 +6,6 @@ using AIState = Lumo.Game.Enemies.State;
 
 namespace Lumo.Game.Enemies;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// An enemy with a gun: everything of <see cref="BaseBehaviour"/>, and a shot at every "InstantiateBullet" event of
 /// its shooting animations. The muzzle is aimed at the target's aim point with a one-sided random error, a bullet is

@@ -1,7 +1,5 @@
 namespace Lumo.Game.Enemies;
 
-#pragma warning disable IDE1006 // The names are the game's own.
-
 /// <summary>One entry of an enemy's state-use list.</summary>
 public struct UsingState
 {

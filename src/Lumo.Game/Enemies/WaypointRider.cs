@@ -4,8 +4,6 @@ using Lumo.Engine.Mathematics;
 
 namespace Lumo.Game.Enemies;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// Runs once along the children of the scene object named "Waypoints", in child order, at
 /// <see cref="movementSpeed"/>, turning towards its way, and removes its own object at the last point.

@@ -3,8 +3,6 @@ using Lumo.Engine.Packages.Analytics;
 
 namespace Lumo.Game.Frontend;
 
-#pragma warning disable IDE1006 // Names from the game design, kept as designed.
-
 /// <summary>Starts the analytics service when created, and records the game's events.</summary>
 public sealed class AnalyticsBridge : Behaviour
 {

@@ -5,8 +5,6 @@ using Lumo.Engine.UI;
 
 namespace Lumo.Game.Frontend;
 
-#pragma warning disable IDE1006 // Names from the game design, kept as designed.
-
 /// <summary>
 /// A typewriter: reveals a message letter by letter on real time while the game is paused, with a typing sound, then
 /// raises <see cref="OnTextTypingEnd"/> and the code callback.

@@ -3,8 +3,6 @@ using Lumo.Engine.Platform;
 
 namespace Lumo.Game.Frontend;
 
-#pragma warning disable IDE1006 // Names from the game design, kept as designed.
-
 /// <summary>
 /// The first scene's consent step: on a first launch (until the player accepts) it shows the dialog, its first child,
 /// with the privacy and terms links; otherwise it passes straight through. Either way advertising is initialised and

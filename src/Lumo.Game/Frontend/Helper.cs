@@ -8,8 +8,6 @@ using EngineCanvasGroup = Lumo.Engine.UI.CanvasGroup;
 
 namespace Lumo.Game.Frontend;
 
-#pragma warning disable IDE1006 // Names from the game design, kept as designed.
-
 /// <summary>Small UI utilities shared by the screens and the gameplay scene.</summary>
 public static class Helper
 {

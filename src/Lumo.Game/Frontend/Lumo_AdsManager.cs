@@ -4,8 +4,6 @@ using Lumo.Game.Session;
 
 namespace Lumo.Game.Frontend;
 
-#pragma warning disable IDE1006 // Names from the game design, kept as designed.
-
 /// <summary>
 /// Every ad request of the game: logged, skipped while the session is ad-free (interstitials and banners), and passed
 /// to the ad service's instance of the running scene with the caller's sequence point as the placement.

@@ -8,8 +8,6 @@ using Lumo.Engine.UI;
 
 namespace Lumo.Game.Frontend;
 
-#pragma warning disable IDE1006 // Names from the game design, kept as designed.
-
 /// <summary>Publisher accounts whose games are promoted; the value's name is part of resource paths.</summary>
 public enum Developers
 {

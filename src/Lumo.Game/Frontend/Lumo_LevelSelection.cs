@@ -8,8 +8,6 @@ using Lumo.Game.Session;
 
 namespace Lumo.Game.Frontend;
 
-#pragma warning disable IDE1006 // Names from the game design, kept as designed.
-
 /// <summary>
 /// The level grid: the buttons under <see cref="LevelsPanel"/>, ordered by their names, become levels 1, 2, ...; the
 /// unlocked ones are enabled, and a pick records the level and loads the gameplay behind a loading screen.

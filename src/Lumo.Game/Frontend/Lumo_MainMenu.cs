@@ -8,8 +8,6 @@ using Lumo.Game.Session;
 
 namespace Lumo.Game.Frontend;
 
-#pragma warning disable IDE1006 // Names from the game design, kept as designed.
-
 /// <summary>
 /// The main menu: requests the menu's ads, and offers play, help, rating, more games, a progress reset and an exit
 /// dialogue on the back key.

@@ -4,8 +4,6 @@ using Lumo.Game.Session;
 
 namespace Lumo.Game.Frontend;
 
-#pragma warning disable IDE1006 // Names from the game design, kept as designed.
-
 /// <summary>
 /// The offer panel: the pause menu offers it, its button plays a rewarded video, and a video watched to the end makes
 /// the rest of the run ad-free.

@@ -8,8 +8,6 @@ using Lumo.Game.Session;
 
 namespace Lumo.Game.Frontend;
 
-#pragma warning disable IDE1006 // Names from the game design, kept as designed.
-
 /// <summary>
 /// The character screen: one character at a time from <see cref="Players"/> with its stats, the coin balance and its
 /// lock state; a coin purchase; and the chosen character handed to the session before the next scene loads behind a

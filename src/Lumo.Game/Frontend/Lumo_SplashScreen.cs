@@ -7,8 +7,6 @@ using Lumo.Game.Session;
 
 namespace Lumo.Game.Frontend;
 
-#pragma warning disable IDE1006 // Names from the game design, kept as designed.
-
 /// <summary>
 /// The splash: fixes the process-wide display settings, makes sure the save is read, stays <see cref="WaitTime"/>
 /// seconds of game time and loads <see cref="NextScene"/>.

@@ -4,8 +4,6 @@ using Lumo.Engine.UI;
 
 namespace Lumo.Game.Frontend;
 
-#pragma warning disable IDE1006 // Names from the game design, kept as designed.
-
 /// <summary>
 /// Switches an object — or a button's clickability and its trigger listeners — to a state for
 /// <see cref="resetTime"/> seconds of game time, then back. Calls during a switch are ignored.

@@ -4,8 +4,6 @@ using Lumo.Engine.Physics;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// A pooled shot: flies by its rigid body; its first contact damages a target-layer object (with a pooled impact) or
 /// leaves an impact copy on anything else, and the bullet goes back to the pool "VBullet".

@@ -3,8 +3,6 @@ using Lumo.Engine.UI;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>Shows the ammunition count on a label.</summary>
 public sealed class BulletsTracker : Behaviour
 {

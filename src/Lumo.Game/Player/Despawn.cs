@@ -3,8 +3,6 @@ using Lumo.Engine.Packages.Pooling;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>Gives a pooled object (an impact effect) a timed return to its pool.</summary>
 public sealed class Despawn : Behaviour, IPoolable
 {

@@ -3,8 +3,6 @@ using Lumo.Engine.Core;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>Plays the left or right footstep clip; the character's clips call it by animation events.</summary>
 public sealed class FootStep : Behaviour
 {

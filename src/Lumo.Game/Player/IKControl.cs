@@ -3,8 +3,6 @@ using Lumo.Engine.Core;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>Pins the hands (and optionally the elbows) to their targets on the gun while aiming.</summary>
 public sealed class IKControl : Behaviour
 {

@@ -3,8 +3,6 @@ using Lumo.Engine.Rendering;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>Plays the shock-wave effect each time the robot lands.</summary>
 public sealed class NovaEffect : Behaviour
 {

@@ -2,8 +2,6 @@ using Lumo.Engine.Core;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>The two forms of one selectable character and its transformation effect.</summary>
 public struct Player
 {

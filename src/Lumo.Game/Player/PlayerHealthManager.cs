@@ -10,8 +10,6 @@ using Lumo.Game.Session;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// The player's single health pool, shared by both forms: takes damage with a bar, a flash, a camera shake and a
 /// vibration, and on the killing hit plays the death of the active form and loses the level.

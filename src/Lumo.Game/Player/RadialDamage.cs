@@ -4,8 +4,6 @@ using Lumo.Engine.Physics;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>The landing blast: each time the robot lands, pushes the bodies and damages the rest on the enemy layers
 /// around it.</summary>
 /// <remarks>Each scene object gets one damage message per blast however many colliders it has; the robot's own

@@ -6,8 +6,6 @@ using Lumo.Engine.Physics;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// The robot form's motor: drives a rigid body with a capsule through a root-motion animator; turns towards the move,
 /// checks the ground, jumps, adds gravity in the air, crouches by halving the capsule and feeds the animator.

@@ -7,8 +7,6 @@ using RenderCamera = Lumo.Engine.Rendering.Camera;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// Reads the joystick and buttons and drives the robot's motor every fixed step, relative to the main camera; while
 /// aiming the joystick drives the strafe blend instead.

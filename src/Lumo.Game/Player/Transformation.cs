@@ -10,8 +10,6 @@ using Lumo.Game.Camera;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// Owns the robot and dog forms of every selectable character, shows the chosen one in its starting form and switches
 /// between the forms with a timed effect.

@@ -3,8 +3,6 @@ using Lumo.Engine.Platform;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Field names are the game's own.
-
 /// <summary>Buzzes the device through the platform's Java bridge: the vibrator service of the running activity.</summary>
 /// <remarks>Every call returns at once; overlapping requests are the vibrator service's business. Switch the feature
 /// off with <see cref="Enabled"/> (a player setting): calls are then dropped before they reach the bridge.</remarks>

@@ -15,8 +15,6 @@ using UiCanvasGroup = Lumo.Engine.UI.CanvasGroup;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Names are the game's own.
-
 /// <summary>
 /// The robot form's aim mode: the main camera rides an anchor on the character, the spine and the camera pitch, the
 /// character yaws, and pooled bullets leave the muzzle towards the point under the crosshair.

@@ -6,8 +6,6 @@ using Lumo.Engine.UI;
 
 namespace Lumo.Game.Player;
 
-#pragma warning disable IDE1006 // Names are the game's own.
-
 /// <summary>Reads the aim button, the fire button and the touch pad every frame and hands them to <see cref="aimNshoot"/>.</summary>
 /// <remarks>The mouse's share of "Mouse X/Y" is taken out and handed over separately as degrees (raw movement times
 /// the sensitivity setting), so the mouse aims directly while the pad and stick keep their smoothing.</remarks>

@@ -3,8 +3,6 @@ using Lumo.Engine.Core;
 
 namespace Lumo.Game.Session;
 
-#pragma warning disable IDE1006 // Field names are the scene data's own.
-
 /// <summary>
 /// Walks the player through the tutorial's messages: message k is up while step k is expected; when the scene reports
 /// step k the message goes, and 3 seconds of game time later the next one comes up. After the last step the tutorial

@@ -49,7 +49,6 @@ public sealed partial class Lumo_GameController : Behaviour
     public int SequenceID;
 
     // Run-time state; the names are the game design's own.
-#pragma warning disable IDE1006
     private SceneObject? AudioSource_Parent;
 
     private SceneObject? FX_AudioSource;
@@ -63,7 +62,6 @@ public sealed partial class Lumo_GameController : Behaviour
     private int FinishCount;
 
     private bool isTimerEnabled;
-#pragma warning restore IDE1006
 
     /// <summary>The clock is paused: it only gates the clock's ticks, not the time scale or the audio.</summary>
     public bool TimerPaused;

@@ -108,9 +108,7 @@ public sealed class DamageProbe : Behaviour
 
     public List<float> Applied { get; } = [];
 
-#pragma warning disable IDE1006 // The message names are the game's own.
     public void RecieveDamage(float amount) => Received.Add(amount);
 
     public void ApplyDamage(float amount) => Applied.Add(amount);
-#pragma warning restore IDE1006
 }

@@ -25,6 +25,7 @@ public sealed partial class AdMediation : Behaviour
     /// <summary>The live ad service of the running scene, or null.</summary>
     public static AdMediation? Instance => Service.Instance.IsAlive() ? Service.Instance : null;
 
+    /// <summary>The host's ad state: initialisation, consent and the request history, kept across scenes.</summary>
     public static AdMediationService Service => EngineHost.Current.Ads;
 
     /// <summary>The store page listing the studio's other games.</summary>
@@ -36,15 +37,23 @@ public sealed partial class AdMediation : Behaviour
     /// <summary>Real seconds a simulated rewarded video lasts before it reports completion.</summary>
     public float RewardedViewSeconds { get; set; } = 3f;
 
+    /// <summary>A banner was shown and not hidden since.</summary>
     public bool IsBannerShown { get; private set; }
 
+    /// <summary>The placement of the last banner shown; -1 before any.</summary>
     public int BannerPlacement { get; private set; } = -1;
 
+    /// <summary>A simulated rewarded video is counting down and has not paid out yet.</summary>
     public bool IsRewardedVideoPlaying => rewardedPlacement >= 0;
 
     /// <summary>Raised with the placement when a rewarded video was watched to the end.</summary>
     public event Action<int>? RewardedVideoCompleted;
 
+    /// <summary>
+    /// Starts the service with the player's <paramref name="consent"/> to personalised ads; show requests are served
+    /// from then on.
+    /// </summary>
+    /// <remarks>May be called again (the consent dialog answered later); the last call's consent holds.</remarks>
     public void Initialize(bool consent)
     {
         AdMediationService service = Service;
@@ -54,6 +63,9 @@ public sealed partial class AdMediation : Behaviour
         Log.Info($"AdMediation initialised (consent: {consent}).");
     }
 
+    /// <summary>
+    /// Shows an interstitial for <paramref name="placement"/>: logged and recorded; nothing is drawn.
+    /// </summary>
     public void ShowInterstitial(int placement)
     {
         if (Accept(AdRequestKind.Interstitial, placement))
@@ -79,6 +91,9 @@ public sealed partial class AdMediation : Behaviour
         ShowCard(AdRequestKind.RewardedVideo, RewardedViewSeconds);
     }
 
+    /// <summary>
+    /// Shows the placeholder banner strip for <paramref name="placement"/> until <see cref="HideBanner"/>.
+    /// </summary>
     public void ShowBanner(int placement)
     {
         if (!Accept(AdRequestKind.Banner, placement))
@@ -98,6 +113,9 @@ public sealed partial class AdMediation : Behaviour
         RefreshPlaceholders();
     }
 
+    /// <summary>
+    /// Hides the banner; recorded as served even before <see cref="Initialize"/>, as hiding is always safe.
+    /// </summary>
     public void HideBanner()
     {
         Service.Record(new AdRequest(AdRequestKind.HideBanner, -1, Service.HasConsent, true));
@@ -105,6 +123,9 @@ public sealed partial class AdMediation : Behaviour
         RefreshPlaceholders();
     }
 
+    /// <summary>
+    /// Becomes the scene's ad service (a second one is ignored with a warning) and builds its placeholders.
+    /// </summary>
     protected internal override void Awake()
     {
         AdMediationService service = Service;
@@ -118,6 +139,7 @@ public sealed partial class AdMediation : Behaviour
         BuildPlaceholders();
     }
 
+    /// <summary>Counts the shown ad card down on real time, so it runs on while the game is paused.</summary>
     protected internal override void Update() => UpdateCard(Time.UnscaledDeltaTime);
 
     /// <summary>The rewarded video was watched to the end: its reward is paid out once.</summary>
@@ -149,6 +171,7 @@ public sealed partial class AdMediation : Behaviour
         }
     }
 
+    /// <summary>Stops being the instance, so requests no longer reach a destroyed object.</summary>
     protected internal override void OnDestroy()
     {
         if (Service.Instance == this)

@@ -11,8 +11,10 @@ public sealed class AdMediationService : EngineSystem
 
     internal AdMediation? Instance { get; set; }
 
+    /// <see cref="AdMediation.Initialize"/> was called with this host.
     public bool IsInitialized { get; internal set; }
 
+    /// <summary>The consent flag of the last <see cref="AdMediation.Initialize"/>.</summary>
     public bool HasConsent { get; internal set; }
 
     /// <summary>The most recent requests, oldest first (the oldest are dropped past a few hundred).</summary>

@@ -1,11 +1,17 @@
 namespace Lumo.Engine.Packages.AdMediation;
 
+/// <summary>What an <see cref="AdRequest"/> asked the ad service for.</summary>
 public enum AdRequestKind
 {
+    /// <summary>Start-up with the player's consent.</summary>
     Initialize,
+    /// <summary>A full-screen ad between scenes.</summary>
     Interstitial,
+    /// <summary>A video the player chooses to watch for a reward.</summary>
     RewardedVideo,
+    /// <summary>The banner strip.</summary>
     Banner,
+    /// <summary>The banner hidden again.</summary>
     HideBanner,
 }
 

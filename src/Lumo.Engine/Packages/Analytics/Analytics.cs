@@ -15,8 +15,10 @@ namespace Lumo.Engine.Packages.Analytics;
 /// </remarks>
 public static class Analytics
 {
+    /// <summary>The file in the data folder the events are appended to, one JSON object a line.</summary>
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>Collection was switched on; false before the player decided and after switching off.</summary>
     public static bool IsCollectionEnabled => System.CollectionEnabled == true;
 
     /// <summary>The JSON lines recorded in this run, oldest first (the last few thousand).</summary>
@@ -30,10 +32,17 @@ public static class Analytics
     public static Task<DependencyStatus> CheckDependenciesAsync(Action<DependencyStatus>? onMainThread = null) =>
         System.CheckDependencies(onMainThread);
 
+    /// <summary>
+    /// Switches collection on (held events are written, in order) or off (held and future events are dropped).
+    /// </summary>
     public static void SetCollectionEnabled(bool enabled) => System.SetCollectionEnabled(enabled);
 
+    /// <summary>
+    /// Records the user property <paramref name="name"/> as a line of its own; a null <paramref name="value"/> clears it.
+    /// </summary>
     public static void SetUserProperty(string name, string? value) => System.SetUserProperty(name, value);
 
+    /// <summary>Records the event <paramref name="name"/> with one string parameter.</summary>
     public static void LogEvent(string name, string parameterName, string parameterValue) =>
         System.LogEvent(name, parameterName, parameterValue);
 

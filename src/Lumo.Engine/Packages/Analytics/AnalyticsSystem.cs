@@ -85,6 +85,7 @@ public sealed class AnalyticsSystem : EngineSystem
         writer.WriteEndObject();
     }));
 
+    /// <summary>Delivers the dependency check's result on the main thread.</summary>
     protected internal override void OnTimers()
     {
         while (mainThreadQueue.TryDequeue(out Action? deliver))

@@ -10,6 +10,7 @@ namespace Lumo.Engine.Packages.AnimalController;
 /// <remarks>The animal's own colliders and other trigger volumes never count. Receivers are optional.</remarks>
 public sealed class AnimalAttackTrigger : Behaviour
 {
+    /// <summary>The message sent to what the bite touches, with the damage as its argument.</summary>
     public const string DamageMessage = "ApplyDamage";
 
     private readonly HashSet<SceneObject> bitten = [];
@@ -23,6 +24,7 @@ public sealed class AnimalAttackTrigger : Behaviour
 
     internal void BeginBite() => bitten.Clear();
 
+    /// <summary>Remembers the collider, so something already in the jaw when a bite starts is bitten too.</summary>
     protected internal override void OnTriggerEnter(Collider other)
     {
         if (!touching.Contains(other))
@@ -31,8 +33,12 @@ public sealed class AnimalAttackTrigger : Behaviour
         }
     }
 
+    /// <summary>Forgets the collider.</summary>
     protected internal override void OnTriggerExit(Collider other) => touching.Remove(other);
 
+    /// <summary>
+    /// During the bite's window, sends <see cref="DamageMessage"/> once per bite to each object touched.
+    /// </summary>
     protected internal override void FixedUpdate()
     {
         if (Owner == null || !Owner.IsAttackActive)

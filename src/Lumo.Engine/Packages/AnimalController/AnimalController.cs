@@ -62,6 +62,7 @@ public sealed class AnimalController : Behaviour
     /// <summary>How far below the feet the ground is still felt.</summary>
     public float GroundCheckDistance { get; set; } = 0.2f;
 
+    /// <summary>Layers the ground check stands on (every layer by default).</summary>
     public int GroundMask { get; set; } = Physics.Physics.AllLayers;
 
     /// <summary>Length of one bite.</summary>
@@ -73,14 +74,19 @@ public sealed class AnimalController : Behaviour
     /// <summary>Damage of one bite, sent as "ApplyDamage".</summary>
     public float AttackDamage { get; set; } = 20f;
 
+    /// <summary>Virtual axis read for sideways movement.</summary>
     public string MoveXAxis { get; set; } = VirtualInput.JoystickMoveX;
 
+    /// <summary>Virtual axis read for forward movement.</summary>
     public string MoveYAxis { get; set; } = VirtualInput.JoystickMoveY;
 
+    /// <summary>Virtual button that jumps.</summary>
     public string JumpButton { get; set; } = VirtualInput.Jump;
 
+    /// <summary>Virtual button that bites.</summary>
     public string AttackButton { get; set; } = VirtualInput.Fire;
 
+    /// <summary>Virtual button held to run.</summary>
     public string SprintButton { get; set; } = VirtualInput.Sprint;
 
     /// <summary>Moves are relative to this transform; the main camera when null, the world's axes without one.</summary>
@@ -92,8 +98,10 @@ public sealed class AnimalController : Behaviour
     /// <summary>The state the animal is in.</summary>
     public int StateId { get; private set; } = LocomotionState;
 
+    /// <summary>In the death state, which it never leaves.</summary>
     public bool IsDead => StateId == DeathState;
 
+    /// <summary>The ground check found ground under the feet at the last fixed step.</summary>
     public bool IsGrounded { get; private set; }
 
     /// <summary>The attack triggers are hurting now.</summary>
@@ -136,6 +144,7 @@ public sealed class AnimalController : Behaviour
     /// <summary>Asks for a bite at the next fixed step.</summary>
     public void Attack() => attackRequested = !IsDead;
 
+    /// <summary>Finds its body, capsule, animator and bite triggers, and keeps the body upright.</summary>
     protected internal override void Awake()
     {
         body = GetComponent<RigidBody>();
@@ -153,6 +162,7 @@ public sealed class AnimalController : Behaviour
         }
     }
 
+    /// <summary>Catches button presses every frame, so a press between two fixed steps is not lost.</summary>
     protected internal override void Update()
     {
         if (!InputCounts())
@@ -164,6 +174,7 @@ public sealed class AnimalController : Behaviour
         attackRequested |= VirtualInput.GetButtonDown(AttackButton);
     }
 
+    /// <summary>Checks the ground, then moves, turns, jumps and bites at the fixed rate.</summary>
     protected internal override void FixedUpdate()
     {
         float step = Time.DeltaTime;

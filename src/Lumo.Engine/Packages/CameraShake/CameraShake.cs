@@ -28,6 +28,7 @@ public static class CameraShake
         set => System.RotationInfluence = value;
     }
 
+    /// <summary>Shakes still running.</summary>
     public static int ActiveShakes => EngineHost.Current.CameraShake.Count;
 
     /// <summary>Starts one shake that fades in over <paramref name="fadeInTime"/> and out over <paramref name="fadeOutTime"/>.</summary>

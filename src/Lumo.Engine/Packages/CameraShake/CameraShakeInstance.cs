@@ -23,13 +23,16 @@ public sealed class CameraShakeInstance
         fadingOut = this.fadeInTime <= 0f;
     }
 
+    /// <summary>Strength at full fade: noise of -1..1 on each axis is scaled by this before the influences.</summary>
     public float Magnitude { get; }
 
+    /// <summary>How fast the noise changes: higher is a jitterier shake.</summary>
     public float Roughness { get; }
 
     /// <summary>0..1, the share of the magnitude felt now.</summary>
     public float Fade { get; private set; }
 
+    /// <summary>Faded out: contributes nothing more and leaves the running list.</summary>
     public bool IsFinished { get; private set; }
 
     /// <summary>Moves the shake on and returns its noise, each axis in -1..1 times magnitude and fade.</summary>

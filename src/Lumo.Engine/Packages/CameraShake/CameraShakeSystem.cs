@@ -15,8 +15,10 @@ public sealed class CameraShakeSystem : EngineSystem
     private Vector3 appliedPosition;
     private Quaternion appliedRotation;
 
+    /// <summary>Metres of offset per unit of magnitude along the camera's own axes.</summary>
     public Vector3 PositionInfluence { get; set; } = new(0.1f, 0.1f, 0.1f);
 
+    /// <summary>Degrees of rotation per unit of magnitude about the camera's axes.</summary>
     public Vector3 RotationInfluence { get; set; } = new(1f, 1f, 1f);
 
     internal int Count => shakes.Count;
@@ -36,6 +38,9 @@ public sealed class CameraShakeSystem : EngineSystem
     /// <summary>The camera's own pose comes back before any logic of the new frame runs.</summary>
     protected internal override void OnInput() => Restore();
 
+    /// <summary>
+    /// Advances the shakes and offsets the main camera by their sum, after the game placed it for the frame.
+    /// </summary>
     protected internal override void OnAfterLateUpdate()
     {
         // Normally already restored at stage 1; this also covers a frame in which shakes were added late.
@@ -75,6 +80,7 @@ public sealed class CameraShakeSystem : EngineSystem
         shaken = transform;
     }
 
+    /// <summary>Drops every shake: the camera they moved goes with the scene.</summary>
     protected internal override void OnSceneUnloading(Scene scene)
     {
         shaken = null;

@@ -29,23 +29,32 @@ public sealed class Minimap : Behaviour
     /// <summary>The objective to point at, or null for none.</summary>
     public Transform? Objective { get; set; }
 
+    /// <summary>Metres from the target shown at the rim of the map (40 by default).</summary>
     public float WorldRadius { get; set; } = 40f;
 
+    /// <summary>Tag of the objects drawn as enemy dots.</summary>
     public string EnemyTag { get; set; } = "Enemy";
 
+    /// <summary>Turns the map so the target's facing is up; with false, world +Z is up.</summary>
     public bool RotateWithTarget { get; set; } = true;
 
+    /// <summary>Colour of the map's disc.</summary>
+    /// <remarks>Colours are read when their dots are made (all but the enemies' when the map wakes): set them first.</remarks>
     public Color BackgroundColor { get; set; } = new(0.05f, 0.08f, 0.12f, 0.6f);
 
+    /// <summary>Colour of the target's dot.</summary>
     public Color PlayerColor { get; set; } = new(0.3f, 0.85f, 1f);
 
+    /// <summary>Colour of enemy dots.</summary>
     public Color EnemyColor { get; set; } = new(1f, 0.25f, 0.2f);
 
+    /// <summary>Colour of the objective marker.</summary>
     public Color ObjectiveColor { get; set; } = new(1f, 0.85f, 0.1f);
 
     /// <summary>Enemies drawn in the last update.</summary>
     public int VisibleEnemies { get; private set; }
 
+    /// <summary>Centres the map on <paramref name="target"/>, or on nothing when it is null or destroyed.</summary>
     public void SetTarget(SceneObject? target) => Target = target.IsAlive() ? target!.Transform : null;
 
     /// <summary>Where a world position shows on the map, in -1..1 of the radius (Y up = ahead); for tests and tools.</summary>
@@ -70,6 +79,9 @@ public sealed class Minimap : Behaviour
         return flat;
     }
 
+    /// <summary>
+    /// Builds the background and the target and objective dots, adding a RectTransform if the object has none.
+    /// </summary>
     protected internal override void Awake()
     {
         if (GetComponent<RectTransform>() == null)
@@ -84,6 +96,7 @@ public sealed class Minimap : Behaviour
         playerDot = MakeDot("Player", PlayerColor, 12f);
     }
 
+    /// <summary>Rescans enemies a few times a second and places every dot for the target's pose this frame.</summary>
     protected internal override void LateUpdate()
     {
         if (Time.RealtimeSinceStartup >= nextScan)

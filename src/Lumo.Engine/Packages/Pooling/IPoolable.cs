@@ -6,7 +6,9 @@ namespace Lumo.Engine.Packages.Pooling;
 /// deactivated.</remarks>
 public interface IPoolable
 {
+    /// <summary>The instance was taken from <paramref name="pool"/>: reset per-life state here.</summary>
     void OnSpawned(SpawnPool pool);
 
+    /// <summary>The instance goes back to <paramref name="pool"/>: stop what it started.</summary>
     void OnDespawned(SpawnPool pool);
 }

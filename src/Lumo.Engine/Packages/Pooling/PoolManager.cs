@@ -36,6 +36,10 @@ public static class PoolManager
         return null;
     }
 
+    /// <summary>
+    /// The live pool called <paramref name="name"/> in the active scene, without the warning <see cref="GetPool"/>
+    /// gives.
+    /// </summary>
     public static bool TryGetPool(string name, out SpawnPool? pool)
     {
         if (name != null && Pools.TryGetValue(name, out pool) && pool.IsAlive)

@@ -12,6 +12,9 @@ public sealed class PoolSystem : EngineSystem
     internal void Schedule(SpawnPool pool, SceneObject instance, int generation, double due) =>
         pending.Add(new Pending(pool, instance, generation, due));
 
+    /// <summary>
+    /// Despawns every instance whose timed return is due on game time, unless it was returned or spawned again since.
+    /// </summary>
     protected internal override void OnTimers()
     {
         double now = Time.GameTime + 1e-6;
@@ -37,6 +40,7 @@ public sealed class PoolSystem : EngineSystem
         pending.RemoveRange(kept, count - kept);
     }
 
+    /// <summary>Forgets the timed returns of the scene being unloaded.</summary>
     protected internal override void OnSceneUnloading(Scene scene) => pending.RemoveAll(p => p.Instance.Scene == scene);
 
     private readonly record struct Pending(SpawnPool Pool, SceneObject Instance, int Generation, double Due);

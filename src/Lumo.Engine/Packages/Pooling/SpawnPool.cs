@@ -26,6 +26,7 @@ public sealed class SpawnPool
         Root = new SceneObject(scene, name + " Pool");
     }
 
+    /// <summary>The pool's name, unique in its scene; its root object is named "<c>Name</c> Pool".</summary>
     public string Name { get; }
 
     /// <summary>The object every instance of this pool hangs under.</summary>
@@ -33,6 +34,8 @@ public sealed class SpawnPool
 
     internal bool IsAlive => Root.IsAlive();
 
+    /// <summary>Instances out of the pool now.</summary>
+    /// <remarks>Counts on each call; not for a per-frame loop over many pools.</remarks>
     public int SpawnedCount
     {
         get
@@ -60,6 +63,7 @@ public sealed class SpawnPool
         }
     }
 
+    /// <summary>Whether a template named <paramref name="templateName"/> was added.</summary>
     public bool HasTemplate(string templateName) => templateName != null && templates.ContainsKey(templateName);
 
     /// <summary>Spawns an instance of the template named <paramref name="templateName"/>; null with a warning when unknown.</summary>
@@ -134,6 +138,7 @@ public sealed class SpawnPool
         EngineHost.Current.Pools.Schedule(this, instance, record.Generation, Time.GameTime + delay);
     }
 
+    /// <summary>Whether <paramref name="instance"/> is of this pool, out of it and alive.</summary>
     public bool IsSpawned(SceneObject? instance) =>
         instance != null && instances.TryGetValue(instance, out Instance? record) && record.Spawned && instance.IsAlive();
 
@@ -141,6 +146,7 @@ public sealed class SpawnPool
     public int GenerationOf(SceneObject? instance) =>
         instance != null && instances.TryGetValue(instance, out Instance? record) ? record.Generation : 0;
 
+    /// <summary>Returns every spawned instance to the pool, telling each one.</summary>
     public void DespawnAll()
     {
         var spawned = new List<SceneObject>();

@@ -12,18 +12,26 @@ namespace Lumo.Engine.Packages.PushMessaging;
 /// </remarks>
 public static class PushMessaging
 {
+    /// <summary>
+    /// Raised once for each subscriber with this run's registration token, at stage 4 of the frame after subscribing.
+    /// </summary>
     public static event EventHandler<TokenReceivedEventArgs>? TokenReceived
     {
         add => System.AddTokenHandler(value);
         remove => System.RemoveTokenHandler(value);
     }
 
+    /// <summary>Raised for each message raised since the last frame, in order, at stage 4 of the frame.</summary>
     public static event EventHandler<MessageReceivedEventArgs>? MessageReceived
     {
         add => System.MessageHandlers += value;
         remove => System.MessageHandlers -= value;
     }
 
+    /// <summary>
+    /// Token subscribers still waiting plus message subscribers: what a scene that leaves should bring back to where
+    /// it was.
+    /// </summary>
     public static int SubscriberCount => System.SubscriberCount;
 
     /// <summary>Queues a message for every message subscriber.</summary>

@@ -42,6 +42,10 @@ public sealed class PushMessagingSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Hands the token to new subscribers and delivers queued messages, each handler's fault logged without stopping
+    /// the rest.
+    /// </summary>
     protected internal override void OnTimers()
     {
         if (tokenPending.Count > 0)

@@ -7,7 +7,9 @@ public enum BindingSource
 {
     /// <summary>A key held: a button, or an axis of ±<see cref="InputBinding.Scale"/> with <see cref="InputBinding.NegativeKey"/>.</summary>
     Key,
+    /// <summary>A mouse button held.</summary>
     MouseButton,
+    /// <summary>A gamepad button held.</summary>
     GamepadButton,
 
     /// <summary>A stick or trigger: its value (dead zone removed) times the scale; held when pushed past half-way.</summary>
@@ -15,6 +17,7 @@ public enum BindingSource
 
     /// <summary>Pointer movement this frame in pixels times the scale (Y positive up).</summary>
     MouseDeltaX,
+    /// <summary>Pointer movement this frame in pixels times the scale (Y positive up).</summary>
     MouseDeltaY,
 
     /// <summary>Wheel notches this frame times the scale.</summary>
@@ -38,15 +41,23 @@ public readonly record struct InputBinding(
     Key NegativeKey = Key.None,
     bool PerSecond = false)
 {
+    /// <summary>
+    /// A key axis for <paramref name="control"/>: <paramref name="positive"/> reads 1 and <paramref name="negative"/>
+    /// -1.
+    /// </summary>
     public static InputBinding KeyAxis(string control, Key negative, Key positive) =>
         new(control, BindingSource.Key, (int)positive, 1f, negative);
 
+    /// <paramref name="control"/> held while <paramref name="key"/> is.
     public static InputBinding ForKey(string control, Key key) => new(control, BindingSource.Key, (int)key);
 
+    /// <paramref name="control"/> held while the mouse <paramref name="button"/> is.
     public static InputBinding ForMouse(string control, MouseButton button) => new(control, BindingSource.MouseButton, (int)button);
 
+    /// <paramref name="control"/> held while the pad <paramref name="button"/> is.
     public static InputBinding ForPad(string control, GamepadButton button) => new(control, BindingSource.GamepadButton, (int)button);
 
+    /// <paramref name="control"/> fed by a pad stick or trigger times <paramref name="scale"/>, per second when <paramref name="perSecond"/>.
     public static InputBinding ForPadAxis(string control, GamepadAxis axis, float scale = 1f, bool perSecond = false) =>
         new(control, BindingSource.GamepadAxis, (int)axis, scale, Key.None, perSecond);
 }
@@ -68,8 +79,10 @@ public sealed class InputBindings
 
     private readonly List<InputBinding> rows = [];
 
+    /// <summary>The rows in the order added; several rows may feed one control, their values summed.</summary>
     public IReadOnlyList<InputBinding> Rows => rows;
 
+    /// <summary>Adds a row; the controls it feeds see it from the next frame.</summary>
     public void Add(InputBinding binding) => rows.Add(binding);
 
     /// <summary>Removes every row of <paramref name="control"/>; returns how many.</summary>
@@ -82,8 +95,14 @@ public sealed class InputBindings
         Add(binding);
     }
 
+    /// <summary>Removes every row: no device input reaches a virtual control until rows are added again.</summary>
     public void Clear() => rows.Clear();
 
+    /// <summary>
+    /// The desktop's standard layout: WASD or arrows and the left stick to move, mouse or right stick to look, left
+    /// mouse button or right trigger to fire, right mouse button or left trigger to zoom, Space, Left Shift, C,
+    /// Escape and Q (with pad buttons) for jump, sprint, crouch, back and switch.
+    /// </summary>
     public static InputBindings CreateDefault()
     {
         var table = new InputBindings();

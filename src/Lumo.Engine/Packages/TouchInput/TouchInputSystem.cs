@@ -20,6 +20,7 @@ public sealed class TouchInputSystem : EngineSystem
     private string?[] rowNames = [];
     private VirtualControl?[] rowControls = [];
 
+    /// <summary>Defines the standard controls of <see cref="VirtualInput"/>.</summary>
     public TouchInputSystem()
     {
         Define(VirtualInput.JoystickMoveX, VirtualControlKind.Axis, clampToUnit: true);
@@ -33,6 +34,7 @@ public sealed class TouchInputSystem : EngineSystem
         }
     }
 
+    /// <summary>The binding table read each frame; the desktop's standard layout by default.</summary>
     public InputBindings Bindings { get; set; } = InputBindings.CreateDefault();
 
     internal void Define(string name, VirtualControlKind kind, bool clampToUnit)
@@ -70,6 +72,10 @@ public sealed class TouchInputSystem : EngineSystem
         return null;
     }
 
+    /// <summary>
+    /// Computes every control's value from the devices, the bindings and the on-screen widgets, keeping last frame's
+    /// held state for edges.
+    /// </summary>
     protected internal override void OnInput()
     {
         UiSystem? ui = UiSystem.Current;

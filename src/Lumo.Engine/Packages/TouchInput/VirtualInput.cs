@@ -24,16 +24,27 @@ public enum VirtualControlKind
 /// </remarks>
 public static class VirtualInput
 {
+    /// <summary>The move stick's sideways axis, -1..1.</summary>
     public const string JoystickMoveX = "Joystick Move X";
+    /// <summary>The move stick's forward axis, -1..1.</summary>
     public const string JoystickMoveY = "Joystick Move Y";
+    /// <summary>Look movement sideways this frame, unbounded (mouse, right stick, touch pad).</summary>
     public const string MouseX = "Mouse X";
+    /// <summary>Look movement up and down this frame, unbounded.</summary>
     public const string MouseY = "Mouse Y";
+    /// <summary>Wheel movement this frame.</summary>
     public const string MouseScrollWheel = "Mouse ScrollWheel";
+    /// <summary>Button: jump.</summary>
     public const string Jump = "Jump";
+    /// <summary>Button: run while held.</summary>
     public const string Sprint = "Sprint";
+    /// <summary>Button: aim over the shoulder while held.</summary>
     public const string Zoom = "Zoom";
+    /// <summary>Button: shoot.</summary>
     public const string Fire = "Fire";
+    /// <summary>Button: crouch while held.</summary>
     public const string Crouch = "Crouch";
+    /// <summary>Button: back out of the current screen or dialog (Escape).</summary>
     public const string Back = "Back";
 
     /// <summary>Switches the character's form (the on-screen switch button's key).</summary>
@@ -46,6 +57,7 @@ public static class VirtualInput
         set => System.Bindings = value ?? new InputBindings();
     }
 
+    /// <summary>The control's value this frame; 0 for an unknown name.</summary>
     public static float GetAxis(string name) => System.Find(name)?.Value ?? 0f;
 
     /// <summary>Held this frame.</summary>
@@ -57,6 +69,7 @@ public static class VirtualInput
     /// <summary>Went up this frame.</summary>
     public static bool GetButtonUp(string name) => System.Find(name) is { } control && !control.Held && control.WasHeld;
 
+    /// <summary>Whether a control of that name exists, without the unknown-name warning.</summary>
     public static bool IsDefined(string name) => System.IsDefined(name);
 
     /// <summary>Adds a control the game wants beyond the standard ones (no effect when it exists).</summary>

@@ -11,8 +11,10 @@ namespace Lumo.Engine.Packages.TouchInput;
 /// </summary>
 public sealed class VirtualJoystick : Behaviour, IPointerHandler
 {
+    /// <summary>Virtual axis fed by the sideways deflection.</summary>
     public string HorizontalAxis { get; set; } = VirtualInput.JoystickMoveX;
 
+    /// <summary>Virtual axis fed by the upward deflection.</summary>
     public string VerticalAxis { get; set; } = VirtualInput.JoystickMoveY;
 
     /// <summary>The moving part, a child of the base; optional.</summary>
@@ -21,6 +23,7 @@ public sealed class VirtualJoystick : Behaviour, IPointerHandler
     /// <summary>The deflection now: each axis -1..1, length at most 1.</summary>
     public Vector2 Value { get; private set; }
 
+    /// <summary>Lets go: the stick centres and its axes read 0.</summary>
     protected internal override void OnDisable() => Release();
 
     void IPointerHandler.OnPointerDown(in PointerEvent pointer) => Follow(pointer.Position);

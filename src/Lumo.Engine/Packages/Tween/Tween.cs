@@ -17,15 +17,28 @@ namespace Lumo.Engine.Packages.Tween;
 /// </remarks>
 public static class Tween
 {
+    /// <summary>
+    /// Fades <paramref name="target"/>'s alpha to <paramref name="alpha"/> over <paramref name="duration"/> seconds.
+    /// </summary>
     public static Tweener Fade(Image? target, float alpha, float duration) =>
         Start(target, TweenProperty.ImageAlpha, new Color(0f, 0f, 0f, Mathf.Clamp01(Finite(alpha))), duration);
 
+    /// <summary>
+    /// Fades the label's text alpha to <paramref name="alpha"/> over <paramref name="duration"/> seconds.
+    /// </summary>
     public static Tweener Fade(TextLabel? target, float alpha, float duration) =>
         Start(target, TweenProperty.TextAlpha, new Color(0f, 0f, 0f, Mathf.Clamp01(Finite(alpha))), duration);
 
+    /// <summary>
+    /// Moves the image's fill amount to <paramref name="fillAmount"/> over <paramref name="duration"/> seconds.
+    /// </summary>
     public static Tweener Fill(Image? target, float fillAmount, float duration) =>
         Start(target, TweenProperty.ImageFill, new Color(0f, 0f, 0f, Mathf.Clamp01(Finite(fillAmount))), duration);
 
+    /// <summary>
+    /// Moves the image's colour, alpha included, to <paramref name="color"/> over <paramref name="duration"/>
+    /// seconds.
+    /// </summary>
     public static Tweener Color(Image? target, Color color, float duration) =>
         Start(target, TweenProperty.ImageColor, Clamp(color), duration);
 
@@ -33,6 +46,7 @@ public static class Tween
     /// <returns>How many were stopped.</returns>
     public static int Cancel(object? target) => target == null ? 0 : System?.Cancel(target) ?? 0;
 
+    /// <summary>Whether a tween is running or waiting on its delay for <paramref name="target"/>.</summary>
     public static bool IsTweening(object? target) => target != null && System?.IsTweening(target) == true;
 
     /// <summary>Tweens running or waiting on their delay.</summary>

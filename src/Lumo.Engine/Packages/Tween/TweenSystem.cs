@@ -67,6 +67,7 @@ public sealed class TweenSystem : EngineSystem
         return false;
     }
 
+    /// <summary>Advances every tween on its clock; tweens started this frame wait for the next.</summary>
     protected internal override void OnTimers()
     {
         float gameDelta = Time.FrameDeltaTime;

@@ -41,10 +41,13 @@ public sealed class Tweener
     /// <summary>The widget being tweened (null for the inert tween of a missing target).</summary>
     public Component? Target { get; }
 
+    /// <summary>Seconds from start value to target, after the delay.</summary>
     public float Duration { get; }
 
+    /// <summary>Seconds waited before moving (see <see cref="SetDelay"/>).</summary>
     public float Delay { get; private set; }
 
+    /// <summary>Runs on real time, so it moves under a time scale of 0 (see <see cref="UseRealTime"/>).</summary>
     public bool IsRealTime { get; private set; }
 
     /// <summary>True until it completes, is killed or loses its target.</summary>

@@ -25,6 +25,9 @@ public sealed class DamageDealer : Behaviour
     /// <summary>Lets every collider be struck again.</summary>
     public void Arm() => struck.Clear();
 
+    /// <summary>
+    /// Strikes a collider of <see cref="TargetLayers"/> the first time it enters since the last <see cref="Arm"/>.
+    /// </summary>
     protected internal override void OnTriggerEnter(Collider other)
     {
         if (!LayerMask.Contains(TargetLayers, other.SceneObject.Layer) || struck.Contains(other))
