@@ -12,8 +12,9 @@ namespace Lumo.Content.Levels;
 
 /// <summary>
 /// Level 6, the finale, against the clock: fight through the guards of the plaza, breach the core chamber and beat
-/// the warden's guard (two heavies with every other kind at their side), then run back out to the extraction pad
-/// by the start before time runs out. The quicker the run, the richer the reward.
+/// its escort, shut the core down, which wakes the two wardens (heavies) in their pods at the back, and with them
+/// down run back out to the extraction pad by the start before time runs out. The quicker the run, the richer the
+/// reward.
 /// </summary>
 public static class CoreLevel
 {
@@ -38,6 +39,12 @@ public static class CoreLevel
 
     public static readonly Vector3 CorePosition = new(0f, 0f, 60f);
 
+    /// <summary>Where the core is shut down: in front of its plinth.</summary>
+    public static readonly Vector3 ShutdownPosition = new(0f, 0f, 55.5f);
+
+    /// <summary>The wardens' pods by the back wall, open towards it so that nobody sees who sleeps inside.</summary>
+    public static readonly Vector3[] PodPositions = [new(-15f, 0f, 70f), new(15f, 0f, 70f)];
+
     /// <summary>Awake from the start, on the plaza.</summary>
     public static readonly (EnemyKind Kind, Vector3 Position, float Yaw)[] PlazaGuards =
     [
@@ -46,19 +53,24 @@ public static class CoreLevel
         (EnemyKind.Shooter, new Vector3(11f, 0f, 26f), 200f),
     ];
 
-    /// <summary>The warden's guard, woken by the breach.</summary>
-    public static readonly (EnemyKind Kind, Vector3 Position, float Yaw)[] WardensGuard =
+    /// <summary>The chamber's escort, woken by the breach, out of sight of it: behind the chamber wall and the core.</summary>
+    public static readonly (EnemyKind Kind, Vector3 Position, float Yaw)[] Escort =
     [
-        (EnemyKind.Heavy, new Vector3(-7f, 0f, 56f), 180f),
-        (EnemyKind.Heavy, new Vector3(7f, 0f, 56f), 180f),
-        (EnemyKind.Brawler, new Vector3(-14f, 0f, 48f), 150f),
-        (EnemyKind.Brawler, new Vector3(14f, 0f, 48f), 210f),
+        (EnemyKind.Brawler, new Vector3(-14f, 0f, 47f), 150f),
+        (EnemyKind.Brawler, new Vector3(14f, 0f, 47f), 210f),
         (EnemyKind.Shooter, new Vector3(0f, 0f, 70f), 180f),
     ];
 
-    public static readonly Vector3[] AmmoPositions = [new(-18f, 0f, 8f), new(18f, 0f, 10f), new(-5f, 0f, 34f), new(20f, 0f, 46f), new(-20f, 0f, 66f)];
+    /// <summary>The two wardens, woken in their pods by the core's shutdown.</summary>
+    public static readonly (EnemyKind Kind, Vector3 Position, float Yaw)[] Wardens =
+    [
+        (EnemyKind.Heavy, PodPositions[0], 0f),
+        (EnemyKind.Heavy, PodPositions[1], 0f),
+    ];
 
-    public static readonly Vector3[] RepairPositions = [new(-20f, 0f, 28f), new(6f, 0f, 35f), new(-20f, 0f, 46f), new(20f, 0f, 66f)];
+    public static readonly Vector3[] AmmoPositions = [new(-18f, 0f, 8f), new(18f, 0f, 10f), new(-5f, 0f, 34f), new(21f, 0f, 56f), new(-21f, 0f, 60f)];
+
+    public static readonly Vector3[] RepairPositions = [new(-20f, 0f, 28f), new(6f, 0f, 35f), new(-20f, 0f, 46f), new(20f, 0f, 48f), new(4f, 0f, 52f)];
 
     private static readonly Material CoreGlow = new("CoreGlow", new Color(0.55f, 0.3f, 1f)) { Emission = new Color(0.5f, 0.25f, 1f), Unlit = true };
 
@@ -73,14 +85,17 @@ public static class CoreLevel
         LevelNavigation.Add(root, new Vector3(0f, 0f, 35f), new Vector2(52f, 86f));
 
         kit.Wave(root, "Plaza", PlazaGuards).SetActive(true);
-        SceneObject warden = kit.Wave(root, "Warden", WardensGuard);
+        SceneObject escort = kit.Wave(root, "Escort", Escort);
+        SceneObject wardens = kit.Wave(root, "Warden", Wardens);
         InputBindings keys = VirtualInput.Bindings;
         string sprint = ControlNames.Of(VirtualInput.Sprint, keys);
 
         var objectives = new List<Objectives_Info>();
         objectives.AddRange(LevelKit.Kills(PlazaGuards.Length, $"The final assault! Fight through the {PlazaGuards.Length} plaza guards before the clock runs out.", "plaza guard", "plaza guards"));
-        objectives.Add(LevelKit.Reach(kit.Marker(root, "Breach", BreachPosition, () => warden.SetActive(true)), "The plaza is clear. Breach the core chamber!"));
-        objectives.AddRange(LevelKit.Kills(WardensGuard.Length, $"The warden's guard: two heavies and their escort! Defeat all {WardensGuard.Length}; repair kits lie by the walls.", "of the warden's guard", "of the warden's guard"));
+        objectives.Add(LevelKit.Reach(kit.Marker(root, "Breach", BreachPosition, () => escort.SetActive(true)), "The plaza is clear. Breach the core chamber!"));
+        objectives.AddRange(LevelKit.Kills(Escort.Length, $"The core's escort! Defeat all {Escort.Length}, using the pillars as cover.", "escort", "escorts"));
+        objectives.Add(LevelKit.Reach(kit.Marker(root, "Shutdown", ShutdownPosition, () => wardens.SetActive(true)), "The chamber is clear. Shut the core down at its foot."));
+        objectives.AddRange(LevelKit.Kills(Wardens.Length, "The core wakes its two wardens! Beat both heavies; repair kits lie by the walls.", "warden", "wardens"));
         objectives.Add(LevelKit.Reach(kit.Marker(root, "Extraction", ExtractionPosition), $"The core is yours! Sprint ({sprint}) back to the extraction pad before time runs out!"));
 
         return new Level_Data
@@ -131,5 +146,21 @@ public static class CoreLevel
         LevelKit.Box(root, "Crate", new Vector3(-17f, 0f, 58f), new Vector3(1.5f, 1.5f, 1.5f), LevelKit.Wood, 15f);
         LevelKit.Box(root, "Crate", new Vector3(17f, 0f, 56f), new Vector3(1.5f, 1.5f, 1.5f), LevelKit.Wood, -25f);
         LevelKit.Box(root, "LowWall", new Vector3(0f, 0f, 46f), new Vector3(4f, 1.1f, 0.6f), LevelKit.Stone);
+        foreach (Vector3 pod in PodPositions)
+        {
+            Pod(root, pod);
+        }
+    }
+
+    /// <summary>A pod of three walls and a roof round <paramref name="centre"/>, open to the north, a glowing strip
+    /// across its face.</summary>
+    private static void Pod(SceneObject root, Vector3 centre)
+    {
+        const float half = 2.2f, height = 3.6f, thick = 0.4f;
+        LevelKit.Box(root, "PodWall", centre + new Vector3(0f, 0f, -half), new Vector3(half * 2f + thick, height, thick), LevelKit.Metal);
+        LevelKit.Box(root, "PodWall", centre + new Vector3(-half, 0f, 0f), new Vector3(thick, height, half * 2f), LevelKit.Metal);
+        LevelKit.Box(root, "PodWall", centre + new Vector3(half, 0f, 0f), new Vector3(thick, height, half * 2f), LevelKit.Metal);
+        LevelKit.Box(root, "PodRoof", centre + new Vector3(0f, height, 0f), new Vector3(half * 2f + thick, 0.3f, half * 2f + thick), LevelKit.Metal);
+        LevelKit.Box(root, "PodLight", centre + new Vector3(0f, height - 0.8f, -half - thick / 2f - 0.03f), new Vector3(half * 2f - 0.6f, 0.25f, 0.06f), CoreGlow);
     }
 }

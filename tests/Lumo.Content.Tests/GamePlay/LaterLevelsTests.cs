@@ -24,19 +24,24 @@ public sealed class LaterLevelsTests : IDisposable
     private static List<BaseBehaviour> Enemies() =>
         [.. SceneObject.FindObjectsOfType<BaseBehaviour>(includeInactive: true)];
 
-    [Fact]
-    public void The_depot_raid_is_entered_through_the_drain_as_the_dog_won_in_time_and_opens_level_five()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_depot_raid_is_entered_through_the_drain_as_the_dog_or_crouching_won_in_time_and_opens_level_five(bool asDog)
     {
+        bool AtDrain(Vector3 at) => Marker("Inside") && at.Z > DepotRaidLevel.FrontWallZ - 3.4f && MathF.Abs(at.X - DepotRaidLevel.DrainX) < 1.5f;
         var bot = new LevelBot
         {
-            // Outside the wall the only way in is the drain: walk to its mouth, crawl through as the dog.
-            Via = at => at.Z < DepotRaidLevel.FrontWallZ - 3f && Marker("Inside") ? new Vector3(DepotRaidLevel.DrainX, 0f, DepotRaidLevel.FrontWallZ - 2.6f) : null,
-            WantsDog = at => Marker("Inside") && at.Z > DepotRaidLevel.FrontWallZ - 3.4f && MathF.Abs(at.X - DepotRaidLevel.DrainX) < 1.5f,
+            // Outside the wall the only way in is the drain: walk to its mouth, then crawl through.
+            Via = at => at.Z < DepotRaidLevel.FrontWallZ - 3f && Marker("Inside") ? new Vector3(DepotRaidLevel.DrainX, 0f, DepotRaidLevel.FrontWallZ - 2.6f)
+                : Marker("Inside") ? DepotRaidLevel.InsidePosition : null,
+            WantsDog = at => asDog && AtDrain(at),
+            WantsCrouch = at => !asDog && AtDrain(at),
         };
 
         PlayToTheEnd(DepotRaidLevel.Number, bot, 210f);
 
-        Assert.True(bot.DogSeconds > 0f, "the dog crawled through the drain");
+        Assert.True(asDog ? bot.DogSeconds > 0f : bot.CrouchSeconds > 0f && bot.DogSeconds == 0f, asDog ? "the dog crawled through the drain" : "the robot crouched through it");
         Assert.Contains(run.Logs.Entries, e => e.Message.StartsWith("Reward # 0-> ", StringComparison.Ordinal));
         Assert.True(run.RunUntil(() => run.Named("LevelComplete").ActiveSelf, 5f), "the won dialog opens");
     }

@@ -11,10 +11,11 @@ using Lumo.Game.Session;
 namespace Lumo.Content.Tests.GamePlay;
 
 /// <summary>
-/// A player for the levels with enemies and markers, fed frame by frame through the virtual controls: it fights the
-/// nearest awake enemy in aim mode (closing in along the navigation mesh until it has a clear shot, with a hand that
-/// wanders a few degrees), and with nobody left to fight walks to the marker that is up. A level hands it where the
-/// dog form is needed and which way to go where the mesh does not lead.
+/// A player for the levels with enemies and markers, fed frame by frame through the virtual controls, with a fair
+/// hand rather than a perfect one: two shots a second, its aim wandering a few degrees. While any enemy is awake it
+/// stays in aim mode and fights the nearest one, closing in along the navigation mesh until it has a clear shot; when
+/// badly hurt it fetches a repair kit nearby; with nobody left to fight it runs to the marker that is up. A level
+/// hands it where the dog form or a crouch is needed and which way to go where the mesh does not lead.
 /// </summary>
 internal sealed class LevelBot
 {
@@ -31,8 +32,20 @@ internal sealed class LevelBot
     /// <summary>Whether the dog form is wanted at the player's position.</summary>
     public Func<Vector3, bool>? WantsDog { get; init; }
 
+    /// <summary>Whether the robot should crouch at the player's position.</summary>
+    public Func<Vector3, bool>? WantsCrouch { get; init; }
+
+    /// <summary>How far either side of the target the aim wanders, in degrees.</summary>
+    public float Wobble { get; init; } = 6f;
+
+    /// <summary>Frames between two shots.</summary>
+    public int FireEvery { get; init; } = 30;
+
     /// <summary>Seconds spent in the dog form.</summary>
     public float DogSeconds { get; private set; }
+
+    /// <summary>Seconds spent crouching.</summary>
+    public float CrouchSeconds { get; private set; }
 
     /// <summary>The nearest living enemy that is awake (its group active), or null.</summary>
     public static BaseBehaviour? NearestEnemy(Vector3 from, out float distance)
@@ -58,6 +71,7 @@ internal sealed class LevelBot
         VirtualInput.SetWidgetButton(VirtualInput.Fire, false);
         VirtualInput.SetWidgetButton(VirtualInput.Zoom, false);
         VirtualInput.SetWidgetButton(VirtualInput.Switch, false);
+        VirtualInput.SetWidgetButton(VirtualInput.Crouch, false);
         SceneObject? form = Transformation.Instance?.GetActivePlayer();
         if (form == null || !form.ActiveInHierarchy || Transformation.Instance!.IsSwitching)
         {
@@ -88,23 +102,34 @@ internal sealed class LevelBot
             return;
         }
 
-        BaseBehaviour? enemy = NearestEnemy(at, out float distance);
-        bool shooting = enemy != null && distance < ShootingRange && ClearShot(at + new Vector3(0f, 1.4f, 0f), enemy.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        if (WantsCrouch?.Invoke(at) == true)
+        {
+            CrouchSeconds += GamePlayRun.Frame;
+            VirtualInput.SetWidgetButton(VirtualInput.Crouch, true);
+        }
 
-        // Aim mode to shoot, out of it to run.
-        if (aimNshoot.Aiming != shooting && frame - lastToggle > 30)
+        BaseBehaviour? enemy = NearestEnemy(at, out float distance);
+
+        // Aim mode while anyone is awake, out of it to run between fights.
+        if (aimNshoot.Aiming != (enemy != null) && frame - lastToggle > 30)
         {
             lastToggle = frame;
             VirtualInput.SetWidgetButton(VirtualInput.Zoom, true);
         }
 
+        if (PlayerHealthManager.Instance is { } health && health.HealthFraction < 0.45f && NearestKit(at, 18f) is { } kit)
+        {
+            Walk(form, at, kit);
+            return;
+        }
+
         if (enemy != null)
         {
-            if (shooting && aimNshoot.Aiming)
+            if (distance < ShootingRange && ClearShot(at + new Vector3(0f, 1.4f, 0f), enemy.Transform.Position + new Vector3(0f, 1.2f, 0f)))
             {
-                Face(form, enemy.Transform.Position - at, wobble: MathF.Sin(frame * 0.37f) * 3.5f);
+                Face(form, enemy.Transform.Position - at, wobble: MathF.Sin(frame * 0.37f) * Wobble);
                 Stick(new Vector2(0f, distance > 9f ? 1f : 0f));
-                if (frame % 20 == 0)
+                if (frame % FireEvery == 0)
                 {
                     VirtualInput.SetWidgetButton(VirtualInput.Fire, true);
                 }
@@ -127,11 +152,29 @@ internal sealed class LevelBot
         }
     }
 
+    private static Vector3? NearestKit(Vector3 from, float within)
+    {
+        Vector3? nearest = null;
+        float best = within;
+        foreach (RepairKit kit in SceneObject.FindObjectsOfType<RepairKit>())
+        {
+            float d = Vector3.Distance(kit.Transform.Position, from);
+            if (d < best)
+            {
+                best = d;
+                nearest = kit.Transform.Position;
+            }
+        }
+
+        return nearest;
+    }
+
     /// <summary>Turns the robot towards the next corner of the mesh's path to <paramref name="goal"/> and walks.</summary>
     private void Walk(SceneObject robot, Vector3 at, Vector3 goal)
     {
         Vector3 corner = goal;
-        if (NavMesh.CalculatePath(at, goal, NavMesh.AllAreas, path) && path.Corners.Count > 1)
+        // Where the mesh does not lead (under a roof too low for the enemies) the bot goes straight.
+        if (NavMesh.CalculatePath(at, goal, NavMesh.AllAreas, path) && path.Status == NavMeshPathStatus.Complete && path.Corners.Count > 1)
         {
             corner = path.Corners[1];
             for (int i = 1; i < path.Corners.Count - 1 && Flat(path.Corners[i] - at).Length() < 0.6f; i++)
