@@ -80,7 +80,7 @@ public static class DepotRaidLevel
         {
             LevelKit.Reach(
                 kit.Marker(root, "Inside", InsidePosition, () => sentries.SetActive(true)),
-                $"The gate is shut: crawl through the drain on the left as the dog ({dog}) or crouching ({crouch})."),
+                $"Raid the depot! The gate is shut: crawl through the drain on the left as the dog ({dog}) or crouching ({crouch})."),
         };
         objectives.AddRange(LevelKit.Kills(Sentries.Length, $"Alarm! Take out the {Sentries.Length} sentries, using the containers as cover.", "sentry", "sentries"));
         objectives.Add(LevelKit.Reach(
