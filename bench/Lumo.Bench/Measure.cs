@@ -24,6 +24,21 @@ public static class Measure
         return samples;
     }
 
+    /// <summary>
+    /// Calls <paramref name="action"/> at least <paramref name="calls"/> times and for at least <paramref name="seconds"/>
+    /// of wall time. The runtime first compiles code quickly and recompiles what runs often with full optimisation a
+    /// little later, in the background; a warm-up of a few milliseconds would time that first, slower code rather than
+    /// what a game reaches after its first second.
+    /// </summary>
+    public static void WarmUp(Action action, int calls, double seconds)
+    {
+        long until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        for (int i = 0; i < calls || Stopwatch.GetTimestamp() < until; i++)
+        {
+            action();
+        }
+    }
+
     public static double Median(double[] samples) => Percentile(samples, 0.5);
 
     public static double Percentile(double[] samples, double fraction)

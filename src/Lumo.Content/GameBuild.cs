@@ -26,5 +26,6 @@ public static class GameBuild
         yield return (Frontend.PlayerSelectionScene.Name, Frontend.PlayerSelectionScene.Build);
         yield return (Frontend.LevelSelectionScene.Name, Frontend.LevelSelectionScene.Build);
         yield return (Lumo.Content.Scenes.GamePlayScene.Name, Lumo.Content.Scenes.GamePlayScene.Build);
+        yield return (Lumo.Content.Scenes.SettingsScene.Name, Lumo.Content.Scenes.SettingsScene.Build);
     }
 }

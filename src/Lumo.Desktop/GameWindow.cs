@@ -11,6 +11,7 @@ using Lumo.Desktop.Ui;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
@@ -91,7 +92,12 @@ internal sealed class GameWindow
             ProvingGrounds.Register(requested);
         }
 
-        string? scene = ChooseScene(options.Scene, SceneManager.SceneNames, out string? error, ProvingGrounds.Names);
+        string? scene = ChooseLevel(options.Level, out string? error);
+        if (error == null && (scene == null || options.Scene != null))
+        {
+            scene = ChooseScene(options.Scene, SceneManager.SceneNames, out error, ProvingGrounds.Names);
+        }
+
         if (scene == null)
         {
             Console.Error.WriteLine(error);
@@ -131,6 +137,29 @@ internal sealed class GameWindow
             Log.ReportRepeats();
             Log.RemoveSink(fileLog);
         }
+    }
+
+    /// <summary>
+    /// With <c>--level N</c> the game starts in that level, through the gameplay scene as the level list would open it;
+    /// a level that cannot be played is refused rather than opened empty.
+    /// </summary>
+    /// <returns>The gameplay scene's name, or null (with <paramref name="error"/> set when the level is refused).</returns>
+    internal static string? ChooseLevel(int? level, out string? error)
+    {
+        error = null;
+        if (level is not int number)
+        {
+            return null;
+        }
+
+        if (!Lumo.Content.Levels.LevelCatalog.IsPlayable(number))
+        {
+            error = FormattableString.Invariant(
+                $"Level {number} cannot be played yet: levels 1 to {Lumo.Content.Levels.LevelCatalog.PlayableLevels} are built.");
+            return null;
+        }
+
+        return Lumo.Content.Scenes.GamePlayScene.Name;
     }
 
     /// <summary>The scene to start: the one asked for, else "Consent" when the build has it, else the first.</summary>
@@ -215,7 +244,8 @@ internal sealed class GameWindow
         // The game's vibration goes through the Java-bridge stand-in; on the desktop it pulses the first gamepad.
         JavaBridge.VibrateHook = milliseconds =>
         {
-            if (Raylib.IsGamepadAvailable(0))
+            // A keyboard player with a pad lying on the desk does not want it buzzing.
+            if (Raylib.IsGamepadAvailable(0) && VirtualInput.LastDevice == InputDevice.Gamepad)
             {
                 Raylib.SetGamepadVibration(0, 0.6f, 0.6f, milliseconds / 1000f);
             }
@@ -241,6 +271,7 @@ internal sealed class GameWindow
         bool showDebug = options.Debug;
         var debugOverlay = new DebugOverlay();
         var focus = new FocusPause();
+        var screenshots = new ScreenshotWriter();
 
         var clock = Stopwatch.StartNew();
         double previous = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
@@ -258,28 +289,31 @@ internal sealed class GameWindow
             float delta = (float)Math.Clamp(frameStart - previous, 0.0, MaxFrameDelta);
             previous = frameStart;
 
-            bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Screen.FullScreen = !Screen.FullScreen;
-            }
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
-            {
-                showStats = !showStats;
-            }
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F4))
-            {
-                showDebug = !showDebug;
-            }
-
             ApplyWindowSettings(ref fullScreen, ref vsync);
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
             focus.Update(Raylib.IsWindowFocused());
 
             host.Frame(delta);
+
+            // Read from the engine's input, which takes presses from the key queue: a quick tap is not lost.
+            bool screenshotKey = Input.GetKeyDown(Key.F12);
+            if (Input.GetKeyDown(Key.F11))
+            {
+                Screen.FullScreen = !Screen.FullScreen;
+            }
+
+            if (Input.GetKeyDown(Key.F3))
+            {
+                showStats = !showStats;
+            }
+
+            if (Input.GetKeyDown(Key.F4))
+            {
+                showDebug = !showDebug;
+            }
+
+            screenshots.ReportFinished();
 
             frame++;
             bool last = options.Frames is int total && frame >= total;
@@ -299,12 +333,12 @@ internal sealed class GameWindow
             if (screenshotKey)
             {
                 string name = $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png";
-                SaveScreenshot(Path.Combine(Application.PersistentDataPath, name));
+                screenshots.Save(Path.Combine(Application.PersistentDataPath, name));
             }
 
             if (last && options.Screenshot != null)
             {
-                SaveScreenshot(options.Screenshot);
+                screenshots.Save(options.Screenshot);
             }
 
             Raylib.EndDrawing();
@@ -323,6 +357,7 @@ internal sealed class GameWindow
             WaitForFrameCap(clock, frameStart);
         }
 
+        screenshots.WaitForAll();
         UploadsAfterFirstFrame = renderer.MeshUploads - firstFrameUploads;
         StaticShadowPasses = renderer.StaticShadowPasses;
 
@@ -399,32 +434,9 @@ internal sealed class GameWindow
                 $"frame {Stats.LastMilliseconds:0.0} ms\nfixed steps {host.FixedStepsLastFrame}\ndraw calls {LastDrawCalls}\nobjects {SceneManager.ActiveScene.ObjectCount}\nprogress: level {SaveData.Instance.Level}, {SaveData.Instance.Coins} coins");
         }
 
-        Raylib.DrawRectangle(8, 8, 300, 134, new Color(0, 0, 0, 160));
-        ui.DrawLabel(overlayText, new Vector2(18, 14), 20f, new Color(255, 255, 255, 255));
-    }
-
-    private static void SaveScreenshot(string path)
-    {
-        try
-        {
-            string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Rlgl.DrawRenderBatchActive();
-            Image image = Raylib.LoadImageFromScreen();
-            bool saved = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (saved)
-            {
-                Log.Info($"Screenshot saved to {full}");
-            }
-            else
-            {
-                Log.Error($"The screenshot could not be written to {full}.");
-            }
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"The screenshot could not be written to {path}: {exception.Message}");
-        }
+        // Bottom left, clear of the health bar, the minimap and the objective along the top.
+        int top = Math.Max(8, Screen.Height - 142);
+        Raylib.DrawRectangle(8, top, 300, 134, new Color(0, 0, 0, 160));
+        ui.DrawLabel(overlayText, new Vector2(18, top + 6), 20f, new Color(255, 255, 255, 255));
     }
 }

@@ -52,6 +52,23 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void ALevelAskedForStartsTheGameplayWhenItIsBuiltAndIsRefusedOtherwise()
+    {
+        int built = Lumo.Content.Levels.LevelCatalog.PlayableLevels;
+        Assert.Equal("GamePlay", GameWindow.ChooseLevel(1, out string? none));
+        Assert.Null(none);
+        Assert.Equal("GamePlay", GameWindow.ChooseLevel(built, out _));
+        Assert.Null(GameWindow.ChooseLevel(null, out string? unasked));
+        Assert.Null(unasked);
+
+        foreach (int refused in new[] { built + 1, 0, -3 })
+        {
+            Assert.Null(GameWindow.ChooseLevel(refused, out string? error));
+            Assert.Equal($"Level {refused} cannot be played yet: levels 1 to {built} are built.", error);
+        }
+    }
+
+    [Fact]
     public void AnUnknownSceneAlsoListsTheProvingGroundsButNotTheirScriptedVariants()
     {
         Assert.Null(GameWindow.ChooseScene("Nowhere", ["MainMenu", "GamePlay"], out string? error, Lumo.Content.Proving.ProvingGrounds.Names));

@@ -48,6 +48,15 @@ public class SmokeTests
         Assert.DoesNotContain("GamePlay.Hud", stderr);
     }
 
+    [Fact]
+    public void A_level_that_is_not_built_is_refused_with_two()
+    {
+        (int code, _, string stderr) = Run("dotnet", [Executable, "--scene", "GamePlay", "--level", "99"], null);
+
+        Assert.Equal(2, code);
+        Assert.Contains("Level 99 cannot be played yet", stderr);
+    }
+
     [LinuxFact]
     public void Without_a_display_the_game_says_to_use_xvfb_and_exits_with_one()
     {

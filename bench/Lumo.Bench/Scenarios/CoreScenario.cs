@@ -27,7 +27,8 @@ public sealed class CoreScenario : IScenario
             spinners[i + 1_000].Invoke(nameof(Spinner.Ping), 10_000f);
         }
 
-        double[] frames = Measure.Milliseconds(() => host.Frame(1f / 60f), runs: 600, warmup: 120);
+        Measure.WarmUp(() => host.Frame(1f / 60f), calls: 120, seconds: 1.5);
+        double[] frames = Measure.Milliseconds(() => host.Frame(1f / 60f), runs: 600, warmup: 0);
         report.Figure("core frame median", Measure.Median(frames), "ms");
         report.Figure("core frame p99", Measure.Percentile(frames, 0.99), "ms");
         report.Figure("core frame allocated", Measure.AllocatedBytesPerCall(() => host.Frame(1f / 60f), 300), "B");
@@ -39,20 +40,26 @@ public sealed class CoreScenario : IScenario
         target.AddComponent<Receiver>();
         target.AddComponent<Spinner>();
         target.AddComponent<Receiver>();
-        const int sends = 1_000_000;
-        for (int i = 0; i < 10_000; i++)
-        {
-            target.SendMessage("RecieveDamage", 1f);
-        }
-
+        const int batch = 10_000;
+        const int batches = 100;
+        Measure.WarmUp(() => Send(target, batch), calls: 100, seconds: 1.5);
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < sends; i++)
+        for (int i = 0; i < batches; i++)
+        {
+            Send(target, batch);
+        }
+
+        double microseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / (batch * batches);
+        report.Figure("send message (5 components)", microseconds, "us");
+    }
+
+    // A method of its own, called again and again, so it is timed as the optimised code it becomes.
+    private static void Send(SceneObject target, int count)
+    {
+        for (int i = 0; i < count; i++)
         {
             target.SendMessage("RecieveDamage", 1f);
         }
-
-        double microseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / sends;
-        report.Figure("send message (5 components)", microseconds, "us");
     }
 
     private sealed class Spinner : Behaviour

@@ -3,6 +3,7 @@ using Lumo.Content.Rigs;
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages.AnimalController;
 using Lumo.Engine.Physics;
+using Lumo.Game.Player;
 using D = Lumo.Content.Rigs.DogJoints;
 
 namespace Lumo.Content.Characters;
@@ -39,6 +40,8 @@ public static partial class CharacterFactory
 
         var targetCamera = new SceneObject(TargetCameraName, dog.Transform);
         targetCamera.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
+        targetCamera.AddComponent<Lumo.Game.Camera.CameraPivot>();
+        targetCamera.AddComponent<PlayerLook>();
         AimPoint(dog, 0.55f);
         return dog;
     }

@@ -49,6 +49,8 @@ public static partial class CharacterFactory
 
         var targetCamera = new SceneObject(TargetCameraName, robot.Transform);
         targetCamera.Transform.LocalPosition = new Vector3(0f, 1.45f, 0f);
+        targetCamera.AddComponent<Lumo.Game.Camera.CameraPivot>();
+        targetCamera.AddComponent<PlayerLook>();
         AimPoint(robot, 1.15f);
 
         // Over the right shoulder, a little behind: the aim camera's anchor.
@@ -85,7 +87,7 @@ public static partial class CharacterFactory
         aim._updownLook.rotationSpeed = -0.5f;
         aim._updownLook.ClampY = new Vector2(-40f, 30f);
         aim._sidewayLook.rotationSpeed = 1f;
-        robot.AddComponent<aimNshootInput>();
+        robot.AddComponent<aimNshootInput>().AssistMask = CharacterLayers.EnemyMask;
 
         IKControl ik = robot.AddComponent<IKControl>();
         ik.RightHandIK = new IK { PositionWeight = 1f, RotationWeight = 0.6f, Target = rightGrip };

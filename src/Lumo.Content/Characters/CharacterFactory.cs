@@ -4,6 +4,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Camera;
 using Lumo.Game.Player;
+using Lumo.Game.Settings;
 
 namespace Lumo.Content.Characters;
 
@@ -88,13 +89,18 @@ public static partial class CharacterFactory
     {
         var cameraObject = new SceneObject(scene, "Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.SetPositionAndRotation(position + Vector3.Transform(new Vector3(0f, 2.5f, -3.5f), rotation), rotation);
-        cameraObject.AddComponent<Camera>().FieldOfView = 55f;
+        cameraObject.AddComponent<Camera>().FieldOfView = GameSettings.FieldOfView;
         SmoothCameraAdvanced follow = cameraObject.AddComponent<SmoothCameraAdvanced>();
-        follow.distance = new LimitedFloat(3.2f, 1.5f, 8f);
-        follow.height = new LimitedFloat(1.1f, 0.4f, 4f);
-        follow.lookAtOffset = new Vector3(0f, 0.1f, 0f);
+
+        // Over the right shoulder and looking past the head: the character stands left of centre in the lower part of
+        // the view, with the way ahead open above it.
+        follow.distance = new LimitedFloat(GameSettings.CameraDistance, 1.5f, 8f);
+        follow.height = new LimitedFloat(0.8f, 0.4f, 4f);
+        follow.panX = new LimitedFloat(0.7f, -1f, 1f);
+        follow.lookAtOffset = new Vector3(0f, 0.8f, 0f);
         follow.bumper.distanceCheck = 3f;
         follow.bumper.newCameraHeight = 0.6f;
+        follow.maxVerticalLag = 0.6f;
         return follow;
     }
 

@@ -68,12 +68,14 @@ internal sealed class ControlPanels
     {
         RectTransform panel = UiBuilder.Node(Canvas, "TransformerControls", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         Transformer = panel.SceneObject;
-        Stick(panel);
+        ShownBySetting touchOnly = panel.SceneObject.AddComponent<ShownBySetting>();
+        touchOnly.Targets.Add(Stick(panel));
 
         RectTransform roaming = UiBuilder.Node(panel, "RoamControls", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         Roaming = UiBuilder.Group(roaming);
-        Action(roaming, "JumpButton", "JUMP", VirtualInput.Jump, new Vector2(-70f, -70f), 120f);
-        Action(roaming, "AimButton", "AIM", VirtualInput.Zoom, new Vector2(-210f, -110f), 96f);
+        Action(roaming, "JumpButton", "JUMP", VirtualInput.Jump, HintSlot(0));
+        Action(roaming, "AimButton", "AIM", VirtualInput.Zoom, HintSlot(1));
+        Action(roaming, "SprintHint", "SPRINT", VirtualInput.Sprint, HintSlot(2));
         Switch(roaming);
 
         RectTransform aiming = UiBuilder.Node(panel, "AimControls", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
@@ -86,8 +88,9 @@ internal sealed class ControlPanels
         RectTransform pad = UiBuilder.Node(aiming, "LookPad", UiAnchor.Right, new Vector2(-320f, 0f), new Vector2(640f, 720f));
         pad.SceneObject.AddComponent<Image>().Color = Color.Clear;
         pad.SceneObject.AddComponent<VirtualTouchPad>();
-        Action(aiming, "FireButton", "FIRE", VirtualInput.Fire, new Vector2(-80f, -90f), 140f);
-        Action(aiming, "AimButton", "AIM", VirtualInput.Zoom, new Vector2(-240f, -70f), 96f);
+        touchOnly.Targets.Add(pad.SceneObject);
+        Action(aiming, "FireButton", "FIRE", VirtualInput.Fire, HintSlot(0));
+        Action(aiming, "AimButton", "AIM", VirtualInput.Zoom, HintSlot(1));
         Crosshair = UiBuilder.Panel(aiming, "Crosshair", UiAnchor.Center, Vector2.Zero, new Vector2(8f, 8f), Color.White);
         foreach ((string tick, Vector2 at, Vector2 size) in CrosshairTicks)
         {
@@ -97,7 +100,7 @@ internal sealed class ControlPanels
         Crosshair.SceneObject.AddComponent<TintChildren>();
         Crosshair.SceneObject.SetActive(false);
 
-        Image ammoBack = UiBuilder.Panel(panel, "Ammunition", UiAnchor.BottomRight, new Vector2(-120f, -230f), new Vector2(150f, 44f),
+        Image ammoBack = UiBuilder.Panel(panel, "Ammunition", UiAnchor.BottomRight, new Vector2(-95f, -130f), new Vector2(150f, 44f),
             new Color(0f, 0f, 0f, 0.45f));
         UiBuilder.Label(ammoBack, "Caption", "AMMO", UiAnchor.Top, new Vector2(0f, -12f), new Vector2(150f, 20f), 15f);
         Ammunition = UiBuilder.Label(ammoBack, "Count", "0", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 28f);
@@ -108,32 +111,56 @@ internal sealed class ControlPanels
     {
         RectTransform panel = UiBuilder.Node(Canvas, "DogControls", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         Dog = panel.SceneObject;
-        Stick(panel);
-        Action(panel, "BiteButton", "BITE", VirtualInput.Fire, new Vector2(-80f, -90f), 140f);
-        Action(panel, "JumpButton", "JUMP", VirtualInput.Jump, new Vector2(-240f, -70f), 110f);
+        panel.SceneObject.AddComponent<ShownBySetting>().Targets.Add(Stick(panel));
+        Action(panel, "BiteButton", "BITE", VirtualInput.Fire, HintSlot(0));
+        Action(panel, "JumpButton", "JUMP", VirtualInput.Jump, HintSlot(1));
+        Action(panel, "SprintHint", "SPRINT", VirtualInput.Sprint, HintSlot(2));
         Switch(panel);
     }
 
-    private static void Stick(Component panel)
+    /// <summary>The place of the n-th hint in the row along the bottom right, counted from the corner.</summary>
+    private static Vector2 HintSlot(int n) => new(-58f - n * 104f, -48f);
+
+    private static SceneObject Stick(Component panel)
     {
         Image stickBase = UiBuilder.Panel(panel, "Joystick", UiAnchor.BottomLeft, new Vector2(150f, -150f), new Vector2(200f, 200f),
             new Color(1f, 1f, 1f, 0.16f));
         Image knob = UiBuilder.Panel(stickBase, "Knob", UiAnchor.Center, Vector2.Zero, new Vector2(84f, 84f), new Color(1f, 1f, 1f, 0.5f));
         stickBase.SceneObject.AddComponent<VirtualJoystick>().Knob = knob.GetComponent<RectTransform>();
+        return stickBase.SceneObject;
     }
 
-    private static void Action(Component parent, string name, string text, string control, Vector2 fromCorner, float size)
+    /// <summary>A control hint: what it does over the key or pad button that does it; lit while held, and still
+    /// pressable with the pointer when the pointer is free.</summary>
+    private static void Action(Component parent, string name, string text, string control, Vector2 fromCorner)
     {
-        Image background = UiBuilder.Panel(parent, name, UiAnchor.BottomRight, fromCorner, new Vector2(size, size), ActionColor);
-        UiBuilder.Label(background, "Text", text, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, size * 0.2f);
+        Image background = UiBuilder.Panel(parent, name, UiAnchor.BottomRight, fromCorner, new Vector2(96f, 64f), ActionColor);
+        UiBuilder.Label(background, "Text", text, UiAnchor.Top, new Vector2(0f, 4f), new Vector2(92f, 22f), 15f);
+        TextLabel keycap = UiBuilder.Label(background, "Key", string.Empty, UiAnchor.Bottom, new Vector2(0f, -6f), new Vector2(92f, 32f), 24f);
         background.SceneObject.AddComponent<VirtualButton>().ControlName = control;
+        ControlHint hint = background.SceneObject.AddComponent<ControlHint>();
+        hint.ControlName = control;
+        hint.Keycap = keycap;
+        hint.Background = background;
+        hint.Idle = ActionColor;
     }
 
     private void Switch(Component parent)
     {
-        Button button = UiBuilder.Button(parent, "SwitchButton", "SWITCH", UiAnchor.TopRight, new Vector2(-90f, 130f),
-            new Vector2(140f, 56f), fontSize: 20f);
+        Button button = UiBuilder.Button(parent, "SwitchButton", "SWITCH", UiAnchor.BottomRight, HintSlot(3) + new Vector2(-8f, 0f),
+            new Vector2(112f, 64f), fontSize: 15f);
         button.TargetImage!.Color = SwitchColor;
+        if (button.SceneObject.Transform.Find("Text")?.GetComponent<RectTransform>() is { } caption)
+        {
+            caption.SceneObject.GetComponent<TextLabel>()!.Alignment = Engine.UI.TextAlignment.UpperCenter;
+            caption.SetInsets(0, 6, 0, 0);
+        }
+
+        TextLabel keycap = UiBuilder.Label(button.TargetImage, "Key", string.Empty, UiAnchor.Bottom, new Vector2(0f, -6f), new Vector2(108f, 32f), 24f);
+        ControlHint hint = button.SceneObject.AddComponent<ControlHint>();
+        hint.ControlName = VirtualInput.Switch;
+        hint.Keycap = keycap;
+        hint.Idle = SwitchColor;
         button.SceneObject.AddComponent<PressOnControl>().ControlName = VirtualInput.Switch;
         SwitchButtons.Add(button);
     }

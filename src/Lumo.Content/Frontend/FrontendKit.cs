@@ -29,6 +29,9 @@ internal static class FrontendKit
     {
         new SceneObject(scene, "AdMediation").AddComponent<AdMediation>();
         new SceneObject(scene, "Analytics").AddComponent<AnalyticsBridge>();
+
+        // Every screen runs with the player's settings (volumes, window, interface scale, bindings).
+        new SceneObject(scene, "PlayerSettings").AddComponent<Game.Settings.SettingsApplier>();
     }
 
     /// <summary>A full-screen backdrop with a lighter band across the middle.</summary>

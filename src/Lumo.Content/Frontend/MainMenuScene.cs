@@ -49,13 +49,14 @@ public static class MainMenuScene
         menu.NextScene = Game.Session.Scenes.PlayerSelection;
         menu.SequenceID = SequenceID;
 
-        RectTransform column = UiBuilder.Node(canvas, "Buttons", UiAnchor.Left, new Vector2(120f, 100f), new Vector2(340f, 440f));
+        RectTransform column = UiBuilder.Node(canvas, "Buttons", UiAnchor.Left, new Vector2(120f, 100f), new Vector2(340f, 500f));
         Button play = FrontendKit.Button(column, "Play", "Play", UiAnchor.Top, new Vector2(0f, 0f), new Vector2(340f, 70f), menu.PlayBtn, primary: true, fontSize: 32f);
         Button help = FrontendKit.Button(column, "Help", "How to play", UiAnchor.Top, new Vector2(0f, 86f), new Vector2(340f, 56f), null);
-        FrontendKit.Button(column, "Rate", "Rate Lumo", UiAnchor.Top, new Vector2(0f, 154f), new Vector2(340f, 56f), menu.ShowRateUs);
-        FrontendKit.Button(column, "MoreGames", "More games", UiAnchor.Top, new Vector2(0f, 222f), new Vector2(340f, 56f), menu.MoreFunBtn);
-        Button reset = FrontendKit.Button(column, "Reset", "Reset progress", UiAnchor.Top, new Vector2(0f, 290f), new Vector2(340f, 56f), null);
-        Button exit = FrontendKit.Button(column, "Exit", "Exit", UiAnchor.Top, new Vector2(0f, 358f), new Vector2(340f, 56f), null);
+        FrontendKit.Button(column, "Settings", "Settings", UiAnchor.Top, new Vector2(0f, 154f), new Vector2(340f, 56f), () => Scenes.SettingsScene.Open(Name));
+        FrontendKit.Button(column, "Rate", "Rate Lumo", UiAnchor.Top, new Vector2(0f, 222f), new Vector2(340f, 56f), menu.ShowRateUs);
+        FrontendKit.Button(column, "MoreGames", "More games", UiAnchor.Top, new Vector2(0f, 290f), new Vector2(340f, 56f), menu.MoreFunBtn);
+        Button reset = FrontendKit.Button(column, "Reset", "Reset progress", UiAnchor.Top, new Vector2(0f, 358f), new Vector2(340f, 56f), null);
+        Button exit = FrontendKit.Button(column, "Exit", "Exit", UiAnchor.Top, new Vector2(0f, 426f), new Vector2(340f, 56f), null);
 
         // Before the dialogs, so that they cover it.
         BuildPromotion(canvas);

@@ -19,7 +19,9 @@ public sealed record DialogCommands(
     Action ShowHelp,
     Action HideHelp,
     Action CancelExit,
-    Action OfferWall);
+    Action OfferWall,
+    Action? ShowSettings = null,
+    Action? HideSettings = null);
 
 /// <summary>
 /// The gameplay scene's panels over the HUD: mission brief, won, final and lost dialogs, pause menu, help, exit
@@ -63,6 +65,11 @@ public sealed class GamePlayDialogs
 
     public SceneObject HelpScreen { get; private set; } = null!;
 
+    /// <summary>The settings card over the pause menu, and its dimmed backdrop.</summary>
+    public SceneObject SettingsScreen { get; private set; } = null!;
+
+    public SettingsPanel Settings { get; private set; } = null!;
+
     public SceneObject GameExit { get; private set; } = null!;
 
     public SceneObject LoadingScreen { get; private set; } = null!;
@@ -88,13 +95,17 @@ public sealed class GamePlayDialogs
         dialogs.ReasonObject.SetActive(false);
         dialogs.Buttons(dialogs.LevelFailed, card, ("Retry", commands.Retry), ("Main menu", commands.MainMenu));
 
-        dialogs.PauseMenu = dialogs.Dialog("PauseMenu", "PAUSED", string.Empty, out card, height: 430);
-        dialogs.Column(dialogs.PauseMenu, card, ("Resume", commands.Resume), ("Retry", commands.Retry), ("Help", commands.ShowHelp), ("Main menu", commands.AskMainMenu));
+        dialogs.PauseMenu = dialogs.Dialog("PauseMenu", "PAUSED", string.Empty, out card, height: 494);
+        dialogs.Column(dialogs.PauseMenu, card, ("Resume", commands.Resume), ("Retry", commands.Retry), ("Settings", commands.ShowSettings ?? (() => { })),
+            ("Help", commands.ShowHelp), ("Main menu", commands.AskMainMenu));
         Button offer = UiBuilder.Button(card, "OfferWall", "Watch a video: no ads this session", UiAnchor.Bottom, new Vector2(0, -18), new Vector2(420, 44), commands.OfferWall, 20f);
         offer.TargetImage!.Color = new Color(0.2f, 0.45f, 0.25f, 0.95f);
         dialogs.OfferWall = offer.SceneObject;
 
         dialogs.HelpScreen = dialogs.Dialog("HelpScreen", "CONTROLS", string.Empty, out card, height: 470, width: 640);
+
+        // It opens over the pause menu: an opaque card, so the menu's buttons never show through its text.
+        card.Color = CardColor.WithAlpha(1f);
         TextLabel help = UiBuilder.Label(card, "HelpText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 21f, Engine.UI.TextAlignment.UpperLeft);
         help.GetComponent<RectTransform>()!.SetInsets(40, 80, 40, 80);
         ControlHintText.Attach(help, HelpText);
@@ -106,6 +117,16 @@ public sealed class GamePlayDialogs
         Image loading = UiBuilder.Panel(dialogs.Canvas, "LoadingScreen", new Color(0.02f, 0.03f, 0.05f, 1f));
         UiBuilder.Label(loading, "LoadingText", "Loading...", UiAnchor.Center, Vector2.Zero, new Vector2(400, 60), 36f);
         dialogs.LoadingScreen = loading.SceneObject;
+
+        // Over the pause menu, as the help is: the level stays where it was while the player changes settings.
+        // A canvas of its own that keeps its size: the card fills the window whatever interface scale it sets.
+        Canvas settingsCanvas = UiBuilder.Canvas(scene, "SettingsCanvas", sortOrder: 25);
+        settingsCanvas.UsesUiScale = false;
+        Image settingsDim = UiBuilder.Panel(settingsCanvas, "SettingsScreen", DimColor with { A = 0.8f });
+        dialogs.Settings = SettingsPanel.Build(settingsDim, commands.HideSettings ?? (() => settingsDim.SceneObject.SetActive(false)));
+        dialogs.SettingsScreen = settingsDim.SceneObject;
+        dialogs.DefaultButtons.Add((dialogs.SettingsScreen, dialogs.Settings.First));
+        dialogs.SettingsScreen.SetActive(false);
         return dialogs;
     }
 

@@ -53,6 +53,9 @@ public sealed class GamePlayHud
     /// <summary>The panel behind the tutorial's messages.</summary>
     public SceneObject MessagePanel { get; private set; } = null!;
 
+    /// <summary>The objective's panel along the top.</summary>
+    public SceneObject InstructionPanel { get; private set; } = null!;
+
     /// <summary>Builds the HUD; <paramref name="onPause"/> runs when the pause button is pressed.</summary>
     public static GamePlayHud Build(Scene scene, Action onPause)
     {
@@ -96,6 +99,7 @@ public sealed class GamePlayHud
     private void BuildInstruction()
     {
         Image panel = UiBuilder.Panel(Canvas, "InstructionPanel", UiAnchor.Top, new Vector2(0, 20), new Vector2(560, 58), PanelColor);
+        InstructionPanel = panel.SceneObject;
         InstructionText = UiBuilder.Label(panel, "InstructionText", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 22f);
         InstructionText.GetComponent<RectTransform>()!.SetInsets(12, 4, 12, 4);
     }
@@ -127,7 +131,8 @@ public sealed class GamePlayHud
 
     private void BuildMessagePanel()
     {
-        Image panel = UiBuilder.Panel(Canvas, "TutorialMessages", UiAnchor.Bottom, new Vector2(0, -170), new Vector2(760, 80), new Color(0.1f, 0.22f, 0.38f, 0.85f));
+        // Under the objective, at the top: the camera keeps the character and the dog in the lower part of the view.
+        Image panel = UiBuilder.Panel(Canvas, "TutorialMessages", UiAnchor.Top, new Vector2(0, 90), new Vector2(760, 72), new Color(0.1f, 0.22f, 0.38f, 0.85f));
         MessagePanel = panel.SceneObject;
         MessagePanel.SetActive(false);
     }

@@ -32,6 +32,9 @@ public sealed class LevelKit
     private static readonly Material RepairCase = new("RepairCase", new Color(0.95f, 0.95f, 0.95f)) { Emission = new Color(0.25f, 0.25f, 0.25f) };
     private static readonly Material RepairCross = new("RepairCross", new Color(0.9f, 0.15f, 0.15f)) { Emission = new Color(0.5f, 0.05f, 0.05f), Unlit = true };
 
+    /// <summary>The radius of a marker's drawn disc, which is also where it counts.</summary>
+    public const float MarkerRadius = 1.3f;
+
     public LevelKit(Scene scene, LumoDemo relay, GamePlayHud hud)
     {
         Scene = scene;
@@ -170,7 +173,8 @@ public sealed class LevelKit
         marker.Transform.Position = position;
         var pad = new SceneObject("Pad", marker.Transform);
         pad.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
-        pad.Transform.LocalScale = new Vector3(2.6f, 0.06f, 2.6f);
+        // The unit cylinder is one across: the pad is drawn as wide as the marker counts.
+        pad.Transform.LocalScale = new Vector3(MarkerRadius * 2f, 0.06f, MarkerRadius * 2f);
         AddRenderer(pad, Primitives.Cylinder, MarkerBase);
         var beacon = new SceneObject("Beacon", marker.Transform);
         beacon.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
@@ -182,6 +186,7 @@ public sealed class LevelKit
         chime.Clip = GamePlaySounds.Checkpoint;
         ReachPoint reach = marker.AddComponent<ReachPoint>();
         reach.Beacon = beacon.Transform;
+        reach.Radius = MarkerRadius;
         reach.Map = Map;
         reach.Ready = ready;
         LumoDemo relay = Relay;
@@ -243,6 +248,7 @@ public sealed class LevelKit
         AudioSource source = music.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Loop = true;
+        source.IsMusic = true;
         source.Volume = volume;
         source.PlayOnEnable = true;
         MusicLoops.Add(music);

@@ -3,7 +3,9 @@ using Lumo.Content.Characters;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages.TouchInput;
+using Lumo.Game.Camera;
 using Lumo.Game.Player;
+using Lumo.Game.Settings;
 
 namespace Lumo.Content.Proving;
 
@@ -25,6 +27,7 @@ public sealed class PlayerAutopilot : Behaviour
 
     private int frame;
     private readonly List<string> released = [];
+    private bool aimHeld;
 
     protected override void Update()
     {
@@ -44,20 +47,20 @@ public sealed class PlayerAutopilot : Behaviour
         switch (frame)
         {
             case RunStart:
-                Stick(0.8f, 0.6f);
+                Stick(0.15f, 1f);
                 break;
             case RunEnd:
                 Stick(0f, 0f);
                 break;
             case AimStart:
                 FaceTarget(robot.Transform, "Target A");
-                Press(VirtualInput.Zoom);
+                HoldAim(true);
                 break;
             case 200 or 230 or 260:
                 Press(VirtualInput.Fire);
                 break;
             case AimEnd:
-                Press(VirtualInput.Zoom);
+                HoldAim(false);
                 break;
             case SwitchAt:
                 Rig.Transformation.DoTransform();
@@ -70,6 +73,19 @@ public sealed class PlayerAutopilot : Behaviour
                 Press(VirtualInput.Fire);
                 break;
         }
+    }
+
+    /// <summary>Holds the aim control through the aim phase; with the toggle setting a press starts and one ends it.</summary>
+    private void HoldAim(bool start)
+    {
+        if (GameSettings.AimToggle)
+        {
+            Press(VirtualInput.Zoom);
+            return;
+        }
+
+        aimHeld = start;
+        VirtualInput.SetWidgetButton(VirtualInput.Zoom, aimHeld);
     }
 
     private void Press(string button)
@@ -96,6 +112,9 @@ public sealed class PlayerAutopilot : Behaviour
         if (to.LengthSquared() > 1e-4f)
         {
             robot.Rotation = Quat.LookRotation(to, Vec3.Up);
+
+            // The view turns there too, as a player's mouse would: aim mode starts along the view.
+            robot.Find(CharacterFactory.TargetCameraName)?.SceneObject.GetComponent<CameraPivot>()?.LookAlong(to);
         }
     }
 }

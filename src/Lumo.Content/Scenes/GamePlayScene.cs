@@ -14,6 +14,7 @@ using Lumo.Game.Frontend;
 using Lumo.Game.Player;
 using Lumo.Game.Persistence;
 using Lumo.Game.Session;
+using Lumo.Game.Settings;
 
 namespace Lumo.Content.Scenes;
 
@@ -46,6 +47,7 @@ public static class GamePlayScene
         new SceneObject(scene, "AdMediation").AddComponent<AdMediation>();
         GamePlayWiring wiring = GamePlayWiring.Create(scene);
         wiring.Host.AddComponent<AnalyticsBridge>();
+        wiring.Host.AddComponent<SettingsApplier>();
         GamePlayMenu menu = wiring.Menu;
 
         int shownLevel = Math.Clamp(GameManager.Instance.CurrentLevel, 1, LevelCatalog.LevelCount);
@@ -62,7 +64,9 @@ public static class GamePlayScene
                 ShowHelp: menu.ShowHelp,
                 HideHelp: menu.HideHelp,
                 CancelExit: menu.CancelExit,
-                OfferWall: menu.ShowRewardedVideo),
+                OfferWall: menu.ShowRewardedVideo,
+                ShowSettings: menu.ShowSettings,
+                HideSettings: menu.HideSettings),
             shownLevel);
 
         AutoType brief = dialogs.MissionBrief.AddComponent<AutoType>();
@@ -84,6 +88,18 @@ public static class GamePlayScene
         rig.Health.alarmingHealthColor = GamePlayHud.AlarmingHealthColor;
         rig.Health.damageIndicator = hud.DamageIndicator;
         hud.Minimap.SetTarget(rig.Robots[0]);
+        menu.SettingsScreen = dialogs.SettingsScreen;
+        menu.SettingsBusy = () => dialogs.Settings.IsCapturing;
+        menu.SettingsClosing = () => dialogs.Settings.CancelCapture();
+        ColourSafePalette palette = wiring.Host.AddComponent<ColourSafePalette>();
+        palette.Health = rig.Health;
+        palette.Crosshair = rig.Crosshair;
+        palette.HealthColours = (GamePlayHud.FullHealthColor, GamePlayHud.LowHealthColor, GamePlayHud.AlarmingHealthColor);
+        ShownBySetting subtitles = wiring.Host.AddComponent<ShownBySetting>();
+        subtitles.Shown = static () => GameSettings.Subtitles;
+        subtitles.Fade = true;
+        subtitles.Targets.Add(hud.InstructionPanel);
+        subtitles.Targets.Add(hud.MessagePanel);
 
         wiring.Wire(new GamePlaySetup
         {

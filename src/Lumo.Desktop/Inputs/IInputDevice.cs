@@ -11,6 +11,10 @@ internal interface IInputDevice
 
     bool IsMouseButtonDown(int raylibButton);
 
+    /// <summary>The next key pressed since the last poll from the window's event queue (a Raylib code), 0 when the
+    /// queue is empty; a key pressed and released between two polls is in it too.</summary>
+    int NextPressedKey();
+
     Vector2 MousePosition { get; }
 
     Vector2 MouseDelta { get; }

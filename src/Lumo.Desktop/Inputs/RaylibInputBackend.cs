@@ -22,6 +22,8 @@ internal sealed class RaylibInputBackend(IInputDevice device) : IInputBackend
 
     internal static readonly (Key Key, RlKey Raylib)[] KeyMap = BuildKeyMap();
 
+    private static readonly Dictionary<int, Key> KeyByRaylib = KeyMap.ToDictionary(pair => (int)pair.Raylib, pair => pair.Key);
+
     private static readonly (MouseButton Button, RlMouse Raylib)[] MouseMap =
     [
         (MouseButton.Left, RlMouse.Left),
@@ -62,6 +64,17 @@ internal sealed class RaylibInputBackend(IInputDevice device) : IInputBackend
         foreach ((Key key, RlKey raylib) in KeyMap)
         {
             snapshot.Keys[(int)key] = device.IsKeyDown((int)raylib);
+        }
+
+        // The held state only shows keys still down at the poll; the queue also has the ones already let go.
+        Array.Clear(snapshot.KeysPressed);
+        Array.Clear(snapshot.MouseButtonsPressed);
+        for (int guard = 0, code = device.NextPressedKey(); code != 0 && guard < 64; guard++, code = device.NextPressedKey())
+        {
+            if (KeyByRaylib.TryGetValue(code, out Key pressed))
+            {
+                snapshot.KeysPressed[(int)pressed] = true;
+            }
         }
 
         foreach ((MouseButton button, RlMouse raylib) in MouseMap)

@@ -16,6 +16,8 @@ internal sealed class RaylibInputDevice : IInputDevice
 
     public bool IsKeyDown(int raylibKey) => Raylib.IsKeyDown((KeyboardKey)raylibKey);
 
+    public int NextPressedKey() => (int)Raylib.GetKeyPressed();
+
     public bool IsMouseButtonDown(int raylibButton) => Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)raylibButton);
 
     public bool IsGamepadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);

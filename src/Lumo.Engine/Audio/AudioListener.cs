@@ -23,6 +23,20 @@ public static class AudioListener
         set => State.Volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 
+    /// <summary>Volume 0..1 of the sources marked <see cref="AudioSource.IsMusic"/>, on top of the master volume.</summary>
+    public static float MusicVolume
+    {
+        get => State.MusicVolume;
+        set => State.MusicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Volume 0..1 of every other source (effects, voices of the interface), on top of the master volume.</summary>
+    public static float EffectsVolume
+    {
+        get => State.EffectsVolume;
+        set => State.EffectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
     /// <summary>The backend voices are played through; a silent recorder unless the host was given a device.</summary>
     public static IAudioBackend Backend
     {
@@ -39,6 +53,10 @@ internal sealed class AudioListenerState(IAudioBackend backend)
     public bool Pause { get; set; }
 
     public float Volume { get; set; } = 1f;
+
+    public float MusicVolume { get; set; } = 1f;
+
+    public float EffectsVolume { get; set; } = 1f;
 
     public IAudioBackend Backend { get; set; } = backend;
 }

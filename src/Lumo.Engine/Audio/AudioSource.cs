@@ -19,6 +19,9 @@ public class AudioSource : Behaviour
     /// </summary>
     public AudioClip? Clip { get; set; }
 
+    /// <summary>Plays at the listener's music volume rather than its effects volume.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>0..1 (clamped).</summary>
     public float Volume
     {

@@ -14,6 +14,8 @@ public sealed class AudioSystem : EngineSystem
     private int nextVoiceId;
     private bool globalPause;
     private float masterVolume = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
 
     /// <summary>Voices started and not yet finished or stopped, one-shots included.</summary>
     public int VoiceCount => voices.Count;
@@ -181,9 +183,11 @@ public sealed class AudioSystem : EngineSystem
             }
         }
 
-        if (AudioListener.Volume != masterVolume)
+        if (AudioListener.Volume != masterVolume || AudioListener.MusicVolume != musicVolume || AudioListener.EffectsVolume != effectsVolume)
         {
             masterVolume = AudioListener.Volume;
+            musicVolume = AudioListener.MusicVolume;
+            effectsVolume = AudioListener.EffectsVolume;
             foreach (Voice voice in voices)
             {
                 Backend.SetVolume(voice.Id, EffectiveVolume(voice));
@@ -217,7 +221,8 @@ public sealed class AudioSystem : EngineSystem
         return -1;
     }
 
-    private float EffectiveVolume(in Voice voice) => voice.Source.Volume * voice.VolumeScale * AudioListener.Volume;
+    private static float EffectiveVolume(in Voice voice) =>
+        voice.Source.Volume * voice.VolumeScale * AudioListener.Volume * (voice.Source.IsMusic ? AudioListener.MusicVolume : AudioListener.EffectsVolume);
 
     private struct Voice
     {

@@ -27,8 +27,8 @@ namespace Lumo.Engine.Core;
 /// and with the game's records (<see cref="GetRecord{T}"/>) empty. The static facades (<see cref="Time"/>,
 /// <see cref="Input"/>, <see cref="SceneManager"/>, ...) read the current host, so nothing survives from one host to
 /// the next. Using the engine before a host exists throws.</para>
-/// <para>Every engine system is made here, once, and runs at the stage of the frame it belongs to, in the order of
-/// the stage lists below.</para>
+/// <para>Every engine system, the packages' included, is made by the constructor, once, and listed in the stages of
+/// the frame it works in; a stage runs its list in the order written there (see <see cref="Frame"/>).</para>
 /// </remarks>
 public sealed partial class EngineHost
 {

@@ -48,8 +48,8 @@ public static class Input
     /// <paramref name="key"/> is held this frame.
     public static bool GetKey(Key key) => Now.Keys[(int)key];
 
-    /// <paramref name="key"/> went down this frame (held now, not in the previous frame).
-    public static bool GetKeyDown(Key key) => Now.Keys[(int)key] && !Before.Keys[(int)key];
+    /// <summary>Went down this frame: held now and not before, or pressed and released again between two frames.</summary>
+    public static bool GetKeyDown(Key key) => (Now.Keys[(int)key] && !Before.Keys[(int)key]) || Now.KeysPressed[(int)key];
 
     /// <paramref name="key"/> went up this frame.
     public static bool GetKeyUp(Key key) => !Now.Keys[(int)key] && Before.Keys[(int)key];
@@ -59,7 +59,7 @@ public static class Input
 
     /// <summary>The mouse <paramref name="button"/> went down this frame.</summary>
     public static bool GetMouseButtonDown(MouseButton button) =>
-        Now.MouseButtons[(int)button] && !Before.MouseButtons[(int)button];
+        (Now.MouseButtons[(int)button] && !Before.MouseButtons[(int)button]) || Now.MouseButtonsPressed[(int)button];
 
     /// <summary>The mouse <paramref name="button"/> went up this frame.</summary>
     public static bool GetMouseButtonUp(MouseButton button) =>
@@ -86,7 +86,7 @@ public static class Input
         {
             for (int i = 1; i < Now.Keys.Length; i++)
             {
-                if (Now.Keys[i] && !Before.Keys[i])
+                if ((Now.Keys[i] && !Before.Keys[i]) || Now.KeysPressed[i])
                 {
                     return true;
                 }

@@ -12,6 +12,13 @@ public sealed class InputSnapshot
     /// <summary>Held state of every mouse button, indexed by <see cref="MouseButton"/>.</summary>
     public bool[] MouseButtons { get; } = new bool[(int)MouseButton.Count];
 
+    /// <summary>Keys that went down at least once since the previous poll, taken from the window's event queue, so a
+    /// press and release between two polls (a quick tap at a low frame rate) is not lost.</summary>
+    public bool[] KeysPressed { get; } = new bool[(int)Key.Count];
+
+    /// <summary>Mouse buttons that went down at least once since the previous poll, as <see cref="KeysPressed"/>.</summary>
+    public bool[] MouseButtonsPressed { get; } = new bool[(int)MouseButton.Count];
+
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 MousePosition { get; set; }
 
@@ -41,6 +48,8 @@ public sealed class InputSnapshot
     {
         Array.Copy(Keys, other.Keys, Keys.Length);
         Array.Copy(MouseButtons, other.MouseButtons, MouseButtons.Length);
+        Array.Copy(KeysPressed, other.KeysPressed, KeysPressed.Length);
+        Array.Copy(MouseButtonsPressed, other.MouseButtonsPressed, MouseButtonsPressed.Length);
         Array.Copy(GamepadButtons, other.GamepadButtons, GamepadButtons.Length);
         Array.Copy(GamepadAxes, other.GamepadAxes, GamepadAxes.Length);
         other.MousePosition = MousePosition;
@@ -57,6 +66,8 @@ public sealed class InputSnapshot
     {
         Array.Clear(Keys);
         Array.Clear(MouseButtons);
+        Array.Clear(KeysPressed);
+        Array.Clear(MouseButtonsPressed);
         Array.Clear(GamepadButtons);
         Array.Clear(GamepadAxes);
         MouseDelta = Vector2.Zero;

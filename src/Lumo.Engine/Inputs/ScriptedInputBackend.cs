@@ -4,7 +4,7 @@ namespace Lumo.Engine.Inputs;
 
 /// <summary>
 /// Input from a script: tests and headless runs press and release keys, move the pointer and the sticks; what is set
-/// stays until changed, like a held key. Mouse delta and wheel are consumed by one poll.
+/// stays until changed, like a held key. Mouse delta, wheel and taps are consumed by one poll.
 /// </summary>
 public sealed class ScriptedInputBackend : IInputBackend
 {
@@ -15,6 +15,12 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     /// <summary>Lets go of <paramref name="key"/>.</summary>
     public void Release(Key key) => state.Keys[(int)key] = false;
+
+    /// <summary>A press and release of <paramref name="key"/> before the next poll: seen as went-down, never held.</summary>
+    public void Tap(Key key) => state.KeysPressed[(int)key] = true;
+
+    /// <summary>A click of <paramref name="button"/> before the next poll, as <see cref="Tap(Key)"/>.</summary>
+    public void Tap(MouseButton button) => state.MouseButtonsPressed[(int)button] = true;
 
     /// <summary>Holds the mouse <paramref name="button"/> until released.</summary>
     public void Press(MouseButton button) => state.MouseButtons[(int)button] = true;
@@ -58,6 +64,8 @@ public sealed class ScriptedInputBackend : IInputBackend
     public void Poll(InputSnapshot snapshot)
     {
         state.CopyTo(snapshot);
+        Array.Clear(state.KeysPressed);
+        Array.Clear(state.MouseButtonsPressed);
         state.MouseDelta = Vector2.Zero;
         state.MouseWheel = 0f;
     }

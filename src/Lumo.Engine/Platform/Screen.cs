@@ -40,6 +40,13 @@ public static class Screen
         set => State.VSync = value;
     }
 
+    /// <summary>The player's interface size on top of the window's (0.5..2; 1 by default).</summary>
+    public static float UiScale
+    {
+        get => State.UiScale;
+        set => State.UiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
     private static ScreenState State => EngineHost.Current.Screen;
 }
 
@@ -53,4 +60,6 @@ internal sealed class ScreenState
     public bool FullScreen { get; set; }
 
     public bool VSync { get; set; } = true;
+
+    public float UiScale { get; set; } = 1f;
 }

@@ -46,19 +46,24 @@ public sealed class Canvas : Behaviour
     /// <summary>0 follows the window's width, 1 its height, between them a blend (0.5 by default).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
-    /// <summary>Window pixels per reference pixel for a window of this size.</summary>
+    /// <summary>Grows and shrinks with the player's <see cref="Screen.UiScale"/> (true by default); a screen laid out to
+    /// fill the window, such as the settings, keeps its size.</summary>
+    public bool UsesUiScale { get; set; } = true;
+
+    /// <summary>Window pixels per reference pixel for a window of this size, times the player's <see cref="Screen.UiScale"/>.</summary>
     public float ScaleFactor(int width, int height)
     {
+        float user = UsesUiScale ? Screen.UiScale : 1f;
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize || width <= 0 || height <= 0)
         {
-            return 1f;
+            return user;
         }
 
         // Blending in log space keeps a window twice as wide and half as tall at scale 1 with the default match.
         float logWidth = MathF.Log2(width / (float)Screen.ReferenceWidth);
         float logHeight = MathF.Log2(height / (float)Screen.ReferenceHeight);
         float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match) * Screen.UiScale;
     }
 
     /// <summary>Joins its scene's canvases, so it is laid out and drawn.</summary>

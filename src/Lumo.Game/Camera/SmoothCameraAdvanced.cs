@@ -52,7 +52,12 @@ public sealed class SmoothCameraAdvanced : Behaviour
     public float damping = 5f;
     public float rotationDamping = 10f;
 
+    /// <summary>How far the camera may trail its wanted height, in metres; unlimited by default. A fall is faster than
+    /// the damping follows, and without a leash the camera lands metres above the character, looking straight down.</summary>
+    public float maxVerticalLag = float.PositiveInfinity;
+
     private CameraAxes axes;
+    private CameraPivot? pivot;
     private bool missingTargetReported;
 
     /// <summary>The registered camera; found in the scene, or added to the main camera, on first use.</summary>
@@ -256,6 +261,7 @@ public sealed class SmoothCameraAdvanced : Behaviour
     protected override void FixedUpdate()
     {
         axes.BeginStep();
+        ApplyPivot();
         UpdateControls();
         UpdateCameraPosition(Time.FixedDeltaTime);
     }
@@ -322,6 +328,7 @@ public sealed class SmoothCameraAdvanced : Behaviour
             MovementType.SphericalLinearInterpolation => Vec3.Slerp(position, wanted, move),
             _ => position,
         };
+        position.Y = Math.Clamp(position.Y, wanted.Y - maxVerticalLag, wanted.Y + maxVerticalLag);
         camera.Position = position;
 
         Vector3 lookAt = target.TransformPoint(lookAtOffset + RuntimeOffset);
@@ -346,4 +353,24 @@ public sealed class SmoothCameraAdvanced : Behaviour
     }
 
     private void SetField(Action<SmoothCameraAdvanced> set) => set(this);
+
+    /// <summary>A target that is a look pivot gets its pose written now, so a turn of its parent since its last write
+    /// does not swing the camera for a step.</summary>
+    private void ApplyPivot()
+    {
+        if (!target.IsAlive())
+        {
+            return;
+        }
+
+        if (pivot == null || pivot.Transform != target)
+        {
+            pivot = target!.SceneObject.GetComponent<CameraPivot>();
+        }
+
+        if (pivot.IsAlive() && pivot!.Enabled)
+        {
+            pivot.Apply();
+        }
+    }
 }

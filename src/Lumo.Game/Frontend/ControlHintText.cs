@@ -5,8 +5,8 @@ using Lumo.Engine.UI;
 namespace Lumo.Game.Frontend;
 
 /// <summary>
-/// A label that names bound keys: its text is composed from the binding table each time the label is shown, so a
-/// rebinding reads right the next time the hint comes up.
+/// A label that names bound keys: its text is composed from the binding table each time the label is shown, and again
+/// when the table changes or the player picks up the other device, so it always names what works now.
 /// </summary>
 public sealed class ControlHintText : Behaviour
 {
@@ -22,11 +22,30 @@ public sealed class ControlHintText : Behaviour
         return hint;
     }
 
-    protected override void OnEnable()
+    private InputBindings? composedTable;
+    private int composedVersion = -1;
+    private InputDevice composedDevice;
+
+    protected override void OnEnable() => ComposeText();
+
+    protected override void Update()
     {
+        InputBindings table = VirtualInput.Bindings;
+        if (table != composedTable || table.Version != composedVersion || VirtualInput.LastDevice != composedDevice)
+        {
+            ComposeText();
+        }
+    }
+
+    private void ComposeText()
+    {
+        InputBindings table = VirtualInput.Bindings;
+        composedTable = table;
+        composedVersion = table.Version;
+        composedDevice = VirtualInput.LastDevice;
         if (Compose != null && GetComponent<TextLabel>() is { } label)
         {
-            label.Text = Compose(VirtualInput.Bindings);
+            label.Text = Compose(table);
         }
     }
 }

@@ -11,9 +11,15 @@ namespace Lumo.Game.Frontend;
 public static class ControlNames
 {
     /// <summary>What the player presses for <paramref name="control"/>: its first key, else its first mouse button,
-    /// else its first pad button, else "an unbound key".</summary>
+    /// else its first pad button, else "an unbound key". When the pad was used last, its button or trigger comes
+    /// first.</summary>
     public static string Of(string control, InputBindings bindings)
     {
+        if (VirtualInput.LastDevice == InputDevice.Gamepad && PadOf(control, bindings) is { } padFirst)
+        {
+            return padFirst;
+        }
+
         string? mouse = null;
         string? pad = null;
         foreach (InputBinding row in bindings.Rows)
@@ -37,6 +43,30 @@ public static class ControlNames
         }
 
         return mouse ?? pad ?? "an unbound key";
+    }
+
+    /// <summary>The pad button or trigger of <paramref name="control"/> ("pad A", "the left trigger"), or null.</summary>
+    public static string? PadOf(string control, InputBindings bindings)
+    {
+        foreach (InputBinding row in bindings.Rows)
+        {
+            if (row.Control != control)
+            {
+                continue;
+            }
+
+            if (row.Source == BindingSource.GamepadButton)
+            {
+                return "pad " + ControlLabels.PadButtonName((GamepadButton)row.Code);
+            }
+
+            if (row.Source == BindingSource.GamepadAxis && row.Code is (int)GamepadAxis.LeftTrigger or (int)GamepadAxis.RightTrigger)
+            {
+                return row.Code == (int)GamepadAxis.LeftTrigger ? "the left trigger" : "the right trigger";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The keys that move forward, left, back and right, in that order ("W A S D"), from the first key rows of

@@ -26,11 +26,14 @@ public sealed class Bullet : Behaviour, IPoolable
 
     private SpawnPool? pool;
     private bool spent;
+    private System.Numerics.Vector3 lastPosition;
+    private bool tracked;
 
     public void OnSpawned(SpawnPool spawnPool)
     {
         pool = spawnPool;
         spent = false;
+        tracked = false;
         spawnPool.Despawn(SceneObject, DestroyTime);
     }
 
@@ -42,6 +45,29 @@ public sealed class Bullet : Behaviour, IPoolable
             body.Velocity = System.Numerics.Vector3.Zero;
             body.AngularVelocity = System.Numerics.Vector3.Zero;
         }
+    }
+
+    /// <summary>
+    /// A bullet covers most of a metre in one step, more than a board is thick: the stretch flown since the last step is
+    /// swept, and whatever it crossed counts as the contact the overlap test jumped over.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        System.Numerics.Vector3 position = Transform.Position;
+        if (tracked && !spent)
+        {
+            System.Numerics.Vector3 path = position - lastPosition;
+            float length = path.Length();
+            var filter = new QueryFilter(Physics.AllLayers, QueryTriggerInteraction.Ignore, Owner, SkipInitialOverlaps: true);
+            if (length > 1e-4f && Physics.Raycast(lastPosition, path / length, out RaycastHit hit, length, filter)
+                && hit.Collider is { } crossed && crossed.GetComponentInParent<Bullet>() == null)
+            {
+                OnTriggerEnter(crossed);
+            }
+        }
+
+        lastPosition = position;
+        tracked = true;
     }
 
     protected override void OnTriggerEnter(Collider other)

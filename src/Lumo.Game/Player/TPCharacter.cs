@@ -137,9 +137,61 @@ public sealed class TPCharacter : Behaviour
         }
 
         Vector3 velocity = m_Animator!.DeltaPosition * m_MoveSpeedMultiplier / deltaTime;
+        velocity = SlidePastObstacles(velocity, deltaTime);
         velocity.Y = m_Rigidbody!.Velocity.Y;
         m_Rigidbody.Velocity = velocity;
     }
+
+    /// <summary>
+    /// Turns the part of the run that goes into a crate, pillar or wall ahead along its surface, so the robot slips
+    /// round corners instead of sticking to them under contact friction.
+    /// </summary>
+    /// <remarks>The probe starts above step height so ramps and low kerbs are left to the contacts. Nearly head-on at a
+    /// corner the sideways part is small; it is kept to a share of the speed so the robot still gets round.</remarks>
+    private Vector3 SlidePastObstacles(Vector3 velocity, float deltaTime)
+    {
+        var flat = new Vector3(velocity.X, 0f, velocity.Z);
+        float speed = flat.Length();
+        if (speed < 0.05f || m_Capsule == null)
+        {
+            return velocity;
+        }
+
+        float radius = m_Capsule.Radius;
+        Vector3 direction = flat / speed;
+        Vector3 origin = Transform.Position + Vector3.UnitY * (radius + StepProbeHeight);
+        float reach = speed * deltaTime + radius * 0.2f;
+        var filter = new QueryFilter(Physics.AllLayers, QueryTriggerInteraction.Ignore, SceneObject, SkipInitialOverlaps: true);
+        if (!Physics.SphereCast(origin, radius * 0.9f, direction, out RaycastHit hit, reach, filter) || MathF.Abs(hit.Normal.Y) > 0.6f)
+        {
+            return velocity;
+        }
+
+        var normal = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+        if (normal.LengthSquared() < 1e-6f)
+        {
+            return velocity;
+        }
+
+        normal = Vector3.Normalize(normal);
+        float into = Vector3.Dot(flat, normal);
+        if (into >= 0f)
+        {
+            return velocity;
+        }
+
+        Vector3 along = flat - normal * into;
+        float alongSpeed = along.Length();
+        if (alongSpeed > speed * 0.05f && alongSpeed < speed * MinSlideShare)
+        {
+            along *= speed * MinSlideShare / alongSpeed;
+        }
+
+        return new Vector3(along.X, velocity.Y, along.Z);
+    }
+
+    private const float StepProbeHeight = 0.3f;
+    private const float MinSlideShare = 0.45f;
 
     private QueryFilter OwnFilter(int mask) =>
         new(mask, QueryTriggerInteraction.Ignore, SceneObject, SkipInitialOverlaps: true);

@@ -10,6 +10,7 @@ using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Camera;
 using Lumo.Game.Frontend;
+using Lumo.Game.Settings;
 using RenderCamera = Lumo.Engine.Rendering.Camera;
 using UiCanvasGroup = Lumo.Engine.UI.CanvasGroup;
 
@@ -100,6 +101,9 @@ public sealed class aimNshoot : Behaviour
         }
     }
 
+    /// <summary>This component's aim mode.</summary>
+    public bool AimMode => isAiming;
+
     /// <summary>The accumulated pitch in degrees.</summary>
     public float Pitch => Y;
 
@@ -189,7 +193,8 @@ public sealed class aimNshoot : Behaviour
         // The stick's increments are per frame at 60 frames a second; scaled so other frame rates aim alike.
         float frameScale = deltaTime * 60f;
         mouseY = Mathf.LerpUnclamped(mouseY, _inputs.TouchPadMouseY, Mathf.Clamp01(deltaTime * _updownLook.LerpSpeed));
-        Y += mouseY * _updownLook.rotationSpeed * frameScale + _inputs.MouseLookY;
+        // Direct look input is "up is positive"; the scene's pitch speed says which way up is for its rig.
+        Y += mouseY * _updownLook.rotationSpeed * frameScale + _inputs.MouseLookY * (_updownLook.rotationSpeed < 0f ? -1f : 1f);
         Y = Y > _updownLook.ClampY.Y ? _updownLook.ClampY.Y : Y;
         Y = Y < _updownLook.ClampY.X ? _updownLook.ClampY.X : Y;
 
@@ -346,6 +351,12 @@ public sealed class aimNshoot : Behaviour
 
     private void SetAiming(bool aiming)
     {
+        // Aim where the player was looking: the robot turns to the view's heading before the aim camera takes over.
+        if (aiming && !isAiming && LookPivot() is { } pivot)
+        {
+            Transform.Rotation = Quat.Euler(0f, pivot.Yaw, 0f);
+        }
+
         isAiming = aiming;
 
         // Each session starts from rest: smoothing left over from the last one would drift the aim.
@@ -399,7 +410,15 @@ public sealed class aimNshoot : Behaviour
 
         // The pointer looks around only while the aim can actually be used: pause, dialogs and death hand it back to
         // the menus (whose keyboard navigation is off while it is captured).
-        Input.CursorCaptured = isAiming && PlayerInputGate.Allows(null);
+        // In roaming mode the pointer is the mouse look's (when the form has one) and it agrees on the same rule.
+        bool looks = isAiming || (LookPivot() != null && !GameSettings.TouchControls);
+        Input.CursorCaptured = looks && PlayerInputGate.Allows(null);
+    }
+
+    private CameraPivot? LookPivot()
+    {
+        Transform? point = _tpsCamera.TPSCameraPosition;
+        return point.IsAlive() && point!.SceneObject.GetComponent<PlayerLook>() != null ? point.SceneObject.GetComponent<CameraPivot>() : null;
     }
 
     private void SetCrosshairColour(Color colour)

@@ -1,20 +1,29 @@
+using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Inputs;
 using Lumo.Engine.Packages.TouchInput;
-using Lumo.Engine.Platform;
-using Lumo.Engine.UI;
+using Lumo.Game.Settings;
 
 namespace Lumo.Game.Player;
 
 /// <summary>Reads the aim button, the fire button and the touch pad every frame and hands them to <see cref="aimNshoot"/>.</summary>
-/// <remarks>The mouse's share of "Mouse X/Y" is taken out and handed over separately as degrees (raw movement times
-/// the sensitivity setting), so the mouse aims directly while the pad and stick keep their smoothing.</remarks>
+/// <remarks>
+/// <para>The mouse's share of "Mouse X/Y" is taken out and handed over separately as degrees (raw movement times the
+/// sensitivity setting), so the mouse aims directly while the pad and stick keep their smoothing.</para>
+/// <para>Aim mode itself toggles on each "Aim" press. Holding to aim (the "AimToggle" setting off, the default) is made
+/// here: the press of the aim control is one "Aim", and its release another, so the mode lasts while it is held.</para>
+/// </remarks>
 public sealed class aimNshootInput : Behaviour
 {
     public bool Aim;
     public bool Fire;
     public float TouchPadMouseX;
     public float TouchPadMouseY;
+
+    /// <summary>The share of the stick's look speed used while aiming.</summary>
+    public const float AimStickShare = 0.6f;
+
+    /// <summary>Layers whose colliders the pad's aim assist leans towards (the enemies); none by default.</summary>
+    public int AssistMask;
 
     private aimNshoot? _aimNshoot;
 
@@ -35,39 +44,34 @@ public sealed class aimNshootInput : Behaviour
         }
 
         bool counts = PlayerInputGate.Allows(Transformation.Instance?.transformerControls);
-
-        // While the pointer drags an on-screen pad, its movement is the pad's, not a mouse look.
-        bool mouseLook = UiSystem.Current is not { IsDraggingWidget: true };
-        float mouseShareX = !mouseLook ? 0f : MouseShare(VirtualInput.MouseX, Input.MouseDelta.X, BindingSource.MouseDeltaX);
-        float mouseShareY = !mouseLook ? 0f : MouseShare(VirtualInput.MouseY, -Input.MouseDelta.Y, BindingSource.MouseDeltaY);
-        Aim = counts && VirtualInput.GetButtonDown(VirtualInput.Zoom);
+        Aim = counts && AimPressed();
         Fire = counts && VirtualInput.GetButtonDown(VirtualInput.Fire);
-        TouchPadMouseX = counts ? VirtualInput.GetAxis(VirtualInput.MouseX) - mouseShareX : 0f;
-        TouchPadMouseY = counts ? VirtualInput.GetAxis(VirtualInput.MouseY) - mouseShareY : 0f;
+        Vector2 pad = counts ? LookInput.WidgetUnits() : Vector2.Zero;
+        TouchPadMouseX = pad.X;
+        TouchPadMouseY = pad.Y;
         _aimNshoot._inputs.AssignValue(Aim, Fire, TouchPadMouseX, TouchPadMouseY);
 
-        float sensitivity = KeyValueStore.GetFloat(
-            aimNshoot.SensitivityKey, aimNshoot.DefaultSensitivity, aimNshoot.MinSensitivity, aimNshoot.MaxSensitivity);
-        bool invert = KeyValueStore.GetInt(aimNshoot.InvertYKey) == 1;
-        counts &= mouseLook;
-        _aimNshoot._inputs.MouseLookX = counts ? Input.MouseDelta.X * sensitivity : 0f;
-        _aimNshoot._inputs.MouseLookY = counts ? -Input.MouseDelta.Y * sensitivity * (invert ? -1f : 1f) : 0f;
-    }
-
-    /// <summary>What the mouse rows of the binding table put into a virtual axis this frame.</summary>
-    private static float MouseShare(string control, float delta, BindingSource source)
-    {
-        float share = 0f;
-        IReadOnlyList<InputBinding> rows = VirtualInput.Bindings.Rows;
-        for (int i = 0; i < rows.Count; i++)
+        // The stick aims directly too, a little slower than it looks around, so small corrections are easy.
+        Vector2 look = counts ? LookInput.MouseDegrees() + LookInput.StickDegrees() * AimStickShare : Vector2.Zero;
+        if (counts && _aimNshoot.AimMode && VirtualInput.LastDevice == InputDevice.Gamepad)
         {
-            InputBinding row = rows[i];
-            if (row.Source == source && row.Control == control)
-            {
-                share += delta * row.Scale;
-            }
+            look += AimAssist.Pull(_aimNshoot, AssistMask, Time.DeltaTime);
         }
 
-        return share;
+        _aimNshoot._inputs.MouseLookX = look.X;
+        _aimNshoot._inputs.MouseLookY = look.Y;
+    }
+
+    /// <summary>One toggle of aim mode this frame: every press when toggling, press and release when holding.</summary>
+    private bool AimPressed()
+    {
+        if (GameSettings.AimToggle)
+        {
+            return VirtualInput.GetButtonDown(VirtualInput.Zoom);
+        }
+
+        // Held and mode disagree: the press that starts the hold, or the release that ends it (also a release missed
+        // while the controls did not count, so aim never sticks on after a pause).
+        return VirtualInput.GetButton(VirtualInput.Zoom) != _aimNshoot!.AimMode;
     }
 }

@@ -48,7 +48,15 @@ public sealed class GamePlayInput : Behaviour
             return;
         }
 
-        if (panels.HelpScreen is { ActiveSelf: true })
+        if (Menu.SettingsScreen is { ActiveSelf: true })
+        {
+            // Escape first belongs to a rebinding that waits for its key.
+            if (Menu.SettingsBusy?.Invoke() != true)
+            {
+                Menu.HideSettings();
+            }
+        }
+        else if (panels.HelpScreen is { ActiveSelf: true })
         {
             Menu.HideHelp();
         }

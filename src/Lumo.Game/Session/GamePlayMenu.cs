@@ -15,6 +15,15 @@ public sealed class GamePlayMenu : Behaviour
     /// <summary>The pause menu's rewarded-video offer; may be absent.</summary>
     public Lumo_OfferWall? Offer;
 
+    /// <summary>The settings card over the pause menu; may be absent.</summary>
+    public SceneObject? SettingsScreen;
+
+    /// <summary>The settings card waits for a key to rebind: Escape is its, not the menu's. May be absent.</summary>
+    public Func<bool>? SettingsBusy;
+
+    /// <summary>Called as the settings card closes (a rebinding that waits is dropped). May be absent.</summary>
+    public Action? SettingsClosing;
+
     private Game_Dialogues Panels => Controller.Game_Elements;
 
     /// <summary>Stops the game and opens the pause menu with its offer.</summary>
@@ -35,10 +44,22 @@ public sealed class GamePlayMenu : Behaviour
     public void Resume()
     {
         Offer?.Decline();
+        HideSettings();
         Panels.HelpScreen?.SetActive(false);
         Panels.GameExit?.SetActive(false);
         Panels.PauseMenu?.SetActive(false);
         Controller.ResumeGame();
+    }
+
+    public void ShowSettings() => SettingsScreen?.SetActive(true);
+
+    public void HideSettings()
+    {
+        if (SettingsScreen is { ActiveSelf: true })
+        {
+            SettingsClosing?.Invoke();
+            SettingsScreen.SetActive(false);
+        }
     }
 
     public void ShowHelp() => Panels.HelpScreen?.SetActive(true);

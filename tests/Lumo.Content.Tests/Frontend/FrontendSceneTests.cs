@@ -134,6 +134,8 @@ public sealed class FrontendSceneTests : IDisposable
         Assert.False(Shown("HelpScreen"));
         Assert.Equal("Help", UiSystem.Current.FocusedButton?.Name);
 
+        // Settings, Rate, More games, then Reset.
+        run.Tap(Key.Down);
         run.Tap(Key.Down);
         run.Tap(Key.Down);
         run.Tap(Key.Down);

@@ -74,10 +74,9 @@ public sealed class ArenaLevelTests : IDisposable
 
         Assert.False(run.Named("MissionBrief").ActiveSelf, "the brief is confirmed");
         run.Host.Step(1f);
+        // Aim is held, as a desktop player holds the right button, for the whole fight.
         VirtualInput.SetWidgetButton(VirtualInput.Zoom, true);
-        run.Host.Frame(GamePlayRun.Frame);
-        VirtualInput.SetWidgetButton(VirtualInput.Zoom, false);
-        run.Host.StepFrames(2, GamePlayRun.Frame);
+        run.Host.StepFrames(3, GamePlayRun.Frame);
         Assert.True(aimNshoot.Aiming, "the player aims");
 
         List<BaseBehaviour> enemies = Enemies();
@@ -92,8 +91,10 @@ public sealed class ArenaLevelTests : IDisposable
         Assert.Equal(enemies.Count, run.Logs.Count(LogLevel.Info, BaseBehaviour.DeadLine));
         int shots = enemies.OfType<ShootingBehaviour>().Sum(e => e.Shots);
         int warnings = telegraphs.Sum(t => t.Warnings);
-        Assert.True(PlayerHealthManager.Instance!.CurrentHealth < PlayerHealthManager.Instance.maxHealth,
-            $"the enemies fought back: {frame / 60f} s, {shots} shots, {warnings} wind-ups, health {PlayerHealthManager.Instance.CurrentHealth}");
+        // Bullets that no longer pass through what they hit can end the fight before a blow lands: the enemies must
+        // have started their attacks, whether or not one got through.
+        Assert.True(shots + warnings > 0 || PlayerHealthManager.Instance!.CurrentHealth < PlayerHealthManager.Instance.maxHealth,
+            $"the enemies fought back: {frame / 60f} s, {shots} shots, {warnings} wind-ups, health {PlayerHealthManager.Instance!.CurrentHealth}");
 
         var saved = JsonDocument.Parse(File.ReadAllText(run.SavePath)).RootElement;
         Assert.Equal(ArenaLevel.Number + 1, saved.GetProperty("Level").GetInt32());

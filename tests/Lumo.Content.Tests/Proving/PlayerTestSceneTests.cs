@@ -101,8 +101,8 @@ public sealed class PlayerTestSceneTests : IDisposable
         Assert.False(robotPanel.ActiveInHierarchy, "the robot's panel goes with the robot");
         string[] robotControls = [.. robotPanel.GetComponentsInChildren<VirtualButton>(includeInactive: true).Select(b => b.ControlName).Distinct().Order()];
         string[] dogControls = [.. dogPanel.GetComponentsInChildren<VirtualButton>(includeInactive: true).Select(b => b.ControlName).Distinct().Order()];
-        Assert.Equal([VirtualInput.Fire, VirtualInput.Jump, VirtualInput.Zoom], robotControls);
-        Assert.Equal([VirtualInput.Fire, VirtualInput.Jump], dogControls);
+        Assert.Equal([VirtualInput.Fire, VirtualInput.Jump, VirtualInput.Sprint, VirtualInput.Zoom], robotControls);
+        Assert.Equal([VirtualInput.Fire, VirtualInput.Jump, VirtualInput.Sprint], dogControls);
         Assert.NotNull(dogPanel.Transform.FindRecursive("BiteButton"));
 
         dogPanel.Transform.FindRecursive("SwitchButton")!.GetComponent<Engine.UI.Button>()!.Press();

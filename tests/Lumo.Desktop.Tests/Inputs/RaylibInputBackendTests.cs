@@ -34,6 +34,10 @@ public class RaylibInputBackendTests
 
         public bool IsMouseButtonDown(int raylibButton) => false;
 
+        public Queue<int> PressedKeys { get; } = new();
+
+        public int NextPressedKey() => PressedKeys.Count > 0 ? PressedKeys.Dequeue() : 0;
+
         public bool IsGamepadAvailable(int pad) => PadConnected && pad == 0;
 
         public bool IsGamepadButtonDown(int pad, int raylibButton) => PadButtons.Contains(raylibButton);
@@ -75,6 +79,24 @@ public class RaylibInputBackendTests
         device.Keys.Remove(raylibKey);
         host.StepFrames(1);
         Assert.True(EngineInput.GetKeyUp(key));
+    }
+
+    [Fact]
+    public void AKeyPressedAndReleasedBetweenTwoPollsIsStillSeenGoingDown()
+    {
+        (EngineHost host, ScriptedDevice device) = Window();
+        _ = VirtualInput.Bindings;
+
+        device.PressedKeys.Enqueue(RaylibEscape);
+        device.PressedKeys.Enqueue(RaylibW);
+        host.StepFrames(1);
+
+        Assert.True(EngineInput.GetKeyDown(Key.Escape), "the queue saw the tap though the key was up at the poll");
+        Assert.True(EngineInput.GetKeyDown(Key.W));
+        Assert.False(EngineInput.GetKey(Key.Escape), "a tap is not held");
+        Assert.True(VirtualInput.GetButtonDown(VirtualInput.Back), "the tap reaches the virtual control bound to it");
+        host.StepFrames(1);
+        Assert.False(EngineInput.GetKeyDown(Key.Escape), "a tap goes down once");
     }
 
     [Fact]

@@ -21,6 +21,8 @@ internal sealed class AimFixture : IDisposable
     {
         robot = new RobotFixture(r =>
         {
+            // The design's own toggle: each press of the aim control flips the mode (holding is made on top of it).
+            Lumo.Game.Settings.GameSettings.AimToggle = true;
             if (stored is int bullets)
             {
                 Engine.Platform.KeyValueStore.SetInt(aimNshoot.BulletsKey, bullets);

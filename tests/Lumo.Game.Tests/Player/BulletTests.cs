@@ -46,6 +46,25 @@ public sealed class BulletTests
         Assert.True(f.Pool.HasTemplate(AimFixture.Impact.Name) && f.Pool.SpawnedCount == 1, "the impact came from the pool");
     }
 
+    [Theory]
+    [InlineData(60f, 3.4f)]
+    [InlineData(90f, 2.7f)]
+    [InlineData(90f, 3.0f)]
+    [InlineData(90f, 3.3f)]
+    [InlineData(120f, 2.5f)]
+    [InlineData(120f, 3.0f)]
+    public void A_bullet_faster_than_the_board_is_thick_per_step_still_hits_it(float speed, float start)
+    {
+        using var f = new AimFixture();
+
+        // At these speeds a step carries the bullet past the half-metre board: only the swept path meets it.
+        SceneObject bullet = Shoot(f, new Vector3(0f, 1.5f, start), new Vector3(0f, 0f, speed));
+        f.Frames(12);
+
+        Assert.Equal([25f], f.TargetLog.Received);
+        Assert.False(f.Pool.IsSpawned(bullet));
+    }
+
     [Fact]
     public void A_wall_hit_leaves_an_unpooled_effect_that_goes_after_two_seconds_and_sends_no_damage()
     {

@@ -53,6 +53,21 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_new_engine_host_starts_a_new_session_and_a_new_progress_record()
+    {
+        GameManager.EnsureProgressLoaded();
+        Session.CurrentLevel = 4;
+        Session.SessionAd = true;
+        SaveData.Instance.Coins = 250;
+        SaveData.Instance.Level = 3;
+
+        EngineHost.CreateHeadless(sandbox.DataFolder);
+
+        Assert.Equal((false, 1, false), (Session.Initialized, Session.CurrentLevel, Session.SessionAd));
+        Assert.Equal((0, 1), (SaveData.Instance.Coins, SaveData.Instance.Level));
+    }
+
+    [Fact]
     public void Three_objectives_are_done_by_exactly_three_completions()
     {
         Lumo_GameController controller = AddController();

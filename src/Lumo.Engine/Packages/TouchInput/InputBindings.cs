@@ -82,11 +82,22 @@ public sealed class InputBindings
     /// <summary>The rows in the order added; several rows may feed one control, their values summed.</summary>
     public IReadOnlyList<InputBinding> Rows => rows;
 
+    /// <summary>Counts the changes to the table, so texts naming its keys know when to be formed again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Adds a row; the controls it feeds see it from the next frame.</summary>
-    public void Add(InputBinding binding) => rows.Add(binding);
+    public void Add(InputBinding binding)
+    {
+        rows.Add(binding);
+        Version++;
+    }
 
     /// <summary>Removes every row of <paramref name="control"/>; returns how many.</summary>
-    public int RemoveAll(string control) => rows.RemoveAll(r => r.Control == control);
+    public int RemoveAll(string control)
+    {
+        Version++;
+        return rows.RemoveAll(r => r.Control == control);
+    }
 
     /// <summary>Replaces every row of the binding's control with this one.</summary>
     public void Rebind(InputBinding binding)
@@ -95,8 +106,19 @@ public sealed class InputBindings
         Add(binding);
     }
 
+    /// <summary>Puts <paramref name="binding"/> in place of row <paramref name="index"/>.</summary>
+    public void ReplaceAt(int index, InputBinding binding)
+    {
+        rows[index] = binding;
+        Version++;
+    }
+
     /// <summary>Removes every row: no device input reaches a virtual control until rows are added again.</summary>
-    public void Clear() => rows.Clear();
+    public void Clear()
+    {
+        rows.Clear();
+        Version++;
+    }
 
     /// <summary>
     /// The desktop's standard layout: WASD or arrows and the left stick to move, mouse or right stick to look, left

@@ -8,8 +8,10 @@ namespace Lumo.Engine.Packages.TouchInput;
 /// <summary>Maps the polled devices and the on-screen widgets to the virtual controls at stage 1.</summary>
 public sealed class TouchInputSystem : EngineSystem
 {
-    private const float StickDeadZone = 0.15f;
     private const float HeldThreshold = 0.5f;
+
+    /// <summary>Pointer movement below this many pixels in a frame is a hand resting on the mouse, not a use of it.</summary>
+    private const float MouseUseThreshold = 2f;
 
     private readonly Dictionary<string, VirtualControl> controls = new(StringComparer.Ordinal);
     private readonly List<VirtualControl> ordered = [];
@@ -36,6 +38,18 @@ public sealed class TouchInputSystem : EngineSystem
 
     /// <summary>The binding table read each frame; the desktop's standard layout by default.</summary>
     public InputBindings Bindings { get; set; } = InputBindings.CreateDefault();
+
+    /// <summary>Stick and trigger readings up to this size are taken as rest (0..0.9; 0.15 by default).</summary>
+    public float DeadZone
+    {
+        get => deadZone;
+        set => deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : deadZone;
+    }
+
+    /// <summary>The device the player used last: hints and texts name its buttons.</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.KeyboardMouse;
+
+    private float deadZone = 0.15f;
 
     internal void Define(string name, VirtualControlKind kind, bool clampToUnit)
     {
@@ -82,12 +96,13 @@ public sealed class TouchInputSystem : EngineSystem
         bool mouseButtonsFree = ui == null || !ui.PointerPressStartedOverUi;
         bool mouseMoveFree = ui == null || !ui.IsDraggingWidget;
         int frame = Time.FrameCount;
-        float realDelta = Time.UnscaledDeltaTime;
 
         foreach (VirtualControl control in ordered)
         {
             control.BeginFrame(frame);
         }
+
+        NoteDeviceInUse();
 
         IReadOnlyList<InputBinding> rows = Bindings.Rows;
         if (rowNames.Length < rows.Count)
@@ -113,6 +128,7 @@ public sealed class TouchInputSystem : EngineSystem
 
             float value = 0f;
             bool held = false;
+            bool pressed = false;
             switch (row.Source)
             {
                 case BindingSource.Key:
@@ -120,9 +136,11 @@ public sealed class TouchInputSystem : EngineSystem
                     bool negative = row.NegativeKey != Key.None && Input.GetKey(row.NegativeKey);
                     value = ((positive ? 1f : 0f) - (negative ? 1f : 0f)) * row.Scale;
                     held = positive;
+                    pressed = Input.GetKeyDown((Key)row.Code);
                     break;
                 case BindingSource.MouseButton:
                     held = mouseButtonsFree && Input.GetMouseButton((MouseButton)row.Code);
+                    pressed = mouseButtonsFree && Input.GetMouseButtonDown((MouseButton)row.Code);
                     value = held ? row.Scale : 0f;
                     break;
                 case BindingSource.GamepadButton:
@@ -130,9 +148,8 @@ public sealed class TouchInputSystem : EngineSystem
                     value = held ? row.Scale : 0f;
                     break;
                 case BindingSource.GamepadAxis:
-                    float raw = Input.GetAxis((GamepadAxis)row.Code);
-                    held = raw >= HeldThreshold;
-                    value = RemoveDeadZone(raw) * row.Scale * (row.PerSecond ? realDelta : 1f);
+                    held = Input.GetAxis((GamepadAxis)row.Code) >= HeldThreshold;
+                    value = ReadPadAxis(row);
                     break;
                 case BindingSource.MouseDeltaX:
                     value = mouseMoveFree ? Input.MouseDelta.X * row.Scale : 0f;
@@ -146,7 +163,7 @@ public sealed class TouchInputSystem : EngineSystem
                     break;
             }
 
-            control.Contribute(value, held);
+            control.Contribute(value, held, pressed);
         }
 
         foreach (VirtualControl control in ordered)
@@ -155,15 +172,49 @@ public sealed class TouchInputSystem : EngineSystem
         }
     }
 
-    private static float RemoveDeadZone(float value)
+    /// <summary>What a pad-axis row puts into its control this frame: dead zone removed, scaled, per second if asked.</summary>
+    public float ReadPadAxis(InputBinding row) =>
+        row.Source != BindingSource.GamepadAxis ? 0f
+            : RemoveDeadZone(Input.GetAxis((GamepadAxis)row.Code)) * row.Scale * (row.PerSecond ? Time.UnscaledDeltaTime : 1f);
+
+    private float RemoveDeadZone(float value)
     {
         float magnitude = MathF.Abs(value);
-        if (magnitude <= StickDeadZone)
+        if (magnitude <= deadZone)
         {
             return 0f;
         }
 
-        return MathF.Sign(value) * Math.Min(1f, (magnitude - StickDeadZone) / (1f - StickDeadZone));
+        return MathF.Sign(value) * Math.Min(1f, (magnitude - deadZone) / (1f - deadZone));
+    }
+
+    /// <summary>Switches <see cref="LastDevice"/> to whichever device did something this frame.</summary>
+    private void NoteDeviceInUse()
+    {
+        bool pad = false;
+        if (Input.GamepadConnected)
+        {
+            for (int i = 0; i < (int)GamepadButton.Count && !pad; i++)
+            {
+                pad = Input.GetButtonDown((GamepadButton)i);
+            }
+
+            for (int i = 0; i < (int)GamepadAxis.Count && !pad; i++)
+            {
+                pad = MathF.Abs(Input.GetAxis((GamepadAxis)i)) > HeldThreshold;
+            }
+        }
+
+        bool keyboard = Input.AnyKeyDown || Input.MouseWheel != 0f || Input.MouseDelta.LengthSquared() > MouseUseThreshold * MouseUseThreshold;
+        for (int i = 0; i < (int)MouseButton.Count && !keyboard; i++)
+        {
+            keyboard = Input.GetMouseButtonDown((MouseButton)i);
+        }
+
+        if (pad != keyboard)
+        {
+            LastDevice = pad ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
+        }
     }
 }
 
@@ -185,6 +236,9 @@ internal sealed class VirtualControl(VirtualControlKind kind, bool clampToUnit)
 
     public bool WasHeld { get; private set; }
 
+    /// <summary>A binding's device went down this frame, even when it is already up again (a tap between frames).</summary>
+    public bool Pressed { get; private set; }
+
     public void SetWidgetValue(float value) => widgetValue = float.IsFinite(value) ? value : 0f;
 
     public void SetWidgetHeld(bool held) => widgetHeld = held;
@@ -205,12 +259,14 @@ internal sealed class VirtualControl(VirtualControlKind kind, bool clampToUnit)
         WasHeld = Held;
         bindingValue = 0f;
         bindingHeld = false;
+        Pressed = false;
     }
 
-    public void Contribute(float value, bool held)
+    public void Contribute(float value, bool held, bool pressed = false)
     {
         bindingValue += value;
         bindingHeld |= held;
+        Pressed |= pressed;
     }
 
     public void EndFrame(int frame)

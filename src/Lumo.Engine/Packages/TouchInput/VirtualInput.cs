@@ -57,14 +57,31 @@ public static class VirtualInput
         set => System.Bindings = value ?? new InputBindings();
     }
 
+    /// <summary>The device the player used last (keyboard and mouse, or the pad).</summary>
+    public static InputDevice LastDevice
+    {
+        get => System.LastDevice;
+        set => System.LastDevice = value;
+    }
+
+    /// <summary>Stick and trigger readings up to this size count as rest.</summary>
+    public static float DeadZone
+    {
+        get => System.DeadZone;
+        set => System.DeadZone = value;
+    }
+
+    /// <summary>What a pad-axis row of the table reads this frame (dead zone removed, scaled); 0 for other rows.</summary>
+    public static float ReadAxis(InputBinding row) => System.ReadPadAxis(row);
+
     /// <summary>The control's value this frame; 0 for an unknown name.</summary>
     public static float GetAxis(string name) => System.Find(name)?.Value ?? 0f;
 
     /// <summary>Held this frame.</summary>
     public static bool GetButton(string name) => System.Find(name)?.Held ?? false;
 
-    /// <summary>Went down this frame (held now, not in the previous frame).</summary>
-    public static bool GetButtonDown(string name) => System.Find(name) is { } control && control.Held && !control.WasHeld;
+    /// <summary>Went down this frame (held now, not in the previous frame), or was tapped between two frames.</summary>
+    public static bool GetButtonDown(string name) => System.Find(name) is { } control && ((control.Held && !control.WasHeld) || control.Pressed);
 
     /// <summary>Went up this frame.</summary>
     public static bool GetButtonUp(string name) => System.Find(name) is { } control && !control.Held && control.WasHeld;

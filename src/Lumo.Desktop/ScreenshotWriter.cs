@@ -1,0 +1,74 @@
+using System.Collections.Concurrent;
+using Lumo.Engine.Core;
+using Raylib_cs;
+
+namespace Lumo.Desktop;
+
+/// <summary>
+/// Saves screenshots without stalling the game: the frame is read back on the main thread (the GL context lives
+/// there), the PNG is encoded and written on a worker, and the outcome is logged on the main thread afterwards.
+/// </summary>
+internal sealed class ScreenshotWriter
+{
+    private readonly ConcurrentQueue<(bool Saved, string Message)> finished = new();
+    private readonly List<Task> pending = [];
+
+    /// <summary>Reads the frame drawn so far and starts writing it to <paramref name="path"/>.</summary>
+    public void Save(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The screenshot could not be written to {path}: {exception.Message}");
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        pending.RemoveAll(task => task.IsCompleted);
+        pending.Add(Task.Run(() => Encode(image, full)));
+    }
+
+    /// <summary>Logs the screenshots finished since the last call; main thread.</summary>
+    public void ReportFinished()
+    {
+        while (finished.TryDequeue(out (bool Saved, string Message) result))
+        {
+            if (result.Saved)
+            {
+                Log.Info(result.Message);
+            }
+            else
+            {
+                Log.Error(result.Message);
+            }
+        }
+    }
+
+    /// <summary>Lets the writes in flight end (the last frame's --screenshot), then logs them.</summary>
+    public void WaitForAll()
+    {
+        Task.WaitAll([.. pending]);
+        pending.Clear();
+        ReportFinished();
+    }
+
+    private void Encode(Image image, string full)
+    {
+        // Encoding touches only the image's own memory, no GL state: safe off the main thread.
+        try
+        {
+            bool saved = Raylib.ExportImage(image, full);
+            finished.Enqueue(saved ? (true, $"Screenshot saved to {full}") : (false, $"The screenshot could not be written to {full}."));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
