@@ -13,7 +13,7 @@ namespace Lumo.Content.Tests.GamePlay;
 /// <summary>
 /// A player for the levels with enemies and markers, fed frame by frame through the virtual controls, with a fair
 /// hand rather than a perfect one: two shots a second, its aim wandering a few degrees. While any enemy is awake it
-/// stays in aim mode and fights the nearest one, closing in along the navigation mesh until it has a clear shot; when
+/// holds aim and fights the nearest one, closing in along the navigation mesh until it has a clear shot; when
 /// badly hurt it fetches a repair kit nearby; with nobody left to fight it runs to the marker that is up. A level
 /// hands it where the dog form or a crouch is needed and which way to go where the mesh does not lead.
 /// </summary>
@@ -23,7 +23,6 @@ internal sealed class LevelBot
 
     private readonly NavMeshPath path = new();
     private int frame;
-    private int lastToggle = -1000;
     private int lastSwitch = -1000;
 
     /// <summary>Where to head instead of the marker, given the player's position; null to follow the mesh.</summary>
@@ -69,12 +68,12 @@ internal sealed class LevelBot
     {
         frame++;
         VirtualInput.SetWidgetButton(VirtualInput.Fire, false);
-        VirtualInput.SetWidgetButton(VirtualInput.Zoom, false);
         VirtualInput.SetWidgetButton(VirtualInput.Switch, false);
         VirtualInput.SetWidgetButton(VirtualInput.Crouch, false);
         SceneObject? form = Transformation.Instance?.GetActivePlayer();
         if (form == null || !form.ActiveInHierarchy || Transformation.Instance!.IsSwitching)
         {
+            VirtualInput.SetWidgetButton(VirtualInput.Zoom, false);
             Stick(Vector2.Zero);
             return;
         }
@@ -84,6 +83,7 @@ internal sealed class LevelBot
         bool wantsDog = WantsDog?.Invoke(at) ?? false;
         if (isDog != wantsDog)
         {
+            VirtualInput.SetWidgetButton(VirtualInput.Zoom, false);
             Stick(Vector2.Zero);
             if (frame - lastSwitch > 30)
             {
@@ -96,6 +96,7 @@ internal sealed class LevelBot
 
         if (isDog)
         {
+            VirtualInput.SetWidgetButton(VirtualInput.Zoom, false);
             DogSeconds += GamePlayRun.Frame;
             Vector3? target = Via?.Invoke(at) ?? SceneObject.FindObjectOfType<ReachPoint>()?.Transform.Position;
             Stick(target is { } goal ? CameraRelative(goal - at) : Vector2.Zero);
@@ -110,12 +111,8 @@ internal sealed class LevelBot
 
         BaseBehaviour? enemy = NearestEnemy(at, out float distance);
 
-        // Aim mode while anyone is awake, out of it to run between fights.
-        if (aimNshoot.Aiming != (enemy != null) && frame - lastToggle > 30)
-        {
-            lastToggle = frame;
-            VirtualInput.SetWidgetButton(VirtualInput.Zoom, true);
-        }
+        // Aim held while anyone is awake, let go to run between fights.
+        VirtualInput.SetWidgetButton(VirtualInput.Zoom, enemy != null);
 
         if (PlayerHealthManager.Instance is { } health && health.HealthFraction < 0.45f && NearestKit(at, 18f) is { } kit)
         {
