@@ -41,19 +41,19 @@ public static class DepotRaidLevel
 
     public static readonly Vector3 ExtractionPosition = new(-15f, 0f, 56f);
 
-    /// <summary>Woken by getting inside.</summary>
+    /// <summary>Woken by getting inside, at posts the containers hide from the drain, so nobody is seen to appear.</summary>
     public static readonly (EnemyKind Kind, Vector3 Position, float Yaw)[] Sentries =
     [
-        (EnemyKind.Shooter, new Vector3(5f, 0f, 30f), 200f),
-        (EnemyKind.Shooter, new Vector3(-9f, 0f, 36f), 160f),
+        (EnemyKind.Shooter, new Vector3(4f, 0f, 31f), 200f),
+        (EnemyKind.Shooter, new Vector3(-14f, 0f, 35f), 160f),
         (EnemyKind.Brawler, new Vector3(12f, 0f, 22f), 230f),
     ];
 
-    /// <summary>Called by the relay.</summary>
+    /// <summary>Called by the relay, behind the container that hides them from it.</summary>
     public static readonly (EnemyKind Kind, Vector3 Position, float Yaw)[] Reinforcements =
     [
-        (EnemyKind.Brawler, new Vector3(-4f, 0f, 56f), 120f),
-        (EnemyKind.Shooter, new Vector3(4f, 0f, 58f), 150f),
+        (EnemyKind.Brawler, new Vector3(-13f, 0f, 47.5f), 90f),
+        (EnemyKind.Shooter, new Vector3(-14f, 0f, 49.5f), 100f),
     ];
 
     public static readonly Vector3[] AmmoPositions = [new(-18f, 0f, 14f), new(18f, 0f, 33f), new(-2f, 0f, 44f)];

@@ -40,20 +40,21 @@ public static class FoundryLevel
         (EnemyKind.Shooter, new Vector3(0f, 0f, 25f), 180f),
     ];
 
-    /// <summary>Woken at the foundry door.</summary>
+    /// <summary>Woken at the foundry door, where it cannot see them appear: the heavy behind the furnace, the gunners
+    /// behind the hall's front wall.</summary>
     public static readonly (EnemyKind Kind, Vector3 Position, float Yaw)[] Foreman =
     [
-        (EnemyKind.Heavy, new Vector3(-7f, 0f, 50f), 170f),
-        (EnemyKind.Shooter, new Vector3(-14f, 0f, 58f), 150f),
-        (EnemyKind.Shooter, new Vector3(13f, 0f, 46f), 210f),
+        (EnemyKind.Heavy, new Vector3(0f, 0f, 64.5f), 180f),
+        (EnemyKind.Shooter, new Vector3(-19f, 0f, 47f), 150f),
+        (EnemyKind.Shooter, new Vector3(19f, 0f, 44f), 210f),
     ];
 
-    /// <summary>Woken by the valve.</summary>
+    /// <summary>Woken by the valve, out of its sight behind the furnace.</summary>
     public static readonly (EnemyKind Kind, Vector3 Position, float Yaw)[] Ambush =
     [
-        (EnemyKind.Brawler, new Vector3(-17f, 0f, 40f), 90f),
-        (EnemyKind.Brawler, new Vector3(4f, 0f, 69f), 110f),
-        (EnemyKind.Shooter, new Vector3(-8f, 0f, 68f), 120f),
+        (EnemyKind.Brawler, new Vector3(-5f, 0f, 51.5f), 70f),
+        (EnemyKind.Brawler, new Vector3(-6f, 0f, 54f), 60f),
+        (EnemyKind.Shooter, new Vector3(-6f, 0f, 57f), 80f),
     ];
 
     public static readonly Vector3[] AmmoPositions = [new(-17f, 0f, 5f), new(17f, 0f, 8f), new(3f, 0f, 36f), new(19f, 0f, 58f)];

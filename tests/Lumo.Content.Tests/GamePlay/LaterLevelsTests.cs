@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Lumo.Content.Enemies;
 using Lumo.Content.Levels;
 using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
@@ -119,6 +120,47 @@ public sealed class LaterLevelsTests : IDisposable
         SceneObject form = Transformation.Instance!.GetActivePlayer()!;
         form.Transform.Position = pickup.Transform.Position with { Y = 0.05f };
         run.Host.Step(0.3f);
+    }
+
+    public static TheoryData<int, string> Wakings() => new()
+    {
+        { DepotRaidLevel.Number, "Inside" },
+        { DepotRaidLevel.Number, "Relay" },
+        { FoundryLevel.Number, "FoundryDoor" },
+        { FoundryLevel.Number, "FurnaceValve" },
+        { CoreLevel.Number, "Breach" },
+        { CoreLevel.Number, "Shutdown" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wakings))]
+    public void Enemies_woken_by_a_marker_wake_where_the_player_on_it_cannot_see_them(int level, string marker)
+    {
+        (Vector3 At, (EnemyKind Kind, Vector3 Position, float Yaw)[] Wave) waking = (level, marker) switch
+        {
+            (4, "Inside") => (DepotRaidLevel.InsidePosition, DepotRaidLevel.Sentries),
+            (4, "Relay") => (DepotRaidLevel.RelayPosition, DepotRaidLevel.Reinforcements),
+            (5, "FoundryDoor") => (FoundryLevel.DoorPosition, FoundryLevel.Foreman),
+            (5, "FurnaceValve") => (FoundryLevel.ValvePosition, FoundryLevel.Ambush),
+            (6, "Breach") => (CoreLevel.BreachPosition, CoreLevel.Escort),
+            _ => (CoreLevel.ShutdownPosition, CoreLevel.Wardens),
+        };
+        run.Load(GamePlayScene.Name, level: level);
+        run.Host.Step(0.5f);
+
+        Vector3 eye = waking.At + new Vector3(0f, 1.7f, 0f);
+        foreach ((EnemyKind kind, Vector3 position, _) in waking.Wave)
+        {
+            // Feet, chest and head: a crate that hides the chest of a heavy still shows its head.
+            float scale = EnemyTuning.Of(kind).Scale;
+            foreach (float height in (float[])[0.4f, 1.0f * scale, 1.7f * scale])
+            {
+                Vector3 line = position + new Vector3(0f, height, 0f) - eye;
+                bool hidden = Physics.Raycast(eye, Vector3.Normalize(line), out RaycastHit wall, line.Length(), 1 << 0, QueryTriggerInteraction.Ignore);
+                Assert.True(hidden, $"the {kind} at {position} is hidden from {marker} up to {height} m");
+                Assert.True(wall.Collider!.GetComponent<Engine.Rendering.MeshRenderer>()?.IsStatic == true, $"the {kind} at {position} is hidden from {marker} by the level, not by {wall.Collider.Name}");
+            }
+        }
     }
 
     private static bool Marker(string name) => SceneObject.FindObjectOfType<ReachPoint>()?.Name == name;
