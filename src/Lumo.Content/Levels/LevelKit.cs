@@ -121,13 +121,13 @@ public sealed class LevelKit
         Wall(root, new Vector3(west, 0f, north), new Vector3(east, 0f, north), height, Stone);
     }
 
-    /// <summary>An ammunition box at each of <paramref name="ammo"/> and a repair kit at each of
-    /// <paramref name="repairs"/>.</summary>
-    public static void Pickups(SceneObject root, Vector3[] ammo, Vector3[] repairs)
+    /// <summary>An ammunition box of <paramref name="ammoPerBox"/> bullets at each of <paramref name="ammo"/> and a
+    /// repair kit at each of <paramref name="repairs"/>.</summary>
+    public static void Pickups(SceneObject root, Vector3[] ammo, Vector3[] repairs, int ammoPerBox)
     {
         foreach (Vector3 at in ammo)
         {
-            AmmoBox(root, at);
+            AmmoBox(root, at, ammoPerBox);
         }
 
         foreach (Vector3 at in repairs)

@@ -30,16 +30,7 @@ public sealed class LaterLevelsTests : IDisposable
     [InlineData(false)]
     public void The_depot_raid_is_entered_through_the_drain_as_the_dog_or_crouching_won_in_time_and_opens_level_five(bool asDog)
     {
-        bool AtDrain(Vector3 at) => Marker("Inside") && at.Z > DepotRaidLevel.FrontWallZ - 3.4f && MathF.Abs(at.X - DepotRaidLevel.DrainX) < 1.5f;
-        var bot = new LevelBot
-        {
-            // Outside the wall the only way in is the drain: walk to its mouth, then crawl through.
-            Via = at => at.Z < DepotRaidLevel.FrontWallZ - 3f && Marker("Inside") ? new Vector3(DepotRaidLevel.DrainX, 0f, DepotRaidLevel.FrontWallZ - 2.6f)
-                : Marker("Inside") ? DepotRaidLevel.InsidePosition : null,
-            WantsDog = at => asDog && AtDrain(at),
-            WantsCrouch = at => !asDog && AtDrain(at),
-        };
-
+        LevelBot bot = DepotBot(asDog);
         PlayToTheEnd(DepotRaidLevel.Number, bot, 210f);
 
         Assert.True(asDog ? bot.DogSeconds > 0f : bot.CrouchSeconds > 0f && bot.DogSeconds == 0f, asDog ? "the dog crawled through the drain" : "the robot crouched through it");
@@ -161,6 +152,20 @@ public sealed class LaterLevelsTests : IDisposable
                 Assert.True(wall.Collider!.GetComponent<Engine.Rendering.MeshRenderer>()?.IsStatic == true, $"the {kind} at {position} is hidden from {marker} by the level, not by {wall.Collider.Name}");
             }
         }
+    }
+
+    /// <summary>The bot for the depot: to the drain's mouth, through it as the dog or crouching, then as usual.</summary>
+    internal static LevelBot DepotBot(bool asDog)
+    {
+        bool AtDrain(Vector3 at) => Marker("Inside") && at.Z > DepotRaidLevel.FrontWallZ - 3.4f && MathF.Abs(at.X - DepotRaidLevel.DrainX) < 1.5f;
+        return new LevelBot
+        {
+            // Outside the wall the only way in is the drain: walk to its mouth, then crawl through.
+            Via = at => at.Z < DepotRaidLevel.FrontWallZ - 3f && Marker("Inside") ? new Vector3(DepotRaidLevel.DrainX, 0f, DepotRaidLevel.FrontWallZ - 2.6f)
+                : Marker("Inside") ? DepotRaidLevel.InsidePosition : null,
+            WantsDog = at => asDog && AtDrain(at),
+            WantsCrouch = at => !asDog && AtDrain(at),
+        };
     }
 
     private static bool Marker(string name) => SceneObject.FindObjectOfType<ReachPoint>()?.Name == name;

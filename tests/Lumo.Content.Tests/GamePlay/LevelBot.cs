@@ -14,12 +14,14 @@ namespace Lumo.Content.Tests.GamePlay;
 /// A player for the levels with enemies and markers, fed frame by frame through the virtual controls, with a fair
 /// hand rather than a perfect one: two shots a second, its aim wandering a few degrees. While any enemy is awake it
 /// holds aim and fights the nearest one, closing in along the navigation mesh until it has a clear shot; when
-/// badly hurt it fetches a repair kit nearby; with nobody left to fight it runs to the marker that is up. A level
+/// badly hurt it fetches a repair kit nearby, and short of bullets an ammunition box; with nobody left to fight it runs to the marker that is up. A level
 /// hands it where the dog form or a crouch is needed and which way to go where the mesh does not lead.
 /// </summary>
 internal sealed class LevelBot
 {
     private const float ShootingRange = 12f;
+
+    private const int LowAmmunition = 12;
 
     private readonly NavMeshPath path = new();
     private int frame;
@@ -114,9 +116,15 @@ internal sealed class LevelBot
         // Aim held while anyone is awake, let go to run between fights.
         VirtualInput.SetWidgetButton(VirtualInput.Zoom, enemy != null);
 
-        if (PlayerHealthManager.Instance is { } health && health.HealthFraction < 0.45f && NearestKit(at, 18f) is { } kit)
+        if (PlayerHealthManager.Instance is { } health && health.HealthFraction < 0.45f && Nearest<RepairKit>(at, 18f) is { } kit)
         {
             Walk(form, at, kit);
+            return;
+        }
+
+        if (aimNshoot.CurrentBullets < LowAmmunition && Nearest<AmmoPickup>(at, 40f) is { } ammo)
+        {
+            Walk(form, at, ammo);
             return;
         }
 
@@ -149,11 +157,13 @@ internal sealed class LevelBot
         }
     }
 
-    private static Vector3? NearestKit(Vector3 from, float within)
+    /// <summary>The nearest pickup of a kind still lying within <paramref name="within"/> metres.</summary>
+    private static Vector3? Nearest<T>(Vector3 from, float within)
+        where T : Component
     {
         Vector3? nearest = null;
         float best = within;
-        foreach (RepairKit kit in SceneObject.FindObjectsOfType<RepairKit>())
+        foreach (T kit in SceneObject.FindObjectsOfType<T>())
         {
             float d = Vector3.Distance(kit.Transform.Position, from);
             if (d < best)
