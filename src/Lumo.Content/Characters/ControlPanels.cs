@@ -73,6 +73,13 @@ internal sealed class ControlPanels
 
         RectTransform roaming = UiBuilder.Node(panel, "RoamControls", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         Roaming = UiBuilder.Group(roaming);
+
+        // With touch controls the pointer is free, so drags on the right of the screen look around instead; it sits
+        // under the buttons, which keep their clicks.
+        RectTransform roamPad = UiBuilder.Node(roaming, "LookPad", UiAnchor.Right, new Vector2(-320f, 0f), new Vector2(640f, 720f));
+        roamPad.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        roamPad.SceneObject.AddComponent<VirtualTouchPad>();
+        touchOnly.Targets.Add(roamPad.SceneObject);
         Action(roaming, "JumpButton", "JUMP", VirtualInput.Jump, HintSlot(0));
         Action(roaming, "AimButton", "AIM", VirtualInput.Zoom, HintSlot(1));
         Action(roaming, "SprintHint", "SPRINT", VirtualInput.Sprint, HintSlot(2));

@@ -72,12 +72,13 @@ public static partial class EnemyBuilder
         brain.EnemyLayer = CharacterLayers.Player;
         brain.BaseAttackAnimationOverrideController =
         [
-            Entry(AnimationNameAttack.Attack1, kind == EnemyKind.Brawler || kind == EnemyKind.Heavy ? ColliderType.RightHand : ColliderType.RightHand, tune.AttackDamage[0]),
+            // Punch, kick and smash; a shooter's two shots need no hit box, and its smash is the gun hand's.
+            Entry(AnimationNameAttack.Attack1, ColliderType.RightHand, tune.AttackDamage[0]),
             Entry(AnimationNameAttack.Attack2, kind == EnemyKind.Shooter ? ColliderType.RightHand : ColliderType.RightKick, tune.AttackDamage[1]),
             Entry(AnimationNameAttack.Attack3, kind == EnemyKind.Shooter ? ColliderType.RightHand : ColliderType.LeftHand, tune.AttackDamage[2]),
         ];
 
-        HitBoxes(root, kind, tune);
+        HitBoxes(root, kind);
         brain.FG = HealthBar(root, tune);
         brain.Pelvis = Ragdoll(root, tune);
         AttackTelegraph telegraph = Telegraph(root, voice, tune);
@@ -110,7 +111,7 @@ public static partial class EnemyBuilder
     private static AnimationOverrideBaseAttack Entry(AnimationNameAttack clip, ColliderType type, float damage) =>
         new() { ClipName = clip, Type = type, Damage = damage };
 
-    private static void HitBoxes(SceneObject root, EnemyKind kind, EnemyTuning tune)
+    private static void HitBoxes(SceneObject root, EnemyKind kind)
     {
         HitBox(root, J.RightHand, ColliderType.RightHand, 0.2f);
         if (kind != EnemyKind.Shooter)
@@ -118,8 +119,6 @@ public static partial class EnemyBuilder
             HitBox(root, J.LeftHand, ColliderType.LeftHand, 0.2f);
             HitBox(root, J.RightFoot, ColliderType.RightKick, 0.2f);
         }
-
-        _ = tune;
     }
 
     private static void HitBox(SceneObject root, string joint, ColliderType type, float radius)

@@ -33,7 +33,9 @@ public sealed record EnemyTuning
 
     public float WanderRadius { get; init; } = 6f;
 
-    public float WanderTimer { get; init; } = 3.5f;
+    /// <summary>The patrol timer grows by one frame's time per state tick, so at 0.15 s a tick and 60 frames a second
+    /// 0.2 picks a new patrol point about every 12 ticks, a little under two seconds.</summary>
+    public float WanderTimer { get; init; } = 0.2f;
 
     /// <summary>Damage of "Attack1", "Attack2" and "Attack3".</summary>
     public float[] AttackDamage { get; init; } = [8f, 12f, 16f];

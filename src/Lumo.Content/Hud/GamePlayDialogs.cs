@@ -68,7 +68,22 @@ public sealed class GamePlayDialogs
     /// <summary>The settings card over the pause menu, and its dimmed backdrop.</summary>
     public SceneObject SettingsScreen { get; private set; } = null!;
 
-    public SettingsPanel Settings { get; private set; } = null!;
+    /// <summary>The settings card, once it was first opened (a level that never opens it does not build it).</summary>
+    public SettingsPanel? Settings { get; private set; }
+
+    private Action hideSettings = () => { };
+
+    /// <summary>Builds the settings card the first time it is needed.</summary>
+    public SettingsPanel EnsureSettings()
+    {
+        if (Settings == null)
+        {
+            Settings = SettingsPanel.Build(SettingsScreen.GetComponent<Image>()!, hideSettings);
+            DefaultButtons.Add((SettingsScreen, Settings.First));
+        }
+
+        return Settings;
+    }
 
     public SceneObject GameExit { get; private set; } = null!;
 
@@ -123,9 +138,8 @@ public sealed class GamePlayDialogs
         Canvas settingsCanvas = UiBuilder.Canvas(scene, "SettingsCanvas", sortOrder: 25);
         settingsCanvas.UsesUiScale = false;
         Image settingsDim = UiBuilder.Panel(settingsCanvas, "SettingsScreen", DimColor with { A = 0.8f });
-        dialogs.Settings = SettingsPanel.Build(settingsDim, commands.HideSettings ?? (() => settingsDim.SceneObject.SetActive(false)));
         dialogs.SettingsScreen = settingsDim.SceneObject;
-        dialogs.DefaultButtons.Add((dialogs.SettingsScreen, dialogs.Settings.First));
+        dialogs.hideSettings = commands.HideSettings ?? (() => settingsDim.SceneObject.SetActive(false));
         dialogs.SettingsScreen.SetActive(false);
         return dialogs;
     }

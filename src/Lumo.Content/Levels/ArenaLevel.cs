@@ -70,8 +70,7 @@ public static class ArenaLevel
         for (int i = 0; i < Enemies.Length; i++)
         {
             (EnemyKind kind, Vector3 position, float yaw) = Enemies[i];
-            BaseBehaviour enemy = EnemyBuilder.Build(kit.Scene, kind, root.Transform, position, yaw, $"{kind}{i + 1}");
-            _ = enemy;
+            EnemyBuilder.Build(kit.Scene, kind, root.Transform, position, yaw, $"{kind}{i + 1}");
             int left = Enemies.Length - i;
             objectives[i] = new Objectives_Info
             {

@@ -11,8 +11,8 @@ namespace Lumo.Content.Proving;
 /// </summary>
 public sealed class EnemyTestDirector : Behaviour
 {
-    public const float ApproachAt = 4f;
-    public const float FirstDeathAt = 11f;
+    public const float ApproachAt = 3f;
+    public const float FirstDeathAt = 15f;
     public const float DeathInterval = 1.5f;
 
     public StandInPlayer? StandIn;

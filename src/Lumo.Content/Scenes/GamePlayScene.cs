@@ -89,8 +89,9 @@ public static class GamePlayScene
         rig.Health.damageIndicator = hud.DamageIndicator;
         hud.Minimap.SetTarget(rig.Robots[0]);
         menu.SettingsScreen = dialogs.SettingsScreen;
-        menu.SettingsBusy = () => dialogs.Settings.IsCapturing;
-        menu.SettingsClosing = () => dialogs.Settings.CancelCapture();
+        menu.SettingsOpening = () => dialogs.EnsureSettings();
+        menu.SettingsBusy = () => dialogs.Settings?.IsCapturing == true;
+        menu.SettingsClosing = () => dialogs.Settings?.CancelCapture();
         ColourSafePalette palette = wiring.Host.AddComponent<ColourSafePalette>();
         palette.Health = rig.Health;
         palette.Crosshair = rig.Crosshair;

@@ -12,10 +12,11 @@ public enum SendMessageOptions
 
 public sealed partial class SceneObject
 {
-    private string? lastMessageName;
-    private Type? lastMessageArgument;
-    private Array? lastTargets;
-    private int lastMessageVersion = -1;
+    // Receivers for the last few operation names sent to this object: an animated object is sent several names in
+    // turn (left foot, right foot, hit), and each must find its receivers without building them again.
+    private const int MessageSlots = 8;
+    private MessageSlot[]? messageSlots;
+    private int nextMessageSlot;
 
     /// <summary>
     /// Calls every method named <paramref name="methodName"/> that takes one parameter assignable from
@@ -64,16 +65,28 @@ public sealed partial class SceneObject
     }
 
     /// <summary>
-    /// The receiver of each component for one operation name, remembered for the last name and argument type sent to
-    /// this object: a target hit again and again by the same message (damage, bites) skips every lookup. Names are
-    /// compared by reference first, since a message name is almost always the same literal.
+    /// The receiver of each component for one operation name, remembered for the last few names and argument types
+    /// sent to this object: a target hit again and again by the same messages (damage, bites, animation events) skips
+    /// every lookup and allocates nothing. Names are compared by reference first, since a message name is almost always
+    /// the same literal.
     /// </summary>
     private Action<Component, TArg>?[] ReceiversOf<TArg>(string methodName)
     {
-        if (lastMessageVersion == componentsVersion && lastMessageArgument == typeof(TArg) &&
-            (ReferenceEquals(lastMessageName, methodName) || string.Equals(lastMessageName, methodName, StringComparison.Ordinal)))
+        messageSlots ??= new MessageSlot[MessageSlots];
+        int same = -1;
+        for (int i = 0; i < messageSlots.Length; i++)
         {
-            return (Action<Component, TArg>?[])lastTargets!;
+            ref MessageSlot slot = ref messageSlots[i];
+            if (slot.Argument == typeof(TArg) &&
+                (ReferenceEquals(slot.Name, methodName) || string.Equals(slot.Name, methodName, StringComparison.Ordinal)))
+            {
+                if (slot.Version == componentsVersion)
+                {
+                    return (Action<Component, TArg>?[])slot.Targets!;
+                }
+
+                same = i;
+            }
         }
 
         MessageCache<TArg>.Receivers receivers = MessageCache<TArg>.ForName(methodName);
@@ -83,10 +96,14 @@ public sealed partial class SceneObject
             targets[i] = receivers.Get(components[i].GetType());
         }
 
-        lastMessageName = methodName;
-        lastMessageArgument = typeof(TArg);
-        lastTargets = targets;
-        lastMessageVersion = componentsVersion;
+        // The same name again (the components changed) takes its old slot; a new name the oldest one.
+        if (same < 0)
+        {
+            same = nextMessageSlot;
+            nextMessageSlot = (nextMessageSlot + 1) % MessageSlots;
+        }
+
+        messageSlots[same] = new MessageSlot(methodName, typeof(TArg), targets, componentsVersion);
         return targets;
     }
 
@@ -94,6 +111,10 @@ public sealed partial class SceneObject
     public int SendMessage(string methodName, SendMessageOptions options = SendMessageOptions.DontRequireReceiver) =>
         SendMessage<NoArgument>(methodName, default, options);
 }
+
+/// <summary>Receivers of one operation name and argument type for an object's components, valid while its component
+/// list is unchanged.</summary>
+internal readonly record struct MessageSlot(string? Name, Type? Argument, Array? Targets, int Version);
 
 /// <summary>Stands for "no argument" in the message cache.</summary>
 internal readonly struct NoArgument;

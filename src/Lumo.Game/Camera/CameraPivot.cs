@@ -20,7 +20,7 @@ public sealed class CameraPivot : Behaviour
     public float Pitch;
 
     /// <summary>Looking up is limited so the camera stays above the ground behind the character.</summary>
-    public float MinPitch = -35f;
+    public float MinPitch = -22f;
 
     /// <summary>Looking down is limited short of a top-down view.</summary>
     public float MaxPitch = 50f;

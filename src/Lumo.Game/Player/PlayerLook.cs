@@ -63,7 +63,8 @@ public sealed class PlayerLook : Behaviour
         }
 
         bool counts = PlayerInputGate.Allows(null);
-        Vector2 look = counts ? LookInput.StickDegrees() + LookInput.WidgetUnits() * LookInput.PadDegreesPerUnit : Vector2.Zero;
+        // An on-screen pad's drag is pointer movement too: it turns the view as the mouse would.
+        Vector2 look = counts ? LookInput.StickDegrees() + LookInput.WidgetUnits() * (GameSettings.MouseSensitivity / Engine.Packages.TouchInput.InputBindings.MouseSensitivity) : Vector2.Zero;
         if (counts && Engine.Inputs.Input.CursorCaptured)
         {
             look += LookInput.MouseDegrees();

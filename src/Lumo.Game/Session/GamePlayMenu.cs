@@ -18,6 +18,9 @@ public sealed class GamePlayMenu : Behaviour
     /// <summary>The settings card over the pause menu; may be absent.</summary>
     public SceneObject? SettingsScreen;
 
+    /// <summary>Called before the settings card opens (it is built on first use). May be absent.</summary>
+    public Action? SettingsOpening;
+
     /// <summary>The settings card waits for a key to rebind: Escape is its, not the menu's. May be absent.</summary>
     public Func<bool>? SettingsBusy;
 
@@ -51,7 +54,11 @@ public sealed class GamePlayMenu : Behaviour
         Controller.ResumeGame();
     }
 
-    public void ShowSettings() => SettingsScreen?.SetActive(true);
+    public void ShowSettings()
+    {
+        SettingsOpening?.Invoke();
+        SettingsScreen?.SetActive(true);
+    }
 
     public void HideSettings()
     {

@@ -41,6 +41,30 @@ public sealed class ArenaLevelTests : IDisposable
         Assert.NotNull(SceneObject.FindObjectOfType<Engine.Navigation.NavMeshSurface>()?.NavMesh);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_playable_level_bakes_a_navigation_mesh_and_every_form_carries_an_aim_point(int level)
+    {
+        run.Load(GamePlayScene.Name, level: level);
+        Engine.Navigation.NavMeshSurface? surface = run.Named($"Level {level}").GetComponent<Engine.Navigation.NavMeshSurface>();
+        Assert.NotNull(surface);
+        Assert.False(surface!.NavMesh!.IsEmpty, $"level {level} has walkable ground");
+        Assert.True(Engine.Navigation.NavMesh.SamplePosition(Transformation.Instance!.GetActivePlayer()!.Transform.Position, out _, 1f, -1),
+            "the spawn point is on the mesh");
+
+        foreach (Player player in Transformation.Instance.players)
+        {
+            foreach (SceneObject form in new[] { player.transformerPlayer!, player.dogPlayer! })
+            {
+                Transform? aim = form.Transform.Find(FieldOfView.LookAtTag);
+                Assert.True(aim != null && aim.CompareTag(FieldOfView.LookAtTag), $"{form.Name} has a child tagged LookAt");
+                Assert.True(aim!.LocalPosition.Y > 0.3f, "at the body's middle, not the feet");
+            }
+        }
+    }
+
     [Fact]
     public void An_enemy_death_completes_one_objective_and_never_loses_the_level()
     {

@@ -67,4 +67,28 @@ public sealed class ControlHintTests : IDisposable
         Assert.False(stick.ActiveSelf);
         Assert.True(Input.CursorCaptured);
     }
+
+    [Fact]
+    public void With_touch_controls_a_drag_on_the_right_of_the_screen_looks_around()
+    {
+        GameSettings.TouchControls = true;
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+        Transform view = Engine.Rendering.Camera.Main!.Transform;
+        float before = MathF.Atan2(view.Forward.X, view.Forward.Z);
+
+        run.Keys.MovePointer(new System.Numerics.Vector2(900f, 300f));
+        run.Host.Frame(GamePlayRun.Frame);
+        run.Keys.Press(MouseButton.Left);
+        for (int i = 1; i <= 10; i++)
+        {
+            run.Keys.MovePointer(new System.Numerics.Vector2(900f + i * 15f, 300f));
+            run.Keys.MoveMouse(new System.Numerics.Vector2(15f, 0f));
+            run.Host.Frame(GamePlayRun.Frame);
+        }
+
+        run.Keys.Release(MouseButton.Left);
+        run.Host.Step(1f);
+        float turned = (MathF.Atan2(view.Forward.X, view.Forward.Z) - before) * Engine.Mathematics.Mathf.Rad2Deg;
+        Assert.True(turned > 5f, $"the drag turned the view {turned:F1} degrees");
+    }
 }

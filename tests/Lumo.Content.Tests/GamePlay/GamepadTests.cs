@@ -122,12 +122,14 @@ public sealed class GamepadTests : IDisposable
     }
 
     [Fact]
-    public void After_the_pad_was_used_the_help_names_its_buttons_and_after_the_keyboard_its_keys()
+    public void The_opaque_help_names_the_pad_buttons_after_the_pad_was_used_and_the_keys_after_the_keyboard()
     {
         PadTap(GamepadButton.Start);
         run.Named("Help").GetComponent<Engine.UI.Button>()!.Press();
         run.Host.Frame(GamePlayRun.Frame);
         Engine.UI.TextLabel help = run.Named("HelpText").GetComponent<Engine.UI.TextLabel>()!;
+        Engine.UI.Image card = run.Named("HelpScreen").Transform.Find("Card")!.SceneObject.GetComponent<Engine.UI.Image>()!;
+        Assert.Equal(1f, card.Color.A);
         Assert.Contains("Change form (robot / dog): pad Y", help.Text);
         Assert.Contains("Aim: the left trigger", help.Text);
 

@@ -117,11 +117,26 @@ public sealed class StateMachineTests
 
         enemy.RecieveDamage(10f);
         f.Step(3f);
+        Assert.Equal(State.Dead, enemy.AttackState);
         Assert.Equal(0f, enemy.Health);
         Assert.Equal(4, GameManager.Instance.Objectives);
         Assert.Equal(1, deaths);
         Assert.Equal(1, f.Logs.Count(LogLevel.Info, BaseBehaviour.DeadLine));
         Assert.False(enemy.Enabled, "disabled after DelayTime");
+    }
+
+    [Fact]
+    public void Once_dead_no_state_request_moves_the_machine()
+    {
+        using var f = new EnemyFixture(withPlayer: false);
+        ProbeEnemy enemy = f.Enemy<ProbeEnemy>(Vector3.Zero, (_, e) => e.StateConditions = [new(State.Dead, false), new(State.Patrol, true)]);
+        enemy.RecieveDamage(100f);
+        Assert.Equal(State.Dead, enemy.AttackState);
+        enemy.Request(State.Chase);
+        enemy.StopFireThrow();
+        f.Step(1f);
+        Assert.Equal(State.Dead, enemy.AttackState);
+        Assert.True(enemy.isDead, "the killing hit bypasses the state-use list");
     }
 
     [Fact]

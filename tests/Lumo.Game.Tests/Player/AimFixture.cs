@@ -21,7 +21,7 @@ internal sealed class AimFixture : IDisposable
     {
         robot = new RobotFixture(r =>
         {
-            // The design's own toggle: each press of the aim control flips the mode (holding is made on top of it).
+            // Aim mode's own toggle: each press of the aim control flips the mode (holding is made on top of it).
             Lumo.Game.Settings.GameSettings.AimToggle = true;
             if (stored is int bullets)
             {

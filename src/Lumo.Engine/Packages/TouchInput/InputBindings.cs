@@ -150,6 +150,7 @@ public sealed class InputBindings
         table.Add(InputBinding.ForKey(VirtualInput.Sprint, Key.LeftShift));
         table.Add(InputBinding.ForPad(VirtualInput.Sprint, GamepadButton.LeftBumper));
         table.Add(InputBinding.ForKey(VirtualInput.Crouch, Key.C));
+        table.Add(InputBinding.ForPad(VirtualInput.Crouch, GamepadButton.RightStick));
         table.Add(InputBinding.ForKey(VirtualInput.Back, Key.Escape));
         table.Add(InputBinding.ForPad(VirtualInput.Back, GamepadButton.B));
         table.Add(InputBinding.ForKey(VirtualInput.Switch, Key.Q));
