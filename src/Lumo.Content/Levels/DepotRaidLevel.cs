@@ -62,7 +62,7 @@ public static class DepotRaidLevel
 
     public static readonly Vector3[] AmmoPositions = [new(-18f, 0f, 14f), new(18f, 0f, 33f), new(-2f, 0f, 44f), new(19f, 0f, 52f)];
 
-    public static readonly Vector3[] RepairPositions = [new(19f, 0f, 12f), new(-19f, 0f, 40f)];
+    public static readonly Vector3[] RepairPositions = [new(19f, 0f, 12f), new(-19f, 0f, 40f), new(8f, 0f, 54f)];
 
     public static Level_Data Build(LevelKit kit)
     {

@@ -63,7 +63,7 @@ public static class FoundryLevel
 
     public static readonly Vector3[] AmmoPositions = [new(-17f, 0f, 5f), new(17f, 0f, 8f), new(3f, 0f, 36f), new(-20f, 0f, 56f), new(19f, 0f, 58f)];
 
-    public static readonly Vector3[] RepairPositions = [new(20f, 0f, 27f), new(-20f, 0f, 36f), new(12f, 0f, 69f)];
+    public static readonly Vector3[] RepairPositions = [new(20f, 0f, 27f), new(-20f, 0f, 36f), new(12f, 0f, 69f), new(-13f, 0f, 66f)];
 
     private static readonly Engine.Rendering.Material Glow = new("FurnaceGlow", new Engine.Mathematics.Color(1f, 0.45f, 0.1f)) { Emission = new Engine.Mathematics.Color(1f, 0.4f, 0.05f), Unlit = true };
 

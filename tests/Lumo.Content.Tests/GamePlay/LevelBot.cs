@@ -11,21 +11,26 @@ using Lumo.Game.Session;
 namespace Lumo.Content.Tests.GamePlay;
 
 /// <summary>
-/// A player for the levels with enemies and markers, fed frame by frame through the virtual controls, with a fair
-/// hand rather than a perfect one: two shots a second, its aim wandering a few degrees. While any enemy is awake it
-/// holds aim and fights the nearest one, closing in along the navigation mesh until it has a clear shot; when
-/// badly hurt it fetches a repair kit nearby, and short of bullets an ammunition box; with nobody left to fight it runs to the marker that is up. A level
-/// hands it where the dog form or a crouch is needed and which way to go where the mesh does not lead.
+/// A player for the levels with enemies and markers, fed frame by frame through the virtual controls, with the arena
+/// test's steady hand: three shots a second, its aim wandering a few degrees. While any enemy is awake it holds aim and
+/// fights the nearest one, closing in along the navigation mesh until it has a clear shot (and closer still when its
+/// shots stop landing); when badly hurt it fetches a repair kit nearby, and short of bullets an ammunition box; with
+/// nobody left to fight it runs to the marker that is up. A level hands it where the dog form or a crouch is needed
+/// and which way to go where the mesh does not lead.
 /// </summary>
 internal sealed class LevelBot
 {
     private const float ShootingRange = 12f;
 
-    private const int LowAmmunition = 12;
+    private const int LowAmmunition = 20;
 
     private readonly NavMeshPath path = new();
     private int frame;
     private int lastSwitch = -1000;
+    private BaseBehaviour? target;
+    private float targetHealth;
+    private int misses;
+    private int closeInUntil;
 
     /// <summary>Where to head instead of the marker, given the player's position; null to follow the mesh.</summary>
     public Func<Vector3, Vector3?>? Via { get; init; }
@@ -37,10 +42,10 @@ internal sealed class LevelBot
     public Func<Vector3, bool>? WantsCrouch { get; init; }
 
     /// <summary>How far either side of the target the aim wanders, in degrees.</summary>
-    public float Wobble { get; init; } = 6f;
+    public float Wobble { get; init; } = 3.5f;
 
     /// <summary>Frames between two shots.</summary>
-    public int FireEvery { get; init; } = 30;
+    public int FireEvery { get; init; } = 20;
 
     /// <summary>Seconds spent in the dog form.</summary>
     public float DogSeconds { get; private set; }
@@ -116,13 +121,13 @@ internal sealed class LevelBot
         // Aim held while anyone is awake, let go to run between fights.
         VirtualInput.SetWidgetButton(VirtualInput.Zoom, enemy != null);
 
-        if (PlayerHealthManager.Instance is { } health && health.HealthFraction < 0.45f && Nearest<RepairKit>(at, 18f) is { } kit)
+        if (PlayerHealthManager.Instance is { } health && health.HealthFraction < 0.5f && Nearest<RepairKit>(at, 25f) is { } kit)
         {
             Walk(form, at, kit);
             return;
         }
 
-        if (aimNshoot.CurrentBullets < LowAmmunition && Nearest<AmmoPickup>(at, 40f) is { } ammo)
+        if (aimNshoot.CurrentBullets < LowAmmunition && Nearest<AmmoPickup>(at, 60f) is { } ammo)
         {
             Walk(form, at, ammo);
             return;
@@ -130,12 +135,32 @@ internal sealed class LevelBot
 
         if (enemy != null)
         {
-            if (distance < ShootingRange && ClearShot(at + new Vector3(0f, 1.4f, 0f), enemy.Transform.Position + new Vector3(0f, 1.2f, 0f)))
+            // Shots that keep missing (the edge of a wall in the way) send it closer, as a player would move.
+            if (enemy != target)
+            {
+                target = enemy;
+                targetHealth = enemy.Health;
+                misses = 0;
+            }
+            else if (enemy.Health < targetHealth)
+            {
+                targetHealth = enemy.Health;
+                misses = 0;
+            }
+
+            if (misses >= 4)
+            {
+                misses = 0;
+                closeInUntil = frame + 60;
+            }
+
+            if (frame >= closeInUntil && distance < ShootingRange && ClearShot(at + new Vector3(0f, 1.4f, 0f), enemy.Transform.Position + new Vector3(0f, 1.2f, 0f)))
             {
                 Face(form, enemy.Transform.Position - at, wobble: MathF.Sin(frame * 0.37f) * Wobble);
                 Stick(new Vector2(0f, distance > 9f ? 1f : 0f));
                 if (frame % FireEvery == 0)
                 {
+                    misses++;
                     VirtualInput.SetWidgetButton(VirtualInput.Fire, true);
                 }
 
