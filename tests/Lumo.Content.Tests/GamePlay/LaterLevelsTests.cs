@@ -6,6 +6,7 @@ using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Navigation;
+using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Physics;
 using Lumo.Game.Enemies;
 using Lumo.Game.Persistence;
@@ -111,6 +112,19 @@ public sealed class LaterLevelsTests : IDisposable
         SceneObject form = Transformation.Instance!.GetActivePlayer()!;
         form.Transform.Position = pickup.Transform.Position with { Y = 0.05f };
         run.Host.Step(0.3f);
+    }
+
+    [Fact]
+    public void The_depots_instructions_name_the_keys_the_player_bound()
+    {
+        Game.Settings.ControlBindings.Rebind(Game.Settings.ControlBindings.Find("Switch")!, Game.Settings.ControlInput.Of(Key.F), out _);
+        Game.Settings.ControlBindings.Rebind(Game.Settings.ControlBindings.Find("Crouch")!, Game.Settings.ControlInput.Of(Key.X), out _);
+        VirtualInput.Bindings = InputBindings.CreateDefault();
+
+        run.Load(GamePlayScene.Name, level: DepotRaidLevel.Number);
+
+        string brief = run.Controller.Levels[DepotRaidLevel.Number - 1].Objectives[0].Instruction;
+        Assert.Contains("as the dog (F) or crouching (X)", brief, StringComparison.Ordinal);
     }
 
     public static TheoryData<int, string> Wakings() => new()
