@@ -1,5 +1,9 @@
 using System.Reflection;
 using Lumo.Bench;
+using Lumo.Engine.Core;
+
+// As the game does first thing: runs (and the kept replays) then repeat across processes.
+Repeatability.PinHashSeed();
 
 IScenario[] scenarios = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IScenario).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })

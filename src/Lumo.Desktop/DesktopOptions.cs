@@ -5,7 +5,9 @@ namespace Lumo.Desktop;
 /// <summary>What the command line asked for.</summary>
 /// <remarks><c>--debug</c> starts with the F4 debug view on. <c>--frames N</c> exits after N frames and prints frame statistics; <c>--screenshot FILE</c> saves the
 /// last frame; the hidden <c>--bare-window</c> opens a plain window drawing one rectangle, the start-up benchmark's
-/// baseline.</remarks>
+/// baseline. <c>--record FILE</c> records the run (with <c>--bot</c> the level plays itself); <c>--replay FILE</c>
+/// plays one back and checks its state hash, as fast as it can with <c>--fast</c>, without a window with
+/// <c>--headless</c>; <c>--benchmark</c> plays the bundled replay at real speed and prints frame statistics.</remarks>
 internal sealed record DesktopOptions(
     string? Scene = null,
     int? Level = null,
@@ -18,11 +20,18 @@ internal sealed record DesktopOptions(
     int? Seed = null,
     bool BareWindow = false,
     bool Help = false,
-    bool Debug = false)
+    bool Debug = false,
+    string? Record = null,
+    string? Replay = null,
+    bool Fast = false,
+    bool Headless = false,
+    bool Bot = false,
+    bool Benchmark = false)
 {
     public const string Usage =
         "usage: Lumo.Desktop [--scene NAME] [--level N] [--character N] [--data-dir DIR] [--frames N]\n" +
-        "                    [--screenshot FILE] [--mute] [--fullscreen] [--seed N] [--debug]";
+        "                    [--screenshot FILE] [--mute] [--fullscreen] [--seed N] [--debug]\n" +
+        "                    [--record FILE [--bot]] [--replay FILE [--fast]] [--headless] [--benchmark]";
 
     /// <summary>Parses the arguments; on a mistake returns null with a one-line <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -65,6 +74,24 @@ internal sealed record DesktopOptions(
                 case "--seed":
                     options = Number(options, arg, Value(), int.MinValue, ref error, (o, v) => o with { Seed = v });
                     break;
+                case "--record":
+                    options = Text(options, arg, Value(), ref error, (o, v) => o with { Record = v });
+                    break;
+                case "--replay":
+                    options = Text(options, arg, Value(), ref error, (o, v) => o with { Replay = v });
+                    break;
+                case "--fast":
+                    options = options with { Fast = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--bot":
+                    options = options with { Bot = true };
+                    break;
+                case "--benchmark":
+                    options = options with { Benchmark = true };
+                    break;
                 case "--mute":
                     options = options with { Mute = true };
                     break;
@@ -91,7 +118,39 @@ internal sealed record DesktopOptions(
             }
         }
 
-        return options;
+        error = Conflict(options);
+        return error == null ? options : null;
+    }
+
+    /// <summary>Options that make no sense together, as one line; null when they fit.</summary>
+    private static string? Conflict(DesktopOptions options)
+    {
+        if (options.Record != null && options.Replay != null)
+        {
+            return "--record and --replay cannot be used together";
+        }
+
+        if (options.Benchmark && (options.Record != null || options.Replay != null || options.Headless))
+        {
+            return "--benchmark plays its own replay in the window; it takes no --record, --replay or --headless";
+        }
+
+        if (options.Fast && options.Replay == null)
+        {
+            return "--fast needs --replay FILE";
+        }
+
+        if (options.Bot && options.Record == null)
+        {
+            return "--bot needs --record FILE";
+        }
+
+        if (options.Headless && options.Replay == null && !options.Bot)
+        {
+            return "--headless needs --replay FILE, or --record FILE with --bot";
+        }
+
+        return null;
     }
 
     private static DesktopOptions Text(

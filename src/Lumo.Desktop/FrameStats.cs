@@ -16,6 +16,9 @@ internal sealed class FrameStats
         samples.Add(milliseconds);
     }
 
+    /// <summary>Milliseconds of the first frame of the run (0 before it).</summary>
+    public double First => samples.Count > 0 ? samples[0] : 0;
+
     public double Median => Percentile(0.5);
 
     public double P99 => Percentile(0.99);
@@ -32,6 +35,19 @@ internal sealed class FrameStats
         Array.Sort(sorted);
         int index = Math.Clamp((int)Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1);
         return sorted[index];
+    }
+
+    /// <summary>The same run without its first <paramref name="count"/> frames (the first one compiles shaders and
+    /// uploads every mesh).</summary>
+    public FrameStats Skipping(int count)
+    {
+        var rest = new FrameStats();
+        for (int i = Math.Min(count, samples.Count); i < samples.Count; i++)
+        {
+            rest.Add(samples[i]);
+        }
+
+        return rest;
     }
 
     public string Summary() => FormattableString.Invariant($"frames: {Count}, frame ms median: {Median:0.00}, p99: {P99:0.00}");

@@ -6,6 +6,7 @@ using Lumo.Content.Proving;
 using Lumo.Desktop.Audio;
 using Lumo.Desktop.Inputs;
 using Lumo.Desktop.Platform;
+using Lumo.Desktop.Replay;
 using Lumo.Desktop.Rendering;
 using Lumo.Desktop.Ui;
 using Lumo.Engine.Audio;
@@ -75,38 +76,68 @@ internal sealed class GameWindow
 
     public int Run()
     {
+        ReplayFile? replay = null;
+        string? replayPath = options.Benchmark ? BenchmarkReplay : options.Replay;
+        if (replayPath != null && (replay = ReplayReport.Load(replayPath, out int replayError)) == null)
+        {
+            return replayError;
+        }
+
         // The devices are installed once the window is open (the sound device on a worker meanwhile); until then the
-        // host has the headless stand-ins, which nothing uses before the first frame.
-        string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath();
-        EngineHost host = EngineHost.Create(dataDir, options.Seed ?? EngineHost.DefaultSeed);
+        // host has the headless stand-ins, which nothing uses before the first frame. A replay runs in a folder of
+        // its own, started from the recorded progress and settings, with the recorded seed and choices.
+        string? replayFolder = replay != null ? ReplaySetup.PrepareFolder(replay.Header) : null;
+        string dataDir = replayFolder ?? (options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath());
+        EngineHost host = EngineHost.Create(dataDir, replay?.Header.Seed ?? options.Seed ?? EngineHost.DefaultSeed);
 
         // Links open in the system's browser; without one they are refused with a log line rather than reported opened.
-        Application.UrlOpener = new SystemUrlOpener();
-        LaunchOptions.Level = options.Level;
-        LaunchOptions.Character = options.Character;
+        // A replay opens none: a link the player followed while recording is only noted again.
+        if (replay == null)
+        {
+            Application.UrlOpener = new SystemUrlOpener();
+        }
+
+        LaunchOptions.Level = replay != null ? replay.Header.Level : options.Level;
+        LaunchOptions.Character = replay != null ? replay.Header.Character : options.Character;
         GameBuild.RegisterScenes();
         registerScenes?.Invoke();
-        if (options.Scene is { } requested && SceneManager.GetBuildIndex(requested) < 0)
+        string? requested = replay?.Header.Scene ?? options.Scene;
+        if (requested != null && SceneManager.GetBuildIndex(requested) < 0)
         {
             // A proving ground joins the registry only when asked for, after the build's own scenes.
             ProvingGrounds.Register(requested);
         }
 
-        string? scene = ChooseLevel(options.Level, out string? error);
-        if (error == null && (scene == null || options.Scene != null))
+        string? error = null;
+        string? scene;
+        if (replay != null)
         {
-            scene = ChooseScene(options.Scene, SceneManager.SceneNames, out error, ProvingGrounds.Names);
+            scene = HeadlessRunner.ReplayScene(replay.Header);
+        }
+        else
+        {
+            scene = ChooseLevel(options.Level, out error);
+            if (error == null && (scene == null || options.Scene != null))
+            {
+                scene = ChooseScene(options.Scene, SceneManager.SceneNames, out error, ProvingGrounds.Names);
+            }
         }
 
         if (scene == null)
         {
-            Console.Error.WriteLine(error);
+            if (error != null)
+            {
+                Console.Error.WriteLine(error);
+            }
+
+            ReplaySetup.DeleteQuietly(replayFolder);
             return ExitUsage;
         }
 
         if (DisplayCheck.IsMissing(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(DisplayCheck.Advice);
+            ReplaySetup.DeleteQuietly(replayFolder);
             return ExitNoDisplay;
         }
 
@@ -130,14 +161,19 @@ internal sealed class GameWindow
         Log.AddSink(fileLog);
         try
         {
-            return RunWindow(host, scene);
+            return RunWindow(host, scene, replay);
         }
         finally
         {
             Log.ReportRepeats();
             Log.RemoveSink(fileLog);
+            ReplaySetup.DeleteQuietly(replayFolder);
         }
     }
+
+    /// <summary>The replay <c>--benchmark</c> plays: a winning fight through the arena (level 3), shipped beside the
+    /// executable.</summary>
+    internal static string BenchmarkReplay => Path.Combine(AppContext.BaseDirectory, "Assets", "Replays", "benchmark.lumoreplay");
 
     /// <summary>
     /// With <c>--level N</c> the game starts in that level, through the gameplay scene as the level list would open it;
@@ -195,9 +231,11 @@ internal sealed class GameWindow
         return requested;
     }
 
-    private int RunWindow(EngineHost host, string scene)
+    private int RunWindow(EngineHost host, string scene, ReplayFile? replay)
     {
         var started = Stopwatch.StartNew();
+
+        WindowReplay? session = WindowReplay.Start(options, scene, replay);
 
         // Opening the window mostly waits on the display server, so the start scene is built meanwhile on a worker:
         // the engine is still used by one thread at a time, since nothing touches it here until the worker is joined.
@@ -210,14 +248,16 @@ internal sealed class GameWindow
             // every scene controller would do on its own start.
             GameManager.EnsureProgressLoaded();
             SceneManager.LoadScene(scene);
-            host.Frame(1f / 60f);
+            bool focusedAtStart = true;
+            host.Frame(session?.BeforeFrame(1f / 60f, ref focusedAtStart) ?? 1f / 60f);
+            session?.AfterFrame();
             Scene active = SceneManager.ActiveScene;
             active.GetData<StaticBatches>().Update(active.GetData<RenderRegistry>().Renderers);
         });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (Screen.VSync)
+        if (Screen.VSync && session is not { Fast: true })
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -239,7 +279,7 @@ internal sealed class GameWindow
         Raylib.SetWindowMinSize(640, 360);
 
         var input = new RaylibInputBackend(new RaylibInputDevice());
-        Input.Backend = input;
+        Input.Backend = session?.InputFor(input) ?? input;
 
         // The game's vibration goes through the Java-bridge stand-in; on the desktop it pulses the first gamepad.
         JavaBridge.VibrateHook = milliseconds =>
@@ -292,9 +332,15 @@ internal sealed class GameWindow
             ApplyWindowSettings(ref fullScreen, ref vsync);
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
-            focus.Update(Raylib.IsWindowFocused());
+            bool focused = Raylib.IsWindowFocused();
+            if (session != null)
+            {
+                delta = session.BeforeFrame(delta, ref focused);
+            }
 
+            focus.Update(focused);
             host.Frame(delta);
+            session?.AfterFrame();
 
             // Read from the engine's input, which takes presses from the key queue: a quick tap is not lost.
             bool screenshotKey = Input.GetKeyDown(Key.F12);
@@ -316,7 +362,12 @@ internal sealed class GameWindow
             screenshots.ReportFinished();
 
             frame++;
-            bool last = options.Frames is int total && frame >= total;
+            bool last = (options.Frames is int total && frame >= total) || session is { Finished: true };
+            if (session != null && !last && !session.ShouldDraw(clock.Elapsed.TotalSeconds))
+            {
+                continue;
+            }
+
             Raylib.BeginDrawing();
             renderer.Draw(SceneManager.ActiveScene, Screen.Width, Screen.Height);
             if (showDebug && renderer.LastCamera is { } eye)
@@ -325,6 +376,7 @@ internal sealed class GameWindow
             }
             ui.Draw(UiDrawList.Current);
             LastDrawCalls = renderer.DrawCalls;
+            session?.Drawn(LastDrawCalls);
             if (showStats)
             {
                 DrawStats(ui, host, clock.Elapsed.TotalSeconds);
@@ -354,12 +406,21 @@ internal sealed class GameWindow
                 break;
             }
 
-            WaitForFrameCap(clock, frameStart);
+            if (session == null)
+            {
+                WaitForFrameCap(clock, frameStart);
+            }
+            else
+            {
+                WaitUntil(clock, session.NextFrameAt(frameStart));
+            }
         }
 
         screenshots.WaitForAll();
         UploadsAfterFirstFrame = renderer.MeshUploads - firstFrameUploads;
         StaticShadowPasses = renderer.StaticShadowPasses;
+
+        int exitCode = session?.End(Stats, RlglExtra.RendererName()) ?? ExitOk;
 
         // Leaving by --frames is a normal exit too: stores flush in Quitting.
         Application.Quit();
@@ -377,7 +438,7 @@ internal sealed class GameWindow
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        return ExitOk;
+        return exitCode;
     }
 
     /// <summary>
@@ -443,7 +504,11 @@ internal sealed class GameWindow
             return;
         }
 
-        double until = frameStart + 1.0 / fps;
+        WaitUntil(clock, frameStart + 1.0 / fps);
+    }
+
+    private static void WaitUntil(Stopwatch clock, double until)
+    {
         double remaining = until - clock.Elapsed.TotalSeconds;
         if (remaining > 0.002)
         {

@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Repeatability.PinHashSeed();
         DesktopOptions? options = DesktopOptions.Parse(args, out string? error);
         if (options == null)
         {
@@ -23,6 +24,11 @@ public static class Program
         if (options.BareWindow)
         {
             return BareWindow(options.Frames ?? 1);
+        }
+
+        if (options.Headless)
+        {
+            return Replay.HeadlessRunner.Run(options);
         }
 
         Log.AddSink(new ConsoleLogSink());

@@ -29,6 +29,28 @@ public class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--record", "a", "--replay", "b" }, "--record and --replay cannot be used together")]
+    [InlineData(new[] { "--fast" }, "--fast needs --replay FILE")]
+    [InlineData(new[] { "--record", "a", "--fast" }, "--fast needs --replay FILE")]
+    [InlineData(new[] { "--bot" }, "--bot needs --record FILE")]
+    [InlineData(new[] { "--headless" }, "--headless needs --replay FILE, or --record FILE with --bot")]
+    [InlineData(new[] { "--headless", "--record", "a" }, "--headless needs --replay FILE, or --record FILE with --bot")]
+    [InlineData(new[] { "--benchmark", "--replay", "b" }, "--benchmark plays its own replay")]
+    public void ReplayOptionsThatDoNotFitTogetherAreRefused(string[] args, string expected)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out string? error));
+        Assert.StartsWith(expected, error);
+    }
+
+    [Fact]
+    public void ReplayOptionsAreRead()
+    {
+        Assert.Equal(new DesktopOptions(Replay: "run.lumoreplay", Fast: true, Headless: true), DesktopOptions.Parse(["--replay", "run.lumoreplay", "--fast", "--headless"], out _));
+        Assert.Equal(new DesktopOptions(Record: "run.lumoreplay", Bot: true, Headless: true), DesktopOptions.Parse(["--record", "run.lumoreplay", "--bot", "--headless"], out _));
+        Assert.Equal(new DesktopOptions(Benchmark: true), DesktopOptions.Parse(["--benchmark"], out _));
+    }
+
+    [Theory]
     [InlineData(null, new[] { "Splash", "Consent" }, "Consent")]
     [InlineData(null, new[] { "RenderTest", "Other" }, "RenderTest")]
     [InlineData("Other", new[] { "Consent", "Other" }, "Other")]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
@@ -9,7 +8,7 @@ namespace Lumo.Desktop.Tests;
 /// <summary>Runs the built game as a player would, in a virtual display, and checks what it shows and says.</summary>
 public class SmokeTests
 {
-    private static readonly string Executable = Path.Combine(AppContext.BaseDirectory, "Lumo.Desktop.dll");
+    private static readonly string Executable = GameProcess.Executable;
 
     [XvfbFact]
     public void The_render_test_scene_shows_a_full_sized_picture_and_writes_a_hashed_new_game()
@@ -34,6 +33,19 @@ public class SmokeTests
         string hashed = save.Replace(hash.Groups[1].Value, string.Empty, StringComparison.Ordinal);
         Assert.Equal(hash.Groups[1].Value, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(hashed))));
         Assert.Contains("\"Level\": 1", save);
+    }
+
+    [XvfbFact]
+    public void The_benchmark_plays_its_replay_and_prints_frame_times_draw_calls_and_the_renderer()
+    {
+        (int code, string stdout, string stderr) = Run(
+            "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable, "--benchmark", "--frames", "90", "--mute", "--data-dir", PrivateDataFolder()], null);
+
+        Assert.True(code == 0, $"the benchmark ends cleanly; stderr: {stderr}");
+        Assert.Matches(@"replay stopped after \d+ of \d+ frames; it matched the recording so far", stdout);
+        Assert.Matches(@"benchmark: 89 frames after the first, frame ms median [\d.]+, p99 [\d.]+, worst [\d.]+ \(first frame [\d.]+\)", stdout);
+        Assert.Matches(@"draw calls: median [1-9]\d*, most [1-9]\d*", stdout);
+        Assert.Matches(@"GL renderer: \S+", stdout);
     }
 
     [Fact]
@@ -71,30 +83,8 @@ public class SmokeTests
     /// <summary>Where a run that needs no save keeps its data: never the player's own folder.</summary>
     private static string PrivateDataFolder() => Path.Combine(Directory.CreateTempSubdirectory("lumo-smoke").FullName, "data");
 
-    private static (int Code, string Stdout, string Stderr) Run(string file, string[] args, string[]? unset)
-    {
-        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        foreach (string name in unset ?? [])
-        {
-            start.Environment.Remove(name);
-        }
-
-        using Process process = Process.Start(start)!;
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} did not finish in two minutes");
-        }
-
-        return (process.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Stdout, string Stderr) Run(string file, string[] args, string[]? unset) =>
+        GameProcess.Run(file, args, unset);
 
     /// <summary>Reads an 8-bit RGB or RGBA PNG: its size and how many distinct colours its pixels hold.</summary>
     private static (int Width, int Height, int Distinct) ReadPng(string path)

@@ -50,6 +50,19 @@ public sealed class AnimationScenario : IScenario
 
         double[] samples = Measure.Milliseconds(Step, runs: 600, warmup: 120);
         double allocated = Measure.AllocatedBytesPerCall(Step, runs: 600);
+        if (Environment.GetEnvironmentVariable("LUMO_ALLOC_SAMPLES") == "1")
+        {
+            using var sampler = new AllocationSampler();
+            for (int i = 0; i < 30000; i++)
+            {
+                Step();
+            }
+
+            foreach ((string type, long count) in sampler.ByType.OrderByDescending(p => p.Value))
+            {
+                report.Note($"allocation samples: {count} x {type}");
+            }
+        }
         long frameStart = Stopwatch.GetTimestamp();
         host.StepFrames(60);
         double wholeFrame = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds / 60.0;

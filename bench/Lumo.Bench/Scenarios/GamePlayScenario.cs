@@ -48,6 +48,9 @@ public sealed class GamePlayScenario : IScenario
         report.Figure("level 2 frame p99", Measure.Percentile(frames, 0.99), "ms");
         report.Figure("level 2 frame allocated", Measure.AllocatedBytesPerCall(() => host.Frame(1f / 60f), 600), "B");
         report.Note("the physics step's own allocation (see the physics scenario) is included in the frame figure");
+        int collectionsBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        report.Figure("level 2 steady allocated (10,000 more frames)", Measure.AllocatedBytesPerCall(() => host.Frame(1f / 60f), 10_000), "B");
+        report.Figure("level 2 steady GC collections", GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collectionsBefore, "");
 
         // Retrying the level: the same build with the code already warm.
         start = Stopwatch.GetTimestamp();

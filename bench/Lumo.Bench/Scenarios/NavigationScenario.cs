@@ -112,6 +112,15 @@ public sealed class NavigationScenario : IScenario
         report.Figure("100 agents frame (median)", Measure.Median(frames), "ms");
         report.Figure("100 agents frame (p95)", Measure.Percentile(frames, 0.95), "ms");
         report.Figure("100 agents allocations", Measure.AllocatedBytesPerCall(step, 300), "B/frame");
+
+        // What is left above is path buffers growing to a longer path than their agent had before; once every agent
+        // has met its longest path, a frame allocates nothing.
+        for (int i = 0; i < 6000; i++)
+        {
+            step();
+        }
+
+        report.Figure("100 agents allocations after 2 minutes", Measure.AllocatedBytesPerCall(step, 3000), "B/frame");
         report.Note($"{moving} of {agents.Length} agents walking at the end; {stopwatch.Elapsed.TotalSeconds:0.0} s measured");
     }
 

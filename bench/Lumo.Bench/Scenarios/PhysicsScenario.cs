@@ -47,6 +47,7 @@ public sealed class PhysicsScenario : IScenario
         // edge). Measured again later, when fewer bodies are still rolling about.
         host.StepFrames(1000, Step);
         report.Figure("allocated per frame after 27 s", Measure.AllocatedBytesPerCall(() => host.Frame(Step), 200), "bytes");
+        report.Figure("allocated per frame, contacts unchanged", RestingContacts(), "bytes");
 
         Vector3[] points = new Vector3[QueryBatch];
         Vector3[] directions = new Vector3[QueryBatch];
@@ -111,6 +112,51 @@ public sealed class PhysicsScenario : IScenario
         }
 
         return Measure.Median(Measure.Milliseconds(batch, runs: 9, warmup: 0)) * 1000.0 / QueryBatch;
+    }
+
+    /// <summary>
+    /// Bytes a frame with 60 boxes kept awake on the ground and in trigger zones: every contact and trigger pair is
+    /// there from the start, so what the step allocates beyond booking new contacts shows here.
+    /// </summary>
+    private static double RestingContacts()
+    {
+        var host = EngineHost.CreateHeadless();
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        var boxes = new List<RigidBody>();
+        for (int i = 0; i < 60; i++)
+        {
+            var box = new SceneObject("Box");
+            box.Transform.Position = new Vector3(i % 10 * 3f - 15f, 0.5f, i / 10 * 3f - 9f);
+            box.AddComponent<BoxCollider>();
+            boxes.Add(box.AddComponent<RigidBody>());
+            if (i % 6 == 0)
+            {
+                var zone = new SceneObject("Zone");
+                zone.Transform.Position = box.Transform.Position;
+                BoxCollider volume = zone.AddComponent<BoxCollider>();
+                volume.Size = new Vector3(2f, 2f, 2f);
+                volume.IsTrigger = true;
+            }
+        }
+
+        void Frame()
+        {
+            foreach (RigidBody box in boxes)
+            {
+                box.WakeUp();
+            }
+
+            host.Frame(Step);
+        }
+
+        for (int i = 0; i < 200; i++)
+        {
+            Frame();
+        }
+
+        return Measure.AllocatedBytesPerCall(Frame, 1000);
     }
 
     private static float Range(Random random, float a, float b) => a + (float)random.NextDouble() * (b - a);

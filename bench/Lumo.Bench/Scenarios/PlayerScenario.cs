@@ -1,3 +1,4 @@
+using Lumo.Engine.Audio;
 using System.Diagnostics;
 using Lumo.Content;
 using Lumo.Content.Characters;
@@ -28,6 +29,9 @@ public sealed class PlayerScenario : IScenario
         var host = EngineHost.CreateHeadless(Path.Combine(Path.GetTempPath(), "lumo-bench-player"));
         var mouse = new ScriptedInputBackend();
         Input.Backend = mouse;
+
+        // Silent, as the desktop runs without a sound device: a recording backend would keep every call's text.
+        AudioListener.Backend = new NullAudioBackend { Recording = false };
         GameBuild.RegisterScenes();
         ProvingGrounds.Register(PlayerTestScene.Name);
         SceneManager.LoadScene(PlayerTestScene.Name);
@@ -39,9 +43,9 @@ public sealed class PlayerScenario : IScenario
         SpawnPool pool = PoolManager.GetPool(Bullet.PoolName)!;
         int builtBefore = BulletPool.BulletTemplate.InstancesBuilt;
 
+        // Aim is held for the whole run (holding to aim is the default; with the toggle setting the one press holds).
         VirtualInput.SetWidgetButton(VirtualInput.Zoom, true);
         host.Frame(Frame);
-        VirtualInput.SetWidgetButton(VirtualInput.Zoom, false);
         VirtualInput.SetWidgetAxis(VirtualInput.JoystickMoveX, 0.6f);
         VirtualInput.SetWidgetAxis(VirtualInput.JoystickMoveY, 1f);
 
@@ -49,6 +53,7 @@ public sealed class PlayerScenario : IScenario
         var samples = new double[frames];
         int peakBullets = 0;
         int shots = 0;
+        using var sampler = Environment.GetEnvironmentVariable("LUMO_ALLOC_SAMPLES") == "1" ? new AllocationSampler() : null;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -63,16 +68,43 @@ public sealed class PlayerScenario : IScenario
         }
 
         double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
+        foreach ((string type, long count) in sampler?.ByType.OrderByDescending(p => p.Value) ?? Enumerable.Empty<KeyValuePair<string, long>>())
+        {
+            report.Note($"allocation samples: {count} x {type}");
+        }
+
+        // The same play again, once every message, clip and pool is warm: what a long session costs per frame.
+        const int steadyFrames = 10_000;
+        int impactsBefore = BulletPool.ImpactTemplate.InstancesBuilt;
+        int collectionsBefore = Collections();
+        long steadyBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steadyFrames; i++)
+        {
+            VirtualInput.SetWidgetButton(VirtualInput.Fire, i % 6 == 0);
+            mouse.MoveMouse(new System.Numerics.Vector2(3f, 0f));
+            host.Frame(Frame);
+        }
+
+        double steady = (GC.GetAllocatedBytesForCurrentThread() - steadyBefore) / (double)steadyFrames;
+        int collections = Collections() - collectionsBefore;
+        int impacts = BulletPool.ImpactTemplate.InstancesBuilt - impactsBefore;
+
         int built = BulletPool.BulletTemplate.InstancesBuilt - builtBefore;
         report.Note($"{Seconds} s at 60 frames a second, aiming and strafing in circles, {shots} fire presses");
         report.Figure("player_frame_median", Median(samples), "ms");
         report.Figure("player_frame_p99", Percentile(samples, 0.99), "ms");
         report.Figure("player_frame_allocated", allocated, "B/frame");
+        report.Figure("player_steady_allocated (10,000 more frames)", steady, "B/frame");
+        report.Figure("player_steady_gc_collections", collections, "");
+        report.Figure("player_steady_unpooled_wall_impacts", impacts, "");
+        report.Note("a shot that hits a wall leaves an impact copy made outside the pool, as the game's design asks: those copies are what the steady frame still allocates");
         report.Figure("player_bullets_preloaded", BulletPool.Preload, "");
         report.Figure("player_bullets_built_during_run", built, "");
         report.Figure("player_bullets_alive_peak", peakBullets, "");
         report.Figure("player_targets_damage_total", TargetDamage(), "");
     }
+
+    private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 
     private static int CountFlying(SpawnPool pool)
     {

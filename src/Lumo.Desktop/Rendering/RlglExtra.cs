@@ -47,4 +47,21 @@ internal static unsafe partial class RlglExtra
         Rlgl.DisableTexture();
         return true;
     }
+
+    /// <summary>The GL renderer string (which GPU or software rasteriser draws), or null where it cannot be read.</summary>
+    /// <remarks>Call after the window is open.</remarks>
+    public static string? RendererName()
+    {
+        const uint glRenderer = 0x1F01;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint library) ||
+            !NativeLibrary.TryGetExport(library, "glad_glGetString", out nint slot) ||
+            *(nint*)slot == 0)
+        {
+            return null;
+        }
+
+        var getString = (delegate* unmanaged<uint, byte*>)*(nint*)slot;
+        byte* text = getString(glRenderer);
+        return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
+    }
 }

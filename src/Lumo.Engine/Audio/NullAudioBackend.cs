@@ -25,7 +25,10 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
         active.Add(voice);
-        Record(FormattableString.Invariant($"Start {voice} {clip.Name} {volume:0.##} {pitch:0.##} {(loop ? "loop" : "once")}"));
+        if (Recording)
+        {
+            Record(FormattableString.Invariant($"Start {voice} {clip.Name} {volume:0.##} {pitch:0.##} {(loop ? "loop" : "once")}"));
+        }
     }
 
     /// <inheritdoc/>
@@ -33,7 +36,10 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         active.Remove(voice);
         paused.Remove(voice);
-        Record($"Stop {voice}");
+        if (Recording)
+        {
+            Record($"Stop {voice}");
+        }
     }
 
     /// <inheritdoc/>
@@ -48,25 +54,35 @@ public sealed class NullAudioBackend : IAudioBackend
             paused.Remove(voice);
         }
 
-        Record(pause ? $"Pause {voice}" : $"Resume {voice}");
+        if (Recording)
+        {
+            Record(pause ? $"Pause {voice}" : $"Resume {voice}");
+        }
     }
 
     /// <inheritdoc/>
-    public void SetVolume(int voice, float volume) => Record(FormattableString.Invariant($"Volume {voice} {volume:0.##}"));
+    public void SetVolume(int voice, float volume)
+    {
+        if (Recording)
+        {
+            Record(FormattableString.Invariant($"Volume {voice} {volume:0.##}"));
+        }
+    }
 
     /// <inheritdoc/>
-    public void SetPitch(int voice, float pitch) => Record(FormattableString.Invariant($"Pitch {voice} {pitch:0.##}"));
+    public void SetPitch(int voice, float pitch)
+    {
+        if (Recording)
+        {
+            Record(FormattableString.Invariant($"Pitch {voice} {pitch:0.##}"));
+        }
+    }
 
     /// <summary>Nothing to do: no device to feed.</summary>
     public void Update()
     {
     }
 
-    private void Record(string call)
-    {
-        if (Recording)
-        {
-            Calls.Add(call);
-        }
-    }
+    // Callers test Recording first, so a silent run does not even build the text.
+    private void Record(string call) => Calls.Add(call);
 }

@@ -61,9 +61,11 @@ internal sealed class Activation
 
     private void StopRoutinesBelow(SceneObject sceneObject)
     {
-        foreach (Component component in sceneObject.Components)
+        // An index loop: a foreach over the read-only list would box its enumerator at every deactivation.
+        IReadOnlyList<Component> components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (component is Behaviour behaviour)
+            if (components[i] is Behaviour behaviour)
             {
                 host.Routines.StopAll(behaviour);
             }

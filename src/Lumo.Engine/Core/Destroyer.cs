@@ -107,9 +107,9 @@ internal sealed class Destroyer
         sceneObject.Transform.DetachFromParentForDestroy();
         sceneObject.Scene.Unregister(sceneObject);
         sceneObject.ActiveInHierarchy = false;
-        foreach (Component component in sceneObject.Components)
+        for (int i = 0; i < components.Count; i++)
         {
-            component.IsDestroyed = true;
+            components[i].IsDestroyed = true;
         }
 
         sceneObject.IsDestroyed = true;

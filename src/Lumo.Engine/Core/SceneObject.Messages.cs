@@ -12,12 +12,11 @@ public enum SendMessageOptions
 
 public sealed partial class SceneObject
 {
-    /// <summary>Operation names whose receivers an object remembers: an animated enemy gets two footsteps, a wind-up
-    /// and a shot, and a one-name memory would rebuild its receivers at every step.</summary>
-    private const int RememberedMessages = 4;
-
-    private MessageTargets[]? rememberedMessages;
-    private int nextRemembered;
+    // Receivers for the last few operation names sent to this object: an animated object is sent several names in
+    // turn (left foot, right foot, hit), and each must find its receivers without building them again.
+    private const int MessageSlots = 8;
+    private MessageSlot[]? messageSlots;
+    private int nextMessageSlot;
 
     /// <summary>
     /// Calls every method named <paramref name="methodName"/> that takes one parameter assignable from
@@ -68,18 +67,25 @@ public sealed partial class SceneObject
     /// <summary>
     /// The receiver of each component for one operation name, remembered for the last few names and argument types
     /// sent to this object: a target hit again and again by the same messages (damage, bites, animation events) skips
-    /// every lookup. Names are compared by reference first, since a message name is almost always the same literal.
+    /// every lookup and allocates nothing. Names are compared by reference first, since a message name is almost always
+    /// the same literal.
     /// </summary>
     private Action<Component, TArg>?[] ReceiversOf<TArg>(string methodName)
     {
-        MessageTargets[] remembered = rememberedMessages ??= new MessageTargets[RememberedMessages];
-        for (int i = 0; i < remembered.Length; i++)
+        messageSlots ??= new MessageSlot[MessageSlots];
+        int same = -1;
+        for (int i = 0; i < messageSlots.Length; i++)
         {
-            ref MessageTargets entry = ref remembered[i];
-            if (entry.Version == componentsVersion && entry.Argument == typeof(TArg) &&
-                (ReferenceEquals(entry.Name, methodName) || string.Equals(entry.Name, methodName, StringComparison.Ordinal)))
+            ref MessageSlot slot = ref messageSlots[i];
+            if (slot.Argument == typeof(TArg) &&
+                (ReferenceEquals(slot.Name, methodName) || string.Equals(slot.Name, methodName, StringComparison.Ordinal)))
             {
-                return (Action<Component, TArg>?[])entry.Targets!;
+                if (slot.Version == componentsVersion)
+                {
+                    return (Action<Component, TArg>?[])slot.Targets!;
+                }
+
+                same = i;
             }
         }
 
@@ -90,8 +96,14 @@ public sealed partial class SceneObject
             targets[i] = receivers.Get(components[i].GetType());
         }
 
-        remembered[nextRemembered] = new MessageTargets(methodName, typeof(TArg), targets, componentsVersion);
-        nextRemembered = (nextRemembered + 1) % remembered.Length;
+        // The same name again (the components changed) takes its old slot; a new name the oldest one.
+        if (same < 0)
+        {
+            same = nextMessageSlot;
+            nextMessageSlot = (nextMessageSlot + 1) % MessageSlots;
+        }
+
+        messageSlots[same] = new MessageSlot(methodName, typeof(TArg), targets, componentsVersion);
         return targets;
     }
 
@@ -100,8 +112,9 @@ public sealed partial class SceneObject
         SendMessage<NoArgument>(methodName, default, options);
 }
 
-/// <summary>The receivers of one operation name and argument type on one object, valid for one set of components.</summary>
-internal readonly record struct MessageTargets(string? Name, Type? Argument, Array? Targets, int Version);
+/// <summary>Receivers of one operation name and argument type for an object's components, valid while its component
+/// list is unchanged.</summary>
+internal readonly record struct MessageSlot(string? Name, Type? Argument, Array? Targets, int Version);
 
 /// <summary>Stands for "no argument" in the message cache.</summary>
 internal readonly struct NoArgument;

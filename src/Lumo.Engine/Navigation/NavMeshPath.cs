@@ -7,7 +7,8 @@ namespace Lumo.Engine.Navigation;
 /// has grown to the longest path seen.</remarks>
 public sealed class NavMeshPath
 {
-    private readonly List<Vector3> corners = [];
+    // Room for a long path from the start, so an agent's first long walk does not grow it in the middle of play.
+    private readonly List<Vector3> corners = new(32);
 
     /// <summary>The start, every turning point and the end, on the mesh surface.</summary>
     public IReadOnlyList<Vector3> Corners => corners;

@@ -126,8 +126,25 @@ public abstract class Collider : Behaviour
     /// <summary>Joins the physics world of its object's scene.</summary>
     protected internal override void OnEnable() => PhysicsWorld.For(SceneObject.Scene)?.Add(this);
 
-    /// <summary>Leaves the physics world: queries and contacts stop seeing it at once.</summary>
-    protected internal override void OnDisable() => World?.Remove(this);
+    /// <summary>Leaves the physics world: queries and contacts stop seeing it at once. A part of a body kept while
+    /// inactive is parked with it instead, out of every query and contact all the same.</summary>
+    protected internal override void OnDisable()
+    {
+        if (PhysicsWorld.ParksWithBody(this))
+        {
+            World!.ParkPart(this);
+        }
+        else
+        {
+            World?.Remove(this);
+        }
+    }
+
+    /// <summary>Lets the simulation drop what it kept of a parked part.</summary>
+    protected internal override void OnDestroy() => ParkedIn?.DropParked(this);
+
+    /// <summary>The world that keeps this part parked with its inactive body.</summary>
+    internal PhysicsWorld? ParkedIn { get; set; }
 
     /// <summary>World pose of the shape: from the simulation while registered, from the transform otherwise.</summary>
     internal void GetWorldPose(out Vector3 position, out Quaternion rotation)

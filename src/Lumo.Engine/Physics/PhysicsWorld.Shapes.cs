@@ -72,8 +72,14 @@ internal sealed partial class PhysicsWorld
         FileEntries(collider);
     }
 
-    private void FileEntries(Collider collider)
+    private void FileEntries(Collider collider, bool refile = false)
     {
+        if (refile)
+        {
+            RefileEntries(collider);
+            return;
+        }
+
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             var entry = new QueryEntry(shape, collider, collider.Shapes.Count == 1);

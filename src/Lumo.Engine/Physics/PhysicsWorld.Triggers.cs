@@ -70,7 +70,8 @@ internal sealed partial class PhysicsWorld
             }
 
             Collider other = owned.Collider;
-            if (other == trigger || other.TriggerStamp == triggerStamp || other.Carrier == trigger.Carrier ||
+            // A parked shape (World null) is still in the tree but no longer in play.
+            if (other == trigger || other.World == null || other.TriggerStamp == triggerStamp || other.Carrier == trigger.Carrier ||
                 settings.IsLayerCollisionIgnored(trigger.Layer, other.Layer))
             {
                 continue;

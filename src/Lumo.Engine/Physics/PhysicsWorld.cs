@@ -66,6 +66,11 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     public void Add(Collider collider)
     {
+        if (collider.ParkedIn == this && collider.AttachedRigidBody is { } parkedBody && parkedBody.ParkedIn == this)
+        {
+            Unpark(parkedBody);
+        }
+
         if (closed || collider.World != null)
         {
             return;
@@ -122,20 +127,17 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     public void Add(RigidBody body)
     {
+        if (body.ParkedIn == this && !closed)
+        {
+            Unpark(body);
+        }
+
         if (closed || body.World != null)
         {
             return;
         }
 
-        Transform transform = body.Transform;
-        JRigidBody jitterBody = world.CreateRigidBody();
-        jitterBody.Position = transform.Position;
-        jitterBody.Orientation = transform.Rotation;
-        body.World = this;
-        body.Configure(jitterBody);
-        body.SeenVersion = transform.Version;
-        body.ListIndex = bodies.Count;
-        bodies.Add(body);
+        Enlist(body, world.CreateRigidBody());
 
         // Colliders that were static or parts of a body further up now belong to this one.
         colliderBuffer.Clear();
@@ -150,6 +152,19 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         }
 
         colliderBuffer.Clear();
+    }
+
+    /// <summary>Puts <paramref name="jitterBody"/> under <paramref name="body"/> at its transform and steps it.</summary>
+    private void Enlist(RigidBody body, JRigidBody jitterBody)
+    {
+        Transform transform = body.Transform;
+        jitterBody.Position = transform.Position;
+        jitterBody.Orientation = transform.Rotation;
+        body.World = this;
+        body.Configure(jitterBody);
+        body.SeenVersion = transform.Version;
+        body.ListIndex = bodies.Count;
+        bodies.Add(body);
     }
 
     public void Remove(RigidBody body)
@@ -171,6 +186,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         foreach (Collider part in parts)
         {
             Detach(part);
+            part.ParkedIn = null;
         }
 
         JRigidBody jitterBody = body.Body!;
@@ -244,7 +260,9 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (proxyA is IColliderShape a && proxyB is IColliderShape b)
         {
             Collider first = a.Collider, second = b.Collider;
-            return !first.IsTrigger && !second.IsTrigger && !Settings.IsLayerCollisionIgnored(first.Layer, second.Layer);
+            // A parked body's shapes (World null) stay in the broad phase but touch nothing.
+            return !first.IsTrigger && !second.IsTrigger && first.World != null && second.World != null
+                && !Settings.IsLayerCollisionIgnored(first.Layer, second.Layer);
         }
 
         return true;
@@ -300,6 +318,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             Forget(collider);
         }
 
+        ForgetParked();
         bodies.Clear();
         statics.Clear();
         staticPoses.Clear();

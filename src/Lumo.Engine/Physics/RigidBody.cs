@@ -200,6 +200,19 @@ public sealed class RigidBody : Behaviour
 
     internal PhysicsWorld? World { get; set; }
 
+    /// <summary>
+    /// While the object is inactive the simulation keeps this body asleep, out of every contact, query and trigger,
+    /// and activating the object brings it back at its transform without building it anew. Pools set it on what they
+    /// hold: a shot that is spawned and returned many times a second then costs no allocation.
+    /// </summary>
+    /// <remarks>Applies when the body's colliders all sit on its own object; otherwise it is removed as usual.</remarks>
+    public bool KeepBodyWhileInactive { get; set; }
+
+    /// <summary>The Jitter body kept while parked, and the world keeping it.</summary>
+    internal JRigidBody? ParkedBody { get; set; }
+
+    internal PhysicsWorld? ParkedIn { get; set; }
+
     /// <summary>The colliders this body carries.</summary>
     internal List<Collider> Parts { get; } = [];
 
@@ -335,9 +348,13 @@ public sealed class RigidBody : Behaviour
     protected internal override void OnEnable() => PhysicsWorld.For(SceneObject.Scene)?.Add(this);
 
     /// <summary>
-    /// Leaves the physics world; its colliders stay behind as static geometry only if they are enabled on their own.
+    /// Leaves the physics world; its colliders stay behind as static geometry only if they are enabled on their own. A
+    /// body kept while inactive (<see cref="KeepBodyWhileInactive"/>) is parked instead when its whole object goes.
     /// </summary>
-    protected internal override void OnDisable() => World?.Remove(this);
+    protected internal override void OnDisable() => World?.ParkOrRemove(this);
+
+    /// <summary>Lets the simulation drop what it kept of a parked body.</summary>
+    protected internal override void OnDestroy() => ParkedIn?.DropParked(this);
 
     /// <summary>Copies every setting onto a fresh Jitter body.</summary>
     internal void Configure(JRigidBody body)

@@ -227,6 +227,12 @@ public sealed partial class Lumo_GameController
         Game_Elements.Timer?.SetActive(isTimerEnabled);
         if (isTimerEnabled)
         {
+            // Every text the clock will show is made now, so its ticks allocate nothing during play.
+            for (int t = (int)LevelTime; t >= 0; t--)
+            {
+                FormatClock(t);
+            }
+
             InvokeRepeating(nameof(GameTimer), 0f, 1f);
         }
     }

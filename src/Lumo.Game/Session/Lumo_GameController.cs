@@ -55,6 +55,9 @@ public sealed partial class Lumo_GameController : Behaviour
 
     private string time = string.Empty;
 
+    // Clock texts up to 100 minutes, made on first use.
+    private static readonly string?[] ClockTexts = new string?[100 * 60];
+
     private float TimePerct;
 
     private int currentLevel;

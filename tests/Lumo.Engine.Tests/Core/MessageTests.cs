@@ -23,6 +23,44 @@ public sealed class MessageTests
         public void RecieveDamage(float amount) => throw new InvalidOperationException("boom");
     }
 
+    private sealed class Feet : Behaviour
+    {
+        public int Left;
+        public int Right;
+
+        public void LeftFoot() => Left++;
+
+        public void RightFoot() => Right++;
+
+        public void RecieveDamage(float amount) => Left += (int)amount;
+    }
+
+    [Fact]
+    public void An_object_sent_a_few_names_in_turn_finds_their_receivers_without_allocating()
+    {
+        // A walking character gets its footsteps by name, in turn, with a hit now and then.
+        _ = EngineHost.CreateHeadless();
+        var walker = new SceneObject("walker");
+        Feet feet = walker.AddComponent<Feet>();
+        walker.AddComponent<Counter>();
+        void Walk()
+        {
+            walker.SendMessage("LeftFoot");
+            walker.SendMessage("RightFoot");
+            walker.SendMessage("RecieveDamage", 0f);
+        }
+
+        Walk();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Walk();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((101, 101), (feet.Left, feet.Right));
+    }
+
     [Fact]
     public void Message_reaches_every_component_with_a_matching_method()
     {

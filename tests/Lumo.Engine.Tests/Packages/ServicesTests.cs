@@ -50,6 +50,29 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal("closed", logged.RootElement.GetProperty("parameters").GetProperty("levelselection_clesed").GetString());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_events_file_is_json_lines_without_a_byte_order_mark_even_when_an_older_one_had_it(bool olderFileWithMark)
+    {
+        EngineHost.CreateHeadless(folder);
+        string file = Path.Combine(folder, Analytics.FileName);
+        Directory.CreateDirectory(folder);
+        if (olderFileWithMark)
+        {
+            File.WriteAllText(file, "{\"kind\":\"event\",\"name\":\"old\"}\n", new System.Text.UTF8Encoding(true));
+        }
+
+        Analytics.SetCollectionEnabled(true);
+        Analytics.LogEvent("new", "p", "1");
+        Analytics.LogEvent("newer", "p", "2");
+
+        byte[] bytes = File.ReadAllBytes(file);
+        Assert.NotEqual(0xEF, bytes[0]);
+        string[] names = [.. File.ReadAllLines(file).Select(line => JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()!)];
+        Assert.Equal(olderFileWithMark ? ["old", "new", "newer"] : ["new", "newer"], names);
+    }
+
     [Fact]
     public void Unwritable_file_keeps_collecting_in_memory_with_one_warning()
     {

@@ -17,6 +17,10 @@ public sealed class AnalyticsSystem : EngineSystem
     private readonly List<string> held = [];
     private readonly List<Task> checks = [];
 
+    // JSON Lines files carry no byte-order mark.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private bool checkedMark;
+
     /// <summary>Null until enabled or disabled: calls before that are held.</summary>
     internal bool? CollectionEnabled { get; private set; }
 
@@ -130,14 +134,42 @@ public sealed class AnalyticsSystem : EngineSystem
         string path = Path.Combine(Application.PersistentDataPath, Analytics.FileName);
         try
         {
+            if (!checkedMark)
+            {
+                checkedMark = true;
+                DropByteOrderMark(path);
+            }
+
             // Opened per line: events are rare, and a line is on disk the moment it is logged.
-            File.AppendAllText(path, line + "\n", Encoding.UTF8);
+            File.AppendAllText(path, line + "\n", Utf8);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             InMemoryOnly = true;
             Log.Warning($"Analytics: {path} cannot be written ({exception.Message}); events are kept in memory for this run.");
         }
+    }
+
+    /// <summary>
+    /// Earlier builds began the file with a UTF-8 byte-order mark, which JSON Lines readers reject; such a file is
+    /// rewritten once without it, keeping every line.
+    /// </summary>
+    private static void DropByteOrderMark(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        byte[] content = File.ReadAllBytes(path);
+        if (content.Length < 3 || content[0] != 0xEF || content[1] != 0xBB || content[2] != 0xBF)
+        {
+            return;
+        }
+
+        string temporary = path + ".tmp";
+        File.WriteAllBytes(temporary, content[3..]);
+        File.Move(temporary, path, overwrite: true);
     }
 
     private static DependencyStatus Probe(string folder)

@@ -19,6 +19,7 @@ public sealed class SpawnPool
     private readonly Dictionary<string, Stack<SceneObject>> resting = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, Instance> instances = [];
     private readonly List<IPoolable> notifyBuffer = [];
+    private readonly List<Physics.RigidBody> bodyBuffer = [];
 
     internal SpawnPool(Scene scene, string name)
     {
@@ -176,6 +177,16 @@ public sealed class SpawnPool
     {
         SceneObject built = EngineObject.Instantiate(template, Root.Transform);
         instances[built] = new Instance(template.Name);
+
+        // Resting instances keep their physics bodies asleep rather than rebuilding them at every spawn.
+        bodyBuffer.Clear();
+        built.GetComponentsInChildren(bodyBuffer, includeInactive: true);
+        foreach (Physics.RigidBody body in bodyBuffer)
+        {
+            body.KeepBodyWhileInactive = true;
+        }
+
+        bodyBuffer.Clear();
         return built;
     }
 

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Lumo.Desktop.Replay;
+
+namespace Lumo.Bench.Scenarios;
+
+/// <summary>
+/// The kept winning runs (levels 1 to 3) replayed headless as fast as the machine allows: the speed-up over real time,
+/// the median and p99 frame, the bytes a frame allocates once the level is under way (after its first two seconds)
+/// and the collections meanwhile, and whether each replay still matches its recording.
+/// </summary>
+public sealed class ReplayScenario : IScenario
+{
+    private const int WarmFrames = 120;
+
+    public string Name => "replay";
+
+    public void Run(Report report)
+    {
+        string folder = KeptReplays();
+        string[] only = (Environment.GetEnvironmentVariable("LUMO_REPLAYS") ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries);
+        IEnumerable<string> paths = only.Length > 0
+            ? only.Select(n => Path.Combine(folder, $"level-{n}.lumoreplay"))
+            : Directory.GetFiles(folder, "level-*.lumoreplay").Order(StringComparer.Ordinal);
+        foreach (string path in paths)
+        {
+            ReplayFile replay = ReplayFile.Read(path);
+            string name = Path.GetFileNameWithoutExtension(path);
+            using HeadlessReplay run = HeadlessReplay.Start(replay) ?? throw new InvalidOperationException($"{path} cannot start.");
+            var samples = new List<double>(replay.Frames.Count);
+            long allocatedAfterWarm = 0;
+            int collectionsAfterWarm = 0;
+            AllocationSampler? sampler = null;
+            long wall = Stopwatch.GetTimestamp();
+            for (int frame = 0; ; frame++)
+            {
+                if (frame == WarmFrames)
+                {
+                    sampler = Environment.GetEnvironmentVariable("LUMO_ALLOC_SAMPLES") == "1" ? new AllocationSampler() : null;
+                    allocatedAfterWarm = GC.GetAllocatedBytesForCurrentThread();
+                    collectionsAfterWarm = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+                }
+
+                long start = Stopwatch.GetTimestamp();
+                if (!run.Step())
+                {
+                    break;
+                }
+
+                samples.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+
+            double seconds = Stopwatch.GetElapsedTime(wall).TotalSeconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAfterWarm;
+            int collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collectionsAfterWarm;
+            ulong final = run.Player.Finish();
+            double[] frames = [.. samples];
+            foreach ((string type, long count) in sampler?.ByType.OrderByDescending(p => p.Value).Take(12) ?? Enumerable.Empty<KeyValuePair<string, long>>())
+            {
+                report.Note($"{name} allocation samples: {count} x {type}");
+            }
+
+            report.Note($"{name}: {replay.Frames.Count} frames, {run.Player.Elapsed:0.0} s of play, {ReplayReport.Outcome()}");
+            report.Figure($"{name} speed-up over real time", run.Player.Elapsed / seconds, "x");
+            report.Figure($"{name} frame median", Measure.Median(frames), "ms");
+            report.Figure($"{name} frame p99", Measure.Percentile(frames, 0.99), "ms");
+            report.Figure($"{name} allocated after its first 2 s", allocated / (double)Math.Max(1, samples.Count - WarmFrames), "B/frame");
+            report.Figure($"{name} GC collections after its first 2 s", collections, "");
+            if (run.Player.FirstMismatchFrame is int departs)
+            {
+                report.Note($"{name} departs from its recording at frame {departs}");
+            }
+
+            report.Figure($"{name} matches its recording", run.Player.FirstMismatchFrame == null && final == replay.FinalHash ? 1 : 0, "(1 yes, 0 no)");
+        }
+    }
+
+    private static string KeptReplays()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "tests", "Replays");
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("tests/Replays was not found above the benchmark's folder.");
+    }
+}

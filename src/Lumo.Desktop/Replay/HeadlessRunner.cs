@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using Lumo.Content;
+using Lumo.Desktop.Platform;
+using Lumo.Engine.Audio;
+using Lumo.Content.Proving;
+using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Platform;
+using Lumo.Game.Session;
+
+namespace Lumo.Desktop.Replay;
+
+/// <summary>
+/// Plays a replay, or records the level bot, without a window: the same engine and frames as the desktop, a silent
+/// audio backend, nothing drawn. The tests and the re-recording command run the game this way.
+/// </summary>
+internal static class HeadlessRunner
+{
+    public static int Run(DesktopOptions options)
+    {
+        // The game's own chatter would drown the result lines; its warnings and errors still show.
+        Log.AddSink(new ProblemsToErrorStream());
+        return options.Replay != null ? Replay(options.Replay) : RecordBot(options);
+    }
+
+    private static int Replay(string path)
+    {
+        ReplayFile? replay = ReplayReport.Load(path, out int exitCode);
+        if (replay == null)
+        {
+            return exitCode;
+        }
+
+        using HeadlessReplay? run = HeadlessReplay.Start(replay);
+        if (run == null)
+        {
+            return GameWindow.ExitUsage;
+        }
+
+        long start = Stopwatch.GetTimestamp();
+        while (run.Step())
+        {
+        }
+
+        ulong final = run.Player.Finish();
+        return ReplayReport.Finished(run.Player, final, Stopwatch.GetElapsedTime(start).TotalSeconds);
+    }
+
+    /// <summary>The scene a replay starts in, or null (and one line on the error stream) when this build lacks it.</summary>
+    public static string? ReplayScene(ReplayHeader header)
+    {
+        if (SceneManager.SceneNames.Contains(header.Scene))
+        {
+            return header.Scene;
+        }
+
+        Console.Error.WriteLine($"The replay starts in scene '{header.Scene}', which this build does not have.");
+        return null;
+    }
+
+    private static int RecordBot(DesktopOptions options)
+    {
+        // A bot's run starts from a new game and leaves the player's progress alone, unless a folder is given.
+        EngineHost host = options.DataDir != null
+            ? EngineHost.CreateHeadless(Path.GetFullPath(options.DataDir), options.Seed ?? EngineHost.DefaultSeed)
+            : EngineHost.CreateHeadless(null, options.Seed ?? EngineHost.DefaultSeed);
+        LaunchOptions.Level = options.Level;
+        LaunchOptions.Character = options.Character;
+        GameBuild.RegisterScenes();
+        RegisterProvingGround(options.Scene);
+        string? scene = GameWindow.ChooseScene(options.Scene, SceneManager.SceneNames, out string? error, ProvingGrounds.Names);
+        if (scene == null)
+        {
+            Console.Error.WriteLine(error);
+            return GameWindow.ExitUsage;
+        }
+
+        try
+        {
+            var recorder = new ReplayRecorder(ReplaySetup.Capture(scene, options));
+            var bot = new LevelBot();
+            recorder.Inner = bot.Input;
+            Input.Backend = recorder;
+            AudioListener.Backend = new NullAudioBackend { Recording = false };
+            GameManager.EnsureProgressLoaded();
+            SceneManager.LoadScene(scene);
+            const float frameDelta = 1f / 60f;
+            while (!bot.Done && (options.Frames == null || recorder.FrameCount < options.Frames))
+            {
+                bot.BeforeFrame();
+                host.Frame(frameDelta);
+                recorder.AfterFrame();
+            }
+
+            if (bot.GaveUp)
+            {
+                Console.Error.WriteLine($"The bot did not finish the level in {recorder.Seconds:0} s; the recording is kept as it is.");
+            }
+
+            ulong final = recorder.Save(options.Record!);
+            ReplayReport.Recorded(options.Record!, recorder.FrameCount, recorder.Seconds, final);
+            return 0;
+        }
+        finally
+        {
+            if (options.DataDir == null)
+            {
+                ReplaySetup.DeleteQuietly(host.DataFolder);
+            }
+        }
+    }
+
+    /// <summary>A proving ground joins the registry only when asked for, as in the window.</summary>
+    private static void RegisterProvingGround(string? scene)
+    {
+        if (scene != null && SceneManager.GetBuildIndex(scene) < 0)
+        {
+            ProvingGrounds.Register(scene);
+        }
+    }
+
+    private sealed class ProblemsToErrorStream : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level != LogLevel.Info)
+            {
+                Console.Error.WriteLine($"{level}: {message}");
+            }
+        }
+    }
+}
