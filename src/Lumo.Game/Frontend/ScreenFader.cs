@@ -16,7 +16,14 @@ public sealed class ScreenFader : Behaviour
     private Image? _image;
     private Routine? fadeInOut;
 
-    public static ScreenFader? Instance { get; set; }
+    /// <summary>The fader of the scene that registered last, on the current host (a new host starts without one).</summary>
+    public static ScreenFader? Instance
+    {
+        get => Registration.Fader;
+        set => Registration.Fader = value;
+    }
+
+    private static Registered Registration => EngineHost.Current.GetRecord(static () => new Registered());
 
     /// <summary>Shows the image at alpha <paramref name="from"/> and fades it to <paramref name="to"/>; at the end the image is
     /// disabled when asked, then <paramref name="onEnd"/> runs.</summary>
@@ -108,5 +115,10 @@ public sealed class ScreenFader : Behaviour
             StopRoutine(fadeInOut);
             fadeInOut = null;
         }
+    }
+
+    private sealed class Registered
+    {
+        public ScreenFader? Fader;
     }
 }

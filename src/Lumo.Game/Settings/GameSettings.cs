@@ -1,3 +1,4 @@
+using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
 
 namespace Lumo.Game.Settings;
@@ -38,7 +39,15 @@ public static class GameSettings
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
 
     /// <summary>Raised with the key of every setting that changed.</summary>
-    public static event Action<string>? Changed;
+    /// <remarks>The listeners belong to the current host, so a new engine starts with none: an applier of an earlier
+    /// host's scene never applies a change to this one.</remarks>
+    public static event Action<string>? Changed
+    {
+        add => Listeners.Changed += value;
+        remove => Listeners.Changed -= value;
+    }
+
+    private static ChangeListeners Listeners => EngineHost.Current.GetRecord(static () => new ChangeListeners());
 
     public static float MasterVolume { get => Float(MasterVolumeKey, 1f, 0f, 1f); set => SetFloat(MasterVolumeKey, value, 0f, 1f); }
 
@@ -108,7 +117,7 @@ public static class GameSettings
         foreach (string key in AllKeys)
         {
             KeyValueStore.DeleteKey(key);
-            Changed?.Invoke(key);
+            Listeners.Changed?.Invoke(key);
         }
 
         KeyValueStore.Save();
@@ -152,6 +161,11 @@ public static class GameSettings
     {
         // Written at once: a setting must survive a crash or a kill, not only a clean quit.
         KeyValueStore.Save();
-        Changed?.Invoke(key);
+        Listeners.Changed?.Invoke(key);
+    }
+
+    private sealed class ChangeListeners
+    {
+        public Action<string>? Changed;
     }
 }

@@ -109,18 +109,41 @@ public sealed class NavMeshPathTests
         var path = new NavMeshPath();
         var from = new Vector3(-28f, 0f, -28f);
         var to = new Vector3(28f, 0f, 28f);
-        mesh.FindPath(from, to, NavMesh.AllAreas, path);
-        mesh.FindPath(to, from, NavMesh.AllAreas, path);
+        const int rounds = 10;
+        var allocated = new long[rounds, 3];
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        // The warm-up is the measured round itself: a warm-up that leaves out a call the measurement makes (it once
+        // left out Sample) measures that call's first use, its buffers growing and its compilation, not planning again.
+        Round(allocated, 0);
+        Round(allocated, 0);
+        Array.Clear(allocated);
+        for (int round = 0; round < rounds; round++)
         {
-            mesh.FindPath(from, to, NavMesh.AllAreas, path);
-            mesh.FindPath(to, from, NavMesh.AllAreas, path);
-            mesh.Sample(from, out _, 5f, NavMesh.AllAreas);
+            Round(allocated, round);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        string[] calls = ["FindPath there", "FindPath back", "Sample"];
+        for (int round = 0; round < rounds; round++)
+        {
+            for (int call = 0; call < calls.Length; call++)
+            {
+                Assert.True(allocated[round, call] == 0, $"{calls[call]} allocated {allocated[round, call]} bytes in round {round + 1}");
+            }
+        }
+
+        void Round(long[,] bytes, int round)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            mesh.FindPath(from, to, NavMesh.AllAreas, path);
+            long there = GC.GetAllocatedBytesForCurrentThread();
+            mesh.FindPath(to, from, NavMesh.AllAreas, path);
+            long back = GC.GetAllocatedBytesForCurrentThread();
+            mesh.Sample(from, out _, 5f, NavMesh.AllAreas);
+            long end = GC.GetAllocatedBytesForCurrentThread();
+            bytes[round, 0] = there - start;
+            bytes[round, 1] = back - there;
+            bytes[round, 2] = end - back;
+        }
     }
 }

@@ -31,6 +31,17 @@ public sealed class FaderAndTypingTests : FrontendFixture
     }
 
     [Fact]
+    public void A_new_host_has_no_fader_until_one_of_its_scenes_makes_one()
+    {
+        MakeFader(out _);
+
+        // The last host's fader is alive (nothing destroyed it), but fading it would cover nothing of this engine.
+        EngineHost.CreateHeadless();
+
+        Assert.Null(ScreenFader.Instance);
+    }
+
+    [Fact]
     public void Fade_in_out_covers_runs_the_action_then_clears_on_time()
     {
         ScreenFader fader = MakeFader(out Image image);

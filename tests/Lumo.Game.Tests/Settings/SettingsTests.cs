@@ -72,6 +72,21 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_new_host_is_not_reached_by_the_settings_appliers_of_the_last_one()
+    {
+        new SceneObject("Settings").AddComponent<SettingsApplier>();
+        sandbox.Host.StepFrames(1);
+
+        // A fresh engine with no applier of its own: the last host's applier must not put the change into effect
+        // here (in a test run it would make a broken applier look as if it worked).
+        EngineHost.CreateHeadless(sandbox.DataFolder);
+        GameSettings.EffectsVolume = 0.4f;
+
+        Assert.Equal(0.4f, GameSettings.EffectsVolume);
+        Assert.Equal(1f, AudioListener.EffectsVolume);
+    }
+
+    [Fact]
     public void A_rebinding_changes_the_control_that_fires_and_the_hint_and_survives_a_restart()
     {
         RebindableAction jump = ControlBindings.Find("Jump")!;
