@@ -74,18 +74,10 @@ public static class CheckpointRunLevel
             GiveReward = true,
             RewardLevels =
             [
-                Bracket(67, 100, 150, 1),
-                Bracket(34, 66, 100, 0),
-                Bracket(0, 33, 50, 0),
+                LevelKit.Bracket(67, 100, 150, 1),
+                LevelKit.Bracket(34, 66, 100, 0),
+                LevelKit.Bracket(0, 33, 50, 0),
             ],
         };
-    }
-
-    private static Reward_Data Bracket(int min, int max, int coins, int medals)
-    {
-        Reward_Info[] rewards = medals > 0
-            ? [new Reward_Info { RewardType = RewardTypes.Coins, RewardAmount = coins }, new Reward_Info { RewardType = RewardTypes.Other, RewardAmount = medals }]
-            : [new Reward_Info { RewardType = RewardTypes.Coins, RewardAmount = coins }];
-        return new Reward_Data { MinTime = min, MaxTime = max, RewardInfo = rewards };
     }
 }

@@ -14,9 +14,9 @@ public static class LevelCatalog
         new(TrainingYardLevel.Number, "Training Yard", TrainingYardLevel.Build),
         new(CheckpointRunLevel.Number, "Checkpoint Run", CheckpointRunLevel.Build),
         new(ArenaLevel.Number, ArenaLevel.Title, ArenaLevel.Build),
-        new(4, "Level 4"),
-        new(5, "Level 5"),
-        new(6, "Level 6"),
+        new(DepotRaidLevel.Number, DepotRaidLevel.Title, DepotRaidLevel.Build),
+        new(FoundryLevel.Number, FoundryLevel.Title, FoundryLevel.Build),
+        new(CoreLevel.Number, CoreLevel.Title, CoreLevel.Build),
     ];
 
     /// <summary>How many levels the gameplay scene holds.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Content.Audio;
+using Lumo.Content.Enemies;
 using Lumo.Content.Hud;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
@@ -7,6 +8,7 @@ using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
+using Lumo.Game.Player;
 using Lumo.Game.Session;
 
 namespace Lumo.Content.Levels;
@@ -24,6 +26,11 @@ public sealed class LevelKit
     public static readonly Material Accent = new("Accent", new Color(0.2f, 0.45f, 0.85f));
     public static readonly Material MarkerBase = new("MarkerBase", new Color(0.1f, 0.9f, 1f)) { Emission = new Color(0.1f, 0.8f, 0.9f), Unlit = true };
     public static readonly Material MarkerBeam = new("MarkerBeam", new Color(0.3f, 0.95f, 1f, 0.45f)) { Emission = new Color(0.2f, 0.8f, 0.9f), Unlit = true };
+    public static readonly Material Metal = new("Metal", new Color(0.34f, 0.37f, 0.42f));
+    public static readonly Material Warning = new("Warning", new Color(0.92f, 0.7f, 0.12f));
+    private static readonly Material AmmoCase = new("AmmunitionCase", Color.FromBytes(90, 200, 110)) { Emission = new Color(0.1f, 0.35f, 0.12f) };
+    private static readonly Material RepairCase = new("RepairCase", new Color(0.95f, 0.95f, 0.95f)) { Emission = new Color(0.25f, 0.25f, 0.25f) };
+    private static readonly Material RepairCross = new("RepairCross", new Color(0.9f, 0.15f, 0.15f)) { Emission = new Color(0.5f, 0.05f, 0.05f), Unlit = true };
 
     /// <summary>The radius of a marker's drawn disc, which is also where it counts.</summary>
     public const float MarkerRadius = 1.3f;
@@ -95,6 +102,67 @@ public sealed class LevelKit
         }
     }
 
+    /// <summary>A solid wall of <paramref name="height"/> along the ground from <paramref name="from"/> to
+    /// <paramref name="to"/>, <paramref name="thickness"/> through, its ends flush with the two points.</summary>
+    public static SceneObject Wall(SceneObject root, Vector3 from, Vector3 to, float height, Material material, float thickness = 0.8f)
+    {
+        Vector3 span = to - from;
+        float yaw = MathF.Atan2(span.X, span.Z) * Mathf.Rad2Deg;
+        return Box(root, "Wall", (from + to) / 2f, new Vector3(thickness, height, span.Length()), material, yaw);
+    }
+
+    /// <summary>Four walls of <paramref name="height"/> round the rectangle from <paramref name="west"/> to
+    /// <paramref name="east"/> and <paramref name="south"/> to <paramref name="north"/>.</summary>
+    public static void Enclosure(SceneObject root, float west, float east, float south, float north, float height)
+    {
+        Wall(root, new Vector3(west, 0f, south), new Vector3(east, 0f, south), height, Stone);
+        Wall(root, new Vector3(west, 0f, south), new Vector3(west, 0f, north), height, Stone);
+        Wall(root, new Vector3(east, 0f, south), new Vector3(east, 0f, north), height, Stone);
+        Wall(root, new Vector3(west, 0f, north), new Vector3(east, 0f, north), height, Stone);
+    }
+
+    /// <summary>An ammunition box of <paramref name="ammoPerBox"/> bullets at each of <paramref name="ammo"/> and a
+    /// repair kit at each of <paramref name="repairs"/>.</summary>
+    public static void Pickups(SceneObject root, Vector3[] ammo, Vector3[] repairs, int ammoPerBox)
+    {
+        foreach (Vector3 at in ammo)
+        {
+            AmmoBox(root, at, ammoPerBox);
+        }
+
+        foreach (Vector3 at in repairs)
+        {
+            RepairKit(root, at);
+        }
+    }
+
+    /// <summary>The objective of reaching <paramref name="marker"/>.</summary>
+    public static Objectives_Info Reach(SceneObject marker, string instruction) => new() { FinishPoint = marker, Instruction = instruction };
+
+    /// <summary>
+    /// One objective per enemy of a group, without a marker: the first shows <paramref name="first"/>, the others count
+    /// down what is left of the group ("2 sentries left.", then "Last sentry: finish it!").
+    /// </summary>
+    public static IEnumerable<Objectives_Info> Kills(int count, string first, string one, string many)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            int left = count - i;
+            string text = i == 0 ? first : left == 1 ? $"Last {one}: finish it!" : $"{left} {many} left.";
+            yield return new Objectives_Info { FinishPoint = null, Instruction = text };
+        }
+    }
+
+    /// <summary>A reward bracket: <paramref name="coins"/> coins, and <paramref name="medals"/> medals when above 0, for
+    /// a win with <paramref name="min"/> to <paramref name="max"/> percent of the time limit left.</summary>
+    public static Reward_Data Bracket(int min, int max, int coins, int medals)
+    {
+        Reward_Info[] rewards = medals > 0
+            ? [new Reward_Info { RewardType = RewardTypes.Coins, RewardAmount = coins }, new Reward_Info { RewardType = RewardTypes.Other, RewardAmount = medals }]
+            : [new Reward_Info { RewardType = RewardTypes.Coins, RewardAmount = coins }];
+        return new Reward_Data { MinTime = min, MaxTime = max, RewardInfo = rewards };
+    }
+
     /// <summary>
     /// A reach-the-marker finish point: a glowing pad and beam that report the completed objective through the relay
     /// (then run <paramref name="alsoOnReached"/>) and chime, the first time the player gets there.
@@ -132,6 +200,47 @@ public sealed class LevelKit
         return marker;
     }
 
+    /// <summary>A green box of <paramref name="amount"/> bullets lying at <paramref name="position"/>: the robot takes it
+    /// by walking into it.</summary>
+    public static SceneObject AmmoBox(SceneObject root, Vector3 position, int amount = 30)
+    {
+        SceneObject box = Pickup(root, "Ammunition Box", position);
+        Part(box, "Box", Primitives.Cube, AmmoCase, Vector3.Zero, new Vector3(0.6f, 0.4f, 0.4f));
+        box.AddComponent<AmmoPickup>().Amount = amount;
+        return box;
+    }
+
+    /// <summary>A white case with a red cross at <paramref name="position"/>: either form that touches it is repaired by
+    /// <paramref name="amount"/> health (a player at full health leaves it lying).</summary>
+    public static SceneObject RepairKit(SceneObject root, Vector3 position, float amount = 40f)
+    {
+        SceneObject kit = Pickup(root, "Repair Kit", position);
+        Part(kit, "Case", Primitives.Cube, RepairCase, Vector3.Zero, new Vector3(0.5f, 0.35f, 0.5f));
+        Part(kit, "CrossA", Primitives.Cube, RepairCross, new Vector3(0f, 0.18f, 0f), new Vector3(0.34f, 0.02f, 0.1f));
+        Part(kit, "CrossB", Primitives.Cube, RepairCross, new Vector3(0f, 0.18f, 0f), new Vector3(0.1f, 0.02f, 0.34f));
+        kit.AddComponent<Lumo.Game.Player.RepairKit>().Amount = amount;
+        return kit;
+    }
+
+    /// <summary>
+    /// A group of enemies that waits, inactive and so neither seen nor hit, until <see cref="SceneObject.SetActive"/>
+    /// wakes it (a reached marker does). Each enemy's death completes one objective, so a level lists a wave's kills
+    /// right after the objective that wakes it: a kill can then never be reported while a marker is the current
+    /// objective, which would move the level past a marker nobody reached.
+    /// </summary>
+    public SceneObject Wave(SceneObject root, string name, params (EnemyKind Kind, Vector3 Position, float Yaw)[] enemies)
+    {
+        var wave = new SceneObject(name, root.Transform);
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            (EnemyKind kind, Vector3 position, float yaw) = enemies[i];
+            EnemyBuilder.Build(Scene, kind, wave.Transform, position, yaw, $"{name}{kind}{i + 1}");
+        }
+
+        wave.SetActive(false);
+        return wave;
+    }
+
     /// <summary>A level's background music: plays while its level root is active.</summary>
     public SceneObject Music(SceneObject root, AudioClip clip, float volume)
     {
@@ -144,6 +253,26 @@ public sealed class LevelKit
         source.PlayOnEnable = true;
         MusicLoops.Add(music);
         return music;
+    }
+
+    private static SceneObject Pickup(SceneObject root, string name, Vector3 position)
+    {
+        var pickup = new SceneObject(name, root.Transform);
+        pickup.Transform.Position = position + new Vector3(0f, 0.3f, 0f);
+        SphereCollider trigger = pickup.AddComponent<SphereCollider>();
+        trigger.Radius = 0.9f;
+        trigger.IsTrigger = true;
+        return pickup;
+    }
+
+    private static void Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 size)
+    {
+        var part = new SceneObject(name, parent.Transform);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = size;
+        MeshRenderer renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
     }
 
     private static void AddRenderer(SceneObject target, Mesh mesh, Material material)

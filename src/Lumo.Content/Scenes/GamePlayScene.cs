@@ -77,6 +77,8 @@ public static class GamePlayScene
         dialogs.BriefOk.OnClick.AddListener(brief.OK);
         dialogs.BriefTitle.Text = $"LEVEL {shownLevel}: {LevelCatalog.Title(shownLevel).ToUpperInvariant()}";
 
+        // The levels' instructions name the player's keys, and the applier above loads them only once the scene starts.
+        Game.Settings.ControlBindings.Load();
         var kit = new LevelKit(scene, wiring.Relay, hud);
         Level_Data[] levels = [.. LevelCatalog.Levels.Select(level => level.Build(kit))];
 

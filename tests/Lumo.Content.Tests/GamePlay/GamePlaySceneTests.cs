@@ -148,13 +148,15 @@ public sealed class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
-    public void A_level_without_a_layout_says_so_instead_of_pretending()
+    public void A_level_past_the_catalogue_plays_the_last_level_and_says_so()
     {
-        run.Load(GamePlayScene.Name, level: LevelCatalog.PlayableLevels + 1);
+        int past = LevelCatalog.LevelCount + 1;
+        run.Load(GamePlayScene.Name, level: past);
         run.Host.Step(1f);
 
-        Assert.True(run.Logs.Contains(LogLevel.Error, Lumo_GameController.NoObjectivesMessage), "the missing layout is reported");
-        Assert.Equal(Lumo_GameController.NoObjectivesBrief, run.Named("BriefText").GetComponent<TextLabel>()!.Text);
-        Assert.Equal(0, GameManager.Instance.Objectives);
+        Assert.True(run.Logs.Contains(LogLevel.Error, $"Level {past} does not exist: the scene has levels 1 to {LevelCatalog.LevelCount}; level {LevelCatalog.LevelCount} is played instead."), "the bad number is reported");
+        Assert.Equal(LevelCatalog.LevelCount, run.Controller.CurrentLevelNumber);
+        Assert.True(run.Named($"Level {LevelCatalog.LevelCount}").ActiveInHierarchy, "the last level is the one set up");
+        Assert.True(GameManager.Instance.Objectives > 0, "and it is a real level, with objectives");
     }
 }
