@@ -66,7 +66,7 @@ public class RaylibInputBackendTests
     [InlineData(48, Key.Alpha0)]
     [InlineData(32, Key.Space)]
     [InlineData(340, Key.LeftShift)]
-    public void ARaylibKeyPressReachesTheEngineAsOneDownEdge(int raylibKey, Key key)
+    public void A_Raylib_key_press_reaches_the_engine_as_one_down_edge(int raylibKey, Key key)
     {
         (EngineHost host, ScriptedDevice device) = Window();
 
@@ -82,7 +82,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void AKeyPressedAndReleasedBetweenTwoPollsIsStillSeenGoingDown()
+    public void A_key_pressed_and_released_between_two_polls_is_still_seen_going_down()
     {
         (EngineHost host, ScriptedDevice device) = Window();
         _ = VirtualInput.Bindings;
@@ -100,7 +100,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void AKeyHeldInTheWindowDrivesTheBoundVirtualControls()
+    public void A_key_held_in_the_window_drives_the_bound_virtual_controls()
     {
         (EngineHost host, ScriptedDevice device) = Window();
         host.StepFrames(1);
@@ -120,7 +120,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void TheCursorIsCapturedOnRequestAndTheJumpIntoCaptureIsDropped()
+    public void The_cursor_is_captured_on_request_and_the_jump_into_capture_is_dropped()
     {
         (EngineHost host, ScriptedDevice device) = Window();
 
@@ -140,7 +140,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void LosingFocusReleasesTheCursorAndHeldKeys()
+    public void Losing_focus_releases_the_cursor_and_held_keys()
     {
         (EngineHost host, ScriptedDevice device) = Window();
         EngineInput.CursorCaptured = true;
@@ -159,7 +159,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void GamepadSticksReadForwardPositiveWithADeadZoneAndTriggersReadZeroToOne()
+    public void Gamepad_sticks_read_forward_positive_with_a_dead_zone_and_triggers_read_zero_to_one()
     {
         (EngineHost host, ScriptedDevice device) = Window();
         device.PadConnected = true;
@@ -180,7 +180,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void EveryEngineKeyHasARaylibKey()
+    public void Every_engine_key_has_a_Raylib_key()
     {
         Key[] mapped = [.. RaylibInputBackend.KeyMap.Select(m => m.Key)];
 
