@@ -97,14 +97,25 @@ public sealed class ParkedBodyTests
             Use();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        // A steady cost shows in every round; a one-off growth inside the physics library (its pools are shared by
+        // every world in the process, so what earlier tests left there decides when it happens) shows in one round at
+        // most. So the rounds go on until one allocates nothing, and a steady cost fails all of them.
+        long allocated = long.MaxValue;
+        int uses = 3;
+        for (int round = 0; round < 4 && allocated != 0; round++)
         {
-            Use();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                Use();
+            }
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            uses += 20;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(23, hits.Hits);
+        Assert.Equal(0, allocated);
+        Assert.Equal(uses, hits.Hits);
     }
 
     [Fact]
