@@ -319,6 +319,8 @@ internal sealed class GameWindow
         int firstFrameUploads = 0;
         while (!Application.QuitRequested)
         {
+            // The events are polled here for the frame, and also between its stages and through the frame cap's
+            // wait: a click that is over before the next frame falls in one of those polls and still fires.
             input.PumpEvents();
             if (Raylib.WindowShouldClose())
             {
@@ -395,9 +397,7 @@ internal sealed class GameWindow
                 screenshots.Save(options.Screenshot);
             }
 
-            input.PumpEvents();
-            Present();
-            input.PumpEvents();
+            Present(input);
             Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frame == 1)
             {
@@ -472,11 +472,13 @@ internal sealed class GameWindow
     /// Shows the frame: what the window library's end of drawing does, less its frame wait (the cap is ours) and its
     /// event poll (ours, through the input backend), and without its own F12 capture and Ctrl+F12 animation
     /// recording, which it runs right after that poll and which encode on the main thread, stalling the game; F12
-    /// is the game's screenshot key.
+    /// is the game's screenshot key. The events are polled once more before the swap (which can take a while):
+    /// after the last drawing is flushed, since a resize seen in a poll resets the library's viewport.
     /// </summary>
-    private static void Present()
+    private static void Present(RaylibInputBackend input)
     {
         Rlgl.DrawRenderBatchActive();
+        input.PumpEvents();
         Raylib.SwapScreenBuffer();
     }
 
@@ -505,8 +507,8 @@ internal sealed class GameWindow
 
             if (remaining > 0.0015)
             {
-                Thread.Sleep(1);
                 input.PumpEvents();
+                Thread.Sleep(1);
                 continue;
             }
 
