@@ -3,7 +3,7 @@ namespace Lumo.Desktop.Tests;
 public class DesktopOptionsTests
 {
     [Fact]
-    public void EveryOptionIsRead()
+    public void Every_option_is_read()
     {
         DesktopOptions? options = DesktopOptions.Parse(
             ["--scene", "RenderTest", "--level", "3", "--character", "0", "--data-dir", "/tmp/d", "--frames", "120",
@@ -20,7 +20,7 @@ public class DesktopOptionsTests
     [InlineData("--character", "-1", "--character must be 0 or more")]
     [InlineData("--scene", "--mute", "--scene needs a value")]
     [InlineData("--explode", null, "unknown option '--explode'")]
-    public void MistakesAreReportedInOneLine(string option, string? value, string expected)
+    public void Mistakes_are_reported_in_one_line(string option, string? value, string expected)
     {
         string[] args = value == null ? [option] : [option, value];
 
@@ -36,14 +36,14 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--headless" }, "--headless needs --replay FILE, or --record FILE with --bot")]
     [InlineData(new[] { "--headless", "--record", "a" }, "--headless needs --replay FILE, or --record FILE with --bot")]
     [InlineData(new[] { "--benchmark", "--replay", "b" }, "--benchmark plays its own replay")]
-    public void ReplayOptionsThatDoNotFitTogetherAreRefused(string[] args, string expected)
+    public void Replay_options_that_do_not_fit_together_are_refused(string[] args, string expected)
     {
         Assert.Null(DesktopOptions.Parse(args, out string? error));
         Assert.StartsWith(expected, error);
     }
 
     [Fact]
-    public void ReplayOptionsAreRead()
+    public void Replay_options_are_read()
     {
         Assert.Equal(new DesktopOptions(Replay: "run.lumoreplay", Fast: true, Headless: true), DesktopOptions.Parse(["--replay", "run.lumoreplay", "--fast", "--headless"], out _));
         Assert.Equal(new DesktopOptions(Record: "run.lumoreplay", Bot: true, Headless: true), DesktopOptions.Parse(["--record", "run.lumoreplay", "--bot", "--headless"], out _));
@@ -54,11 +54,11 @@ public class DesktopOptionsTests
     [InlineData(null, new[] { "Splash", "Consent" }, "Consent")]
     [InlineData(null, new[] { "RenderTest", "Other" }, "RenderTest")]
     [InlineData("Other", new[] { "Consent", "Other" }, "Other")]
-    public void TheStartSceneIsTheOneAskedForElseConsentElseTheFirst(string? requested, string[] names, string expected) =>
+    public void The_start_scene_is_the_one_asked_for_else_consent_else_the_first(string? requested, string[] names, string expected) =>
         Assert.Equal(expected, GameWindow.ChooseScene(requested, names, out _));
 
     [Fact]
-    public void AFreshStartOpensTheConsentSceneOfTheGamesBuild()
+    public void A_fresh_start_opens_the_consent_scene_of_the_games_build()
     {
         Engine.Core.EngineHost.CreateHeadless();
         Content.GameBuild.RegisterScenes();
@@ -67,14 +67,14 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void AnUnknownSceneListsTheScenes()
+    public void An_unknown_scene_lists_the_scenes()
     {
         Assert.Null(GameWindow.ChooseScene("Nowhere", ["Consent", "RenderTest"], out string? error));
         Assert.Equal("Unknown scene 'Nowhere'. Scenes: Consent, RenderTest.", error);
     }
 
     [Fact]
-    public void ALevelAskedForStartsTheGameplayWhenItIsBuiltAndIsRefusedOtherwise()
+    public void A_level_asked_for_starts_the_gameplay_when_it_is_built_and_is_refused_otherwise()
     {
         int built = Lumo.Content.Levels.LevelCatalog.PlayableLevels;
         Assert.Equal("GamePlay", GameWindow.ChooseLevel(1, out string? none));
@@ -91,7 +91,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void AnUnknownSceneAlsoListsTheProvingGroundsButNotTheirScriptedVariants()
+    public void An_unknown_scene_also_lists_the_proving_grounds_but_not_their_scripted_variants()
     {
         Assert.Null(GameWindow.ChooseScene("Nowhere", ["MainMenu", "GamePlay"], out string? error, Lumo.Content.Proving.ProvingGrounds.Names));
         Assert.Equal("Unknown scene 'Nowhere'. Scenes: MainMenu, GamePlay. Proving grounds: PlayerTest, RenderTest, AnimationShowcase, EnemyTest.", error);

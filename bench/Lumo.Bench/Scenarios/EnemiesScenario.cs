@@ -78,7 +78,7 @@ public sealed class EnemiesScenario : IScenario
             long start = Stopwatch.GetTimestamp();
             host.Frame(Frame);
             whole[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            wholeBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            wholeBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - marker.OwnBytes;
             enemyWork[i] = Stopwatch.GetElapsedTime(marker.UpdateEnded, marker.RoutinesEnded).TotalMilliseconds;
             enemyBytes += marker.RoutineBytes - marker.UpdateBytes;
             foreach (BaseBehaviour brain in brains)
@@ -133,6 +133,9 @@ public sealed class EnemiesScenario : IScenario
         public long UpdateBytes;
         public long RoutineBytes;
 
+        /// <summary>What the marker's own restart allocated this frame: left out of the whole frame's figure.</summary>
+        public long OwnBytes;
+
         protected internal override void Start() => StartRoutine(Last());
 
         protected internal override void Update()
@@ -142,13 +145,14 @@ public sealed class EnemiesScenario : IScenario
         }
 
         // Restarted at every step, so it is always the newest routine and runs after every other one. The mark is
-        // taken before the restart, so the marker's own allocation is not counted.
+        // taken before the restart, and the restart's own allocation is measured, so neither figure counts it.
         private IEnumerator Last()
         {
             yield return null;
             RoutinesEnded = Stopwatch.GetTimestamp();
             RoutineBytes = GC.GetAllocatedBytesForCurrentThread();
             StartRoutine(Last());
+            OwnBytes = GC.GetAllocatedBytesForCurrentThread() - RoutineBytes;
         }
     }
 }

@@ -18,9 +18,13 @@ public static partial class EnemyBuilder
     public static readonly Color BarBack = new(0.05f, 0.05f, 0.06f, 0.75f);
     public static readonly Color BarFill = new(0.9f, 0.18f, 0.16f);
 
+    /// <summary>The health bar's narrowest and widest on screen, as fractions of its width in reference pixels.</summary>
+    public const float BarNarrowest = 0.45f, BarWidest = 1.3f;
+
     private static readonly Material WarningMaterial = new("EnemyWarning", new Color(1f, 0.25f, 0.1f)) { Unlit = true, Emission = new Color(1f, 0.3f, 0.1f) };
     private static readonly Material BeamMaterial = new("EnemyAimBeam", new Color(1f, 0.15f, 0.1f, 0.55f)) { Unlit = true, Emission = new Color(1f, 0.2f, 0.1f) };
-    private static readonly Material SlugMaterial = new("EnemySlug", new Color(0.5f, 1f, 0.9f)) { Unlit = true, Emission = new Color(0.3f, 1f, 0.85f) };
+    // Enemy shots glow in the enemies' own visor colour, apart from the player's yellow bullets.
+    private static readonly Material SlugMaterial = new("EnemySlug", EnemyTuning.HostileGlow) { Unlit = true, Emission = EnemyTuning.HostileGlow };
 
     /// <summary>The enemy's bullet: a glowing slug on a trigger and a body without gravity, with its impact burst
     /// and sound as the second child.</summary>
@@ -49,8 +53,8 @@ public static partial class EnemyBuilder
         sparks.StartSizeMin = 0.06f;
         sparks.StartSizeMax = 0.14f;
         sparks.ConeAngle = 80f;
-        sparks.StartColor = new Color(0.5f, 1f, 0.9f);
-        sparks.EndColor = new Color(0.1f, 0.5f, 1f, 0f);
+        sparks.StartColor = Color.Lerp(EnemyTuning.HostileGlow, Color.White, 0.3f);
+        sparks.EndColor = EnemyTuning.HostileGlow.WithAlpha(0f);
         AudioSource crack = impact.AddComponent<AudioSource>();
         crack.Clip = EnemySounds.Impact;
         crack.PlayOnEnable = true;
@@ -70,10 +74,17 @@ public static partial class EnemyBuilder
     {
         var barObject = new SceneObject("HealthBar", root.Transform);
         barObject.Transform.LocalPosition = new Vector3(0f, 2.2f * tune.Scale, 0f);
-        barObject.AddComponent<RectTransform>().SizeDelta = new Vector2(tune.Kind == EnemyKind.Heavy ? 140f : 100f, 12f);
+        float width = tune.Kind == EnemyKind.Heavy ? 140f : 100f;
+        barObject.AddComponent<RectTransform>().SizeDelta = new Vector2(width, 12f);
         Canvas canvas = barObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.WorldUnitsPerPixel = 0.01f;
+
+        // Shrinks with distance, but an enemy beside the camera gets no bar across half the screen, and one across the
+        // yard keeps a bar that can still be read. Walls and crates hide it.
+        canvas.MinPixelWidth = width * BarNarrowest;
+        canvas.MaxPixelWidth = width * BarWidest;
+        canvas.OcclusionMask = 1 << CharacterLayers.Default;
 
         // Under the HUD and the dialogs.
         canvas.SortOrder = -10;

@@ -5,8 +5,20 @@ using Lumo.Engine.Mathematics;
 namespace Lumo.Content.Enemies;
 
 /// <summary>How one kind of enemy plays: its look, size, health, pace, reach and the damage of each attack.</summary>
+/// <remarks>Every kind is dark gunmetal with a magenta visor, a colour scheme no playable character wears, so in a
+/// fight the player's own white, red or green robot stands apart from the enemies at a glance; each kind has its own
+/// accent in the same hostile family.</remarks>
 public sealed record EnemyTuning
 {
+    /// <summary>The body panels of every enemy.</summary>
+    public static readonly Color Gunmetal = new(0.2f, 0.21f, 0.24f);
+
+    /// <summary>Joints, hands and boots of every enemy.</summary>
+    public static readonly Color Blackened = new(0.08f, 0.08f, 0.09f);
+
+    /// <summary>The visor of every enemy, and the glow of its shots.</summary>
+    public static readonly Color HostileGlow = new(1f, 0.2f, 0.7f);
+
     public required EnemyKind Kind { get; init; }
 
     public required RigPalette Palette { get; init; }
@@ -54,7 +66,7 @@ public sealed record EnemyTuning
     public static EnemyTuning Brawler { get; } = new()
     {
         Kind = EnemyKind.Brawler,
-        Palette = new RigPalette("Brawler", new Color(0.62f, 0.2f, 0.18f), new Color(0.95f, 0.7f, 0.2f), new Color(0.2f, 0.12f, 0.12f), new Color(1f, 0.35f, 0.2f)),
+        Palette = new RigPalette("Brawler", Gunmetal, new Color(0.92f, 0.12f, 0.55f), Blackened, HostileGlow),
         Speed = 2.8f,
         AnimationSpeed = 0.85f,
         Health = 90f,
@@ -63,7 +75,7 @@ public sealed record EnemyTuning
     public static EnemyTuning Shooter { get; } = new()
     {
         Kind = EnemyKind.Shooter,
-        Palette = new RigPalette("Shooter", new Color(0.2f, 0.45f, 0.5f), new Color(0.95f, 0.9f, 0.3f), new Color(0.1f, 0.16f, 0.2f), new Color(0.4f, 1f, 0.9f)),
+        Palette = new RigPalette("Shooter", Gunmetal, new Color(0.58f, 0.25f, 1f), Blackened, HostileGlow),
         Style = EnemyAttackStyle.Ranged,
         Scale = 1.05f,
         Health = 70f,
@@ -77,7 +89,7 @@ public sealed record EnemyTuning
     public static EnemyTuning Heavy { get; } = new()
     {
         Kind = EnemyKind.Heavy,
-        Palette = new RigPalette("Heavy", new Color(0.3f, 0.3f, 0.32f), new Color(1f, 0.45f, 0.1f), new Color(0.14f, 0.14f, 0.15f), new Color(1f, 0.55f, 0.15f)),
+        Palette = new RigPalette("Heavy", Gunmetal, new Color(0.55f, 0.1f, 0.7f), Blackened, HostileGlow),
         Scale = 1.45f,
         Health = 200f,
         Speed = 1.5f,

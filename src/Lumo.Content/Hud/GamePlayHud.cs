@@ -30,7 +30,8 @@ public sealed class GamePlayHud
     /// <summary>The health bar's fill image (fill amount = health fraction).</summary>
     public Image HealthBar { get; private set; } = null!;
 
-    /// <summary>A full-screen red overlay flashed on every hit; starts clear.</summary>
+    /// <summary>A red vignette over the screen's edges, flashed on every hit; starts clear, and leaves the middle of
+    /// the view clear even at its peak.</summary>
     public Image DamageIndicator { get; private set; } = null!;
 
     public TextLabel InstructionText { get; private set; } = null!;
@@ -69,6 +70,7 @@ public sealed class GamePlayHud
         hud.BuildMessagePanel();
 
         hud.DamageIndicator = UiBuilder.Panel(hud.Canvas, "DamageIndicator", new Color(0.85f, 0.05f, 0.05f, 0f));
+        hud.DamageIndicator.Sprite = DamageVignette.Sprite;
         hud.DamageIndicator.RaycastTarget = false;
         hud.DamageDirection = DamageGlows.Build(hud.Canvas);
         return hud;

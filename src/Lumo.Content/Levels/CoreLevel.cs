@@ -68,10 +68,6 @@ public static class CoreLevel
         (EnemyKind.Heavy, PodPositions[1], 0f),
     ];
 
-    /// <summary>Bullets in each box: the bullets carry over from level to level, and a fresh install arrives here with
-    /// what the levels before left, so every fight is paid for where it happens.</summary>
-    public const int AmmoPerBox = 40;
-
     public static readonly Vector3[] AmmoPositions = [new(-18f, 0f, 8f), new(18f, 0f, 10f), new(-5f, 0f, 34f), new(21f, 0f, 56f), new(-21f, 0f, 60f), new(-8f, 0f, 74f)];
 
     public static readonly Vector3[] RepairPositions = [new(-20f, 0f, 28f), new(6f, 0f, 35f), new(-20f, 0f, 46f), new(20f, 0f, 48f), new(4f, 0f, 52f)];
@@ -83,7 +79,7 @@ public static class CoreLevel
         SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, SpawnPosition, 0f);
         Grounds(root);
-        LevelKit.Pickups(root, AmmoPositions, RepairPositions, AmmoPerBox);
+        LevelKit.Pickups(root, AmmoPositions, RepairPositions);
 
         kit.Music(root, GamePlaySounds.DrivingLoop, 0.35f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 35f), new Vector2(52f, 86f));

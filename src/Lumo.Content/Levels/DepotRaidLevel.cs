@@ -56,10 +56,6 @@ public static class DepotRaidLevel
         (EnemyKind.Shooter, new Vector3(-14f, 0f, 49.5f), 100f),
     ];
 
-    /// <summary>Bullets in each box: the bullets carry over from level to level, and a fresh install arrives here with
-    /// what the levels before left, so every fight is paid for where it happens.</summary>
-    public const int AmmoPerBox = 40;
-
     public static readonly Vector3[] AmmoPositions = [new(-18f, 0f, 14f), new(18f, 0f, 33f), new(-2f, 0f, 44f), new(19f, 0f, 52f)];
 
     public static readonly Vector3[] RepairPositions = [new(19f, 0f, 12f), new(-19f, 0f, 40f), new(8f, 0f, 54f)];
@@ -69,7 +65,7 @@ public static class DepotRaidLevel
         SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, SpawnPosition, 0f);
         Depot(root);
-        LevelKit.Pickups(root, AmmoPositions, RepairPositions, AmmoPerBox);
+        LevelKit.Pickups(root, AmmoPositions, RepairPositions);
 
         kit.Music(root, GamePlaySounds.DrivingLoop, 0.3f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 26f), new Vector2(44f, 72f));

@@ -57,10 +57,6 @@ public static class FoundryLevel
         (EnemyKind.Shooter, new Vector3(-6f, 0f, 57f), 80f),
     ];
 
-    /// <summary>Bullets in each box: the bullets carry over from level to level, and a fresh install arrives here with
-    /// what the levels before left, so every fight is paid for where it happens.</summary>
-    public const int AmmoPerBox = 40;
-
     public static readonly Vector3[] AmmoPositions = [new(-17f, 0f, 5f), new(17f, 0f, 8f), new(3f, 0f, 36f), new(-20f, 0f, 56f), new(19f, 0f, 58f)];
 
     public static readonly Vector3[] RepairPositions = [new(20f, 0f, 27f), new(-20f, 0f, 36f), new(12f, 0f, 69f), new(-13f, 0f, 66f)];
@@ -72,7 +68,7 @@ public static class FoundryLevel
         SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, SpawnPosition, 0f);
         Grounds(root);
-        LevelKit.Pickups(root, AmmoPositions, RepairPositions, AmmoPerBox);
+        LevelKit.Pickups(root, AmmoPositions, RepairPositions);
 
         kit.Music(root, GamePlaySounds.DrivingLoop, 0.3f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 32f), new Vector2(48f, 80f));

@@ -121,9 +121,13 @@ public sealed class LevelKit
         Wall(root, new Vector3(west, 0f, north), new Vector3(east, 0f, north), height, Stone);
     }
 
+    /// <summary>Bullets in each box the later levels lay out: bullets carry over from level to level, and a fresh
+    /// install arrives in a level with what the levels before it left, so every fight is paid for where it happens.</summary>
+    public const int AmmoPerBox = 40;
+
     /// <summary>An ammunition box of <paramref name="ammoPerBox"/> bullets at each of <paramref name="ammo"/> and a
     /// repair kit at each of <paramref name="repairs"/>.</summary>
-    public static void Pickups(SceneObject root, Vector3[] ammo, Vector3[] repairs, int ammoPerBox)
+    public static void Pickups(SceneObject root, Vector3[] ammo, Vector3[] repairs, int ammoPerBox = AmmoPerBox)
     {
         foreach (Vector3 at in ammo)
         {

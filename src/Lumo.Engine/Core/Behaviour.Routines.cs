@@ -43,7 +43,25 @@ public abstract partial class Behaviour
     }
 
     /// <summary>True while a routine started by the name <paramref name="methodName"/> runs.</summary>
-    public bool IsRoutineRunning(string methodName) => Routines?.Exists(r => r.IsRunning && r.Name == methodName) == true;
+    /// <remarks>Asked every tick by some behaviours, so it walks the list without making a predicate.</remarks>
+    public bool IsRoutineRunning(string methodName)
+    {
+        List<Routine>? owned = Routines;
+        if (owned == null)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < owned.Count; i++)
+        {
+            if (owned[i].IsRunning && owned[i].Name == methodName)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static MethodInfo? FindRoutineMethod(Type type, string methodName)
     {

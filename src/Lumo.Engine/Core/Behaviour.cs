@@ -36,7 +36,8 @@ public abstract partial class Behaviour : Component
     private bool enabled = true;
 
     internal List<Routine>? Routines;
-    internal List<ScheduledCall>? ScheduledCalls;
+    /// <summary>The first of this behaviour's pending scheduled calls, chained through <see cref="ScheduledCall.NextOfOwner"/>.</summary>
+    internal ScheduledCall? FirstScheduledCall;
     internal int[] SlotIndex = [-1, -1, -1];
 
     /// <summary>Where the behaviour is in its lifecycle.</summary>
@@ -177,8 +178,19 @@ public abstract partial class Behaviour : Component
     public void CancelInvoke(string methodName) => EngineHost.Current.Scheduler.Cancel(this, methodName);
 
     /// <summary>Any call of this behaviour is scheduled.</summary>
-    public bool IsInvoking() => ScheduledCalls is { Count: > 0 };
+    public bool IsInvoking() => FirstScheduledCall != null;
 
     /// <summary>A call of <paramref name="methodName"/> is scheduled.</summary>
-    public bool IsInvoking(string methodName) => ScheduledCalls?.Exists(c => c.MethodName == methodName) == true;
+    public bool IsInvoking(string methodName)
+    {
+        for (ScheduledCall? call = FirstScheduledCall; call != null; call = call.NextOfOwner)
+        {
+            if (call.MethodName == methodName)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

@@ -36,7 +36,6 @@ public sealed partial class EngineHost
     public const int DefaultSeed = 1;
 
     private static EngineHost? current;
-    private static int temporaryFolders;
 
     private readonly Dictionary<Type, object> records = [];
     private float accumulator;
@@ -347,12 +346,10 @@ public sealed partial class EngineHost
         "No engine host: create one with EngineHost.CreateHeadless(dataDir, seed) (tests, tools) or EngineHost.Create " +
         "(the desktop) before using the engine.");
 
-    private static string FreshTemporaryFolder()
-    {
-        int number = Interlocked.Increment(ref temporaryFolders);
-        return Path.Combine(
-            Path.GetTempPath(), "lumo-headless", $"{Environment.ProcessId}-{number.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
-    }
+    // Not named by process id and count: ids come round again, and a later run would open the folder (and the
+    // settings, save and analytics) an earlier one left behind.
+    private static string FreshTemporaryFolder() =>
+        Path.Combine(Path.GetTempPath(), "lumo-headless", Guid.NewGuid().ToString("N"));
 
     internal static string SafeName(Component component) => component.IsAttached ? component.Name : "(detached)";
 }

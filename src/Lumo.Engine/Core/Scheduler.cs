@@ -1,19 +1,24 @@
 namespace Lumo.Engine.Core;
 
 /// <summary>A call scheduled by operation name; see <see cref="Behaviour.Invoke"/>.</summary>
+/// <remarks>Reused by the scheduler once it has fired or been dropped, so enemies that schedule a call at every attack
+/// do not allocate one each time.</remarks>
 internal sealed class ScheduledCall
 {
-    public required Behaviour Owner { get; init; }
+    public Behaviour Owner { get; set; } = null!;
 
-    public required string MethodName { get; init; }
+    public string MethodName { get; set; } = "";
 
-    public required Action<Component, NoArgument> Call { get; init; }
+    public Action<Component, NoArgument> Call { get; set; } = null!;
 
     public double Due { get; set; }
 
-    public float RepeatRate { get; init; }
+    public float RepeatRate { get; set; }
 
     public bool Cancelled { get; set; }
+
+    /// <summary>The owner's next pending call: each behaviour chains its own, so scheduling needs no list per behaviour.</summary>
+    public ScheduledCall? NextOfOwner { get; set; }
 }
 
 /// <summary>Fires scheduled calls on game time at stage 4 of the frame, earliest first, ties in scheduling order.</summary>
@@ -23,6 +28,7 @@ internal sealed class Scheduler
 
     private readonly EngineHost host;
     private readonly PriorityQueue<ScheduledCall, (double Due, long Sequence)> queue = new();
+    private readonly Stack<ScheduledCall> spare = new();
     private long sequence;
 
     public Scheduler(EngineHost host) => this.host = host;
@@ -43,33 +49,64 @@ internal sealed class Scheduler
             return;
         }
 
-        var scheduled = new ScheduledCall
-        {
-            Owner = owner,
-            MethodName = methodName,
-            Call = call,
-            Due = Time.GameTime + Math.Max(0f, float.IsFinite(delay) ? delay : 0f),
-            RepeatRate = repeatRate,
-        };
-        (owner.ScheduledCalls ??= []).Add(scheduled);
+        ScheduledCall scheduled = spare.Count > 0 ? spare.Pop() : new ScheduledCall();
+        scheduled.Owner = owner;
+        scheduled.MethodName = methodName;
+        scheduled.Call = call;
+        scheduled.Due = Time.GameTime + Math.Max(0f, float.IsFinite(delay) ? delay : 0f);
+        scheduled.RepeatRate = repeatRate;
+        scheduled.Cancelled = false;
+        scheduled.NextOfOwner = owner.FirstScheduledCall;
+        owner.FirstScheduledCall = scheduled;
         queue.Enqueue(scheduled, (scheduled.Due, sequence++));
     }
 
     public void Cancel(Behaviour owner, string? methodName)
     {
-        List<ScheduledCall>? calls = owner.ScheduledCalls;
-        if (calls == null)
+        ScheduledCall? previous = null;
+        for (ScheduledCall? call = owner.FirstScheduledCall; call != null;)
         {
-            return;
+            ScheduledCall? next = call.NextOfOwner;
+            if (methodName == null || call.MethodName == methodName)
+            {
+                call.Cancelled = true;
+                Unlink(owner, previous, call);
+            }
+            else
+            {
+                previous = call;
+            }
+
+            call = next;
+        }
+    }
+
+    private static void Unlink(Behaviour owner, ScheduledCall? previous, ScheduledCall call)
+    {
+        if (previous == null)
+        {
+            owner.FirstScheduledCall = call.NextOfOwner;
+        }
+        else
+        {
+            previous.NextOfOwner = call.NextOfOwner;
         }
 
-        for (int i = calls.Count - 1; i >= 0; i--)
+        call.NextOfOwner = null;
+    }
+
+    private static void Forget(ScheduledCall call)
+    {
+        ScheduledCall? previous = null;
+        for (ScheduledCall? each = call.Owner.FirstScheduledCall; each != null; each = each.NextOfOwner)
         {
-            if (methodName == null || calls[i].MethodName == methodName)
+            if (each == call)
             {
-                calls[i].Cancelled = true;
-                calls.RemoveAt(i);
+                Unlink(call.Owner, previous, call);
+                return;
             }
+
+            previous = each;
         }
     }
 
@@ -80,6 +117,7 @@ internal sealed class Scheduler
             queue.Dequeue();
             if (next.Cancelled)
             {
+                Recycle(next);
                 continue;
             }
 
@@ -90,7 +128,7 @@ internal sealed class Scheduler
             }
             else
             {
-                next.Owner.ScheduledCalls?.Remove(next);
+                Forget(next);
             }
 
             try
@@ -101,7 +139,23 @@ internal sealed class Scheduler
             {
                 Log.Exception(exception, $"{next.Owner.Name}.{next.Owner.GetType().Name}.{next.MethodName}");
             }
+
+            // A one-off call is out of the queue and its owner's list by now; a repeating one stays queued until it is
+            // cancelled.
+            if (next.RepeatRate <= 0f)
+            {
+                Recycle(next);
+            }
         }
+    }
+
+    private void Recycle(ScheduledCall call)
+    {
+        call.Owner = null!;
+        call.Call = null!;
+        call.Cancelled = true;
+        call.NextOfOwner = null;
+        spare.Push(call);
     }
 
     public void Clear() => queue.Clear();

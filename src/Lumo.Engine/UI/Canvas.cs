@@ -43,6 +43,24 @@ public sealed class Canvas : Behaviour
     /// <see cref="RectTransform.SizeDelta"/> is its size in reference pixels, centred on its object.</summary>
     public float WorldUnitsPerPixel { get; set; } = 0.01f;
 
+    /// <summary>World space only: the narrowest the canvas is drawn, in reference pixels of the screen (times
+    /// <see cref="ScaleFactor"/>); a far canvas stops shrinking here. 0 (the default) sets no limit.</summary>
+    public float MinPixelWidth { get; set; }
+
+    /// <summary>World space only: the widest the canvas is drawn, in reference pixels of the screen (times
+    /// <see cref="ScaleFactor"/>); a canvas right by the camera stops growing here. 0 (the default) sets no limit.</summary>
+    /// <remarks>Height and contents scale with the width, so the canvas keeps its shape.</remarks>
+    public float MaxPixelWidth { get; set; }
+
+    /// <summary>World space only: layers whose colliders hide the canvas when they stand between the main camera and
+    /// the canvas's object (a bar behind a wall is not drawn over it). 0 (the default) never hides it.</summary>
+    /// <remarks>The line of sight is tested for a few canvases a frame in turn, so a canvas appears or hides a few
+    /// frames after it comes out or goes behind.</remarks>
+    public int OcclusionMask { get; set; }
+
+    /// <summary>World space only: whether the last line-of-sight test found the canvas hidden.</summary>
+    public bool IsOccluded { get; internal set; }
+
     /// <summary>0 follows the window's width, 1 its height, between them a blend (0.5 by default).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 

@@ -63,6 +63,7 @@ public sealed partial class UiSystem : EngineSystem
             return;
         }
 
+        TestOcclusion(registry.Canvases);
         CollectRoots(registry);
         var screen = new UiRect(0f, 0f, Screen.Width, Screen.Height);
         foreach (Canvas canvas in roots)

@@ -25,6 +25,9 @@ public partial class BaseBehaviour
 
     private static readonly string[] AttackStateNames = ["Attack1", "Attack2", "Attack3"];
 
+    private string? damageLine;
+    private float damageLineAmount;
+
     /// <summary>Takes damage (the message "RecieveDamage"). Ignored once dead, at no health left, or when the amount
     /// is not a finite number.</summary>
     public void RecieveDamage(float DamageAmount)
@@ -62,7 +65,17 @@ public partial class BaseBehaviour
     public void ApplyDamage(DamageRecord record) => RecieveDamage(record.Damage);
 
     /// <summary>Reports a melee hit; it only logs.</summary>
-    public void GiveDamage(float Damage) => Log.Info(DamageLinePrefix + Damage.ToString(CultureInfo.InvariantCulture));
+    public void GiveDamage(float Damage)
+    {
+        // An enemy reports the same few amounts over and over: the line of the last one is kept.
+        if (damageLine == null || BitConverter.SingleToInt32Bits(Damage) != BitConverter.SingleToInt32Bits(damageLineAmount))
+        {
+            damageLine = DamageLinePrefix + Damage.ToString(CultureInfo.InvariantCulture);
+            damageLineAmount = Damage;
+        }
+
+        Log.Info(damageLine);
+    }
 
     /// <summary>The index of the first attack entry whose state name is the one <paramref name="Info"/> describes; 0
     /// when none is.</summary>

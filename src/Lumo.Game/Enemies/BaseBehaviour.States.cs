@@ -14,14 +14,24 @@ public partial class BaseBehaviour : AIBehaviourInterface<float>
     public const float MinimumAttackPause = 1f;
 
     private readonly WaitForSeconds attackWait = new(MinimumAttackPause);
+    private WaitUntil? untilStarted;
     private int visitedStates;
     private bool warnedCycle;
 
     /// <summary>The state routine: one step of <see cref="AttackState"/> per tick while <see cref="isStarted"/>.</summary>
+    /// <remarks>While <see cref="isStarted"/> is clear (the special attack) the routine rests instead of ending, and
+    /// goes on from the next frame once it is set again: the heavy throws fire every few seconds of a fight, and a
+    /// new routine for each throw would allocate.</remarks>
     protected IEnumerator UpdateEnum()
     {
-        while (isStarted)
+        while (true)
         {
+            if (!isStarted)
+            {
+                yield return untilStarted ??= new WaitUntil(() => isStarted);
+                continue;
+            }
+
             switch (AttackState)
             {
                 case AIState.Attack:

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Physics;
 using Lumo.Game.Player;
 
@@ -11,11 +12,19 @@ namespace Lumo.Game.Enemies;
 /// later; any other contact removes it at once. A bullet that hits nothing is removed after
 /// <see cref="Lifetime"/> seconds.
 /// </summary>
-/// <remarks>After its first contact a bullet ignores every further one, so it hurts at most once.</remarks>
-public sealed class BulletAttribute : Behaviour
+/// <remarks>
+/// <para>After its first contact a bullet ignores every further one, so it hurts at most once.</para>
+/// <para>Shooters take their bullets from the pool <see cref="PoolName"/>: there "removed" means returned to the pool,
+/// and each spawn starts a new life (body shown, hit effect off, its own ten seconds). A bullet made outside a pool is
+/// destroyed instead.</para>
+/// </remarks>
+public sealed class BulletAttribute : Behaviour, IPoolable
 {
     /// <summary>Seconds a bullet that hits nothing lives.</summary>
     public const float Lifetime = 10f;
+
+    /// <summary>The pool the shooters' bullets come from.</summary>
+    public const string PoolName = "EnemyBullet";
 
     public int targetLayerMask;
     public int EnemyLayer;
@@ -24,6 +33,8 @@ public sealed class BulletAttribute : Behaviour
     public SceneObject? HitEffect;
 
     private Vector3 launchedFrom;
+    private SpawnPool? pool;
+    private double madeAt;
 
     /// <summary>True once the bullet has touched something.</summary>
     public bool Spent { get; private set; }
@@ -31,7 +42,45 @@ public sealed class BulletAttribute : Behaviour
     protected override void Awake()
     {
         launchedFrom = Transform.Position;
-        Destroy(SceneObject, Lifetime);
+        madeAt = Time.GameTime;
+    }
+
+    /// <summary>A bullet made outside a pool is destroyed ten seconds after it was made. A pooled one was told its
+    /// pool before its first Start, and its life is timed by the pool.</summary>
+    protected override void Start()
+    {
+        if (pool == null)
+        {
+            Destroy(SceneObject, MathF.Max(0f, Lifetime - (float)(Time.GameTime - madeAt)));
+        }
+    }
+
+    /// <inheritdoc/>
+    public void OnSpawned(SpawnPool spawnPool)
+    {
+        pool = spawnPool;
+        Spent = false;
+        launchedFrom = Transform.Position;
+        HitEffect?.SetActive(false);
+        if (Transform.ChildCount > 0)
+        {
+            Transform.GetChild(0).SceneObject.SetActive(true);
+        }
+
+        spawnPool.Despawn(SceneObject, Lifetime);
+    }
+
+    /// <inheritdoc/>
+    public void OnDespawned(SpawnPool spawnPool)
+    {
+        // Resting bullets take no contacts, and keep their body at rest for the next shot's impulse.
+        Spent = true;
+        HitEffect?.SetActive(false);
+        if (GetComponent<RigidBody>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -44,7 +93,7 @@ public sealed class BulletAttribute : Behaviour
         Spent = true;
         if (!LayerMask.Contains(targetLayerMask, other.SceneObject.Layer))
         {
-            Destroy(SceneObject);
+            End(0f);
             return;
         }
 
@@ -61,6 +110,23 @@ public sealed class BulletAttribute : Behaviour
             Transform.GetChild(0).SceneObject.SetActive(false);
         }
 
-        Destroy(SceneObject, DestroyTime);
+        End(DestroyTime);
+    }
+
+    /// <summary>Back to the pool, or destroyed when the bullet is not the pool's, after <paramref name="delay"/> seconds.</summary>
+    private void End(float delay)
+    {
+        if (pool != null && pool.IsSpawned(SceneObject))
+        {
+            pool.Despawn(SceneObject, delay);
+        }
+        else if (delay > 0f)
+        {
+            Destroy(SceneObject, delay);
+        }
+        else
+        {
+            Destroy(SceneObject);
+        }
     }
 }

@@ -12,7 +12,8 @@ namespace Lumo.Game.Enemies;
 /// gives <see cref="visibleTargets"/>, hiding those behind <see cref="obstacleMask"/>.
 /// </summary>
 /// <remarks>Trigger volumes are not seen. The query buffers are kept and reused. <see cref="Target"/> is cleared only
-/// when nothing of the target layers is within the radius.</remarks>
+/// when nothing of the target layers is within the radius. Disabling stops the searches; <see cref="Target"/> and
+/// <see cref="LookAt"/> keep their values.</remarks>
 public sealed class FieldOfView : Behaviour
 {
     /// <summary>Tag of the aim-point child of a target.</summary>
@@ -30,23 +31,53 @@ public sealed class FieldOfView : Behaviour
     public Transform? Target;
     public Transform? LookAt;
 
-    private readonly List<Collider> found = [];
+    // Room for the player's forms and a few more from the start, so an enemy's first sighting does not grow it.
+    private readonly List<Collider> found = new(8);
     private Wait Sec = new WaitForSeconds(SearchPeriod);
+    private Wait? untilEnabled;
+    private Routine? search;
+    private double firstSearchAt;
 
     /// <summary>Searches run so far.</summary>
     public int Searches { get; private set; }
 
-    protected override void Awake() => Sec = new WaitForSeconds(SearchPeriod);
+    /// <summary>Whether the search routine runs (it rests, without searching, while the component is disabled).</summary>
+    public bool IsSearchRoutineRunning => search is { IsRunning: true };
 
-    protected override void OnEnable() => StartRoutine(nameof(FindTargetsWithDelay));
+    protected override void Awake()
+    {
+        Sec = new WaitForSeconds(SearchPeriod);
+        untilEnabled = new WaitUntil(() => Enabled);
+    }
 
-    protected override void OnDisable() => StopAllRoutines();
+    /// <summary>The first search comes one period after enabling. The routine of an earlier enable goes on when it
+    /// still runs: the state machine switches the sight off and on around every attack, and a new routine each time
+    /// would allocate in the middle of a fight.</summary>
+    protected override void OnEnable()
+    {
+        firstSearchAt = Time.GameTime + SearchPeriod;
+        if (!IsSearchRoutineRunning)
+        {
+            search = StartRoutine(nameof(FindTargetsWithDelay));
+        }
+    }
 
     private IEnumerator FindTargetsWithDelay()
     {
         while (true)
         {
             yield return Sec;
+            if (!Enabled)
+            {
+                yield return untilEnabled;
+            }
+
+            // Enabled again: the first search comes a full period after that, as with a new routine.
+            if (!Enabled || Time.GameTime + 1e-6 < firstSearchAt)
+            {
+                continue;
+            }
+
             if (GiveSingleTarget)
             {
                 FindVisibleTarget();

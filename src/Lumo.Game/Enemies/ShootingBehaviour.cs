@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Physics;
 using AIState = Lumo.Game.Enemies.State;
 
@@ -11,8 +12,13 @@ namespace Lumo.Game.Enemies;
 /// its shooting animations. The muzzle is aimed at the target's aim point with a one-sided random error, a bullet is
 /// launched with an impulse, and a target that has gone (a form switch) sends the machine back to the chase.
 /// </summary>
+/// <remarks>Bullets come from the scene's pool <see cref="BulletAttribute.PoolName"/>, which the first shooter to wake
+/// makes with <see cref="PreloadedBullets"/> bullets resting, so a fight does not build a bullet per shot.</remarks>
 public class ShootingBehaviour : BaseBehaviour
 {
+    /// <summary>Bullets built into the pool before the first shot; it grows when more are in flight.</summary>
+    public const int PreloadedBullets = 12;
+
     public SceneObject? LookObject;
     public SceneObject? LookObject1;
     public Template? Bullet;
@@ -26,6 +32,12 @@ public class ShootingBehaviour : BaseBehaviour
 
     /// <summary>Shots fired so far.</summary>
     public int Shots { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        BulletPool();
+    }
 
     /// <summary>One shot (an animation event of the shooting animations). A corpse does not shoot.</summary>
     public void InstantiateBullet()
@@ -47,7 +59,12 @@ public class ShootingBehaviour : BaseBehaviour
             muzzle.LookAt(FindTargetPositionUsingAccuracy(centre));
         }
 
-        SceneObject shot = Instantiate(Bullet, muzzle.Position, muzzle.Rotation);
+        SceneObject? shot = BulletPool().Spawn(Bullet, muzzle.Position, muzzle.Rotation);
+        if (shot == null)
+        {
+            return;
+        }
+
         Shots++;
         shot.GetComponent<RigidBody>()?.AddForce((muzzle.Forward + Offset) * BulletForce, ForceMode.Impulse);
         if (shot.GetComponent<BulletAttribute>() is { } attribute)
@@ -69,6 +86,18 @@ public class ShootingBehaviour : BaseBehaviour
             View.Target = null;
             View.LookAt = null;
         }
+    }
+
+    /// <summary>The scene's bullet pool, made with the bullet template preloaded the first time it is asked for.</summary>
+    private SpawnPool BulletPool()
+    {
+        SpawnPool pool = PoolManager.CreatePool(SceneObject.Scene, BulletAttribute.PoolName);
+        if (Bullet != null && !pool.HasTemplate(Bullet.Name))
+        {
+            pool.AddTemplate(Bullet, PreloadedBullets);
+        }
+
+        return pool;
     }
 
     /// <summary>The aim point: up to (1 − accuracy) × AccuracyRange added to the world x and y of

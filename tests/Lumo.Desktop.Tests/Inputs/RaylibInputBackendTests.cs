@@ -133,7 +133,7 @@ public class RaylibInputBackendTests
     [InlineData(48, Key.Alpha0)]
     [InlineData(32, Key.Space)]
     [InlineData(340, Key.LeftShift)]
-    public void ARaylibKeyPressReachesTheEngineAsOneDownEdge(int raylibKey, Key key)
+    public void A_Raylib_key_press_reaches_the_engine_as_one_down_edge(int raylibKey, Key key)
     {
         (TestWindow host, ScriptedDevice device) = Window();
 
@@ -149,7 +149,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void AKeyPressedAndReleasedBetweenTwoPollsIsStillSeenGoingDown()
+    public void A_key_pressed_and_released_between_two_polls_is_still_seen_going_down()
     {
         (TestWindow host, ScriptedDevice device) = Window();
         _ = VirtualInput.Bindings;
@@ -261,7 +261,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void AKeyHeldInTheWindowDrivesTheBoundVirtualControls()
+    public void A_key_held_in_the_window_drives_the_bound_virtual_controls()
     {
         (TestWindow host, ScriptedDevice device) = Window();
         host.Frame();
@@ -281,7 +281,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void TheCursorIsCapturedOnRequestAndTheJumpIntoCaptureIsDropped()
+    public void The_cursor_is_captured_on_request_and_the_jump_into_capture_is_dropped()
     {
         (TestWindow host, ScriptedDevice device) = Window();
 
@@ -304,7 +304,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void LosingFocusReleasesTheCursorAndHeldKeys()
+    public void Losing_focus_releases_the_cursor_and_held_keys()
     {
         (TestWindow host, ScriptedDevice device) = Window();
         EngineInput.CursorCaptured = true;
@@ -323,7 +323,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void GamepadSticksReadForwardPositiveWithADeadZoneAndTriggersReadZeroToOne()
+    public void Gamepad_sticks_read_forward_positive_with_a_dead_zone_and_triggers_read_zero_to_one()
     {
         (TestWindow host, ScriptedDevice device) = Window();
         device.PadConnected = true;
@@ -344,7 +344,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void EveryEngineKeyHasARaylibKey()
+    public void Every_engine_key_has_a_Raylib_key()
     {
         Key[] mapped = [.. RaylibInputBackend.KeyMap.Select(m => m.Key)];
 

@@ -10,7 +10,7 @@ public class FocusPauseTests
     [InlineData(1f, false)]
     [InlineData(0.1f, false)]
     [InlineData(0f, true)]
-    public void FocusLossHoldsTheGameAndReturnRestoresWhatWasInForce(float timeScale, bool audioPaused)
+    public void Focus_loss_holds_the_game_and_return_restores_what_was_in_force(float timeScale, bool audioPaused)
     {
         EngineHost.CreateHeadless();
         Time.TimeScale = timeScale;
@@ -27,7 +27,7 @@ public class FocusPauseTests
     }
 
     [Fact]
-    public void ATimeScaleTheGameSetWhileAwayIsKept()
+    public void A_time_scale_the_game_set_while_away_is_kept()
     {
         EngineHost.CreateHeadless();
         var pause = new FocusPause();

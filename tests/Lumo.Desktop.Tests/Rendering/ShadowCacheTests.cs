@@ -10,7 +10,7 @@ public class ShadowCacheTests
     private static readonly Matrix4x4 OtherView = SceneRenderer.ShadowMatrix(new Vector3(12f, 1f, 5f), Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)));
 
     [Fact]
-    public void AStillSceneDrawsItsShadowsOnceAndThenReusesThem()
+    public void A_still_scene_draws_its_shadows_once_and_then_reuses_them()
     {
         EngineHost.CreateHeadless();
         var cache = new ShadowCache();
@@ -21,7 +21,7 @@ public class ShadowCacheTests
     }
 
     [Fact]
-    public void OnlyAMovedCasterRedrawsOnlyTheMovingPart()
+    public void Only_a_moved_caster_redraws_only_the_moving_part()
     {
         EngineHost.CreateHeadless();
         var cache = new ShadowCache();
@@ -33,7 +33,7 @@ public class ShadowCacheTests
     [Theory]
     [InlineData(false, 2)]
     [InlineData(true, 1)]
-    public void ANewLightViewOrNewStaticGeometryRedrawsBothMaps(bool otherView, int generation)
+    public void A_new_light_view_or_new_static_geometry_redraws_both_maps(bool otherView, int generation)
     {
         EngineHost.CreateHeadless();
         var cache = new ShadowCache();
@@ -44,7 +44,7 @@ public class ShadowCacheTests
     }
 
     [Fact]
-    public void WithoutMovingCastersTheStaticMapIsSampledAndTheirReturnRedrawsThem()
+    public void Without_moving_casters_the_static_map_is_sampled_and_their_return_redraws_them()
     {
         EngineHost.CreateHeadless();
         var cache = new ShadowCache();
@@ -58,7 +58,7 @@ public class ShadowCacheTests
     }
 
     [Fact]
-    public void InvalidatingRedrawsEverything()
+    public void Invalidating_redraws_everything()
     {
         EngineHost.CreateHeadless();
         var cache = new ShadowCache();
@@ -69,7 +69,7 @@ public class ShadowCacheTests
     }
 
     [Fact]
-    public void MovingCasterSignaturesTellPoseAndGeometryChangesApart()
+    public void Moving_caster_signatures_tell_pose_and_geometry_changes_apart()
     {
         long baseline = ShadowCache.Mix(42, 3, 1);
         Assert.NotEqual(baseline, ShadowCache.Mix(42, 4, 1));
@@ -81,7 +81,7 @@ public class ShadowCacheTests
     }
 
     [Fact]
-    public void TheLightViewHoldsStillForSmallCameraMovesAndKeepsTheLitSphereInside()
+    public void The_light_view_holds_still_for_small_camera_moves_and_keeps_the_lit_sphere_inside()
     {
         Vector3 light = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
         int changes = 0;

@@ -26,7 +26,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void APlayedClipRunsOnRealTimeAndEndsAtItsLength()
+    public void A_played_clip_runs_on_real_time_and_ends_at_its_length()
     {
         AudioSource source = Source();
         source.Clip = Clip("beep", 0.5f);
@@ -46,7 +46,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void ALoopingClipWrapsAndPitchSpeedsItUp()
+    public void A_looping_clip_wraps_and_pitch_speeds_it_up()
     {
         AudioSource source = Source();
         source.Clip = Clip("hum", 1f);
@@ -61,7 +61,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void TheGlobalPauseHoldsEveryVoiceAndReleasesOnlyThoseItHeld()
+    public void The_global_pause_holds_every_voice_and_releases_only_those_it_held()
     {
         AudioSource music = Source(), effect = Source();
         music.Clip = Clip("music", 10f);
@@ -86,7 +86,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void OneShotsOverlapAndStopOrDisableEndsEverything()
+    public void One_shots_overlap_and_stop_or_disable_ends_everything()
     {
         AudioSource source = Source();
         source.Clip = Clip("engine", 5f);
@@ -106,7 +106,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void PlayingADisabledSourceIsRefusedWithAWarning()
+    public void Playing_a_disabled_source_is_refused_with_a_warning()
     {
         var log = new CapturingLogSink();
         Log.AddSink(log);

@@ -8,7 +8,7 @@ namespace Lumo.Engine.Tests.Rendering;
 public class MeshMergingTests
 {
     [Fact]
-    public void PartsAreBakedIntoWorldSpaceAndSplitAtTheVertexLimit()
+    public void Parts_are_baked_into_world_space_and_split_at_the_vertex_limit()
     {
         Mesh cube = Primitives.Cube;
         var parts = Enumerable.Range(0, 5).Select(i => (cube, Matrix4x4.CreateTranslation(i * 10f, 0f, 0f))).ToList();
@@ -21,7 +21,7 @@ public class MeshMergingTests
     }
 
     [Fact]
-    public void AMirroredPartKeepsItsFacesPointingOutwards()
+    public void A_mirrored_part_keeps_its_faces_pointing_outwards()
     {
         Mesh cube = Primitives.Cube;
         Mesh plain = MeshMerger.Merge("plain", [(cube, Matrix4x4.Identity)])[0];
@@ -35,7 +35,7 @@ public class MeshMergingTests
     }
 
     [Fact]
-    public void StaticRenderersMergePerMaterialAndRebuildOnlyWhenTheyChange()
+    public void Static_renderers_merge_per_material_and_rebuild_only_when_they_change()
     {
         EngineHost.CreateHeadless();
         var stone = new Material("Stone", Color.Gray);

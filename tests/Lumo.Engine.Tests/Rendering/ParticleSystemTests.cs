@@ -20,7 +20,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void BurstEmitsItsCountOnceAndParticlesDieAtTheirLifetime()
+    public void Burst_emits_its_count_once_and_particles_die_at_their_lifetime()
     {
         (EngineHost host, ParticleSystem sparks) = Fountain(s =>
         {
@@ -41,7 +41,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void LoopingFiresTheBurstOncePerCycleEvenAcrossALongFrame()
+    public void Looping_fires_the_burst_once_per_cycle_even_across_a_long_frame()
     {
         (EngineHost host, ParticleSystem sparks) = Fountain(s =>
         {
@@ -57,7 +57,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ParticlesFlyAlongTheConeAndFallWithGravity()
+    public void Particles_fly_along_the_cone_and_fall_with_gravity()
     {
         (EngineHost host, ParticleSystem sparks) = Fountain(s =>
         {
@@ -76,7 +76,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ColourAndSizeFollowTheParticlesAge()
+    public void Colour_and_size_follow_the_particles_age()
     {
         (_, ParticleSystem sparks) = Fountain(s =>
         {
@@ -91,7 +91,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void SeededRunsRepeatAndTimeScaleZeroFreezesThem()
+    public void Seeded_runs_repeat_and_time_scale_zero_freezes_them()
     {
         Vector3[] Run()
         {

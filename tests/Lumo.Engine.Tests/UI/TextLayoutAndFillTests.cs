@@ -20,7 +20,7 @@ public class TextLayoutAndFillTests
     [InlineData(FillMethod.Vertical, 0.25f, true, 0f, 0f, 1f, 0.25f)]
     [InlineData(FillMethod.Horizontal, 3f, false, 0f, 0f, 1f, 1f)]
     [InlineData(FillMethod.Horizontal, float.NaN, false, 0f, 0f, 0f, 1f)]
-    public void LinearFillsShowTheRightPart(FillMethod method, float amount, bool fromEnd, float x0, float y0, float x1, float y1)
+    public void Linear_fills_show_the_right_part(FillMethod method, float amount, bool fromEnd, float x0, float y0, float x1, float y1)
     {
         (Vector2 min, Vector2 max) = UiFill.Linear(method, amount, fromEnd);
         Assert.Equal(new Vector2(x0, y0), min);
@@ -28,7 +28,7 @@ public class TextLayoutAndFillTests
     }
 
     [Fact]
-    public void RadialFillSweepsClockwiseFromTheTop()
+    public void Radial_fill_sweeps_clockwise_from_the_top()
     {
         Span<Vector2> fan = stackalloc Vector2[UiFill.MaxFanPoints];
 
@@ -46,7 +46,7 @@ public class TextLayoutAndFillTests
     }
 
     [Fact]
-    public void TextWrapsAtSpacesSplitsLongWordsAndKeepsNewlines()
+    public void Text_wraps_at_spaces_splits_long_words_and_keeps_newlines()
     {
         var lines = new List<TextLine>();
         string text = "one two three\nabcdefghijkl";
@@ -62,7 +62,7 @@ public class TextLayoutAndFillTests
     [InlineData(TextAlignment.UpperLeft, 0f, 0f)]
     [InlineData(TextAlignment.MiddleCenter, 35f, 15f)]
     [InlineData(TextAlignment.LowerRight, 70f, 30f)]
-    public void AlignmentPlacesTheBlockInItsBox(TextAlignment alignment, float x, float y)
+    public void Alignment_places_the_block_in_its_box(TextAlignment alignment, float x, float y)
     {
         var lines = new List<TextLine>();
         TextLayout.Layout("abc", 10f, new Vector2(100f, 40f), alignment, false, new MonoMetrics(), lines);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Physics;
 using Lumo.Engine.UI;
 using Lumo.Game.Enemies;
@@ -140,6 +141,21 @@ public sealed class AttackTests
         Assert.True(range == 0f ? widest == 0f : widest > range * 0.8f, $"errors reach towards {range}: {widest}");
     }
 
+    /// <summary>Notes every bullet the shooter takes from its pool, in the order of the shots.</summary>
+    private sealed class ShotRecorder : Behaviour, IPoolable
+    {
+        public List<BulletAttribute>? Fired;
+
+        public void OnSpawned(SpawnPool pool) => Fired?.Add(GetComponent<BulletAttribute>()!);
+
+        public void OnDespawned(SpawnPool pool)
+        {
+        }
+    }
+
+    private static bool Resting(BulletAttribute bullet) =>
+        !bullet.IsDestroyed && !PoolManager.CreatePool(bullet.SceneObject.Scene, BulletAttribute.PoolName).IsSpawned(bullet.SceneObject);
+
     private static ShootingBehaviour Shooter(EnemyFixture f, out List<BulletAttribute> fired, float accuracy = 1f)
     {
         var made = new List<BulletAttribute>();
@@ -158,7 +174,7 @@ public sealed class AttackTests
             body.Mass = 0.1f;
             BulletAttribute attribute = o.AddComponent<BulletAttribute>();
             attribute.HitEffect = effect;
-            made.Add(attribute);
+            o.AddComponent<ShotRecorder>().Fired = made;
         });
         fired = made;
         return f.Enemy<ShootingBehaviour>(Vector3.Zero, (o, e) =>
@@ -213,7 +229,39 @@ public sealed class AttackTests
         Assert.True(fired[0].HitEffect!.ActiveSelf, "the impact shows");
         Assert.False(fired[0].Transform.GetChild(0).SceneObject.ActiveSelf, "the bullet's body is hidden");
         f.Step(1f);
-        Assert.True(fired[0].IsDestroyed, "gone DestroyTime after the hit");
+        Assert.True(Resting(fired[0]), "back in the pool DestroyTime after the hit");
+        Assert.False(fired[0].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pooled_bullet_starts_every_shot_afresh_and_a_fight_builds_no_more_bullets()
+    {
+        using var f = new EnemyFixture();
+        PlayerHealthManager health = PlayerHealth();
+        f.Player!.Transform.Position = new Vector3(0f, 0f, 6f);
+        ShootingBehaviour shooter = Shooter(f, out List<BulletAttribute> fired);
+        f.Frames(2);
+        SpawnPool pool = PoolManager.CreatePool(shooter.SceneObject.Scene, BulletAttribute.PoolName);
+        int built = pool.Root.Transform.ChildCount;
+        Assert.Equal(ShootingBehaviour.PreloadedBullets, built);
+        shooter.View!.Target = f.Player.Transform;
+        shooter.View.LookAt = f.AimPoint;
+        shooter.ShootDamage = 10f;
+
+        for (int shot = 0; shot < 3; shot++)
+        {
+            shooter.InstantiateBullet();
+            BulletAttribute bullet = fired[^1];
+            Assert.False(bullet.Spent, "a new life takes contacts again");
+            Assert.True(bullet.Transform.GetChild(0).SceneObject.ActiveSelf, "its body shows again");
+            Assert.False(bullet.HitEffect!.ActiveSelf, "the last life's impact is off");
+            f.Step(3.5f);
+            Assert.True(Resting(bullet));
+        }
+
+        Assert.Equal(100f - 3 * 10f, health.CurrentHealth);
+        Assert.Same(fired[0], fired[2]);
+        Assert.Equal(built, pool.Root.Transform.ChildCount);
     }
 
     [Fact]
@@ -230,7 +278,7 @@ public sealed class AttackTests
         shooter.View!.Target = f.Player!.Transform;
         shooter.InstantiateBullet();
         f.Step(2f);
-        Assert.True(fired[0].IsDestroyed, "stopped by the wall");
+        Assert.True(Resting(fired[0]), "stopped by the wall");
         Assert.Equal(100f, health.CurrentHealth);
 
         EngineObject.Destroy(wall);
@@ -238,10 +286,12 @@ public sealed class AttackTests
         shooter.View.Target = null;
         shooter.View.LookAt = null;
         shooter.InstantiateBullet();
+        // The same bullet again: the ten seconds of its first life must not cut this one short.
+        Assert.Same(fired[0], fired[1]);
         f.Step(9.5f);
-        Assert.False(fired[1].IsDestroyed);
+        Assert.False(Resting(fired[1]));
         f.Step(0.6f);
-        Assert.True(fired[1].IsDestroyed, "ten seconds after the shot");
+        Assert.True(Resting(fired[1]), "ten seconds after the shot");
     }
 
     public static TheoryData<string, bool> TargetCases => new()

@@ -129,6 +129,35 @@ public sealed class FieldOfViewTests
         Assert.Null(view.Target);
     }
 
+    [Fact]
+    public void Switching_the_sight_off_and_on_keeps_its_one_routine_and_waits_a_period_before_searching()
+    {
+        using var f = new EnemyFixture(withPlayer: false, navigable: false);
+        FieldOfView view = Eye(90f);
+        f.Frames(3);
+        int routines = f.Host.RunningRoutines;
+        for (int attack = 0; attack < 5; attack++)
+        {
+            view.Enabled = false;
+            f.Frames(4);
+            int searches = view.Searches;
+            view.Enabled = true;
+            Assert.Equal(searches, view.Searches);
+            f.Frames(1);
+            Assert.Equal(searches + 1, view.Searches);
+        }
+
+        Assert.True(view.IsSearchRoutineRunning);
+        Assert.Equal(routines, f.Host.RunningRoutines);
+
+        // Deactivating the enemy ends the routine; activating it starts one again.
+        view.SceneObject.SetActive(false);
+        Assert.False(view.IsSearchRoutineRunning);
+        view.SceneObject.SetActive(true);
+        f.Frames(1);
+        Assert.True(view.IsSearchRoutineRunning);
+    }
+
     [Theory]
     [InlineData(0f, true, 0f, 0f, 1f)]
     [InlineData(90f, true, 1f, 0f, 0f)]
