@@ -175,7 +175,7 @@ public class RaylibInputBackendTests
     [InlineData(4, 2, 4)] // let go in the poll just before the frame
     [InlineData(2, 1, 2)] // down in the poll after the last frame was shown
     [InlineData(3, 2, 4)] // still held at the frame
-    public void AClickBetweenTwoFramesFiresOnceThoughLaterPollsForgetIt(int pumps, int downAt, int upAt)
+    public void A_click_between_two_frames_fires_once_though_later_polls_forget_it(int pumps, int downAt, int upAt)
     {
         (TestWindow host, ScriptedDevice device) = Window();
         _ = VirtualInput.Bindings;
@@ -207,7 +207,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void AButtonHeldOverManyPollsPressesOnceAndAgainAfterARelease()
+    public void A_button_held_over_many_polls_presses_once_and_again_after_a_release()
     {
         (TestWindow host, ScriptedDevice device) = Window();
 
@@ -227,7 +227,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void AScreenshotKeyTappedInAnEarlyPollIsSeenOnce()
+    public void A_screenshot_key_tapped_in_an_early_poll_is_seen_once()
     {
         (TestWindow host, ScriptedDevice device) = Window();
 
@@ -243,7 +243,7 @@ public class RaylibInputBackendTests
     }
 
     [Fact]
-    public void MovementAndWheelOverSeveralPollsAddUpOnce()
+    public void Movement_and_wheel_over_several_polls_add_up_once()
     {
         (TestWindow host, ScriptedDevice device) = Window();
 
