@@ -263,7 +263,7 @@ internal sealed class GameWindow
         }
 
         Raylib.SetConfigFlags(flags);
-        OpenWindowFiledIn(Application.PersistentDataPath);
+        Raylib.InitWindow(Screen.ReferenceWidth, Screen.ReferenceHeight, "Lumo");
         firstFrame.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
@@ -319,6 +319,9 @@ internal sealed class GameWindow
         int firstFrameUploads = 0;
         while (!Application.QuitRequested)
         {
+            // The events are polled here for the frame, and also between its stages and through the frame cap's
+            // wait: a click that is over before the next frame falls in one of those polls and still fires.
+            input.PumpEvents();
             if (Raylib.WindowShouldClose())
             {
                 Application.Quit();
@@ -368,6 +371,7 @@ internal sealed class GameWindow
                 continue;
             }
 
+            input.PumpEvents();
             Raylib.BeginDrawing();
             renderer.Draw(SceneManager.ActiveScene, Screen.Width, Screen.Height);
             if (showDebug && renderer.LastCamera is { } eye)
@@ -393,7 +397,7 @@ internal sealed class GameWindow
                 screenshots.Save(options.Screenshot);
             }
 
-            Raylib.EndDrawing();
+            Present(input);
             Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frame == 1)
             {
@@ -408,11 +412,11 @@ internal sealed class GameWindow
 
             if (session == null)
             {
-                WaitForFrameCap(clock, frameStart);
+                WaitForFrameCap(clock, frameStart, input);
             }
             else
             {
-                WaitUntil(clock, session.NextFrameAt(frameStart));
+                WaitUntil(clock, session.NextFrameAt(frameStart), input);
             }
         }
 
@@ -441,38 +445,6 @@ internal sealed class GameWindow
         return exitCode;
     }
 
-    /// <summary>
-    /// Opens the window while the working directory is <paramref name="folder"/>: the window library keeps that folder
-    /// for its own F12 capture (which cannot be switched off), so its pictures land beside the game's screenshots
-    /// rather than in whatever folder the game was started from.
-    /// </summary>
-    private static void OpenWindowFiledIn(string folder)
-    {
-        string started = Environment.CurrentDirectory;
-        bool moved = false;
-        try
-        {
-            Environment.CurrentDirectory = folder;
-            moved = true;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            // Not being able to enter the data folder only means the library's own captures go elsewhere.
-        }
-
-        try
-        {
-            Raylib.InitWindow(Screen.ReferenceWidth, Screen.ReferenceHeight, "Lumo");
-        }
-        finally
-        {
-            if (moved)
-            {
-                Environment.CurrentDirectory = started;
-            }
-        }
-    }
-
     private static void ApplyWindowSettings(ref bool fullScreen, ref bool vsync)
     {
         if (Screen.FullScreen != fullScreen)
@@ -496,7 +468,21 @@ internal sealed class GameWindow
         }
     }
 
-    private static void WaitForFrameCap(Stopwatch clock, double frameStart)
+    /// <summary>
+    /// Shows the frame: what the window library's end of drawing does, less its frame wait (the cap is ours) and its
+    /// event poll (ours, through the input backend), and without its own F12 capture and Ctrl+F12 animation
+    /// recording, which it runs right after that poll and which encode on the main thread, stalling the game; F12
+    /// is the game's screenshot key. The events are polled once more before the swap (which can take a while):
+    /// after the last drawing is flushed, since a resize seen in a poll resets the library's viewport.
+    /// </summary>
+    private static void Present(RaylibInputBackend input)
+    {
+        Rlgl.DrawRenderBatchActive();
+        input.PumpEvents();
+        Raylib.SwapScreenBuffer();
+    }
+
+    private static void WaitForFrameCap(Stopwatch clock, double frameStart, RaylibInputBackend input)
     {
         int fps = Application.TargetFrameRate;
         if (fps <= 0)
@@ -504,20 +490,32 @@ internal sealed class GameWindow
             return;
         }
 
-        WaitUntil(clock, frameStart + 1.0 / fps);
+        WaitUntil(clock, frameStart + 1.0 / fps, input);
     }
 
-    private static void WaitUntil(Stopwatch clock, double until)
+    /// <summary>Waits for the frame's deadline polling the window's events about every millisecond, so a click that
+    /// is over before the next frame still falls in a poll.</summary>
+    private static void WaitUntil(Stopwatch clock, double until, RaylibInputBackend input)
     {
-        double remaining = until - clock.Elapsed.TotalSeconds;
-        if (remaining > 0.002)
+        while (true)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.0015));
-        }
+            double remaining = until - clock.Elapsed.TotalSeconds;
+            if (remaining <= 0)
+            {
+                return;
+            }
 
-        while (clock.Elapsed.TotalSeconds < until)
-        {
-            Thread.SpinWait(64);
+            if (remaining > 0.0015)
+            {
+                input.PumpEvents();
+                Thread.Sleep(1);
+                continue;
+            }
+
+            while (clock.Elapsed.TotalSeconds < until)
+            {
+                Thread.SpinWait(64);
+            }
         }
     }
 

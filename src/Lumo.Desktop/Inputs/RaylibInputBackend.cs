@@ -12,8 +12,14 @@ namespace Lumo.Desktop.Inputs;
 /// keys and buttons. Captures the pointer while the game asks for it and the window has focus.
 /// </summary>
 /// <remarks>
-/// The first mouse movement after a capture is dropped: it is the jump of the pointer into the locked position, not a
-/// movement the player made. Sticks get a small radial dead zone and read Y positive forward; triggers read 0..1.
+/// <para>The window polls its events several times a frame through <see cref="PumpEvents"/>, and each poll makes Raylib
+/// forget the last one's key queue, button edges and movement; so every poll is read at once and what it showed is
+/// kept until the game's next <see cref="Poll"/>: a key in the queue or a mouse button seen going down is a press,
+/// movement and wheel add up. A click that goes down and up between two frames is then seen as long as one poll
+/// falls inside it (Raylib queues keys but not mouse buttons).</para>
+/// <para>The first mouse movement after a capture is dropped: it is the jump of the pointer into the locked position,
+/// not a movement the player made. Sticks get a small radial dead zone and read Y positive forward; triggers read
+/// 0..1.</para>
 /// </remarks>
 internal sealed class RaylibInputBackend(IInputDevice device) : IInputBackend
 {
@@ -49,11 +55,50 @@ internal sealed class RaylibInputBackend(IInputDevice device) : IInputBackend
         (GamepadButton.DPadRight, RlButton.LeftFaceRight),
     ];
 
+    private readonly bool[] keysPressed = new bool[(int)Key.Count];
+    private readonly bool[] buttonsPressed = new bool[(int)MouseButton.Count];
+    private readonly bool[] buttonsDownAtLastPump = new bool[(int)MouseButton.Count];
+    private Vector2 movement;
+    private float wheel;
     private bool captured;
     private bool dropNextDelta;
 
     /// <summary>Whether the pointer is captured now.</summary>
     public bool CursorCaptured => captured;
+
+    /// <summary>Polls the window's events and keeps what they showed for the next frame. Every poll of the window
+    /// goes through here (main thread), or what it showed is lost.</summary>
+    public void PumpEvents()
+    {
+        device.PollEvents();
+
+        // The held state only shows keys still down at the poll; the queue also has the ones already let go.
+        for (int guard = 0, code = device.NextPressedKey(); code != 0 && guard < 64; guard++, code = device.NextPressedKey())
+        {
+            if (KeyByRaylib.TryGetValue(code, out Key pressed))
+            {
+                keysPressed[(int)pressed] = true;
+            }
+        }
+
+        foreach ((MouseButton button, RlMouse raylib) in MouseMap)
+        {
+            bool down = device.IsMouseButtonDown((int)raylib);
+            buttonsPressed[(int)button] |= down && !buttonsDownAtLastPump[(int)button];
+            buttonsDownAtLastPump[(int)button] = down;
+        }
+
+        if (dropNextDelta)
+        {
+            dropNextDelta = false;
+        }
+        else
+        {
+            movement += device.MouseDelta;
+        }
+
+        wheel += device.MouseWheel;
+    }
 
     public void Poll(InputSnapshot snapshot)
     {
@@ -66,32 +111,20 @@ internal sealed class RaylibInputBackend(IInputDevice device) : IInputBackend
             snapshot.Keys[(int)key] = device.IsKeyDown((int)raylib);
         }
 
-        // The held state only shows keys still down at the poll; the queue also has the ones already let go.
-        Array.Clear(snapshot.KeysPressed);
-        Array.Clear(snapshot.MouseButtonsPressed);
-        for (int guard = 0, code = device.NextPressedKey(); code != 0 && guard < 64; guard++, code = device.NextPressedKey())
-        {
-            if (KeyByRaylib.TryGetValue(code, out Key pressed))
-            {
-                snapshot.KeysPressed[(int)pressed] = true;
-            }
-        }
-
         foreach ((MouseButton button, RlMouse raylib) in MouseMap)
         {
             snapshot.MouseButtons[(int)button] = device.IsMouseButtonDown((int)raylib);
         }
 
+        Array.Copy(keysPressed, snapshot.KeysPressed, keysPressed.Length);
+        Array.Copy(buttonsPressed, snapshot.MouseButtonsPressed, buttonsPressed.Length);
+        Array.Clear(keysPressed);
+        Array.Clear(buttonsPressed);
         snapshot.MousePosition = device.MousePosition;
-        Vector2 delta = device.MouseDelta;
-        if (dropNextDelta)
-        {
-            delta = Vector2.Zero;
-            dropNextDelta = false;
-        }
-
-        snapshot.MouseDelta = delta;
-        snapshot.MouseWheel = device.MouseWheel;
+        snapshot.MouseDelta = movement;
+        snapshot.MouseWheel = wheel;
+        movement = Vector2.Zero;
+        wheel = 0f;
         PollGamepad(snapshot);
     }
 
@@ -107,7 +140,10 @@ internal sealed class RaylibInputBackend(IInputDevice device) : IInputBackend
 
         device.SetCursorCaptured(wanted);
         captured = wanted;
+
+        // The jump into the lock shows in the next poll.
         dropNextDelta = wanted;
+        movement = Vector2.Zero;
     }
 
     private void PollGamepad(InputSnapshot snapshot)

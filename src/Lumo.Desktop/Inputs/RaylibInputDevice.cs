@@ -6,6 +6,8 @@ namespace Lumo.Desktop.Inputs;
 /// <summary>The window's devices through Raylib. Main thread only, after the window is open.</summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
+    public void PollEvents() => Raylib.PollInputEvents();
+
     public bool IsFocused => Raylib.IsWindowFocused();
 
     public Vector2 MousePosition => Raylib.GetMousePosition();
