@@ -261,8 +261,11 @@ public sealed class TPCharacter : Behaviour
             return;
         }
 
+        // The extra pull is meant to make the total gravity in the air m_GravityMultiplier times the world's. Pushed as
+        // a plain force it is divided by the body's mass, so a 70 kg robot fell at barely more than world gravity and
+        // jumped about twice as high as its jump power allows; as an acceleration the total is what it says.
         Vector3 gravity = Physics.Gravity;
-        m_Rigidbody.AddForce(gravity * m_GravityMultiplier - gravity);
+        m_Rigidbody.AddForce(gravity * m_GravityMultiplier - gravity, ForceMode.Acceleration);
         m_GroundCheckDistance = m_Rigidbody.Velocity.Y < 0f ? m_OrigGroundCheckDistance : 0.01f;
     }
 

@@ -76,6 +76,29 @@ public sealed class LocomotionTests
         Assert.True(f.Motor.m_IsGrounded, "landed again");
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(70f)]
+    public void A_jump_peaks_where_the_jump_power_and_the_doubled_gravity_put_it_whatever_the_mass(float mass)
+    {
+        using var f = new RobotFixture(configure: r => r.Body.Mass = mass);
+        float start = f.Robot.Transform.Position.Y;
+        f.Keys.Press(Key.Space);
+        f.Frames(2);
+        f.Keys.Release(Key.Space);
+
+        float peak = start;
+        for (int i = 0; i < 120; i++)
+        {
+            f.Frames(1);
+            peak = MathF.Max(peak, f.Robot.Transform.Position.Y);
+        }
+
+        // v² / (2 g m): 12² / (2 × 9.81 × 2) ≈ 3.67 m; a 70 kg body once rose about twice as high.
+        float expected = f.Motor.m_JumpPower * f.Motor.m_JumpPower / (2f * 9.81f * f.Motor.m_GravityMultiplier);
+        Assert.InRange(peak - start, expected - 0.4f, expected + 0.4f);
+    }
+
     [Fact]
     public void No_jump_while_crouching_or_outside_the_Grounded_state()
     {
