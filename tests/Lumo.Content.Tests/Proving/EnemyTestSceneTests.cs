@@ -8,34 +8,8 @@ namespace Lumo.Content.Tests.Proving;
 
 /// <summary>The enemies' proving ground run headless: each kind patrols, is drawn into a fight by the stand-in, warns
 /// before it strikes, strikes, and dies when struck down.</summary>
-public sealed class EnemyTestSceneTests : IDisposable
+public sealed class EnemyTestSceneTests : ProvingSceneTest
 {
-    private const float Frame = 1f / 60f;
-
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "lumo-enemytest-" + Guid.NewGuid().ToString("N"));
-    private readonly EngineHost host;
-    private readonly CapturingLogSink logs = new();
-
-    public EnemyTestSceneTests()
-    {
-        host = EngineHost.CreateHeadless(dataDir);
-        Input.Backend = new ScriptedInputBackend();
-        Log.AddSink(logs);
-        GameBuild.RegisterScenes();
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(logs);
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     [Theory]
     [InlineData(EnemyKind.Brawler)]
     [InlineData(EnemyKind.Shooter)]
@@ -45,14 +19,14 @@ public sealed class EnemyTestSceneTests : IDisposable
         string name = EnemyTestScene.Name + kind;
         Assert.True(ProvingGrounds.Register(name));
         SceneManager.LoadScene(name);
-        host.StepFrames(2, Frame);
+        Host.StepFrames(2, Frame);
         BaseBehaviour enemy = SceneObject.FindObjectOfType<BaseBehaviour>()!;
         AttackTelegraph telegraph = enemy.GetComponent<AttackTelegraph>()!;
         var seen = new HashSet<State>();
         var trace = new List<string>();
         for (int frame = 0; frame < (int)(EnemyTestDirector.FirstDeathAt / Frame) - 5; frame++)
         {
-            host.Frame(Frame);
+            Host.Frame(Frame);
             seen.Add(enemy.AttackState);
             if (frame % 30 == 0)
             {
@@ -65,8 +39,8 @@ public sealed class EnemyTestSceneTests : IDisposable
         Assert.True(seen.Contains(State.Attack), $"the {kind} attacks:\n{story}");
         Assert.True(telegraph.Warnings > 0, $"and warns first:\n{story}");
 
-        host.Step(1f);
+        Host.Step(1f);
         Assert.True(enemy.isDead, "struck down on the timeline");
-        Assert.Equal(0, logs.CountLevel(LogLevel.Error));
+        Assert.Equal(0, Logs.CountLevel(LogLevel.Error));
     }
 }

@@ -13,61 +13,34 @@ using Lumo.Game.Session;
 namespace Lumo.Content.Tests.Proving;
 
 /// <summary>The proving ground run headless: what it places, and the demo's run, aim, shots, switch and bite.</summary>
-public sealed class PlayerTestSceneTests : IDisposable
+public sealed class PlayerTestSceneTests : ProvingSceneTest
 {
-    private const float Frame = 1f / 60f;
-
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "lumo-playertest-" + Guid.NewGuid().ToString("N"));
-    private readonly EngineHost host;
-    private readonly CapturingLogSink logs = new();
-
-    public PlayerTestSceneTests()
-    {
-        host = EngineHost.CreateHeadless(dataDir);
-        Input.Backend = new ScriptedInputBackend();
-        Log.AddSink(logs);
-        GameBuild.RegisterScenes();
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(logs);
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A temp folder left behind does not make a test wrong.
-        }
-    }
-
     private void Load(string scene)
     {
         Assert.True(ProvingGrounds.Register(scene), $"{scene} is a proving ground");
         SceneManager.LoadScene(scene);
-        host.StepFrames(2, Frame);
+        Host.StepFrames(2, Frame);
     }
 
     [Fact]
     public void The_switch_key_changes_form_and_a_second_press_during_the_switch_is_ignored()
     {
         Load(PlayerTestScene.Name);
-        host.Step(1f, Frame);
+        Host.Step(1f, Frame);
         var keys = (ScriptedInputBackend)Input.Backend!;
 
         keys.Press(Key.Q);
-        host.StepFrames(2, Frame);
+        Host.StepFrames(2, Frame);
         keys.Release(Key.Q);
-        host.Step(1f, Frame);
+        Host.Step(1f, Frame);
         keys.Press(Key.Q);
-        host.StepFrames(2, Frame);
+        Host.StepFrames(2, Frame);
         keys.Release(Key.Q);
-        host.Step(2.5f, Frame);
+        Host.Step(2.5f, Frame);
 
         Assert.Equal(TransformType.Dog, Transformation.Instance!.currentActivePlayer);
         Assert.True(Transformation.Instance.GetActivePlayer()!.ActiveInHierarchy, "the dog stands where the robot was");
-        host.Step(3.5f, Frame);
+        Host.Step(3.5f, Frame);
         Assert.Equal(TransformType.Dog, Transformation.Instance.currentActivePlayer);
     }
 
@@ -75,7 +48,7 @@ public sealed class PlayerTestSceneTests : IDisposable
     public void The_first_character_starts_as_the_robot_on_the_ground_followed_by_the_camera()
     {
         Load(PlayerTestScene.Name);
-        host.Step(1f, Frame);
+        Host.Step(1f, Frame);
 
         SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
         Assert.Equal($"Robot_{CharacterLook.All[0].Name}", robot.Name);
@@ -85,7 +58,7 @@ public sealed class PlayerTestSceneTests : IDisposable
         Assert.True(SceneObject.Find("TransformerControls")!.ActiveInHierarchy);
         Assert.Null(SceneObject.Find("DogControls"));
         Assert.Equal(aimNshoot.FullMagazine.ToString(), SceneObject.Find("Count")!.GetComponent<Engine.UI.TextLabel>()!.Text);
-        Assert.Equal(0, logs.CountLevel(LogLevel.Error));
+        Assert.Equal(0, Logs.CountLevel(LogLevel.Error));
     }
 
     [Fact]
@@ -94,7 +67,7 @@ public sealed class PlayerTestSceneTests : IDisposable
         Load(PlayerTestScene.Name);
         SceneObject robotPanel = SceneObject.Find("TransformerControls")!;
         robotPanel.Transform.FindRecursive("SwitchButton")!.GetComponent<Engine.UI.Button>()!.Press();
-        host.Step(3.2f, Frame);
+        Host.Step(3.2f, Frame);
         SceneObject dogPanel = SceneObject.Find("DogControls")!;
 
         Assert.Equal(TransformType.Dog, Transformation.Instance!.currentActivePlayer);
@@ -106,7 +79,7 @@ public sealed class PlayerTestSceneTests : IDisposable
         Assert.NotNull(dogPanel.Transform.FindRecursive("BiteButton"));
 
         dogPanel.Transform.FindRecursive("SwitchButton")!.GetComponent<Engine.UI.Button>()!.Press();
-        host.Step(3.2f, Frame);
+        Host.Step(3.2f, Frame);
         Assert.Equal(TransformType.Transformer, Transformation.Instance.currentActivePlayer);
         Assert.True(robotPanel.ActiveInHierarchy && !dogPanel.ActiveInHierarchy, "the dog's switch button brings the robot and its panel back");
     }
@@ -118,40 +91,40 @@ public sealed class PlayerTestSceneTests : IDisposable
         SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
         Vector3 start = robot.Transform.Position;
 
-        host.StepFrames(PlayerAutopilot.RunEnd, Frame);
+        Host.StepFrames(PlayerAutopilot.RunEnd, Frame);
         Assert.True(Vector3.Distance(start, robot.Transform.Position) > 2f, "the robot ran under root motion");
 
-        host.StepFrames(PlayerAutopilot.AimEnd - PlayerAutopilot.RunEnd - 10, Frame);
+        Host.StepFrames(PlayerAutopilot.AimEnd - PlayerAutopilot.RunEnd - 10, Frame);
         Assert.True(aimNshoot.Aiming);
         Assert.Equal(Engine.Mathematics.Color.Red, SceneObject.Find("Crosshair")!.GetComponent<Engine.UI.Image>()!.Color);
-        Assert.Equal(3, logs.Count(LogLevel.Info, "Target A took 25 damage by RecieveDamage"));
+        Assert.Equal(3, Logs.Count(LogLevel.Info, "Target A took 25 damage by RecieveDamage"));
         Assert.Equal(aimNshoot.FullMagazine - 3, KeyValueStore.GetInt(aimNshoot.BulletsKey));
 
-        host.StepFrames(PlayerAutopilot.SwitchAt + 60 - PlayerAutopilot.AimEnd + 10, Frame);
+        Host.StepFrames(PlayerAutopilot.SwitchAt + 60 - PlayerAutopilot.AimEnd + 10, Frame);
         Assert.False(aimNshoot.Aiming);
         Assert.True(Transformation.Instance.IsSwitching);
 
-        host.StepFrames(PlayerAutopilot.BiteAt + 60 - PlayerAutopilot.SwitchAt - 60, Frame);
+        Host.StepFrames(PlayerAutopilot.BiteAt + 60 - PlayerAutopilot.SwitchAt - 60, Frame);
         SceneObject dog = Transformation.Instance.GetActivePlayer()!;
         Assert.Equal(TransformType.Dog, Transformation.Instance.currentActivePlayer);
         Assert.Same(dog.Transform.Find(CharacterFactory.TargetCameraName), SmoothCameraAdvanced.Target);
         Assert.True(dog.GetComponent<AnimalController>()!.IsGrounded);
-        Assert.Equal(0, logs.CountLevel(LogLevel.Error));
+        Assert.Equal(0, Logs.CountLevel(LogLevel.Error));
 
         // The player code drives both forms' animators by parameter name: a name or type the controller does not
         // declare would be ignored with a warning, and the pose would silently stop following the motor.
-        Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Animator on ", StringComparison.Ordinal));
-        Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Controller ", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Animator on ", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Controller ", StringComparison.Ordinal));
     }
 
     [Fact]
     public void At_144_frames_a_second_the_running_robot_and_its_camera_are_shown_advancing_every_frame()
     {
         Load(PlayerTestScene.Name);
-        host.Step(1f, Frame);
+        Host.Step(1f, Frame);
         var keys = (ScriptedInputBackend)Input.Backend!;
         keys.Press(Key.W);
-        host.Step(1.5f, Frame);
+        Host.Step(1.5f, Frame);
 
         // Physics steps at 50 a second, so at 144 frames most frames run no step: what is shown must still move.
         Transform robot = Transformation.Instance!.GetActivePlayer()!.Transform;
@@ -162,7 +135,7 @@ public sealed class PlayerTestSceneTests : IDisposable
         Vector3 lastCamera = camera.Position;
         for (int i = 0; i < 72; i++)
         {
-            host.Frame(1f / 144f);
+            Host.Frame(1f / 144f);
             robot.GetDrawPose(out Vector3 drawn, out _);
             robotSteps.Add(Vector3.Distance(drawn, lastRobot));
             cameraSteps.Add(Vector3.Distance(camera.Position, lastCamera));
