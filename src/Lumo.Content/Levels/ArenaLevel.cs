@@ -34,7 +34,6 @@ public static class ArenaLevel
 
     public static readonly Vector3[] AmmoPositions = [new(-13f, 0f, 9f), new(13f, 0f, 9f), new(0f, 0f, 21f)];
 
-    private static readonly Material Ammo = new("Ammunition", Color.FromBytes(90, 200, 110)) { Emission = new Color(0.1f, 0.35f, 0.12f) };
     private static readonly Material DroneBody = new("Drone", new Color(0.25f, 0.27f, 0.3f));
     private static readonly Material DroneLight = new("DroneLight", new Color(1f, 0.9f, 0.4f)) { Unlit = true, Emission = new Color(1f, 0.85f, 0.3f) };
 
@@ -59,7 +58,7 @@ public static class ArenaLevel
         LevelKit.Box(root, "Pillar", new Vector3(8f, 0f, 35f), new Vector3(1.4f, 4f, 1.4f), LevelKit.Stone);
         foreach (Vector3 at in AmmoPositions)
         {
-            AmmoBox(root, at);
+            LevelKit.AmmoBox(root, at);
         }
 
         PatrolDrone(root);
@@ -91,21 +90,6 @@ public static class ArenaLevel
             Seconds = 0,
             GiveReward = false,
         };
-    }
-
-    private static void AmmoBox(SceneObject root, Vector3 position)
-    {
-        var box = new SceneObject("Ammunition Box", root.Transform);
-        box.Transform.Position = position + new Vector3(0f, 0.3f, 0f);
-        var shell = new SceneObject("Box", box.Transform);
-        shell.Transform.LocalScale = new Vector3(0.6f, 0.4f, 0.4f);
-        MeshRenderer renderer = shell.AddComponent<MeshRenderer>();
-        renderer.Mesh = Primitives.Cube;
-        renderer.Material = Ammo;
-        SphereCollider trigger = box.AddComponent<SphereCollider>();
-        trigger.Radius = 0.9f;
-        trigger.IsTrigger = true;
-        box.AddComponent<AmmoPickup>().Amount = 30;
     }
 
     /// <summary>A scout drone flying three laps of the waypoints around the arena, its rotor spinning.</summary>
