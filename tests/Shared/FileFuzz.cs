@@ -12,7 +12,7 @@ namespace Lumo.Tests.Shared;
 /// fixed seed instead. A failing case names its seed in CsCheck's format, which replays it with
 /// <c>Check.Sample(gen, check, seed: "...", iter: 1)</c>, and prints its input, which is then kept as an ordinary
 /// test case.</remarks>
-internal static class FileFuzz
+internal static partial class FileFuzz
 {
     /// <summary>Checks <paramref name="cases"/> inputs drawn from <paramref name="gen"/> with seeds derived from
     /// <paramref name="seed"/>; the first failure stops the run and reports its seed and input.</summary>
