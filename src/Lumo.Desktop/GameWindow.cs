@@ -141,17 +141,10 @@ internal sealed class GameWindow
             return ExitNoDisplay;
         }
 
-        using DataFolderLock? folderLock = DataFolderLock.TryTake(Application.PersistentDataPath, out bool heldElsewhere, out string? lockProblem);
+        using DataFolderLock? folderLock = DataFolderLock.TakeForRun(Application.PersistentDataPath, out bool heldElsewhere);
         if (heldElsewhere)
         {
-            Console.Error.WriteLine(
-                $"Lumo is already running with the data folder {Application.PersistentDataPath}; close it first, or start this one with another --data-dir.");
             return ExitAlreadyRunning;
-        }
-
-        if (folderLock == null)
-        {
-            Console.Error.WriteLine($"The data folder {Application.PersistentDataPath} could not be locked ({lockProblem}); another copy of the game could write over this one's save.");
         }
 
         // The last run's log is kept beside this one's: after a crash, the relaunch must not wipe what led to it.
@@ -234,6 +227,9 @@ internal sealed class GameWindow
     private int RunWindow(EngineHost host, string scene, ReplayFile? replay)
     {
         var started = Stopwatch.StartNew();
+
+        // From the start: a logout while the window opens must still quit through the game's own quit.
+        using var quitSignals = QuitSignals.Listen();
 
         WindowReplay? session = WindowReplay.Start(options, scene, replay);
 
@@ -322,7 +318,7 @@ internal sealed class GameWindow
             // The events are polled here for the frame, and also between its stages and through the frame cap's
             // wait: a click that is over before the next frame falls in one of those polls and still fires.
             input.PumpEvents();
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || quitSignals.TakeRequest())
             {
                 Application.Quit();
                 break;
@@ -442,7 +438,7 @@ internal sealed class GameWindow
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        return exitCode;
+        return WriteFailures.Apply(exitCode, options.Screenshot != null && screenshots.HasFailed(options.Screenshot), options.Screenshot);
     }
 
     private static void ApplyWindowSettings(ref bool fullScreen, ref bool vsync)
@@ -500,7 +496,7 @@ internal sealed class GameWindow
         while (true)
         {
             double remaining = until - clock.Elapsed.TotalSeconds;
-            if (remaining <= 0)
+            if (remaining <= 0 || QuitSignals.Asked)
             {
                 return;
             }

@@ -130,7 +130,8 @@ public static class Lumo_SaveLoad
         problem = Check(text, SaveData.Instance);
         if (problem != null)
         {
-            Log.Info($"Save file {path} was not accepted: {problem}.");
+            // The reason can quote the file (a member name, a character): escaped, so it cannot forge a log line.
+            Log.Info($"Save file {path} was not accepted: {LogText.Escape(problem)}.");
             SaveData.Instance = new SaveData();
             string? kept = KeepRejected(path, movedWhole: text == null);
             if (kept == null)
