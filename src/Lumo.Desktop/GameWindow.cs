@@ -16,6 +16,7 @@ using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
+using Lumo.Game;
 using Lumo.Game.Persistence;
 using Lumo.Game.Session;
 using Raylib_cs;
@@ -88,7 +89,7 @@ internal sealed class GameWindow
         // its own, started from the recorded progress and settings, with the recorded seed and choices.
         string? replayFolder = replay != null ? ReplaySetup.PrepareFolder(replay.Header) : null;
         string dataDir = replayFolder ?? (options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath());
-        EngineHost host = EngineHost.Create(dataDir, replay?.Header.Seed ?? options.Seed ?? EngineHost.DefaultSeed);
+        EngineHost host = GameHost.Create(dataDir, replay?.Header.Seed ?? options.Seed ?? EngineHost.DefaultSeed);
 
         // Links open in the system's browser; without one they are refused with a log line rather than reported opened.
         // A replay opens none: a link the player followed while recording is only noted again.
