@@ -131,7 +131,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal([0.75f], applied);
 
         // The next host starts without it, and applies the stored value once it is declared there too.
-        EngineHost.CreateHeadless(sandbox.DataFolder);
+        GameHost.CreateHeadless(sandbox.DataFolder);
         Assert.Null(GameSettings.Find("GhostOpacity"));
         ghost = Declare();
         new SceneObject("Settings").AddComponent<SettingsApplier>();
