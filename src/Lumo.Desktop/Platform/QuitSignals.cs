@@ -12,7 +12,7 @@ internal sealed class QuitSignals : IDisposable
 {
     private static volatile int received;
     private readonly List<PosixSignalRegistration> registrations = [];
-    private bool logged;
+    private static bool logged;
 
     private QuitSignals()
     {
@@ -40,11 +40,12 @@ internal sealed class QuitSignals : IDisposable
     public static QuitSignals Listen()
     {
         received = 0;
+        logged = false;
         return new QuitSignals();
     }
 
     /// <summary>Logs the signal once; true when one arrived.</summary>
-    public bool TakeRequest()
+    public static bool TakeRequest()
     {
         if (!Asked)
         {
