@@ -1,5 +1,9 @@
 using System.Diagnostics;
 using Lumo.Desktop.Platform;
+using Lumo.Desktop.Replay;
+using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
+using Lumo.Game;
 using Lumo.Tests.Shared;
 
 namespace Lumo.Desktop.Tests.Platform;
@@ -154,6 +158,65 @@ public sealed class HostileRunTests : IDisposable
         Assert.True(wrapper.ExitCode == 0, $"exit {wrapper.ExitCode}: {stderr.Result}\n{rest}");
         Assert.Contains($"SIG{signal} received", File.ReadAllText(Path.Combine(data, GameWindow.LogFileName)));
         Assert.Contains("Bullets", File.ReadAllText(Path.Combine(data, "settings.json")));
+    }
+
+    [Fact]
+    public void A_recording_whose_write_fails_at_the_end_is_logged_leaves_no_temporary_and_exits_with_five()
+    {
+        GameHost.CreateHeadless(Path.Combine(folder, "data"));
+        var recorder = new ReplayRecorder(new ReplayHeader("test", 1, "GamePlay", 1, null, "", ""));
+        var logs = new CapturingLogSink();
+        Log.AddSink(logs);
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException("No space left on device");
+        int code;
+        try
+        {
+            code = WriteFailures.WriteRecording(recorder, Path.Combine(folder, "run.lumoreplay"));
+        }
+        finally
+        {
+            AtomicFile.BeforeReplace = null;
+            Log.RemoveSink(logs);
+        }
+
+        Assert.Equal(WriteFailures.ExitCode, code);
+        Assert.True(logs.Contains(LogLevel.Error, "No space left on device"), "the log says why the recording is lost");
+        Assert.Empty(Directory.GetFiles(folder, "run.lumoreplay*"));
+    }
+
+    [Theory]
+    [InlineData("SavedGame.json", "fifo")]
+    [InlineData("SavedGame.json", "link to /dev/zero")]
+    [InlineData("settings.json", "fifo")]
+    [InlineData("settings.json", "link to /dev/zero")]
+    public void A_special_file_in_a_recorded_folder_is_neither_read_nor_copied_into_the_recording(string file, string kind)
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        FileFuzz.MakeSpecialFile(kind, Path.Combine(data, file));
+        string recording = Path.Combine(folder, "bot.lumoreplay");
+
+        (int code, string stdout, string stderr) = GameProcess.Game([.. BotRun, "--data-dir", data, "--record", recording]);
+
+        Assert.True(code == 0, $"exit {code}: {stdout}\n{stderr}");
+        ReplayHeader header = ReplayFile.Read(recording).Header;
+        Assert.Equal("", file == "SavedGame.json" ? header.SaveFile : header.SettingsFile);
+        Assert.True(FileFuzz.IsStillSpecial(kind, Path.Combine(data, file)), "the player's folder keeps what stands there");
+    }
+
+    [Theory]
+    [InlineData(99, 6)]
+    [InlineData(0, 1)]
+    public void A_replay_summary_names_the_level_that_was_played(int recordedLevel, int played)
+    {
+        ReplayFile kept = ReplayFile.Read(Path.Combine(AppContext.BaseDirectory, "Replays", "level-1.lumoreplay"));
+        string path = Path.Combine(folder, "relevelled.lumoreplay");
+        new ReplayFile(kept.Header with { Level = recordedLevel }, kept.Frames, kept.Checkpoints, kept.FinalHash).Write(path);
+
+        (_, string stdout, string stderr) = GameProcess.Game("--replay", path, "--headless");
+
+        Assert.Contains($"level {played} ", stdout);
+        Assert.DoesNotContain($"level {recordedLevel} ", stdout + stderr.Replace($"Level {recordedLevel} does not exist", "", StringComparison.Ordinal));
     }
 
     /// <summary>The game's process under <c>xvfb-run</c>: the child whose command line runs the game.</summary>
