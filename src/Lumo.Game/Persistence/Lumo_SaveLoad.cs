@@ -68,8 +68,8 @@ public static class Lumo_SaveLoad
 
         if (!Write(path, out string problem))
         {
-            PendingNotice = $"Your progress could not be saved ({problem}). It is kept while the game runs and saved at "
-                + "the next chance; a folder that cannot be written or a full disk stops it: " + path;
+            PendingNotice = $"Your progress could not be saved: {Reason(problem)}. It is kept while the game runs and saved "
+                + "again with your next progress, once the disk has room or the folder can be written: " + path;
         }
     }
 
@@ -157,7 +157,7 @@ public static class Lumo_SaveLoad
             else
             {
                 PendingNotice = "Your saved progress could not be used, so it was reset and the game starts from level 1, "
-                    + $"but the new game could not be saved ({writeProblem}). The old save file is kept at " + kept;
+                    + $"but the new game could not be saved: {Reason(writeProblem)}. The old save file is kept at " + kept;
             }
 
             return;
@@ -165,6 +165,13 @@ public static class Lumo_SaveLoad
 
         ClampLoadedValues(SaveData.Instance);
         Log.Info("Game Load Successful --> " + path);
+    }
+
+    /// <summary>The system's reason without the temporary file it names, for the player ("No space left on device").</summary>
+    private static string Reason(string problem)
+    {
+        int quoted = problem.IndexOf(" : '", StringComparison.Ordinal);
+        return LogText.Escape((quoted > 0 ? problem[..quoted] : problem).TrimEnd('.', ' '));
     }
 
     /// <summary>Writes the current record with a fresh hash; a failure is logged as an error and remembered.</summary>
