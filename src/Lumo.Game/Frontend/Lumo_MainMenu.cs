@@ -76,7 +76,7 @@ public sealed class Lumo_MainMenu : Behaviour
     public const string ResetDone = "Progress reset: a new game starts at level 1.";
 
     /// <summary>What the player is told after a reset failed.</summary>
-    public const string ResetFailed = "Progress could not be reset (the save could not be written); your progress is unchanged.";
+    public const string ResetFailed = "Reset failed; your progress is unchanged.";
 
     /// <summary>The last reset failed: the progress and the save file are as they were.</summary>
     public bool LastResetFailed { get; private set; }
@@ -88,7 +88,8 @@ public sealed class Lumo_MainMenu : Behaviour
         LastResetFailed = !Lumo_SaveLoad.ResetProgress();
         if (LastResetFailed)
         {
-            Log.Error(ResetFailed);
+            // After the save's own line, which says why.
+            Log.Error("Progress reset failed: the new game could not be saved; the progress is unchanged.");
             return;
         }
 

@@ -229,7 +229,7 @@ public sealed class MainMenuTests : ScreenFixture
         Assert.Equal((4, 250), (ReadSaveFile().Level, ReadSaveFile().Coins));
         int failure = Logged.Entries.ToList().FindIndex(e => e.Level == LogLevel.Error && e.Message.Contains("could not be written", StringComparison.Ordinal));
         Assert.True(failure >= 0, "the write error is logged");
-        Assert.True(Logged.Contains(LogLevel.Error, Lumo_MainMenu.ResetFailed), "the reset itself is logged as failed");
+        Assert.True(Logged.Contains(LogLevel.Error, "Progress reset failed"), "the reset itself is logged as failed");
         Assert.False(Logged.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "no line claims the reset was done");
         Assert.False(Logged.Contains(LogLevel.Info, "New Game Creation Successful"), "no new game was created");
     }
