@@ -32,7 +32,9 @@ internal static class RecordingPath
         string? folder = Path.GetDirectoryName(full);
         if (folder == null || !Directory.Exists(folder))
         {
-            return $"--record {path}: the folder {folder} does not exist.";
+            return File.Exists(folder)
+                ? $"--record {path}: {folder} is a file, not a folder."
+                : $"--record {path}: the folder {folder} does not exist.";
         }
 
         if (!RegularFile.IsAbsentOrRegular(full))

@@ -188,6 +188,19 @@ public sealed class SaveFileRegressionTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_save_quoted_in_the_log_cannot_forge_a_line()
+    {
+        WriteSave("forged\n12:00:00.000 [Info] Game Load Successful --> /home/you/SavedGame.json\u001b[2J");
+
+        sandbox.StartProcess();
+
+        Assert.All(sandbox.Logs.Entries, entry => Assert.False(
+            entry.Message.Contains('\n') || entry.Message.Contains('\u001b'),
+            $"a log line holds a raw control character: {entry.Message}"));
+        Assert.DoesNotContain(sandbox.Logs.Entries, entry => entry.Message.StartsWith("Game Load Successful", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Pruning_leaves_files_the_game_did_not_name_alone()
     {
         string mine = Path.Combine(sandbox.DataFolder, "SavedGame.rejected-0-mine.json");
