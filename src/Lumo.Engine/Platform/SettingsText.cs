@@ -93,9 +93,29 @@ internal static partial class SettingsText
         }
 
         ReadMembers(scanner, into, damage);
-        if (scanner.Next().Kind != TokenKind.End)
+
+        // A brace too many ends the object early, and a second copy can follow a first: what comes after is read on
+        // as members of the same object rather than lost.
+        bool noted = false;
+        for (Token next = scanner.Peek(); next.Kind != TokenKind.End; next = scanner.Peek())
         {
-            damage.Add("there is more after its end");
+            if (!noted)
+            {
+                damage.Add($"there is more after its end, at line {next.Line}");
+                noted = true;
+            }
+
+            if (next.Kind == TokenKind.String)
+            {
+                ReadMembers(scanner, into, damage);
+                continue;
+            }
+
+            scanner.Next();
+            if (next.Kind == TokenKind.OpenObject)
+            {
+                ReadMembers(scanner, into, damage);
+            }
         }
     }
 

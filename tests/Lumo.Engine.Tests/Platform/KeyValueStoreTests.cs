@@ -289,6 +289,7 @@ public sealed class KeyValueStoreTests : IDisposable
         ["cut off in a string"] = Encoding.UTF8.GetBytes("{ \"ints\": { \"a\": 1, \"b\": 2 }, \"strings\": { \"s\": \"kept\", \"t\": \"cut off he"),
         ["a string broken at a line end"] = Encoding.UTF8.GetBytes("{ \"strings\": { \"bad\": \"no end\n, \"s\": \"kept\" },\n \"ints\": { \"a\": 1, \"b\": 2 } }"),
         ["a missing comma and a stray word"] = Encoding.UTF8.GetBytes("{ \"ints\": { \"a\": 1 \"b\": 2, oops, \"bad\": 0x10 }, \"strings\": { \"s\": \"kept\" } }"),
+        ["a brace too many"] = Encoding.UTF8.GetBytes("{ \"ints\": { \"a\": 1 } },\n \"ints\": { \"b\": 2 }, \"strings\": { \"s\": \"kept\" } }"),
         ["a bad byte"] = [.. Encoding.UTF8.GetBytes("{ \"strings\": { \"bad\": \"\u00ff"), 0xC0, .. Encoding.UTF8.GetBytes("\" }, \"ints\": { \"a\": 1, \"b\": 2 }, \"strings\": { \"s\": \"kept\" } }")],
     };
 
@@ -303,6 +304,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("a string broken at a line end")]
     [InlineData("a missing comma and a stray word")]
     [InlineData("a bad byte")]
+    [InlineData("a brace too many")]
     public void A_settings_file_broken_off_anywhere_keeps_every_entry_that_can_be_read_and_a_copy_before_it_is_rewritten(string fault)
     {
         byte[] original = brokenOff[fault];
