@@ -89,10 +89,13 @@ public static class Lumo_SaveLoad
             return false;
         }
 
+        bool failedBefore = Run.SaveFailed;
         SaveData.Instance = new SaveData();
         if (!Write(path, out _))
         {
+            // The old progress is back in memory and still on disk: nothing is outstanding that was not before.
             SaveData.Instance = previous;
+            Run.SaveFailed = failedBefore;
             return false;
         }
 

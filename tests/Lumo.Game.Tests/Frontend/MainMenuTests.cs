@@ -232,5 +232,6 @@ public sealed class MainMenuTests : ScreenFixture
         Assert.True(Logged.Contains(LogLevel.Error, "Progress reset failed"), "the reset itself is logged as failed");
         Assert.False(Logged.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "no line claims the reset was done");
         Assert.False(Logged.Contains(LogLevel.Info, "New Game Creation Successful"), "no new game was created");
+        Assert.False(Lumo_SaveLoad.LastSaveFailed, "what is on disk is what is in memory: the run's exit does not report a lost save");
     }
 }
