@@ -22,6 +22,10 @@ public sealed class CameraCollision : Behaviour
     /// <summary>What blocks the view: level geometry and cover, not characters.</summary>
     public int Mask = Physics.AllLayers;
 
+    /// <summary>A view pulled in closer than this to the focus, in metres, would look through the character's own body:
+    /// the character is not drawn then.</summary>
+    public float HideWithin = 1.1f;
+
     /// <summary>The point the view is kept connected to; the follow camera's target when empty.</summary>
     public Transform? Focus;
 
@@ -30,6 +34,9 @@ public sealed class CameraCollision : Behaviour
 
     /// <summary>The view was pulled in this frame.</summary>
     public bool IsPulledIn { get; internal set; }
+
+    /// <summary>The view is so close to the character this frame that the character is not drawn.</summary>
+    public bool HidesCharacter { get; internal set; }
 
     /// <summary>The point the view keeps a clear line to this frame, or null when there is none.</summary>
     internal Transform? FocusPoint

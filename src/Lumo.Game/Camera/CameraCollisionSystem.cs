@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Physics;
+using Lumo.Engine.Rendering;
 using RenderCamera = Lumo.Engine.Rendering.Camera;
 
 namespace Lumo.Game.Camera;
@@ -21,6 +22,8 @@ public sealed class CameraCollisionSystem : EngineSystem
     /// <summary>Gap kept between the swept sphere and what it touched, in metres, against rounding in the sweep.</summary>
     public const float Skin = 0.02f;
 
+    private readonly List<MeshRenderer> characterParts = [];
+    private readonly List<MeshRenderer> hidden = [];
     private Transform? moved;
     private Vector3 savedPosition;
     private Vector3 appliedPosition;
@@ -39,6 +42,7 @@ public sealed class CameraCollisionSystem : EngineSystem
         }
 
         collision.IsPulledIn = false;
+        collision.HidesCharacter = false;
         if (collision.FocusPoint is not { } focus)
         {
             collision.ShownBack = float.PositiveInfinity;
@@ -47,6 +51,12 @@ public sealed class CameraCollisionSystem : EngineSystem
 
         Transform camera = main!.Transform;
         Vector3 shown = Place(collision, focus.Position, camera.Position, camera.Rotation, Time.UnscaledDeltaTime);
+        if (Vector3.Distance(shown, focus.Position) < collision.HideWithin)
+        {
+            HideCharacter(focus);
+            collision.HidesCharacter = true;
+        }
+
         if (shown == camera.Position)
         {
             return;
@@ -61,7 +71,12 @@ public sealed class CameraCollisionSystem : EngineSystem
         collision.IsPulledIn = true;
     }
 
-    protected override void OnSceneUnloading(Scene scene) => moved = null;
+    protected override void OnSceneUnloading(Scene scene)
+    {
+        moved = null;
+        hidden.Clear();
+        characterParts.Clear();
+    }
 
     /// <summary>Where the view is shown this frame, for a camera that wants to be at <paramref name="wanted"/> looking
     /// with <paramref name="rotation"/> at a character whose focus is <paramref name="focus"/>.</summary>
@@ -143,8 +158,35 @@ public sealed class CameraCollisionSystem : EngineSystem
         return Vector3.Zero;
     }
 
+    /// <summary>Stops drawing the character the focus belongs to (its rigid body's object, or its root) until the next
+    /// frame begins; the parts were drawn or not by the game, and only those it drew are touched.</summary>
+    private void HideCharacter(Transform focus)
+    {
+        SceneObject character = focus.SceneObject.GetComponentInParent<RigidBody>()?.SceneObject ?? focus.Root.SceneObject;
+        character.GetComponentsInChildren(characterParts);
+        foreach (MeshRenderer part in characterParts)
+        {
+            if (part.Enabled)
+            {
+                part.Enabled = false;
+                hidden.Add(part);
+            }
+        }
+
+        characterParts.Clear();
+    }
+
     private void Restore()
     {
+        foreach (MeshRenderer part in hidden)
+        {
+            if (part.IsAlive())
+            {
+                part.Enabled = true;
+            }
+        }
+
+        hidden.Clear();
         if (moved == null)
         {
             return;

@@ -40,7 +40,7 @@ public sealed class CameraCollisionTests
         run.Tap(Key.Enter);
         run.Host.Step(0.5f);
 
-        List<Vector3> spots = SpotsBesideObstacles();
+        List<Vector3> spots = SpotsBesideObstacles().ConvertAll(s => s.Spot);
         Assert.True(spots.Count >= 4, $"level {level} has walls or cover to stand beside ({spots.Count} spots)");
 
         var failures = new List<string>();
@@ -77,12 +77,39 @@ public sealed class CameraCollisionTests
         Assert.True(pulledIn > 0, "some views beside walls had to be pulled in, or the sweep tried nothing that mattered");
     }
 
-    /// <summary>Walkable points just outside the sides of the level's solid pieces, a few per level piece.</summary>
-    private static List<Vector3> SpotsBesideObstacles()
+    [Fact]
+    public void A_view_closed_in_on_the_character_does_not_draw_it_and_draws_it_again_once_clear()
+    {
+        using var run = new GamePlayRun();
+        run.Load(GamePlayScene.Name, ArenaLevel.Number);
+        run.Host.Step(0.5f);
+        run.Tap(Key.Enter);
+        run.Host.Step(0.5f);
+        SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
+        CameraCollision collision = RenderCamera.Main!.SceneObject.GetComponent<CameraCollision>()!;
+        List<MeshRenderer> parts = robot.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled).ToList();
+        Assert.NotEmpty(parts);
+
+        // Back to a wall, looking away from it: the camera has no room behind.
+        (Vector3 spot, Vector3 outward, _) = SpotsBesideObstacles().First(s => s.Wall.Size.Y > 2f);
+        robot.Transform.Position = spot;
+        robot.Transform.Find(CharacterFactory.TargetCameraName)!.SceneObject.GetComponent<CameraPivot>()!.LookAlong(outward);
+        run.Host.Step(0.5f);
+        Assert.True(collision.HidesCharacter, "the view is pulled in onto the character");
+        Assert.All(parts, part => Assert.False(part.Enabled));
+
+        robot.Transform.Position = spot + outward * 8f;
+        run.Host.Step(1.5f);
+        Assert.False(collision.HidesCharacter);
+        Assert.All(parts, part => Assert.True(part.Enabled));
+    }
+
+    /// <summary>Walkable points just outside the sides of the level's solid pieces, with the way out from the piece.</summary>
+    private static List<(Vector3 Spot, Vector3 Outward, Bounds Wall)> SpotsBesideObstacles()
     {
         var objects = new List<SceneObject>();
         SceneManager.ActiveScene.GetAllObjects(objects);
-        var spots = new List<Vector3>();
+        var spots = new List<(Vector3 Spot, Vector3 Outward, Bounds Wall)>();
         foreach (SceneObject sceneObject in objects)
         {
             if (sceneObject.GetComponent<BoxCollider>() is not { IsTrigger: false } box || box.AttachedRigidBody != null ||
@@ -104,7 +131,7 @@ public sealed class CameraCollisionTests
                 Vector3 probe = new(c.X + side.X, bounds.Min.Y, c.Z + side.Z);
                 if (NavMesh.SamplePosition(probe, out NavMeshHit hit, 0.3f, NavMesh.AllAreas))
                 {
-                    spots.Add(hit.Position + new Vector3(0f, 0.05f, 0f));
+                    spots.Add((hit.Position + new Vector3(0f, 0.05f, 0f), Vector3.Normalize(side), bounds));
                 }
             }
         }
