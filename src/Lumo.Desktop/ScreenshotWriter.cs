@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
 using Raylib_cs;
 
 namespace Lumo.Desktop;
@@ -35,6 +36,12 @@ internal sealed class ScreenshotWriter
         {
             full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+
+            // The encoder opens the path as it finds it: a FIFO there would block it, and the run's end with it.
+            if (!RegularFile.IsAbsentOrRegular(full))
+            {
+                throw new IOException("something that is not a regular file (a FIFO, a device or a folder) stands there");
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

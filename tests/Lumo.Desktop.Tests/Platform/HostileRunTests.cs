@@ -101,7 +101,7 @@ public sealed class HostileRunTests : IDisposable
         Assert.True(File.Exists(recording), "the recording itself was written");
     }
 
-    public static TheoryData<string> BadScreenshots => ["a folder", "under a file"];
+    public static TheoryData<string> BadScreenshots => ["a folder", "under a file", "a fifo"];
 
     [XvfbTheory]
     [MemberData(nameof(BadScreenshots))]
@@ -111,6 +111,10 @@ public sealed class HostileRunTests : IDisposable
         if (kind == "a folder")
         {
             Directory.CreateDirectory(shot);
+        }
+        else if (kind == "a fifo")
+        {
+            FileFuzz.MakeSpecialFile("fifo", shot);
         }
         else
         {
