@@ -16,7 +16,9 @@ namespace Lumo.Game.Persistence;
 /// throws: read and write failures go to the log and the game goes on with the progress in memory.</para>
 /// <para>No file the player may need is lost. The file is only ever replaced whole (a temporary, then a rename); a
 /// rejected file is first kept as <c>SavedGame.rejected-&lt;time&gt;.json</c>; a file that cannot be read at all is
-/// neither written over nor deleted in that run; a file above <see cref="MaxFileBytes"/> is not read. What the player
+/// neither written over nor deleted in that run, and nor is anything that is not a regular file (a FIFO, a device, a
+/// folder: see <see cref="RegularFile"/>); a file above <see cref="MaxFileBytes"/> is not read. Rejected copies are
+/// pruned by age (<see cref="RejectedCopies"/>). What the player
 /// must know waits in <see cref="PendingNotice"/> for the first screen (<see cref="SaveNoticeBanner"/>).</para>
 /// <para>Main thread only; reading and writing are synchronous (the file is a few hundred bytes).</para>
 /// </remarks>
