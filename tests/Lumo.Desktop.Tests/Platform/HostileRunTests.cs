@@ -144,22 +144,35 @@ public sealed class HostileRunTests : IDisposable
         }
 
         using Process wrapper = Process.Start(start)!;
-        Task<string> stderr = wrapper.StandardError.ReadToEndAsync();
-        string? line;
-        while ((line = wrapper.StandardOutput.ReadLine()) != null && !line.Contains("First frame presented", StringComparison.Ordinal))
+        try
         {
-        }
+            Task<string> stderr = wrapper.StandardError.ReadToEndAsync();
+            string? line = null;
+            FileFuzz.WithoutHanging(() =>
+            {
+                while ((line = wrapper.StandardOutput.ReadLine()) != null && !line.Contains("First frame presented", StringComparison.Ordinal))
+                {
+                }
+            });
 
-        Assert.NotNull(line);
-        int game = GameUnder(wrapper.Id);
-        using (Process kill = Process.Start("kill", [$"-{signal}", game.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            Assert.NotNull(line);
+            int game = GameUnder(wrapper.Id);
+            using (Process kill = Process.Start("kill", [$"-{signal}", game.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                kill.WaitForExit();
+            }
+
+            Assert.True(wrapper.WaitForExit(TimeSpan.FromMinutes(2)), "the game ends by itself after the signal");
+            string rest = wrapper.StandardOutput.ReadToEnd();
+            Assert.True(wrapper.ExitCode == 0, $"exit {wrapper.ExitCode}: {stderr.Result}\n{rest}");
+        }
+        finally
         {
-            kill.WaitForExit();
+            if (!wrapper.HasExited)
+            {
+                wrapper.Kill(entireProcessTree: true);
+            }
         }
-
-        string rest = wrapper.StandardOutput.ReadToEnd();
-        Assert.True(wrapper.WaitForExit(TimeSpan.FromMinutes(2)), "the game ends by itself after the signal");
-        Assert.True(wrapper.ExitCode == 0, $"exit {wrapper.ExitCode}: {stderr.Result}\n{rest}");
         Assert.Contains($"SIG{signal} received", File.ReadAllText(Path.Combine(data, GameWindow.LogFileName)));
         Assert.Contains("Bullets", File.ReadAllText(Path.Combine(data, "settings.json")));
     }
