@@ -253,6 +253,7 @@ public static class KeyValueStore
         var damage = new List<string>();
         string text = SettingsText.Decode(bytes, damage, out bool lossy);
         SettingsText.Read(text, loaded, damage, lossy);
+        damage = [.. damage.Distinct(StringComparer.Ordinal)];
         if (damage.Count > 0)
         {
             Held.NotReadWhole = true;
