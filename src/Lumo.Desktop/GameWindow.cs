@@ -239,11 +239,9 @@ internal sealed class GameWindow
 
         // Opening the window mostly waits on the display server, so the start scene is built meanwhile on a worker:
         // the engine is still used by one thread at a time, since nothing touches it here until the worker is joined.
-        RaylibAudioBackend? sound = null;
         Task firstFrame = Task.Run(() =>
         {
-            sound = options.Mute ? null : RaylibAudioBackend.TryOpen();
-            AudioListener.Backend = sound ?? (IAudioBackend)new NullAudioBackend { Recording = false };
+            DesktopAudio.Install(withDevice: !options.Mute);
             // Any scene may be the first one started (--scene), so the progress is read here, once per process, as
             // every scene controller would do on its own start.
             GameManager.EnsureProgressLoaded();
@@ -268,7 +266,7 @@ internal sealed class GameWindow
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.Advice);
-            sound?.Dispose();
+            DesktopAudio.Finish();
             return ExitNoDisplay;
         }
 
@@ -435,7 +433,7 @@ internal sealed class GameWindow
 
         input.Release();
         AudioListener.Backend = new NullAudioBackend();
-        sound?.Dispose();
+        DesktopAudio.Finish();
 
         // GPU resources go before the window: its GL context dies with it.
         ui.Dispose();
