@@ -59,6 +59,7 @@ public static partial class EnemyBuilder
         crack.Clip = EnemySounds.Impact;
         crack.PlayOnEnable = true;
         crack.Volume = 0.7f;
+        crack.Spatial = true;
 
         SphereCollider collider = root.AddComponent<SphereCollider>();
         collider.Radius = 0.12f;
@@ -185,6 +186,7 @@ public static partial class EnemyBuilder
         fire.HitBox = burn;
         fire.Volume = volume;
         fire.Source = reach.AddComponent<AudioSource>();
+        fire.Source.Spatial = true;
         fire.Clip = EnemySounds.FireThrow;
     }
 }

@@ -67,6 +67,12 @@ public sealed class AudioMixer
     /// </summary>
     public bool WaitForClips { get; set; }
 
+    /// <summary>
+    /// Holds every effects and music voice where it is (the game's global pause); the interface bus plays on, so a
+    /// pause menu still clicks.
+    /// </summary>
+    public bool Held { get; set; }
+
     /// <summary>Lowers the music bus to <see cref="DuckedMusic"/> of its volume, over about a tenth of a second.</summary>
     public bool DuckMusic { get; set; }
 
@@ -315,7 +321,7 @@ public sealed class AudioMixer
             voice.TargetLeft = left;
             voice.TargetRight = right;
             voice.Audibility = MathF.Max(left, right) * busVolume[(int)voice.Bus] * (voice.Bus == AudioBus.Music ? duck : 1f);
-            if (voice.Paused || voice.Stopping)
+            if (IsHeld(voice) || voice.Stopping)
             {
                 voice.TargetLeft = 0f;
                 voice.TargetRight = 0f;
@@ -352,6 +358,8 @@ public sealed class AudioMixer
         }
     }
 
+    private bool IsHeld(in MixVoice voice) => voice.Paused || (Held && voice.Bus != AudioBus.Ui);
+
     private static bool Outranks(in MixVoice a, in MixVoice b) =>
         a.Priority != b.Priority ? a.Priority < b.Priority
         : a.Audibility != b.Audibility ? a.Audibility > b.Audibility
@@ -375,7 +383,7 @@ public sealed class AudioMixer
             {
                 voice.Ended = true;
             }
-            else if (!voice.Paused)
+            else if (!IsHeld(voice))
             {
                 Skip(ref voice, frames);
             }

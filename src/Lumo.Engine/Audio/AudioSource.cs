@@ -109,6 +109,29 @@ public class AudioSource : Behaviour
         System!.PlayOneShot(this, clip!, float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f);
     }
 
+    /// <summary>
+    /// Plays <paramref name="clip"/> once where <paramref name="position"/> is, with no object or source: quieter with
+    /// distance from the listener and panned to its side (full volume within 1.5 m, silent past 45 m).
+    /// </summary>
+    /// <remarks>Nothing about the voice can be read or stopped afterwards; it ends with its clip. A null clip is ignored.</remarks>
+    public static void PlayClipAtPoint(AudioClip? clip, System.Numerics.Vector3 position, float volume = 1f, float pitch = 1f, int priority = 128)
+    {
+        if (clip != null)
+        {
+            EngineHost.Current.Audio.PlayLoose(clip, position, Math.Clamp(volume, 0f, 1f), AudioBus.Effects, priority, pitch);
+        }
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once, unplaced, in <paramref name="bus"/>, with no object or source.</summary>
+    /// <remarks>Nothing about the voice can be read or stopped afterwards; it ends with its clip. A null clip is ignored.</remarks>
+    public static void PlayClip(AudioClip? clip, AudioBus bus = AudioBus.Effects, float volume = 1f, float pitch = 1f, int priority = 128)
+    {
+        if (clip != null)
+        {
+            EngineHost.Current.Audio.PlayLoose(clip, null, Math.Clamp(volume, 0f, 1f), bus, priority, pitch);
+        }
+    }
+
     /// <summary>Stops the main voice and every one-shot of this source.</summary>
     public void Stop() => System?.StopAll(this);
 

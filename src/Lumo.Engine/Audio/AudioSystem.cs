@@ -38,6 +38,34 @@ public sealed class AudioSystem : EngineSystem
     internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) =>
         Begin(source, clip, volumeScale, oneShot: true);
 
+    /// <summary>
+    /// Plays <paramref name="clip"/> once straight into the mix, with no source: at <paramref name="position"/> when
+    /// given, else unplaced. Such a voice has no clock the game could read; it ends with its clip.
+    /// </summary>
+    internal void PlayLoose(AudioClip clip, System.Numerics.Vector3? position, float volume, AudioBus bus, int priority, float pitch)
+    {
+        int id = ++nextVoiceId;
+        Mixer.Start(id, clip, volume, pitch, loop: false, bus, priority);
+        if (position is { } where)
+        {
+            Mixer.Place(id, true, where, 1.5f, 45f, 1f);
+        }
+    }
+
+    /// <summary>
+    /// Loops <paramref name="clip"/> straight into the mix in <paramref name="bus"/>, outside any scene, so it carries on
+    /// across scene loads (the menus' music); returns its voice for <see cref="StopLoose"/>.
+    /// </summary>
+    public int PlayLooseLoop(AudioClip clip, AudioBus bus, float volume)
+    {
+        int id = ++nextVoiceId;
+        Mixer.Start(id, clip, volume, 1f, loop: true, bus, priority: 0);
+        return id;
+    }
+
+    /// <summary>Fades out and ends a voice started by <see cref="PlayLooseLoop"/>; an ended or unknown one is ignored.</summary>
+    public void StopLoose(int voice) => Mixer.Stop(voice);
+
     internal void StopAll(AudioSource source) => StopWhere(source, mainOnly: false);
 
     internal bool IsPlaying(AudioSource source)
@@ -174,7 +202,6 @@ public sealed class AudioSystem : EngineSystem
         if (globalPause)
         {
             Backend.SetPaused(voice.Id, true);
-            Mixer.SetPaused(voice.Id, true);
         }
     }
 
@@ -222,11 +249,11 @@ public sealed class AudioSystem : EngineSystem
                 if (!voice.SourcePaused)
                 {
                     Backend.SetPaused(voice.Id, globalPause);
-                    Mixer.SetPaused(voice.Id, globalPause);
                 }
             }
         }
 
+        Mixer.Held = globalPause;
         Mixer.DuckMusic = AudioListener.DuckMusic;
 
         if (AudioListener.Volume != masterVolume || AudioListener.MusicVolume != musicVolume || AudioListener.EffectsVolume != effectsVolume)

@@ -1,6 +1,7 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Physics;
+using Lumo.Game.Audio;
 
 namespace Lumo.Game.Player;
 
@@ -79,6 +80,7 @@ public sealed class Bullet : Behaviour, IPoolable
 
         spent = true;
         SceneObject hit = other.SceneObject;
+        SoundCues.Raise(Cue.BulletImpact, Transform.Position);
         SpawnPool? home = pool ?? PoolManager.GetPool(PoolName);
         if (LayerMask.Contains(TargetLayer, hit.Layer))
         {

@@ -1,5 +1,6 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
+using Lumo.Game.Audio;
 
 namespace Lumo.Game.Player;
 
@@ -32,6 +33,8 @@ public sealed class NovaEffect : Behaviour
             {
                 NovaBlast!.Play();
             }
+
+            SoundCues.Raise(Cue.Blast);
 
             canBlast = true;
         }
