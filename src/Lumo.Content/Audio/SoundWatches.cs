@@ -165,7 +165,7 @@ internal sealed class AwakeEnemies
 /// A level's music: the piece's main clip and its combat layer, started together so they stay in step, the layer
 /// faded in while an enemy is awake within <see cref="FightRadius"/> of the listener and out once the fight is over.
 /// </summary>
-internal sealed class MusicDirector : Behaviour
+public sealed class MusicDirector : Behaviour
 {
     public const float FightRadius = 22f;
     private const float FadeInSeconds = 1.2f;

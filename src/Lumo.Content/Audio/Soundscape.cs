@@ -43,6 +43,40 @@ public static class Soundscape
         _ => null,
     };
 
+    /// <summary>Every clip the game synthesizes, music included (asking for a piece's clips starts making them).</summary>
+    public static IEnumerable<AudioClip> AllClips()
+    {
+        AudioClip[] effects =
+        [
+            GamePlaySounds.LevelComplete, GamePlaySounds.LevelFailed, GamePlaySounds.TypeClick, GamePlaySounds.CountdownTick,
+            GamePlaySounds.Checkpoint, GamePlaySounds.ButtonClick, GamePlaySounds.UiFocus, GamePlaySounds.UiBack,
+            EnemySounds.WindUp, EnemySounds.AimCharge, EnemySounds.Shot, EnemySounds.Impact, EnemySounds.FireThrow,
+            EnemySounds.Hurt, EnemySounds.Death, EnemySounds.Alert, EnemySounds.Melee,
+            PlayerSounds.Jump, PlayerSounds.Land, PlayerSounds.Blast, PlayerSounds.Shot, PlayerSounds.HitTaken,
+            PlayerSounds.LowHealth, PlayerSounds.ToDog, PlayerSounds.ToRobot, PlayerSounds.Bite, PlayerSounds.AmmoPickup,
+            PlayerSounds.RepairPickup,
+        ];
+        foreach (AudioClip clip in effects)
+        {
+            yield return clip;
+        }
+
+        foreach (Surface surface in Enum.GetValues<Surface>())
+        {
+            yield return PlayerSounds.RobotStep(surface, false);
+            yield return PlayerSounds.RobotStep(surface, true);
+            yield return PlayerSounds.DogStep(surface, false);
+            yield return PlayerSounds.DogStep(surface, true);
+            yield return PlayerSounds.Impact(surface);
+        }
+
+        foreach (MusicPiece piece in (MusicPiece[])[Music.Menu, Music.Yard, Music.Run, Music.Arena, Music.Depot, Music.Foundry, Music.Core])
+        {
+            yield return piece.Main;
+            yield return piece.Combat;
+        }
+    }
+
     /// <summary>Makes the game's cues heard; once per process, before any scene plays.</summary>
     public static void Register() => SoundCues.Handler = Play;
 

@@ -1,0 +1,100 @@
+using Lumo.Content.Audio;
+using Lumo.Content.Levels;
+using Lumo.Content.Scenes;
+using Lumo.Content.Tests.GamePlay;
+using Lumo.Engine.Audio;
+using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
+using Lumo.Game.Audio;
+using Lumo.Game.Settings;
+
+namespace Lumo.Content.Tests.Audio;
+
+public sealed class SoundscapeTests : IDisposable
+{
+    private readonly GamePlayRun run = new();
+
+    public void Dispose() => run.Dispose();
+
+    [Fact]
+    public void Every_clip_is_made_to_its_announced_length_neither_silent_nor_clipped()
+    {
+        foreach (AudioClip clip in Soundscape.AllClips())
+        {
+            short[] samples = clip.Samples;
+            Assert.True(samples.Length == clip.Frames * clip.Channels, $"{clip.Name} has the length it announced");
+            int peak = samples.Max(s => Math.Abs((int)s));
+            Assert.True(peak is > 1000 and < 32000, $"{clip.Name} peaks at {peak}");
+        }
+    }
+
+    [Fact]
+    public void Every_piece_of_music_loops_without_a_jump_at_its_seam_and_its_combat_layer_keeps_step()
+    {
+        foreach (MusicPiece piece in (MusicPiece[])[Music.Menu, Music.Yard, Music.Run, Music.Arena, Music.Depot, Music.Foundry, Music.Core])
+        {
+            foreach (AudioClip clip in (AudioClip[])[piece.Main, piece.Combat])
+            {
+                short[] s = clip.Samples;
+                Assert.True(clip.LoopStart > 0, $"{clip.Name} has an intro the loop skips");
+                int steepest = 0;
+                for (int i = clip.LoopStart + 1; i < s.Length; i++)
+                {
+                    steepest = Math.Max(steepest, Math.Abs(s[i] - s[i - 1]));
+                }
+
+                int seam = Math.Abs(s[clip.LoopStart] - s[^1]);
+                Assert.True(seam <= steepest, $"{clip.Name} jumps {seam} at its seam, more than anywhere in its loop ({steepest})");
+            }
+
+            Assert.Equal(piece.Main.Frames, piece.Combat.Frames);
+            Assert.Equal(piece.Main.LoopStart, piece.Combat.LoopStart);
+        }
+    }
+
+    [Fact]
+    public void Synthesis_repeats_to_the_sample()
+    {
+        AudioClip first = MusicComposer.Compose(Music.Arena.Style, combatLayer: true);
+        AudioClip second = MusicComposer.Compose(Music.Arena.Style, combatLayer: true);
+
+        Assert.Equal(first.Samples, second.Samples);
+    }
+
+    [Fact]
+    public void In_the_arena_the_brief_ducks_the_music_and_the_fight_brings_the_combat_layer_with_an_alarm_captioned()
+    {
+        GameSettings.Subtitles = true;
+        var captions = new List<string>();
+        run.Load(GamePlayScene.Name, level: ArenaLevel.Number);
+        run.Host.Step(0.5f);
+        MusicDirector director = SceneObject.FindObjectOfType<MusicDirector>()!;
+        Assert.True(AudioListener.DuckMusic, "the music is ducked under the mission brief");
+        Assert.Contains(run.Audio.Calls, c => c.Contains(" Music_Arena ", StringComparison.Ordinal));
+        Assert.Contains(run.Audio.Calls, c => c.Contains(" Music_Arena_Combat 0 ", StringComparison.Ordinal));
+
+        run.Tap(Key.Enter);
+        run.Host.Step(0.2f);
+        Assert.False(AudioListener.DuckMusic, "the music comes back once the brief is gone");
+        Assert.Equal(0f, director.Intensity);
+
+        Action<Cue, System.Numerics.Vector3?>? played = SoundCues.Handler;
+        SoundCues.Handler = (cue, at) =>
+        {
+            captions.Add(Soundscape.CaptionOf(cue) ?? string.Empty);
+            played?.Invoke(cue, at);
+        };
+        try
+        {
+            bool fight = run.RunUntil(() => director.Intensity >= 1f, 40f);
+            Assert.True(fight, "enemies closing in bring the combat layer to full");
+        }
+        finally
+        {
+            SoundCues.Handler = played;
+        }
+
+        Assert.Contains(Soundscape.CaptionOf(Cue.EnemyAlert), captions);
+        Assert.Contains(run.Audio.Calls, c => c.StartsWith("Volume ", StringComparison.Ordinal));
+    }
+}
