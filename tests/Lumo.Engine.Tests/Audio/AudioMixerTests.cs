@@ -301,6 +301,47 @@ public class AudioMixerTests
         Assert.Contains(first, s => s != 0);
     }
 
+    [Fact]
+    public void The_global_pause_holds_effects_and_music_where_they_are_while_the_interface_plays_on()
+    {
+        EngineHost host = EngineHost.CreateHeadless();
+        var capture = new CapturedMix();
+        AudioListener.Output = capture;
+        Looping("music", AudioBus.Music, 0.1f);
+        AudioSource.PlayClip(Level("click", 0.2f, 24000), AudioBus.Ui);
+        AudioSource.PlayClip(Level("step", 0.4f, 24000), AudioBus.Effects);
+        host.StepFrames(3);
+        Assert.Equal(0.7f, capture.Samples[^2] / 32767f, 0.002);
+
+        AudioListener.Pause = true;
+        host.StepFrames(3);
+        Assert.Equal(0.2f, capture.Samples[^2] / 32767f, 0.002);
+
+        AudioListener.Pause = false;
+        host.StepFrames(3);
+        Assert.Equal(0.7f, capture.Samples[^2] / 32767f, 0.002);
+    }
+
+    [Fact]
+    public void A_clip_played_at_a_point_is_heard_from_there_and_ends_on_its_own()
+    {
+        EngineHost host = EngineHost.CreateHeadless();
+        var capture = new CapturedMix();
+        AudioListener.Output = capture;
+        var eye = new SceneObject("Eye") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>();
+
+        AudioSource.PlayClipAtPoint(Level("boom", Full, 2400), new Vector3(3f, 0f, 0f));
+        host.StepFrames(1);
+        (double l, double r) = Rms(capture.Last(400));
+
+        Assert.True(r > 0.2 && l < 0.01, $"a sound on the right is heard on the right ({l:0.000}, {r:0.000})");
+        Assert.Equal(Full * AudioMixer.Attenuation(3f, 1.5f, 45f, 1f), r, 0.002);
+        host.StepFrames(6);
+        Assert.Equal(0, host.Audio.Mixer.VoiceCount);
+        Assert.Equal(0, host.Audio.VoiceCount);
+    }
+
     [Theory]
     [InlineData(1f / 60f, 60, 48000)]
     [InlineData(1f / 61f, 61, 48000)]
