@@ -31,7 +31,7 @@ internal sealed class CaptionStrip : Behaviour
 
     public static CaptionStrip Build(Canvas canvas)
     {
-        Image back = UiBuilder.Panel(canvas, "SoundCaptions", UiAnchor.Bottom, new Vector2(0f, -210f), new Vector2(620f, 36f), new Color(0f, 0f, 0f, 0.6f));
+        Image back = UiBuilder.Panel(canvas, "SoundCaptions", UiAnchor.Bottom, new Vector2(0f, -130f), new Vector2(620f, 36f), new Color(0f, 0f, 0f, 0.6f));
         back.RaycastTarget = false;
         TextLabel text = UiBuilder.Label(back, "SoundCaption", string.Empty, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 20f);
         text.Color = new Color(1f, 0.95f, 0.7f);

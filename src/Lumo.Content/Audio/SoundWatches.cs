@@ -171,6 +171,10 @@ public sealed class MusicDirector : Behaviour
     private const float FadeInSeconds = 1.2f;
     private const float FadeOutSeconds = 4f;
 
+    // Under the effects: in a fight the shots and alarms must stand out from the music.
+    private const float MainShare = 0.9f;
+    private const float CombatShare = 0.6f;
+
     private float combat;
 
     public MusicPiece? Piece { get; set; }
@@ -195,7 +199,7 @@ public sealed class MusicDirector : Behaviour
         MenuMusic.Stop();
         Main.Clip = Piece.Main;
         Combat.Clip = Piece.Combat;
-        Main.Volume = Volume;
+        Main.Volume = Volume * MainShare;
         Combat.Volume = 0f;
         combat = 0f;
         Main.Play();
@@ -212,7 +216,7 @@ public sealed class MusicDirector : Behaviour
         float target = Threatened() ? 1f : 0f;
         float step = Engine.Core.Time.UnscaledDeltaTime / (target > combat ? FadeInSeconds : FadeOutSeconds);
         combat = target > combat ? MathF.Min(target, combat + step) : MathF.Max(target, combat - step);
-        float volume = Volume * combat;
+        float volume = Volume * CombatShare * combat;
         if (Combat.Volume != volume)
         {
             Combat.Volume = volume;

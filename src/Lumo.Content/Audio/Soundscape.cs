@@ -15,6 +15,12 @@ namespace Lumo.Content.Audio;
 /// </summary>
 public static class Soundscape
 {
+    /// <summary>
+    /// How far the game's mix is lifted ahead of the limiter (+4 dB): its sounds are sparse, so without it a run sits
+    /// near −28 dBFS; the limiter keeps the loud moments (a blast over a fight) under its ceiling.
+    /// </summary>
+    public const float MakeUpGain = 1.6f;
+
     /// <summary>The ground of each level, by number (1-based): what the steps and stray bullets sound like there.</summary>
     public static Surface SurfaceOf(int level) => level switch
     {
@@ -83,6 +89,7 @@ public static class Soundscape
     /// <summary>The gameplay scene's sound: dialogs duck the music, buttons click, and the captions strip.</summary>
     public static void WireGamePlay(SceneObject host, GamePlayHud hud, IReadOnlyList<SceneObject> dialogs)
     {
+        EngineHost.Current.Audio.Mixer.MakeUpGain = MakeUpGain;
         host.AddComponent<UiSoundWatch>();
         DialogDuck duck = host.AddComponent<DialogDuck>();
         duck.Dialogs.AddRange(dialogs);
@@ -93,6 +100,7 @@ public static class Soundscape
     /// <summary>A menu screen's sound: the menu music (which carries on from the screen before) and the buttons.</summary>
     public static void WireMenu(SceneObject host)
     {
+        EngineHost.Current.Audio.Mixer.MakeUpGain = MakeUpGain;
         host.AddComponent<UiSoundWatch>();
         host.AddComponent<MenuMusic>();
     }
@@ -108,23 +116,23 @@ public static class Soundscape
         Surface ground = SurfaceOf(level);
         (AudioClip? clip, float volume, AudioBus bus, int priority) = cue switch
         {
-            Cue.Jump => (PlayerSounds.Jump, 0.55f, AudioBus.Effects, 64),
-            Cue.Land => (PlayerSounds.Land, 0.7f, AudioBus.Effects, 64),
-            Cue.Blast => (PlayerSounds.Blast, 0.75f, AudioBus.Effects, 32),
-            Cue.Shot => (PlayerSounds.Shot, 0.55f, AudioBus.Effects, 48),
-            Cue.BulletImpact => (PlayerSounds.Impact(ground), 0.6f, AudioBus.Effects, 160),
-            Cue.HitTaken => (PlayerSounds.HitTaken, 0.8f, AudioBus.Effects, 16),
-            Cue.LowHealth => (PlayerSounds.LowHealth, 0.55f, AudioBus.Effects, 8),
-            Cue.Bite => (PlayerSounds.Bite, 0.7f, AudioBus.Effects, 48),
-            Cue.AmmoPickup => (PlayerSounds.AmmoPickup, 0.6f, AudioBus.Effects, 32),
-            Cue.RepairPickup => (PlayerSounds.RepairPickup, 0.6f, AudioBus.Effects, 32),
-            Cue.DogStep => (PlayerSounds.DogStep(ground, Variation(2) == 1), 0.35f, AudioBus.Effects, 200),
-            Cue.RobotStep => (PlayerSounds.RobotStep(ground, Variation(2) == 1), 0.45f, AudioBus.Effects, 200),
-            Cue.EnemyAlert => (EnemySounds.Alert, 0.75f, AudioBus.Effects, 24),
-            Cue.Melee => (EnemySounds.Melee, 0.8f, AudioBus.Effects, 40),
-            Cue.UiFocus => (GamePlaySounds.UiFocus, 0.5f, AudioBus.Ui, 96),
-            Cue.UiClick => (GamePlaySounds.ButtonClick, 0.6f, AudioBus.Ui, 96),
-            Cue.UiBack => (GamePlaySounds.UiBack, 0.6f, AudioBus.Ui, 96),
+            Cue.Jump => (PlayerSounds.Jump, 0.7f, AudioBus.Effects, 64),
+            Cue.Land => (PlayerSounds.Land, 0.9f, AudioBus.Effects, 64),
+            Cue.Blast => (PlayerSounds.Blast, 1f, AudioBus.Effects, 32),
+            Cue.Shot => (PlayerSounds.Shot, 0.75f, AudioBus.Effects, 48),
+            Cue.BulletImpact => (PlayerSounds.Impact(ground), 0.8f, AudioBus.Effects, 160),
+            Cue.HitTaken => (PlayerSounds.HitTaken, 1f, AudioBus.Effects, 16),
+            Cue.LowHealth => (PlayerSounds.LowHealth, 0.7f, AudioBus.Effects, 8),
+            Cue.Bite => (PlayerSounds.Bite, 0.9f, AudioBus.Effects, 48),
+            Cue.AmmoPickup => (PlayerSounds.AmmoPickup, 0.8f, AudioBus.Effects, 32),
+            Cue.RepairPickup => (PlayerSounds.RepairPickup, 0.8f, AudioBus.Effects, 32),
+            Cue.DogStep => (PlayerSounds.DogStep(ground, Variation(2) == 1), 0.5f, AudioBus.Effects, 200),
+            Cue.RobotStep => (PlayerSounds.RobotStep(ground, Variation(2) == 1), 0.6f, AudioBus.Effects, 200),
+            Cue.EnemyAlert => (EnemySounds.Alert, 0.95f, AudioBus.Effects, 24),
+            Cue.Melee => (EnemySounds.Melee, 1f, AudioBus.Effects, 40),
+            Cue.UiFocus => (GamePlaySounds.UiFocus, 0.7f, AudioBus.Ui, 96),
+            Cue.UiClick => (GamePlaySounds.ButtonClick, 0.8f, AudioBus.Ui, 96),
+            Cue.UiBack => (GamePlaySounds.UiBack, 0.8f, AudioBus.Ui, 96),
 
             // The rest play on the scene's own sources (the telegraph, the guns, the clock, the controller).
             _ => ((AudioClip?)null, 0f, AudioBus.Effects, 128),

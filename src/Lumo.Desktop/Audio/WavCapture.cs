@@ -14,6 +14,7 @@ internal sealed class WavCapture : IAudioOutput, IDisposable
     private readonly WaveFileWriter writer;
     private bool failed;
     private bool closed;
+    private int unflushed;
 
     private WavCapture(WaveFileWriter writer, string path)
     {
@@ -50,6 +51,13 @@ internal sealed class WavCapture : IAudioOutput, IDisposable
         try
         {
             writer.Write(MemoryMarshal.AsBytes(frames));
+            unflushed += frames.Length / 2;
+            if (unflushed >= AudioMixer.SampleRate)
+            {
+                // The header learns the length every second, so a run that is killed leaves a playable file.
+                unflushed = 0;
+                writer.Flush();
+            }
         }
         catch (IOException exception)
         {

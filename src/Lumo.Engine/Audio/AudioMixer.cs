@@ -43,6 +43,7 @@ public sealed class AudioMixer
     private short[] output = new short[4096];
     private int count;
     private int voiceLimit = 48;
+    private float makeUpGain = 1f;
     private float masterVolume = 1f;
     private float masterGain = 1f;
     private float duck = 1f;
@@ -81,6 +82,16 @@ public sealed class AudioMixer
     {
         get => masterVolume;
         set => masterVolume = Clamp01(value);
+    }
+
+    /// <summary>
+    /// A gain 1..4 on the master ahead of the limiter: how loud the game's mix is meant to sit (1 leaves it as the
+    /// voices and buses make it). Its peaks still never pass <see cref="Ceiling"/>.
+    /// </summary>
+    public float MakeUpGain
+    {
+        get => makeUpGain;
+        set => makeUpGain = float.IsFinite(value) ? Math.Clamp(value, 1f, 4f) : 1f;
     }
 
     /// <summary>Voices started and not yet ended, stolen ones included.</summary>
@@ -552,8 +563,8 @@ public sealed class AudioMixer
         float gain = limiterGain;
         for (int i = 0; i < samples; i += 2)
         {
-            float l = masterBuffer[i];
-            float r = masterBuffer[i + 1];
+            float l = masterBuffer[i] * makeUpGain;
+            float r = masterBuffer[i + 1] * makeUpGain;
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             gain += (1f - gain) * LimiterRelease;
             if (peak * gain > Ceiling)

@@ -11,6 +11,9 @@ public sealed class NovaEffect : Behaviour
     public ParticleSystem? NovaBlast;
     private bool canBlast;
 
+    // The first touch-down of a level is the spawn, not a landing: it shows the wave but is not heard as one.
+    private bool wasAirborne;
+
     protected override void Start()
     {
         _character = GetComponent<TPCharacter>();
@@ -34,13 +37,17 @@ public sealed class NovaEffect : Behaviour
                 NovaBlast!.Play();
             }
 
-            SoundCues.Raise(Cue.Blast);
+            if (wasAirborne)
+            {
+                SoundCues.Raise(Cue.Blast);
+            }
 
             canBlast = true;
         }
         else if (!_character.m_IsGrounded)
         {
             canBlast = false;
+            wasAirborne = true;
         }
     }
 }

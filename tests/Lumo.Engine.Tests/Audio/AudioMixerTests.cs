@@ -163,10 +163,12 @@ public class AudioMixerTests
         Assert.Equal(0.5f, Settled(mixer, 48000), 3);
     }
 
-    [Fact]
-    public void The_limiter_keeps_a_pile_of_loud_voices_under_the_ceiling_yet_loud()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(4f)]
+    public void The_limiter_keeps_a_pile_of_loud_voices_under_the_ceiling_yet_loud(float makeUp)
     {
-        var mixer = new AudioMixer();
+        var mixer = new AudioMixer { MakeUpGain = makeUp };
         for (int i = 0; i < 12; i++)
         {
             mixer.Start(i + 1, Sine("blast" + i, 110f + (37f * i), 20, 0.9f), 1f, 1f, loop: true);
