@@ -24,7 +24,7 @@ internal sealed class Synth
     {
         Rate = rate;
         buffer = new float[FramesOf(seconds, rate)];
-        LoopStart = Math.Clamp((int)MathF.Round(loopStartSeconds * rate), 0, buffer.Length - 1);
+        LoopStart = LoopStartOf(loopStartSeconds, buffer.Length, rate);
         noiseState = noiseSeed;
     }
 
@@ -40,6 +40,8 @@ internal sealed class Synth
 
     public static int FramesOf(float seconds, int rate = SampleRate) => Math.Max(1, (int)MathF.Round(seconds * rate));
 
+    private static int LoopStartOf(float seconds, int frames, int rate) => Math.Clamp((int)MathF.Round(seconds * rate), 0, frames - 1);
+
     /// <summary>
     /// A clip of <paramref name="seconds"/> whose samples <paramref name="compose"/> writes on a worker thread: the clip
     /// exists at once, with its exact length, and is heard once made.
@@ -47,8 +49,7 @@ internal sealed class Synth
     public static AudioClip Clip(string name, float seconds, uint seed, Action<Synth> compose, int rate = SampleRate, float loopStartSeconds = 0f, float headroom = 0.95f)
     {
         int frames = FramesOf(seconds, rate);
-        var probe = new Synth(seconds, seed, rate, loopStartSeconds);
-        int loopStart = probe.LoopStart;
+        int loopStart = LoopStartOf(loopStartSeconds, frames, rate);
         return AudioClip.Synthesized(name, frames, rate, () =>
         {
             var synth = new Synth(seconds, seed, rate, loopStartSeconds);

@@ -282,6 +282,35 @@ public sealed class AudioMixer
         return output.AsSpan(0, frames * 2);
     }
 
+    /// <summary>
+    /// Moves every voice on by <paramref name="frames"/> without mixing them (nothing listens): voices end when they
+    /// would have, so the table stays as small as what is playing.
+    /// </summary>
+    public void Skip(int frames)
+    {
+        if (frames <= 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            ref MixVoice voice = ref voices[i];
+            voice.Fresh = false;
+            if (voice.Stopping)
+            {
+                voice.Ended = true;
+            }
+            else if (!IsHeld(voice))
+            {
+                Skip(ref voice, frames);
+            }
+        }
+
+        RemoveEnded();
+        FramesMixed += frames;
+    }
+
     private void MixBlock(int frames, Span<short> destination)
     {
         int samples = frames * 2;

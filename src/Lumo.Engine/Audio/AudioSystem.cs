@@ -141,6 +141,10 @@ public sealed class AudioSystem : EngineSystem
             PlaceVoices();
             output.Write(Mixer.Render(Mixer.FramesFor(Core.Time.UnscaledDeltaTime)));
         }
+        else
+        {
+            Mixer.Skip(Mixer.FramesFor(Core.Time.UnscaledDeltaTime));
+        }
     }
 
     /// <summary>

@@ -62,6 +62,40 @@ public sealed class SoundscapeTests : IDisposable
     }
 
     [Fact]
+    public void Walking_the_yard_steps_on_grass_foot_after_foot_and_each_step_is_heard()
+    {
+        var cues = new List<Cue>();
+        run.Load(GamePlayScene.Name, level: 1);
+        run.Host.Step(0.5f);
+        run.Tap(Key.Enter);
+        Action<Cue, System.Numerics.Vector3?>? played = SoundCues.Handler;
+        SoundCues.Handler = (cue, at) =>
+        {
+            cues.Add(cue);
+            played?.Invoke(cue, at);
+        };
+        int voicesAtStart = EngineHost.Current.Audio.Mixer.VoiceCount;
+        int mostVoices = 0;
+        try
+        {
+            run.RunUntil(() => false, 4f, () =>
+            {
+                run.HeadForCurrentMarker();
+                mostVoices = Math.Max(mostVoices, EngineHost.Current.Audio.Mixer.VoiceCount);
+            });
+        }
+        finally
+        {
+            SoundCues.Handler = played;
+        }
+
+        int steps = cues.Count(c => c == Cue.RobotStep);
+        Assert.InRange(steps, 8, 40);
+        Assert.Equal(Surface.Grass, Soundscape.SurfaceOf(1));
+        Assert.True(mostVoices > voicesAtStart, "the steps play in the mix");
+    }
+
+    [Fact]
     public void In_the_arena_the_brief_ducks_the_music_and_the_fight_brings_the_combat_layer_with_an_alarm_captioned()
     {
         GameSettings.Subtitles = true;

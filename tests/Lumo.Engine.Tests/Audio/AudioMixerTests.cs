@@ -344,6 +344,22 @@ public class AudioMixerTests
         Assert.Equal(0, host.Audio.VoiceCount);
     }
 
+    [Fact]
+    public void Without_an_output_voices_still_end_when_they_would_have()
+    {
+        EngineHost host = EngineHost.CreateHeadless();
+        for (int i = 0; i < 100; i++)
+        {
+            AudioSource.PlayClip(Level("shot", 0.1f, 4800));
+        }
+
+        Looping("hum", AudioBus.Effects, 0.1f);
+        host.StepFrames(5);
+        Assert.Equal(101, host.Audio.Mixer.VoiceCount);
+        host.StepFrames(2);
+        Assert.Equal(1, host.Audio.Mixer.VoiceCount);
+    }
+
     [Theory]
     [InlineData(1f / 60f, 60, 48000)]
     [InlineData(1f / 61f, 61, 48000)]
