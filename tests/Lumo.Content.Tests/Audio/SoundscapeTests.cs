@@ -69,20 +69,17 @@ public sealed class SoundscapeTests : IDisposable
         run.Host.Step(0.5f);
         run.Tap(Key.Enter);
         Action<Cue, System.Numerics.Vector3?>? played = SoundCues.Handler;
+        int heard = 0;
         SoundCues.Handler = (cue, at) =>
         {
             cues.Add(cue);
+            int before = EngineHost.Current.Audio.Mixer.VoiceCount;
             played?.Invoke(cue, at);
+            heard += cue == Cue.RobotStep && EngineHost.Current.Audio.Mixer.VoiceCount == before + 1 ? 1 : 0;
         };
-        int voicesAtStart = EngineHost.Current.Audio.Mixer.VoiceCount;
-        int mostVoices = 0;
         try
         {
-            run.RunUntil(() => false, 4f, () =>
-            {
-                run.HeadForCurrentMarker();
-                mostVoices = Math.Max(mostVoices, EngineHost.Current.Audio.Mixer.VoiceCount);
-            });
+            run.RunUntil(() => false, 4f, run.HeadForCurrentMarker);
         }
         finally
         {
@@ -92,7 +89,7 @@ public sealed class SoundscapeTests : IDisposable
         int steps = cues.Count(c => c == Cue.RobotStep);
         Assert.InRange(steps, 8, 40);
         Assert.Equal(Surface.Grass, Soundscape.SurfaceOf(1));
-        Assert.True(mostVoices > voicesAtStart, "the steps play in the mix");
+        Assert.Equal(steps, heard);
     }
 
     [Fact]
