@@ -35,6 +35,13 @@ public sealed class AudioCaptureTests : IDisposable
         double seconds = dataBytes / (48000d * 4);
         Assert.InRange(seconds, 20d, 30d);
         Assert.Contains(bytes.Skip(44).Take(48000 * 4 * 2), b => b != 0);
+        int peak = 0;
+        for (int i = 44; i + 1 < bytes.Length; i += 2)
+        {
+            peak = Math.Max(peak, Math.Abs((int)BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i))));
+        }
+
+        Assert.True(20 * Math.Log10(peak / 32767d) <= -1d, $"the run never comes within 1 dB of clipping (peak {peak})");
     }
 
     [Theory]
