@@ -44,6 +44,20 @@ public sealed class AudioCaptureTests : IDisposable
         Assert.True(20 * Math.Log10(peak / 32767d) <= -1d, $"the run never comes within 1 dB of clipping (peak {peak})");
     }
 
+    [XvfbFact]
+    public void A_replay_captured_in_the_window_gives_the_bytes_of_its_headless_capture()
+    {
+        string window = Path.Combine(folder, "window.wav");
+        string headless = Path.Combine(folder, "headless.wav");
+
+        (int code, string stdout, string stderr) = GameProcess.Run(
+            "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.Executable, "--replay", Kept(1), "--fast", "--audio-out", window], null);
+        (int headlessCode, _, _) = GameProcess.Game("--replay", Kept(1), "--headless", "--audio-out", headless);
+
+        Assert.True(code == 0 && headlessCode == 0, $"both replays match their recording\n{stdout}\n{stderr}");
+        Assert.Equal(File.ReadAllBytes(headless), File.ReadAllBytes(window));
+    }
+
     [Theory]
     [InlineData("missing-folder/run.wav")]
     [InlineData("")]
