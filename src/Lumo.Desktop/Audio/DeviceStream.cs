@@ -18,11 +18,9 @@ internal sealed unsafe class DeviceStream : IAudioOutput, IDisposable
     private const int BufferFrames = 1024;
     private const int MaxQueuedFrames = AudioMixer.SampleRate / 8;
 
-    private readonly short[] queue = new short[MaxQueuedFrames * 2 * 2];
+    private readonly FrameQueue queue = new(MaxQueuedFrames);
     private readonly short[] chunk = new short[BufferFrames * 2];
     private readonly AudioStream stream;
-    private int head;
-    private int queued;
     private bool closed;
 
     private DeviceStream(AudioStream stream)
@@ -68,10 +66,10 @@ internal sealed unsafe class DeviceStream : IAudioOutput, IDisposable
             return;
         }
 
-        Enqueue(frames);
+        queue.Write(frames);
         while (Raylib.IsAudioStreamProcessed(stream))
         {
-            int taken = Dequeue(chunk);
+            int taken = queue.Read(chunk);
             chunk.AsSpan(taken).Clear();
             fixed (short* data = chunk)
             {
@@ -91,44 +89,5 @@ internal sealed unsafe class DeviceStream : IAudioOutput, IDisposable
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
-    }
-
-    private void Enqueue(ReadOnlySpan<short> samples)
-    {
-        int capacity = queue.Length;
-        foreach (short sample in samples)
-        {
-            queue[(head + queued) % capacity] = sample;
-            if (queued < capacity)
-            {
-                queued++;
-            }
-            else
-            {
-                head = (head + 1) % capacity;
-            }
-        }
-
-        // Whole frames are dropped, so left and right never swap.
-        int excess = queued - (MaxQueuedFrames * 2);
-        if (excess > 0)
-        {
-            excess += excess & 1;
-            head = (head + excess) % capacity;
-            queued -= excess;
-        }
-    }
-
-    private int Dequeue(Span<short> into)
-    {
-        int count = Math.Min(into.Length, queued);
-        for (int i = 0; i < count; i++)
-        {
-            into[i] = queue[(head + i) % queue.Length];
-        }
-
-        head = (head + count) % queue.Length;
-        queued -= count;
-        return count;
     }
 }
