@@ -53,7 +53,7 @@ public static class AudioListener
         set => State.Output = value;
     }
 
-    /// <summary>The backend voices are played through; a silent recorder unless the host was given a device.</summary>
+    /// <summary>Hears every source voice's start, stop, pause and level change (a recorder; the mixer makes the sound).</summary>
     public static IAudioBackend Backend
     {
         get => State.Backend;
