@@ -39,7 +39,13 @@ public static class EnemySounds
         s.Note(0f, 1.6f, 70f, 0.18f, Wave.Saw, 0.1f, 0.4f);
     });
 
-    public static AudioClip Hurt { get; } = Synth.Clip("EnemyHurt", 0.18f, 0x4EA7u, s => s.Sweep(0f, 0.16f, 260f, 140f, 0.3f, Wave.Square));
+    /// <summary>A bullet striking an enemy: a metallic clank over a falling buzz.</summary>
+    public static AudioClip Hurt { get; } = Synth.Clip("EnemyHurt", 0.25f, 0x4EA7u, s =>
+    {
+        s.Sweep(0f, 0.16f, 260f, 140f, 0.3f, Wave.Square);
+        s.Burst(0f, 0.03f, 0.4f, 5000f, 0.02f, highPass: true);
+        s.Pluck(0f, 0.25f, 1870f, 0.15f, Wave.Sine, 0.2f);
+    });
 
     public static AudioClip Death { get; } = Synth.Clip("EnemyDeath", 0.9f, 0xDEADu, s =>
     {

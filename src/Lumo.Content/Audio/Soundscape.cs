@@ -121,6 +121,7 @@ public static class Soundscape
             Cue.Blast => (PlayerSounds.Blast, 1f, AudioBus.Effects, 32),
             Cue.Shot => (PlayerSounds.Shot, 0.75f, AudioBus.Effects, 48),
             Cue.BulletImpact => (PlayerSounds.Impact(ground), 0.8f, AudioBus.Effects, 160),
+            Cue.EnemyHit => (EnemySounds.Hurt, 0.9f, AudioBus.Effects, 96),
             Cue.HitTaken => (PlayerSounds.HitTaken, 1f, AudioBus.Effects, 16),
             Cue.LowHealth => (PlayerSounds.LowHealth, 0.7f, AudioBus.Effects, 8),
             Cue.Bite => (PlayerSounds.Bite, 0.9f, AudioBus.Effects, 48),
@@ -144,7 +145,7 @@ public static class Soundscape
         }
 
         // Repeated sounds vary a little in pitch, drawn from the mix's own clock: the same run, the same sound.
-        float pitch = cue is Cue.Shot or Cue.BulletImpact or Cue.RobotStep or Cue.DogStep or Cue.Melee ? 0.95f + (0.025f * Variation(5)) : 1f;
+        float pitch = cue is Cue.Shot or Cue.BulletImpact or Cue.EnemyHit or Cue.RobotStep or Cue.DogStep or Cue.Melee ? 0.95f + (0.025f * Variation(5)) : 1f;
         if (at is { } where)
         {
             AudioSource.PlayClipAtPoint(clip, where, volume, pitch, priority);

@@ -12,6 +12,7 @@ public enum Cue
     Blast,
     Shot,
     BulletImpact,
+    EnemyHit,
     HitTaken,
     LowHealth,
     FormSwitch,

@@ -80,9 +80,10 @@ public sealed class Bullet : Behaviour, IPoolable
 
         spent = true;
         SceneObject hit = other.SceneObject;
-        SoundCues.Raise(Cue.BulletImpact, Transform.Position);
         SpawnPool? home = pool ?? PoolManager.GetPool(PoolName);
-        if (LayerMask.Contains(TargetLayer, hit.Layer))
+        bool onTarget = LayerMask.Contains(TargetLayer, hit.Layer);
+        SoundCues.Raise(onTarget ? Cue.EnemyHit : Cue.BulletImpact, Transform.Position);
+        if (onTarget)
         {
             if (ImpactEffect != null)
             {
