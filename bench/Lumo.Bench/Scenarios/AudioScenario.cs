@@ -4,6 +4,7 @@ using Lumo.Desktop.Audio;
 using Lumo.Desktop.Replay;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
+using Lumo.Game.Audio;
 
 namespace Lumo.Bench.Scenarios;
 
@@ -76,6 +77,18 @@ public sealed class AudioScenario : IScenario
         AudioListener.Output = meter;
         AudioMixer mixer = EngineHost.Current.Audio.Mixer;
         mixer.WaitForClips = true;
+        var cues = new SortedDictionary<Cue, List<double>>();
+        Action<Cue, Vector3?>? play = SoundCues.Handler;
+        SoundCues.Handler = (cue, at) =>
+        {
+            if (!cues.TryGetValue(cue, out List<double>? times))
+            {
+                cues[cue] = times = [];
+            }
+
+            times.Add(mixer.FramesMixed / (double)AudioMixer.SampleRate);
+            play?.Invoke(cue, at);
+        };
         double fightEffects = 0d, fightMusic = 0d;
         long fightFrames = 0;
         int fightVideoFrames = 0;
@@ -96,6 +109,13 @@ public sealed class AudioScenario : IScenario
                 fightFrames += mixer.FramesMixed - mixed;
                 fightVideoFrames++;
             }
+        }
+
+        SoundCues.Handler = play;
+        foreach ((Cue cue, List<double> times) in cues)
+        {
+            string first = string.Join(", ", times.Take(6).Select(t => t.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)));
+            report.Note($"{name} cue {cue}: {times.Count} (at {first}{(times.Count > 6 ? ", ..." : string.Empty)} s)");
         }
 
         bool matches = run.Player.FirstMismatchFrame == null && run.Player.Finish() == replay.FinalHash;
