@@ -14,8 +14,11 @@ internal sealed class Synth
     /// <summary>The rate effects are made at: the mix's own, so they play without resampling.</summary>
     public const int SampleRate = AudioMixer.SampleRate;
 
-    /// <summary>Music is made at half the rate: it has little above 10 kHz, and it is long.</summary>
-    public const int MusicRate = AudioMixer.SampleRate / 2;
+    /// <summary>
+    /// Music is made at the mix's rate too: at half of it, the mix's straight-line resampling left faint mirror images
+    /// of the music's bright parts above 12 kHz. A piece costs about 2.5 MB a layer, and only the ones played are made.
+    /// </summary>
+    public const int MusicRate = AudioMixer.SampleRate;
 
     private readonly float[] buffer;
     private uint noiseState;
