@@ -93,6 +93,37 @@ public sealed class SoundscapeTests : IDisposable
     }
 
     [Fact]
+    public void A_jump_is_heard_taking_off_and_coming_down_with_its_blast_and_a_form_switch_plays_its_clip()
+    {
+        var cues = new List<Cue>();
+        run.Load(GamePlayScene.Name, level: 1);
+        run.Host.Step(0.5f);
+        run.Tap(Key.Enter);
+        run.Host.Step(1.5f);
+        Action<Cue, System.Numerics.Vector3?>? played = SoundCues.Handler;
+        SoundCues.Handler = (cue, at) =>
+        {
+            cues.Add(cue);
+            played?.Invoke(cue, at);
+        };
+        try
+        {
+            run.Tap(Key.Space);
+            run.Host.Step(2f);
+        }
+        finally
+        {
+            SoundCues.Handler = played;
+        }
+
+        Assert.Equal([Cue.Jump, Cue.Land, Cue.Blast], cues.Where(c => c is Cue.Jump or Cue.Land or Cue.Blast));
+
+        run.Tap(Key.Q);
+        run.Host.Step(0.5f);
+        Assert.Contains(run.Audio.Calls, c => c.StartsWith("Start ", StringComparison.Ordinal) && c.Contains(" FormToDog ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void In_the_arena_the_brief_ducks_the_music_and_the_fight_brings_the_combat_layer_with_an_alarm_captioned()
     {
         GameSettings.Subtitles = true;
