@@ -60,6 +60,7 @@ public static partial class EnemyBuilder
         crack.Clip = EnemySounds.Impact;
         crack.PlayOnEnable = true;
         crack.Volume = 0.7f;
+        crack.Spatial = true;
 
         SphereCollider collider = root.AddComponent<SphereCollider>();
         collider.Radius = 0.12f;
@@ -195,6 +196,7 @@ public static partial class EnemyBuilder
         fire.HitBox = burn;
         fire.Volume = volume;
         fire.Source = reach.AddComponent<AudioSource>();
+        fire.Source.Spatial = true;
         fire.Clip = EnemySounds.FireThrow;
     }
 }

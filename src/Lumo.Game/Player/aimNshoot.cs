@@ -13,6 +13,7 @@ using Lumo.Game.Frontend;
 using Lumo.Game.Settings;
 using RenderCamera = Lumo.Engine.Rendering.Camera;
 using UiCanvasGroup = Lumo.Engine.UI.CanvasGroup;
+using Lumo.Game.Audio;
 
 namespace Lumo.Game.Player;
 
@@ -308,6 +309,8 @@ public sealed class aimNshoot : Behaviour
         {
             _shoot.MuzzleFlash!.Play();
         }
+
+        SoundCues.Raise(Cue.Shot);
 
         bool blocked = IsMuzzleBlocked(muzzle, out Vector3 start);
         SceneObject? spawned = pool.Spawn(_shoot.Bullet, start, muzzle.Rotation);

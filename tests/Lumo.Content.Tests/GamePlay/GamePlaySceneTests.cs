@@ -79,7 +79,7 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.Equal(CheckpointRunLevel.CheckpointPositions.Length, GameManager.Instance.Objectives);
         Assert.True(run.Named("Timer").ActiveSelf, "the checkpoint run shows its clock");
         Assert.Equal("01:29", run.Named("TimerText").GetComponent<TextLabel>()!.Text);
-        Assert.Contains(run.Audio.Calls, c => c.Contains("Music_Driving", StringComparison.Ordinal) && c.EndsWith("loop", StringComparison.Ordinal));
+        Assert.Contains(run.Audio.Calls, c => c.StartsWith("Start ", StringComparison.Ordinal) && c.Contains(" Music_Run ", StringComparison.Ordinal) && c.EndsWith("loop", StringComparison.Ordinal));
         SceneObject player = Transformation.Instance!.GetActivePlayer()!;
         Assert.Equal(new System.Numerics.Vector3(0f, 0f, -2f), player.Transform.Position);
     }
