@@ -41,7 +41,6 @@ public sealed class aimNshoot : Behaviour
     public const int FullMagazine = 100;
     public const string PoolName = "VBullet";
 
-    private static aimNshoot? instance;
 
     /// <summary>The roaming mode's interface.</summary>
     public UiCanvasGroup? _TPS;
@@ -67,8 +66,8 @@ public sealed class aimNshoot : Behaviour
 
     public static aimNshoot? Instance
     {
-        get => SceneSingleton.Current(instance);
-        private set => instance = value;
+        get => SceneSingleton.Current<aimNshoot>();
+        private set => SceneSingleton.Register(value);
     }
 
     /// <summary>Aim mode of the registered instance.</summary>
@@ -122,7 +121,7 @@ public sealed class aimNshoot : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(instance))
+        if (!SceneSingleton.IsCurrent(SceneSingleton.Registered<aimNshoot>()))
         {
             Instance = this;
         }
