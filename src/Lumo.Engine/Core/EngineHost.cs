@@ -88,9 +88,8 @@ public sealed partial class EngineHost
 
     /// <summary>
     /// A fresh engine, made current, with the headless devices: no input, a silent recording audio backend, estimated
-    /// text metrics, recorded links, no vibration. The desktop installs its real devices through the facades
-    /// (<see cref="Inputs.Input.Backend"/>, <see cref="AudioListener.Backend"/>, <see cref="TextMetrics.Measurer"/>,
-    /// <see cref="JavaBridge.VibrateHook"/>) once its window is open.
+    /// text metrics, recorded links, no vibration. The desktop installs its real devices with <see cref="Install"/> once its
+    /// window is open.
     /// </summary>
     /// <param name="dataDir">The data folder: saves, settings, logs, screenshots (created on first use).</param>
     /// <param name="seed">The seed of <see cref="GameRandom"/>.</param>
