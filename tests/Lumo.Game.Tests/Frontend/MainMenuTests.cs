@@ -61,8 +61,8 @@ public sealed class MainMenuTests : ScreenFixture
             AdMediation.Service.Requests.Select(r => r.Kind));
         Assert.All(AdMediation.Service.Requests.Skip(1), r => Assert.Equal(2, r.Placement));
         Assert.Contains(("mainmenu_started", "mainmenu_started", "started"), Events);
-        int adLine = Logged.Entries.ToList().FindIndex(e => e.Message.StartsWith("Show Banner Called", StringComparison.Ordinal));
-        int saveLine = Logged.Entries.ToList().FindIndex(e => e.Message.StartsWith("New Game Creation Successful", StringComparison.Ordinal));
+        int adLine = Logs.Entries.ToList().FindIndex(e => e.Message.StartsWith("Show Banner Called", StringComparison.Ordinal));
+        int saveLine = Logs.Entries.ToList().FindIndex(e => e.Message.StartsWith("New Game Creation Successful", StringComparison.Ordinal));
         Assert.True(adLine >= 0 && saveLine > adLine, "the save is read after the ad requests");
         Assert.False(help!.ActiveSelf || exit!.ActiveSelf || reset!.ActiveSelf);
     }
@@ -151,7 +151,7 @@ public sealed class MainMenuTests : ScreenFixture
         menu!.MoreFunBtn();
 
         Assert.Empty(Opener.Opened);
-        Assert.Equal(1, Logged.Count(LogLevel.Warning, "only absolute http or https"));
+        Assert.Equal(1, Logs.Count(LogLevel.Warning, "only absolute http or https"));
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class MainMenuTests : ScreenFixture
         }
 
         Assert.Empty(Opener.Opened);
-        Assert.Equal(1, Logged.Count(LogLevel.Warning, "not a package name"));
+        Assert.Equal(1, Logs.Count(LogLevel.Warning, "not a package name"));
     }
 
     [Fact]
