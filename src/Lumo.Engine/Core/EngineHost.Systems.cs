@@ -9,6 +9,9 @@ public sealed partial class EngineHost
     private readonly List<(StageSlot Slot, EngineSystem System)> slots = [];
     private readonly EngineSystem[][] stageLists = NewStageLists();
 
+    // The systems asked for by type so far, by their type's slot: filled from the dictionary on the first ask.
+    private EngineSystem?[] systemSlots = new EngineSystem?[16];
+
     /// <summary>Every system of this host, in the order they were added (the engine's own first).</summary>
     public IReadOnlyList<EngineSystem> Systems => systems;
 
@@ -23,10 +26,12 @@ public sealed partial class EngineHost
     /// <returns><paramref name="system"/>, for a caller that keeps it.</returns>
     /// <exception cref="InvalidOperationException">The host already has a system of that type.</exception>
     /// <exception cref="ArgumentException">A stage is unknown or named twice.</exception>
+    /// <exception cref="ObjectDisposedException">The host was disposed.</exception>
     public T AddSystem<T>(T system, params ReadOnlySpan<StageSlot> stages)
         where T : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(system);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         Type type = system.GetType();
         if (systemsByType.ContainsKey(type))
         {
@@ -65,9 +70,9 @@ public sealed partial class EngineHost
     public T GetSystem<T>()
         where T : EngineSystem
     {
-        if (systemsByType.TryGetValue(typeof(T), out EngineSystem? found))
+        if (TryGetSystem(out T? system))
         {
-            return (T)found;
+            return system;
         }
 
         throw new InvalidOperationException(
@@ -79,9 +84,23 @@ public sealed partial class EngineHost
     public bool TryGetSystem<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? system)
         where T : EngineSystem
     {
-        bool found = systemsByType.TryGetValue(typeof(T), out EngineSystem? any);
-        system = found ? (T)any! : null;
-        return found;
+        int slot = TypeSlot<T>.Index;
+        EngineSystem?[] table = systemSlots;
+        if ((uint)slot < (uint)table.Length && table[slot] is T cached)
+        {
+            system = cached;
+            return true;
+        }
+
+        if (systemsByType.TryGetValue(typeof(T), out EngineSystem? found))
+        {
+            TypeSlot.Store(ref systemSlots, slot, found);
+            system = (T)found;
+            return true;
+        }
+
+        system = null;
+        return false;
     }
 
     /// <summary>The systems of one stage, in the order they run.</summary>

@@ -19,7 +19,14 @@ public static class AtomicFile
     internal static Action<string, string>? BeforeReplace
     {
         get => Core.EngineHost.CurrentOrNull?.BeforeFileReplace;
-        set => Core.EngineHost.Current.BeforeFileReplace = value;
+        set
+        {
+            // Clearing it needs no host: a test may clear it after its host is gone.
+            if (value != null || Core.EngineHost.CurrentOrNull != null)
+            {
+                Core.EngineHost.Current.BeforeFileReplace = value;
+            }
+        }
     }
 
     /// <summary>Writes <paramref name="content"/> to a temporary file beside <paramref name="path"/>, flushes it to disk

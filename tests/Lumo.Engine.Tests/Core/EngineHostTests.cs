@@ -98,6 +98,7 @@ public sealed class EngineHostTests
         second.Dispose();
         Assert.True(second.IsDisposed && !second.IsCurrent, "a disposed host is no longer current");
         Assert.Throws<ObjectDisposedException>(() => second.Frame(1f / 60f));
+        Assert.Throws<ObjectDisposedException>(() => second.AddSystem(new Lumo.Engine.Rendering.ParticleSimulation()));
         Assert.Throws<InvalidOperationException>(() => EngineHost.Current);
     }
 
@@ -161,6 +162,20 @@ public sealed class EngineHostTests
         Log.Exception(failure, "place");
 
         Assert.Equal(2, logs.Count(LogLevel.Error, "same fault"));
+    }
+
+    [Fact]
+    public void A_record_is_made_once_replaced_by_SetRecord_and_made_afresh_once_forgotten()
+    {
+        EngineHost host = EngineHost.CreateHeadless();
+        int made = 0;
+        Session first = host.GetRecord(() => new Session(++made));
+
+        Assert.Same(first, host.GetRecord(() => new Session(++made)));
+        host.SetRecord(new Session(9));
+        Assert.Equal(9, host.GetRecord(() => new Session(++made)).Level);
+        host.SetRecord<Session>(null);
+        Assert.Equal(2, host.GetRecord(() => new Session(++made)).Level);
     }
 
     [Fact]

@@ -18,12 +18,6 @@ public sealed class UiHelperTests : HeadlessFixture
     // In the constructor, not a field initializer: those run before the base constructor has made the host.
     public UiHelperTests() => canvas = UiBuilder.Canvas("Ui");
 
-    public override void Dispose()
-    {
-        Helper.UtcNow = () => DateTime.UtcNow;
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(0f, -1f, 0f, 0f, 0f, 0f, 270f)]
     [InlineData(1f, 0f, 5f, 0f, 0f, 0f, 0f)]
