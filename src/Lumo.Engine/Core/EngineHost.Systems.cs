@@ -6,7 +6,7 @@ public sealed partial class EngineHost
 
     private readonly List<EngineSystem> systems = [];
     private readonly Dictionary<Type, EngineSystem> systemsByType = [];
-    private readonly List<(StageSlot Slot, EngineSystem System)> slots = [];
+    private readonly List<(StageSlot Slot, EngineSystem System)> stageEntries = [];
     private readonly EngineSystem[][] stageLists = NewStageLists();
 
     // The systems asked for by type so far, by their type's slot: filled from the dictionary on the first ask.
@@ -58,7 +58,7 @@ public sealed partial class EngineHost
         systemsByType.Add(type, system);
         foreach (StageSlot slot in stages)
         {
-            slots.Add((slot, system));
+            stageEntries.Add((slot, system));
             stageLists[(int)slot.Stage] = BuildStage(slot.Stage);
         }
 
@@ -117,11 +117,11 @@ public sealed partial class EngineHost
     private EngineSystem[] BuildStage(FrameStage stage)
     {
         var entries = new List<(int Order, int Added, EngineSystem System)>();
-        for (int i = 0; i < slots.Count; i++)
+        for (int i = 0; i < stageEntries.Count; i++)
         {
-            if (slots[i].Slot.Stage == stage)
+            if (stageEntries[i].Slot.Stage == stage)
             {
-                entries.Add((slots[i].Slot.Order, i, slots[i].System));
+                entries.Add((stageEntries[i].Slot.Order, i, stageEntries[i].System));
             }
         }
 
