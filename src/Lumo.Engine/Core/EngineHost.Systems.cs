@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lumo.Engine.Core;
 
 public sealed partial class EngineHost
@@ -66,8 +68,37 @@ public sealed partial class EngineHost
     }
 
     /// <summary>The system of type <typeparamref name="T"/> (its exact type) added to this host.</summary>
+    /// <remarks>The facades ask on every call: after the first ask it is one array read, inlined where the type is
+    /// known.</remarks>
     /// <exception cref="InvalidOperationException">No system of that type was added.</exception>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T GetSystem<T>()
+        where T : EngineSystem
+    {
+        EngineSystem?[] table = systemSlots;
+        int slot = TypeSlot<T>.Index;
+        return (uint)slot < (uint)table.Length && table[slot] is T cached ? cached : FindSystem<T>();
+    }
+
+    /// <summary>The system of type <typeparamref name="T"/> if one was added to this host.</summary>
+    public bool TryGetSystem<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? system)
+        where T : EngineSystem
+    {
+        if (systemsByType.TryGetValue(typeof(T), out EngineSystem? found))
+        {
+            TypeSlot.Store(ref systemSlots, TypeSlot<T>.Index, found);
+            system = (T)found;
+            return true;
+        }
+
+        system = null;
+        return false;
+    }
+
+    /// <summary>The systems of one stage, in the order they run.</summary>
+    internal ReadOnlySpan<EngineSystem> StageSystems(FrameStage stage) => stageLists[(int)stage];
+
+    private T FindSystem<T>()
         where T : EngineSystem
     {
         if (TryGetSystem(out T? system))
@@ -79,32 +110,6 @@ public sealed partial class EngineHost
             $"This host has no {typeof(T).Name}: add it with EngineHost.AddSystem (the packages add theirs in one call, " +
             "when the host is made for the game).");
     }
-
-    /// <summary>The system of type <typeparamref name="T"/> if one was added to this host.</summary>
-    public bool TryGetSystem<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? system)
-        where T : EngineSystem
-    {
-        int slot = TypeSlot<T>.Index;
-        EngineSystem?[] table = systemSlots;
-        if ((uint)slot < (uint)table.Length && table[slot] is T cached)
-        {
-            system = cached;
-            return true;
-        }
-
-        if (systemsByType.TryGetValue(typeof(T), out EngineSystem? found))
-        {
-            TypeSlot.Store(ref systemSlots, slot, found);
-            system = (T)found;
-            return true;
-        }
-
-        system = null;
-        return false;
-    }
-
-    /// <summary>The systems of one stage, in the order they run.</summary>
-    internal ReadOnlySpan<EngineSystem> StageSystems(FrameStage stage) => stageLists[(int)stage];
 
     private static EngineSystem[][] NewStageLists()
     {

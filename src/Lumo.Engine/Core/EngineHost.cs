@@ -190,18 +190,20 @@ public sealed partial class EngineHost
     /// </summary>
     /// <remarks>This is how the game's static records start fresh with every host without the engine knowing them.
     /// Pass a static lambda: it is called once.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T GetRecord<T>(Func<T> create)
         where T : class
     {
-        int slot = TypeSlot<T>.Index;
         object?[] table = records;
-        if ((uint)slot < (uint)table.Length && table[slot] is T found)
-        {
-            return found;
-        }
+        int slot = TypeSlot<T>.Index;
+        return (uint)slot < (uint)table.Length && table[slot] is T found ? found : MakeRecord(create);
+    }
 
+    private T MakeRecord<T>(Func<T> create)
+        where T : class
+    {
         T made = create();
-        TypeSlot.Store(ref records, slot, made);
+        TypeSlot.Store(ref records, TypeSlot<T>.Index, made);
         return made;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lumo.Engine.Core;
 
 namespace Lumo.Game.Player;
@@ -12,6 +13,7 @@ internal static class SceneSingleton
         instance.IsAlive() && instance!.SceneObject.Scene == SceneManager.ActiveScene;
 
     /// <summary>The registered <typeparamref name="T"/> if it lives in the active scene, else null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T? Current<T>()
         where T : Behaviour
     {
@@ -20,6 +22,7 @@ internal static class SceneSingleton
     }
 
     /// <summary>The <typeparamref name="T"/> registered last on the current host, alive or not.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T? Registered<T>()
         where T : Behaviour => Slot<T>.OfHost.Instance;
 
