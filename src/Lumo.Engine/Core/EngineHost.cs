@@ -93,6 +93,8 @@ public sealed partial class EngineHost
     /// text metrics, recorded links, no vibration. The desktop installs its real devices with <see cref="Install"/> once its
     /// window is open.
     /// </summary>
+    /// <remarks>The host has the engine's own systems; whoever makes it for more (the packages, a game) adds theirs
+    /// with <see cref="AddSystem{T}"/> before the first frame.</remarks>
     /// <param name="dataDir">The data folder: saves, settings, logs, screenshots (created on first use).</param>
     /// <param name="seed">The seed of <see cref="GameRandom"/>.</param>
     public static EngineHost Create(string dataDir, int seed = DefaultSeed)
