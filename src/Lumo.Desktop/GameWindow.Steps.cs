@@ -212,7 +212,8 @@ internal sealed partial class GameWindow
 
     /// <summary>
     /// Teardown: waits for the screenshots under way, ends the recording or replay (its result is the exit code),
-    /// quits the way the game's own exit does (stores flush), then lets go of the devices and closes the window.
+    /// quits the way the game's own exit does (stores flush), ends the host, then lets go of the devices and closes the
+    /// window.
     /// </summary>
     private int TearDown(EngineHost host, WindowDevices devices, WindowReplay? session)
     {
@@ -230,6 +231,9 @@ internal sealed partial class GameWindow
         }
 
         host.Install(new HostDevices { Audio = new NullAudioBackend() });
+
+        // The scene is torn down as a scene change would, while the window and its resources still exist.
+        host.Dispose();
         devices.Dispose();
         Raylib.CloseWindow();
         return exitCode;

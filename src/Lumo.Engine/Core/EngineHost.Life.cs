@@ -45,8 +45,8 @@ public sealed partial class EngineHost : IDisposable
 
     /// <summary>
     /// Ends this host's life. The current host tears its scene down as a scene change does (its systems let go of it,
-    /// its behaviours are disabled and destroyed), forgets its log sinks, hooks and the log's repeat counts, and stops
-    /// being current: the engine then has no host until a new one is made. A host that is no longer current only lets
+    /// its behaviours are disabled and destroyed), writes the log's repeat counts and forgets them, forgets its log
+    /// sinks and hooks, and stops being current: the engine then has no host until a new one is made. A host that is no longer current only lets
     /// go of its scenes' data, since its behaviours would run against the newer host. Disposing twice does nothing.
     /// </summary>
     public void Dispose()
@@ -60,7 +60,9 @@ public sealed partial class EngineHost : IDisposable
         {
             Scenes.Pending?.Scene?.DisposeData();
             UnloadScene(Scenes.Active);
-            Log.ResetRepeats();
+
+            // The last counts of repeated exceptions are written while this host's sinks still listen.
+            Log.ReportRepeats();
             current = null;
         }
         else

@@ -146,7 +146,7 @@ public sealed class EngineHostTests
     }
 
     [Fact]
-    public void Repeat_counts_of_the_log_end_with_the_host()
+    public void Repeat_counts_of_the_log_are_written_when_the_host_ends_and_the_next_host_counts_afresh()
     {
         EngineHost host = EngineHost.CreateHeadless();
         var logs = new CapturingLogSink();
@@ -154,14 +154,17 @@ public sealed class EngineHostTests
         var failure = new InvalidOperationException("same fault");
         Log.Exception(failure, "place");
         Log.Exception(failure, "place");
+        Log.Exception(failure, "place");
         Assert.Equal(1, logs.Count(LogLevel.Error, "same fault"));
 
         host.Dispose();
+        Assert.True(logs.Contains(LogLevel.Error, "same fault (seen 3 times in all)"), "the host's last count is written");
+
         EngineHost next = EngineHost.CreateHeadless();
         next.AddLogSink(logs);
+        logs.Clear();
         Log.Exception(failure, "place");
-
-        Assert.Equal(2, logs.Count(LogLevel.Error, "same fault"));
+        Assert.True(logs.Contains(LogLevel.Error, "InvalidOperationException in place: same fault\n"), "the next host writes it in full");
     }
 
     [Fact]
