@@ -203,7 +203,7 @@ public sealed class MainMenuTests : ScreenFixture
         Assert.Equal([true], seen);
         Assert.False(menu.LastResetFailed);
         Assert.Equal(1, ReadSaveFile().Level);
-        Assert.True(Logged.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "the reset is logged once done");
+        Assert.True(Logs.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "the reset is logged once done");
     }
 
     [Fact]
@@ -224,11 +224,11 @@ public sealed class MainMenuTests : ScreenFixture
         Assert.True(menu.LastResetFailed, "the menu is told, to show it");
         Assert.Equal((4, 250), (SaveData.Instance.Level, SaveData.Instance.Coins));
         Assert.Equal((4, 250), (ReadSaveFile().Level, ReadSaveFile().Coins));
-        int failure = Logged.Entries.ToList().FindIndex(e => e.Level == LogLevel.Error && e.Message.Contains("could not be written", StringComparison.Ordinal));
+        int failure = Logs.Entries.ToList().FindIndex(e => e.Level == LogLevel.Error && e.Message.Contains("could not be written", StringComparison.Ordinal));
         Assert.True(failure >= 0, "the write error is logged");
-        Assert.True(Logged.Contains(LogLevel.Error, "Progress reset failed"), "the reset itself is logged as failed");
-        Assert.False(Logged.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "no line claims the reset was done");
-        Assert.False(Logged.Contains(LogLevel.Info, "New Game Creation Successful"), "no new game was created");
+        Assert.True(Logs.Contains(LogLevel.Error, "Progress reset failed"), "the reset itself is logged as failed");
+        Assert.False(Logs.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "no line claims the reset was done");
+        Assert.False(Logs.Contains(LogLevel.Info, "New Game Creation Successful"), "no new game was created");
         Assert.False(Lumo_SaveLoad.LastSaveFailed, "what is on disk is what is in memory: the run's exit does not report a lost save");
     }
 }
