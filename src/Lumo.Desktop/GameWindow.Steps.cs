@@ -211,7 +211,8 @@ internal sealed partial class GameWindow
 
     /// <summary>
     /// Teardown: waits for the screenshots under way, ends the recording or replay (its result is the exit code),
-    /// quits the way the game's own exit does (stores flush), then lets go of the devices and closes the window.
+    /// quits the way the game's own exit does (stores flush), lets go of the devices, closes the window, and ends the
+    /// host.
     /// </summary>
     private int TearDown(EngineHost host, WindowDevices devices, WindowReplay? session)
     {
@@ -231,6 +232,10 @@ internal sealed partial class GameWindow
         host.Install(new HostDevices { Audio = new NullAudioBackend() });
         devices.Dispose();
         Raylib.CloseWindow();
-        return WriteFailures.Apply(exitCode, options.Screenshot != null && devices.Screenshots.HasFailed(options.Screenshot), options.Screenshot);
+        int result = WriteFailures.Apply(exitCode, options.Screenshot != null && devices.Screenshots.HasFailed(options.Screenshot), options.Screenshot);
+
+        // Last, once nothing asks the game's records any more: the scene is torn down as a scene change would.
+        host.Dispose();
+        return result;
     }
 }

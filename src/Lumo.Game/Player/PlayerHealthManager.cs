@@ -44,7 +44,6 @@ public sealed class PlayerHealthManager : Behaviour
     public AudioClip? robotDeathFx;
     public AudioClip? dogDeathFx;
 
-    private static PlayerHealthManager? instance;
     private float currentHealth;
     private AudioSource? audioPlayer;
     private Action? fadeOutFlash;
@@ -52,8 +51,8 @@ public sealed class PlayerHealthManager : Behaviour
 
     public static PlayerHealthManager? Instance
     {
-        get => SceneSingleton.Current(instance);
-        private set => instance = value;
+        get => SceneSingleton.Current<PlayerHealthManager>();
+        private set => SceneSingleton.Register(value);
     }
 
     /// <summary>The health now; may be negative after the killing hit.</summary>
@@ -106,7 +105,7 @@ public sealed class PlayerHealthManager : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(instance))
+        if (!SceneSingleton.IsCurrent(SceneSingleton.Registered<PlayerHealthManager>()))
         {
             Instance = this;
         }

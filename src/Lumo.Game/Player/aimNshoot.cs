@@ -42,7 +42,6 @@ public sealed class aimNshoot : Behaviour
     public const int FullMagazine = 100;
     public const string PoolName = "VBullet";
 
-    private static aimNshoot? instance;
 
     /// <summary>The roaming mode's interface.</summary>
     public UiCanvasGroup? _TPS;
@@ -74,8 +73,8 @@ public sealed class aimNshoot : Behaviour
 
     public static aimNshoot? Instance
     {
-        get => SceneSingleton.Current(instance);
-        private set => instance = value;
+        get => SceneSingleton.Current<aimNshoot>();
+        private set => SceneSingleton.Register(value);
     }
 
     /// <summary>Aim mode of the registered instance.</summary>
@@ -129,7 +128,7 @@ public sealed class aimNshoot : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(instance))
+        if (!SceneSingleton.IsCurrent(SceneSingleton.Registered<aimNshoot>()))
         {
             Instance = this;
         }

@@ -52,9 +52,7 @@ public sealed class GamePlaySceneTests : IDisposable
     [Fact]
     public void The_checkpoint_run_can_be_won_in_time_and_reports_its_reward()
     {
-        run.Load(GamePlayScene.Name, level: 2);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(2);
 
         bool over = run.RunUntil(() => run.Controller.IsLevelOver, 100f, run.HeadForCurrentMarker);
 
@@ -87,9 +85,7 @@ public sealed class GamePlaySceneTests : IDisposable
     [Fact]
     public void Escape_pauses_and_resumes_and_the_pause_menu_asks_before_leaving()
     {
-        run.Load(GamePlayScene.Name, level: 2);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(2);
 
         run.Tap(Key.Escape);
         Assert.True(run.Named("PauseMenu").ActiveSelf, "Escape opens the pause menu");
@@ -110,9 +106,7 @@ public sealed class GamePlaySceneTests : IDisposable
     [Fact]
     public void The_pause_menu_offers_an_ad_free_session_once_the_offer_is_ready()
     {
-        run.Load(GamePlayScene.Name, level: 2);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(2);
         run.Host.Step(2.5f);
 
         // The consent screen initialises the ad service earlier in a real run.
@@ -130,9 +124,7 @@ public sealed class GamePlaySceneTests : IDisposable
     [Fact]
     public void The_players_death_loses_the_level_with_its_reason_on_the_hud_bar()
     {
-        run.Load(GamePlayScene.Name, level: 2);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(2);
         Image bar = run.Named("HealthBar").GetComponent<Image>()!;
 
         PlayerHealthManager.Instance!.ApplyDamage(70f);

@@ -18,9 +18,7 @@ public sealed class SettingsScreenTests : IDisposable
 
     private void StartLevel()
     {
-        run.Load(GamePlayScene.Name, level: 1);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(1);
         run.Host.Step(0.5f);
     }
 
@@ -102,7 +100,7 @@ public sealed class SettingsScreenTests : IDisposable
         Button first = ButtonNamed("Master volume Less");
         for (int i = 0; i < GameSettings.All.Count && UiSystem.Current.FocusedButton != first; i++)
         {
-            PadTap(GamepadButton.DPadUp);
+            run.Tap(GamepadButton.DPadUp);
         }
 
         Assert.Same(first, UiSystem.Current.FocusedButton);
@@ -123,14 +121,6 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     private UiRect Card() => run.Named("SettingsCard").GetComponent<RectTransform>()!.Rect;
-
-    private void PadTap(GamepadButton button)
-    {
-        run.Keys.Press(button);
-        run.Host.Frame(GamePlayRun.Frame);
-        run.Keys.Release(button);
-        run.Host.Frame(GamePlayRun.Frame);
-    }
 
     private void Click(Button button)
     {
