@@ -69,7 +69,7 @@ public static class ArenaLevel
         for (int i = 0; i < Enemies.Length; i++)
         {
             (EnemyKind kind, Vector3 position, float yaw) = Enemies[i];
-            EnemyBuilder.Build(kit.Scene, kind, root.Transform, position, yaw, $"{kind}{i + 1}");
+            EnemyBuilder.Build(kit.Scene, kind, root.Transform, position, yaw, $"{kind.Name}{i + 1}");
             int left = Enemies.Length - i;
             objectives[i] = new Objectives_Info
             {

@@ -238,7 +238,7 @@ public sealed class LevelKit
         for (int i = 0; i < enemies.Length; i++)
         {
             (EnemyKind kind, Vector3 position, float yaw) = enemies[i];
-            EnemyBuilder.Build(Scene, kind, wave.Transform, position, yaw, $"{name}{kind}{i + 1}");
+            EnemyBuilder.Build(Scene, kind, wave.Transform, position, yaw, $"{name}{kind.Name}{i + 1}");
         }
 
         wave.SetActive(false);

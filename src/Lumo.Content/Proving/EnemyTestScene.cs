@@ -31,9 +31,9 @@ public static class EnemyTestScene
     public static IEnumerable<(string Name, Action<Scene> Build)> Variants()
     {
         yield return (Name, scene => Build(scene, null));
-        foreach (EnemyKind kind in Enum.GetValues<EnemyKind>())
+        foreach (EnemyKind kind in EnemyKind.All)
         {
-            yield return (Name + kind, scene => Build(scene, kind));
+            yield return (Name + kind.Name, scene => Build(scene, kind));
         }
     }
 
