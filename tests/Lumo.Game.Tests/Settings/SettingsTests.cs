@@ -27,7 +27,7 @@ public sealed class SettingsTests : IDisposable
     /// <summary>A new process on the same data folder, whose first scene applies the settings.</summary>
     private void Restart()
     {
-        EngineHost.CreateHeadless(sandbox.DataFolder);
+        GameHost.CreateHeadless(sandbox.DataFolder);
         Input.Backend = keys;
         new SceneObject("Settings").AddComponent<SettingsApplier>();
         EngineHost.Current.StepFrames(1);
@@ -79,7 +79,7 @@ public sealed class SettingsTests : IDisposable
 
         // A fresh engine with no applier of its own: the last host's applier must not put the change into effect
         // here (in a test run it would make a broken applier look as if it worked).
-        EngineHost.CreateHeadless(sandbox.DataFolder);
+        GameHost.CreateHeadless(sandbox.DataFolder);
         GameSettings.EffectsVolume = 0.4f;
 
         Assert.Equal(0.4f, GameSettings.EffectsVolume);
@@ -131,7 +131,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal([0.75f], applied);
 
         // The next host starts without it, and applies the stored value once it is declared there too.
-        EngineHost.CreateHeadless(sandbox.DataFolder);
+        GameHost.CreateHeadless(sandbox.DataFolder);
         Assert.Null(GameSettings.Find("GhostOpacity"));
         ghost = Declare();
         new SceneObject("Settings").AddComponent<SettingsApplier>();
