@@ -20,9 +20,9 @@ public sealed class EnemyKindTests : ProvingSceneTest
     public void A_kind_is_found_by_its_name_and_an_unknown_name_is_refused_not_made_a_brawler()
     {
         Assert.Same(EnemyKind.Heavy, EnemyKind.Named("Heavy"));
-        var refused = Assert.Throws<ArgumentException>(() => EnemyKind.Named("Sniper"));
-        Assert.Contains("Sniper", refused.Message);
-        Assert.Contains("Brawler, Shooter, Heavy", refused.Message);
+        var refused = Assert.Throws<ArgumentException>(() => EnemyKind.Named("Wyvern"));
+        Assert.Contains("Wyvern", refused.Message);
+        Assert.All(EnemyKind.All, kind => Assert.Contains(kind.Name, refused.Message));
     }
 
     [Fact]
