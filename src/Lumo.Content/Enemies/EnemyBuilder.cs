@@ -44,6 +44,8 @@ public static partial class EnemyBuilder
         animator.Speed = kind.AnimationSpeed;
         AudioSource voice = root.AddComponent<AudioSource>();
         voice.Volume = 0.8f;
+        voice.Spatial = true;
+        root.AddComponent<EnemySoundWatch>();
 
         NavAgent agent = root.AddComponent<NavAgent>();
         agent.Speed = kind.Speed;

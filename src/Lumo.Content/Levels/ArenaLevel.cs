@@ -62,7 +62,7 @@ public static class ArenaLevel
         LevelKit.Pickups(root, AmmoPositions, repairs: [], AmmoPerBox);
 
         PatrolDrone(root);
-        kit.Music(root, GamePlaySounds.DrivingLoop, 0.3f);
+        kit.Music(root, Music.Arena, 0.3f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 21f), new Vector2(37f, 43f));
 
         kit.Enemies(root, string.Empty, Enemies);

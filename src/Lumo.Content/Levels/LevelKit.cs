@@ -265,15 +265,22 @@ public sealed class LevelKit
     }
 
     /// <summary>A level's background music: plays while its level root is active.</summary>
-    public SceneObject Music(SceneObject root, AudioClip clip, float volume)
+    public SceneObject Music(SceneObject root, MusicPiece piece, float volume)
     {
         var music = new SceneObject("Music", root.Transform);
-        AudioSource source = music.AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = true;
-        source.IsMusic = true;
-        source.Volume = volume;
-        source.PlayOnEnable = true;
+        AudioSource main = music.AddComponent<AudioSource>();
+        main.Loop = true;
+        main.IsMusic = true;
+        main.Priority = 0;
+        AudioSource combat = music.AddComponent<AudioSource>();
+        combat.Loop = true;
+        combat.IsMusic = true;
+        combat.Priority = 0;
+        MusicDirector director = music.AddComponent<MusicDirector>();
+        director.Piece = piece;
+        director.Main = main;
+        director.Combat = combat;
+        director.Volume = volume;
         MusicLoops.Add(music);
         return music;
     }

@@ -71,7 +71,9 @@ public static class GamePlayScene
             shownLevel);
 
         AutoType brief = dialogs.MissionBrief.AddComponent<AutoType>();
-        dialogs.MissionBrief.AddComponent<AudioSource>().Volume = 0.4f;
+        AudioSource typing = dialogs.MissionBrief.AddComponent<AudioSource>();
+        typing.Volume = 0.4f;
+        typing.Bus = AudioBus.Ui;
         brief.T = dialogs.BriefText;
         brief.letterPause = 0.03f;
         brief.sound = GamePlaySounds.TypeClick;
@@ -112,6 +114,7 @@ public static class GamePlayScene
         subtitles.Fade = true;
         subtitles.Targets.Add(hud.InstructionPanel);
         subtitles.Targets.Add(hud.MessagePanel);
+        Soundscape.WireGamePlay(wiring.Host, hud, [dialogs.MissionBrief, dialogs.LevelComplete, dialogs.FinalComplete, dialogs.LevelFailed, dialogs.PauseMenu]);
 
         wiring.Wire(new GamePlaySetup
         {

@@ -7,6 +7,7 @@ using Lumo.Engine.Packages.CameraShake;
 using Lumo.Engine.Packages.Tween;
 using Lumo.Engine.UI;
 using Lumo.Game.Session;
+using Lumo.Game.Audio;
 
 namespace Lumo.Game.Player;
 
@@ -80,6 +81,7 @@ public sealed class PlayerHealthManager : Behaviour
         }
 
         Flash();
+        SoundCues.Raise(Cue.HitTaken);
         currentHealth -= damage;
         RefreshBar();
         if (currentHealth > 0f)

@@ -81,7 +81,7 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.Equal(CheckpointRunLevel.CheckpointPositions.Length, GameManager.Instance.Objectives);
         Assert.True(run.Named("Timer").ActiveSelf, "the checkpoint run shows its clock");
         Assert.Equal("01:29", run.Named("TimerText").GetComponent<TextLabel>()!.Text);
-        Assert.Contains(run.Audio.Calls, c => c.Contains("Music_Driving", StringComparison.Ordinal) && c.EndsWith("loop", StringComparison.Ordinal));
+        Assert.Contains(run.Audio.Calls, c => c.StartsWith("Start ", StringComparison.Ordinal) && c.Contains(" Music_Run ", StringComparison.Ordinal) && c.EndsWith("loop", StringComparison.Ordinal));
         SceneObject player = Transformation.Instance!.GetActivePlayer()!;
         Assert.Equal(new System.Numerics.Vector3(0f, 0f, -2f), player.Transform.Position);
     }
@@ -160,5 +160,17 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.Equal(LevelCatalog.LevelCount, run.Controller.CurrentLevelNumber);
         Assert.True(run.Named($"Level {LevelCatalog.LevelCount}").ActiveInHierarchy, "the last level is the one set up");
         Assert.True(GameManager.Instance.Objectives > 0, "and it is a real level, with objectives");
+    }
+
+    [Fact]
+    public void The_mission_brief_is_read_over_the_level_not_over_a_black_screen()
+    {
+        run.Load(GamePlayScene.Name, level: 4);
+        run.Host.Step(1.5f);
+
+        Assert.Equal(0f, Engine.Core.Time.TimeScale);
+        Assert.True(run.Controller.Game_Elements.missionBriefDialog!.ActiveSelf, "the brief is up, the game stopped");
+        var cover = run.Named("ScreenFader").GetComponent<Engine.UI.Image>()!;
+        Assert.False(cover.Enabled && cover.Color.A > 0.01f, $"the black cover is gone (alpha {cover.Color.A:F2})");
     }
 }
