@@ -150,14 +150,14 @@ public sealed class LevelKit
 
     /// <summary>
     /// One objective per enemy of a group, without a marker: the first shows <paramref name="first"/>, the others count
-    /// down what is left of the group ("2 sentries left.", then "Last sentry: finish it!").
+    /// down what is left of the group ("2 sentries left.", then "Last sentry: finish it!", or <paramref name="last"/>).
     /// </summary>
-    public static IEnumerable<Objectives_Info> Kills(int count, string first, string one, string many)
+    public static IEnumerable<Objectives_Info> Kills(int count, string first, string one, string many, string? last = null)
     {
         for (int i = 0; i < count; i++)
         {
             int left = count - i;
-            string text = i == 0 ? first : left == 1 ? $"Last {one}: finish it!" : $"{left} {many} left.";
+            string text = i == 0 ? first : left == 1 ? last ?? $"Last {one}: finish it!" : $"{left} {many} left.";
             yield return new Objectives_Info { FinishPoint = null, Instruction = text };
         }
     }
@@ -248,14 +248,20 @@ public sealed class LevelKit
     public SceneObject Wave(SceneObject root, string name, params (EnemyKind Kind, Vector3 Position, float Yaw)[] enemies)
     {
         var wave = new SceneObject(name, root.Transform);
+        Enemies(wave, name, enemies);
+        wave.SetActive(false);
+        return wave;
+    }
+
+    /// <summary>Enemies standing under <paramref name="parent"/> from the start, each named
+    /// <paramref name="prefix"/>, its kind and its place in the list ("Brawler1").</summary>
+    public void Enemies(SceneObject parent, string prefix, params (EnemyKind Kind, Vector3 Position, float Yaw)[] enemies)
+    {
         for (int i = 0; i < enemies.Length; i++)
         {
             (EnemyKind kind, Vector3 position, float yaw) = enemies[i];
-            EnemyBuilder.Build(Scene, kind, wave.Transform, position, yaw, $"{name}{kind}{i + 1}");
+            EnemyBuilder.Build(Scene, kind, parent.Transform, position, yaw, $"{prefix}{kind.Name}{i + 1}");
         }
-
-        wave.SetActive(false);
-        return wave;
     }
 
     /// <summary>A level's background music: plays while its level root is active.</summary>
@@ -289,7 +295,9 @@ public sealed class LevelKit
         return pickup;
     }
 
-    private static void Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 size)
+    /// <summary>A drawn part of a prop or machine under <paramref name="parent"/>: <paramref name="mesh"/> at
+    /// <paramref name="position"/>, scaled to <paramref name="size"/>, neither static nor collided with.</summary>
+    public static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 size)
     {
         var part = new SceneObject(name, parent.Transform);
         part.Transform.LocalPosition = position;
@@ -297,6 +305,7 @@ public sealed class LevelKit
         MeshRenderer renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        return part;
     }
 
     private static MeshRenderer AddRenderer(SceneObject target, Mesh mesh, Material material)

@@ -74,6 +74,8 @@ public sealed class GamePlaySceneTests : IDisposable
             Assert.True(present == (level == 2), $"level {level}'s root is {(present ? "present" : "gone")}");
         }
 
+        Assert.All(run.Controller.Levels.Skip(2), level => Assert.Null(level));
+
         Assert.Equal(CheckpointRunLevel.CheckpointPositions.Length, GameManager.Instance.Objectives);
         Assert.True(run.Named("Timer").ActiveSelf, "the checkpoint run shows its clock");
         Assert.Equal("01:29", run.Named("TimerText").GetComponent<TextLabel>()!.Text);

@@ -155,7 +155,7 @@ public sealed class LaterLevelsTests : IDisposable
         foreach ((EnemyKind kind, Vector3 position, _) in waking.Wave)
         {
             // Feet, chest and head: a crate that hides the chest of a heavy still shows its head.
-            float scale = EnemyTuning.Of(kind).Scale;
+            float scale = kind.Scale;
             foreach (float height in (float[])[0.4f, 1.0f * scale, 1.7f * scale])
             {
                 Vector3 line = position + new Vector3(0f, height, 0f) - eye;

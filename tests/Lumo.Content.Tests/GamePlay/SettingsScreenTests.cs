@@ -120,6 +120,27 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.False(Engine.Platform.KeyValueStore.HasKey("GhostRuns"), "the reset forgets it with the others");
     }
 
+    [Fact]
+    public void The_settings_reopened_in_play_start_from_the_top_where_the_focus_is()
+    {
+        GameSettings.Add(new SwitchSetting("GhostRuns", "Ghost of the best run", false));
+        StartLevel();
+        run.Tap(Key.Escape);
+        ButtonNamed("Settings").Press();
+        run.Host.Frame(GamePlayRun.Frame);
+        run.Keys.MovePointer(Card().Center);
+        run.Keys.Scroll(-1f);
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+        Assert.False(run.Named("Master volume Row").ActiveSelf, "the wheel scrolled the first row away");
+
+        run.Tap(Key.Escape);
+        ButtonNamed("Settings").Press();
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+
+        Assert.True(run.Named("Master volume Row").ActiveSelf);
+        Assert.Same(ButtonNamed("Master volume Less"), UiSystem.Current.FocusedButton);
+    }
+
     private UiRect Card() => run.Named("SettingsCard").GetComponent<RectTransform>()!.Rect;
 
     private void Click(Button button)
