@@ -97,6 +97,13 @@ public static class GamePlayScene
         rig.Health.alarmingHealthColor = GamePlayHud.AlarmingHealthColor;
         rig.Health.damageIndicator = hud.DamageIndicator;
         hud.Minimap.SetTarget(rig.Robots[0]);
+
+        // The map turns as the player looks, marks the player with an arrow pointing that way, and shows only the
+        // enemies that have seen the player: the ones to watch.
+        hud.Minimap.Heading = rig.Camera.Transform;
+        hud.Minimap.PlayerSprite = HudIcons.MapArrow;
+        hud.Minimap.ShowsEnemy = static enemy => enemy.SceneObject.GetComponent<Game.Enemies.BaseBehaviour>() is
+            { AttackState: Game.Enemies.State.Chase or Game.Enemies.State.Attack };
         menu.SettingsScreen = dialogs.SettingsScreen;
         menu.SettingsOpening = () => dialogs.EnsureSettings();
         menu.SettingsBusy = () => dialogs.Settings?.IsCapturing == true;
