@@ -39,6 +39,16 @@ public static class HudIcons
     private static readonly Lazy<Sprite> arrow = new(() => Draw("Icon_MapArrow", (x, y) =>
         y > -0.8f && y < 0.7f && MathF.Abs(x) < (y + 0.8f) * 0.55f && !(y > 0.25f && MathF.Abs(x) < (y - 0.25f) * 1.2f) ? Color.White : Color.Clear));
 
+    // A ringed diamond: the objective's beacon, pointed at from the screen's edge.
+    private static readonly Lazy<Sprite> beacon = new(() => Draw("Icon_Beacon", (x, y) =>
+    {
+        float diamond = MathF.Abs(x) + MathF.Abs(y);
+        return diamond < 0.5f || diamond is > 0.72f and < 0.92f ? Color.White : Color.Clear;
+    }));
+
+    /// <summary>The objective's mark on the screen's edge.</summary>
+    public static Sprite Beacon => beacon.Value;
+
     /// <summary>The player's mark on the minimap.</summary>
     public static Sprite MapArrow => arrow.Value;
 

@@ -5,6 +5,7 @@ using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.UI;
 using Lumo.Game.Enemies;
 using Lumo.Game.Player;
+using Lumo.Game.Session;
 
 namespace Lumo.Content.Tests.GamePlay;
 
@@ -55,5 +56,28 @@ public sealed class MinimapTests : IDisposable
         run.Host.Step(0.5f);
         Assert.Equal(seen(), Map.VisibleEnemies);
         Assert.True(Map.VisibleEnemies < enemies.Length || enemies.All(e => e.AttackState is State.Chase or State.Attack));
+    }
+
+    [Fact]
+    public void An_objective_off_the_screen_is_pointed_at_from_the_edge_it_lies_beyond_with_its_distance()
+    {
+        run.StartLevel(TrainingYardLevel.Number);
+        run.Host.Step(0.5f);
+        ObjectivePointer pointer = SceneObject.FindObjectOfType<ObjectivePointer>()!;
+        Assert.False(pointer.IsShown, "the marker ahead is in view: no pointer");
+
+        // Turned away from it: the pointer comes up at the bottom edge.
+        for (int i = 0; i < 30; i++)
+        {
+            run.Keys.MoveMouse(new Vector2(60f, 0f));
+            run.Host.Frame(GamePlayRun.Frame);
+        }
+
+        run.Host.Step(1f);
+        Assert.True(pointer.IsShown);
+        Vector2 at = pointer.Mark!.AnchoredPosition;
+        Assert.True(MathF.Abs(at.X) > 500f || MathF.Abs(at.Y) > 250f, $"on the edge ({at})");
+        float metres = Vector3.Distance(Engine.Rendering.Camera.Main!.Transform.Position, TrainingYardLevel.MarkerPositions[0]);
+        Assert.Equal($"{MathF.Round(metres):0} m", pointer.Distance!.Text);
     }
 }
