@@ -301,6 +301,23 @@ public sealed partial class SceneObject : EngineObject
 
 public sealed partial class SceneObject
 {
+    /// <summary>The recycling record of a template copy whose root this is.</summary>
+    internal TemplateCopy? Copy { get; set; }
+
+    /// <summary>Brings a destroyed object of a recycled template copy back into <paramref name="scene"/> as a root, as
+    /// its constructor would; its components and children are the caller's.</summary>
+    internal void Revive(Scene scene, string name, string tag, int layerAsBuilt, bool activeSelf)
+    {
+        BeginNewLife();
+        Name = name;
+        Tag = tag;
+        layer = layerAsBuilt;
+        ActiveSelf = activeSelf;
+        Scene = scene;
+        scene.Register(this);
+        ActiveInHierarchy = true;
+    }
+
     /// <summary>Moves this object and its descendants into another scene's bookkeeping (re-parenting across scenes).</summary>
     internal void MoveToScene(Scene target)
     {

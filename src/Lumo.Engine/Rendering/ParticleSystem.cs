@@ -38,9 +38,11 @@ public readonly record struct ParticleBurst(float Time, int Count);
 /// <see cref="GameRandom"/> so a seeded run repeats. Drawn by the renderer from <see cref="Particles"/>.
 /// A system is playing while it emits or while any particle is alive.
 /// </remarks>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IRecyclable
 {
     private readonly List<ParticleBurst> bursts = [];
+    private readonly List<ParticleBurst> builtBursts = [];
+    private Settings built;
     private Particle[] particles = new Particle[64];
     private int count;
     private float cycleTime;
@@ -207,6 +209,30 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <inheritdoc/>
+    public void KeepAsBuilt()
+    {
+        built = new Settings(Duration, Looping, PlayOnEnable, EmissionRate, LifetimeMin, LifetimeMax, StartSpeedMin, StartSpeedMax,
+            StartSizeMin, StartSizeMax, EndSizeScale, StartColor, EndColor, GravityModifier, ShapeRadius, ConeAngle, Additive,
+            MaxParticles);
+        builtBursts.Clear();
+        builtBursts.AddRange(bursts);
+    }
+
+    /// <inheritdoc/>
+    public void RestoreAsBuilt()
+    {
+        (Duration, Looping, PlayOnEnable, EmissionRate, LifetimeMin, LifetimeMax, StartSpeedMin, StartSpeedMax, StartSizeMin,
+            StartSizeMax, EndSizeScale, StartColor, EndColor, GravityModifier, ShapeRadius, ConeAngle, Additive, MaxParticles) = built;
+        bursts.Clear();
+        bursts.AddRange(builtBursts);
+        count = 0;
+        cycleTime = 0f;
+        emitDebt = 0f;
+        nextBurst = 0;
+        emitting = false;
+    }
+
     /// <summary>Joins its scene's particle systems and plays if <see cref="PlayOnEnable"/>.</summary>
     protected internal override void OnEnable()
     {
@@ -289,4 +315,9 @@ public sealed class ParticleSystem : Behaviour
         float ring = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         return new Vector3(ring * MathF.Cos(phi), ring * MathF.Sin(phi), z);
     }
+
+    private readonly record struct Settings(
+        float Duration, bool Looping, bool PlayOnEnable, float EmissionRate, float LifetimeMin, float LifetimeMax,
+        float StartSpeedMin, float StartSpeedMax, float StartSizeMin, float StartSizeMax, float EndSizeScale, Color StartColor,
+        Color EndColor, float GravityModifier, float ShapeRadius, float ConeAngle, bool Additive, int MaxParticles);
 }
