@@ -220,9 +220,11 @@ public sealed partial class SceneObject : EngineObject
             return own;
         }
 
-        foreach (Transform child in Transform.Children)
+        // Index loops over the children: a foreach over the read-only list would box its enumerator at every level.
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            T? found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
             {
                 return found;
@@ -245,9 +247,10 @@ public sealed partial class SceneObject : EngineObject
         }
 
         GetComponents(results);
-        foreach (Transform child in Transform.Children)
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+            children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 
@@ -327,9 +330,10 @@ public sealed partial class SceneObject
         }
 
         target.Adopt(this, Scene);
-        foreach (Transform child in Transform.Children)
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.SceneObject.MoveToScene(target);
+            children[i].SceneObject.MoveToScene(target);
         }
     }
 
