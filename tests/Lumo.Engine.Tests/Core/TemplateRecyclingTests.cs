@@ -269,19 +269,7 @@ public sealed class TemplateRecyclingTests
             Use();
         }
 
-        // As for the kept shots: a steady cost shows in every round, a one-off growth in one at most.
-        long allocated = long.MaxValue;
-        for (int round = 0; round < 4 && allocated != 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++)
-            {
-                Use();
-            }
-
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
+        long allocated = SteadyAllocation.OfRounds(Use, out _);
         Assert.Equal(0, allocated);
         Assert.Equal(1, template.InstancesBuilt);
         Assert.True(shown >= 25, $"every copy showed its sparks ({shown})");

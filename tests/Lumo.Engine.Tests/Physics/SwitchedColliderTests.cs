@@ -64,22 +64,8 @@ public sealed class SwitchedColliderTests
             Swing();
         }
 
-        // As for the kept shots: a steady cost shows in every round, a one-off growth inside the physics library in
-        // one round at most.
-        long allocated = long.MaxValue;
-        int swings = 3;
-        for (int round = 0; round < 4 && allocated != 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++)
-            {
-                Swing();
-            }
-
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            swings += 20;
-        }
-
+        long allocated = SteadyAllocation.OfRounds(Swing, out int measured);
+        int swings = 3 + measured;
         Assert.Equal(0, allocated);
         Assert.Equal(swings, strikes.Strikes);
         hitBox.Enabled = true;

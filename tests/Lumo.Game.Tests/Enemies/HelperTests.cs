@@ -6,6 +6,7 @@ using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Enemies;
 using Lumo.Game.Session;
+using Lumo.Game.Tests.Session;
 
 namespace Lumo.Game.Tests.Enemies;
 
@@ -105,17 +106,7 @@ public sealed class HelperTests
     }
 
     /// <summary>A level controller that shows a loss's reason at once: reason 0 reads "destroyed", reason 1 "clock".</summary>
-    private static Lumo_GameController LevelController()
-    {
-        var level = new SceneObject("Level Controller") { Tag = GameManager.ControllerTag };
-        Lumo_GameController controller = level.AddComponent<Lumo_GameController>();
-        var reason = new SceneObject("Reason", level.Transform);
-        reason.SetActive(false);
-        controller.ReasonBased = true;
-        controller.States = [new GameOver { Reason = "destroyed" }, new GameOver { Reason = "clock" }];
-        controller.Game_Elements = new Game_Dialogues { ReasonObject = reason, GameOverText = reason.AddComponent<Engine.UI.TextLabel>() };
-        return controller;
-    }
+    private static Lumo_GameController LevelController() => ReasonController.Add("destroyed", "clock");
 
     [Theory]
     [InlineData(true)]
