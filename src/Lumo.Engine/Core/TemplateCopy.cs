@@ -12,31 +12,39 @@ internal sealed class TemplateCopy
     private readonly SceneObject[] objects;
     private readonly int[] parents;
     private readonly ObjectState[] states;
-    private readonly Component[][] components;
-    private readonly bool[][] enabled;
 
-    private TemplateCopy(Template template, SceneObject[] objects, int[] parents)
+    // Every object's components as built, one run after another: object i's start at firstComponent[i].
+    private readonly Component[] components;
+    private readonly int[] firstComponent;
+    private readonly bool[] enabled;
+
+    private TemplateCopy(Template template, SceneObject[] objects, int[] parents, int componentCount)
     {
         Template = template;
         this.objects = objects;
         this.parents = parents;
         states = new ObjectState[objects.Length];
-        components = new Component[objects.Length][];
-        enabled = new bool[objects.Length][];
+        components = new Component[componentCount];
+        firstComponent = new int[objects.Length + 1];
+        enabled = new bool[componentCount];
+        int at = 0;
         for (int i = 0; i < objects.Length; i++)
         {
             SceneObject item = objects[i];
             Transform transform = item.Transform;
             states[i] = new ObjectState(item.Name, item.Tag, item.Layer, item.ActiveSelf, transform.LocalPosition,
                 transform.LocalRotation, transform.LocalScale, transform.Interpolation);
-            components[i] = [.. item.Components];
-            enabled[i] = new bool[components[i].Length];
-            for (int c = 0; c < components[i].Length; c++)
+            firstComponent[i] = at;
+            IReadOnlyList<Component> list = item.Components;
+            for (int c = 0; c < list.Count; c++, at++)
             {
-                enabled[i][c] = components[i][c] is not Behaviour behaviour || behaviour.Enabled;
-                (components[i][c] as IRecyclable)?.KeepAsBuilt();
+                components[at] = list[c];
+                enabled[at] = list[c] is not Behaviour behaviour || behaviour.Enabled;
+                (list[c] as IRecyclable)?.KeepAsBuilt();
             }
         }
+
+        firstComponent[objects.Length] = at;
     }
 
     public Template Template { get; }
@@ -48,34 +56,42 @@ internal sealed class TemplateCopy
     /// then builds every copy anew).</summary>
     public static TemplateCopy? Keep(Template template, SceneObject root, int firstIndex)
     {
-        var found = new List<SceneObject>();
-        var parents = new List<int>();
-        if (!Collect(root, -1, found, parents))
+        int objectCount = 0, componentCount = 0;
+        if (!CanRecycle(root, ref objectCount, ref componentCount))
         {
             return null;
         }
 
         // Creation order, as the scene lists its objects: a revived copy must join the scene in the same order.
         List<SceneObject> registered = root.Scene.Objects;
-        var objects = new List<SceneObject>(found.Count);
-        for (int i = Math.Max(0, firstIndex); i < registered.Count; i++)
+        var objects = new SceneObject[objectCount];
+        int found = 0;
+        for (int i = Math.Max(0, firstIndex); i < registered.Count && found < objectCount; i++)
         {
-            if (registered[i] is { } item && found.Contains(item))
+            if (registered[i] is { } item && (item == root || item.Transform.IsChildOf(root.Transform)))
             {
-                objects.Add(item);
+                objects[found++] = item;
             }
         }
 
-        if (objects.Count != found.Count || objects[0] != root)
+        if (found != objectCount || objects[0] != root)
         {
             return null;
         }
 
-        int[] links = [.. objects.Select(o => parents[found.IndexOf(o)] is int parent and >= 0 ? objects.IndexOf(found[parent]) : -1)];
-        return new TemplateCopy(template, [.. objects], links);
+        var parents = new int[objectCount];
+        for (int i = 0; i < objectCount; i++)
+        {
+            Transform? parent = i == 0 ? null : objects[i].Transform.Parent;
+            parents[i] = parent == null ? -1 : Array.IndexOf(objects, parent.SceneObject, 0, i);
+        }
+
+        return new TemplateCopy(template, objects, parents, componentCount);
     }
 
-    private static bool Collect(SceneObject item, int parent, List<SceneObject> found, List<int> parents)
+    /// <summary>Whether every component of the tree (the transforms aside) can be put back as built; counts the objects
+    /// and components on the way.</summary>
+    private static bool CanRecycle(SceneObject item, ref int objectCount, ref int componentCount)
     {
         IReadOnlyList<Component> list = item.Components;
         for (int i = 0; i < list.Count; i++)
@@ -86,13 +102,12 @@ internal sealed class TemplateCopy
             }
         }
 
-        int index = found.Count;
-        found.Add(item);
-        parents.Add(parent);
+        objectCount++;
+        componentCount += list.Count;
         IReadOnlyList<Transform> children = item.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            if (!Collect(children[i].SceneObject, index, found, parents))
+            if (!CanRecycle(children[i].SceneObject, ref objectCount, ref componentCount))
             {
                 return false;
             }
@@ -109,15 +124,15 @@ internal sealed class TemplateCopy
         {
             SceneObject item = objects[i];
             IReadOnlyList<Component> now = item.Components;
-            Component[] built = components[i];
-            if (!item.IsDestroyed || now.Count != built.Length)
+            int first = firstComponent[i];
+            if (!item.IsDestroyed || now.Count != firstComponent[i + 1] - first)
             {
                 return false;
             }
 
-            for (int c = 0; c < built.Length; c++)
+            for (int c = 0; c < now.Count; c++)
             {
-                if (!ReferenceEquals(now[c], built[c]))
+                if (!ReferenceEquals(now[c], components[first + c]))
                 {
                     return false;
                 }
@@ -135,10 +150,9 @@ internal sealed class TemplateCopy
             SceneObject item = objects[i];
             ObjectState state = states[i];
             item.Revive(scene, state.Name, state.Tag, state.Layer, state.ActiveSelf);
-            Component[] built = components[i];
-            for (int c = 0; c < built.Length; c++)
+            for (int c = firstComponent[i]; c < firstComponent[i + 1]; c++)
             {
-                built[c].Revive(enabled[i][c]);
+                components[c].Revive(enabled[c]);
             }
 
             Transform transform = item.Transform;
@@ -153,13 +167,9 @@ internal sealed class TemplateCopy
             transform.Interpolation = state.Interpolation;
         }
 
-        for (int i = 0; i < objects.Length; i++)
+        foreach (Component component in components)
         {
-            Component[] built = components[i];
-            for (int c = 0; c < built.Length; c++)
-            {
-                (built[c] as IRecyclable)?.RestoreAsBuilt();
-            }
+            (component as IRecyclable)?.RestoreAsBuilt();
         }
     }
 

@@ -97,11 +97,11 @@ public abstract class Collider : Behaviour
     /// <summary>The query grid's records of <see cref="Shapes"/>, same order.</summary>
     internal List<QueryEntry> Entries { get; } = [];
 
-    /// <summary>The shapes of the last registration, kept while the collider is out of the world.</summary>
-    internal List<RigidBodyShape> KeptShapes { get; } = [];
+    /// <summary>The shapes of the last registration, kept while the collider is out of the world (made at the first).</summary>
+    internal List<RigidBodyShape>? KeptShapes { get; set; }
 
     /// <summary>The grid records of <see cref="KeptShapes"/>.</summary>
-    internal List<QueryEntry> KeptEntries { get; } = [];
+    internal List<QueryEntry>? KeptEntries { get; set; }
 
     /// <summary>The bare static body left in <see cref="KeptIn"/> while the collider is out of the world.</summary>
     internal JRigidBody? KeptCarrier { get; set; }

@@ -71,7 +71,7 @@ internal sealed partial class PhysicsWorld
             body.Body!.AddShape(part, MassInertiaUpdateMode.Preserve);
         }
 
-        collider.KeptShapes.Clear();
+        collider.KeptShapes?.Clear();
 
         collider.Carrier = body.Body;
         collider.AttachedRigidBody = body;
@@ -93,7 +93,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < collider.Shapes.Count; i++)
         {
             RigidBodyShape shape = collider.Shapes[i];
-            QueryEntry entry = i < collider.KeptEntries.Count && collider.KeptEntries[i] is { } kept && kept.Shape == shape
+            QueryEntry entry = collider.KeptEntries is { } keptEntries && i < keptEntries.Count && keptEntries[i] is { } kept && kept.Shape == shape
                 && kept.IsTrigger == collider.IsTrigger && kept.OnlyShape == onlyShape
                 ? kept
                 : new QueryEntry(shape, collider, onlyShape);
@@ -101,7 +101,7 @@ internal sealed partial class PhysicsWorld
             collider.Entries.Add(entry);
         }
 
-        collider.KeptEntries.Clear();
+        collider.KeptEntries?.Clear();
     }
 
     /// <summary>
@@ -111,11 +111,11 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private static bool TakeKeptShapes(Collider collider)
     {
-        List<RigidBodyShape> kept = collider.KeptShapes;
-        if (kept.Count == 0 || !collider.ShapesFit(kept))
+        List<RigidBodyShape>? kept = collider.KeptShapes;
+        if (kept is not { Count: > 0 } || !collider.ShapesFit(kept))
         {
-            collider.KeptShapes.Clear();
-            collider.KeptEntries.Clear();
+            kept?.Clear();
+            collider.KeptEntries?.Clear();
             return false;
         }
 
@@ -150,7 +150,7 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>The kept wrapper of the collider's <paramref name="index"/>th shape as a body part, if there is one.</summary>
     private static ColliderPartShape? KeptPart(Collider collider, int index) =>
-        index < collider.KeptShapes.Count && collider.KeptShapes[index] is ColliderPartShape part
+        collider.KeptShapes is { } kept && index < kept.Count && kept[index] is ColliderPartShape part
         && part.OriginalShape == collider.Shapes[index] ? part : null;
 
     private void RefileEntries(Collider collider)
@@ -170,12 +170,12 @@ internal sealed partial class PhysicsWorld
             grid.Remove(entry);
         }
 
-        collider.KeptShapes.Clear();
-        collider.KeptEntries.Clear();
+        collider.KeptShapes?.Clear();
+        collider.KeptEntries?.Clear();
         if (keep)
         {
-            collider.KeptShapes.AddRange(collider.Shapes);
-            collider.KeptEntries.AddRange(collider.Entries);
+            (collider.KeptShapes ??= []).AddRange(collider.Shapes);
+            (collider.KeptEntries ??= []).AddRange(collider.Entries);
         }
 
         collider.Entries.Clear();

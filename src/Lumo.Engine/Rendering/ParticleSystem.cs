@@ -42,7 +42,7 @@ public readonly record struct ParticleBurst(float Time, int Count);
 public sealed class ParticleSystem : Behaviour, IRecyclable
 {
     private readonly List<ParticleBurst> bursts = [];
-    private readonly List<ParticleBurst> builtBursts = [];
+    private ParticleBurst[] builtBursts = [];
     private Settings built;
 
     /// <summary>Seconds of one emission cycle.</summary>
@@ -185,8 +185,7 @@ public sealed class ParticleSystem : Behaviour, IRecyclable
         built = new Settings(Duration, Looping, PlayOnEnable, EmissionRate, LifetimeMin, LifetimeMax, StartSpeedMin, StartSpeedMax,
             StartSizeMin, StartSizeMax, EndSizeScale, StartColor, EndColor, GravityModifier, ShapeRadius, ConeAngle, Additive,
             MaxParticles);
-        builtBursts.Clear();
-        builtBursts.AddRange(bursts);
+        builtBursts = [.. bursts];
     }
 
     /// <inheritdoc/>
