@@ -103,17 +103,14 @@ public sealed class MainMenuTests : ScreenFixture
     [Fact]
     public void The_back_key_that_closes_an_ad_card_does_not_also_open_the_exit_dialogue()
     {
+        // A player past the first level is shown the menu's interstitial.
+        Lumo.Game.Persistence.SaveData.Instance.Level = 2;
         Open("MainMenu");
         Assert.True(ads!.IsCardShown, "the menu's interstitial shows its card");
         Tap(Key.Escape);
-        Assert.True(ads.IsCardShown, "the card cannot be closed during its countdown");
-        Assert.False(exit!.ActiveSelf, "the menu does not see keys while the card is up");
 
-        Step(ads.InterstitialSeconds);
-        Tap(Key.Escape);
-
-        Assert.False(ads.IsCardShown);
-        Assert.False(exit.ActiveSelf);
+        Assert.False(ads.IsCardShown, "the card closes at once");
+        Assert.False(exit!.ActiveSelf, "the key that closed it does not also reach the menu");
     }
 
     [Fact]
