@@ -97,8 +97,8 @@ public sealed class CapsuleCollider : Collider
         ScaledHalfLength = 0.5f * scaledHeight - ScaledRadius;
     }
 
-    internal override bool ShapesFit(List<RigidBodyShape> shapes) =>
-        OnlyShape<ColliderCapsuleShape>(shapes) is { } capsule && capsule.Radius == ScaledRadius && capsule.Length == 2f * ScaledHalfLength;
+    internal override bool ShapeFits(RigidBodyShape shape) =>
+        Bare<ColliderCapsuleShape>(shape) is { } capsule && capsule.Radius == ScaledRadius && capsule.Length == 2f * ScaledHalfLength;
 
     internal override void CreateShapes(List<RigidBodyShape> shapes) =>
         shapes.Add(new ColliderCapsuleShape(this, ScaledRadius, 2f * ScaledHalfLength));

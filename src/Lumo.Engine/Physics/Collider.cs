@@ -97,11 +97,11 @@ public abstract class Collider : Behaviour
     /// <summary>The query grid's records of <see cref="Shapes"/>, same order.</summary>
     internal List<QueryEntry> Entries { get; } = [];
 
-    /// <summary>The shapes of the last registration, kept while the collider is out of the world (made at the first).</summary>
-    internal List<RigidBodyShape>? KeptShapes { get; set; }
+    /// <summary>The one shape of the last registration, kept while the collider is out of the world.</summary>
+    internal RigidBodyShape? KeptShape { get; set; }
 
-    /// <summary>The grid records of <see cref="KeptShapes"/>.</summary>
-    internal List<QueryEntry>? KeptEntries { get; set; }
+    /// <summary>The grid record of <see cref="KeptShape"/>.</summary>
+    internal QueryEntry? KeptEntry { get; set; }
 
     /// <summary>The bare static body left in <see cref="KeptIn"/> while the collider is out of the world.</summary>
     internal JRigidBody? KeptCarrier { get; set; }
@@ -182,15 +182,14 @@ public abstract class Collider : Behaviour
     /// <summary>Adds this collider's Jitter shapes, in its own frame (scaled, centre not applied).</summary>
     internal abstract void CreateShapes(List<RigidBodyShape> shapes);
 
-    /// <summary>Whether <paramref name="shapes"/> (made by <see cref="CreateShapes"/>, perhaps wrapped as body parts)
-    /// are exactly what it would make now, at the scaled size last computed.</summary>
-    internal virtual bool ShapesFit(List<RigidBodyShape> shapes) => false;
+    /// <summary>Whether <paramref name="shape"/> (made by <see cref="CreateShapes"/> as this collider's one shape, perhaps
+    /// wrapped as a body part) is exactly what it would make now, at the scaled size last computed.</summary>
+    internal virtual bool ShapeFits(RigidBodyShape shape) => false;
 
-    /// <summary>The one shape of <paramref name="shapes"/>, unwrapped, if it is a <typeparamref name="T"/> of this collider.</summary>
-    internal T? OnlyShape<T>(List<RigidBodyShape> shapes)
+    /// <summary><paramref name="shape"/> unwrapped, if it is a <typeparamref name="T"/> of this collider.</summary>
+    internal T? Bare<T>(RigidBodyShape shape)
         where T : RigidBodyShape =>
-        shapes.Count == 1 && (shapes[0] is ColliderPartShape part ? part.OriginalShape : shapes[0]) is T shape
-        && ((IColliderShape)shape).Collider == this ? shape : null;
+        (shape is ColliderPartShape part ? part.OriginalShape : shape) is T bare && ((IColliderShape)bare).Collider == this ? bare : null;
 
     internal abstract Bounds ComputeBounds(Vector3 position, Quaternion rotation);
 

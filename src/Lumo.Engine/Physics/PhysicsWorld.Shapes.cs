@@ -64,14 +64,15 @@ internal sealed partial class PhysicsWorld
         JMatrix orientation = JMatrix.CreateFromQuaternion(rotation);
         for (int i = 0; i < collider.Shapes.Count; i++)
         {
-            ColliderPartShape part = KeptPart(collider, i) ?? new ColliderPartShape(collider, collider.Shapes[i], offset, orientation);
+            ColliderPartShape part = i == 0 && collider.KeptShape is ColliderPartShape kept && kept.OriginalShape == collider.Shapes[0]
+                ? kept
+                : new ColliderPartShape(collider, collider.Shapes[i], offset, orientation);
             part.Translation = offset;
             part.Transformation = orientation;
             collider.Shapes[i] = part;
             body.Body!.AddShape(part, MassInertiaUpdateMode.Preserve);
         }
 
-        collider.KeptShapes?.Clear();
 
         collider.Carrier = body.Body;
         collider.AttachedRigidBody = body;
@@ -93,37 +94,33 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < collider.Shapes.Count; i++)
         {
             RigidBodyShape shape = collider.Shapes[i];
-            QueryEntry entry = collider.KeptEntries is { } keptEntries && i < keptEntries.Count && keptEntries[i] is { } kept && kept.Shape == shape
-                && kept.IsTrigger == collider.IsTrigger && kept.OnlyShape == onlyShape
+            QueryEntry entry = i == 0 && collider.KeptEntry is { } kept && kept.Shape == shape && kept.IsTrigger == collider.IsTrigger
+                && kept.OnlyShape == onlyShape
                 ? kept
                 : new QueryEntry(shape, collider, onlyShape);
             grid.Update(entry);
             collider.Entries.Add(entry);
         }
 
-        collider.KeptEntries?.Clear();
+        collider.KeptShape = null;
+        collider.KeptEntry = null;
     }
 
     /// <summary>
-    /// Fills <see cref="Collider.Shapes"/> with the shapes the collider had when it last left the world, if they still
-    /// fit its size and scale: a collider switched off and on again (a melee hit box armed for each swing) then builds
-    /// nothing anew. The shapes go in bare; a body part's wrappers are taken up again by <see cref="KeptPart"/>.
+    /// Puts into <see cref="Collider.Shapes"/> the shape the collider had when it last left the world, if it still fits
+    /// its size and scale: a collider switched off and on again (a melee hit box armed for each swing) then builds
+    /// nothing anew. The shape goes in bare; a body part's wrapper is taken up again by <see cref="Attach"/>.
     /// </summary>
     private static bool TakeKeptShapes(Collider collider)
     {
-        List<RigidBodyShape>? kept = collider.KeptShapes;
-        if (kept is not { Count: > 0 } || !collider.ShapesFit(kept))
+        if (collider.KeptShape is not { } kept || !collider.ShapeFits(kept))
         {
-            kept?.Clear();
-            collider.KeptEntries?.Clear();
+            collider.KeptShape = null;
+            collider.KeptEntry = null;
             return false;
         }
 
-        foreach (RigidBodyShape shape in kept)
-        {
-            collider.Shapes.Add(shape is ColliderPartShape part ? part.OriginalShape : shape);
-        }
-
+        collider.Shapes.Add(kept is ColliderPartShape part ? part.OriginalShape : kept);
         return true;
     }
 
@@ -148,11 +145,6 @@ internal sealed partial class PhysicsWorld
         collider.KeptIn = null;
     }
 
-    /// <summary>The kept wrapper of the collider's <paramref name="index"/>th shape as a body part, if there is one.</summary>
-    private static ColliderPartShape? KeptPart(Collider collider, int index) =>
-        collider.KeptShapes is { } kept && index < kept.Count && kept[index] is ColliderPartShape part
-        && part.OriginalShape == collider.Shapes[index] ? part : null;
-
     private void RefileEntries(Collider collider)
     {
         foreach (QueryEntry entry in collider.Entries)
@@ -161,8 +153,8 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Takes the collider's shapes off their carrier and out of the grid; with <paramref name="keep"/> they are
-    /// kept for the collider's next registration.</summary>
+    /// <summary>Takes the collider's shapes off their carrier and out of the grid; with <paramref name="keep"/> its shape
+    /// is kept for the collider's next registration.</summary>
     private void Detach(Collider collider, bool keep = false)
     {
         foreach (QueryEntry entry in collider.Entries)
@@ -170,14 +162,10 @@ internal sealed partial class PhysicsWorld
             grid.Remove(entry);
         }
 
-        collider.KeptShapes?.Clear();
-        collider.KeptEntries?.Clear();
-        if (keep)
-        {
-            (collider.KeptShapes ??= []).AddRange(collider.Shapes);
-            (collider.KeptEntries ??= []).AddRange(collider.Entries);
-        }
-
+        // Only a collider of one shape is kept: the primitives are, a mesh is rebuilt.
+        bool kept = keep && collider.Shapes.Count == 1 && collider.Entries.Count == 1;
+        collider.KeptShape = kept ? collider.Shapes[0] : null;
+        collider.KeptEntry = kept ? collider.Entries[0] : null;
         collider.Entries.Clear();
         if (collider.AttachedRigidBody is { Body: { } carrier } body)
         {

@@ -29,8 +29,8 @@ public sealed class SphereCollider : Collider
 
     internal override void UpdateScaledSize(Vector3 absoluteScale) => ScaledRadius = ValidSize(radius * MaxComponent(absoluteScale), "radius");
 
-    internal override bool ShapesFit(List<RigidBodyShape> shapes) =>
-        OnlyShape<ColliderSphereShape>(shapes) is { } sphere && sphere.Radius == ScaledRadius;
+    internal override bool ShapeFits(RigidBodyShape shape) =>
+        Bare<ColliderSphereShape>(shape) is { } sphere && sphere.Radius == ScaledRadius;
 
     internal override void CreateShapes(List<RigidBodyShape> shapes) => shapes.Add(new ColliderSphereShape(this, ScaledRadius));
 
