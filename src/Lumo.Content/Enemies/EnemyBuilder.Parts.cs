@@ -17,6 +17,7 @@ public static partial class EnemyBuilder
 {
     public static readonly Color BarBack = new(0.05f, 0.05f, 0.06f, 0.75f);
     public static readonly Color BarFill = new(0.9f, 0.18f, 0.16f);
+    public static readonly Color BarTrailColor = new(1f, 0.85f, 0.6f);
 
     /// <summary>The health bar's narrowest and widest on screen, as fractions of its width in reference pixels.</summary>
     public const float BarNarrowest = 0.45f, BarWidest = 1.3f;
@@ -90,10 +91,19 @@ public static partial class EnemyBuilder
         canvas.SortOrder = -10;
         Image back = UiBuilder.Panel(canvas, "BG", BarBack);
         back.RaycastTarget = false;
+
+        // Behind the fill, the chunk a hit took stands a moment in a light colour before it drains.
+        Image trail = UiBuilder.Panel(canvas, "Trail", BarTrailColor);
+        trail.GetComponent<RectTransform>()!.SetInsets(1.5f, 1.5f, 1.5f, 1.5f);
+        trail.FillMethod = FillMethod.Horizontal;
+        trail.RaycastTarget = false;
         Image fill = UiBuilder.Panel(canvas, "FG", BarFill);
         fill.GetComponent<RectTransform>()!.SetInsets(1.5f, 1.5f, 1.5f, 1.5f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
+        BarTrail chunk = barObject.AddComponent<BarTrail>();
+        chunk.Fill = fill;
+        chunk.Trail = trail;
         return fill;
     }
 

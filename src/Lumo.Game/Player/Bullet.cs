@@ -88,6 +88,7 @@ public sealed class Bullet : Behaviour, IPoolable
             }
 
             hit.SendMessage("RecieveDamage", DamageAmount);
+            HitMarker.Report(hit);
         }
         else if (ImpactEffect != null)
         {

@@ -54,6 +54,12 @@ public sealed class aimNshoot : Behaviour
     public InputValue _inputs = new();
 
     private Animator? _anim;
+    /// <summary>The crosshair's colour while the gun's line is blocked short of the aim point.</summary>
+    public static readonly Color BlockedColour = new(1f, 0.6f, 0.1f);
+
+    // How much short of the aim point a hit counts as blocked: the aimed surface itself is not a block.
+    private const float BlockedMargin = 0.3f;
+
     private bool isAiming;
     private bool isShooting;
     private SmoothCameraAdvanced? _cam;
@@ -265,6 +271,8 @@ public sealed class aimNshoot : Behaviour
             muzzle.Rotation = Quat.LookRotation(line, Vec3.Up);
         }
 
+        ShowBlocked(IsLineBlocked(muzzle.Position, aimPoint, filter));
+
         if (isShooting)
         {
             Fire(muzzle);
@@ -326,6 +334,28 @@ public sealed class aimNshoot : Behaviour
         {
             _shoot.CurrentBullets--;
             KeyValueStore.SetInt(BulletsKey, _shoot.CurrentBullets);
+        }
+    }
+
+    /// <summary>Whether the gun's line to the aim point meets something well short of it: the view clears low cover
+    /// that the gun, lower and to the side, would shoot into.</summary>
+    private static bool IsLineBlocked(Vector3 muzzle, Vector3 aimPoint, in QueryFilter filter)
+    {
+        Vector3 line = aimPoint - muzzle;
+        float length = line.Length();
+        return length > BlockedMargin && Physics.Raycast(muzzle, line / length, out RaycastHit _, length - BlockedMargin, filter);
+    }
+
+    private void ShowBlocked(bool blocked)
+    {
+        if (blocked)
+        {
+            SetCrosshairColour(BlockedColour);
+        }
+
+        if (_shoot.BlockedLabel.IsAlive())
+        {
+            _shoot.BlockedLabel!.Enabled = blocked && isAiming;
         }
     }
 
@@ -476,6 +506,10 @@ public sealed class ShootInfo
     public float BulletShootForce = 1000f;
     public Transform? SpawnPosition;
     public float DamageAmount;
+
+    /// <summary>Shown under the crosshair while something between the gun and the aim point would take the shots
+    /// (low cover the view looks over); may be absent.</summary>
+    public TextLabel? BlockedLabel;
 }
 
 /// <summary>The character's yaw while aiming.</summary>
