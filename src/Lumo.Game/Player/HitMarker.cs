@@ -13,8 +13,6 @@ namespace Lumo.Game.Player;
 /// so what the marker shows never touches the simulation.</remarks>
 public sealed class HitMarker : Behaviour
 {
-    private static HitMarker? instance;
-
     /// <summary>Shown on a hit.</summary>
     public Image? Hit;
 
@@ -31,7 +29,7 @@ public sealed class HitMarker : Behaviour
     private float killLeft;
 
     /// <summary>The marker of the active scene, or null.</summary>
-    public static HitMarker? Instance => SceneSingleton.Current(instance);
+    public static HitMarker? Instance => SceneSingleton.Current<HitMarker>();
 
     /// <summary>Hits shown since the scene began.</summary>
     public int Hits { get; private set; }
@@ -76,9 +74,9 @@ public sealed class HitMarker : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(instance))
+        if (!SceneSingleton.IsCurrent(SceneSingleton.Registered<HitMarker>()))
         {
-            instance = this;
+            SceneSingleton.Register(this);
         }
 
         Show();

@@ -13,6 +13,7 @@ using Lumo.Game.Frontend;
 using Lumo.Game.Settings;
 using RenderCamera = Lumo.Engine.Rendering.Camera;
 using UiCanvasGroup = Lumo.Engine.UI.CanvasGroup;
+using Lumo.Game.Audio;
 
 namespace Lumo.Game.Player;
 
@@ -41,7 +42,6 @@ public sealed class aimNshoot : Behaviour
     public const int FullMagazine = 100;
     public const string PoolName = "VBullet";
 
-    private static aimNshoot? instance;
 
     /// <summary>The roaming mode's interface.</summary>
     public UiCanvasGroup? _TPS;
@@ -73,8 +73,8 @@ public sealed class aimNshoot : Behaviour
 
     public static aimNshoot? Instance
     {
-        get => SceneSingleton.Current(instance);
-        private set => instance = value;
+        get => SceneSingleton.Current<aimNshoot>();
+        private set => SceneSingleton.Register(value);
     }
 
     /// <summary>Aim mode of the registered instance.</summary>
@@ -128,7 +128,7 @@ public sealed class aimNshoot : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(instance))
+        if (!SceneSingleton.IsCurrent(SceneSingleton.Registered<aimNshoot>()))
         {
             Instance = this;
         }
@@ -308,6 +308,8 @@ public sealed class aimNshoot : Behaviour
         {
             _shoot.MuzzleFlash!.Play();
         }
+
+        SoundCues.Raise(Cue.Shot);
 
         bool blocked = IsMuzzleBlocked(muzzle, out Vector3 start);
         SceneObject? spawned = pool.Spawn(_shoot.Bullet, start, muzzle.Rotation);

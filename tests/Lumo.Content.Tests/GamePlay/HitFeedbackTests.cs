@@ -20,9 +20,7 @@ public sealed class HitFeedbackTests : IDisposable
 
     public HitFeedbackTests()
     {
-        run.Load(GamePlayScene.Name, ArenaLevel.Number);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(ArenaLevel.Number);
         run.Host.Step(0.2f);
     }
 
