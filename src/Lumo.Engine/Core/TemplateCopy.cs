@@ -62,16 +62,24 @@ internal sealed class TemplateCopy
             return null;
         }
 
-        // Creation order, as the scene lists its objects: a revived copy must join the scene in the same order.
+        // Creation order, as the scene lists its objects: a revived copy must join the scene in the same order. A
+        // builder that made anything outside the tree cannot be stood in for by bringing the tree back.
         List<SceneObject> registered = root.Scene.Objects;
         var objects = new SceneObject[objectCount];
         int found = 0;
-        for (int i = Math.Max(0, firstIndex); i < registered.Count && found < objectCount; i++)
+        for (int i = Math.Max(0, firstIndex); i < registered.Count; i++)
         {
-            if (registered[i] is { } item && (item == root || item.Transform.IsChildOf(root.Transform)))
+            if (registered[i] is not { } item)
             {
-                objects[found++] = item;
+                continue;
             }
+
+            if (found == objectCount || (item != root && !item.Transform.IsChildOf(root.Transform)))
+            {
+                return null;
+            }
+
+            objects[found++] = item;
         }
 
         if (found != objectCount || objects[0] != root)

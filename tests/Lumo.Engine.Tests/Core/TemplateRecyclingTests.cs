@@ -218,6 +218,25 @@ public sealed class TemplateRecyclingTests
     }
 
     [Fact]
+    public void A_template_whose_builder_makes_more_than_its_tree_builds_every_copy_anew()
+    {
+        var host = EngineHost.CreateHeadless();
+        var template = new Template("Flare", root =>
+        {
+            root.AddComponent<ParticleSystem>();
+            new SceneObject("Flare light").AddComponent<ParticleSystem>();
+        });
+        SceneObject first = template.Instantiate();
+        host.Frame(Frame);
+        EngineObject.Destroy(first);
+        host.Frame(Frame);
+
+        Assert.NotSame(first, template.Instantiate());
+        Assert.False(template.Recycles);
+        Assert.Equal(3, SceneObject.FindObjectsOfType<ParticleSystem>().Length);
+    }
+
+    [Fact]
     public void Copies_destroyed_together_all_come_back_and_a_scene_load_drops_them()
     {
         var host = EngineHost.CreateHeadless();
