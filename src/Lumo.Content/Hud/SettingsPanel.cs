@@ -16,7 +16,7 @@ namespace Lumo.Content.Hud;
 public sealed class SettingsPanel
 {
     public const float Width = 1160f;
-    public const float Height = 660f;
+    public const float Height = 694f;
 
     private static readonly Color CardColor = new(0.07f, 0.1f, 0.16f, 1f);
     private static readonly Color HeadingColor = new(1f, 0.86f, 0.35f);
@@ -95,6 +95,7 @@ public sealed class SettingsPanel
         Toggle(card, ref y, "Colour-blind-safe colours", () => GameSettings.ColourSafe, v => GameSettings.ColourSafe = v);
         Toggle(card, ref y, "Subtitles (tutorial, missions)", () => GameSettings.Subtitles, v => GameSettings.Subtitles = v);
         Toggle(card, ref y, "Touch controls", () => GameSettings.TouchControls, v => GameSettings.TouchControls = v);
+        Toggle(card, ref y, "Ghost of your best run", () => GameSettings.Ghost, v => GameSettings.Ghost = v);
         UiBuilder.Button(card, "ResetSettings", "Reset settings", UiAnchor.TopLeft, new Vector2(40f, y + 6f), new Vector2(220f, 34f), () =>
         {
             GameSettings.ResetAll();

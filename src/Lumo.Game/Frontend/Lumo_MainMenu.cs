@@ -4,6 +4,7 @@ using Lumo.Engine.Packages.AdMediation;
 using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Platform;
 using Lumo.Game.Persistence;
+using Lumo.Game.Runs;
 using Lumo.Game.Session;
 
 namespace Lumo.Game.Frontend;
@@ -72,11 +73,13 @@ public sealed class Lumo_MainMenu : Behaviour
         Application.OpenUrl(ads.MoreGamesUrl);
     }
 
-    /// <summary>Starts a new game: the save file is deleted and rewritten with a fresh record.</summary>
+    /// <summary>Starts a new game: the save file is deleted and rewritten with a fresh record, and the kept runs
+    /// (best times, ghosts, replays) are forgotten with it.</summary>
     public void ResetSaveData()
     {
         SaveData.Instance = new SaveData();
         Lumo_SaveLoad.DeleteProgress();
+        RunFiles.DeleteAll();
         SaveData.Instance = new SaveData();
         Lumo_SaveLoad.LoadProgress();
         Log.Info("Progress reset: a new game starts at level 1.");

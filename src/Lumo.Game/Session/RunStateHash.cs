@@ -1,12 +1,13 @@
 using Lumo.Engine.Core;
 using Lumo.Game.Persistence;
 using Lumo.Game.Player;
+using Lumo.Game.Runs;
 
 namespace Lumo.Game.Session;
 
 /// <summary>
 /// The digest of a run's state that replays and the repeatability test compare: the clocks, every object's position,
-/// rotation and velocities, the player's health and ammunition, the level clock, the objectives and the outcome.
+/// rotation and velocities (the ghost of a best run left out: it is only shown), the player's health and ammunition, the level clock, the objectives and the outcome.
 /// </summary>
 /// <remarks>Main thread only; allocates nothing once warm.</remarks>
 public static class RunStateHash
@@ -16,7 +17,7 @@ public static class RunStateHash
     public static ulong Compute()
     {
         var hasher = new StateHasher();
-        hasher.AddScene(SceneManager.ActiveScene, scratch);
+        hasher.AddScene(SceneManager.ActiveScene, scratch, GhostRunner.GhostTag);
 
         PlayerHealthManager? health = PlayerHealthManager.Instance;
         hasher.Add(health != null);

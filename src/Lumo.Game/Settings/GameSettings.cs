@@ -28,6 +28,7 @@ public static class GameSettings
     public const string ColourSafeKey = "ColourBlindSafe";
     public const string SubtitlesKey = "Subtitles";
     public const string TouchControlsKey = "TouchControls";
+    public const string GhostKey = "Ghost";
 
     /// <summary>Degrees of view turn per pixel of mouse movement.</summary>
     public const float DefaultMouseSensitivity = 0.12f;
@@ -111,6 +112,9 @@ public static class GameSettings
     /// <summary>The on-screen stick and buttons take the pointer (the mouse does not look around then).</summary>
     public static bool TouchControls { get => Flag(TouchControlsKey, false); set => SetFlag(TouchControlsKey, value); }
 
+    /// <summary>A level already won shows the ghost of its best run.</summary>
+    public static bool Ghost { get => Flag(GhostKey, true); set => SetFlag(GhostKey, value); }
+
     /// <summary>Forgets every setting listed here (not the bindings), back to the defaults.</summary>
     public static void ResetAll()
     {
@@ -127,7 +131,7 @@ public static class GameSettings
     [
         MasterVolumeKey, MusicVolumeKey, EffectsVolumeKey, MouseSensitivityKey, InvertMouseYKey, PadSensitivityKey,
         PadDeadZoneKey, AimToggleKey, CameraDistanceKey, FieldOfViewKey, FullScreenKey, VSyncKey, FrameCapKey,
-        UiScaleKey, ColourSafeKey, SubtitlesKey, TouchControlsKey,
+        UiScaleKey, ColourSafeKey, SubtitlesKey, TouchControlsKey, GhostKey,
     ];
 
     private static float Float(string key, float fallback, float min, float max)
