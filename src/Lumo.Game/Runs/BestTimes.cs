@@ -27,6 +27,9 @@ public sealed class BestTimes
     private readonly SortedDictionary<int, LevelBest> bests = [];
     private bool writeFailed;
 
+    // A file that exists but could not be read may hold bests: this run does not write over it.
+    private bool leaveFile;
+
     private BestTimes()
     {
     }
@@ -90,8 +93,8 @@ public sealed class BestTimes
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Best times file {path} could not be read ({exception.Message}); no best times are shown this run.");
-            times.writeFailed = true;
+            Log.Warning($"Best times file {path} could not be read ({exception.Message}); no best times are shown this run and the file is left as it is.");
+            times.leaveFile = true;
             return times;
         }
 
@@ -199,6 +202,11 @@ public sealed class BestTimes
 
     private void Save()
     {
+        if (leaveFile)
+        {
+            return;
+        }
+
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
         {
