@@ -1,0 +1,171 @@
+using System.Numerics;
+using Lumo.Content.Levels;
+using Lumo.Content.Scenes;
+using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Physics;
+using Lumo.Engine.UI;
+using Lumo.Game.Persistence;
+using Lumo.Game.Player;
+using Lumo.Game.Runs;
+using Lumo.Game.Session;
+using Lumo.Game.Settings;
+
+namespace Lumo.Content.Tests.GamePlay;
+
+/// <summary>The checkpoint run (timed, markers only) won and raced again: its time, splits, dialog and ghost.</summary>
+public sealed class RunTimesTests
+{
+    private const int Level = CheckpointRunLevel.Number;
+
+    /// <summary>Plays level 2 from its brief, walking marker to marker, until it is won.</summary>
+    private static LevelRun WinCheckpointRun(GamePlayRun run)
+    {
+        StartLevel(run);
+        Assert.True(run.RunUntil(() => run.Controller.IsLevelWon, 120f, run.HeadForCurrentMarker), "the run is won walking to the markers");
+        run.Keys.SetAxis(GamepadAxis.LeftX, 0f);
+        run.Keys.SetAxis(GamepadAxis.LeftY, 0f);
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+        return run.Controller.GetComponent<LevelRun>()!;
+    }
+
+    private static void StartLevel(GamePlayRun run)
+    {
+        SaveData.Instance = new SaveData { Level = 3 };
+        Lumo_SaveLoad.SaveProgress();
+        GameManager.Instance.Initialized = false;
+        run.Load(GamePlayScene.Name, level: Level);
+        run.Host.Step(0.5f);
+        for (int tap = 0; tap < 3 && run.Named("MissionBrief").ActiveSelf; tap++)
+        {
+            run.Tap(Key.Enter);
+        }
+    }
+
+    [Fact]
+    public void A_won_run_keeps_its_time_splits_and_path_and_the_win_dialog_shows_them()
+    {
+        using var run = new GamePlayRun();
+        int objectives = CheckpointRunLevel.CheckpointPositions.Length;
+        var walked = new List<Vector3>();
+
+        StartLevel(run);
+        LevelRun timing = run.Controller.GetComponent<LevelRun>()!;
+        Assert.True(run.RunUntil(() => run.Controller.IsLevelWon, 120f, () =>
+        {
+            run.HeadForCurrentMarker();
+            walked.Add(Transformation.Instance!.GetActivePlayer()!.Transform.Position);
+        }), "the run is won walking to the markers");
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+
+        LevelBest best = BestTimes.Current.Of(Level)!;
+        Assert.Equal(timing.Result!.Seconds, best.Seconds);
+        Assert.InRange(best.Seconds, walked.Count / 60.0 - 0.1, walked.Count / 60.0 + 0.1);
+        Assert.Equal(objectives, best.Splits.Count);
+        Assert.Equal(best.Splits.Order(), best.Splits);
+        Assert.InRange(best.Splits[^1], best.Splits[0], best.Seconds);
+
+        Assert.True(run.RunUntil(() => run.Named("LevelComplete").ActiveSelf, 5f), "the won dialog opens");
+        string shown = run.Named("LevelComplete").Transform.FindRecursive("RunTimes")!.GetComponent<TextLabel>()!.Text;
+        Assert.StartsWith("Time " + RunTimeText.Of(best.Seconds) + "   First win: NEW BEST!", shown);
+        Assert.Contains("Obj " + objectives + " " + RunTimeText.Of(best.Splits[^1]), shown);
+        Assert.False(run.Named("LevelComplete").Transform.FindRecursive("Watch_replay")!.SceneObject.ActiveSelf,
+            "without a keeper of runs there is no replay to offer");
+
+        // The kept path is the walk: the ghost stands where the player stood at the same time into the run.
+        GhostTrack ghost = GhostTrack.TryRead(File.ReadAllBytes(RunFiles.PathOf(GhostTrack.FileName(Level))), RunKeeping.Build, Level, "ghost")!;
+        Assert.InRange(ghost.Duration, best.Seconds - 0.2, best.Seconds + 0.2);
+        foreach (int frame in new[] { 30, walked.Count / 2, walked.Count - 10 })
+        {
+            Vector3 at = ghost.At(frame / 60f).Position;
+            Assert.True(Vector3.Distance(at, walked[frame]) < 0.3f, $"at frame {frame} the ghost is at {at}, the player was at {walked[frame]}");
+        }
+    }
+
+    /// <summary>Runs the level for a while with one fixed input and returns the state hash, with a best and its ghost
+    /// already kept.</summary>
+    private static (ulong Hash, GhostRunner Ghost, GhostTrack Track) RaceTheGhost(bool ghostOn)
+    {
+        using var run = new GamePlayRun();
+        var track = new GhostTrack();
+        for (int i = 0; i < 200; i++)
+        {
+            track.Add(new GhostSample(new Vector3(0.05f * i, 0f, -2f + 0.2f * i), 0f, (byte)(i < 100 ? 0 : 1)));
+        }
+
+        Directory.CreateDirectory(RunFiles.Folder);
+        File.WriteAllBytes(RunFiles.PathOf(GhostTrack.FileName(Level)), track.ToBytes(RunKeeping.Build, Level));
+        BestTimes.Current.Submit(Level, track.Duration, []);
+        GameSettings.Ghost = ghostOn;
+
+        StartLevel(run);
+        for (int frame = 0; frame < 600; frame++)
+        {
+            run.Keys.SetAxis(GamepadAxis.LeftY, frame < 400 ? 1f : 0f);
+            run.Keys.SetAxis(GamepadAxis.LeftX, frame is > 150 and < 250 ? 0.6f : 0f);
+            run.Host.Frame(GamePlayRun.Frame);
+            if (frame == 300)
+            {
+                run.Keys.Press(Key.Space);
+            }
+            else if (frame == 302)
+            {
+                run.Keys.Release(Key.Space);
+            }
+        }
+
+        return (RunStateHash.Compute(), run.Controller.GetComponent<GhostRunner>()!, track);
+    }
+
+    [Fact]
+    public void The_ghost_follows_the_best_run_touches_nothing_and_changes_no_state_hash()
+    {
+        (ulong off, GhostRunner noGhost, _) = RaceTheGhost(ghostOn: false);
+        (ulong on, GhostRunner ghost, GhostTrack track) = RaceTheGhost(ghostOn: true);
+
+        Assert.Null(noGhost.Ghost);
+        Assert.NotNull(ghost.Ghost);
+        Assert.Equal(off, on);
+
+        // Ten seconds in, still on the best run's path (twenty seconds long), in the form it had then.
+        SceneObject root = ghost.Ghost;
+        Assert.True(root.ActiveSelf, "the ghost runs while its path lasts");
+        float elapsed = (float)ghost.Run!.Elapsed;
+        Assert.True(Vector3.Distance(track.At(elapsed).Position, root.Transform.Position) < 0.01f, "the ghost is where the best run was");
+        Assert.False(root.Transform.Find("Robot")!.SceneObject.ActiveSelf);
+        Assert.True(root.Transform.Find("Dog")!.SceneObject.ActiveSelf, "half way the best run had turned into the dog");
+        Assert.Empty(root.GetComponentsInChildren<Collider>(includeInactive: true));
+        Assert.Empty(root.GetComponentsInChildren<RigidBody>(includeInactive: true));
+        Assert.All(root.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true), r =>
+            Assert.True(r.Material!.Transparent && !r.CastShadows, "the ghost is translucent and casts no shadow"));
+    }
+
+    [Fact]
+    public void A_level_never_won_or_a_damaged_ghost_file_shows_no_ghost()
+    {
+        using var run = new GamePlayRun();
+        Directory.CreateDirectory(RunFiles.Folder);
+        File.WriteAllText(RunFiles.PathOf(GhostTrack.FileName(Level)), "not a ghost");
+        BestTimes.Current.Submit(Level, 30.0, []);
+
+        StartLevel(run);
+        run.Host.Step(1f);
+
+        Assert.Null(run.Controller.GetComponent<GhostRunner>()!.Ghost);
+        Assert.Single(run.Logs.Entries, e => e.Message.StartsWith("Ghost file ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_slower_second_win_keeps_the_first_best_and_says_by_how_much()
+    {
+        using var run = new GamePlayRun();
+        BestTimes.Current.Submit(Level, 5.0, [1.0, 2.0, 3.0, 4.0]);
+
+        LevelRun second = WinCheckpointRun(run);
+
+        Assert.False(second.Result!.IsNewBest);
+        Assert.Equal(5.0, BestTimes.Current.Of(Level)!.Seconds);
+        Assert.Equal(second.Splits.Count, CheckpointRunLevel.CheckpointPositions.Length);
+        Assert.Contains("Best 0:05.00 (+", RunTimeText.Summary(second.Result));
+    }
+}
