@@ -116,7 +116,8 @@ public sealed class GhostRunner : Behaviour
         forms[1] = Copy(player.dogPlayer, "Dog");
     }
 
-    /// <summary>The form's meshes as they stand now (its starting pose), under the ghost's root.</summary>
+    /// <summary>The form's meshes as they stand now (its starting pose), merged into as few meshes as fit (one for a
+    /// form): the ghost costs the renderer a draw call a form, not one a part.</summary>
     private SceneObject? Copy(SceneObject? form, string name)
     {
         if (form == null)
@@ -129,25 +130,26 @@ public sealed class GhostRunner : Behaviour
         Matrix4x4 toForm = form.Transform.WorldToLocalMatrix;
         var renderers = new List<MeshRenderer>();
         form.GetComponentsInChildren(renderers, includeInactive: true);
+        var parts = new List<(Mesh Mesh, Matrix4x4 World)>();
         foreach (MeshRenderer source in renderers)
         {
-            if (source.Mesh == null)
+            if (source.Mesh != null)
             {
-                continue;
+                parts.Add((source.Mesh, source.Transform.LocalToWorldMatrix * toForm));
             }
+        }
 
-            Matrix4x4 local = source.Transform.LocalToWorldMatrix * toForm;
-            if (!Matrix4x4.Decompose(local, out Vector3 scale, out Quaternion rotation, out Vector3 position))
-            {
-                continue;
-            }
+        if (parts.Count == 0)
+        {
+            return copy;
+        }
 
-            var part = new SceneObject(SceneObject.Scene, source.SceneObject.Name) { Tag = GhostTag };
+        foreach (Mesh mesh in MeshMerger.Merge("Ghost" + name, parts))
+        {
+            var part = new SceneObject(SceneObject.Scene, mesh.Name) { Tag = GhostTag };
             part.Transform.SetParent(copy.Transform, worldPositionStays: false);
-            part.Transform.SetLocalPositionAndRotation(position, rotation);
-            part.Transform.LocalScale = scale;
             MeshRenderer renderer = part.AddComponent<MeshRenderer>();
-            renderer.Mesh = source.Mesh;
+            renderer.Mesh = mesh;
             renderer.Material = Material;
             renderer.CastShadows = false;
         }
