@@ -3,6 +3,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
+using Lumo.Game.Player;
 using RenderCamera = Lumo.Engine.Rendering.Camera;
 
 namespace Lumo.Game.Camera;
@@ -24,7 +25,8 @@ public sealed class SmoothCameraAdvanced : Behaviour
         SphericalLinearInterpolation = 2,
     }
 
-    private static SmoothCameraAdvanced? instance;
+    // Kept per engine host: a second host (a replay shown in the window) registers its own without taking this one's.
+    private static SmoothCameraAdvanced? Registered { get => SceneSingleton.Get<SmoothCameraAdvanced>(); set => SceneSingleton.Set(value); }
 
     private Transform? ourCameraTransform;
 
@@ -66,16 +68,16 @@ public sealed class SmoothCameraAdvanced : Behaviour
     {
         get
         {
-            if (!instance.IsAlive() || instance!.SceneObject.Scene != SceneManager.ActiveScene)
+            if (!Registered.IsAlive() || Registered!.SceneObject.Scene != SceneManager.ActiveScene)
             {
-                instance = SceneObject.FindObjectOfType<SmoothCameraAdvanced>(includeInactive: true);
-                if (instance == null && RenderCamera.Main is { } main)
+                Registered = SceneObject.FindObjectOfType<SmoothCameraAdvanced>(includeInactive: true);
+                if (Registered == null && RenderCamera.Main is { } main)
                 {
-                    instance = main.SceneObject.AddComponent<SmoothCameraAdvanced>();
+                    Registered = main.SceneObject.AddComponent<SmoothCameraAdvanced>();
                 }
             }
 
-            return instance;
+            return Registered;
         }
     }
 
@@ -240,9 +242,9 @@ public sealed class SmoothCameraAdvanced : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.IsAlive() || instance!.SceneObject.Scene != SceneObject.Scene)
+        if (!Registered.IsAlive() || Registered!.SceneObject.Scene != SceneObject.Scene)
         {
-            instance = this;
+            Registered = this;
         }
 
         if (target != null)

@@ -43,7 +43,8 @@ public sealed class PlayerHealthManager : Behaviour
     public AudioClip? robotDeathFx;
     public AudioClip? dogDeathFx;
 
-    private static PlayerHealthManager? instance;
+    // Kept per engine host: a second host (a replay shown in the window) registers its own without taking this one's.
+    private static PlayerHealthManager? Registered { get => SceneSingleton.Get<PlayerHealthManager>(); set => SceneSingleton.Set(value); }
     private float currentHealth;
     private AudioSource? audioPlayer;
     private Action? fadeOutFlash;
@@ -51,8 +52,8 @@ public sealed class PlayerHealthManager : Behaviour
 
     public static PlayerHealthManager? Instance
     {
-        get => SceneSingleton.Current(instance);
-        private set => instance = value;
+        get => SceneSingleton.Current(Registered);
+        private set => Registered = value;
     }
 
     /// <summary>The health now; may be negative after the killing hit.</summary>
@@ -104,7 +105,7 @@ public sealed class PlayerHealthManager : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(instance))
+        if (!SceneSingleton.IsCurrent(Registered))
         {
             Instance = this;
         }

@@ -11,4 +11,17 @@ internal static class SceneSingleton
 
     public static T? Current<T>(T? instance)
         where T : Behaviour => IsCurrent(instance) ? instance : null;
+
+    /// <summary>The instance of <typeparamref name="T"/> registered with the current host, if any.</summary>
+    public static T? Get<T>()
+        where T : Behaviour => EngineHost.Current.GetRecord(static () => new Slot<T>()).Value;
+
+    public static void Set<T>(T? instance)
+        where T : Behaviour => EngineHost.Current.GetRecord(static () => new Slot<T>()).Value = instance;
+
+    private sealed class Slot<T>
+        where T : Behaviour
+    {
+        public T? Value;
+    }
 }

@@ -41,7 +41,8 @@ public sealed class aimNshoot : Behaviour
     public const int FullMagazine = 100;
     public const string PoolName = "VBullet";
 
-    private static aimNshoot? instance;
+    // Kept per engine host: a second host (a replay shown in the window) registers its own without taking this one's.
+    private static aimNshoot? Registered { get => SceneSingleton.Get<aimNshoot>(); set => SceneSingleton.Set(value); }
 
     /// <summary>The roaming mode's interface.</summary>
     public UiCanvasGroup? _TPS;
@@ -67,8 +68,8 @@ public sealed class aimNshoot : Behaviour
 
     public static aimNshoot? Instance
     {
-        get => SceneSingleton.Current(instance);
-        private set => instance = value;
+        get => SceneSingleton.Current(Registered);
+        private set => Registered = value;
     }
 
     /// <summary>Aim mode of the registered instance.</summary>
@@ -122,7 +123,7 @@ public sealed class aimNshoot : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(instance))
+        if (!SceneSingleton.IsCurrent(Registered))
         {
             Instance = this;
         }
