@@ -237,6 +237,9 @@ internal sealed class GameWindow
 
         WindowReplay? session = WindowReplay.Start(options, scene, replay);
 
+        // Without a recording or replay asked for, the session is recorded to keep the player's runs.
+        KeptRuns? kept = session == null ? KeptRuns.Start(scene, options) : null;
+
         // Opening the window mostly waits on the display server, so the start scene is built meanwhile on a worker:
         // the engine is still used by one thread at a time, since nothing touches it here until the worker is joined.
         RaylibAudioBackend? sound = null;
@@ -251,6 +254,7 @@ internal sealed class GameWindow
             bool focusedAtStart = true;
             host.Frame(session?.BeforeFrame(1f / 60f, ref focusedAtStart) ?? 1f / 60f);
             session?.AfterFrame();
+            kept?.AfterFrame();
             Scene active = SceneManager.ActiveScene;
             active.GetData<StaticBatches>().Update(active.GetData<RenderRegistry>().Renderers);
         });
@@ -279,7 +283,7 @@ internal sealed class GameWindow
         Raylib.SetWindowMinSize(640, 360);
 
         var input = new RaylibInputBackend(new RaylibInputDevice());
-        Input.Backend = session?.InputFor(input) ?? input;
+        Input.Backend = session?.InputFor(input) ?? kept?.InputFor(input) ?? input;
 
         // The game's vibration goes through the Java-bridge stand-in; on the desktop it pulses the first gamepad.
         JavaBridge.VibrateHook = milliseconds =>
@@ -324,6 +328,7 @@ internal sealed class GameWindow
             input.PumpEvents();
             if (Raylib.WindowShouldClose())
             {
+                kept?.StopWatching();
                 Application.Quit();
                 break;
             }
@@ -341,9 +346,18 @@ internal sealed class GameWindow
                 delta = session.BeforeFrame(delta, ref focused);
             }
 
-            focus.Update(focused);
-            host.Frame(delta);
-            session?.AfterFrame();
+            if (kept is { Watching: true })
+            {
+                kept.WatchFrame(delta, input);
+            }
+            else
+            {
+                kept?.BeforeFrame(focused);
+                focus.Update(focused);
+                host.Frame(delta);
+                session?.AfterFrame();
+                kept?.AfterFrame();
+            }
 
             // Read from the engine's input, which takes presses from the key queue: a quick tap is not lost.
             bool screenshotKey = Input.GetKeyDown(Key.F12);
@@ -373,12 +387,17 @@ internal sealed class GameWindow
 
             input.PumpEvents();
             Raylib.BeginDrawing();
+            renderer.CameraOverride = kept?.Viewer?.FreeCameraPose;
             renderer.Draw(SceneManager.ActiveScene, Screen.Width, Screen.Height);
             if (showDebug && renderer.LastCamera is { } eye)
             {
                 debugOverlay.Draw(SceneManager.ActiveScene, eye.View, eye.Projection, Screen.Width, Screen.Height);
             }
             ui.Draw(UiDrawList.Current);
+            if (kept?.Viewer is { } viewer)
+            {
+                DrawReplayBar(ui, viewer.Overlay());
+            }
             LastDrawCalls = renderer.DrawCalls;
             session?.Drawn(LastDrawCalls);
             if (showStats)
@@ -517,6 +536,13 @@ internal sealed class GameWindow
                 Thread.SpinWait(64);
             }
         }
+    }
+
+    /// <summary>The watched replay's line along the top of the window.</summary>
+    private static void DrawReplayBar(UiRenderer ui, string text)
+    {
+        Raylib.DrawRectangle(0, 0, Screen.Width, 64, new Color(0, 0, 0, 170));
+        ui.DrawLabel(text, new Vector2(16, 6), 22f, new Color(255, 255, 255, 255));
     }
 
     private void DrawStats(UiRenderer ui, EngineHost host, double now)

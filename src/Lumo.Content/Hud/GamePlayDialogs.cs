@@ -4,6 +4,7 @@ using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
+using Lumo.Game.Session;
 
 namespace Lumo.Content.Hud;
 
@@ -182,6 +183,7 @@ public sealed class GamePlayDialogs
     {
         TextLabel times = UiBuilder.Label(card, "RunTimes", string.Empty, UiAnchor.Top, new Vector2(0, 140), new Vector2(520, 64), 20f);
         times.Color = new Color(0.85f, 0.95f, 1f);
+        RunStateHash.MarkShownOnly(times.SceneObject);
         TimesTexts.Add(times);
         WatchButton(card, watch);
     }
@@ -190,6 +192,7 @@ public sealed class GamePlayDialogs
     {
         Button button = UiBuilder.Button(card, "Watch_replay", "Watch replay", UiAnchor.Bottom, new Vector2(0, -96), new Vector2(200, 44), watch ?? (() => { }), 20f);
         button.TargetImage!.Color = new Color(0.22f, 0.34f, 0.55f, 0.95f);
+        RunStateHash.MarkShownOnly(button.SceneObject);
         WatchButtons.Add(button.SceneObject);
     }
 

@@ -140,6 +140,10 @@ internal sealed class ReplayFrames
         return context;
     }
 
+    /// <summary>The next frame's delta without reading the frame; 0 when every frame has been read.</summary>
+    public float PeekDelta() =>
+        Remaining > 0 ? BinaryPrimitives.ReadSingleLittleEndian(buffer.AsSpan(readAt, 4)) : 0f;
+
     /// <summary>Starts reading from the first frame again.</summary>
     public void Rewind() => readAt = 0;
 

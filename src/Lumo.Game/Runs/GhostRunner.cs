@@ -3,6 +3,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Player;
+using Lumo.Game.Session;
 using Lumo.Game.Settings;
 
 namespace Lumo.Game.Runs;
@@ -19,7 +20,7 @@ namespace Lumo.Game.Runs;
 public sealed class GhostRunner : Behaviour
 {
     /// <summary>Tag of every object of the ghost; the state hash skips them.</summary>
-    public const string GhostTag = "Ghost";
+    public const string GhostTag = RunStateHash.ShownOnlyTag;
 
     public static readonly Color GhostColor = new(0.55f, 0.85f, 1f, 0.38f);
 
@@ -104,7 +105,7 @@ public sealed class GhostRunner : Behaviour
     private void Build()
     {
         Transformation? transformation = Transformation.Instance;
-        int character = Math.Clamp(Session.GameManager.Instance.CurrentPlayer, 0, Math.Max(0, (transformation?.players.Length ?? 1) - 1));
+        int character = Math.Clamp(GameManager.Instance.CurrentPlayer, 0, Math.Max(0, (transformation?.players.Length ?? 1) - 1));
         if (transformation == null || transformation.players.Length == 0)
         {
             return;
