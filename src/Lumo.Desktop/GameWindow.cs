@@ -538,11 +538,12 @@ internal sealed class GameWindow
         }
     }
 
-    /// <summary>The watched replay's line along the top of the window.</summary>
+    /// <summary>The watched replay's lines, bottom left: clear of the health bar, the objective and the controls.</summary>
     private static void DrawReplayBar(UiRenderer ui, string text)
     {
-        Raylib.DrawRectangle(0, 0, Screen.Width, 64, new Color(0, 0, 0, 170));
-        ui.DrawLabel(text, new Vector2(16, 6), 22f, new Color(255, 255, 255, 255));
+        int top = Math.Max(8, Screen.Height - 80);
+        Raylib.DrawRectangle(8, top, 620, 68, new Color(0, 0, 0, 180));
+        ui.DrawLabel(text, new Vector2(20, top + 8), 22f, new Color(255, 255, 255, 255));
     }
 
     private void DrawStats(UiRenderer ui, EngineHost host, double now)
