@@ -181,7 +181,7 @@ public sealed class GamePlayDialogs
     /// buttons.</summary>
     private void RunLines(Image card, Action? watch)
     {
-        TextLabel times = UiBuilder.Label(card, "RunTimes", string.Empty, UiAnchor.Top, new Vector2(0, 140), new Vector2(520, 64), 20f);
+        TextLabel times = UiBuilder.Label(card, "RunTimes", string.Empty, UiAnchor.Top, new Vector2(0, 136), new Vector2(540, 84), 19f);
         times.Color = new Color(0.85f, 0.95f, 1f);
         RunStateHash.MarkShownOnly(times.SceneObject);
         TimesTexts.Add(times);

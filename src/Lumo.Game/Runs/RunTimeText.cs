@@ -20,12 +20,14 @@ public static class RunTimeText
         return string.Create(CultureInfo.InvariantCulture, $"{minutes}:{rest / 100:00}.{rest % 100:00}");
     }
 
-    /// <summary>A difference with its sign: "+0:01.20" slower, "-0:00.45" faster, "±0:00.00" level.</summary>
+    /// <summary>A difference with its sign, in seconds under a minute: "+1.20" slower, "-0.45" faster, "±0.00" level,
+    /// "+1:02.50" beyond.</summary>
     public static string Difference(double seconds)
     {
         double rounded = Math.Round(seconds, 2, MidpointRounding.AwayFromZero);
         string sign = rounded > 0 ? "+" : rounded < 0 ? "-" : "\u00B1";
-        return sign + Of(Math.Abs(rounded));
+        double size = Math.Abs(rounded);
+        return sign + (size < 60 ? size.ToString("0.00", CultureInfo.InvariantCulture) : Of(size));
     }
 
     /// <summary>The win dialog's lines: the time, the best and whether this is a new one, and each split's
@@ -51,7 +53,8 @@ public static class RunTimeText
 
         for (int i = 0; i < run.Splits.Count; i++)
         {
-            text.Append(i == 0 ? "\n" : "   ").Append("Obj ").Append(i + 1).Append(' ').Append(Of(run.Splits[i]));
+            // Three splits a line: the dialog is narrow.
+            text.Append(i % 3 == 0 ? "\n" : "   ").Append("Obj ").Append(i + 1).Append(' ').Append(Of(run.Splits[i]));
             if (i < run.SplitDifferences.Count)
             {
                 text.Append(" (").Append(Difference(run.SplitDifferences[i])).Append(')');

@@ -140,6 +140,25 @@ public sealed class BestTimesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1.204, "+1.20")]
+    [InlineData(-0.455, "-0.46")]
+    [InlineData(0.001, "\u00B10.00")]
+    [InlineData(-75.5, "-1:15.50")]
+    public void Differences_read_signed_in_seconds_under_a_minute(double seconds, string text) =>
+        Assert.Equal(text, RunTimeText.Difference(seconds));
+
+    [Fact]
+    public void Splits_go_three_to_a_line()
+    {
+        var run = new RunComparison(50.0, null, true, [5.0, 10.0, 15.0, 20.0, 25.0], []);
+
+        string[] lines = RunTimeText.Summary(run).Split('\n');
+
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("Obj 4 0:20.00   Obj 5 0:25.00", lines[2]);
+    }
+
+    [Theory]
     [InlineData(0.0, "0:00.00")]
     [InlineData(5.0, "0:05.00")]
     [InlineData(65.309, "1:05.30")]
@@ -157,8 +176,8 @@ public sealed class BestTimesTests : IDisposable
         var faster = new RunComparison(60.0, previous, true, [], []);
         var first = new RunComparison(70.0, null, true, [], []);
 
-        Assert.Equal("Time 1:04.00   Best 1:02.50 (+0:01.50)\nObj 1 0:19.00 (-0:01.00)   Obj 2 0:52.25 (+0:02.25)", RunTimeText.Summary(slower));
-        Assert.Equal("Time 1:00.00   NEW BEST! (was 1:02.50, -0:02.50)", RunTimeText.Summary(faster));
+        Assert.Equal("Time 1:04.00   Best 1:02.50 (+1.50)\nObj 1 0:19.00 (-1.00)   Obj 2 0:52.25 (+2.25)", RunTimeText.Summary(slower));
+        Assert.Equal("Time 1:00.00   NEW BEST! (was 1:02.50, -2.50)", RunTimeText.Summary(faster));
         Assert.Equal("Time 1:10.00   First win: NEW BEST!", RunTimeText.Summary(first));
     }
 }
