@@ -3,6 +3,7 @@ using Lumo.Content;
 using Lumo.Content.Scenes;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
+using Lumo.Game;
 using Lumo.Game.Frontend;
 using Lumo.Game.Runs;
 using Lumo.Game.Session;
@@ -33,7 +34,7 @@ public sealed class GhostScenario : IScenario
     private static (double Median, double Bytes) Frames(bool ghostOn)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "lumo-bench-ghost-" + Guid.NewGuid().ToString("N"));
-        var host = EngineHost.CreateHeadless(dataDir);
+        var host = GameHost.CreateHeadless(dataDir);
         AudioListener.Backend = new NullAudioBackend { Recording = false };
         var track = new GhostTrack();
         for (int i = 0; i < 3000; i++)

@@ -6,6 +6,7 @@ using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
+using Lumo.Game;
 using Lumo.Game.Frontend;
 
 namespace Lumo.Bench.Scenarios;
@@ -33,7 +34,7 @@ public sealed class KeptRunScenario : IScenario
     private static (double Median, double Bytes, int Allocating) Frames(bool keep)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "lumo-bench-kept-" + Guid.NewGuid().ToString("N"));
-        var host = EngineHost.CreateHeadless(dataDir);
+        var host = GameHost.CreateHeadless(dataDir);
         AudioListener.Backend = new NullAudioBackend { Recording = false };
         GameBuild.RegisterScenes();
         LaunchOptions.Level = 2;

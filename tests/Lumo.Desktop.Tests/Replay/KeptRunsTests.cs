@@ -5,6 +5,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
 using Lumo.Engine.UI;
+using Lumo.Game;
 using Lumo.Game.Runs;
 using Lumo.Game.Session;
 
@@ -39,7 +40,7 @@ public sealed class KeptRunsTests : IDisposable
     /// going a little; the keeper, the host and the state hash when the run was kept (0 when it never was).</summary>
     private (KeptRuns Keeper, EngineHost Host, ulong EndHash) LoseLevelTwoOnTime()
     {
-        EngineHost host = EngineHost.CreateHeadless(folder);
+        EngineHost host = GameHost.CreateHeadless(folder);
         AudioListener.Backend = new NullAudioBackend { Recording = false };
         GameBuild.RegisterScenes();
         DesktopOptions options = DesktopOptions.Parse(["--level", "2"], out _)!;
@@ -126,7 +127,7 @@ public sealed class KeptRunsTests : IDisposable
         }
 
         // The next session reads what the last one kept.
-        EngineHost.CreateHeadless(folder);
+        GameHost.CreateHeadless(folder);
         KeptRuns next = KeptRuns.Start("GamePlay", DesktopOptions.Parse([], out _)!);
         logs.Clear();
 
@@ -151,7 +152,7 @@ public sealed class KeptRunsTests : IDisposable
     [Fact]
     public void The_kept_replays_fit_in_their_budget_the_oldest_going_first()
     {
-        EngineHost.CreateHeadless(folder);
+        GameHost.CreateHeadless(folder);
         Directory.CreateDirectory(RunFiles.Folder);
         var start = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         string[] names = [KeptReplays.LastName(1), KeptReplays.BestName(1), KeptReplays.LastName(2), KeptReplays.LastName(3)];
@@ -183,7 +184,7 @@ public sealed class KeptRunsTests : IDisposable
     [Fact]
     public void A_damaged_list_of_kept_replays_loses_only_its_bad_entries_and_cannot_name_another_file()
     {
-        EngineHost.CreateHeadless(folder);
+        GameHost.CreateHeadless(folder);
         Directory.CreateDirectory(RunFiles.Folder);
         File.WriteAllBytes(RunFiles.PathOf(KeptReplays.LastName(1)), [1]);
         File.WriteAllBytes(RunFiles.PathOf(KeptReplays.LastName(2)), [1]);
