@@ -36,24 +36,38 @@ public sealed class KeptRunsTests : IDisposable
 
     private int Warnings => logs.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("replay", StringComparison.OrdinalIgnoreCase));
 
-    /// <summary>A session that opens level 2, confirms the brief, stands still until the clock runs out, and keeps
-    /// going a little; the keeper, the host and the state hash when the run was kept (0 when it never was).</summary>
-    private (KeptRuns Keeper, EngineHost Host, ulong EndHash) LoseLevelTwoOnTime()
+    /// <summary>A session that opens level 2 (straight away, or from the level grid with level 2 unlocked), confirms
+    /// the brief, stands still until the clock runs out, and keeps going a little; the keeper, the host and the state
+    /// hash when the run was kept (0 when it never was).</summary>
+    private (KeptRuns Keeper, EngineHost Host, ulong EndHash) LoseLevelTwoOnTime(bool fromTheLevelGrid = false)
     {
         EngineHost host = GameHost.CreateHeadless(folder);
         AudioListener.Backend = new NullAudioBackend { Recording = false };
         GameBuild.RegisterScenes();
-        DesktopOptions options = DesktopOptions.Parse(["--level", "2"], out _)!;
-        LaunchOptions.Level = 2;
-        KeptRuns keeper = KeptRuns.Start("GamePlay", options);
+        if (fromTheLevelGrid)
+        {
+            Game.Persistence.SaveData.Instance = new Game.Persistence.SaveData { Level = 3 };
+            Game.Persistence.Lumo_SaveLoad.SaveProgress();
+        }
+
+        DesktopOptions options = DesktopOptions.Parse(fromTheLevelGrid ? [] : ["--level", "2"], out _)!;
+        LaunchOptions.Level = options.Level;
+        string scene = fromTheLevelGrid ? "LevelSelection" : "GamePlay";
+        KeptRuns keeper = KeptRuns.Start(scene, options);
         var keys = new ScriptedInputBackend();
         keeper.InputFor(keys);
         GameManager.EnsureProgressLoaded();
-        SceneManager.LoadScene("GamePlay");
+        SceneManager.LoadScene(scene);
+        int briefAt = fromTheLevelGrid ? 300 : 40;
         ulong endHash = 0;
-        for (int frame = 0; frame < 6200; frame++)
+        for (int frame = 0; frame < 6200 + briefAt; frame++)
         {
-            if (frame is 40 or 80 or 120)
+            if (fromTheLevelGrid && frame == 60)
+            {
+                keys.Tap(Key.Alpha2);
+            }
+
+            if (frame == briefAt || frame == briefAt + 40 || frame == briefAt + 80)
             {
                 keys.Tap(Key.Enter);
             }
@@ -61,7 +75,7 @@ public sealed class KeptRunsTests : IDisposable
             keeper.BeforeFrame(true);
             host.Frame(Frame);
             keeper.AfterFrame();
-            if (endHash == 0 && SceneObject.FindWithTag(GameManager.ControllerTag)!.GetComponent<Lumo_GameController>()!.IsLevelOver
+            if (endHash == 0 && SceneObject.FindWithTag(GameManager.ControllerTag)?.GetComponent<Lumo_GameController>() is { IsLevelOver: true }
                 && File.Exists(RunFiles.PathOf(KeptReplays.LastName(2))))
             {
                 // The frame after which the run was kept.
@@ -70,6 +84,22 @@ public sealed class KeptRunsTests : IDisposable
         }
 
         return (keeper, host, endHash);
+    }
+
+    /// <summary>Watches level 2's kept run at 4x to its end, as the end dialog's button does.</summary>
+    private static void WatchToTheEnd(KeptRuns keeper)
+    {
+        keeper.Watch(2);
+        Assert.True(keeper.Watching);
+        var viewer = new ScriptedInputBackend();
+        viewer.Tap(Key.Alpha4);
+        int frames = 0;
+        while (keeper.Watching && frames++ < 10_000)
+        {
+            keeper.WatchFrame(Frame, viewer);
+        }
+
+        Assert.False(keeper.Watching, "the replay ends and hands the window back");
     }
 
     [Fact]
@@ -84,22 +114,25 @@ public sealed class KeptRunsTests : IDisposable
         ReplayFile kept = ReplayFile.Read(RunFiles.PathOf(KeptReplays.LastName(2)));
         Assert.Equal(endHash, kept.FinalHash);
 
-        keeper.Watch(2);
-        Assert.True(keeper.Watching);
-        var viewer = new ScriptedInputBackend();
-        viewer.Tap(Key.Alpha4);
-        int frames = 0;
-        while (keeper.Watching && frames++ < 10_000)
-        {
-            keeper.WatchFrame(Frame, viewer);
-        }
-
-        Assert.False(keeper.Watching, "the replay ends and hands the window back");
+        WatchToTheEnd(keeper);
         Assert.Same(host, EngineHost.Current);
         Assert.Contains(logs.Entries, e => e.Message.StartsWith("Replay of level 2 watched to its end; it matches the recording", StringComparison.Ordinal));
         Assert.True(SceneObject.FindWithTag(GameManager.ControllerTag)!.GetComponent<Lumo_GameController>()!.IsLevelOver,
             "the game is back where it was, its level lost");
         Assert.DoesNotContain(logs.Entries, e => e.Level != LogLevel.Info && e.Message.Contains("replay", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void A_level_opened_from_the_level_grid_is_watched_from_its_own_start_after_the_screens_before_it_are_played_quickly()
+    {
+        (KeptRuns keeper, EngineHost host, ulong endHash) = LoseLevelTwoOnTime(fromTheLevelGrid: true);
+
+        Assert.NotEqual(0UL, endHash);
+        KeptReplay kept = KeptReplays.Load().Last(2)!;
+        Assert.InRange(kept.StartFrame, 61, 300);
+        WatchToTheEnd(keeper);
+        Assert.Same(host, EngineHost.Current);
+        Assert.Contains(logs.Entries, e => e.Message.StartsWith("Replay of level 2 watched to its end; it matches the recording", StringComparison.Ordinal));
     }
 
     [Theory]
