@@ -23,11 +23,13 @@ public sealed class KeptRunScenario : IScenario
     {
         (double plainMedian, _, _) = Frames(keep: false);
         (double keptMedian, double keptBytes, int allocatingFrames) = Frames(keep: true);
+        double[] hashes = Measure.Milliseconds(() => Lumo.Game.Session.RunStateHash.Compute(), runs: 200, warmup: 20);
         report.Figure("level 2 frame median, not recorded", plainMedian, "ms");
         report.Figure("level 2 frame median, recorded for keeping", keptMedian, "ms");
         report.Figure("recording cost per frame (recorded - not)", keptMedian - plainMedian, "ms");
         report.Figure("recorded frame allocated (mean over 3,000)", keptBytes, "B");
         report.Figure("recorded frames that allocated (of 3,000)", allocatingFrames, "");
+        report.Figure("state hash of the checkpoint (once a second) median", Measure.Median(hashes), "ms");
         report.Note("a recorded frame allocates only where the frame buffer doubles or the once-a-second checkpoint list grows");
     }
 
