@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
@@ -12,7 +13,7 @@ namespace Lumo.Desktop.Replay;
 
 /// <summary>
 /// A kept run shown in the window: the recording replayed in an engine host of its own, quickly up to the level's
-/// start, then at the chosen speed, drawn in place of the game, which waits where it was.
+/// start, then at the chosen speed, drawn and heard in place of the game, which waits where it was.
 /// </summary>
 /// <remarks>
 /// Controls (read from the window, not fed to the replay): Space pauses, 1 to 4 pick 0.5×, 1×, 2× and 4×, C switches
@@ -30,6 +31,7 @@ internal sealed class ReplayWatch : IDisposable
     private const float MouseTurn = 0.2f;
 
     private readonly HeadlessReplay run;
+    private readonly ReplayAudio audio;
     private readonly int level;
     private readonly int startFrame;
     private readonly InputSnapshot keys = new();
@@ -41,9 +43,10 @@ internal sealed class ReplayWatch : IDisposable
     private double startSeconds;
     private string? overlayOf;
 
-    private ReplayWatch(HeadlessReplay run, int level, int startFrame)
+    private ReplayWatch(HeadlessReplay run, ReplayAudio audio, int level, int startFrame)
     {
         this.run = run;
+        this.audio = audio;
         this.level = level;
         this.startFrame = startFrame;
     }
@@ -69,6 +72,8 @@ internal sealed class ReplayWatch : IDisposable
     /// it (one line in the log says why).</summary>
     public static ReplayWatch? Start(ReplayFile replay, int level, int startFrame, ITextMeasurer measurer)
     {
+        // The game's sound device, taken before the replay's host becomes the current one.
+        IAudioBackend device = AudioListener.Backend;
         HeadlessReplay? run = HeadlessReplay.Start(replay);
         if (run == null)
         {
@@ -78,7 +83,15 @@ internal sealed class ReplayWatch : IDisposable
 
         // The recording's interface was laid out with the window's fonts; so must the replay's, or a click lands elsewhere.
         TextMetrics.Measurer = measurer;
-        return new ReplayWatch(run, level, Math.Clamp(startFrame, 0, replay.Frames.Count));
+        var audio = new ReplayAudio(device);
+        AudioListener.Backend = audio;
+        var watch = new ReplayWatch(run, audio, level, Math.Clamp(startFrame, 0, replay.Frames.Count));
+        if (!watch.CatchingUp)
+        {
+            audio.Unmute();
+        }
+
+        return watch;
     }
 
     /// <summary>One window frame: the controls, then the recorded frames due.</summary>
@@ -101,6 +114,7 @@ internal sealed class ReplayWatch : IDisposable
 
             if (!CatchingUp)
             {
+                audio.Unmute();
                 startSeconds = Player.Elapsed;
                 FollowToFree();
             }
@@ -136,7 +150,14 @@ internal sealed class ReplayWatch : IDisposable
         return overlay;
     }
 
-    public void Dispose() => run.Dispose();
+    /// <summary>The replay's sound.</summary>
+    public ReplayAudio Audio => audio;
+
+    public void Dispose()
+    {
+        audio.StopAll();
+        run.Dispose();
+    }
 
     private void Controls(float seconds)
     {
@@ -150,6 +171,7 @@ internal sealed class ReplayWatch : IDisposable
         if (Went(Key.Space))
         {
             Pace.Paused = !Pace.Paused;
+            audio.Hold(Pace.Paused);
         }
 
         Key[] speedKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4];

@@ -1,4 +1,5 @@
 using Lumo.Desktop.Replay;
+using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.UI;
@@ -120,5 +121,38 @@ public sealed class ReplayWatchTests
         keys.Tap(Key.Escape);
         watch.Frame(WindowFrame, keys);
         Assert.True(watch.Done, "Escape goes back");
+    }
+
+    [Fact]
+    public void The_replay_sounds_on_the_games_device_from_the_levels_start_pauses_with_it_and_leaves_nothing_playing()
+    {
+        ReplayFile replay = ReplayFile.Read(Kept(2));
+        EngineHost.CreateHeadless();
+        var device = new NullAudioBackend();
+        AudioListener.Backend = device;
+        using ReplayWatch watch = ReplayWatch.Start(replay, 2, 600, TextMetrics.Estimate)!;
+        var keys = new ScriptedInputBackend();
+        while (watch.CatchingUp)
+        {
+            Assert.Empty(device.Calls);
+            watch.Frame(WindowFrame, keys);
+        }
+
+        for (int i = 0; i < 120; i++)
+        {
+            watch.Frame(WindowFrame, keys);
+        }
+
+        Assert.NotEmpty(device.ActiveVoices);
+        Assert.All(device.ActiveVoices, voice => Assert.True(voice >= 1 << 30, "the replay's voices keep clear of the game's"));
+        keys.Tap(Key.Space);
+        watch.Frame(WindowFrame, keys);
+        Assert.All(device.ActiveVoices, voice => Assert.True(device.IsPaused(voice), "a paused replay is silent"));
+        keys.Tap(Key.Space);
+        watch.Frame(WindowFrame, keys);
+        Assert.Contains(device.ActiveVoices, voice => !device.IsPaused(voice));
+
+        watch.Dispose();
+        Assert.Empty(device.ActiveVoices);
     }
 }
