@@ -46,23 +46,22 @@ public sealed class GhostRunner : Behaviour
             return;
         }
 
-        if (root == null && track == null)
+        // Once, on the run's first frame: whether this level has a ghost at all (read also while the setting is off,
+        // so turning it on from the pause menu brings the ghost in at once).
+        track ??= Load(Run.Level) ?? new GhostTrack(1);
+        bool shown = GameSettings.Ghost;
+        if (root == null && shown && track.Count > 0)
         {
-            // Once, on the run's first frame: whether this level has a ghost at all.
-            track = Load(Run.Level) ?? new GhostTrack(1);
-            if (track.Count > 0)
-            {
-                Build();
-            }
+            Build();
         }
 
-        if (root == null || track == null)
+        if (root == null)
         {
             return;
         }
 
         float elapsed = (float)Run.Elapsed;
-        bool running = elapsed <= track.Duration;
+        bool running = shown && elapsed <= track.Duration;
         root.SetActive(running);
         if (!running)
         {
@@ -77,7 +76,7 @@ public sealed class GhostRunner : Behaviour
 
     private static GhostTrack? Load(int level)
     {
-        if (!GameSettings.Ghost || BestTimes.Current.Of(level) == null)
+        if (BestTimes.Current.Of(level) == null)
         {
             return null;
         }

@@ -141,6 +141,35 @@ public sealed class RunTimesTests
     }
 
     [Fact]
+    public void The_ghost_setting_brings_the_ghost_in_and_out_during_the_level()
+    {
+        using var run = new GamePlayRun();
+        var track = new GhostTrack();
+        for (int i = 0; i < 300; i++)
+        {
+            track.Add(new GhostSample(new Vector3(0f, 0f, 0.1f * i), 0f, 0));
+        }
+
+        Directory.CreateDirectory(RunFiles.Folder);
+        File.WriteAllBytes(RunFiles.PathOf(GhostTrack.FileName(Level)), track.ToBytes(RunKeeping.Build, Level));
+        BestTimes.Current.Submit(Level, track.Duration, []);
+        GameSettings.Ghost = false;
+        StartLevel(run);
+        run.Host.Step(1f);
+        GhostRunner ghost = run.Controller.GetComponent<GhostRunner>()!;
+        Assert.Null(ghost.Ghost);
+
+        GameSettings.Ghost = true;
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+        Assert.True(ghost.Ghost is { ActiveSelf: true }, "turned on, the ghost joins the run where its path is now");
+        Assert.True(Vector3.Distance(track.At((float)ghost.Run!.Elapsed).Position, ghost.Ghost!.Transform.Position) < 0.01f);
+
+        GameSettings.Ghost = false;
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+        Assert.False(ghost.Ghost.ActiveSelf, "turned off, it goes");
+    }
+
+    [Fact]
     public void A_level_never_won_or_a_damaged_ghost_file_shows_no_ghost()
     {
         using var run = new GamePlayRun();
