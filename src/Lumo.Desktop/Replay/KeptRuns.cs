@@ -198,7 +198,11 @@ internal sealed class KeptRuns : IRunKeeper
         string lastPath = RunFiles.PathOf(last);
         try
         {
-            recorder.Save(lastPath);
+            if (!recorder.TrySave(lastPath, out _, out string written))
+            {
+                throw new IOException(written);
+            }
+
             Kept.SetLast(level, new KeptReplay(last, start));
             string? best = null;
             if (newBest)
