@@ -198,6 +198,7 @@ internal sealed class KeptRuns : IRunKeeper
         string lastPath = RunFiles.PathOf(last);
         try
         {
+            Directory.CreateDirectory(RunFiles.Folder);
             if (!recorder.TrySave(lastPath, out _, out string written))
             {
                 throw new IOException(written);
