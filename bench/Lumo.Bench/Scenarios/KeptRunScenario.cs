@@ -30,7 +30,7 @@ public sealed class KeptRunScenario : IScenario
         report.Figure("recorded frame allocated (mean over 3,000)", keptBytes, "B");
         report.Figure("recorded frames that allocated (of 3,000)", allocatingFrames, "");
         report.Figure("state hash of the checkpoint (once a second) median", Measure.Median(hashes), "ms");
-        report.Note("a recorded frame allocates only where the frame buffer doubles or the once-a-second checkpoint list grows");
+        report.Note("the recording is given room for twenty minutes when a level starts, so its frames allocate nothing");
     }
 
     private static (double Median, double Bytes, int Allocating) Frames(bool keep)

@@ -11,13 +11,16 @@ namespace Lumo.Desktop.Replay;
 /// shows a kept run when the end dialog asks (<see cref="ReplayWatch"/>), then hands the window back to the game.
 /// </summary>
 /// <remarks>
-/// Recording costs a frame's input (under 100 bytes) in a buffer that grows by doubling, and a state hash once a
-/// second. A kept replay is the recording up to the level's end, with the frame its level started at; one that is
-/// damaged or of another build is not offered (one line in the log). A folder that cannot be written keeps the game
-/// playing without replays.
+/// Recording costs a frame's input (under 100 bytes) in a buffer given room for twenty minutes when each level starts
+/// (so play itself allocates nothing), and a state hash once a second. A kept replay is the recording up to the level's
+/// end, with the frame its level started at; one that is damaged or of another build is not offered (one line in the
+/// log). A folder that cannot be written keeps the game playing without replays.
 /// </remarks>
 internal sealed class KeptRuns : IRunKeeper
 {
+    /// <summary>Twenty minutes at 60 frames a second: what a level's recording is given room for at its start.</summary>
+    private const int ReservedFramesPerLevel = 20 * 60 * 60;
+
     private readonly ReplayRecorder recorder;
     private readonly EngineHost game;
     private readonly Dictionary<int, bool> watchable = [];
@@ -80,6 +83,9 @@ internal sealed class KeptRuns : IRunKeeper
 
         // The frame being run is the recording's last one: the replay plays the frames before it quickly.
         levelStartFrame = Math.Max(0, recorder.FrameCount - 1);
+
+        // Room for a long level now, while its brief is up, rather than a buffer doubling during play.
+        recorder.Reserve(ReservedFramesPerLevel);
     }
 
     public void LevelEnded(int level, bool won, bool newBest)

@@ -61,6 +61,16 @@ internal sealed class ReplayFrames
 
     public ReadOnlySpan<byte> Bytes => buffer.AsSpan(0, Count * Layout.FrameSize);
 
+    /// <summary>Makes room for <paramref name="frames"/> more frames now, so appending them allocates nothing.</summary>
+    public void Reserve(int frames)
+    {
+        long needed = ((long)Count + Math.Max(0, frames)) * Layout.FrameSize;
+        if (needed > buffer.Length && needed <= Array.MaxLength)
+        {
+            Array.Resize(ref buffer, (int)Math.Max(needed, Math.Min(Array.MaxLength, 2L * buffer.Length)));
+        }
+    }
+
     public void Append(in FrameContext context, InputSnapshot snapshot)
     {
         int size = Layout.FrameSize;
