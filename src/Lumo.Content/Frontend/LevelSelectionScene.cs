@@ -47,6 +47,7 @@ public static class LevelSelectionScene
         selection.LoadingSequenceID = LoadingSequenceID;
         AudioSource click = selectionObject.AddComponent<AudioSource>();
         click.Clip = Audio.GamePlaySounds.TypeClick;
+        click.Bus = AudioBus.Ui;
         click.Volume = 0.6f;
         selection.ButtonClick = click;
 
@@ -62,7 +63,7 @@ public static class LevelSelectionScene
             caption.Color = FrontendKit.Soft;
             TextLabel best = UiBuilder.Label(button, "Best", string.Empty, UiAnchor.Top, new Vector2(0f, 12f), new Vector2(240f, 26f), 18f);
             best.Color = new Color(0.85f, 0.95f, 1f);
-            Game.Session.RunStateHash.MarkShownOnly(best.SceneObject);
+            Game.Session.RunStateHash.LeaveOut(best.SceneObject);
             BestTimeLabel bestTime = button.SceneObject.AddComponent<BestTimeLabel>();
             bestTime.Level = level;
             bestTime.Label = best;

@@ -183,7 +183,7 @@ public sealed class GamePlayDialogs
     {
         TextLabel times = UiBuilder.Label(card, "RunTimes", string.Empty, UiAnchor.Top, new Vector2(0, 136), new Vector2(540, 84), 19f);
         times.Color = new Color(0.85f, 0.95f, 1f);
-        RunStateHash.MarkShownOnly(times.SceneObject);
+        RunStateHash.LeaveOut(times.SceneObject);
         TimesTexts.Add(times);
         WatchButton(card, watch);
     }
@@ -192,7 +192,7 @@ public sealed class GamePlayDialogs
     {
         Button button = UiBuilder.Button(card, "Watch_replay", "Watch replay", UiAnchor.Bottom, new Vector2(0, -96), new Vector2(200, 44), watch ?? (() => { }), 20f);
         button.TargetImage!.Color = new Color(0.22f, 0.34f, 0.55f, 0.95f);
-        RunStateHash.MarkShownOnly(button.SceneObject);
+        RunStateHash.LeaveOut(button.SceneObject);
         WatchButtons.Add(button.SceneObject);
     }
 

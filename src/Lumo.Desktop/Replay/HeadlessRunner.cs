@@ -91,7 +91,7 @@ internal static class HeadlessRunner
             var bot = new LevelBot();
             recorder.Inner = bot.Input;
             Input.Backend = recorder;
-            AudioListener.Backend = new NullAudioBackend { Recording = false };
+            Audio.DesktopAudio.Install(withDevice: false);
             GameManager.EnsureProgressLoaded();
             SceneManager.LoadScene(scene);
             const float frameDelta = 1f / 60f;

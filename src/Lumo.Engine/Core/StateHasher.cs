@@ -88,16 +88,7 @@ public struct StateHasher
     /// </summary>
     /// <param name="scene">The scene to digest.</param>
     /// <param name="scratch">A list the caller keeps, so hashing allocates nothing once warm.</param>
-    public void AddScene(Scene scene, List<SceneObject> scratch) => AddScene(scene, scratch, null);
-
-    /// <summary>
-    /// <see cref="AddScene(Scene, List{SceneObject})"/>, leaving out the objects tagged <paramref name="skippedTag"/>:
-    /// what is only shown (a ghost) and must not make two runs' states differ.
-    /// </summary>
-    /// <param name="scene">The scene to digest.</param>
-    /// <param name="scratch">A list the caller keeps, so hashing allocates nothing once warm.</param>
-    /// <param name="skippedTag">Objects with this tag are not digested nor counted; null digests every object.</param>
-    public void AddScene(Scene scene, List<SceneObject> scratch, string? skippedTag)
+    public void AddScene(Scene scene, List<SceneObject> scratch)
     {
         Add(Time.FrameCount);
         Add(Time.GameTime);
@@ -105,25 +96,16 @@ public struct StateHasher
         Add(Time.TimeScale);
         scratch.Clear();
         scene.GetAllObjects(scratch);
-        if (skippedTag != null)
-        {
-            // In place, without a predicate delegate: hashing stays free of allocations.
-            int kept = 0;
-            for (int i = 0; i < scratch.Count; i++)
-            {
-                if (scratch[i] == null || !scratch[i].CompareTag(skippedTag))
-                {
-                    scratch[kept++] = scratch[i];
-                }
-            }
-
-            scratch.RemoveRange(kept, scratch.Count - kept);
-        }
-
-        Add(scratch.Count);
+        int counted = 0;
         foreach (SceneObject item in scratch)
         {
-            if (item == null || item.IsDestroyed)
+            counted += item is { OutsideRunState: true } ? 0 : 1;
+        }
+
+        Add(counted);
+        foreach (SceneObject item in scratch)
+        {
+            if (item == null || item.IsDestroyed || item.OutsideRunState)
             {
                 continue;
             }

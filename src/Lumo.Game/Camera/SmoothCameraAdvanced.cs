@@ -25,8 +25,6 @@ public sealed class SmoothCameraAdvanced : Behaviour
         SphericalLinearInterpolation = 2,
     }
 
-    // Kept per engine host: a second host (a replay shown in the window) registers its own without taking this one's.
-    private static SmoothCameraAdvanced? Registered { get => SceneSingleton.Get<SmoothCameraAdvanced>(); set => SceneSingleton.Set(value); }
 
     private Transform? ourCameraTransform;
 
@@ -68,16 +66,19 @@ public sealed class SmoothCameraAdvanced : Behaviour
     {
         get
         {
-            if (!Registered.IsAlive() || Registered!.SceneObject.Scene != SceneManager.ActiveScene)
+            SmoothCameraAdvanced? instance = SceneSingleton.Registered<SmoothCameraAdvanced>();
+            if (!SceneSingleton.IsCurrent(instance))
             {
-                Registered = SceneObject.FindObjectOfType<SmoothCameraAdvanced>(includeInactive: true);
-                if (Registered == null && RenderCamera.Main is { } main)
+                instance = SceneObject.FindObjectOfType<SmoothCameraAdvanced>(includeInactive: true);
+                if (instance == null && RenderCamera.Main is { } main)
                 {
-                    Registered = main.SceneObject.AddComponent<SmoothCameraAdvanced>();
+                    instance = main.SceneObject.AddComponent<SmoothCameraAdvanced>();
                 }
+
+                SceneSingleton.Register(instance);
             }
 
-            return Registered;
+            return instance;
         }
     }
 
@@ -242,9 +243,10 @@ public sealed class SmoothCameraAdvanced : Behaviour
 
     protected override void Awake()
     {
-        if (!Registered.IsAlive() || Registered!.SceneObject.Scene != SceneObject.Scene)
+        SmoothCameraAdvanced? instance = SceneSingleton.Registered<SmoothCameraAdvanced>();
+        if (!instance.IsAlive() || instance!.SceneObject.Scene != SceneObject.Scene)
         {
-            Registered = this;
+            SceneSingleton.Register(this);
         }
 
         if (target != null)

@@ -17,8 +17,6 @@ public sealed class DamageDirectionIndicator : Behaviour
     /// <summary>Alpha of a glow straight at the attacker.</summary>
     public const float PeakAlpha = 0.85f;
 
-    // Kept per engine host: a second host (a replay shown in the window) registers its own without taking this one's.
-    private static DamageDirectionIndicator? Registered { get => SceneSingleton.Get<DamageDirectionIndicator>(); set => SceneSingleton.Set(value); }
     private readonly float[] strength = new float[4];
 
     public Image? Ahead;
@@ -26,7 +24,7 @@ public sealed class DamageDirectionIndicator : Behaviour
     public Image? Left;
     public Image? Right;
 
-    public static DamageDirectionIndicator? Instance => SceneSingleton.Current(Registered);
+    public static DamageDirectionIndicator? Instance => SceneSingleton.Current<DamageDirectionIndicator>();
 
     /// <summary>Heading of the last attacker relative to the camera's view, degrees clockwise from straight ahead.</summary>
     public float LastBearing { get; private set; }
@@ -36,9 +34,9 @@ public sealed class DamageDirectionIndicator : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(Registered))
+        if (!SceneSingleton.IsCurrent(SceneSingleton.Registered<DamageDirectionIndicator>()))
         {
-            Registered = this;
+            SceneSingleton.Register(this);
         }
 
         Apply();

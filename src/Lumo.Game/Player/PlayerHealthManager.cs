@@ -7,6 +7,7 @@ using Lumo.Engine.Packages.CameraShake;
 using Lumo.Engine.Packages.Tween;
 using Lumo.Engine.UI;
 using Lumo.Game.Session;
+using Lumo.Game.Audio;
 
 namespace Lumo.Game.Player;
 
@@ -43,8 +44,6 @@ public sealed class PlayerHealthManager : Behaviour
     public AudioClip? robotDeathFx;
     public AudioClip? dogDeathFx;
 
-    // Kept per engine host: a second host (a replay shown in the window) registers its own without taking this one's.
-    private static PlayerHealthManager? Registered { get => SceneSingleton.Get<PlayerHealthManager>(); set => SceneSingleton.Set(value); }
     private float currentHealth;
     private AudioSource? audioPlayer;
     private Action? fadeOutFlash;
@@ -52,8 +51,8 @@ public sealed class PlayerHealthManager : Behaviour
 
     public static PlayerHealthManager? Instance
     {
-        get => SceneSingleton.Current(Registered);
-        private set => Registered = value;
+        get => SceneSingleton.Current<PlayerHealthManager>();
+        private set => SceneSingleton.Register(value);
     }
 
     /// <summary>The health now; may be negative after the killing hit.</summary>
@@ -81,6 +80,7 @@ public sealed class PlayerHealthManager : Behaviour
         }
 
         Flash();
+        SoundCues.Raise(Cue.HitTaken);
         currentHealth -= damage;
         RefreshBar();
         if (currentHealth > 0f)
@@ -105,7 +105,7 @@ public sealed class PlayerHealthManager : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(Registered))
+        if (!SceneSingleton.IsCurrent(SceneSingleton.Registered<PlayerHealthManager>()))
         {
             Instance = this;
         }

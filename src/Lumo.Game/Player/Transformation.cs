@@ -45,8 +45,6 @@ public class Transformation : Behaviour
     public AudioClip? toDogFx;
     public AudioClip? toTransformerFx;
 
-    // Kept per engine host: a second host (a replay shown in the window) registers its own without taking this one's.
-    private static Transformation? Registered { get => SceneSingleton.Get<Transformation>(); set => SceneSingleton.Set(value); }
     private SceneObject? transformingObj;
     private readonly Vector3 tempPos = new(1000f, 1000f, 1000f);
     private Animator? _animator;
@@ -59,8 +57,8 @@ public class Transformation : Behaviour
     /// <summary>The registered instance of the scene.</summary>
     public static Transformation? Instance
     {
-        get => SceneSingleton.Current(Registered);
-        private set => Registered = value;
+        get => SceneSingleton.Current<Transformation>();
+        private set => SceneSingleton.Register(value);
     }
 
     /// <summary>True from a switch's start until the new form is shown.</summary>
@@ -156,7 +154,7 @@ public class Transformation : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(Registered))
+        if (!SceneSingleton.IsCurrent(SceneSingleton.Registered<Transformation>()))
         {
             Instance = this;
         }

@@ -13,15 +13,12 @@ namespace Lumo.Game.Runs;
 /// player plays, on a level already won, while the ghost setting is on.
 /// </summary>
 /// <remarks>
-/// The copy is made of mesh renderers only, on objects tagged <see cref="GhostTag"/>: no collider, body or behaviour, so it
-/// touches nothing, triggers nothing and is seen by no query; its material is translucent, so it casts no shadow; and
-/// the run's state hash leaves those objects out, so a run with the ghost gives the same hash as one without.
+/// The copy is made of mesh renderers only: no collider, body or behaviour, so it touches nothing, triggers nothing and
+/// is seen by no query; its material is translucent, so it casts no shadow; and its objects are left out of the run's
+/// state, so a run with the ghost gives the same hash as one without.
 /// </remarks>
 public sealed class GhostRunner : Behaviour
 {
-    /// <summary>Tag of every object of the ghost; the state hash skips them.</summary>
-    public const string GhostTag = RunStateHash.ShownOnlyTag;
-
     public static readonly Color GhostColor = new(0.55f, 0.85f, 1f, 0.38f);
 
     /// <summary>The run whose clock the ghost keeps pace with.</summary>
@@ -111,7 +108,7 @@ public sealed class GhostRunner : Behaviour
         }
 
         Player.Player player = transformation.players[character];
-        root = new SceneObject(SceneObject.Scene, "PlayerGhost") { Tag = GhostTag };
+        root = new SceneObject(SceneObject.Scene, "PlayerGhost") { OutsideRunState = true };
         forms[0] = Copy(player.transformerPlayer, "Robot");
         forms[1] = Copy(player.dogPlayer, "Dog");
     }
@@ -125,7 +122,7 @@ public sealed class GhostRunner : Behaviour
             return null;
         }
 
-        var copy = new SceneObject(SceneObject.Scene, name) { Tag = GhostTag };
+        var copy = new SceneObject(SceneObject.Scene, name) { OutsideRunState = true };
         copy.Transform.SetParent(root!.Transform, worldPositionStays: false);
         Matrix4x4 toForm = form.Transform.WorldToLocalMatrix;
         var renderers = new List<MeshRenderer>();
@@ -146,7 +143,7 @@ public sealed class GhostRunner : Behaviour
 
         foreach (Mesh mesh in MeshMerger.Merge("Ghost" + name, parts))
         {
-            var part = new SceneObject(SceneObject.Scene, mesh.Name) { Tag = GhostTag };
+            var part = new SceneObject(SceneObject.Scene, mesh.Name) { OutsideRunState = true };
             part.Transform.SetParent(copy.Transform, worldPositionStays: false);
             MeshRenderer renderer = part.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;

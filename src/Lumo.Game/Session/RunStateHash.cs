@@ -6,31 +6,29 @@ namespace Lumo.Game.Session;
 
 /// <summary>
 /// The digest of a run's state that replays and the repeatability test compare: the clocks, every object's position,
-/// rotation and velocities (what is only shown left out), the player's health and ammunition, the level clock, the objectives and the outcome.
+/// rotation and velocities (what is only shown left out), the player's health and ammunition, the level clock, the
+/// objectives and the outcome.
 /// </summary>
 /// <remarks>Main thread only; allocates nothing once warm.</remarks>
 public static class RunStateHash
 {
-    /// <summary>Tag of the objects that are only shown and take no part in play (the ghost of a best run, the end
-    /// dialogs' run times and replay button): the hash leaves them out, so showing them changes no run's hash.</summary>
-    public const string ShownOnlyTag = "ShownOnly";
-
     private static readonly List<SceneObject> scratch = [];
 
-    /// <summary>Tags <paramref name="root"/> and everything under it <see cref="ShownOnlyTag"/>.</summary>
-    public static void MarkShownOnly(SceneObject root)
+    /// <summary>Leaves <paramref name="root"/> and everything under it out of the hash: what is only shown and takes no
+    /// part in play (the ghost of a best run, the end dialogs' run times and replay button).</summary>
+    public static void LeaveOut(SceneObject root)
     {
-        root.Tag = ShownOnlyTag;
+        root.OutsideRunState = true;
         foreach (Transform child in root.Transform.Children)
         {
-            MarkShownOnly(child.SceneObject);
+            LeaveOut(child.SceneObject);
         }
     }
 
     public static ulong Compute()
     {
         var hasher = new StateHasher();
-        hasher.AddScene(SceneManager.ActiveScene, scratch, ShownOnlyTag);
+        hasher.AddScene(SceneManager.ActiveScene, scratch);
 
         PlayerHealthManager? health = PlayerHealthManager.Instance;
         hasher.Add(health != null);

@@ -20,9 +20,7 @@ public sealed class DogFightTests : IDisposable
     [InlineData(true)]
     public void A_brawler_that_reaches_the_player_hurts_either_form(bool asDog)
     {
-        run.Load(GamePlayScene.Name, ArenaLevel.Number);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(ArenaLevel.Number);
         run.Host.Step(0.5f);
         if (asDog)
         {
@@ -45,9 +43,7 @@ public sealed class DogFightTests : IDisposable
     [InlineData(100f, false)]
     public void A_bite_turns_the_dog_toward_an_enemy_in_front_of_it_and_lands(float offAhead, bool turnsAndLands)
     {
-        run.Load(GamePlayScene.Name, ArenaLevel.Number);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(ArenaLevel.Number);
         Transformation.Instance!.DoTransform();
         Assert.True(run.RunUntil(() => !Transformation.Instance.IsSwitching, 5f));
         SceneObject dog = Transformation.Instance.GetActivePlayer()!;
