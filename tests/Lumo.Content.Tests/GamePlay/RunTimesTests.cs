@@ -82,9 +82,12 @@ public sealed class RunTimesTests
         }
     }
 
-    /// <summary>Runs the level for a while with one fixed input and returns the state hash, with a best and its ghost
-    /// already kept.</summary>
-    private static (ulong Hash, GhostRunner Ghost, GhostTrack Track) RaceTheGhost(bool ghostOn)
+    /// <summary>What a race against a kept ghost left behind, read while its host was alive.</summary>
+    private sealed record Race(
+        ulong Hash, bool HasGhost, bool GhostShown, float GhostOffPath, bool RobotShown, bool DogShown, int Bodies, bool AllTranslucent);
+
+    /// <summary>Runs the level for a while with one fixed input, with a best and its ghost already kept.</summary>
+    private static Race RaceTheGhost(bool ghostOn)
     {
         using var run = new GamePlayRun();
         var track = new GhostTrack();
@@ -114,30 +117,45 @@ public sealed class RunTimesTests
             }
         }
 
-        return (RunStateHash.Compute(), run.Controller.GetComponent<GhostRunner>()!, track);
+        GhostRunner ghost = run.Controller.GetComponent<GhostRunner>()!;
+        if (ghost.Ghost is not { } root)
+        {
+            return new Race(RunStateHash.Compute(), false, false, 0f, false, false, 0, false);
+        }
+
+        float elapsed = (float)ghost.Run!.Elapsed;
+        int bodies = root.GetComponentsInChildren<Collider>(includeInactive: true).Length
+            + root.GetComponentsInChildren<RigidBody>(includeInactive: true).Length;
+        bool translucent = root.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true)
+            .All(r => r.Material!.Transparent && !r.CastShadows);
+        return new Race(
+            RunStateHash.Compute(),
+            true,
+            root.ActiveSelf,
+            Vector3.Distance(track.At(elapsed).Position, root.Transform.Position),
+            root.Transform.Find("Robot")!.SceneObject.ActiveSelf,
+            root.Transform.Find("Dog")!.SceneObject.ActiveSelf,
+            bodies,
+            translucent);
     }
 
     [Fact]
     public void The_ghost_follows_the_best_run_touches_nothing_and_changes_no_state_hash()
     {
-        (ulong off, GhostRunner noGhost, _) = RaceTheGhost(ghostOn: false);
-        (ulong on, GhostRunner ghost, GhostTrack track) = RaceTheGhost(ghostOn: true);
+        Race off = RaceTheGhost(ghostOn: false);
+        Race on = RaceTheGhost(ghostOn: true);
 
-        Assert.Null(noGhost.Ghost);
-        Assert.NotNull(ghost.Ghost);
-        Assert.Equal(off, on);
+        Assert.False(off.HasGhost);
+        Assert.True(on.HasGhost);
+        Assert.Equal(off.Hash, on.Hash);
 
         // Ten seconds in, still on the best run's path (twenty seconds long), in the form it had then.
-        SceneObject root = ghost.Ghost;
-        Assert.True(root.ActiveSelf, "the ghost runs while its path lasts");
-        float elapsed = (float)ghost.Run!.Elapsed;
-        Assert.True(Vector3.Distance(track.At(elapsed).Position, root.Transform.Position) < 0.01f, "the ghost is where the best run was");
-        Assert.False(root.Transform.Find("Robot")!.SceneObject.ActiveSelf);
-        Assert.True(root.Transform.Find("Dog")!.SceneObject.ActiveSelf, "half way the best run had turned into the dog");
-        Assert.Empty(root.GetComponentsInChildren<Collider>(includeInactive: true));
-        Assert.Empty(root.GetComponentsInChildren<RigidBody>(includeInactive: true));
-        Assert.All(root.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true), r =>
-            Assert.True(r.Material!.Transparent && !r.CastShadows, "the ghost is translucent and casts no shadow"));
+        Assert.True(on.GhostShown, "the ghost runs while its path lasts");
+        Assert.True(on.GhostOffPath < 0.01f, "the ghost is where the best run was");
+        Assert.False(on.RobotShown);
+        Assert.True(on.DogShown, "half way the best run had turned into the dog");
+        Assert.Equal(0, on.Bodies);
+        Assert.True(on.AllTranslucent, "the ghost is translucent and casts no shadow");
     }
 
     [Fact]
