@@ -32,6 +32,7 @@ internal sealed class ReplayWatch : IDisposable
 
     private readonly HeadlessReplay run;
     private readonly ReplayAudio audio;
+    private readonly EngineHost host;
     private readonly int level;
     private readonly int startFrame;
     private readonly InputSnapshot keys = new();
@@ -47,6 +48,7 @@ internal sealed class ReplayWatch : IDisposable
     {
         this.run = run;
         this.audio = audio;
+        host = EngineHost.Current;
         this.level = level;
         this.startFrame = startFrame;
     }
@@ -153,8 +155,15 @@ internal sealed class ReplayWatch : IDisposable
     /// <summary>The replay's sound.</summary>
     public ReplayAudio Audio => audio;
 
+    /// <summary>Ends the replay's host (its scene torn down, its sounds stopped) and its folder; no host is current
+    /// after, until the caller makes the game's current again.</summary>
     public void Dispose()
     {
+        if (host.IsCurrent)
+        {
+            host.Dispose();
+        }
+
         audio.StopAll();
         run.Dispose();
     }
