@@ -90,14 +90,10 @@ public static class GamePlayScene
         Game.Settings.ControlBindings.Load();
         var kit = new LevelKit(scene, wiring.Relay, hud);
 
-        // The levels after the one played are not built: the controller would destroy them before the first frame, and
-        // the next level comes with a fresh load of this scene. The ones before it still are, as a level leaves things
-        // outside its root (the tutorial's texts in the HUD) that a kept run's state holds.
+        // Only the level played is built: the controller would destroy the others before the first frame, and the next
+        // level comes with a fresh load of this scene.
         var levels = new Level_Data[LevelCatalog.LevelCount];
-        for (int k = 0; k < shownLevel; k++)
-        {
-            levels[k] = LevelCatalog.Levels[k].Build(kit);
-        }
+        levels[shownLevel - 1] = LevelCatalog.Levels[shownLevel - 1].Build(kit);
 
         Transform spawn = levels[shownLevel - 1].playerSpawnPoint;
         PlayerRig rig = CharacterFactory.Build(scene, spawn.Position, spawn.Rotation);
