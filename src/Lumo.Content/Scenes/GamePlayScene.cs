@@ -13,6 +13,7 @@ using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 using Lumo.Game.Player;
 using Lumo.Game.Persistence;
+using Lumo.Game.Runs;
 using Lumo.Game.Session;
 using Lumo.Game.Settings;
 
@@ -50,6 +51,8 @@ public static class GamePlayScene
         wiring.Host.AddComponent<AnalyticsBridge>();
         wiring.Host.AddComponent<SettingsApplier>();
         GamePlayMenu menu = wiring.Menu;
+        LevelRun run = wiring.Host.AddComponent<LevelRun>();
+        wiring.Host.AddComponent<GhostRunner>().Run = run;
 
         int shownLevel = Math.Clamp(GameManager.Instance.CurrentLevel, 1, LevelCatalog.LevelCount);
         GamePlayHud hud = GamePlayHud.Build(scene, menu.Pause);
@@ -67,8 +70,11 @@ public static class GamePlayScene
                 CancelExit: menu.CancelExit,
                 OfferWall: menu.ShowRewardedVideo,
                 ShowSettings: menu.ShowSettings,
-                HideSettings: menu.HideSettings),
+                HideSettings: menu.HideSettings,
+                WatchReplay: run.WatchReplay),
             shownLevel);
+        run.TimesTexts.AddRange(dialogs.TimesTexts);
+        run.WatchButtons.AddRange(dialogs.WatchButtons);
 
         AutoType brief = dialogs.MissionBrief.AddComponent<AutoType>();
         AudioSource typing = dialogs.MissionBrief.AddComponent<AudioSource>();
