@@ -31,7 +31,7 @@ public sealed class CloseCombatTests : IDisposable
             Assert.True(run.RunUntil(() => !Transformation.Instance.IsSwitching, 5f));
         }
 
-        BaseBehaviour brawler = SceneObject.FindObjectsOfType<BaseBehaviour>().OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(-8f, 0f, 19f))).First();
+        BaseBehaviour brawler = GamePlayRun.ArenaBrawler();
         SceneObject form = Transformation.Instance!.GetActivePlayer()!;
         form.Transform.Position = brawler.Transform.Position + brawler.Transform.Forward * 1.5f + new Vector3(0f, 0.05f, 0f);
         PlayerHealthManager health = PlayerHealthManager.Instance!;
@@ -52,7 +52,7 @@ public sealed class CloseCombatTests : IDisposable
         SceneObject dog = Transformation.Instance.GetActivePlayer()!;
         var animal = dog.GetComponent<Lumo.Engine.Packages.AnimalController.AnimalController>()!;
 
-        BaseBehaviour brawler = SceneObject.FindObjectsOfType<BaseBehaviour>().OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(-8f, 0f, 19f))).First();
+        BaseBehaviour brawler = GamePlayRun.ArenaBrawler();
         Vector3 target = brawler.Transform.Position;
         float heading = offAhead * MathF.PI / 180f;
         Vector3 toTarget = new(MathF.Sin(heading), 0f, MathF.Cos(heading));
@@ -90,7 +90,7 @@ public sealed class CloseCombatTests : IDisposable
             Assert.True(run.RunUntil(() => !Transformation.Instance.IsSwitching, 5f));
         }
 
-        BaseBehaviour brawler = SceneObject.FindObjectsOfType<BaseBehaviour>().OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(-8f, 0f, 19f))).First();
+        BaseBehaviour brawler = GamePlayRun.ArenaBrawler();
         SceneObject form = Transformation.Instance!.GetActivePlayer()!;
         form.Transform.Position = brawler.Transform.Position + brawler.Transform.Forward * 5f + new Vector3(0f, 0.05f, 0f);
         float nearest = float.PositiveInfinity;
@@ -117,7 +117,7 @@ public sealed class CloseCombatTests : IDisposable
         Assert.Equal(0f, follow.framingPan);
 
         // The robot faces a brawler at arm's length, seen over its shoulder.
-        BaseBehaviour brawler = SceneObject.FindObjectsOfType<BaseBehaviour>().OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(-8f, 0f, 19f))).First();
+        BaseBehaviour brawler = GamePlayRun.ArenaBrawler();
         SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
         robot.Transform.Position = brawler.Transform.Position - brawler.Transform.Forward * 1.8f + new Vector3(0f, 0.05f, 0f);
         robot.Transform.Find(CharacterFactory.TargetCameraName)!.SceneObject.GetComponent<CameraPivot>()!.LookAlong(brawler.Transform.Forward);
