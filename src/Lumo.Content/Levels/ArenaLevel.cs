@@ -61,6 +61,7 @@ public static class ArenaLevel
         LevelKit.Box(root, "Pillar", new Vector3(8f, 0f, 35f), new Vector3(1.4f, 4f, 1.4f), LevelKit.Stone);
         LevelKit.Pickups(root, AmmoPositions, repairs: [], AmmoPerBox);
 
+        Dressing.ArenaDressing.Dress(root);
         PatrolDrone(root);
         kit.Music(root, Music.Arena, 0.3f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 21f), new Vector2(37f, 43f));

@@ -79,6 +79,7 @@ public static class CoreLevel
         SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, SpawnPosition, 0f);
         Grounds(root);
+        Dressing.CoreDressing.Dress(root);
         LevelKit.Pickups(root, AmmoPositions, RepairPositions);
 
         kit.Music(root, Music.Core, 0.35f);

@@ -65,6 +65,7 @@ public static class DepotRaidLevel
         SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, SpawnPosition, 0f);
         Depot(root);
+        Dressing.DepotRaidDressing.Dress(root);
         LevelKit.Pickups(root, AmmoPositions, RepairPositions);
 
         kit.Music(root, Music.Depot, 0.3f);

@@ -68,6 +68,7 @@ public static class FoundryLevel
         SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, SpawnPosition, 0f);
         Grounds(root);
+        Dressing.FoundryDressing.Dress(root);
         LevelKit.Pickups(root, AmmoPositions, RepairPositions);
 
         kit.Music(root, Music.Foundry, 0.3f);
