@@ -518,28 +518,44 @@ public sealed class MeshBuilder
         AddFront(a, b, c, sum.LengthSquared() > 1e-12f ? sum : Vector3.TransformNormal(new Vector3(0f, MathF.Sign(p1.X - p0.X), 0f), at));
     }
 
-    // Welds the vertices from first on that share a place and gives each the area-weighted mean of their faces' normals.
+    // Welds the vertices from first on that share a place and gives each the mean of the distinct face directions that
+    // meet there: counting each plane once, however large, is what makes a narrow chamfer bend the light like a round.
     private void SmoothNormals(int first)
     {
-        var groups = new Dictionary<(int, int, int), Vector3>();
+        var groups = new Dictionary<(int, int, int), List<Vector3>>();
         static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
         int firstIndex = partIndexStarts[^1];
         for (int i = firstIndex; i < indices.Count; i += 3)
         {
             Vector3 a = positions[indices[i]], b = positions[indices[i + 1]], c = positions[indices[i + 2]];
-            Vector3 face = Vector3.Cross(b - a, c - a);
+            Vector3 face = Vec3.NormalizedOrZero(Vector3.Cross(b - a, c - a));
             foreach (int corner in (ReadOnlySpan<int>)[indices[i], indices[i + 1], indices[i + 2]])
             {
                 (int, int, int) key = Key(positions[corner]);
-                groups[key] = groups.GetValueOrDefault(key) + face;
+                if (!groups.TryGetValue(key, out List<Vector3>? faces))
+                {
+                    faces = [];
+                    groups[key] = faces;
+                }
+
+                if (!faces.Exists(f => Vector3.Dot(f, face) > 0.9999f))
+                {
+                    faces.Add(face);
+                }
             }
         }
 
         for (int i = first; i < positions.Count; i++)
         {
-            if (groups.TryGetValue(Key(positions[i]), out Vector3 sum) && sum.LengthSquared() > 1e-14f)
+            if (groups.TryGetValue(Key(positions[i]), out List<Vector3>? faces))
             {
-                normals[i] = Vector3.Normalize(sum);
+                Vector3 sum = Vector3.Zero;
+                foreach (Vector3 face in faces)
+                {
+                    sum += face;
+                }
+
+                normals[i] = Vec3.NormalizedOrZero(sum);
             }
         }
     }
