@@ -5,8 +5,9 @@ using Lumo.Engine.Rendering;
 namespace Lumo.Content.Art;
 
 /// <summary>
-/// The generated props the levels are dressed with, each standing on its origin (y = 0) and built once per shape and
-/// seed: every call with the same arguments returns the same mesh, with ambient occlusion baked into its colours.
+/// The generated props the levels are dressed with, each standing on its origin (y = 0), rocks and heaps set part-way
+/// into the ground, and built once per shape and seed: every call with the same arguments returns the same mesh, with
+/// ambient occlusion baked into its colours.
 /// </summary>
 public static class ModelKit
 {

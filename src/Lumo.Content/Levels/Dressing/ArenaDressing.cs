@@ -33,7 +33,8 @@ public static class ArenaDressing
             }
         }
 
-        d.Place(ModelKit.Crane(13f), d.OnGround(new Vector3(26f, 0f, 50f), 0.1f), -130f);
+        // Its jib swings out over the heaps, away from the yard.
+        d.Place(ModelKit.Crane(13f), d.OnGround(new Vector3(26f, 0f, 50f), 0.1f), 60f);
         for (int k = 0; k < 14; k++)
         {
             float side = k % 2 == 0 ? -21f : 21f;
