@@ -258,7 +258,13 @@ public static class ModelKit
             b.AddBox(At(new Vector3(side * width / 4f, 0.4f + (height - 0.4f) / 2f, 0f), 0f, 0f, -side * lean), new Vector3(slope + 0.1f, 0.06f, length + 0.3f), Palette.Canvas, 0.02f);
         }
 
-        b.AddBox(At(0f, 0.9f, length / 2f + 0.05f), new Vector3(0.9f, 1.2f, 0.04f), Palette.TentDoor);
+        foreach (float end in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            float z = end * (length / 2f + 0.1f);
+            b.AddPolygon(Matrix4x4.Identity, [new(-width / 2f, 0.4f, z), new(width / 2f, 0.4f, z), new(0f, height, z)], new Vector3(0f, 0f, end), Scale(Palette.Canvas, 0.92f));
+        }
+
+        b.AddBox(At(0f, 0.9f, length / 2f + 0.12f), new Vector3(0.9f, 1.0f, 0.04f), Palette.TentDoor);
         b.AddCylinder(At(0f, height / 2f, length / 2f + 0.2f), 0.04f, height, 6, Palette.CrateFrame);
     });
 

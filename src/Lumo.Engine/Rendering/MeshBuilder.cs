@@ -128,6 +128,14 @@ public sealed class MeshBuilder
         occluders.Add(new Bounds(Vector3.Zero, h).Transformed(at));
     }
 
+    /// <summary>A flat convex polygon through <paramref name="corners"/> (in order round its edge), its front turned to
+    /// face along <paramref name="outward"/>; both are in the space of <paramref name="at"/>.</summary>
+    public void AddPolygon(Matrix4x4 at, ReadOnlySpan<Vector3> corners, Vector3 outward, Color color)
+    {
+        BeginPart();
+        Polygon(corners, outward, color, at);
+    }
+
     /// <summary>
     /// A cylinder of <paramref name="radius"/> and <paramref name="height"/> along Y, centred on the origin of
     /// <paramref name="at"/>, capped, its rims chamfered by <paramref name="bevel"/>; smooth round its side or, with

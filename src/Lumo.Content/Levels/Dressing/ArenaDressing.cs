@@ -12,14 +12,14 @@ public static class ArenaDressing
     public static void Dress(SceneObject root)
     {
         var d = new LevelDressing(new Vector2(-19.5f, -1.5f), new Vector2(19.5f, 43.5f), seed: 303);
-        d.Ground(new GroundStyle(new Color(0.5f, 0.47f, 0.42f), new Color(0.3f, 0.28f, 0.26f), new Color(0.46f, 0.4f, 0.32f), new Color(0.4f, 0.3f, 0.22f), 6f), flatMargin: 2f);
+        d.Ground(new GroundStyle(new Color(0.5f, 0.42f, 0.32f), new Color(0.26f, 0.23f, 0.2f), new Color(0.46f, 0.36f, 0.26f), new Color(0.4f, 0.28f, 0.2f), 6f), flatMargin: 2f);
 
         // Heaps tall enough to show over the walls, ringing the yard.
         int i = 0;
-        foreach ((Vector3 at, float yaw) in d.AroundEdge(4.5f, 7f, 3f))
+        foreach ((Vector3 at, float yaw) in d.AroundEdge(5f, 6f, 3f))
         {
             i++;
-            d.Place(ModelKit.ScrapPile(i % 7, 5f + d.Random(i) * 3f), d.OnGround(at, 0.1f), yaw + i * 47f);
+            d.Place(ModelKit.ScrapPile(i % 7, 6f), d.OnGround(at, 0.1f), yaw + i * 47f, 1.3f + d.Random(i) * 0.8f);
         }
 
         Color[] paints = [new(0.55f, 0.2f, 0.18f), new(0.25f, 0.35f, 0.5f), new(0.6f, 0.55f, 0.3f), new(0.3f, 0.42f, 0.3f)];
@@ -44,7 +44,7 @@ public static class ArenaDressing
 
         d.Lamp(new Vector3(-20.5f, 0f, 20f), 0f);
         d.Lamp(new Vector3(20.5f, 0f, 20f), 180f);
-        LevelDressing.ReskinCratesAndWalls(root, "ArenaWall", new Color(0.5f, 0.46f, 0.42f), Palette.Rust);
+        LevelDressing.ReskinCratesAndWalls(root, new Color(0.45f, 0.3f, 0.22f), new Color(0.3f, 0.26f, 0.24f), "ArenaWall", "LowWall", "Pillar");
         d.Finish(root);
     }
 }

@@ -40,7 +40,7 @@ public static class CheckpointRunDressing
 
         TrainingYardDressing.Trees(d, 22f, 11, 5, conifers: false);
         TrainingYardDressing.Trees(d, 40f, 14, 6);
-        LevelDressing.ReskinCratesAndWalls(root, "Pillar", Palette.TargetWhite, Palette.Concrete);
+        LevelDressing.ReskinCratesAndWalls(root, Palette.TargetWhite, Palette.Concrete, "Pillar");
         d.Finish(root);
     }
 }

@@ -50,7 +50,7 @@ public static class CoreDressing
             d.Place(ModelKit.Rock(k % 6, 1.5f + d.Random(k) * 2.5f, new Color(0.3f, 0.3f, 0.36f)), d.OnGround(at), yaw + k * 37f);
         }
 
-        LevelDressing.ReskinCratesAndWalls(root, "Wall", Palette.PanelDark, Palette.Panel);
+        LevelDressing.ReskinCratesAndWalls(root, Palette.PanelDark, Palette.Panel, "Wall", "Pillar");
         d.Finish(root);
     }
 }

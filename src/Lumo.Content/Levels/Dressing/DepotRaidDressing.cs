@@ -12,7 +12,7 @@ public static class DepotRaidDressing
     public static void Dress(SceneObject root)
     {
         var d = new LevelDressing(new Vector2(-22.5f, -10.5f), new Vector2(22.5f, 62.5f), seed: 404);
-        d.Ground(new GroundStyle(new Color(0.56f, 0.56f, 0.54f), new Color(0.47f, 0.47f, 0.45f), new Color(0.5f, 0.46f, 0.36f), new Color(0.44f, 0.38f, 0.3f), 5f));
+        d.Ground(new GroundStyle(new Color(0.46f, 0.46f, 0.45f), new Color(0.38f, 0.38f, 0.37f), new Color(0.5f, 0.46f, 0.36f), new Color(0.44f, 0.38f, 0.3f), 5f));
 
         d.Place(ModelKit.Warehouse(34f, 14f, 8f), new Vector3(0f, 0f, 72f));
         d.Place(ModelKit.Warehouse(16f, 12f, 6f), new Vector3(30f, 0f, 74f), -90f);
@@ -45,7 +45,7 @@ public static class DepotRaidDressing
         }
 
         d.Place(ModelKit.Pipe(40f, 0.3f, Palette.Steel), new Vector3(0f, 3.6f, 63.5f));
-        LevelDressing.ReskinCratesAndWalls(root, "Wall", new Color(0.55f, 0.55f, 0.53f), new Color(0.42f, 0.43f, 0.45f));
+        LevelDressing.ReskinCratesAndWalls(root, new Color(0.55f, 0.55f, 0.53f), new Color(0.42f, 0.43f, 0.45f), "Wall", "LowWall");
         LevelDressing.Reskin(root, "Container", size => size.Z >= size.X
             ? ModelKit.Container(size.Z, Tone(size))
             : ModelKit.Turned(ModelKit.Container(size.X, Tone(size))));

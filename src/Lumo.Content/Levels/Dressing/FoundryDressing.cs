@@ -12,13 +12,13 @@ public static class FoundryDressing
     public static void Dress(SceneObject root)
     {
         var d = new LevelDressing(new Vector2(-24.5f, -8.5f), new Vector2(24.5f, 72.5f), seed: 505);
-        d.Ground(new GroundStyle(new Color(0.36f, 0.35f, 0.34f), new Color(0.25f, 0.24f, 0.24f), new Color(0.3f, 0.27f, 0.25f), new Color(0.22f, 0.2f, 0.19f), 5f));
+        d.Ground(new GroundStyle(new Color(0.24f, 0.23f, 0.23f), new Color(0.32f, 0.22f, 0.17f), new Color(0.2f, 0.18f, 0.17f), new Color(0.15f, 0.14f, 0.13f), 5f));
 
         for (int i = 0; i < 3; i++)
         {
-            var at = new Vector3(-14f + i * 14f, 0f, 80f + (i % 2) * 3f);
-            d.Place(ModelKit.Furnace(8f), at, 180f);
-            d.PlaceGlow(ModelKit.FurnaceMouth(8f), at, 180f);
+            var at = new Vector3(-15f + i * 15f, 0f, 79f + (i % 2) * 3f);
+            d.Place(ModelKit.Furnace(12f), at, 180f);
+            d.PlaceGlow(ModelKit.FurnaceMouth(12f), at, 180f);
         }
 
         foreach (float x in (ReadOnlySpan<float>)[-27f, 27f])
@@ -48,7 +48,7 @@ public static class FoundryDressing
             d.Place(ModelKit.ScrapPile(k % 5, 3.5f), d.OnGround(at, 0.1f), yaw + k * 61f, 1f, new Color(0.7f, 0.68f, 0.66f));
         }
 
-        LevelDressing.ReskinCratesAndWalls(root, "Wall", new Color(0.38f, 0.36f, 0.35f), Palette.Brick);
+        LevelDressing.ReskinCratesAndWalls(root, Palette.Brick, new Color(0.25f, 0.24f, 0.24f), "Wall", "LowWall", "Pillar");
         d.Finish(root);
     }
 }

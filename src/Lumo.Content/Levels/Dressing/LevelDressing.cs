@@ -192,14 +192,17 @@ public sealed class LevelDressing
 
     private static readonly Dictionary<string, Mesh> fitted = [];
 
-    /// <summary>The level's crates as framed crates and its walls named <paramref name="wallName"/> as modular wall
+    /// <summary>The level's crates as framed crates and its boxes named in <paramref name="wallNames"/> as modular wall
     /// sections of <paramref name="body"/> and <paramref name="trim"/>, each fitted to its own box.</summary>
-    public static void ReskinCratesAndWalls(SceneObject root, string wallName, Color body, Color trim)
+    public static void ReskinCratesAndWalls(SceneObject root, Color body, Color trim, params string[] wallNames)
     {
         Reskin(root, "Crate", ModelKit.CrateOf);
-        Reskin(root, wallName, size => size.Z >= size.X
-            ? ModelKit.Turned(ModelKit.WallSection(size.Z, size.Y, size.X, body, trim))
-            : ModelKit.WallSection(size.X, size.Y, size.Z, body, trim));
+        foreach (string name in wallNames)
+        {
+            Reskin(root, name, size => size.Z >= size.X
+                ? ModelKit.Turned(ModelKit.WallSection(size.Z, size.Y, size.X, body, trim))
+                : ModelKit.WallSection(size.X, size.Y, size.Z, body, trim));
+        }
     }
 
     /// <summary>The gathered dressing as one "Dressing" object under <paramref name="root"/>.</summary>

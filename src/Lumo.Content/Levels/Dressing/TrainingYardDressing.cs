@@ -44,7 +44,7 @@ public static class TrainingYardDressing
         }
 
         Trees(d, 30f, 18, 0);
-        LevelDressing.ReskinCratesAndWalls(root, "LowWall", Palette.Concrete, Palette.Sand);
+        LevelDressing.ReskinCratesAndWalls(root, Palette.Concrete, Palette.Sand, "LowWall");
         d.Finish(root);
     }
 
