@@ -213,7 +213,7 @@ public static class ModelKit
     /// box, alternate courses offset by half a bag.</summary>
     public static Mesh Sandbags(float length) => Cached(Key("sandbags", Palette.Sand, length), b =>
     {
-        const float bag = 0.6f, tall = 0.22f;
+        const float bag = 0.8f, tall = 0.24f;
         int perRow = Math.Max(1, (int)(length / bag));
         for (int row = 0; row < 3; row++)
         {
@@ -319,7 +319,7 @@ public static class ModelKit
     /// <paramref name="size"/> metres across.</summary>
     public static Mesh ScrapPile(int seed, float size) => Cached(Key("scrap", Palette.Rust, size, seed), b =>
     {
-        b.AddRock(At(0f, 0f, 0f), size * 0.45f, seed, 0.45f, Palette.Dirt);
+        b.AddRock(At(0f, 0f, 0f), size * 0.45f, seed, 0.45f, Palette.Dirt, splits: 2);
         for (int i = 0; i < 12; i++)
         {
             float a = MeshNoise.At(seed, i) * MathF.Tau, r = MeshNoise.At(seed, i + 40) * size * 0.45f;

@@ -222,14 +222,14 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
-    /// A rock of about <paramref name="radius"/>: a twice-split icosahedron pushed in and out by noise of
-    /// <paramref name="seed"/> (<paramref name="roughness"/> 0 keeps it round, 0.5 makes it craggy), faceted, its
-    /// faces' shade varied a little.
+    /// A rock of about <paramref name="radius"/>: an icosahedron split <paramref name="splits"/> times (80 faces at 1,
+    /// 320 at 2) pushed in and out by noise of <paramref name="seed"/> (<paramref name="roughness"/> 0 keeps it round,
+    /// 0.5 makes it craggy), faceted, its faces' shade varied a little.
     /// </summary>
-    public void AddRock(Matrix4x4 at, float radius, int seed, float roughness, Color color)
+    public void AddRock(Matrix4x4 at, float radius, int seed, float roughness, Color color, int splits = 1)
     {
         BeginPart();
-        (List<Vector3> points, List<int> faces) = Icosphere(2);
+        (List<Vector3> points, List<int> faces) = Icosphere(Math.Clamp(splits, 0, 3));
         var displaced = new Vector3[points.Count];
         for (int i = 0; i < points.Count; i++)
         {

@@ -15,7 +15,7 @@ public static class TrainingYardDressing
         d.Ground(new GroundStyle(new Color(0.6f, 0.5f, 0.36f), new Color(0.52f, 0.5f, 0.32f), new Color(0.4f, 0.55f, 0.3f), new Color(0.5f, 0.44f, 0.32f), 4f));
 
         // Sandbags just outside the fence, broken where a floodlight stands.
-        foreach ((Vector3 at, float yaw) in d.AroundEdge(1.2f, 4.2f))
+        foreach ((Vector3 at, float yaw) in d.AroundEdge(1.2f, 5f))
         {
             d.Place(ModelKit.Sandbags(3.6f), at, yaw + 90f);
         }
