@@ -209,7 +209,9 @@ public sealed class LevelDressing
     public SceneObject Finish(SceneObject root)
     {
         var dressing = new SceneObject("Dressing", root.Transform) { OutsideRunState = true };
-        Add(dressing, "Props", solid, Surface, castShadows: true);
+        // Dressing casts no shadow: it stands at and beyond the edge, where its shadows would fall on little a player
+        // looks at, and drawing it into the shadow map as well nearly doubled its cost on software GL.
+        Add(dressing, "Props", solid, Surface, castShadows: false);
         Add(dressing, "Lights", glow, Glow, castShadows: false);
         Add(dressing, "Land", ground, GroundSurface, castShadows: false);
         if (ground.VertexCount > 0)
