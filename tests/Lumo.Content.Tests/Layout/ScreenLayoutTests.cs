@@ -4,6 +4,7 @@ using Lumo.Content.Tests.GamePlay;
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
 using Lumo.Engine.UI;
+using Lumo.Game.Runs;
 using Lumo.Game.Settings;
 
 namespace Lumo.Content.Tests.Layout;
@@ -46,6 +47,25 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    [Theory]
+    [InlineData(false, 360f, 260f)]
+    [InlineData(true, 360f, 250f)]
+    public void At_full_size_the_objective_and_the_tutorial_keep_their_places_and_only_give_way_to_the_clock_warning(bool warning, float objectiveX, float tutorialX)
+    {
+        run.StartLevel(1);
+        run.Host.Step(1f);
+        run.Named("Timer").SetActive(true);
+        run.Named("CountDown").SetActive(warning);
+        run.Named("TutorialMessages").SetActive(true);
+        run.Host.Frame(GamePlayRun.Frame);
+
+        UiRect objective = run.Named("InstructionPanel").GetComponent<RectTransform>()!.Rect;
+        UiRect tutorial = run.Named("TutorialMessages").GetComponent<RectTransform>()!.Rect;
+        Assert.Equal((objectiveX, 20f, 560f), (objective.X, objective.Y, objective.Width));
+        Assert.True(objective.Height >= 58f);
+        Assert.Equal((tutorialX, MathF.Max(90f, objective.Bottom + 12f), 760f), (tutorial.X, tutorial.Y, tutorial.Width));
+    }
+
     [Fact]
     public void The_gameplay_dialogs_and_the_settings_over_the_pause_menu_fit_at_every_scale()
     {
@@ -71,9 +91,30 @@ public sealed class ScreenLayoutTests : IDisposable
             dialog.SetActive(true);
             var sometimes = Descendants(dialog).Where(o => !o.ActiveSelf && o.Name is "Watch_replay" or "Reason").ToList();
             sometimes.ForEach(o => o.SetActive(true));
+            foreach (TextLabel label in Descendants(dialog).Select(o => o.GetComponent<TextLabel>()).OfType<TextLabel>().Where(l => l.Text.Length == 0))
+            {
+                label.Text = label.SceneObject.Name switch
+                {
+                    "RunTimes" => LongestRunTimes,
+                    "ReasonText" => "The clock ran out.",
+                    _ => label.Text,
+                };
+            }
+
             LayOut(dialog.Name, faults);
             sometimes.ForEach(o => o.SetActive(false));
             dialog.SetActive(false);
+        }
+    }
+
+    /// <summary>A won dialog's times at their longest: a new best against an earlier one, with six objectives' splits.</summary>
+    private static string LongestRunTimes
+    {
+        get
+        {
+            double[] splits = [12.5, 31.25, 58.5, 84.75, 102.5, 131.25];
+            var previous = new LevelBest(140.5, [.. splits.Select(s => s + 1.5)]);
+            return RunTimeText.Summary(new RunComparison(131.25, previous, true, splits, [.. splits.Select(_ => -1.5)]));
         }
     }
 
