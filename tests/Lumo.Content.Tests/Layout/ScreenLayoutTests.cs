@@ -2,6 +2,7 @@ using Lumo.Content.Frontend;
 using Lumo.Content.Scenes;
 using Lumo.Content.Tests.GamePlay;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages.AdMediation;
 using Lumo.Engine.Platform;
 using Lumo.Engine.UI;
 using Lumo.Game.Runs;
@@ -32,6 +33,17 @@ public sealed class ScreenLayoutTests : IDisposable
         var faults = new List<string>();
         LayOut("as it opens", faults);
         EachDialog(faults);
+        if (AdMediation.Instance is { } ads)
+        {
+            ads.Initialize(consent: true);
+            ads.ShowBanner(0);
+            Assert.True(ads.IsBannerShown);
+            LayOut("with a banner", faults);
+            ads.ShowRewardedVideo(0);
+            Assert.True(ads.IsCardShown);
+            LayOut("with an ad card", faults);
+        }
+
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
