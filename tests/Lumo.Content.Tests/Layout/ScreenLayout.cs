@@ -31,6 +31,8 @@ internal static class ScreenLayout
 
     private const float Tolerance = 0.5f;
 
+    private const string WorldMarkPanel = "the screen (a mark's part)";
+
     private static readonly HashSet<string> WorldMarks =
         ["CentreDot", "Crosshair", "Blocked", "HitMarkers", "ObjectivePointer", "DamageDirection", "DamageIndicator"];
 
@@ -98,7 +100,13 @@ internal static class ScreenLayout
 
             UiRect inner = panel;
             string innerName = panelName;
-            if (node.GetComponent<Image>() is { } image && Draws(image, alpha))
+            // A mark's parts (a crosshair's arms) reach out of its middle on purpose: only the screen holds them.
+            if (WorldMarks.Contains(node.Name) || panelName == WorldMarkPanel)
+            {
+                inner = screen;
+                innerName = WorldMarkPanel;
+            }
+            else if (node.GetComponent<Image>() is { } image && Draws(image, alpha))
             {
                 inner = Rect(node);
                 innerName = Path(node);

@@ -56,6 +56,19 @@ public sealed class ScreenLayoutTests : IDisposable
         ShowEverythingAtOnce();
         var faults = new List<string>();
         LayOut("in play", faults);
+
+        run.Keys.Press(Lumo.Engine.Inputs.MouseButton.Right);
+        run.Host.Step(0.6f);
+        Assert.True(run.Named("AimControls").GetComponent<CanvasGroup>()!.Alpha > 0.99f, "aiming shows the aim's controls");
+        LayOut("aiming", faults);
+        run.Keys.Release(Lumo.Engine.Inputs.MouseButton.Right);
+        run.Host.Step(0.6f);
+
+        Lumo.Game.Player.Transformation.Instance!.DoTransform();
+        Assert.True(run.RunUntil(() => !Lumo.Game.Player.Transformation.Instance.IsSwitching, 5f), "the switch ends");
+        run.Host.Step(0.6f);
+        Assert.True(run.Named("DogControls").ActiveInHierarchy, "the dog's controls are up");
+        LayOut("as the dog", faults);
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
