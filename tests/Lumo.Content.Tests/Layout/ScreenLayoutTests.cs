@@ -13,8 +13,9 @@ namespace Lumo.Content.Tests.Layout;
 /// <summary>
 /// Every screen laid out at every interface scale the setting offers, in a 1280×720 window and in the smallest one:
 /// nothing overlaps and nothing leaves the screen or its panel (see <see cref="ScreenLayout"/> for what counts).
-/// Each screen is shown with everything it can show at once: every dialog it holds opened in turn, and in play the
-/// clock, its warning, a tutorial message and a sound caption all up together.
+/// Each screen is shown with everything it can show at once: every dialog it holds opened in turn with its longest
+/// texts, and in play the level's longest objective, the clock, its warning, the longest tutorial message and a sound
+/// caption all up together, walking, aiming and as the dog.
 /// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
@@ -53,7 +54,7 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         run.StartLevel(level);
         run.Host.Step(1f);
-        ShowEverythingAtOnce();
+        ShowEverythingAtOnce(level);
         var faults = new List<string>();
         LayOut("in play", faults);
 
@@ -153,8 +154,10 @@ public sealed class ScreenLayoutTests : IDisposable
             .ToList();
     }
 
-    private void ShowEverythingAtOnce()
+    private void ShowEverythingAtOnce(int level)
     {
+        string longestObjective = run.Controller.Levels[level - 1].Objectives.Select(o => o?.Instruction ?? string.Empty).MaxBy(t => t.Length)!;
+        run.Named("InstructionText").GetComponent<TextLabel>()!.Text = longestObjective;
         run.Named("Timer").SetActive(true);
         run.Named("CountDown").SetActive(true);
         SceneObject messages = run.Named("TutorialMessages");
