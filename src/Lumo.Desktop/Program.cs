@@ -26,6 +26,7 @@ public static class Program
             return BareWindow(options.Frames ?? 1);
         }
 
+        options = Replay.BotLaunch.Resolve(options);
         if (options.Headless)
         {
             return Replay.HeadlessRunner.Run(options);

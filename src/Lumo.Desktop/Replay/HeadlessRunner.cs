@@ -2,16 +2,16 @@ using System.Diagnostics;
 using Lumo.Content;
 using Lumo.Desktop.Platform;
 using Lumo.Engine.Audio;
-using Lumo.Content.Proving;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
+using Lumo.Game.Bot;
 using Lumo.Game.Session;
 
 namespace Lumo.Desktop.Replay;
 
 /// <summary>
-/// Plays a replay, or records the level bot, without a window: the same engine and frames as the desktop, a silent
+/// Plays a replay, or lets the level bot play (recording it when asked), without a window: the same engine and frames as the desktop, a silent
 /// audio backend, nothing drawn. The tests and the re-recording command run the game this way.
 /// </summary>
 internal static class HeadlessRunner
@@ -20,7 +20,7 @@ internal static class HeadlessRunner
     {
         // The game's own chatter would drown the result lines; its warnings and errors still show.
         Log.AddSink(new ProblemsToErrorStream());
-        return options.Replay != null ? Replay(options.Replay) : RecordBot(options);
+        return options.Replay != null ? Replay(options.Replay) : RunBot(options);
     }
 
     private static int Replay(string path)
@@ -58,7 +58,7 @@ internal static class HeadlessRunner
         return null;
     }
 
-    private static int RecordBot(DesktopOptions options)
+    private static int RunBot(DesktopOptions options)
     {
         // A bot's run starts from a new game and leaves the player's progress alone, unless a folder is given.
         EngineHost host = options.DataDir != null
@@ -67,8 +67,7 @@ internal static class HeadlessRunner
         LaunchOptions.Level = options.Level;
         LaunchOptions.Character = options.Character;
         GameBuild.RegisterScenes();
-        RegisterProvingGround(options.Scene);
-        string? scene = GameWindow.ChooseScene(options.Scene, SceneManager.SceneNames, out string? error, ProvingGrounds.Names);
+        string? scene = BotLaunch.Scene(options, out string? error);
         if (scene == null)
         {
             Console.Error.WriteLine(error);
@@ -77,29 +76,29 @@ internal static class HeadlessRunner
 
         try
         {
-            var recorder = new ReplayRecorder(ReplaySetup.Capture(scene, options));
-            var bot = new LevelBot();
-            recorder.Inner = bot.Input;
-            Input.Backend = recorder;
+            var bot = new LevelBot(new ScriptedInputBackend());
+            ReplayRecorder? recorder = options.Record != null ? new ReplayRecorder(ReplaySetup.Capture(scene, options)) { Inner = bot.Input } : null;
+            Input.Backend = (IInputBackend?)recorder ?? bot.Input;
             AudioListener.Backend = new NullAudioBackend { Recording = false };
             GameManager.EnsureProgressLoaded();
             SceneManager.LoadScene(scene);
             const float frameDelta = 1f / 60f;
-            while (!bot.Done && (options.Frames == null || recorder.FrameCount < options.Frames))
+            int frames = 0;
+            while (!bot.Done && (options.Frames == null || frames < options.Frames))
             {
                 bot.BeforeFrame();
                 host.Frame(frameDelta);
-                recorder.AfterFrame();
+                recorder?.AfterFrame();
+                frames++;
             }
 
-            if (bot.GaveUp)
+            if (recorder != null)
             {
-                Console.Error.WriteLine($"The bot did not finish the level in {recorder.Seconds:0} s; the recording is kept as it is.");
+                ulong final = recorder.Save(options.Record!);
+                ReplayReport.Recorded(options.Record!, recorder.FrameCount, recorder.Seconds, final);
             }
 
-            ulong final = recorder.Save(options.Record!);
-            ReplayReport.Recorded(options.Record!, recorder.FrameCount, recorder.Seconds, final);
-            return 0;
+            return BotLaunch.Report(bot);
         }
         finally
         {
@@ -107,15 +106,6 @@ internal static class HeadlessRunner
             {
                 ReplaySetup.DeleteQuietly(host.DataFolder);
             }
-        }
-    }
-
-    /// <summary>A proving ground joins the registry only when asked for, as in the window.</summary>
-    private static void RegisterProvingGround(string? scene)
-    {
-        if (scene != null && SceneManager.GetBuildIndex(scene) < 0)
-        {
-            ProvingGrounds.Register(scene);
         }
     }
 
