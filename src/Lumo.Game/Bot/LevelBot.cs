@@ -68,6 +68,7 @@ public sealed class LevelBot
     private readonly List<BaseBehaviour> enemies = [];
     private readonly List<LowPassage> passages = [];
     private Scene? seen;
+    private Lumo_GameController? playing;
     private int frame;
     private int enemiesListedAt = int.MinValue;
     private float briefFor;
@@ -138,15 +139,23 @@ public sealed class LevelBot
             return;
         }
 
+        // Only the level seen being played counts: a scene still ending while the next one loads is not its outcome.
         Lumo_GameController? controller = SceneObject.FindWithTag(GameManager.ControllerTag)?.GetComponent<Lumo_GameController>();
-        if (controller != null)
+        if (controller is { IsLevelOver: false })
         {
+            playing = controller;
             Level = controller.CurrentLevelNumber;
         }
 
-        if (Outcome != BotOutcome.Playing || controller is { IsLevelOver: true })
+        if (Outcome != BotOutcome.Playing || (playing != null && playing == controller && controller.IsLevelOver))
         {
             Finish(controller);
+            return;
+        }
+
+        if (playing == null || playing != controller)
+        {
+            HandsOff();
             return;
         }
 
