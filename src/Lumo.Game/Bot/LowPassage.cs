@@ -22,8 +22,11 @@ internal readonly record struct LowPassage(Vector3 Near, Vector3 Far)
     /// <summary>How far from the opening's middle the crawl starts and ends.</summary>
     public const float Approach = 2.6f;
 
-    /// <summary>How far past the opening's middle the crawl counts as done: clear of a thick wall.</summary>
-    public const float ClearOfOpening = 1.3f;
+    /// <summary>How far behind the middle of the one crawling its back reaches, with a margin.</summary>
+    public const float BackOfTheBody = 0.6f;
+
+    /// <summary>Clear space above that lets the robot stand up.</summary>
+    public const float StandingHeadRoom = 2.2f;
 
     /// <summary>The openings of the active scene, each with the side facing <paramref name="from"/> as its near side.</summary>
     public static void FindAll(Vector3 from, List<LowPassage> into)
@@ -61,11 +64,17 @@ internal readonly record struct LowPassage(Vector3 Near, Vector3 Far)
         }
     }
 
-    /// <summary>Out on the far side, clear of the opening: the crawl is over, whatever comes next.</summary>
+    /// <summary>Out on the far side with head room, even at its back: the crawl is over, whatever comes next.</summary>
     public bool IsThrough(Vector3 at)
     {
         Vector3 across = Vector3.Normalize(Far - Near);
-        return Vector3.Dot(at - (Near + Far) / 2f, across) > ClearOfOpening;
+        if (Vector3.Dot(at - (Near + Far) / 2f, across) <= 0f)
+        {
+            return false;
+        }
+
+        Vector3 back = (at - across * BackOfTheBody) with { Y = at.Y + 0.2f };
+        return !Physics.Raycast(back, Vector3.UnitY, StandingHeadRoom, 1 << 0, QueryTriggerInteraction.Ignore);
     }
 
     /// <summary>Nothing stands on the crawling line at knee height: a bar in front of a shut gate is no way through.</summary>
