@@ -7,7 +7,9 @@ using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Game.Bot;
+using Lumo.Engine.Platform;
 using Lumo.Game.Persistence;
+using Lumo.Game.Player;
 using Lumo.Game.Session;
 
 namespace Lumo.Bench.Scenarios;
@@ -19,7 +21,8 @@ namespace Lumo.Bench.Scenarios;
 /// level, and memory must stay flat: the managed heap after a full collection and the working set, at the start, the
 /// peak and the end of every 10 minutes of play, and the generation-2 collections the game itself caused.
 /// </summary>
-/// <remarks>Not run by CI: it takes minutes. <c>dotnet run -c Release --project bench/Lumo.Bench -- soak</c>.</remarks>
+/// <remarks>Not run by CI. <c>dotnet run -c Release --project bench/Lumo.Bench -- soak</c>; <c>LUMO_SOAK_SEED</c> plays
+/// another hour.</remarks>
 public sealed class SoakScenario : IScenario
 {
     private const float Frame = 1f / 60f;
@@ -36,7 +39,8 @@ public sealed class SoakScenario : IScenario
         long wall = Stopwatch.GetTimestamp();
         try
         {
-            EngineHost host = EngineHost.CreateHeadless(folder, EngineHost.DefaultSeed);
+            int seed = int.TryParse(Environment.GetEnvironmentVariable("LUMO_SOAK_SEED"), CultureInfo.InvariantCulture, out int given) ? given : EngineHost.DefaultSeed;
+            EngineHost host = EngineHost.CreateHeadless(folder, seed);
             Log.AddSink(problems);
             var input = new ScriptedInputBackend();
             Input.Backend = input;
@@ -56,6 +60,7 @@ public sealed class SoakScenario : IScenario
                 GameManager.Instance.CurrentPlayer = 0;
                 SceneManager.LoadScene(GamePlayScene.Name);
                 var bot = new LevelBot(input);
+                int startAmmunition = KeyValueStore.GetInt(aimNshoot.BulletsKey, aimNshoot.FullMagazine, 0, int.MaxValue);
                 while (!bot.Done)
                 {
                     bot.BeforeFrame();
@@ -81,7 +86,7 @@ public sealed class SoakScenario : IScenario
                 (perLevel.TryGetValue(level, out List<double>? times) ? times : perLevel[level] = []).Add(bot.PlayedSeconds);
                 if (bot.Outcome != BotOutcome.Won)
                 {
-                    report.Note($"after {played / 60:0.0} min: {bot.Describe()}");
+                    report.Note($"after {played / 60:0.0} min: {bot.Describe()}; it started with {startAmmunition} rounds and ended with {aimNshoot.CurrentBullets}, health {PlayerHealthManager.Instance?.CurrentHealth}");
                 }
 
                 if (SaveProblem(folder, level) is { } problem)

@@ -42,7 +42,7 @@ public enum BotForm
 /// <remarks>
 /// <para>Call <see cref="BeforeFrame"/> before each frame of the host whose input backend reads <see cref="Input"/>
 /// (directly or through a recorder). The bot is deterministic: the same level, seed and save give the same presses.</para>
-/// <para>Fighting: while anyone is awake it aims, turns to the nearest enemy and fires three shots a second once the
+/// <para>Fighting: while anyone is awake it aims, turns to the nearest enemy and fires five shots a second once the
 /// shot is clear and close enough, walking closer along the navigation mesh otherwise (and when its shots keep
 /// missing); badly hurt it fetches a repair kit nearby, short of bullets an ammunition box. With nobody awake it runs
 /// to the marker, through a low opening when the mesh does not reach the marker.</para>
@@ -56,10 +56,16 @@ public sealed class LevelBot
     private const int FramesAfterTheEnd = 120;
     private const float ShootingRange = 12f;
     private const float CloseEnough = 9f;
-    private const int FireEvery = 20;
+    private const int FireEvery = 12;
+    private const float TooClose = 4f;
+    private const int SidestepFrames = 45;
+    private const float SidestepPush = 0.6f;
     private const float FireWithin = 4f;
     private const int LowAmmunition = 20;
     private const float HurtBelow = 0.5f;
+    private const float KitsWithin = 30f;
+    private const float ReachSlack = 1.5f;
+    private const float AmmunitionWithin = 60f;
     private const int SwitchPatience = 30;
     private const int LevelLayer = 1 << 0;
 
@@ -70,7 +76,7 @@ public sealed class LevelBot
     private Scene? seen;
     private Lumo_GameController? playing;
     private int frame;
-    private int enemiesListedAt = int.MinValue;
+    private int enemiesListedAt = -1000;
     private float briefFor;
     private int overAt = -1;
     private int lastSwitch = -1000;
@@ -85,6 +91,8 @@ public sealed class LevelBot
     private int unstickUntil;
     private int unstickSide = 1;
     private int headedAt = -1;
+    private PickupChoice kitChoice = new(null, -1000);
+    private PickupChoice ammoChoice = new(null, -1000);
 
     public LevelBot(ScriptedInputBackend input, BotForm form = BotForm.Robot)
     {
@@ -262,13 +270,13 @@ public sealed class LevelBot
         Aim(enemy != null);
         bool aiming = aimNshoot.Aiming;
 
-        if (PlayerHealthManager.Instance is { } health && health.HealthFraction < HurtBelow && NearestActive<RepairKit>(at, 25f) is { } kit)
+        if (PlayerHealthManager.Instance is { } health && health.HealthFraction < HurtBelow && NearestActive<RepairKit>(at, KitsWithin, ref kitChoice) is { } kit)
         {
             Head(form, at, kit, aiming);
             return;
         }
 
-        if (aimNshoot.CurrentBullets < LowAmmunition && NearestActive<AmmoPickup>(at, 60f) is { } ammo)
+        if (aimNshoot.CurrentBullets < LowAmmunition && NearestActive<AmmoPickup>(at, AmmunitionWithin, ref ammoChoice) is { } ammo)
         {
             Head(form, at, ammo, aiming);
             return;
@@ -315,8 +323,12 @@ public sealed class LevelBot
         Vector3 chest = enemy.Transform.Position + new Vector3(0f, 1.2f, 0f);
         if (aiming && frame >= closeInUntil && distance < ShootingRange && ClearShot(at + new Vector3(0f, 1.4f, 0f), chest))
         {
+            // Closing in from afar, backing off from one at arm's length, and stepping side to side meanwhile, as a
+            // player does to spoil an enemy's aim.
             float error = TurnTowards(robot, enemy.Transform.Position - at);
-            hands.Move(new Vector2(0f, distance > CloseEnough && MathF.Abs(error) < 30f ? 1f : 0f));
+            float forward = distance > CloseEnough && MathF.Abs(error) < 30f ? 1f : distance < TooClose ? -1f : 0f;
+            float sideways = (frame / SidestepFrames % 2 == 0 ? 1f : -1f) * SidestepPush;
+            hands.Move(new Vector2(sideways, forward));
             if (frame % FireEvery == 0 && MathF.Abs(error) < FireWithin)
             {
                 misses++;
@@ -380,8 +392,12 @@ public sealed class LevelBot
         }
     }
 
+    /// <summary>The mesh leads to <paramref name="to"/>, or to within a step of it (a pickup's own spot may be off the
+    /// mesh, next to a crate).</summary>
     private bool Reaches(Vector3 from, Vector3 to) =>
-        NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path) && path.Status == NavMeshPathStatus.Complete;
+        NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path)
+        && (path.Status == NavMeshPathStatus.Complete
+            || (path.Status == NavMeshPathStatus.Partial && path.Corners.Count > 0 && Flat(path.Corners[^1] - to).Length() < ReachSlack));
 
     /// <summary>Towards the next corner of the mesh's path to <paramref name="goal"/> (straight on where the mesh
     /// does not lead); aiming, the robot turns to face its way, else the stick points it, relative to the camera.</summary>
@@ -530,23 +546,34 @@ public sealed class LevelBot
         return nearest;
     }
 
-    /// <summary>The nearest pickup of a kind still lying within <paramref name="within"/> metres.</summary>
-    private static Vector3? NearestActive<T>(Vector3 from, float within)
+    /// <summary>The nearest pickup of a kind still lying within <paramref name="within"/> metres that the mesh leads
+    /// to (a box behind a wall is no help), looked for twice a second and kept in between.</summary>
+    private Vector3? NearestActive<T>(Vector3 from, float within, ref PickupChoice choice)
         where T : Component
     {
-        Vector3? nearest = null;
+        if (choice.Pickup is { } kept && kept.IsAlive() && kept.SceneObject.ActiveInHierarchy && frame - choice.ChosenAt < 30)
+        {
+            return kept.Transform.Position;
+        }
+
+        if (choice.Pickup == null && frame - choice.ChosenAt < 30)
+        {
+            return null;
+        }
+
+        choice = new PickupChoice(null, frame);
         float best = within;
         foreach (T pickup in SceneObject.FindObjectsOfType<T>())
         {
             float d = Vector3.Distance(pickup.Transform.Position, from);
-            if (d < best)
+            if (d < best && Reaches(from, pickup.Transform.Position))
             {
                 best = d;
-                nearest = pickup.Transform.Position;
+                choice = new PickupChoice(pickup, frame);
             }
         }
 
-        return nearest;
+        return choice.Pickup?.Transform.Position;
     }
 
     private static bool ClearShot(Vector3 from, Vector3 to)
@@ -572,4 +599,7 @@ public sealed class LevelBot
     }
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+
+    /// <summary>The pickup last chosen (null: none within reach) and the frame it was chosen at.</summary>
+    private readonly record struct PickupChoice(Component? Pickup, int ChosenAt);
 }

@@ -5,6 +5,7 @@ using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Packages.TouchInput;
+using Lumo.Engine.Platform;
 using Lumo.Game.Bot;
 using Lumo.Game.Persistence;
 using Lumo.Game.Player;
@@ -26,6 +27,7 @@ public sealed class LevelBotTests : IDisposable
     [InlineData(ArenaLevel.Number, "aim toggles")]
     [InlineData(ArenaLevel.Number, "aim and fire on keys, look slow")]
     [InlineData(DepotRaidLevel.Number, "crouch and switch on other keys")]
+    [InlineData(DepotRaidLevel.Number, "no bullets left")]
     public void The_bot_wins_with_the_controls_the_player_set(int level, string setup)
     {
         switch (setup)
@@ -37,6 +39,10 @@ public sealed class LevelBotTests : IDisposable
                 Rebind("Aim", Key.R);
                 Rebind("Fire", Key.F);
                 GameSettings.MouseSensitivity = 0.05f;
+                break;
+            case "no bullets left":
+                // The nearest box lies inside the wall: walking at it from outside gets nowhere.
+                KeyValueStore.SetInt(aimNshoot.BulletsKey, 0);
                 break;
             case "crouch and switch on other keys":
                 Rebind("Crouch", Key.X);
