@@ -32,9 +32,9 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--record", "a", "--replay", "b" }, "--record and --replay cannot be used together")]
     [InlineData(new[] { "--fast" }, "--fast needs --replay FILE")]
     [InlineData(new[] { "--record", "a", "--fast" }, "--fast needs --replay FILE")]
-    [InlineData(new[] { "--bot" }, "--bot needs --record FILE")]
-    [InlineData(new[] { "--headless" }, "--headless needs --replay FILE, or --record FILE with --bot")]
-    [InlineData(new[] { "--headless", "--record", "a" }, "--headless needs --replay FILE, or --record FILE with --bot")]
+    [InlineData(new[] { "--bot", "--replay", "b" }, "--bot plays a level itself; it takes no --replay")]
+    [InlineData(new[] { "--headless" }, "--headless needs --replay FILE or --bot")]
+    [InlineData(new[] { "--headless", "--record", "a" }, "--headless needs --replay FILE or --bot")]
     [InlineData(new[] { "--benchmark", "--replay", "b" }, "--benchmark plays its own replay")]
     public void Replay_options_that_do_not_fit_together_are_refused(string[] args, string expected)
     {
@@ -48,7 +48,16 @@ public class DesktopOptionsTests
         Assert.Equal(new DesktopOptions(Replay: "run.lumoreplay", Fast: true, Headless: true), DesktopOptions.Parse(["--replay", "run.lumoreplay", "--fast", "--headless"], out _));
         Assert.Equal(new DesktopOptions(Record: "run.lumoreplay", Bot: true, Headless: true), DesktopOptions.Parse(["--record", "run.lumoreplay", "--bot", "--headless"], out _));
         Assert.Equal(new DesktopOptions(Benchmark: true), DesktopOptions.Parse(["--benchmark"], out _));
+        Assert.Equal(new DesktopOptions(Level: 2, Bot: true), DesktopOptions.Parse(["--level", "2", "--bot"], out _));
     }
+
+    // --level skips the character screen, so it must not start with a character a new game has locked.
+    [Theory]
+    [InlineData(new[] { "--level", "4" }, 0)]
+    [InlineData(new[] { "--level", "4", "--character", "2" }, 2)]
+    [InlineData(new[] { "--scene", "Menu" }, null)]
+    public void A_level_started_from_the_command_line_plays_an_unlocked_character_unless_one_is_named(string[] args, int? character) =>
+        Assert.Equal(character, Lumo.Desktop.Replay.BotLaunch.Resolve(DesktopOptions.Parse(args, out _)!).Character);
 
     [Theory]
     [InlineData(null, new[] { "Splash", "Consent" }, "Consent")]
