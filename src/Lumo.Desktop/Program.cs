@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Platform.StartupTimeline.MainStarted();
         Repeatability.PinHashSeed();
         DesktopOptions? options = DesktopOptions.Parse(args, out string? error);
         if (options == null)

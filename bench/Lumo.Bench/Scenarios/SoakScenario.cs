@@ -8,6 +8,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Game.Bot;
 using Lumo.Engine.Platform;
+using Lumo.Game;
 using Lumo.Game.Persistence;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
@@ -40,7 +41,7 @@ public sealed class SoakScenario : IScenario
         try
         {
             int seed = int.TryParse(Environment.GetEnvironmentVariable("LUMO_SOAK_SEED"), CultureInfo.InvariantCulture, out int given) ? given : EngineHost.DefaultSeed;
-            EngineHost host = EngineHost.CreateHeadless(folder, seed);
+            EngineHost host = GameHost.CreateHeadless(folder, seed);
             Log.AddSink(problems);
             var input = new ScriptedInputBackend();
             Input.Backend = input;

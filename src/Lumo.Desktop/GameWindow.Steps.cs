@@ -1,0 +1,237 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lumo.Desktop.Audio;
+using Lumo.Desktop.Inputs;
+using Lumo.Desktop.Platform;
+using Lumo.Desktop.Rendering;
+using Lumo.Desktop.Replay;
+using Lumo.Desktop.Ui;
+using Lumo.Engine.Audio;
+using Lumo.Engine.Core;
+using Lumo.Engine.Packages.TouchInput;
+using Lumo.Engine.Platform;
+using Lumo.Engine.Rendering;
+using Lumo.Game.Session;
+using Raylib_cs;
+
+namespace Lumo.Desktop;
+
+internal sealed partial class GameWindow
+{
+    private readonly Stopwatch clock = new();
+    private double previousFrameStart;
+    private int frame;
+    private int firstFrameUploads;
+    private bool appliedFullScreen;
+    private bool appliedVSync;
+    private double overlayRefreshAt;
+    private string overlayText = string.Empty;
+
+    /// <summary>
+    /// The window's run, in named steps:
+    /// <list type="number">
+    /// <item>Set-up: the player's settings are put into effect first, so the window opens as they say; the first scene
+    /// is built and run for one frame on a worker while the window opens.</item>
+    /// <item>Devices: the window's input, font metrics, vibration and links are installed through the host.</item>
+    /// </list>
+    /// Then each frame:
+    /// <list type="number">
+    /// <item>Input: the window's events, its close button, its settings, size and focus.</item>
+    /// <item>Update: one engine frame with the real frame time (a replay's recorded one).</item>
+    /// <item>The desktop keys (F3, F4, F11, F12).</item>
+    /// <item>Draw: the scene, the debug view, the UI, the statistics, and the screenshots asked for.</item>
+    /// <item>Present: the swap, then the wait for the frame cap.</item>
+    /// </list>
+    /// And last, teardown: the run's result, then the devices and the window.
+    /// </summary>
+    private int RunWindow(EngineHost host, string scene, ReplayFile? replay)
+    {
+        var startup = new StartupTimeline();
+        WindowReplay? session = WindowReplay.Start(options, scene, replay);
+        WindowHints hints = startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }));
+        Task<RaylibAudioBackend?> firstScene = BuildFirstScene(host, scene, session, startup);
+        bool opened = startup.Time("window", () => OpenWindow(hints));
+        RaylibAudioBackend? sound = startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
+        if (!opened)
+        {
+            Console.Error.WriteLine(DisplayCheck.Advice);
+            sound?.Dispose();
+            return ExitNoDisplay;
+        }
+
+        // The first scene put the settings into effect once more; --fullscreen stands over them, as it did for the
+        // window. Logged only now: until the worker was joined, it had the log.
+        Screen.FullScreen = options.FullScreen || Screen.FullScreen;
+        Log.Info(DescribeWindow());
+
+        WindowDevices devices = InstallDevices(host, session, sound, replay == null, startup);
+        var keys = new DesktopKeys(options.Debug);
+        clock.Start();
+        previousFrameStart = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+        while (!Application.QuitRequested)
+        {
+            double frameStart = clock.Elapsed.TotalSeconds;
+            if (!PollWindow(devices.Input))
+            {
+                Application.Quit();
+                break;
+            }
+
+            Update(host, session, devices.Focus, frameStart);
+            keys.Read();
+            devices.Screenshots.ReportFinished();
+
+            frame++;
+            bool last = (options.Frames is int total && frame >= total) || session is { Finished: true };
+            if (session != null && !last && !session.ShouldDraw(clock.Elapsed.TotalSeconds))
+            {
+                continue;
+            }
+
+            Draw(host, devices, keys, session, last);
+            Present(devices.Input);
+            Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+            if (frame == 1)
+            {
+                firstFrameUploads = devices.Renderer.MeshUploads;
+                NoteFirstFrame(startup);
+            }
+
+            if (last)
+            {
+                break;
+            }
+
+            WaitForNextFrame(session, frameStart, devices.Input);
+        }
+
+        return TearDown(host, devices, session);
+    }
+
+    /// <summary>
+    /// Set-up, on a worker: opens the sound device and installs it, reads the progress, builds the first scene and
+    /// runs its first frame. Opening the window mostly waits on the display server, so this goes on meanwhile; the
+    /// engine is still used by one thread at a time, since the main thread touches it only once this is joined.
+    /// </summary>
+    /// <returns>The sound device opened, or null (muted, or none to be had).</returns>
+    private Task<RaylibAudioBackend?> BuildFirstScene(EngineHost host, string scene, WindowReplay? session, StartupTimeline startup) => Task.Run(() =>
+    {
+        RaylibAudioBackend? sound = startup.Time("sound device", OpenSound, worker: true);
+        host.Install(new HostDevices { Audio = sound ?? (IAudioBackend)new NullAudioBackend { Recording = false } });
+
+        // Any scene may be the first one started (--scene), so the progress is read here, once per process, as every
+        // scene controller would do on its own start.
+        startup.Time("progress", GameManager.EnsureProgressLoaded, worker: true);
+        startup.Time("scene build", () =>
+        {
+            SceneManager.LoadScene(scene);
+            bool focusedAtStart = true;
+            host.Frame(session?.BeforeFrame(1f / 60f, ref focusedAtStart) ?? 1f / 60f);
+            session?.AfterFrame();
+        }, worker: true);
+        startup.Time("static batches", () =>
+        {
+            Scene active = SceneManager.ActiveScene;
+            active.GetData<StaticBatches>().Update(active.GetData<RenderRegistry>().Renderers);
+        }, worker: true);
+        return sound;
+    });
+
+    private RaylibAudioBackend? OpenSound() => options.Mute ? null : RaylibAudioBackend.TryOpen();
+
+    /// <summary>Set-up: opens the window with <paramref name="hints"/>; false when no window could be had.</summary>
+    private bool OpenWindow(WindowHints hints)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(hints.Flags);
+        Raylib.InitWindow(hints.Width, hints.Height, "Lumo");
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        // Escape is the game's back key, not a way out of the window; the frame cap is ours, so the frame time
+        // measured excludes the wait.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        Raylib.SetWindowMinSize(640, 360);
+        appliedVSync = hints.VSync;
+        if (hints.FullScreen)
+        {
+            // Borderless full screen: no video-mode switch, quick to enter and leave.
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        appliedFullScreen = hints.FullScreen;
+        return true;
+    }
+
+    /// <summary>The window as it is, not as it was asked for: what the player gets.</summary>
+    private static string DescribeWindow() => string.Create(CultureInfo.InvariantCulture,
+        $"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vertical sync {(Raylib.IsWindowState(ConfigFlags.VSyncHint) ? "on" : "off")}, {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed")}.");
+
+    /// <summary>
+    /// Devices: installs the window's input (behind the recorder or replay when there is one), the font's metrics,
+    /// the pad's rumble for the game's vibration and, unless this is a replay, the system's browser for links.
+    /// </summary>
+    private static WindowDevices InstallDevices(
+        EngineHost host, WindowReplay? session, RaylibAudioBackend? sound, bool openLinks, StartupTimeline startup)
+    {
+        var input = new RaylibInputBackend(new RaylibInputDevice());
+        UiFonts fonts = startup.Time("fonts", () => UiFonts.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf")));
+        SceneRenderer renderer = startup.Time("shaders", () => new SceneRenderer());
+        host.Install(new HostDevices
+        {
+            Input = session?.InputFor(input) ?? input,
+            TextMeasurer = fonts,
+
+            // Links open in the system's browser; without one they are refused with a log line rather than reported
+            // opened. A replay opens none: a link the player followed while recording is only noted again.
+            UrlOpener = openLinks ? new SystemUrlOpener() : null,
+
+            // The game's vibration goes through the Java-bridge stand-in; on the desktop it pulses the first gamepad.
+            Vibrate = milliseconds =>
+            {
+                // A keyboard player with a pad lying on the desk does not want it buzzing.
+                if (Raylib.IsGamepadAvailable(0) && VirtualInput.LastDevice == InputDevice.Gamepad)
+                {
+                    Raylib.SetGamepadVibration(0, 0.6f, 0.6f, milliseconds / 1000f);
+                }
+            },
+            CancelVibration = () =>
+            {
+                if (Raylib.IsGamepadAvailable(0))
+                {
+                    Raylib.SetGamepadVibration(0, 0f, 0f, 0f);
+                }
+            },
+        });
+
+        return new WindowDevices(input, sound, fonts, renderer, new UiRenderer(fonts));
+    }
+
+    /// <summary>
+    /// Teardown: waits for the screenshots under way, ends the recording or replay (its result is the exit code),
+    /// quits the way the game's own exit does (stores flush), then lets go of the devices and closes the window.
+    /// </summary>
+    private int TearDown(EngineHost host, WindowDevices devices, WindowReplay? session)
+    {
+        devices.Screenshots.WaitForAll();
+        UploadsAfterFirstFrame = devices.Renderer.MeshUploads - firstFrameUploads;
+        StaticShadowPasses = devices.Renderer.StaticShadowPasses;
+
+        int exitCode = session?.End(Stats, RlglExtra.RendererName()) ?? ExitOk;
+
+        // Leaving by --frames is a normal exit too: stores flush in Quitting.
+        Application.Quit();
+        if (options.Frames != null)
+        {
+            Console.Out.WriteLine(Stats.Summary());
+        }
+
+        host.Install(new HostDevices { Audio = new NullAudioBackend() });
+        devices.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+}
