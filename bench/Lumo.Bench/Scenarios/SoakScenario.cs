@@ -52,7 +52,7 @@ public sealed class SoakScenario : IScenario
             var memory = new MemoryWatch();
             memory.StartWindow();
             double played = 0, nextSample = SampleEverySeconds, nextWindow = WindowSeconds;
-            int levels = 0, won = 0, badSaves = 0;
+            int levels = 0, won = 0, badSaves = 0, highestWon = 0;
             var perLevel = new Dictionary<int, List<double>>();
             while (played < minutes * 60)
             {
@@ -90,7 +90,8 @@ public sealed class SoakScenario : IScenario
                     report.Note($"after {played / 60:0.0} min: {bot.Describe()}; it started with {startAmmunition} rounds and ended with {aimNshoot.CurrentBullets}, health {PlayerHealthManager.Instance?.CurrentHealth}");
                 }
 
-                if (SaveProblem(folder, level) is { } problem)
+                highestWon = bot.Outcome == BotOutcome.Won ? Math.Max(highestWon, level) : highestWon;
+                if (SaveProblem(folder, highestWon) is { } problem)
                 {
                     badSaves++;
                     report.Note($"after level {level} ({played / 60:0.0} min): {problem}");
@@ -130,8 +131,8 @@ public sealed class SoakScenario : IScenario
         }
     }
 
-    /// <summary>Why the save file left after <paramref name="level"/> is not a valid save that opens the next level,
-    /// or null.</summary>
+    /// <summary>Why the save file is not a valid save that opens the level after <paramref name="level"/>, the highest
+    /// won so far, or null.</summary>
     private static string? SaveProblem(string folder, int level)
     {
         string path = Path.Combine(folder, Lumo_SaveLoad.FileName);
@@ -152,7 +153,7 @@ public sealed class SoakScenario : IScenario
             return "the save's content does not match its hash";
         }
 
-        return record.Level > level ? null : $"the save is at level {record.Level}, not past level {level}";
+        return record.Level > level ? null : $"the save is at level {record.Level}, though level {level} was won";
     }
 
     /// <summary>Start, peak and end of each window; the full collections it forces are left out of the count.</summary>

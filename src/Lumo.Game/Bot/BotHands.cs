@@ -58,6 +58,26 @@ internal sealed class BotHands(ScriptedInputBackend input)
         }
     }
 
+    /// <summary>Tilts the view by <paramref name="degrees"/> upwards with the mouse, through the invert setting.</summary>
+    public void Tilt(float degrees)
+    {
+        foreach (InputBinding row in VirtualInput.Bindings.Rows)
+        {
+            if (row.Control == VirtualInput.MouseY && row.Source == BindingSource.MouseDeltaY && row.Scale != 0f)
+            {
+                float degreesPerPixel = row.Scale * (GameSettings.MouseSensitivity / InputBindings.MouseSensitivity);
+                if (degreesPerPixel != 0f)
+                {
+                    // The pointer's Y grows downwards; inverted, the mouse tilts the other way.
+                    float pixels = -degrees / degreesPerPixel * (GameSettings.InvertMouseY ? -1f : 1f);
+                    Input.MoveMouse(new Vector2(0f, pixels));
+                }
+
+                return;
+            }
+        }
+    }
+
     /// <summary>Lets go of everything, as hands off the devices.</summary>
     public void ReleaseAll()
     {

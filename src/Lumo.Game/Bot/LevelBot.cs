@@ -57,17 +57,22 @@ public sealed class LevelBot
     private const float ShootingRange = 12f;
     private const float CloseEnough = 9f;
     private const int FireEvery = 12;
-    private const float TooClose = 4f;
+    private const float TooClose = 2.5f;
     private const int SidestepFrames = 45;
     private const float SidestepPush = 0.6f;
     private const float FireWithin = 4f;
+    private const float HalfABody = 0.2f;
     private const int LowAmmunition = 20;
-    private const float HurtBelow = 0.5f;
-    private const float KitsWithin = 30f;
+    private const float HurtBelow = 0.6f;
+    private const float TopUpHealthBelow = 0.85f;
+    private const int TopUpAmmunitionBelow = 60;
+    private const float KitsWithin = 45f;
     private const float ReachSlack = 1.5f;
     private const float AmmunitionWithin = 60f;
     private const int SwitchPatience = 30;
     private const int LevelLayer = 1 << 0;
+    private static readonly Vector3 Eye = new(0f, 1.4f, 0f);
+    private static readonly Vector3 Chest = new(0f, 1.2f, 0f);
 
     private readonly BotHands hands;
     private readonly NavMeshPath path = new();
@@ -234,7 +239,7 @@ public sealed class LevelBot
         LookAround();
         Vector3 at = form.Transform.Position;
         bool isDog = forms.currentActivePlayer == TransformType.Dog;
-        BaseBehaviour? enemy = Nearest(enemies, at, out float distance);
+        BaseBehaviour? enemy = Target(at, out float distance);
         UpdateCrawl(at, enemy);
 
         bool wantsDog = Form == BotForm.Dog && enemy == null && (crawl != null || !LevelHasEnemies());
@@ -270,13 +275,16 @@ public sealed class LevelBot
         Aim(enemy != null);
         bool aiming = aimNshoot.Aiming;
 
-        if (PlayerHealthManager.Instance is { } health && health.HealthFraction < HurtBelow && NearestActive<RepairKit>(at, KitsWithin, ref kitChoice) is { } kit)
+        // Between fights it tops up, so the next fight starts with health and bullets to spare.
+        float hurtBelow = enemy == null ? TopUpHealthBelow : HurtBelow;
+        int lowAmmunition = enemy == null ? TopUpAmmunitionBelow : LowAmmunition;
+        if (PlayerHealthManager.Instance is { } health && health.HealthFraction < hurtBelow && NearestActive<RepairKit>(at, KitsWithin, ref kitChoice) is { } kit)
         {
             Head(form, at, kit, aiming);
             return;
         }
 
-        if (aimNshoot.CurrentBullets < LowAmmunition && NearestActive<AmmoPickup>(at, AmmunitionWithin, ref ammoChoice) is { } ammo)
+        if (aimNshoot.CurrentBullets < lowAmmunition && NearestActive<AmmoPickup>(at, AmmunitionWithin, ref ammoChoice) is { } ammo)
         {
             Head(form, at, ammo, aiming);
             return;
@@ -314,22 +322,24 @@ public sealed class LevelBot
             misses = 0;
         }
 
-        if (misses >= 4)
+        if (misses >= 4 && distance > TooClose)
         {
             misses = 0;
             closeInUntil = frame + 60;
         }
 
-        Vector3 chest = enemy.Transform.Position + new Vector3(0f, 1.2f, 0f);
-        if (aiming && frame >= closeInUntil && distance < ShootingRange && ClearShot(at + new Vector3(0f, 1.4f, 0f), chest))
+        if (aiming && frame >= closeInUntil && distance < ShootingRange && ClearShot(at + Eye, enemy.Transform.Position + Chest))
         {
-            // Closing in from afar, backing off from one at arm's length, and stepping side to side meanwhile, as a
-            // player does to spoil an enemy's aim.
-            float error = TurnTowards(robot, enemy.Transform.Position - at);
-            float forward = distance > CloseEnough && MathF.Abs(error) < 30f ? 1f : distance < TooClose ? -1f : 0f;
-            float sideways = (frame / SidestepFrames % 2 == 0 ? 1f : -1f) * SidestepPush;
+            // Closing in from afar and stepping side to side to spoil an enemy's aim; at arm's length it stands its
+            // ground, where backing off only lets a brawler follow and a sidestep only spoils its own aim. Near, a
+            // body is wide: the aim need not be as fine.
+            float error = AimAt(robot, enemy.Transform.Position + Chest);
+            bool near = distance < TooClose;
+            float forward = distance > CloseEnough && error < 30f ? 1f : 0f;
+            float sideways = near ? 0f : (frame / SidestepFrames % 2 == 0 ? 1f : -1f) * SidestepPush;
             hands.Move(new Vector2(sideways, forward));
-            if (frame % FireEvery == 0 && MathF.Abs(error) < FireWithin)
+            float tolerance = MathF.Max(FireWithin, MathF.Atan2(HalfABody, distance) * (180f / MathF.PI));
+            if (frame % FireEvery == 0 && error < tolerance)
             {
                 misses++;
                 hands.Hold(VirtualInput.Fire, true);
@@ -475,7 +485,35 @@ public sealed class LevelBot
 
         float error = MathF.Atan2(forward.Z * to.X - forward.X * to.Z, forward.X * to.X + forward.Z * to.Z) * (180f / MathF.PI);
         hands.Turn(Math.Clamp(error * 0.5f, -30f, 30f));
-        return error;
+        return MathF.Abs(error);
+    }
+
+    /// <summary>
+    /// Puts the crosshair on <paramref name="point"/>: turns and tilts with the mouse a share of the way, along the
+    /// sight's own line, which sits over the robot's shoulder, so that an enemy at arm's length is hit and not missed
+    /// to one side. Returns how far off it still is sideways, in degrees.
+    /// </summary>
+    private float AimAt(SceneObject robot, Vector3 point)
+    {
+        if (aimNshoot.Instance?._shoot.RaycastPoint is not { } sight || !sight.IsAlive())
+        {
+            return TurnTowards(robot, point - robot.Transform.Position);
+        }
+
+        Vector3 line = point - sight.Position;
+        Vector3 forward = sight.Forward;
+        Vector3 flatLine = Flat(line);
+        Vector3 flatForward = Flat(forward);
+        if (flatLine.LengthSquared() < 1e-4f || flatForward.LengthSquared() < 1e-6f)
+        {
+            return 0f;
+        }
+
+        float error = MathF.Atan2(flatForward.Z * flatLine.X - flatForward.X * flatLine.Z, flatForward.X * flatLine.X + flatForward.Z * flatLine.Z) * (180f / MathF.PI);
+        float pitch = (MathF.Atan2(line.Y, flatLine.Length()) - MathF.Atan2(forward.Y, flatForward.Length())) * (180f / MathF.PI);
+        hands.Turn(Math.Clamp(error * 0.5f, -30f, 30f));
+        hands.Tilt(Math.Clamp(pitch * 0.5f, -10f, 10f));
+        return MathF.Max(MathF.Abs(error), MathF.Abs(pitch));
     }
 
     /// <summary>The aim button: held while wanted, or with the toggle setting one press whenever the mode is wrong.</summary>
@@ -523,6 +561,29 @@ public sealed class LevelBot
     }
 
     private bool LevelHasEnemies() => enemies.Count > 0;
+
+    /// <summary>The enemy to fight: the nearest one in sight and in range, else the nearest one awake.</summary>
+    private BaseBehaviour? Target(Vector3 at, out float distance)
+    {
+        BaseBehaviour? inSight = null;
+        distance = float.MaxValue;
+        foreach (BaseBehaviour enemy in enemies)
+        {
+            if (enemy.IsDestroyed || enemy.isDead || !enemy.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            float d = Vector3.Distance(enemy.Transform.Position, at);
+            if (d < distance && d < ShootingRange && ClearShot(at + Eye, enemy.Transform.Position + Chest))
+            {
+                distance = d;
+                inSight = enemy;
+            }
+        }
+
+        return inSight ?? Nearest(enemies, at, out distance);
+    }
 
     private static BaseBehaviour? Nearest(IEnumerable<BaseBehaviour> candidates, Vector3 from, out float distance)
     {
