@@ -131,7 +131,7 @@ internal sealed class WindowReplay
     }
 
     /// <summary>
-    /// Whether to draw this frame: always, except in a fast replay, which shows about 30 frames a second of wall time
+    /// Whether to draw this frame: always, except in a fast replay, which shows about 10 frames a second of wall time
     /// so drawing does not hold the simulation back.
     /// </summary>
     public bool ShouldDraw(double now)
@@ -146,7 +146,7 @@ internal sealed class WindowReplay
             return false;
         }
 
-        nextDrawAt = now + 1.0 / 30.0;
+        nextDrawAt = now + 1.0 / 10.0;
         return true;
     }
 
