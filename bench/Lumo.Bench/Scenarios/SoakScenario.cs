@@ -18,7 +18,7 @@ namespace Lumo.Bench.Scenarios;
 /// <summary>
 /// An hour of play (<c>LUMO_SOAK_MINUTES</c> of played game time) by the level bot, headless, in one process: a fresh
 /// install in its own data folder, with the game's real save and settings files, cycling levels 1 to 6 as the level
-/// list opens them. Every level must be won, the log must stay free of errors, the save must be valid after every
+/// list opens them (a lost level is tried again). Every level must be won, the log must stay free of errors, the save must be valid after every
 /// level, and memory must stay flat: the managed heap after a full collection and the working set, at the start, the
 /// peak and the end of every 10 minutes of play, and the generation-2 collections the game itself caused.
 /// </summary>
@@ -56,7 +56,8 @@ public sealed class SoakScenario : IScenario
             var perLevel = new Dictionary<int, List<double>>();
             while (played < minutes * 60)
             {
-                int level = levels % LevelCatalog.PlayableLevels + 1;
+                // A lost level is tried again, as a player must: the next one is not open yet.
+                int level = won % LevelCatalog.PlayableLevels + 1;
                 GameManager.Instance.CurrentLevel = level;
                 GameManager.Instance.CurrentPlayer = 0;
                 SceneManager.LoadScene(GamePlayScene.Name);

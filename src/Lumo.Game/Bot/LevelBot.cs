@@ -58,6 +58,7 @@ public sealed class LevelBot
     private const float CloseEnough = 9f;
     private const int FireEvery = 12;
     private const float TooClose = 2.5f;
+    private const int BackOffFrames = 45;
     private const int SidestepFrames = 45;
     private const float SidestepPush = 0.6f;
     private const float FireWithin = 4f;
@@ -89,6 +90,7 @@ public sealed class LevelBot
     private float targetHealth;
     private int misses;
     private int closeInUntil;
+    private int backOffUntil;
     private LowPassage? crawl;
     private bool crawling;
     private Vector3 lastPlace;
@@ -327,6 +329,12 @@ public sealed class LevelBot
             misses = 0;
             closeInUntil = frame + 60;
         }
+        else if (misses >= 3 && distance <= TooClose)
+        {
+            // Point-blank shots that do not land: step back to get the enemy in front of the gun again.
+            misses = 0;
+            backOffUntil = frame + BackOffFrames;
+        }
 
         if (aiming && frame >= closeInUntil && distance < ShootingRange && ClearShot(at + Eye, enemy.Transform.Position + Chest))
         {
@@ -335,7 +343,7 @@ public sealed class LevelBot
             // body is wide: the aim need not be as fine.
             float error = AimAt(robot, enemy.Transform.Position + Chest);
             bool near = distance < TooClose;
-            float forward = distance > CloseEnough && error < 30f ? 1f : 0f;
+            float forward = frame < backOffUntil ? -1f : distance > CloseEnough && error < 30f ? 1f : 0f;
             float sideways = near ? 0f : (frame / SidestepFrames % 2 == 0 ? 1f : -1f) * SidestepPush;
             hands.Move(new Vector2(sideways, forward));
             float tolerance = MathF.Max(FireWithin, MathF.Atan2(HalfABody, distance) * (180f / MathF.PI));
