@@ -47,6 +47,9 @@ internal sealed partial class GameWindow
     private int RunWindow(EngineHost host, string scene, ReplayFile? replay)
     {
         var startup = new StartupTimeline();
+
+        // From the start: a logout while the window opens must still quit through the game's own quit.
+        using var quitSignals = QuitSignals.Listen();
         WindowReplay? session = WindowReplay.Start(options, scene, replay);
         WindowHints hints = startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }));
         Task<RaylibAudioBackend?> firstScene = BuildFirstScene(host, scene, session, startup);
@@ -232,6 +235,6 @@ internal sealed partial class GameWindow
         host.Install(new HostDevices { Audio = new NullAudioBackend() });
         devices.Dispose();
         Raylib.CloseWindow();
-        return exitCode;
+        return WriteFailures.Apply(exitCode, options.Screenshot != null && devices.Screenshots.HasFailed(options.Screenshot), options.Screenshot);
     }
 }

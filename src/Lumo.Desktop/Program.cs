@@ -22,6 +22,12 @@ public static class Program
             return GameWindow.ExitOk;
         }
 
+        if (options.Record != null && Replay.RecordingPath.Problem(options.Record) is { } recordProblem)
+        {
+            Console.Error.WriteLine(recordProblem);
+            return GameWindow.ExitUsage;
+        }
+
         if (options.BareWindow)
         {
             return BareWindow(options.Frames ?? 1);

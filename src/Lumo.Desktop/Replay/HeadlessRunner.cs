@@ -55,7 +55,7 @@ internal static class HeadlessRunner
             return header.Scene;
         }
 
-        Console.Error.WriteLine($"The replay starts in scene '{header.Scene}', which this build does not have.");
+        Console.Error.WriteLine($"The replay starts in scene '{LogText.Escape(header.Scene)}', which this build does not have.");
         return null;
     }
 
@@ -65,6 +65,15 @@ internal static class HeadlessRunner
         EngineHost host = options.DataDir != null
             ? GameHost.CreateHeadless(Path.GetFullPath(options.DataDir), options.Seed ?? EngineHost.DefaultSeed)
             : GameHost.CreateHeadless(null, options.Seed ?? EngineHost.DefaultSeed);
+
+        // A player's folder is locked as the window locks it: a bot must not rewrite the save under a running game.
+        bool refused = false;
+        using DataFolderLock? folderLock = options.DataDir != null ? DataFolderLock.TakeForRun(host.DataFolder, out refused) : null;
+        if (refused)
+        {
+            return GameWindow.ExitAlreadyRunning;
+        }
+
         LaunchOptions.Level = options.Level;
         LaunchOptions.Character = options.Character;
         GameBuild.RegisterScenes();
@@ -93,13 +102,10 @@ internal static class HeadlessRunner
                 frames++;
             }
 
-            if (recorder != null)
-            {
-                ulong final = recorder.Save(options.Record!);
-                ReplayReport.Recorded(options.Record!, recorder.FrameCount, recorder.Seconds, final);
-            }
-
-            return BotLaunch.Report(bot);
+            // A recording that could not be written fails a won run; the bot's line says how the level ended either way.
+            int written = recorder != null ? WriteFailures.WriteRecording(recorder, options.Record!) : 0;
+            int played = BotLaunch.Report(bot);
+            return WriteFailures.Apply(played != GameWindow.ExitOk ? played : written, false, null);
         }
         finally
         {

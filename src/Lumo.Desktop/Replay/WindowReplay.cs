@@ -178,18 +178,20 @@ internal sealed class WindowReplay
 
         if (recorder != null)
         {
-            ulong final = recorder.Save(recordPath!);
-            ReplayReport.Recorded(recordPath!, recorder.FrameCount, recorder.Seconds, final);
+            int written = Platform.WriteFailures.WriteRecording(recorder, recordPath!);
+            if (bot == null)
+            {
+                return written;
+            }
+
+            // A recording that could not be written fails a won run; the bot's line says how the level ended either way.
+            int played = BotLaunch.Report(bot);
+            return played != GameWindow.ExitOk ? played : written;
         }
 
         if (bot != null)
         {
             return BotLaunch.Report(bot);
-        }
-
-        if (recorder != null)
-        {
-            return GameWindow.ExitOk;
         }
 
         ulong hash = player!.Finish();

@@ -56,7 +56,7 @@ public static class AtomicFile
         try
         {
             using (FileStream target = CreateTemporary(destination, out temporary))
-            using (var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (FileStream from = RegularFile.OpenRead(source))
             {
                 from.CopyTo(target);
                 target.Flush(flushToDisk: true);

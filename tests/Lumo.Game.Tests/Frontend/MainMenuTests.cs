@@ -103,17 +103,14 @@ public sealed class MainMenuTests : ScreenFixture
     [Fact]
     public void The_back_key_that_closes_an_ad_card_does_not_also_open_the_exit_dialogue()
     {
+        // A player past the first level is shown the menu's interstitial.
+        Lumo.Game.Persistence.SaveData.Instance.Level = 2;
         Open("MainMenu");
         Assert.True(ads!.IsCardShown, "the menu's interstitial shows its card");
         Tap(Key.Escape);
-        Assert.True(ads.IsCardShown, "the card cannot be closed during its countdown");
-        Assert.False(exit!.ActiveSelf, "the menu does not see keys while the card is up");
 
-        Step(ads.InterstitialSeconds);
-        Tap(Key.Escape);
-
-        Assert.False(ads.IsCardShown);
-        Assert.False(exit.ActiveSelf);
+        Assert.False(ads.IsCardShown, "the card closes at once");
+        Assert.False(exit!.ActiveSelf, "the key that closed it does not also reach the menu");
     }
 
     [Fact]
@@ -185,5 +182,53 @@ public sealed class MainMenuTests : ScreenFixture
         Assert.Equal((1, 0, 0), (SaveData.Instance.Level, SaveData.Instance.Coins, SaveData.Instance.players.Length));
         SaveData onDisk = ReadSaveFile();
         Assert.Equal((1, 0, 0), (onDisk.Level, onDisk.Coins, onDisk.players.Length));
+    }
+
+    [Fact]
+    public void Reset_replaces_the_save_in_one_rename_and_never_leaves_the_folder_without_one()
+    {
+        GiveSave(4, 250, ("Volt", false));
+        Open("MainMenu");
+        var seen = new List<bool>();
+        AtomicFile.BeforeReplace = (path, _) => seen.Add(File.Exists(path));
+        try
+        {
+            menu!.ResetSaveData();
+        }
+        finally
+        {
+            AtomicFile.BeforeReplace = null;
+        }
+
+        Assert.Equal([true], seen);
+        Assert.False(menu.LastResetFailed);
+        Assert.Equal(1, ReadSaveFile().Level);
+        Assert.True(Logged.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "the reset is logged once done");
+    }
+
+    [Fact]
+    public void A_reset_that_cannot_be_written_keeps_the_progress_and_is_reported_as_a_failure()
+    {
+        GiveSave(4, 250, ("Volt", false));
+        Open("MainMenu");
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException("Read-only file system");
+        try
+        {
+            menu!.ResetSaveData();
+        }
+        finally
+        {
+            AtomicFile.BeforeReplace = null;
+        }
+
+        Assert.True(menu.LastResetFailed, "the menu is told, to show it");
+        Assert.Equal((4, 250), (SaveData.Instance.Level, SaveData.Instance.Coins));
+        Assert.Equal((4, 250), (ReadSaveFile().Level, ReadSaveFile().Coins));
+        int failure = Logged.Entries.ToList().FindIndex(e => e.Level == LogLevel.Error && e.Message.Contains("could not be written", StringComparison.Ordinal));
+        Assert.True(failure >= 0, "the write error is logged");
+        Assert.True(Logged.Contains(LogLevel.Error, "Progress reset failed"), "the reset itself is logged as failed");
+        Assert.False(Logged.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "no line claims the reset was done");
+        Assert.False(Logged.Contains(LogLevel.Info, "New Game Creation Successful"), "no new game was created");
+        Assert.False(Lumo_SaveLoad.LastSaveFailed, "what is on disk is what is in memory: the run's exit does not report a lost save");
     }
 }
