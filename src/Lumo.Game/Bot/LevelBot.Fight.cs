@@ -119,41 +119,25 @@ public sealed partial class LevelBot
     }
 
     /// <summary>The enemy to fight: the nearest one in sight and in range, else the nearest one awake.</summary>
-    private BaseBehaviour? Target(Vector3 at, out float distance)
-    {
-        BaseBehaviour? inSight = null;
-        distance = float.MaxValue;
-        foreach (BaseBehaviour enemy in enemies)
-        {
-            if (enemy.IsDestroyed || enemy.isDead || !enemy.SceneObject.ActiveInHierarchy)
-            {
-                continue;
-            }
+    private BaseBehaviour? Target(Vector3 at, out float distance) =>
+        Nearest(enemies, at, out distance, inSight: true) ?? Nearest(enemies, at, out distance);
 
-            float d = Vector3.Distance(enemy.Transform.Position, at);
-            if (d < distance && d < ShootingRange && ClearShot(at + Eye, enemy.Transform.Position + Chest))
-            {
-                distance = d;
-                inSight = enemy;
-            }
-        }
-
-        return inSight ?? Nearest(enemies, at, out distance);
-    }
-
-    private static BaseBehaviour? Nearest(IEnumerable<BaseBehaviour> candidates, Vector3 from, out float distance)
+    /// <summary>The nearest of <paramref name="candidates"/> alive and awake; with <paramref name="inSight"/>, only one
+    /// within shooting range with nothing of the level in between.</summary>
+    private static BaseBehaviour? Nearest(IReadOnlyList<BaseBehaviour> candidates, Vector3 from, out float distance, bool inSight = false)
     {
         BaseBehaviour? nearest = null;
         distance = float.MaxValue;
-        foreach (BaseBehaviour enemy in candidates)
+        for (int i = 0; i < candidates.Count; i++)
         {
+            BaseBehaviour enemy = candidates[i];
             if (enemy.IsDestroyed || enemy.isDead || !enemy.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }
 
             float d = Vector3.Distance(enemy.Transform.Position, from);
-            if (d < distance)
+            if (d < distance && (!inSight || (d < ShootingRange && ClearShot(from + Eye, enemy.Transform.Position + Chest))))
             {
                 distance = d;
                 nearest = enemy;
