@@ -10,6 +10,7 @@ public static class GameBuild
     public static void RegisterScenes()
     {
         SceneManager.ClearRegistry();
+        Audio.Soundscape.Register();
         Frontend.CrossPromotionContent.Register();
         foreach ((string name, Action<Scene> build) in Scenes())
         {

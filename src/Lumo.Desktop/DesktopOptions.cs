@@ -8,7 +8,8 @@ namespace Lumo.Desktop;
 /// baseline. <c>--record FILE</c> records the run; <c>--bot</c> lets the level play itself, in the window or with
 /// <c>--headless</c>, recorded or not, and exits 0 when it won, 4 when it lost or gave up; <c>--replay FILE</c>
 /// plays one back and checks its state hash, as fast as it can with <c>--fast</c>, without a window with
-/// <c>--headless</c>; <c>--benchmark</c> plays the bundled replay at real speed and prints frame statistics.</remarks>
+/// <c>--headless</c>; <c>--benchmark</c> plays the bundled replay at real speed and prints frame statistics; <c>--audio-out FILE</c>
+/// writes the mix to a WAV file as well.</remarks>
 internal sealed record DesktopOptions(
     string? Scene = null,
     int? Level = null,
@@ -27,12 +28,14 @@ internal sealed record DesktopOptions(
     bool Fast = false,
     bool Headless = false,
     bool Bot = false,
-    bool Benchmark = false)
+    bool Benchmark = false,
+    string? AudioOut = null)
 {
     public const string Usage =
         "usage: Lumo.Desktop [--scene NAME] [--level N] [--character N] [--data-dir DIR] [--frames N]\n" +
         "                    [--screenshot FILE] [--mute] [--fullscreen] [--seed N] [--debug]\n" +
-        "                    [--bot] [--record FILE] [--replay FILE [--fast]] [--headless] [--benchmark]";
+        "                    [--bot] [--record FILE] [--replay FILE [--fast]] [--headless] [--benchmark]\n" +
+        "                    [--audio-out FILE.wav]";
 
     /// <summary>Parses the arguments; on a mistake returns null with a one-line <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -77,6 +80,9 @@ internal sealed record DesktopOptions(
                     break;
                 case "--record":
                     options = Text(options, arg, Value(), ref error, (o, v) => o with { Record = v });
+                    break;
+                case "--audio-out":
+                    options = Text(options, arg, Value(), ref error, (o, v) => o with { AudioOut = v });
                     break;
                 case "--replay":
                     options = Text(options, arg, Value(), ref error, (o, v) => o with { Replay = v });

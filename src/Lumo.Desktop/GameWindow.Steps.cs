@@ -52,13 +52,13 @@ internal sealed partial class GameWindow
         using var quitSignals = QuitSignals.Listen();
         WindowReplay? session = WindowReplay.Start(options, scene, replay);
         WindowHints hints = startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }));
-        Task<RaylibAudioBackend?> firstScene = BuildFirstScene(host, scene, session, startup);
+        Task firstScene = BuildFirstScene(host, scene, session, startup);
         bool opened = startup.Time("window", () => OpenWindow(hints));
-        RaylibAudioBackend? sound = startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
+        startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
         if (!opened)
         {
             Console.Error.WriteLine(DisplayCheck.Advice);
-            sound?.Dispose();
+            DesktopAudio.Finish();
             return ExitNoDisplay;
         }
 
@@ -67,7 +67,7 @@ internal sealed partial class GameWindow
         Screen.FullScreen = options.FullScreen || Screen.FullScreen;
         Log.Info(DescribeWindow());
 
-        WindowDevices devices = InstallDevices(host, session, sound, replay == null, startup);
+        WindowDevices devices = InstallDevices(host, session, replay == null, startup);
         var keys = new DesktopKeys(options.Debug);
         clock.Start();
         previousFrameStart = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
@@ -116,11 +116,10 @@ internal sealed partial class GameWindow
     /// runs its first frame. Opening the window mostly waits on the display server, so this goes on meanwhile; the
     /// engine is still used by one thread at a time, since the main thread touches it only once this is joined.
     /// </summary>
-    /// <returns>The sound device opened, or null (muted, or none to be had).</returns>
-    private Task<RaylibAudioBackend?> BuildFirstScene(EngineHost host, string scene, WindowReplay? session, StartupTimeline startup) => Task.Run(() =>
+    private Task BuildFirstScene(EngineHost host, string scene, WindowReplay? session, StartupTimeline startup) => Task.Run(() =>
     {
-        RaylibAudioBackend? sound = startup.Time("sound device", OpenSound, worker: true);
-        host.Install(new HostDevices { Audio = sound ?? (IAudioBackend)new NullAudioBackend { Recording = false } });
+        // The mix goes to the device (unless muted or missing) and to the --audio-out capture.
+        startup.Time("sound device", () => DesktopAudio.Install(withDevice: !options.Mute), worker: true);
 
         // Any scene may be the first one started (--scene), so the progress is read here, once per process, as every
         // scene controller would do on its own start.
@@ -137,10 +136,7 @@ internal sealed partial class GameWindow
             Scene active = SceneManager.ActiveScene;
             active.GetData<StaticBatches>().Update(active.GetData<RenderRegistry>().Renderers);
         }, worker: true);
-        return sound;
     });
-
-    private RaylibAudioBackend? OpenSound() => options.Mute ? null : RaylibAudioBackend.TryOpen();
 
     /// <summary>Set-up: opens the window with <paramref name="hints"/>; false when no window could be had.</summary>
     private bool OpenWindow(WindowHints hints)
@@ -178,7 +174,7 @@ internal sealed partial class GameWindow
     /// the pad's rumble for the game's vibration and, unless this is a replay, the system's browser for links.
     /// </summary>
     private static WindowDevices InstallDevices(
-        EngineHost host, WindowReplay? session, RaylibAudioBackend? sound, bool openLinks, StartupTimeline startup)
+        EngineHost host, WindowReplay? session, bool openLinks, StartupTimeline startup)
     {
         var input = new RaylibInputBackend(new RaylibInputDevice());
         UiFonts fonts = startup.Time("fonts", () => UiFonts.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf")));
@@ -210,12 +206,13 @@ internal sealed partial class GameWindow
             },
         });
 
-        return new WindowDevices(input, sound, fonts, renderer, new UiRenderer(fonts));
+        return new WindowDevices(input, fonts, renderer, new UiRenderer(fonts));
     }
 
     /// <summary>
     /// Teardown: waits for the screenshots under way, ends the recording or replay (its result is the exit code),
-    /// quits the way the game's own exit does (stores flush), then lets go of the devices and closes the window.
+    /// quits the way the game's own exit does (stores flush), lets go of the devices, closes the window, and ends the
+    /// host.
     /// </summary>
     private int TearDown(EngineHost host, WindowDevices devices, WindowReplay? session)
     {
@@ -235,6 +232,10 @@ internal sealed partial class GameWindow
         host.Install(new HostDevices { Audio = new NullAudioBackend() });
         devices.Dispose();
         Raylib.CloseWindow();
-        return WriteFailures.Apply(exitCode, options.Screenshot != null && devices.Screenshots.HasFailed(options.Screenshot), options.Screenshot);
+        int result = WriteFailures.Apply(exitCode, options.Screenshot != null && devices.Screenshots.HasFailed(options.Screenshot), options.Screenshot);
+
+        // Last, once nothing asks the game's records any more: the scene is torn down as a scene change would.
+        host.Dispose();
+        return result;
     }
 }

@@ -34,13 +34,26 @@ public static class Program
         }
 
         options = Replay.BotLaunch.Resolve(options);
-        if (options.Headless)
+        if (!Audio.DesktopAudio.Prepare(options, out string? audioError))
         {
-            return Replay.HeadlessRunner.Run(options);
+            Console.Error.WriteLine(audioError);
+            return GameWindow.ExitUsage;
         }
 
-        Log.AddSink(new ConsoleLogSink());
-        return new GameWindow(options).Run();
+        try
+        {
+            if (options.Headless)
+            {
+                return Replay.HeadlessRunner.Run(options);
+            }
+
+            Log.AddSink(new ConsoleLogSink());
+            return new GameWindow(options).Run();
+        }
+        finally
+        {
+            Audio.DesktopAudio.Finish();
+        }
     }
 
     /// <summary>The start-up benchmark's baseline: a plain window that shows one rectangle.</summary>

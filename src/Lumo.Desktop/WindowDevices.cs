@@ -9,7 +9,7 @@ namespace Lumo.Desktop;
 /// <summary>What the window's run holds between its set-up and its teardown: the devices, the renderers and the
 /// small helpers of the frame.</summary>
 /// <remarks>Disposed before the window closes: the GPU resources die with its GL context.</remarks>
-internal sealed class WindowDevices(RaylibInputBackend input, RaylibAudioBackend? sound, UiFonts fonts, SceneRenderer renderer, UiRenderer ui)
+internal sealed class WindowDevices(RaylibInputBackend input, UiFonts fonts, SceneRenderer renderer, UiRenderer ui)
     : IDisposable
 {
     public RaylibInputBackend Input { get; } = input;
@@ -29,7 +29,7 @@ internal sealed class WindowDevices(RaylibInputBackend input, RaylibAudioBackend
     public void Dispose()
     {
         Input.Release();
-        sound?.Dispose();
+        DesktopAudio.Finish();
         Ui.Dispose();
         Renderer.Dispose();
         Fonts.Dispose();

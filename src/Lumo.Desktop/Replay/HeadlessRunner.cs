@@ -89,7 +89,7 @@ internal static class HeadlessRunner
             var bot = new LevelBot(new ScriptedInputBackend());
             ReplayRecorder? recorder = options.Record != null ? new ReplayRecorder(ReplaySetup.Capture(scene, options)) { Inner = bot.Input } : null;
             Input.Backend = (IInputBackend?)recorder ?? bot.Input;
-            AudioListener.Backend = new NullAudioBackend { Recording = false };
+            Audio.DesktopAudio.Install(withDevice: false);
             GameManager.EnsureProgressLoaded();
             SceneManager.LoadScene(scene);
             const float frameDelta = 1f / 60f;

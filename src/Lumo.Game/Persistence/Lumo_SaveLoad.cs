@@ -43,8 +43,12 @@ public static class Lumo_SaveLoad
     /// <summary>How many rejected saves are kept beside the save (<c>SavedGame.rejected-&lt;time&gt;.json</c>).</summary>
     public const int RejectedFilesKept = RejectedCopies.Kept;
 
-    /// <summary>The clock that names rejected saves (UTC); tests set their own.</summary>
-    internal static Func<DateTime> Clock = () => DateTime.UtcNow;
+    /// <summary>The clock that names rejected saves (UTC); tests set their own, which lasts as long as the host.</summary>
+    internal static Func<DateTime> Clock
+    {
+        get => Run.Clock;
+        set => Run.Clock = value;
+    }
 
     private static RunState Run => EngineHost.Current.GetRecord(static () => new RunState());
 
@@ -345,6 +349,8 @@ public static class Lumo_SaveLoad
     private sealed class RunState
     {
         public string? Notice { get; set; }
+
+        public Func<DateTime> Clock { get; set; } = static () => DateTime.UtcNow;
 
         /// <summary>A save that could not be read in this run: it may hold progress, so it is neither written over nor
         /// deleted.</summary>

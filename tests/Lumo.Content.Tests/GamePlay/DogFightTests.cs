@@ -20,9 +20,7 @@ public sealed class DogFightTests : IDisposable
     [InlineData(true)]
     public void A_brawler_that_reaches_the_player_hurts_either_form(bool asDog)
     {
-        run.Load(GamePlayScene.Name, ArenaLevel.Number);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(ArenaLevel.Number);
         run.Host.Step(0.5f);
         if (asDog)
         {
@@ -45,9 +43,7 @@ public sealed class DogFightTests : IDisposable
     [InlineData(100f, false)]
     public void A_bite_turns_the_dog_toward_an_enemy_in_front_of_it_and_lands(float offAhead, bool turnsAndLands)
     {
-        run.Load(GamePlayScene.Name, ArenaLevel.Number);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(ArenaLevel.Number);
         Transformation.Instance!.DoTransform();
         Assert.True(run.RunUntil(() => !Transformation.Instance.IsSwitching, 5f));
         SceneObject dog = Transformation.Instance.GetActivePlayer()!;
@@ -76,4 +72,36 @@ public sealed class DogFightTests : IDisposable
             Assert.True(off > 60f, $"an enemy beside the dog is left alone ({off:F0} degrees off)");
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_brawler_closing_in_stops_at_its_striking_distance_and_never_overlaps_the_player(bool asDog)
+    {
+        run.Load(GamePlayScene.Name, ArenaLevel.Number);
+        run.Host.Step(0.5f);
+        run.Tap(Key.Enter);
+        if (asDog)
+        {
+            Transformation.Instance!.DoTransform();
+            Assert.True(run.RunUntil(() => !Transformation.Instance.IsSwitching, 5f));
+        }
+
+        BaseBehaviour brawler = SceneObject.FindObjectsOfType<BaseBehaviour>().OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(-8f, 0f, 19f))).First();
+        SceneObject form = Transformation.Instance!.GetActivePlayer()!;
+        form.Transform.Position = brawler.Transform.Position + brawler.Transform.Forward * 5f + new Vector3(0f, 0.05f, 0f);
+        float nearest = float.PositiveInfinity;
+        run.RunUntil(() => false, 8f, () =>
+        {
+            Vector3 apart = (brawler.Transform.Position - form.Transform.Position) with { Y = 0f };
+            nearest = MathF.Min(nearest, apart.Length());
+        });
+
+        float bodies = BodyRadius(form) + BodyRadius(brawler.SceneObject);
+        Assert.True(nearest >= bodies, $"the brawler came to {nearest:F2} m, inside the two bodies' {bodies:F2} m");
+        Assert.True(nearest < bodies + 1.2f, $"the brawler closed in to strike ({nearest:F2} m)");
+    }
+
+    private static float BodyRadius(SceneObject character) =>
+        character.GetComponent<Lumo.Engine.Physics.CapsuleCollider>()?.Radius ?? 0.4f;
 }

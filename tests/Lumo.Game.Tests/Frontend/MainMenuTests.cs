@@ -61,8 +61,8 @@ public sealed class MainMenuTests : ScreenFixture
             AdMediation.Service.Requests.Select(r => r.Kind));
         Assert.All(AdMediation.Service.Requests.Skip(1), r => Assert.Equal(2, r.Placement));
         Assert.Contains(("mainmenu_started", "mainmenu_started", "started"), Events);
-        int adLine = Logged.Entries.ToList().FindIndex(e => e.Message.StartsWith("Show Banner Called", StringComparison.Ordinal));
-        int saveLine = Logged.Entries.ToList().FindIndex(e => e.Message.StartsWith("New Game Creation Successful", StringComparison.Ordinal));
+        int adLine = Logs.Entries.ToList().FindIndex(e => e.Message.StartsWith("Show Banner Called", StringComparison.Ordinal));
+        int saveLine = Logs.Entries.ToList().FindIndex(e => e.Message.StartsWith("New Game Creation Successful", StringComparison.Ordinal));
         Assert.True(adLine >= 0 && saveLine > adLine, "the save is read after the ad requests");
         Assert.False(help!.ActiveSelf || exit!.ActiveSelf || reset!.ActiveSelf);
     }
@@ -148,7 +148,7 @@ public sealed class MainMenuTests : ScreenFixture
         menu!.MoreFunBtn();
 
         Assert.Empty(Opener.Opened);
-        Assert.Equal(1, Logged.Count(LogLevel.Warning, "only absolute http or https"));
+        Assert.Equal(1, Logs.Count(LogLevel.Warning, "only absolute http or https"));
     }
 
     [Fact]
@@ -167,7 +167,7 @@ public sealed class MainMenuTests : ScreenFixture
         }
 
         Assert.Empty(Opener.Opened);
-        Assert.Equal(1, Logged.Count(LogLevel.Warning, "not a package name"));
+        Assert.Equal(1, Logs.Count(LogLevel.Warning, "not a package name"));
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public sealed class MainMenuTests : ScreenFixture
         Assert.Equal([true], seen);
         Assert.False(menu.LastResetFailed);
         Assert.Equal(1, ReadSaveFile().Level);
-        Assert.True(Logged.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "the reset is logged once done");
+        Assert.True(Logs.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "the reset is logged once done");
     }
 
     [Fact]
@@ -224,11 +224,11 @@ public sealed class MainMenuTests : ScreenFixture
         Assert.True(menu.LastResetFailed, "the menu is told, to show it");
         Assert.Equal((4, 250), (SaveData.Instance.Level, SaveData.Instance.Coins));
         Assert.Equal((4, 250), (ReadSaveFile().Level, ReadSaveFile().Coins));
-        int failure = Logged.Entries.ToList().FindIndex(e => e.Level == LogLevel.Error && e.Message.Contains("could not be written", StringComparison.Ordinal));
+        int failure = Logs.Entries.ToList().FindIndex(e => e.Level == LogLevel.Error && e.Message.Contains("could not be written", StringComparison.Ordinal));
         Assert.True(failure >= 0, "the write error is logged");
-        Assert.True(Logged.Contains(LogLevel.Error, "Progress reset failed"), "the reset itself is logged as failed");
-        Assert.False(Logged.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "no line claims the reset was done");
-        Assert.False(Logged.Contains(LogLevel.Info, "New Game Creation Successful"), "no new game was created");
+        Assert.True(Logs.Contains(LogLevel.Error, "Progress reset failed"), "the reset itself is logged as failed");
+        Assert.False(Logs.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "no line claims the reset was done");
+        Assert.False(Logs.Contains(LogLevel.Info, "New Game Creation Successful"), "no new game was created");
         Assert.False(Lumo_SaveLoad.LastSaveFailed, "what is on disk is what is in memory: the run's exit does not report a lost save");
     }
 }
