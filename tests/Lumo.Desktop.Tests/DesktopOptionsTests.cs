@@ -53,10 +53,11 @@ public class DesktopOptionsTests
         Assert.Equal(new DesktopOptions(Replay: "r", Headless: true, AudioOut: "run.wav"), DesktopOptions.Parse(["--replay", "r", "--headless", "--audio-out", "run.wav"], out _));
     }
 
-    // --level skips the character screen, so it must not start with a character a new game has locked.
+    // --level and --bot skip the character screen, so they must not start with a character a new game has locked.
     [Theory]
     [InlineData(new[] { "--level", "4" }, 0)]
     [InlineData(new[] { "--level", "4", "--character", "2" }, 2)]
+    [InlineData(new[] { "--bot", "--scene", "GamePlay" }, 0)]
     [InlineData(new[] { "--scene", "Menu" }, null)]
     public void A_level_started_from_the_command_line_plays_an_unlocked_character_unless_one_is_named(string[] args, int? character) =>
         Assert.Equal(character, Lumo.Desktop.Replay.BotLaunch.Resolve(DesktopOptions.Parse(args, out _)!).Character);

@@ -13,11 +13,12 @@ internal static class BotLaunch
     public const int ExitNotWon = 4;
 
     /// <summary>
-    /// The options as a start through the menus would have them: <c>--level</c> without <c>--character</c> plays the
-    /// first character a new game has unlocked (so one every save has), never one the player could not choose.
+    /// The options as a start through the menus would have them: <c>--level</c> or <c>--bot</c> without
+    /// <c>--character</c> plays the first character a new game has unlocked (so one every save has), never one the
+    /// player could not choose.
     /// </summary>
     public static DesktopOptions Resolve(DesktopOptions options) =>
-        options.Level != null && options.Character == null && options.Replay == null
+        (options.Level != null || options.Bot) && options.Character == null && options.Replay == null
             ? options with { Character = FirstUnlocked() }
             : options;
 
