@@ -40,9 +40,9 @@ public sealed partial class LevelBot
 
         if (aiming && frame >= closeInUntil && distance < ShootingRange && ClearShot(at + Eye, enemy.Transform.Position + Chest))
         {
-            // Closing in from afar and stepping side to side to spoil an enemy's aim; at arm's length it stands its
-            // ground, where backing off only lets a brawler follow and a sidestep only spoils its own aim. Near, a
-            // body is wide: the aim need not be as fine.
+            // Closing in from afar and stepping side to side to spoil an enemy's aim; at arm's length no sidestep,
+            // which would only spoil its own (a brawler follows anyway). Near, a body is wide: the aim need not be as
+            // fine.
             float error = AimAt(robot, enemy.Transform.Position + Chest);
             bool near = distance < TooClose;
             float forward = frame < backOffUntil ? -1f : distance > CloseEnough && error < 30f ? 1f : 0f;
