@@ -73,9 +73,16 @@ internal sealed partial class GameWindow
             delta = session.BeforeFrame(delta, ref focused);
         }
 
+        if (UpdateWatching(delta))
+        {
+            return;
+        }
+
+        kept?.BeforeFrame(focused);
         focus.Update(focused);
         host.Frame(delta);
         session?.AfterFrame();
+        kept?.AfterFrame();
     }
 
     /// <summary>Draw: the scene, the debug view (F4), the UI, the statistics (F3), then the screenshots asked for (F12,
@@ -84,6 +91,7 @@ internal sealed partial class GameWindow
     {
         devices.Input.PumpEvents();
         Raylib.BeginDrawing();
+        AimReplayCamera(devices);
         devices.Renderer.Draw(SceneManager.ActiveScene, Screen.Width, Screen.Height);
         if (keys.ShowDebug && devices.Renderer.LastCamera is { } eye)
         {
@@ -91,6 +99,7 @@ internal sealed partial class GameWindow
         }
 
         devices.Ui.Draw(UiDrawList.Current);
+        DrawReplayBar(devices.Ui);
         LastDrawCalls = devices.Renderer.DrawCalls;
         session?.Drawn(LastDrawCalls);
         if (keys.ShowStats)

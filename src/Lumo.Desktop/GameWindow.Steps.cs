@@ -51,6 +51,7 @@ internal sealed partial class GameWindow
         // From the start: a logout while the window opens must still quit through the game's own quit.
         using var quitSignals = QuitSignals.Listen();
         WindowReplay? session = WindowReplay.Start(options, scene, replay);
+        StartKeepingRuns(scene, session);
         WindowHints hints = startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }));
         Task firstScene = BuildFirstScene(host, scene, session, startup);
         bool opened = startup.Time("window", () => OpenWindow(hints));
@@ -76,6 +77,7 @@ internal sealed partial class GameWindow
             double frameStart = clock.Elapsed.TotalSeconds;
             if (!PollWindow(devices.Input))
             {
+                kept?.StopWatching();
                 Application.Quit();
                 break;
             }
@@ -130,6 +132,7 @@ internal sealed partial class GameWindow
             bool focusedAtStart = true;
             host.Frame(session?.BeforeFrame(1f / 60f, ref focusedAtStart) ?? 1f / 60f);
             session?.AfterFrame();
+            kept?.AfterFrame();
         }, worker: true);
         startup.Time("static batches", () =>
         {
@@ -173,15 +176,15 @@ internal sealed partial class GameWindow
     /// Devices: installs the window's input (behind the recorder or replay when there is one), the font's metrics,
     /// the pad's rumble for the game's vibration and, unless this is a replay, the system's browser for links.
     /// </summary>
-    private static WindowDevices InstallDevices(
+    private WindowDevices InstallDevices(
         EngineHost host, WindowReplay? session, bool openLinks, StartupTimeline startup)
     {
-        var input = new RaylibInputBackend(new RaylibInputDevice());
+        RaylibInputBackend input = KeepRunsOf(new RaylibInputBackend(new RaylibInputDevice()), out Engine.Inputs.IInputBackend engineInput);
         UiFonts fonts = startup.Time("fonts", () => UiFonts.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf")));
         SceneRenderer renderer = startup.Time("shaders", () => new SceneRenderer());
         host.Install(new HostDevices
         {
-            Input = session?.InputFor(input) ?? input,
+            Input = session?.InputFor(input) ?? engineInput,
             TextMeasurer = fonts,
 
             // Links open in the system's browser; without one they are refused with a log line rather than reported
