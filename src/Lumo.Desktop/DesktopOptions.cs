@@ -152,6 +152,11 @@ internal sealed record DesktopOptions(
             return "--bot plays a level itself; it takes no --replay";
         }
 
+        if (options.Bot && options.Level == null && options.Scene == null)
+        {
+            return "--bot needs --level N: it plays a level, not the menus";
+        }
+
         if (options.Headless && options.Replay == null && !options.Bot)
         {
             return "--headless needs --replay FILE or --bot";

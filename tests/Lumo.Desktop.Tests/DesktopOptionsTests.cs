@@ -34,6 +34,8 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--fast" }, "--fast needs --replay FILE")]
     [InlineData(new[] { "--record", "a", "--fast" }, "--fast needs --replay FILE")]
     [InlineData(new[] { "--bot", "--replay", "b" }, "--bot plays a level itself; it takes no --replay")]
+    [InlineData(new[] { "--bot" }, "--bot needs --level N")]
+    [InlineData(new[] { "--headless", "--bot", "--record", "a" }, "--bot needs --level N")]
     [InlineData(new[] { "--headless" }, "--headless needs --replay FILE or --bot")]
     [InlineData(new[] { "--headless", "--record", "a" }, "--headless needs --replay FILE or --bot")]
     [InlineData(new[] { "--benchmark", "--replay", "b" }, "--benchmark plays its own replay")]
@@ -47,7 +49,7 @@ public class DesktopOptionsTests
     public void Replay_options_are_read()
     {
         Assert.Equal(new DesktopOptions(Replay: "run.lumoreplay", Fast: true, Headless: true), DesktopOptions.Parse(["--replay", "run.lumoreplay", "--fast", "--headless"], out _));
-        Assert.Equal(new DesktopOptions(Record: "run.lumoreplay", Bot: true, Headless: true), DesktopOptions.Parse(["--record", "run.lumoreplay", "--bot", "--headless"], out _));
+        Assert.Equal(new DesktopOptions(Level: 1, Record: "run.lumoreplay", Bot: true, Headless: true), DesktopOptions.Parse(["--level", "1", "--record", "run.lumoreplay", "--bot", "--headless"], out _));
         Assert.Equal(new DesktopOptions(Benchmark: true), DesktopOptions.Parse(["--benchmark"], out _));
         Assert.Equal(new DesktopOptions(Level: 2, Bot: true), DesktopOptions.Parse(["--level", "2", "--bot"], out _));
         Assert.Equal(new DesktopOptions(Replay: "r", Headless: true, AudioOut: "run.wav"), DesktopOptions.Parse(["--replay", "r", "--headless", "--audio-out", "run.wav"], out _));
