@@ -1,15 +1,18 @@
 using System.Numerics;
+using Lumo.Content.Characters;
 using Lumo.Content.Levels;
 using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
+using Lumo.Game.Camera;
 using Lumo.Game.Enemies;
 using Lumo.Game.Player;
 
 namespace Lumo.Content.Tests.GamePlay;
 
-/// <summary>The dog in a fight: enemies that strike it hurt it as they hurt the robot.</summary>
-public sealed class DogFightTests : IDisposable
+/// <summary>Fights at arm's length, as either form: blows land both ways, enemies keep their distance, and the
+/// camera keeps the enemy in view.</summary>
+public sealed class CloseCombatTests : IDisposable
 {
     private readonly GamePlayRun run = new();
 
@@ -28,7 +31,7 @@ public sealed class DogFightTests : IDisposable
             Assert.True(run.RunUntil(() => !Transformation.Instance.IsSwitching, 5f));
         }
 
-        BaseBehaviour brawler = SceneObject.FindObjectsOfType<BaseBehaviour>().OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(-8f, 0f, 19f))).First();
+        BaseBehaviour brawler = GamePlayRun.ArenaBrawler();
         SceneObject form = Transformation.Instance!.GetActivePlayer()!;
         form.Transform.Position = brawler.Transform.Position + brawler.Transform.Forward * 1.5f + new Vector3(0f, 0.05f, 0f);
         PlayerHealthManager health = PlayerHealthManager.Instance!;
@@ -49,7 +52,7 @@ public sealed class DogFightTests : IDisposable
         SceneObject dog = Transformation.Instance.GetActivePlayer()!;
         var animal = dog.GetComponent<Lumo.Engine.Packages.AnimalController.AnimalController>()!;
 
-        BaseBehaviour brawler = SceneObject.FindObjectsOfType<BaseBehaviour>().OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(-8f, 0f, 19f))).First();
+        BaseBehaviour brawler = GamePlayRun.ArenaBrawler();
         Vector3 target = brawler.Transform.Position;
         float heading = offAhead * MathF.PI / 180f;
         Vector3 toTarget = new(MathF.Sin(heading), 0f, MathF.Cos(heading));
@@ -87,7 +90,7 @@ public sealed class DogFightTests : IDisposable
             Assert.True(run.RunUntil(() => !Transformation.Instance.IsSwitching, 5f));
         }
 
-        BaseBehaviour brawler = SceneObject.FindObjectsOfType<BaseBehaviour>().OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(-8f, 0f, 19f))).First();
+        BaseBehaviour brawler = GamePlayRun.ArenaBrawler();
         SceneObject form = Transformation.Instance!.GetActivePlayer()!;
         form.Transform.Position = brawler.Transform.Position + brawler.Transform.Forward * 5f + new Vector3(0f, 0.05f, 0f);
         float nearest = float.PositiveInfinity;
@@ -104,4 +107,25 @@ public sealed class DogFightTests : IDisposable
 
     private static float BodyRadius(SceneObject character) =>
         character.GetComponent<Lumo.Engine.Physics.CapsuleCollider>()?.Radius ?? 0.4f;
+
+    [Fact]
+    public void An_enemy_close_in_front_moves_the_camera_aside_so_the_robot_does_not_cover_it_and_back_once_it_is_gone()
+    {
+        run.StartLevel(ArenaLevel.Number);
+        SmoothCameraAdvanced follow = Engine.Rendering.Camera.Main!.SceneObject.GetComponent<SmoothCameraAdvanced>()!;
+        run.Host.Step(1f);
+        Assert.Equal(0f, follow.framingPan);
+
+        // The robot faces a brawler at arm's length, seen over its shoulder.
+        BaseBehaviour brawler = GamePlayRun.ArenaBrawler();
+        SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
+        robot.Transform.Position = brawler.Transform.Position - brawler.Transform.Forward * 1.8f + new Vector3(0f, 0.05f, 0f);
+        robot.Transform.Find(CharacterFactory.TargetCameraName)!.SceneObject.GetComponent<CameraPivot>()!.LookAlong(brawler.Transform.Forward);
+        run.Host.Step(1f);
+        Assert.True(follow.framingPan > 0.3f, $"the camera moved aside ({follow.framingPan:F2} m)");
+
+        robot.Transform.Position = brawler.Transform.Position + brawler.Transform.Forward * 12f + new Vector3(0f, 0.05f, 0f);
+        run.Host.Step(1.5f);
+        Assert.Equal(0f, follow.framingPan);
+    }
 }
