@@ -155,6 +155,7 @@ internal sealed partial class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(640, 360);
+        WindowIcon.Install();
         appliedVSync = hints.VSync;
         if (hints.FullScreen)
         {

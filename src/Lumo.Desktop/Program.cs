@@ -22,6 +22,17 @@ public static class Program
             return GameWindow.ExitOk;
         }
 
+        if (options.Version)
+        {
+            Console.Out.WriteLine(VersionLine);
+            return GameWindow.ExitOk;
+        }
+
+        if (options.InstallDesktopEntry)
+        {
+            return Platform.DesktopEntry.Install(Environment.GetEnvironmentVariable, Platform.DesktopEntry.CurrentCommand(), Console.Out, Console.Error);
+        }
+
         if (options.BareWindow)
         {
             return BareWindow(options.Frames ?? 1);
@@ -35,6 +46,11 @@ public static class Program
         Log.AddSink(new ConsoleLogSink());
         return new GameWindow(options).Run();
     }
+
+    /// <summary>What <c>--version</c> prints: the build's identity (as a replay records it), the platform and the
+    /// runtime it runs on.</summary>
+    internal static string VersionLine =>
+        $"Lumo {Replay.BuildIdentity.Current} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})";
 
     /// <summary>The start-up benchmark's baseline: a plain window that shows one rectangle.</summary>
     private static int BareWindow(int frames)

@@ -30,4 +30,14 @@ public class WindowStartTests
         byte[] header = File.ReadAllBytes(path)[16..24];
         return (header[0] << 24 | header[1] << 16 | header[2] << 8 | header[3], header[4] << 24 | header[5] << 16 | header[6] << 8 | header[7]);
     }
+
+    [Fact]
+    public void Version_prints_the_build_identity_a_replay_records_and_exits_with_zero()
+    {
+        (int code, string stdout, _) = GameProcess.Game("--version");
+
+        Assert.Equal(0, code);
+        Assert.StartsWith($"Lumo {Lumo.Desktop.Replay.BuildIdentity.Current} (", stdout);
+        Assert.Single(stdout.Trim().Split('\n'));
+    }
 }
