@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Lumo.Content;
 using Lumo.Desktop.Audio;
 using Lumo.Desktop.Inputs;
 using Lumo.Desktop.Platform;
@@ -30,9 +31,9 @@ internal sealed partial class GameWindow
     /// <summary>
     /// The window's run, in named steps:
     /// <list type="number">
-    /// <item>Set-up: the player's settings are put into effect first, so the window opens as they say; the first scene
-    /// is built and run for one frame on a worker while the window opens.</item>
-    /// <item>Devices: the window's input, font metrics, vibration and links are installed through the host.</item>
+    /// <item>Set-up: the player's settings are put into effect first, so the window opens as they say. While it opens,
+    /// workers build the first scene and run its first frame, rasterise the UI's font and draw the icon.</item>
+    /// <item>Devices: the window's input, font, vibration and links are installed through the host.</item>
     /// </list>
     /// Then each frame:
     /// <list type="number">
@@ -40,13 +41,19 @@ internal sealed partial class GameWindow
     /// <item>Update: one engine frame with the real frame time (a replay's recorded one).</item>
     /// <item>The desktop keys (F3, F4, F11, F12).</item>
     /// <item>Draw: the scene, the debug view, the UI, the statistics, and the screenshots asked for.</item>
-    /// <item>Present: the swap, then the wait for the frame cap.</item>
+    /// <item>Present: the swap, then the wait for the frame cap. After the first frame, what it could do without: the
+    /// icon, the scene renderer when a menu came first.</item>
     /// </list>
     /// And last, teardown: the run's result, then the devices and the window.
     /// </summary>
     private int RunWindow(EngineHost host, string scene, ReplayFile? replay)
     {
-        var startup = new StartupTimeline();
+        StartupTimeline startup = Startup;
+
+        // Drawn on workers meanwhile: the UI's font at both its sizes, for the window once it is open, and the icon,
+        // given to the window once its first frame is up.
+        Task<(FontAtlasImage, FontAtlasImage)?> fontAtlases = Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true));
+        Task<byte[][]> icon = Task.Run(() => startup.Time("icon", () => LumoIcon.WindowSizes.Select(LumoIcon.Draw).ToArray(), worker: true));
         WindowReplay? session = WindowReplay.Start(options, scene, replay);
         WindowHints hints = startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }));
         Task<RaylibAudioBackend?> firstScene = BuildFirstScene(host, scene, session, startup);
@@ -64,7 +71,7 @@ internal sealed partial class GameWindow
         Screen.FullScreen = options.FullScreen || Screen.FullScreen;
         Log.Info(DescribeWindow());
 
-        WindowDevices devices = InstallDevices(host, session, sound, replay == null, startup);
+        WindowDevices devices = InstallDevices(host, session, sound, fontAtlases.GetAwaiter().GetResult(), replay == null, startup);
         var keys = new DesktopKeys(options.Debug);
         clock.Start();
         previousFrameStart = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
@@ -93,8 +100,7 @@ internal sealed partial class GameWindow
             Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frame == 1)
             {
-                firstFrameUploads = devices.Renderer.MeshUploads;
-                NoteFirstFrame(startup);
+                AfterFirstFrame(devices, icon.GetAwaiter().GetResult(), startup);
             }
 
             if (last)
@@ -119,6 +125,8 @@ internal sealed partial class GameWindow
         RaylibAudioBackend? sound = startup.Time("sound device", OpenSound, worker: true);
         host.Install(new HostDevices { Audio = sound ?? (IAudioBackend)new NullAudioBackend { Recording = false } });
 
+        startup.Time("resources", GameBuild.RegisterResources, worker: true);
+
         // Any scene may be the first one started (--scene), so the progress is read here, once per process, as every
         // scene controller would do on its own start.
         startup.Time("progress", GameManager.EnsureProgressLoaded, worker: true);
@@ -136,6 +144,8 @@ internal sealed partial class GameWindow
         }, worker: true);
         return sound;
     });
+
+    private static string FontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf");
 
     private RaylibAudioBackend? OpenSound() => options.Mute ? null : RaylibAudioBackend.TryOpen();
 
@@ -155,7 +165,6 @@ internal sealed partial class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(640, 360);
-        WindowIcon.Install();
         appliedVSync = hints.VSync;
         if (hints.FullScreen)
         {
@@ -176,11 +185,11 @@ internal sealed partial class GameWindow
     /// the pad's rumble for the game's vibration and, unless this is a replay, the system's browser for links.
     /// </summary>
     private static WindowDevices InstallDevices(
-        EngineHost host, WindowReplay? session, RaylibAudioBackend? sound, bool openLinks, StartupTimeline startup)
+        EngineHost host, WindowReplay? session, RaylibAudioBackend? sound, (FontAtlasImage, FontAtlasImage)? fontAtlases, bool openLinks,
+        StartupTimeline startup)
     {
         var input = new RaylibInputBackend(new RaylibInputDevice());
-        UiFonts fonts = startup.Time("fonts", () => UiFonts.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf")));
-        SceneRenderer renderer = startup.Time("shaders", () => new SceneRenderer());
+        UiFonts fonts = startup.Time("fonts", () => UiFonts.Load(FontPath, fontAtlases));
         host.Install(new HostDevices
         {
             Input = session?.InputFor(input) ?? input,
@@ -208,7 +217,21 @@ internal sealed partial class GameWindow
             },
         });
 
-        return new WindowDevices(input, sound, fonts, renderer, new UiRenderer(fonts));
+        return new WindowDevices(input, sound, fonts, new UiRenderer(fonts), startup);
+    }
+
+    /// <summary>
+    /// Once the first frame is shown: the start-up's account goes to the log, then what that frame could do without
+    /// is made (the window's icon, the scene renderer when a menu came first), before the next frame.
+    /// </summary>
+    private void AfterFirstFrame(WindowDevices devices, byte[][] icon, StartupTimeline startup)
+    {
+        startup.Note("first frame", Stats.LastMilliseconds);
+        Log.Info(FormattableString.Invariant($"First frame presented {startup.Elapsed:0} ms after the window was asked for."));
+        Log.Info(startup.Summary());
+        firstFrameUploads = devices.Renderer?.MeshUploads ?? 0;
+        WindowIcon.Install(icon);
+        devices.MakeRenderer();
     }
 
     /// <summary>
@@ -218,8 +241,8 @@ internal sealed partial class GameWindow
     private int TearDown(EngineHost host, WindowDevices devices, WindowReplay? session)
     {
         devices.Screenshots.WaitForAll();
-        UploadsAfterFirstFrame = devices.Renderer.MeshUploads - firstFrameUploads;
-        StaticShadowPasses = devices.Renderer.StaticShadowPasses;
+        UploadsAfterFirstFrame = (devices.Renderer?.MeshUploads ?? 0) - firstFrameUploads;
+        StaticShadowPasses = devices.Renderer?.StaticShadowPasses ?? 0;
 
         int exitCode = session?.End(Stats, RlglExtra.RendererName()) ?? ExitOk;
 

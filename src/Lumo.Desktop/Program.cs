@@ -7,7 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Platform.StartupTimeline.MainStarted();
+        var startup = new Platform.StartupTimeline();
         Repeatability.PinHashSeed();
         DesktopOptions? options = DesktopOptions.Parse(args, out string? error);
         if (options == null)
@@ -44,7 +44,7 @@ public static class Program
         }
 
         Log.AddSink(new ConsoleLogSink());
-        return new GameWindow(options).Run();
+        return new GameWindow(options) { Startup = startup }.Run();
     }
 
     /// <summary>What <c>--version</c> prints: the build's identity (as a replay records it), the platform and the

@@ -6,10 +6,11 @@ namespace Lumo.Desktop.Platform;
 /// <summary>The drawn icon (<see cref="LumoIcon"/>) handed to the window library: the window's own, and a PNG file.</summary>
 internal static unsafe class WindowIcon
 {
-    /// <summary>Gives the open window its icon, at the sizes the desktop picks from.</summary>
-    public static void Install()
+    /// <summary>Gives the open window its icon: <paramref name="pictures"/> are <see cref="LumoIcon.Draw"/>'s, one a
+    /// size, for the desktop to pick from.</summary>
+    public static void Install(IReadOnlyList<byte[]> pictures)
     {
-        Image[] images = [.. LumoIcon.WindowSizes.Select(ToImage)];
+        Image[] images = [.. pictures.Select(ToImage)];
         try
         {
             fixed (Image* first = images)
@@ -42,11 +43,13 @@ internal static unsafe class WindowIcon
         }
     }
 
-    private static Image ToImage(int size)
+    private static Image ToImage(int size) => ToImage(LumoIcon.Draw(size));
+
+    private static Image ToImage(byte[] pixels)
     {
         // Made by the library, so the library can free it.
+        int size = (int)MathF.Round(MathF.Sqrt(pixels.Length / 4));
         Image image = Raylib.GenImageColor(size, size, Color.Blank);
-        byte[] pixels = LumoIcon.Draw(size);
         Marshal.Copy(pixels, 0, (nint)image.Data, pixels.Length);
         return image;
     }
