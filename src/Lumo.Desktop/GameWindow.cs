@@ -4,6 +4,7 @@ using Lumo.Desktop.Platform;
 using Lumo.Desktop.Replay;
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
+using Lumo.Game;
 
 namespace Lumo.Desktop;
 
@@ -75,7 +76,7 @@ internal sealed partial class GameWindow
         // and choices.
         string? replayFolder = replay != null ? ReplaySetup.PrepareFolder(replay.Header) : null;
         string dataDir = replayFolder ?? (options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath());
-        EngineHost host = Startup.Time("engine host", () => EngineHost.Create(dataDir, replay?.Header.Seed ?? options.Seed ?? EngineHost.DefaultSeed));
+        EngineHost host = Startup.Time("engine host", () => GameHost.Create(dataDir, replay?.Header.Seed ?? options.Seed ?? EngineHost.DefaultSeed));
 
         LaunchOptions.Level = replay != null ? replay.Header.Level : options.Level;
         LaunchOptions.Character = replay != null ? replay.Header.Character : options.Character;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Lumo.Engine.Core;
+using Lumo.Game;
 using Lumo.Game.Persistence;
 using Lumo.Game.Session;
 
@@ -172,7 +173,7 @@ public static class CrashDrill
     private static string? CheckLoadedSave(string folder, string path, int last)
     {
         byte[] before = File.ReadAllBytes(path);
-        EngineHost.CreateHeadless(folder);
+        GameHost.CreateHeadless(folder);
         var logs = new CapturingLogSink();
         Log.AddSink(logs);
         try

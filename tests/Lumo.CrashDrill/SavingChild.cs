@@ -1,5 +1,6 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
+using Lumo.Game;
 using Lumo.Game.Persistence;
 using Lumo.Game.Session;
 
@@ -37,7 +38,7 @@ public static class SavingChild
         }) { IsBackground = true };
         orphaned.Start();
 
-        EngineHost.CreateHeadless(folder);
+        GameHost.CreateHeadless(folder);
         var problems = new ProblemSink();
         Log.AddSink(problems);
         GameManager.EnsureProgressLoaded();

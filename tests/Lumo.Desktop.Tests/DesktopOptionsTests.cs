@@ -60,7 +60,7 @@ public class DesktopOptionsTests
     [Fact]
     public void A_fresh_start_opens_the_consent_scene_of_the_games_build()
     {
-        Engine.Core.EngineHost.CreateHeadless();
+        Game.GameHost.CreateHeadless();
         Content.GameBuild.RegisterScenes();
 
         Assert.Equal("Consent", GameWindow.ChooseScene(null, Engine.Core.SceneManager.SceneNames, out _));

@@ -6,6 +6,7 @@ using Lumo.Content.Enemies;
 using Lumo.Engine.Core;
 using Lumo.Engine.Navigation;
 using Lumo.Engine.Physics;
+using Lumo.Game;
 using Lumo.Game.Enemies;
 
 namespace Lumo.Bench.Scenarios;
@@ -26,7 +27,7 @@ public sealed class EnemiesScenario : IScenario
 
     public void Run(Report report)
     {
-        EngineHost host = EngineHost.CreateHeadless(Path.Combine(Path.GetTempPath(), "lumo-bench-enemies"), seed: 21);
+        EngineHost host = GameHost.CreateHeadless(Path.Combine(Path.GetTempPath(), "lumo-bench-enemies"), seed: 21);
         Scene scene = SceneManager.ActiveScene;
         CharacterLayers.Register();
         var random = new Random(21);

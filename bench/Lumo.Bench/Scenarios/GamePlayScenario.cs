@@ -5,6 +5,7 @@ using Lumo.Content.Scenes;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
+using Lumo.Game;
 using Lumo.Game.Frontend;
 using Lumo.Game.Session;
 
@@ -18,7 +19,7 @@ public sealed class GamePlayScenario : IScenario
     public void Run(Report report)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "lumo-bench-gameplay-" + Guid.NewGuid().ToString("N"));
-        var host = EngineHost.CreateHeadless(dataDir);
+        var host = GameHost.CreateHeadless(dataDir);
         AudioListener.Backend = new NullAudioBackend { Recording = false };
 
         long start = Stopwatch.GetTimestamp();

@@ -8,6 +8,7 @@ using Lumo.Engine.Inputs;
 using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Platform;
+using Lumo.Game;
 using Lumo.Game.Player;
 
 namespace Lumo.Bench.Scenarios;
@@ -26,7 +27,7 @@ public sealed class PlayerScenario : IScenario
 
     public void Run(Report report)
     {
-        var host = EngineHost.CreateHeadless(Path.Combine(Path.GetTempPath(), "lumo-bench-player"));
+        var host = GameHost.CreateHeadless(Path.Combine(Path.GetTempPath(), "lumo-bench-player"));
         var mouse = new ScriptedInputBackend();
         Input.Backend = mouse;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
@@ -17,6 +16,9 @@ public sealed class SettingsPanel
 {
     public const float Width = 1160f;
     public const float Height = 660f;
+
+    /// <summary>Where the first setting's row starts, below the card's title and heading.</summary>
+    private const float RowsTop = 104f;
 
     private static readonly Color CardColor = new(0.07f, 0.1f, 0.16f, 1f);
     private static readonly Color HeadingColor = new(1f, 0.86f, 0.35f);
@@ -75,32 +77,60 @@ public sealed class SettingsPanel
 
     private void BuildSettings(Image card)
     {
-        float y = 70f;
-        Heading(card, "General", new Vector2(-Width / 4f, y));
-        y += 34f;
-        Step(card, ref y, "Master volume", () => Percent(GameSettings.MasterVolume), d => GameSettings.MasterVolume += d * 0.1f);
-        Step(card, ref y, "Music volume", () => Percent(GameSettings.MusicVolume), d => GameSettings.MusicVolume += d * 0.1f);
-        Step(card, ref y, "Effects volume", () => Percent(GameSettings.EffectsVolume), d => GameSettings.EffectsVolume += d * 0.1f);
-        Step(card, ref y, "Mouse sensitivity", () => Number(GameSettings.MouseSensitivity / GameSettings.DefaultMouseSensitivity), d => GameSettings.MouseSensitivity += d * 0.02f);
-        Toggle(card, ref y, "Invert mouse Y", () => GameSettings.InvertMouseY, v => GameSettings.InvertMouseY = v);
-        Step(card, ref y, "Pad sensitivity", () => Number(GameSettings.PadSensitivity), d => GameSettings.PadSensitivity += d * 0.1f);
-        Step(card, ref y, "Pad dead zone", () => Percent(GameSettings.PadDeadZone), d => GameSettings.PadDeadZone += d * 0.05f);
-        Choice(card, ref y, "Aim", () => GameSettings.AimToggle ? "Toggle" : "Hold", () => GameSettings.AimToggle = !GameSettings.AimToggle);
-        Step(card, ref y, "Camera distance", () => Number(GameSettings.CameraDistance) + " m", d => GameSettings.CameraDistance += d * 0.25f);
-        Step(card, ref y, "Field of view", () => Number(GameSettings.FieldOfView, "0") + "\u00b0", d => GameSettings.FieldOfView += d * 5f);
-        Toggle(card, ref y, "Full screen", () => GameSettings.FullScreen, v => GameSettings.FullScreen = v);
-        Toggle(card, ref y, "Vertical sync", () => GameSettings.VSync, v => GameSettings.VSync = v);
-        Step(card, ref y, "Frame cap", () => GameSettings.FrameCap == 0 ? "Off" : GameSettings.FrameCap.ToString(CultureInfo.InvariantCulture), d => GameSettings.FrameCap = NextCap(d));
-        Step(card, ref y, "Interface scale", () => Percent(GameSettings.UiScale), d => GameSettings.UiScale += d * 0.05f);
-        Toggle(card, ref y, "Colour-blind-safe colours", () => GameSettings.ColourSafe, v => GameSettings.ColourSafe = v);
-        Toggle(card, ref y, "Subtitles (tutorial, missions)", () => GameSettings.Subtitles, v => GameSettings.Subtitles = v);
-        Toggle(card, ref y, "Touch controls", () => GameSettings.TouchControls, v => GameSettings.TouchControls = v);
-        UiBuilder.Button(card, "ResetSettings", "Reset settings", UiAnchor.TopLeft, new Vector2(40f, y + 6f), new Vector2(220f, 34f), () =>
+        Heading(card, "General", new Vector2(-Width / 4f, 70f));
+        SettingRows rows = card.SceneObject.AddComponent<SettingRows>();
+        foreach (Setting setting in GameSettings.All)
+        {
+            rows.Add(Row(card, setting));
+        }
+
+        Button reset = UiBuilder.Button(card, "ResetSettings", "Reset settings", UiAnchor.TopLeft, new Vector2(40f, 0f), new Vector2(220f, 34f), () =>
         {
             GameSettings.ResetAll();
             status.Text = "Settings are back to their defaults.";
             RefreshAll();
         }, 18f);
+        rows.Arrange(RowsTop, reset.GetComponent<RectTransform>()!, ScrollBar(card));
+    }
+
+    /// <summary>A setting's row: its title, then a smaller and a larger step around the value, or one switch.</summary>
+    private SettingRow Row(Image card, Setting setting)
+    {
+        string title = setting.Label;
+        RectTransform row = UiBuilder.Node(card, title + " Row", UiAnchor.TopLeft, Vector2.Zero, new Vector2(Width / 2f, SettingRows.RowHeight));
+        UiBuilder.Label(row, title + " Label", title, UiAnchor.TopLeft, new Vector2(40f, 0f), new Vector2(300f, 28f), 19f, TextAlignment.MiddleLeft);
+        var buttons = new List<Button>();
+        if (setting.IsSwitch)
+        {
+            Button button = UiBuilder.Button(row, title + " Switch", string.Empty, UiAnchor.TopLeft, new Vector2(400f, 0f), new Vector2(110f, 28f), null, 19f);
+            button.OnClick.AddListener(() =>
+            {
+                setting.Step(+1);
+                RefreshAll();
+            });
+            refreshers.Add(() => Caption(button).Text = setting.Shown);
+            buttons.Add(button);
+        }
+        else
+        {
+            TextLabel shown = UiBuilder.Label(row, title + " Value", string.Empty, UiAnchor.TopLeft, new Vector2(400f, 0f), new Vector2(110f, 28f), 19f);
+            buttons.Add(UiBuilder.Button(row, title + " Less", "<", UiAnchor.TopLeft, new Vector2(352f, 0f), new Vector2(40f, 28f), () => { setting.Step(-1); RefreshAll(); }, 20f));
+            buttons.Add(UiBuilder.Button(row, title + " More", ">", UiAnchor.TopLeft, new Vector2(518f, 0f), new Vector2(40f, 28f), () => { setting.Step(+1); RefreshAll(); }, 20f));
+            refreshers.Add(() => shown.Text = setting.Shown);
+        }
+
+        First ??= buttons[0];
+        return new SettingRow(row, buttons);
+    }
+
+    /// <summary>The track and thumb beside the rows, shown only when they do not all fit.</summary>
+    private static Image ScrollBar(Image card)
+    {
+        Image track = UiBuilder.Panel(card, "SettingsScrollTrack", UiAnchor.TopLeft, new Vector2(568f, RowsTop), new Vector2(6f, 0f), new Color(1f, 1f, 1f, 0.08f));
+        track.RaycastTarget = false;
+        Image thumb = UiBuilder.Panel(track, "SettingsScrollThumb", UiAnchor.TopLeft, Vector2.Zero, new Vector2(6f, 0f), HeadingColor.WithAlpha(0.7f));
+        thumb.RaycastTarget = false;
+        return thumb;
     }
 
     private void BuildControls(Image card)
@@ -149,36 +179,6 @@ public sealed class SettingsPanel
     private static void Heading(Image card, string text, Vector2 at) =>
         UiBuilder.Label(card, text + "Heading", text, UiAnchor.Top, at, new Vector2(400f, 30f), 24f).Color = HeadingColor;
 
-    private void Step(Image card, ref float y, string title, Func<string> value, Action<int> change)
-    {
-        Row(card, y, title);
-        TextLabel shown = UiBuilder.Label(card, title + " Value", string.Empty, UiAnchor.TopLeft, new Vector2(400f, y), new Vector2(110f, 28f), 19f);
-        Button less = UiBuilder.Button(card, title + " Less", "<", UiAnchor.TopLeft, new Vector2(352f, y), new Vector2(40f, 28f), () => { change(-1); RefreshAll(); }, 20f);
-        UiBuilder.Button(card, title + " More", ">", UiAnchor.TopLeft, new Vector2(518f, y), new Vector2(40f, 28f), () => { change(+1); RefreshAll(); }, 20f);
-        First ??= less;
-        refreshers.Add(() => shown.Text = value());
-        y += 30f;
-    }
-
-    private void Toggle(Image card, ref float y, string title, Func<bool> value, Action<bool> set) =>
-        Choice(card, ref y, title, () => value() ? "On" : "Off", () => set(!value()));
-
-    private void Choice(Image card, ref float y, string title, Func<string> value, Action flip)
-    {
-        Row(card, y, title);
-        Button button = UiBuilder.Button(card, title + " Switch", string.Empty, UiAnchor.TopLeft, new Vector2(400f, y), new Vector2(110f, 28f), null, 19f);
-        button.OnClick.AddListener(() =>
-        {
-            flip();
-            RefreshAll();
-        });
-        refreshers.Add(() => Caption(button).Text = value());
-        y += 30f;
-    }
-
-    private static void Row(Image card, float y, string title) =>
-        UiBuilder.Label(card, title + " Label", title, UiAnchor.TopLeft, new Vector2(40f, y), new Vector2(300f, 28f), 19f, TextAlignment.MiddleLeft);
-
     private void RefreshAll()
     {
         foreach (Action refresh in refreshers)
@@ -188,15 +188,4 @@ public sealed class SettingsPanel
     }
 
     private static TextLabel Caption(Button button) => button.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<TextLabel>()!;
-
-    private static int NextCap(int direction)
-    {
-        int[] caps = GameSettings.FrameCaps;
-        int index = Array.IndexOf(caps, GameSettings.FrameCap);
-        return caps[Math.Clamp(index + direction, 0, caps.Length - 1)];
-    }
-
-    private static string Percent(float value) => (value * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
-
-    private static string Number(float value, string format = "0.00") => value.ToString(format, CultureInfo.InvariantCulture);
 }

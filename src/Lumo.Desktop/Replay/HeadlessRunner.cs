@@ -6,6 +6,7 @@ using Lumo.Content.Proving;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
+using Lumo.Game;
 using Lumo.Game.Session;
 
 namespace Lumo.Desktop.Replay;
@@ -62,8 +63,8 @@ internal static class HeadlessRunner
     {
         // A bot's run starts from a new game and leaves the player's progress alone, unless a folder is given.
         EngineHost host = options.DataDir != null
-            ? EngineHost.CreateHeadless(Path.GetFullPath(options.DataDir), options.Seed ?? EngineHost.DefaultSeed)
-            : EngineHost.CreateHeadless(null, options.Seed ?? EngineHost.DefaultSeed);
+            ? GameHost.CreateHeadless(Path.GetFullPath(options.DataDir), options.Seed ?? EngineHost.DefaultSeed)
+            : GameHost.CreateHeadless(null, options.Seed ?? EngineHost.DefaultSeed);
         LaunchOptions.Level = options.Level;
         LaunchOptions.Character = options.Character;
         GameBuild.RegisterScenes();

@@ -1,5 +1,6 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
+using Lumo.Game;
 using Lumo.Game.Persistence;
 
 namespace Lumo.Desktop.Replay;
@@ -41,7 +42,7 @@ internal static class ReplaySetup
     /// <summary>A host started the way the recorded run started: its folder, seed, level and character.</summary>
     public static EngineHost CreateHost(ReplayHeader header, string folder)
     {
-        EngineHost host = EngineHost.CreateHeadless(folder, header.Seed);
+        EngineHost host = GameHost.CreateHeadless(folder, header.Seed);
         LaunchOptions.Level = header.Level;
         LaunchOptions.Character = header.Character;
         return host;

@@ -2,14 +2,6 @@ namespace Lumo.Engine.Core;
 
 public sealed partial class EngineHost
 {
-    private readonly EngineSystem[] inputStage;
-    private readonly EngineSystem[] fixedStepStage;
-    private readonly EngineSystem[] afterUpdateStage;
-    private readonly EngineSystem[] timersStage;
-    private readonly EngineSystem[] animationStage;
-    private readonly EngineSystem[] afterLateUpdateStage;
-    private readonly EngineSystem[] sceneUnloadingStage;
-
     /// <summary>One frame, in the order every subsystem relies on.</summary>
     public void Frame(float realDelta)
     {
@@ -24,7 +16,7 @@ public sealed partial class EngineHost
         // 1. Input: the backend is polled, edges computed, then the UI pointer, the virtual controls, the shaken
         //    camera put back where the game left it.
         Input.Poll();
-        RunStage(inputStage, static (s, _) => s.OnInput());
+        RunStage(FrameStage.Input, static (s, _) => s.OnInput());
 
         // 2. Fixed steps, behind an accumulator of scaled time: Start, FixedUpdate, physics and triggers; the poses of
         //    interpolated transforms are noted around each step.
@@ -33,21 +25,21 @@ public sealed partial class EngineHost
         // 3. Start, then Update; navigation agents move.
         Runner.RunPendingStarts();
         Runner.RunUpdate();
-        RunStage(afterUpdateStage, static (s, _) => s.OnAfterUpdate());
+        RunStage(FrameStage.AfterUpdate, static (s, _) => s.OnAfterUpdate());
 
         // 4. Routines, scheduled calls, then tweens, timed pool returns, local services.
         Routines.ResumeAll();
         Scheduler.FireDue();
-        RunStage(timersStage, static (s, _) => s.OnTimers());
+        RunStage(FrameStage.Timers, static (s, _) => s.OnTimers());
 
         // 5. Animation: animators (poses, root motion, IK, hooks, events), then particles.
-        RunStage(animationStage, static (s, dt) => s.OnAnimate(dt), Clock.FrameDeltaTime);
+        RunStage(FrameStage.Animation, static (s, dt) => s.OnAnimate(dt), Clock.FrameDeltaTime);
 
         // 6. LateUpdate; what is shown between fixed steps takes its pose for the frame; then camera shake, voices, UI
         //    layout.
         Runner.RunLateUpdate();
         Interpolation.Present(Clock.FixedAlpha);
-        RunStage(afterLateUpdateStage, static (s, _) => s.OnAfterLateUpdate());
+        RunStage(FrameStage.AfterLateUpdate, static (s, _) => s.OnAfterLateUpdate());
 
         // 7. End of frame: destroys, then a pending scene load.
         Destroyer.PromoteDue();
@@ -82,7 +74,7 @@ public sealed partial class EngineHost
             Interpolation.BeginStep();
             Runner.RunPendingStarts();
             Runner.RunFixedUpdate();
-            RunStage(fixedStepStage, static (s, dt) => s.OnFixedStep(dt), step);
+            RunStage(FrameStage.FixedStep, static (s, dt) => s.OnFixedStep(dt), step);
             Interpolation.EndStep();
             Clock.AdvanceFixed(step);
             Clock.InFixedStep = false;
@@ -95,11 +87,11 @@ public sealed partial class EngineHost
         Clock.FixedAlpha = Math.Min(1f, accumulator / step);
     }
 
-    /// <summary>Calls one stage of every system in <paramref name="stage"/>, in order; a system that throws is logged and
+    /// <summary>Calls <paramref name="stage"/> of every system added to it, in order; a system that throws is logged and
     /// the frame goes on. The stage delegates are static lambdas, cached once, so a frame allocates nothing.</summary>
-    private static void RunStage(EngineSystem[] stage, Action<EngineSystem, float> call, float argument = 0f)
+    private void RunStage(FrameStage stage, Action<EngineSystem, float> call, float argument = 0f)
     {
-        foreach (EngineSystem system in stage)
+        foreach (EngineSystem system in stageLists[(int)stage])
         {
             try
             {

@@ -2,13 +2,6 @@ using Lumo.Engine.Animation;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Navigation;
-using Lumo.Engine.Packages.AdMediation;
-using Lumo.Engine.Packages.Analytics;
-using Lumo.Engine.Packages.CameraShake;
-using Lumo.Engine.Packages.Pooling;
-using Lumo.Engine.Packages.PushMessaging;
-using Lumo.Engine.Packages.TouchInput;
-using Lumo.Engine.Packages.Tween;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
@@ -27,8 +20,8 @@ namespace Lumo.Engine.Core;
 /// and with the game's records (<see cref="GetRecord{T}"/>) empty. The static facades (<see cref="Time"/>,
 /// <see cref="Input"/>, <see cref="SceneManager"/>, ...) read the current host, so nothing survives from one host to
 /// the next. Using the engine before a host exists throws.</para>
-/// <para>Every engine system, the packages' included, is made by the constructor, once, and listed in the stages of
-/// the frame it works in; a stage runs its list in the order written there (see <see cref="Frame"/>).</para>
+/// <para>Systems join a host through <see cref="AddSystem{T}"/>, which names the stages of the frame each works in:
+/// the constructor adds the engine's own, the packages and the game add theirs after it (see <see cref="Frame"/>).</para>
 /// </remarks>
 public sealed partial class EngineHost
 {
@@ -56,30 +49,21 @@ public sealed partial class EngineHost
         Scheduler = new Scheduler(this);
         Destroyer = new Destroyer(this);
 
-        Ui = new UiSystem();
-        TouchInput = new TouchInputSystem();
-        CameraShake = new CameraShakeSystem();
-        Physics = new PhysicsSystem();
-        Navigation = new NavigationSystem();
-        Tweens = new TweenSystem();
-        Pools = new PoolSystem();
-        PushMessaging = new PushMessagingSystem();
-        Analytics = new AnalyticsSystem();
-        Animation = new AnimationSystem();
-        Particles = new ParticleSimulation();
-        Visibility = new VisibilitySystem();
-        Audio = new AudioSystem();
-        Ads = new AdMediationService();
+        // The engine's own systems. Each names the stages it works in; a stage runs its systems by order, then in the
+        // order they were added here (the packages and the game add theirs after these).
+        Ui = AddSystem(
+            new UiSystem(),
+            FrameStage.Input,
+            new StageSlot(FrameStage.AfterLateUpdate, StageSlot.Late),
+            FrameStage.SceneUnloading);
+        Physics = AddSystem(new PhysicsSystem(), FrameStage.FixedStep, FrameStage.SceneUnloading);
+        Navigation = AddSystem(new NavigationSystem(), FrameStage.AfterUpdate);
+        Animation = AddSystem(new AnimationSystem(), FrameStage.Animation);
+        Particles = AddSystem(new ParticleSimulation(), FrameStage.Animation);
 
-        // The stages of the frame, each in the order its systems run. A system appears in every stage it works in.
-        inputStage = [Ui, TouchInput, CameraShake];
-        fixedStepStage = [Physics];
-        afterUpdateStage = [Navigation];
-        timersStage = [Tweens, Pools, PushMessaging, Analytics];
-        animationStage = [Animation, Particles];
-        afterLateUpdateStage = [CameraShake, Visibility, Audio, Ui];
-        sceneUnloadingStage = [Ui, Physics, Audio, Pools, CameraShake, Visibility];
-        Systems = [Ui, TouchInput, CameraShake, Physics, Navigation, Tweens, Pools, PushMessaging, Analytics, Animation, Particles, Visibility, Audio, Ads];
+        // Voices follow visibility: a sound started by a visibility callback is heard in the same frame.
+        Visibility = AddSystem(new VisibilitySystem(), FrameStage.AfterLateUpdate, FrameStage.SceneUnloading);
+        Audio = AddSystem(new AudioSystem(), FrameStage.AfterLateUpdate, FrameStage.SceneUnloading);
 
         Scenes = new SceneState();
         current = this;
@@ -124,9 +108,6 @@ public sealed partial class EngineHost
     public static EngineHost CreateHeadless(string? dataDir = null, int seed = DefaultSeed) =>
         Create(dataDir ?? FreshTemporaryFolder(), seed);
 
-    /// <summary>Every engine system of this host, in the order they are listed in the stages.</summary>
-    public IReadOnlyList<EngineSystem> Systems { get; }
-
     /// <summary>The folder for saves, settings, logs and screenshots (created on first use).</summary>
     public string DataFolder { get; internal set; }
 
@@ -145,34 +126,14 @@ public sealed partial class EngineHost
     /// <summary>The list of UI draw commands the renderer draws this frame.</summary>
     public UiDrawList UiDrawList { get; } = new();
 
-    /// <summary>
-    /// UI layout, pointer events and the UI draw list: at input, after late update and at scene unload.
-    /// </summary>
+    /// <summary>UI layout, pointer events and the UI draw list: at input, after late update and at scene unload.</summary>
     public UiSystem Ui { get; }
-
-    /// <summary>The virtual controls read from devices, bindings and on-screen widgets, at input.</summary>
-    public TouchInputSystem TouchInput { get; }
-
-    /// <summary>Camera shakes: removed from the camera at input, applied after late update.</summary>
-    public CameraShakeSystem CameraShake { get; }
 
     /// <summary>The physics settings and fixed-step physics.</summary>
     public PhysicsSystem Physics { get; }
 
     /// <summary>Steps navigation agents after Update.</summary>
     public NavigationSystem Navigation { get; }
-
-    /// <summary>Tweens, advanced with the timers.</summary>
-    public TweenSystem Tweens { get; }
-
-    /// <summary>Timed pool returns, run with the timers.</summary>
-    public PoolSystem Pools { get; }
-
-    /// <summary>The local push-messaging service, delivered with the timers.</summary>
-    public PushMessagingSystem PushMessaging { get; }
-
-    /// <summary>The local analytics service; its dependency check is delivered with the timers.</summary>
-    public AnalyticsSystem Analytics { get; }
 
     /// <summary>Evaluates animators after Update and the timers.</summary>
     public AnimationSystem Animation { get; }
@@ -185,9 +146,6 @@ public sealed partial class EngineHost
 
     /// <summary>Audio voices and the listener, after late update.</summary>
     public AudioSystem Audio { get; }
-
-    /// <summary>The ad service's state, kept for the host's whole life.</summary>
-    public AdMediationService Ads { get; }
 
     internal Clock Clock { get; } = new();
 
@@ -279,7 +237,7 @@ public sealed partial class EngineHost
     /// <summary>Tears down every object of a scene that is being replaced.</summary>
     internal void UnloadScene(Scene scene)
     {
-        foreach (EngineSystem system in sceneUnloadingStage)
+        foreach (EngineSystem system in stageLists[(int)FrameStage.SceneUnloading])
         {
             try
             {

@@ -2,9 +2,9 @@ namespace Lumo.Engine.Core;
 
 /// <summary>
 /// A system that does the heavy work of a subsystem (physics, animation, navigation, tweens, input mapping) at its
-/// fixed points of the frame. The host makes every system once and lists it in the stages it works in; the order of
-/// a stage's list is the order its systems run in. Components reach their system through the host
-/// (<see cref="EngineHost.Physics"/>, <see cref="EngineHost.Animation"/>, ...).
+/// fixed points of the frame. It joins a host through <see cref="EngineHost.AddSystem{T}"/>, which names the stages
+/// (<see cref="FrameStage"/>) whose method below is called; the others are never called. Components reach their
+/// system through the host (<see cref="EngineHost.Physics"/>, <see cref="EngineHost.GetSystem{T}"/>, ...).
 /// </summary>
 public abstract class EngineSystem
 {

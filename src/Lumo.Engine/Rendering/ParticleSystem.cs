@@ -34,19 +34,14 @@ public readonly record struct ParticleBurst(float Time, int Count);
 /// around its forward (+Z) axis, falling with gravity, changing colour and size over their life.
 /// </summary>
 /// <remarks>
-/// Simulated on game time after Update and the routines (so it stops at a time scale of 0), in world space, with
+/// The component holds the settings and the live particles; <see cref="ParticleSimulation"/> moves, ages and emits
+/// them on game time after Update and the routines (so they stop at a time scale of 0), in world space, with
 /// <see cref="GameRandom"/> so a seeded run repeats. Drawn by the renderer from <see cref="Particles"/>.
 /// A system is playing while it emits or while any particle is alive.
 /// </remarks>
 public sealed class ParticleSystem : Behaviour
 {
     private readonly List<ParticleBurst> bursts = [];
-    private Particle[] particles = new Particle[64];
-    private int count;
-    private float cycleTime;
-    private float emitDebt;
-    private int nextBurst;
-    private bool emitting;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 1f;
@@ -109,16 +104,28 @@ public sealed class ParticleSystem : Behaviour
     public int MaxParticles { get; set; } = 500;
 
     /// <summary>The particles alive now; valid until the next simulation step.</summary>
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+    public ReadOnlySpan<Particle> Particles => Buffer.AsSpan(0, ParticleCount);
 
     /// <summary>Particles alive now.</summary>
-    public int ParticleCount => count;
+    public int ParticleCount { get; internal set; }
 
     /// <summary>Emitting new particles: playing and not past the end of a cycle that does not loop.</summary>
-    public bool IsEmitting => emitting;
+    public bool IsEmitting { get; internal set; }
 
     /// <summary>Emitting, or particles still alive.</summary>
-    public bool IsPlaying => emitting || count > 0;
+    public bool IsPlaying => IsEmitting || ParticleCount > 0;
+
+    /// <summary>The live particles in their first <see cref="ParticleCount"/> slots; grown by the simulation.</summary>
+    internal Particle[] Buffer { get; set; } = new Particle[64];
+
+    /// <summary>Seconds into the current emission cycle.</summary>
+    internal float CycleTime { get; set; }
+
+    /// <summary>The share of a particle the emission rate owes from earlier frames.</summary>
+    internal float EmitDebt { get; set; }
+
+    /// <summary>The next burst of the cycle to fire.</summary>
+    internal int NextBurst { get; set; }
 
     /// <summary>
     /// The pull at <see cref="GravityModifier"/> 1, metres per second squared; fixed, not the physics gravity.
@@ -141,16 +148,16 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Starts a cycle from its beginning (bursts at time 0 fire on the next step).</summary>
     public void Play()
     {
-        emitting = true;
-        cycleTime = 0f;
-        emitDebt = 0f;
-        nextBurst = 0;
+        IsEmitting = true;
+        CycleTime = 0f;
+        EmitDebt = 0f;
+        NextBurst = 0;
     }
 
     /// <summary>Ends emission; live particles finish their lives unless <paramref name="clear"/> removes them now.</summary>
     public void Stop(bool clear = false)
     {
-        emitting = false;
+        IsEmitting = false;
         if (clear)
         {
             Clear();
@@ -158,16 +165,10 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Removes every live particle at once; emission goes on.</summary>
-    public void Clear() => count = 0;
+    public void Clear() => ParticleCount = 0;
 
     /// <summary>Emits <paramref name="emitCount"/> particles now, as a burst would.</summary>
-    public void Emit(int emitCount)
-    {
-        for (int i = 0; i < emitCount && count < MaxParticles; i++)
-        {
-            Spawn();
-        }
-    }
+    public void Emit(int emitCount) => ParticleSimulation.Emit(this, emitCount);
 
     /// <summary>The colour of <paramref name="particle"/> at its age.</summary>
     public Color ColorOf(in Particle particle) => Color.Lerp(StartColor, EndColor, particle.NormalizedAge);
@@ -175,37 +176,6 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The size of <paramref name="particle"/> at its age, in metres.</summary>
     public float SizeOf(in Particle particle) =>
         particle.StartSize * (1f + (EndSizeScale - 1f) * particle.NormalizedAge);
-
-    /// <summary>Advances by <paramref name="deltaTime"/> game seconds: ages and moves particles, then emits.</summary>
-    public void Simulate(float deltaTime)
-    {
-        if (!(deltaTime > 0f))
-        {
-            return;
-        }
-
-        Vector3 pull = Gravity * GravityModifier * deltaTime;
-        int kept = 0;
-        for (int i = 0; i < count; i++)
-        {
-            ref Particle p = ref particles[i];
-            p.Age += deltaTime;
-            if (p.Age >= p.Lifetime)
-            {
-                continue;
-            }
-
-            p.Velocity += pull;
-            p.Position += p.Velocity * deltaTime;
-            particles[kept++] = p;
-        }
-
-        count = kept;
-        if (emitting)
-        {
-            EmitOver(deltaTime);
-        }
-    }
 
     /// <summary>Joins its scene's particle systems and plays if <see cref="PlayOnEnable"/>.</summary>
     protected internal override void OnEnable()
@@ -222,71 +192,5 @@ public sealed class ParticleSystem : Behaviour
     {
         SceneObject.Scene.GetData<RenderRegistry>().ParticleSystems.Remove(this);
         Stop(clear: true);
-    }
-
-    private void EmitOver(float deltaTime)
-    {
-        float duration = MathF.Max(0.01f, Duration);
-        float remaining = deltaTime;
-
-        // Walk the cycle in pieces so a long frame that crosses its end still fires every burst once per cycle.
-        while (remaining > 0f && emitting)
-        {
-            float step = MathF.Min(remaining, duration - cycleTime);
-            float end = cycleTime + step;
-            while (nextBurst < bursts.Count && bursts[nextBurst].Time <= end)
-            {
-                Emit(bursts[nextBurst].Count);
-                nextBurst++;
-            }
-
-            emitDebt += EmissionRate * step;
-            int whole = (int)emitDebt;
-            emitDebt -= whole;
-            Emit(whole);
-
-            cycleTime = end;
-            remaining -= step;
-            if (cycleTime >= duration - 1e-6f)
-            {
-                if (Looping)
-                {
-                    cycleTime = 0f;
-                    nextBurst = 0;
-                }
-                else
-                {
-                    emitting = false;
-                }
-            }
-        }
-    }
-
-    private void Spawn()
-    {
-        if (count == particles.Length)
-        {
-            Array.Resize(ref particles, particles.Length * 2);
-        }
-
-        Transform transform = Transform;
-        Vector3 direction = RandomDirectionInCone(Math.Clamp(ConeAngle, 0f, 180f));
-        particles[count++] = new Particle
-        {
-            Position = transform.Position + GameRandom.InsideUnitSphere * ShapeRadius,
-            Velocity = Vector3.Transform(direction, transform.Rotation) * GameRandom.Range(StartSpeedMin, StartSpeedMax),
-            Lifetime = MathF.Max(0.01f, GameRandom.Range(LifetimeMin, LifetimeMax)),
-            StartSize = MathF.Max(0f, GameRandom.Range(StartSizeMin, StartSizeMax)),
-        };
-    }
-
-    private static Vector3 RandomDirectionInCone(float halfAngle)
-    {
-        // Uniform over the spherical cap: cos(theta) is uniform between cos(halfAngle) and 1.
-        float cosMax = MathF.Cos(halfAngle * Mathf.Deg2Rad);
-        float z = GameRandom.Range(cosMax, 1f);
-        float phi = GameRandom.Range(0f, MathF.Tau);
-        float ring = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-        return new Vector3(ring * MathF.Cos(phi), ring * MathF.Sin(phi), z);
     }
 }

@@ -1,9 +1,4 @@
-using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
-using Lumo.Engine.Packages.TouchInput;
-using Lumo.Engine.Platform;
-using Lumo.Game.Camera;
-using RenderCamera = Lumo.Engine.Rendering.Camera;
 
 namespace Lumo.Game.Settings;
 
@@ -11,9 +6,8 @@ namespace Lumo.Game.Settings;
 /// Puts the player's settings into effect: at once when one changes, and whenever a scene with this component starts,
 /// so every screen and every level runs with them.
 /// </summary>
-/// <remarks>Volumes go to the listener, the dead zone and bindings to the input, the window options to the screen, the
-/// camera options to the scene's follow camera. Values read live elsewhere (sensitivities, aim mode, touch controls)
-/// need nothing here.</remarks>
+/// <remarks>Each setting says how it applies (<see cref="Setting.Apply"/>); those read live where they are used
+/// (sensitivities, aim mode, touch controls) need nothing here. The bindings are loaded into the input too.</remarks>
 public sealed class SettingsApplier : Behaviour
 {
     protected override void OnEnable()
@@ -31,60 +25,17 @@ public sealed class SettingsApplier : Behaviour
     /// (a --fullscreen start is not undone by a default).</summary>
     public static void ApplyAll()
     {
-        foreach (string key in GameSettings.AllKeys)
+        foreach (Setting setting in GameSettings.All)
         {
-            if (KeyValueStore.HasKey(key))
+            if (setting.IsStored)
             {
-                Apply(key);
+                setting.Apply?.Invoke();
             }
         }
     }
 
     /// <summary>The setting stored under <paramref name="key"/>, now.</summary>
-    public static void Apply(string key)
-    {
-        switch (key)
-        {
-            case GameSettings.MasterVolumeKey:
-                AudioListener.Volume = GameSettings.MasterVolume;
-                break;
-            case GameSettings.MusicVolumeKey:
-                AudioListener.MusicVolume = GameSettings.MusicVolume;
-                break;
-            case GameSettings.EffectsVolumeKey:
-                AudioListener.EffectsVolume = GameSettings.EffectsVolume;
-                break;
-            case GameSettings.PadDeadZoneKey:
-                VirtualInput.DeadZone = GameSettings.PadDeadZone;
-                break;
-            case GameSettings.FullScreenKey:
-                Screen.FullScreen = GameSettings.FullScreen;
-                break;
-            case GameSettings.VSyncKey:
-                Screen.VSync = GameSettings.VSync;
-                break;
-            case GameSettings.FrameCapKey:
-                Application.TargetFrameRate = GameSettings.FrameCap;
-                break;
-            case GameSettings.UiScaleKey:
-                Screen.UiScale = GameSettings.UiScale;
-                break;
-            case GameSettings.CameraDistanceKey:
-                if (SmoothCameraAdvanced.Instance is { } follow)
-                {
-                    follow.distance.Current = GameSettings.CameraDistance;
-                }
-
-                break;
-            case GameSettings.FieldOfViewKey:
-                if (RenderCamera.Main is { } main)
-                {
-                    main.FieldOfView = GameSettings.FieldOfView;
-                }
-
-                break;
-        }
-    }
+    public static void Apply(string key) => GameSettings.Find(key)?.Apply?.Invoke();
 
     private void OnChanged(string key)
     {

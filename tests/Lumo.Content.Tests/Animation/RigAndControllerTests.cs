@@ -5,6 +5,7 @@ using Lumo.Content.Rigs;
 using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
+using Lumo.Game;
 
 namespace Lumo.Content.Tests.Animation;
 
@@ -59,7 +60,7 @@ public sealed class RigAndControllerTests
     [MemberData(nameof(Rigs))]
     public void Every_rig_has_every_joint_its_clips_animate_and_runs_without_warnings(string kind)
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         CapturingLogSink log = Capture();
         Animator animator = BuildRig(kind);
 
@@ -73,7 +74,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Robot_starts_grounded_goes_airborne_lands_and_dies_on_the_trigger()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         Animator robot = BuildRig("robot");
         host.Frame(Frame);
         Assert.True(robot.GetCurrentStateInfo(0).IsName("Grounded"));
@@ -96,7 +97,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Aiming_strafes_the_legs_and_raises_the_gun_arms_on_the_upper_layer()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         Animator robot = BuildRig("robot");
         Transform arm = robot.GetBoneTransform(HumanBone.RightUpperArm)!;
         host.StepFrames(5);
@@ -114,7 +115,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Walking_robot_travels_by_root_motion_and_steps_left_then_right()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         Animator robot = BuildRig("robot");
         robot.ApplyRootMotion = true;
         Listener feet = robot.SceneObject.AddComponent<Listener>();
@@ -135,7 +136,7 @@ public sealed class RigAndControllerTests
     [InlineData(0.35f)]
     public void Standing_and_walking_keep_a_foot_on_the_ground(float forward)
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         Animator robot = BuildRig("robot");
         robot.SetFloat("Forward", forward);
         Transform left = robot.GetBoneTransform(HumanBone.LeftFoot)!, right = robot.GetBoneTransform(HumanBone.RightFoot)!;
@@ -152,7 +153,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Debug_view_gets_one_segment_per_joint_below_the_rig_root()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         Animator robot = BuildRig("robot");
         host.Frame(Frame);
         var segments = new List<(Vector3 From, Vector3 To)>();
@@ -166,7 +167,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Robot_exposes_the_bones_the_aim_code_overrides()
     {
-        _ = EngineHost.CreateHeadless();
+        _ = GameHost.CreateHeadless();
         Animator robot = BuildRig("robot");
 
         Assert.Equal("JNT_Spine1", robot.GetBoneTransform(HumanBone.MiddleSpine)!.Name);
@@ -178,7 +179,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Enemy_attack_enters_through_its_flags_runs_its_hooks_and_returns_to_idle()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         AttackHook.Calls.Clear();
         var owner = new SceneObject("Enemy");
         Animator enemy = EnemyRig.Build(owner, RigPalette.Raider, EnemyAttackStyle.Melee, () => new AttackHook());
@@ -207,7 +208,7 @@ public sealed class RigAndControllerTests
     [InlineData(EnemyAttackStyle.Ranged, "Attack2", new[] { "InstantiateBullet", "InstantiateBullet" })]
     public void Enemy_animations_call_their_events_once(EnemyAttackStyle style, string state, string[] expected)
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         Animator enemy = EnemyRig.Build(new SceneObject("Enemy"), RigPalette.Raider, style);
         Listener listener = enemy.SceneObject.AddComponent<Listener>();
         host.Frame(Frame);
@@ -223,7 +224,7 @@ public sealed class RigAndControllerTests
     [InlineData("ToRobot")]
     public void Transformation_effect_plays_its_morph_for_the_switch_duration_then_hovers(string state)
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         Animator effect = BuildRig("effect");
         host.Frame(Frame);
 
@@ -239,7 +240,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Dog_trots_bites_and_dies_by_state_id()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         Animator dog = BuildRig("dog");
         dog.SetFloat("Forward", 0.5f);
         host.StepFrames(10);
@@ -257,7 +258,7 @@ public sealed class RigAndControllerTests
     [Fact]
     public void Showcase_places_three_animated_characters_a_main_camera_and_a_light()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         CapturingLogSink log = Capture();
         SceneManager.Register(AnimationShowcase.SceneName, AnimationShowcase.Build);
         SceneManager.LoadScene(AnimationShowcase.SceneName);

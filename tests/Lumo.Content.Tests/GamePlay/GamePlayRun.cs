@@ -4,6 +4,7 @@ using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
+using Lumo.Game;
 using Lumo.Game.Persistence;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
@@ -22,7 +23,7 @@ internal sealed class GamePlayRun : IDisposable
 
     public GamePlayRun()
     {
-        Host = EngineHost.CreateHeadless(dataDir);
+        Host = GameHost.CreateHeadless(dataDir);
         AudioListener.Backend = Audio;
         Input.Backend = Keys;
         Log.AddSink(Logs);

@@ -72,6 +72,75 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void An_eighteenth_setting_gets_a_row_that_the_keys_the_pad_and_the_wheel_scroll_to()
+    {
+        run.Load(SettingsScene.Name);
+        Assert.False(run.Named("SettingsScrollTrack").ActiveSelf, "the declared settings fit without scrolling");
+
+        var ghost = new SwitchSetting("GhostRuns", "Ghost of the best run", false);
+        GameSettings.Add(ghost);
+        SceneManager.LoadScene(SettingsScene.Name);
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+        Assert.True(run.Named("SettingsScrollTrack").ActiveSelf, "one row too many brings the scroll bar");
+        Assert.False(run.Named("Ghost of the best run Row").ActiveSelf, "the last row waits below the card's edge");
+
+        Button ghostSwitch = ButtonNamed("Ghost of the best run Switch");
+        for (int i = 0; i < GameSettings.All.Count && UiSystem.Current.FocusedButton != ghostSwitch; i++)
+        {
+            run.Tap(Key.Down);
+        }
+
+        Assert.Same(ghostSwitch, UiSystem.Current.FocusedButton);
+        Assert.True(run.Named("Ghost of the best run Row").ActiveSelf);
+        Assert.False(run.Named("Master volume Row").ActiveSelf, "the list scrolled by one row");
+        Assert.True(Card().Contains(ghostSwitch.GetComponent<RectTransform>()!.Rect.Center), "the row is drawn on the card");
+        run.Tap(Key.Enter);
+        Assert.True(ghost.Value);
+        Assert.Equal("On", ghostSwitch.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<TextLabel>()!.Text);
+
+        // The pad climbs back to the top, and the list with it.
+        Button first = ButtonNamed("Master volume Less");
+        for (int i = 0; i < GameSettings.All.Count && UiSystem.Current.FocusedButton != first; i++)
+        {
+            PadTap(GamepadButton.DPadUp);
+        }
+
+        Assert.Same(first, UiSystem.Current.FocusedButton);
+        Assert.True(run.Named("Master volume Row").ActiveSelf);
+        Assert.False(run.Named("Ghost of the best run Row").ActiveSelf);
+
+        // The wheel over the card scrolls the last row back in, and a click on it and on the reset reach it.
+        run.Keys.MovePointer(Card().Center);
+        run.Keys.Scroll(-1f);
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+        Assert.True(run.Named("Ghost of the best run Row").ActiveSelf);
+        Click(ghostSwitch);
+        Assert.False(ghost.Value);
+        ghost.Value = true;
+        Click(ButtonNamed("ResetSettings"));
+        Assert.False(ghost.Value);
+        Assert.False(Engine.Platform.KeyValueStore.HasKey("GhostRuns"), "the reset forgets it with the others");
+    }
+
+    private UiRect Card() => run.Named("SettingsCard").GetComponent<RectTransform>()!.Rect;
+
+    private void PadTap(GamepadButton button)
+    {
+        run.Keys.Press(button);
+        run.Host.Frame(GamePlayRun.Frame);
+        run.Keys.Release(button);
+        run.Host.Frame(GamePlayRun.Frame);
+    }
+
+    private void Click(Button button)
+    {
+        run.Keys.MovePointer(button.GetComponent<RectTransform>()!.Rect.Center);
+        run.Host.Frame(GamePlayRun.Frame);
+        run.Keys.Tap(MouseButton.Left);
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+    }
+
+    [Fact]
     public void Aim_is_held_by_default_and_toggled_when_set_so()
     {
         StartLevel();

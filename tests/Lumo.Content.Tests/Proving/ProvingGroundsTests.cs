@@ -1,5 +1,6 @@
 using Lumo.Content.Proving;
 using Lumo.Engine.Core;
+using Lumo.Game;
 
 namespace Lumo.Content.Tests.Proving;
 
@@ -9,7 +10,7 @@ public sealed class ProvingGroundsTests
     [Fact]
     public void A_proving_ground_joins_after_the_games_scenes_only_when_asked_for()
     {
-        _ = EngineHost.CreateHeadless();
+        _ = GameHost.CreateHeadless();
         GameBuild.RegisterScenes();
         string[] game = [.. SceneManager.SceneNames];
 

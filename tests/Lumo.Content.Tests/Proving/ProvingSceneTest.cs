@@ -1,5 +1,6 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
+using Lumo.Game;
 
 namespace Lumo.Content.Tests.Proving;
 
@@ -13,7 +14,7 @@ public abstract class ProvingSceneTest : IDisposable
 
     protected ProvingSceneTest()
     {
-        Host = EngineHost.CreateHeadless(dataDir);
+        Host = GameHost.CreateHeadless(dataDir);
         Input.Backend = new ScriptedInputBackend();
         Log.AddSink(Logs);
         GameBuild.RegisterScenes();

@@ -3,6 +3,7 @@ using Lumo.Desktop.Inputs;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Packages.TouchInput;
+using Lumo.Game;
 using EngineInput = Lumo.Engine.Inputs.Input;
 
 namespace Lumo.Desktop.Tests.Inputs;
@@ -97,7 +98,7 @@ public class RaylibInputBackendTests
     {
         public TestWindow()
         {
-            Host = EngineHost.CreateHeadless();
+            Host = GameHost.CreateHeadless();
             Backend = new RaylibInputBackend(Device);
             EngineInput.Backend = Backend;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages;
 using Lumo.Engine.Platform;
 using Lumo.Engine.UI;
 
@@ -72,17 +73,10 @@ public sealed class EngineHostTests
     }
 
     [Fact]
-    public void Every_system_is_made_by_the_host_before_any_component_asks_for_it()
+    public void An_empty_frame_allocates_nothing_with_every_system_of_the_engine_and_the_packages()
     {
-        EngineHost host = EngineHost.CreateHeadless();
+        EngineHost host = PackageSystems.AddTo(EngineHost.CreateHeadless());
 
-        Assert.Equal(host.Systems.Count, host.Systems.Distinct().Count());
-        Assert.Contains(host.Physics, host.Systems);
-        Assert.Contains(host.Animation, host.Systems);
-        Assert.Contains(host.Tweens, host.Systems);
-        Assert.Contains(host.TouchInput, host.Systems);
-
-        // A frame with nothing in it allocates nothing, systems included.
         host.StepFrames(10);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.StepFrames(60);

@@ -1,5 +1,6 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages;
 using Lumo.Engine.Packages.AdMediation;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
@@ -16,7 +17,7 @@ public sealed class AdCardTests
 
     public AdCardTests()
     {
-        host = EngineHost.CreateHeadless();
+        host = PackageSystems.AddTo(EngineHost.CreateHeadless());
         Input.Backend = keys;
         ads = new SceneObject("Ads").AddComponent<AdMediation>();
         ads.Initialize(true);
@@ -116,7 +117,7 @@ public sealed class AdCardTests
     [Fact]
     public void Requests_before_initialising_show_no_card()
     {
-        var fresh = EngineHost.CreateHeadless();
+        var fresh = PackageSystems.AddTo(EngineHost.CreateHeadless());
         AdMediation other = new SceneObject("Ads").AddComponent<AdMediation>();
         fresh.Frame(Frame);
         other.ShowInterstitial(1);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
 using Lumo.Engine.Packages.CameraShake;
 using Lumo.Engine.Rendering;
 
@@ -17,7 +18,7 @@ public sealed class CameraShakeTests
     [Fact]
     public void Shake_moves_the_camera_only_outside_game_logic_and_returns_it_exactly()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = PackageSystems.AddTo(EngineHost.CreateHeadless());
         GameRandom.Seed = 7;
         var cameraObject = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();

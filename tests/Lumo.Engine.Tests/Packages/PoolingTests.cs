@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
 using Lumo.Engine.Packages.Pooling;
 
 namespace Lumo.Engine.Tests.Packages;
@@ -15,7 +16,7 @@ public sealed class PoolingTests
         public void OnDespawned(SpawnPool pool) => Events.Add("despawned");
     }
 
-    private readonly EngineHost host = EngineHost.CreateHeadless();
+    private readonly EngineHost host = PackageSystems.AddTo(EngineHost.CreateHeadless());
     private readonly Template bullet = new("Bullet", root => root.AddComponent<Bullet>());
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
 using Lumo.Engine.Packages.AdMediation;
 using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Packages.PushMessaging;
@@ -22,7 +23,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public async Task Events_and_properties_are_appended_as_json_lines_once_collection_is_enabled()
     {
-        var host = EngineHost.CreateHeadless(folder);
+        var host = PackageSystems.AddTo(EngineHost.CreateHeadless(folder));
         Analytics.SetUserProperty("levelselection_clesed", "closed");
         Analytics.LogEvent("levelselection_closed", "levelselection_clesed", "closed");
         string file = Path.Combine(folder, Analytics.FileName);
@@ -55,7 +56,7 @@ public sealed class ServicesTests : IDisposable
     [InlineData(true)]
     public void The_events_file_is_json_lines_without_a_byte_order_mark_even_when_an_older_one_had_it(bool olderFileWithMark)
     {
-        EngineHost.CreateHeadless(folder);
+        PackageSystems.AddTo(EngineHost.CreateHeadless(folder));
         string file = Path.Combine(folder, Analytics.FileName);
         Directory.CreateDirectory(folder);
         if (olderFileWithMark)
@@ -76,7 +77,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Unwritable_file_keeps_collecting_in_memory_with_one_warning()
     {
-        var host = EngineHost.CreateHeadless(folder);
+        var host = PackageSystems.AddTo(EngineHost.CreateHeadless(folder));
         using var log = new LogCapture();
         Directory.CreateDirectory(Path.Combine(folder, Analytics.FileName));
         Analytics.SetCollectionEnabled(true);
@@ -92,7 +93,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Ad_service_records_every_request_and_pays_out_a_rewarded_video_on_real_time()
     {
-        var host = EngineHost.CreateHeadless(folder);
+        var host = PackageSystems.AddTo(EngineHost.CreateHeadless(folder));
         var adsObject = new SceneObject("Ads");
         AdMediation ads = adsObject.AddComponent<AdMediation>();
         Assert.Same(ads, AdMediation.Instance);
@@ -120,7 +121,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Push_service_delivers_the_token_and_messages_on_the_main_thread_until_unsubscribed()
     {
-        var host = EngineHost.CreateHeadless(folder);
+        var host = PackageSystems.AddTo(EngineHost.CreateHeadless(folder));
         var got = new List<string>();
         EventHandler<TokenReceivedEventArgs> onToken = (_, e) => got.Add("token:" + e.Token.Length);
         EventHandler<MessageReceivedEventArgs> onMessage = (_, e) => got.Add("from:" + e.Message.From);
@@ -142,7 +143,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Java_bridge_records_calls_and_routes_vibration_to_the_hook()
     {
-        EngineHost.CreateHeadless(folder);
+        PackageSystems.AddTo(EngineHost.CreateHeadless(folder));
         var buzzes = new List<long>();
         JavaBridge.VibrateHook = buzzes.Add;
         var player = new JavaClass("com.lumo.Player");
@@ -156,7 +157,7 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal(JavaBridge.VibratorClass, vibrator.ClassName);
         Assert.Equal(["get:currentActivity", "getSystemService", "vibrate", "vibrate", "cancel"], JavaBridge.Calls.Select(c => c.Member));
 
-        EngineHost.CreateHeadless(folder);
+        PackageSystems.AddTo(EngineHost.CreateHeadless(folder));
         Assert.Empty(JavaBridge.Calls);
         Assert.Null(JavaBridge.VibrateHook);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
+using Lumo.Engine.Packages;
 using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace Lumo.Engine.Tests.Packages;
 
 public sealed class TouchInputTests
 {
-    private readonly EngineHost host = EngineHost.CreateHeadless();
+    private readonly EngineHost host = PackageSystems.AddTo(EngineHost.CreateHeadless());
     private readonly ScriptedInputBackend input = new();
 
     public TouchInputTests()

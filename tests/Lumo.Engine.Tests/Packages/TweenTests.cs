@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
+using Lumo.Engine.Packages;
 using Lumo.Engine.Packages.Tween;
 using Lumo.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Lumo.Engine.Tests.Packages;
 
 public sealed class TweenTests
 {
-    private readonly EngineHost host = EngineHost.CreateHeadless();
+    private readonly EngineHost host = PackageSystems.AddTo(EngineHost.CreateHeadless());
     private readonly Image image;
 
     public TweenTests()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages;
 using Lumo.Engine.Packages.Weapons;
 using Lumo.Engine.Physics;
 
@@ -21,7 +22,7 @@ public sealed class WeaponsTests
     [Fact]
     public void The_record_reaches_only_the_receiver_that_takes_a_record()
     {
-        _ = EngineHost.CreateHeadless();
+        _ = PackageSystems.AddTo(EngineHost.CreateHeadless());
         var owner = new SceneObject("Sword");
         Target target = new SceneObject("Dummy").AddComponent<Target>();
         target.SceneObject.SendMessage(DamageRecord.Message, new DamageRecord(12, owner));
@@ -33,7 +34,7 @@ public sealed class WeaponsTests
     [Fact]
     public void A_damage_volume_strikes_each_target_once_per_arming()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = PackageSystems.AddTo(EngineHost.CreateHeadless());
         var blade = new SceneObject("Blade");
         BoxCollider edge = blade.AddComponent<BoxCollider>();
         edge.IsTrigger = true;

@@ -52,7 +52,7 @@ public class ParticleSystemTests
 
         host.StepFrames(1);
         sparks.Clear();
-        sparks.Simulate(0.3f);
+        host.Frame(0.3f);
         Assert.Equal(15, sparks.ParticleCount);
     }
 

@@ -11,7 +11,7 @@ public sealed class CameraBumperTests
     /// <summary>A target at the origin facing +Z with a capsule body, and a wall across the way behind it.</summary>
     private static (EngineHost Host, Transform Target, Transform Camera) Scene(float wallDistance)
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         var body = new SceneObject("Player");
         body.AddComponent<CapsuleCollider>();
         body.AddComponent<RigidBody>().IsKinematic = true;

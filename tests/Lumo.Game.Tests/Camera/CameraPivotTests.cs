@@ -10,7 +10,7 @@ public sealed class CameraPivotTests
 {
     private static (EngineHost Host, Transform Body, CameraPivot Pivot) Rig()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         var body = new SceneObject("Body");
         var point = new SceneObject("TargetCamera", body.Transform);
         point.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);

@@ -16,7 +16,7 @@ public sealed class DetectionTriggerTests : IDisposable
 
     private (EngineHost Host, DetectionTrigger Trigger, CapturingLogSink Logs) Scene()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         DetectionTrigger trigger = new SceneObject("Trigger").AddComponent<DetectionTrigger>();
         host.Frame(1f / 60f);
         return (host, trigger, logs);
@@ -94,7 +94,7 @@ public sealed class DetectionTriggerTests : IDisposable
     [Fact]
     public void A_collider_kind_the_engine_cannot_make_logs_the_error_and_gives_no_collider()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         var wheel = new SceneObject("Wheel");
         wheel.SetActive(false);
         wheel.AddComponent<DetectionTrigger>().colliderType = DetectionTrigger.ColliderEnumType.Wheel;

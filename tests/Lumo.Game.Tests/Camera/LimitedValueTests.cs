@@ -64,7 +64,7 @@ public sealed class LimitedValueTests
     public void A_control_reads_its_axis_and_falls_back_to_its_key_only_when_the_axis_gives_zero(
         MouseCodeEnum axis, float wheel, float x, bool keyHeld, float expected)
     {
-        _ = EngineHost.CreateHeadless();
+        _ = GameHost.CreateHeadless();
         var keys = new ScriptedInputBackend();
         Input.Backend = keys;
         if (keyHeld)

@@ -13,7 +13,7 @@ public sealed class SceneEntityTests
     [Fact]
     public void A_hand_found_nowhere_is_looked_for_again_once_the_model_is_attached()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         var body = new SceneObject("Robot");
         Entity entity = body.AddComponent<Entity>();
         host.Frame(1f / 60f);
@@ -34,7 +34,7 @@ public sealed class SceneEntityTests
     [Fact]
     public void Own_parts_are_cached_and_looked_up_again_after_the_cached_one_is_destroyed()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         var body = new SceneObject("Crate");
         Entity entity = body.AddComponent<Entity>();
         BoxCollider first = body.AddComponent<BoxCollider>();

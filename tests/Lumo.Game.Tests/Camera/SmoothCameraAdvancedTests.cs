@@ -20,7 +20,7 @@ public sealed class SmoothCameraAdvancedTests
     private static (EngineHost Host, SmoothCameraAdvanced Camera, Transform Target) Scene(
         SmoothCameraAdvanced.MovementType movement = SmoothCameraAdvanced.MovementType.Instant)
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         var target = new SceneObject("Target");
         target.Transform.SetPositionAndRotation(new Vector3(2f, 0f, 5f), Quat.Euler(0f, 90f, 0f));
         var cameraObject = new SceneObject("Main Camera") { Tag = RenderCamera.MainCameraTag };
@@ -172,10 +172,10 @@ public sealed class SmoothCameraAdvancedTests
     [Fact]
     public void Instance_adds_a_follow_camera_to_the_main_camera_and_stays_empty_without_one()
     {
-        _ = EngineHost.CreateHeadless();
+        _ = GameHost.CreateHeadless();
         Assert.Null(SmoothCameraAdvanced.Instance);
 
-        _ = EngineHost.CreateHeadless();
+        _ = GameHost.CreateHeadless();
         var main = new SceneObject("Main Camera") { Tag = RenderCamera.MainCameraTag };
         main.AddComponent<RenderCamera>();
 

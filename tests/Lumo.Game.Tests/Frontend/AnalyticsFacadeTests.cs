@@ -28,7 +28,7 @@ public sealed class AnalyticsFacadeTests : FrontendFixture
         Assert.False(Analytics.IsCollectionEnabled);
 
         // The worker's result only takes effect at a frame stage, however soon the worker is done.
-        Host.Analytics.FinishPendingChecks();
+        Host.GetSystem<AnalyticsSystem>().FinishPendingChecks();
         Assert.False(Analytics.IsCollectionEnabled, "the finished check waits for a frame");
         Host.Frame(1f / 60f);
 

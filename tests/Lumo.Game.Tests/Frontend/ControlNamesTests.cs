@@ -8,7 +8,7 @@ namespace Lumo.Game.Tests.Frontend;
 public sealed class ControlNamesTests
 {
     // The name put first follows the device used last, which the host's input keeps.
-    public ControlNamesTests() => EngineHost.CreateHeadless();
+    public ControlNamesTests() => GameHost.CreateHeadless();
 
     [Fact]
     public void A_control_is_named_by_its_key_else_its_mouse_button_else_its_pad_button()

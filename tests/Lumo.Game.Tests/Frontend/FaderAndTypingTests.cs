@@ -36,7 +36,7 @@ public sealed class FaderAndTypingTests : FrontendFixture
         MakeFader(out _);
 
         // The last host's fader is alive (nothing destroyed it), but fading it would cover nothing of this engine.
-        EngineHost.CreateHeadless();
+        GameHost.CreateHeadless();
 
         Assert.Null(ScreenFader.Instance);
     }

@@ -9,7 +9,7 @@ public abstract class FrontendFixture : IDisposable
 {
     protected FrontendFixture()
     {
-        Host = EngineHost.CreateHeadless();
+        Host = GameHost.CreateHeadless();
         Log.AddSink(Logged);
     }
 

@@ -95,7 +95,7 @@ public abstract class ScreenFixture : IDisposable
 
     private EngineHost StartHost()
     {
-        EngineHost host = EngineHost.CreateHeadless(DataFolder);
+        EngineHost host = GameHost.CreateHeadless(DataFolder);
         Input.Backend = Keys;
         AudioListener.Backend = Audio;
         Application.UrlOpener = Opener;

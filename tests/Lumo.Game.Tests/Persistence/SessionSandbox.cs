@@ -15,7 +15,7 @@ internal sealed class SessionSandbox : IDisposable
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "lumo-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Host = EngineHost.CreateHeadless(DataFolder);
+        Host = GameHost.CreateHeadless(DataFolder);
         Log.AddSink(Logs);
     }
 

@@ -7,7 +7,7 @@ namespace Lumo.Game.Tests.Player;
 /// <summary>Vibration through the Java bridge, its off switch, and the footstep source.</summary>
 public sealed class FeedbackTests
 {
-    public FeedbackTests() => EngineHost.CreateHeadless();
+    public FeedbackTests() => GameHost.CreateHeadless();
 
     private static JavaCall[] VibratorCalls() =>
         [.. JavaBridge.Calls.Where(c => c.Target == JavaBridge.VibratorClass)];
@@ -52,7 +52,7 @@ public sealed class FeedbackTests
     [Fact]
     public void Footsteps_play_on_a_child_source_with_the_configured_volume()
     {
-        var host = EngineHost.CreateHeadless();
+        var host = GameHost.CreateHeadless();
         var model = new SceneObject("Model");
         FootStep steps = model.AddComponent<FootStep>();
         host.Frame(1f / 60f);

@@ -61,7 +61,7 @@ public sealed class GameManagerTests : IDisposable
         SaveData.Instance.Coins = 250;
         SaveData.Instance.Level = 3;
 
-        EngineHost.CreateHeadless(sandbox.DataFolder);
+        GameHost.CreateHeadless(sandbox.DataFolder);
 
         Assert.Equal((false, 1, false), (Session.Initialized, Session.CurrentLevel, Session.SessionAd));
         Assert.Equal((0, 1), (SaveData.Instance.Coins, SaveData.Instance.Level));

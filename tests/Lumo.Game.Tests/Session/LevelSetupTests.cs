@@ -239,7 +239,7 @@ internal sealed class LevelSceneFixture : IDisposable
 
     public LevelSceneFixture()
     {
-        Host = EngineHost.CreateHeadless(dataDir);
+        Host = GameHost.CreateHeadless(dataDir);
         Log.AddSink(Logs);
         Engine.Packages.Analytics.Analytics.SetCollectionEnabled(true);
         SceneManager.Register("GamePlay", Build);

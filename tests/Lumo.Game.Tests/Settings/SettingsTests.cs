@@ -27,7 +27,7 @@ public sealed class SettingsTests : IDisposable
     /// <summary>A new process on the same data folder, whose first scene applies the settings.</summary>
     private void Restart()
     {
-        EngineHost.CreateHeadless(sandbox.DataFolder);
+        GameHost.CreateHeadless(sandbox.DataFolder);
         Input.Backend = keys;
         new SceneObject("Settings").AddComponent<SettingsApplier>();
         EngineHost.Current.StepFrames(1);
@@ -79,11 +79,77 @@ public sealed class SettingsTests : IDisposable
 
         // A fresh engine with no applier of its own: the last host's applier must not put the change into effect
         // here (in a test run it would make a broken applier look as if it worked).
-        EngineHost.CreateHeadless(sandbox.DataFolder);
+        GameHost.CreateHeadless(sandbox.DataFolder);
         GameSettings.EffectsVolume = 0.4f;
 
         Assert.Equal(0.4f, GameSettings.EffectsVolume);
         Assert.Equal(1f, AudioListener.EffectsVolume);
+    }
+
+    [Theory]
+    [InlineData(GameSettings.MasterVolumeKey, -1, 3, "70%")]
+    [InlineData(GameSettings.MasterVolumeKey, +1, 1, "100%")]
+    [InlineData(GameSettings.MouseSensitivityKey, +1, 1, "1.17")]
+    [InlineData(GameSettings.PadDeadZoneKey, -1, 9, "5%")]
+    [InlineData(GameSettings.CameraDistanceKey, +1, 30, "7.00 m")]
+    [InlineData(GameSettings.FieldOfViewKey, -1, 2, "50\u00b0")]
+    [InlineData(GameSettings.FrameCapKey, +1, 2, "144")]
+    [InlineData(GameSettings.FrameCapKey, +1, 9, "Off")]
+    [InlineData(GameSettings.FrameCapKey, -1, 9, "30")]
+    [InlineData(GameSettings.UiScaleKey, +1, 9, "115%")]
+    [InlineData(GameSettings.AimToggleKey, +1, 1, "Toggle")]
+    [InlineData(GameSettings.AimToggleKey, -1, 2, "Hold")]
+    public void A_setting_steps_through_its_range_and_stops_at_either_end(string key, int direction, int steps, string shown)
+    {
+        Setting setting = GameSettings.Find(key)!;
+        for (int i = 0; i < steps; i++)
+        {
+            setting.Step(direction);
+        }
+
+        Assert.Equal(shown, setting.Shown);
+        Assert.True(KeyValueStore.HasKey(key), "a step is stored at once");
+    }
+
+    [Fact]
+    public void A_setting_added_to_the_host_is_stored_applied_at_start_and_reset_like_the_declared_ones()
+    {
+        var applied = new List<float>();
+        RangeSetting Declare()
+        {
+            var extra = new RangeSetting("GhostOpacity", "Ghost opacity", 0.5f, 0f, 1f, 0.25f, SettingText.Percent, () => applied.Add(((RangeSetting)GameSettings.Find("GhostOpacity")!).Value));
+            GameSettings.Add(extra);
+            return extra;
+        }
+
+        RangeSetting ghost = Declare();
+        Assert.Same(ghost, GameSettings.All[^1]);
+        new SceneObject("Settings").AddComponent<SettingsApplier>();
+        sandbox.Host.StepFrames(1);
+        Assert.Empty(applied);
+        ghost.Step(+1);
+        Assert.Equal([0.75f], applied);
+
+        // The next host starts without it, and applies the stored value once it is declared there too.
+        GameHost.CreateHeadless(sandbox.DataFolder);
+        Assert.Null(GameSettings.Find("GhostOpacity"));
+        ghost = Declare();
+        new SceneObject("Settings").AddComponent<SettingsApplier>();
+        EngineHost.Current.StepFrames(1);
+        Assert.Equal([0.75f, 0.75f], applied);
+
+        GameSettings.ResetAll();
+        Assert.False(KeyValueStore.HasKey("GhostOpacity"));
+        Assert.Equal(0.5f, ghost.Value);
+        Assert.Equal([0.75f, 0.75f, 0.5f], applied);
+    }
+
+    [Fact]
+    public void A_key_declared_twice_or_a_default_that_is_no_option_is_refused()
+    {
+        Assert.Throws<InvalidOperationException>(() => GameSettings.Add(new SwitchSetting(GameSettings.VSyncKey, "Another vertical sync", false)));
+        Assert.Throws<ArgumentException>(() => new ChoiceSetting("Quality", "Quality", 2, [0, 1], value => value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.DoesNotContain(GameSettings.All, setting => setting.Label == "Another vertical sync");
     }
 
     [Fact]

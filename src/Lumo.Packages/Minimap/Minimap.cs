@@ -1,0 +1,202 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.UI;
+
+namespace Lumo.Engine.Packages.Minimap;
+
+/// <summary>
+/// A corner radar: the followed target at the centre, enemies within <see cref="WorldRadius"/> as dots, and the current
+/// objective marker, pinned to the rim when it lies beyond the range. Put it on a UI object with a RectTransform;
+/// it builds its own background and dots as child images.
+/// </summary>
+/// <remarks>With <see cref="RotateWithTarget"/> the map turns so the target's facing is up. Enemies are the active
+/// objects tagged <see cref="EnemyTag"/>, looked up a few times a second.</remarks>
+public sealed class Minimap : Behaviour
+{
+    private const float ScanInterval = 0.25f;
+
+    private readonly List<SceneObject> sceneObjects = [];
+    private readonly List<Transform> enemies = [];
+    private readonly List<Image> enemyDots = [];
+    private Image? playerDot;
+    private Image? objectiveDot;
+    private double nextScan;
+
+    /// <summary>The object the map is centred on (the active player form).</summary>
+    public Transform? Target { get; set; }
+
+    /// <summary>The objective to point at, or null for none.</summary>
+    public Transform? Objective { get; set; }
+
+    /// <summary>Metres from the target shown at the rim of the map (40 by default).</summary>
+    public float WorldRadius { get; set; } = 40f;
+
+    /// <summary>Tag of the objects drawn as enemy dots.</summary>
+    public string EnemyTag { get; set; } = "Enemy";
+
+    /// <summary>Turns the map so the target's facing is up; with false, world +Z is up.</summary>
+    public bool RotateWithTarget { get; set; } = true;
+
+    /// <summary>Colour of the map's disc.</summary>
+    /// <remarks>Colours are read when their dots are made (all but the enemies' when the map wakes): set them first.</remarks>
+    public Color BackgroundColor { get; set; } = new(0.05f, 0.08f, 0.12f, 0.6f);
+
+    /// <summary>Colour of the target's dot.</summary>
+    public Color PlayerColor { get; set; } = new(0.3f, 0.85f, 1f);
+
+    /// <summary>Colour of enemy dots.</summary>
+    public Color EnemyColor { get; set; } = new(1f, 0.25f, 0.2f);
+
+    /// <summary>Colour of the objective marker.</summary>
+    public Color ObjectiveColor { get; set; } = new(1f, 0.85f, 0.1f);
+
+    /// <summary>Enemies drawn in the last update.</summary>
+    public int VisibleEnemies { get; private set; }
+
+    /// <summary>Centres the map on <paramref name="target"/>, or on nothing when it is null or destroyed.</summary>
+    public void SetTarget(SceneObject? target) => Target = target.IsAlive() ? target!.Transform : null;
+
+    /// <summary>Where a world position shows on the map, in -1..1 of the radius (Y up = ahead); for tests and tools.</summary>
+    public Vector2 MapPoint(Vector3 world)
+    {
+        if (!Target.IsAlive())
+        {
+            return Vector2.Zero;
+        }
+
+        Vector3 offset = world - Target!.Position;
+        var flat = new Vector2(offset.X, offset.Z) / MathF.Max(0.01f, WorldRadius);
+        if (RotateWithTarget)
+        {
+            Vector3 forward = Target.Forward;
+            float yaw = MathF.Atan2(forward.X, forward.Z);
+            float cos = MathF.Cos(yaw);
+            float sin = MathF.Sin(yaw);
+            flat = new Vector2(flat.X * cos - flat.Y * sin, flat.X * sin + flat.Y * cos);
+        }
+
+        return flat;
+    }
+
+    /// <summary>
+    /// Builds the background and the target and objective dots, adding a RectTransform if the object has none.
+    /// </summary>
+    protected override void Awake()
+    {
+        if (GetComponent<RectTransform>() == null)
+        {
+            SceneObject.AddComponent<RectTransform>();
+        }
+
+        Image background = GetComponent<Image>() ?? SceneObject.AddComponent<Image>();
+        background.Color = BackgroundColor;
+        background.RaycastTarget = false;
+        objectiveDot = MakeDot("Objective", ObjectiveColor, 12f);
+        playerDot = MakeDot("Player", PlayerColor, 12f);
+    }
+
+    /// <summary>Rescans enemies a few times a second and places every dot for the target's pose this frame.</summary>
+    protected override void LateUpdate()
+    {
+        if (Time.RealtimeSinceStartup >= nextScan)
+        {
+            nextScan = Time.RealtimeSinceStartup + ScanInterval;
+            ScanEnemies();
+        }
+
+        bool hasTarget = Target.IsAlive();
+        playerDot!.Enabled = hasTarget;
+        int shown = 0;
+        if (hasTarget)
+        {
+            foreach (Transform enemy in enemies)
+            {
+                if (!enemy.IsAlive() || !enemy.SceneObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                Vector2 point = MapPoint(enemy.Position);
+                if (point.LengthSquared() > 1f)
+                {
+                    continue;
+                }
+
+                Image dot = EnemyDot(shown++);
+                dot.Enabled = true;
+                Place(dot, point);
+            }
+        }
+
+        for (int i = shown; i < enemyDots.Count; i++)
+        {
+            enemyDots[i].Enabled = false;
+        }
+
+        VisibleEnemies = shown;
+        bool showObjective = hasTarget && Objective.IsAlive() && Objective!.SceneObject.ActiveInHierarchy;
+        objectiveDot!.Enabled = showObjective;
+        if (showObjective)
+        {
+            Vector2 point = MapPoint(Objective!.Position);
+            if (point.LengthSquared() > 1f)
+            {
+                // Beyond the range the marker waits on the rim, still pointing the way.
+                point = Vector2.Normalize(point) * 0.92f;
+            }
+
+            Place(objectiveDot, point);
+        }
+    }
+
+    private void ScanEnemies()
+    {
+        enemies.Clear();
+        sceneObjects.Clear();
+        SceneObject.Scene.GetAllObjects(sceneObjects);
+        foreach (SceneObject candidate in sceneObjects)
+        {
+            if (candidate != null && !candidate.IsDestroyed && candidate.ActiveInHierarchy && candidate.CompareTag(EnemyTag))
+            {
+                enemies.Add(candidate.Transform);
+            }
+        }
+
+        sceneObjects.Clear();
+    }
+
+    private Image EnemyDot(int index)
+    {
+        while (enemyDots.Count <= index)
+        {
+            enemyDots.Add(MakeDot("Enemy", EnemyColor, 9f));
+        }
+
+        return enemyDots[index];
+    }
+
+    private Image MakeDot(string name, Color color, float size)
+    {
+        var dot = new SceneObject(name, Transform);
+        dot.AddComponent<RectTransform>().SetAnchor(UiAnchor.Center).SizeDelta = new Vector2(size, size);
+        Image image = dot.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        return image;
+    }
+
+    private void Place(Image dot, Vector2 point)
+    {
+        RectTransform? own = GetComponent<RectTransform>();
+        RectTransform? layout = dot.GetComponent<RectTransform>();
+        if (own == null || layout == null)
+        {
+            return;
+        }
+
+        Vector2 half = own.SizeDelta * 0.5f;
+        layout.AnchoredPosition = new Vector2(point.X * half.X, -point.Y * half.Y);
+    }
+}
