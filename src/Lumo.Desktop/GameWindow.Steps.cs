@@ -54,6 +54,9 @@ internal sealed partial class GameWindow
         // given to the window once its first frame is up.
         Task<(FontAtlasImage, FontAtlasImage)?> fontAtlases = Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true));
         Task<byte[][]> icon = Task.Run(() => startup.Time("icon", () => LumoIcon.WindowSizes.Select(LumoIcon.Draw).ToArray(), worker: true));
+
+        // And a head start on compiling the code the first frame runs on this thread.
+        _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
         WindowReplay? session = WindowReplay.Start(options, scene, replay);
         WindowHints hints = startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }));
         Task<RaylibAudioBackend?> firstScene = BuildFirstScene(host, scene, session, startup);
@@ -144,6 +147,15 @@ internal sealed partial class GameWindow
         }, worker: true);
         return sound;
     });
+
+    /// <summary>What the main thread runs from the window's opening to the first frame shown, besides the engine's
+    /// frame (which the first scene's frame on the worker has compiled already).</summary>
+    private static Type[] FirstFrameCode =>
+    [
+        typeof(GameWindow), typeof(WindowDevices), typeof(DesktopKeys), typeof(FrameStats), typeof(StartupTimeline),
+        typeof(RaylibInputBackend), typeof(RaylibInputDevice), typeof(UiFonts), typeof(FontAtlasImage), typeof(UiRenderer),
+        typeof(FocusPause), typeof(ScreenshotWriter), typeof(DebugOverlay), typeof(WindowIcon), typeof(Raylib), typeof(Rlgl),
+    ];
 
     private static string FontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf");
 
