@@ -1,5 +1,6 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages;
+using Lumo.Game.Camera;
 
 namespace Lumo.Game;
 
@@ -22,7 +23,13 @@ public static class GameHost
     {
         PackageSystems.AddTo(host);
 
-        // The game's own systems are added here, after the packages'.
+        // The game's own systems are added here, after the packages'. The view is pulled out of walls before the shake
+        // moves it, and put back after the shake was taken away.
+        host.AddSystem(
+            new CameraCollisionSystem(),
+            new StageSlot(FrameStage.Input, StageSlot.Late),
+            new StageSlot(FrameStage.AfterLateUpdate, StageSlot.Early - 10),
+            FrameStage.SceneUnloading);
         return host;
     }
 }

@@ -40,9 +40,16 @@ public static partial class CharacterFactory
 
         var targetCamera = new SceneObject(TargetCameraName, dog.Transform);
         targetCamera.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
+
+        // The follow camera places itself in its target's frame, so a smaller frame brings it in closer: the dog is
+        // about two thirds of the robot's height and is framed as large on screen.
+        targetCamera.Transform.LocalScale = new Vector3(DogFraming);
         targetCamera.AddComponent<Lumo.Game.Camera.CameraPivot>();
         targetCamera.AddComponent<PlayerLook>();
         AimPoint(dog, 0.55f);
         return dog;
     }
+
+    /// <summary>How much closer the follow camera keeps to the dog than to the robot.</summary>
+    public const float DogFraming = 0.65f;
 }

@@ -101,6 +101,9 @@ public static partial class CharacterFactory
         follow.bumper.distanceCheck = 3f;
         follow.bumper.newCameraHeight = 0.6f;
         follow.maxVerticalLag = 0.6f;
+
+        // What is drawn keeps out of walls and cover in every mode; characters do not push the view about.
+        cameraObject.AddComponent<CameraCollision>().Mask = CharacterLayers.WorldMask & ~CharacterLayers.EnemyMask & ~(1 << CharacterLayers.EnemyBullet);
         return follow;
     }
 

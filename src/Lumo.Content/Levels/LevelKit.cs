@@ -8,6 +8,7 @@ using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
 
@@ -26,6 +27,10 @@ public sealed class LevelKit
     public static readonly Material Accent = new("Accent", new Color(0.2f, 0.45f, 0.85f));
     public static readonly Material MarkerBase = new("MarkerBase", new Color(0.1f, 0.9f, 1f)) { Emission = new Color(0.1f, 0.8f, 0.9f), Unlit = true };
     public static readonly Material MarkerBeam = new("MarkerBeam", new Color(0.3f, 0.95f, 1f, 0.45f)) { Emission = new Color(0.2f, 0.8f, 0.9f), Unlit = true };
+
+    // A marker that does not count yet keeps its shape but loses its glow: grey-blue, the beam faint.
+    public static readonly Material MarkerBaseWaiting = new("MarkerBaseWaiting", new Color(0.3f, 0.4f, 0.45f)) { Unlit = true };
+    public static readonly Material MarkerBeamWaiting = new("MarkerBeamWaiting", new Color(0.45f, 0.55f, 0.6f, 0.2f)) { Unlit = true };
     public static readonly Material Metal = new("Metal", new Color(0.34f, 0.37f, 0.42f));
     public static readonly Material Warning = new("Warning", new Color(0.92f, 0.7f, 0.12f));
     private static readonly Material AmmoCase = new("AmmunitionCase", Color.FromBytes(90, 200, 110)) { Emission = new Color(0.1f, 0.35f, 0.12f) };
@@ -171,7 +176,10 @@ public sealed class LevelKit
     /// A reach-the-marker finish point: a glowing pad and beam that report the completed objective through the relay
     /// (then run <paramref name="alsoOnReached"/>) and chime, the first time the player gets there.
     /// </summary>
-    public SceneObject Marker(SceneObject root, string name, Vector3 position, Action? alsoOnReached = null, Func<bool>? ready = null)
+    /// <remarks>A marker held back by <paramref name="ready"/> is drawn without its glow, with <paramref name="waitingFor"/>
+    /// (what it waits for) above it.</remarks>
+    public SceneObject Marker(SceneObject root, string name, Vector3 position, Action? alsoOnReached = null, Func<bool>? ready = null,
+        string? waitingFor = null)
     {
         var marker = new SceneObject(name, root.Transform);
         marker.Transform.Position = position;
@@ -179,12 +187,12 @@ public sealed class LevelKit
         pad.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
         // The unit cylinder is one across: the pad is drawn as wide as the marker counts.
         pad.Transform.LocalScale = new Vector3(MarkerRadius * 2f, 0.06f, MarkerRadius * 2f);
-        AddRenderer(pad, Primitives.Cylinder, MarkerBase);
+        MeshRenderer padRenderer = AddRenderer(pad, Primitives.Cylinder, MarkerBase);
         var beacon = new SceneObject("Beacon", marker.Transform);
         beacon.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         var beam = new SceneObject("Beam", beacon.Transform);
         beam.Transform.LocalScale = new Vector3(0.5f, 1.5f, 0.5f);
-        AddRenderer(beam, Primitives.Cube, MarkerBeam);
+        MeshRenderer beamRenderer = AddRenderer(beam, Primitives.Cube, MarkerBeam);
 
         AudioSource chime = marker.AddComponent<AudioSource>();
         chime.Clip = GamePlaySounds.Checkpoint;
@@ -193,6 +201,11 @@ public sealed class LevelKit
         reach.Radius = MarkerRadius;
         reach.Map = Map;
         reach.Ready = ready;
+        reach.Looks = [new MarkerLook(padRenderer, MarkerBase, MarkerBaseWaiting), new MarkerLook(beamRenderer, MarkerBeam, MarkerBeamWaiting)];
+        if (ready != null && waitingFor != null)
+        {
+            reach.WaitingSign = WaitingSign(marker, waitingFor);
+        }
         LumoDemo relay = Relay;
         reach.OnReached.AddListener(() => chime.PlayOneShot(GamePlaySounds.Checkpoint));
         reach.OnReached.AddListener(relay.TaskComplete);
@@ -279,11 +292,32 @@ public sealed class LevelKit
         renderer.Material = material;
     }
 
-    private static void AddRenderer(SceneObject target, Mesh mesh, Material material)
+    private static MeshRenderer AddRenderer(SceneObject target, Mesh mesh, Material material)
     {
         MeshRenderer renderer = target.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
         renderer.CastShadows = false;
+        return renderer;
+    }
+
+    /// <summary>A line of text floating over a marker, readable from across the yard, hidden until the marker waits.</summary>
+    private static SceneObject WaitingSign(SceneObject marker, string text)
+    {
+        var sign = new SceneObject("WaitingSign", marker.Transform);
+        sign.Transform.LocalPosition = new Vector3(0f, 3.6f, 0f);
+        sign.AddComponent<RectTransform>().SizeDelta = new Vector2(420f, 44f);
+        Canvas canvas = sign.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldUnitsPerPixel = 0.01f;
+        canvas.MinPixelWidth = 260f;
+        canvas.MaxPixelWidth = 420f;
+        canvas.SortOrder = -10;
+        Image back = UiBuilder.Panel(canvas, "BG", GamePlayHud.PanelColor);
+        back.RaycastTarget = false;
+        TextLabel label = UiBuilder.Label(canvas, "Text", text, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 24f);
+        label.Color = new Color(0.85f, 0.9f, 0.95f);
+        sign.SetActive(false);
+        return sign;
     }
 }

@@ -68,7 +68,8 @@ public static class TrainingYardLevel
         for (int i = 0; i < MarkerPositions.Length; i++)
         {
             int step = i + 1;
-            SceneObject marker = kit.Marker(root, $"Marker{step}", MarkerPositions[i], () => tutorial.ShowInstruction(step), () => tutorial.IsExpecting(step));
+            SceneObject marker = kit.Marker(root, $"Marker{step}", MarkerPositions[i], () => tutorial.ShowInstruction(step), () => tutorial.IsExpecting(step),
+                "Not yet: wait for the next instruction");
             objectives[i] = new Objectives_Info { FinishPoint = marker, Instruction = instructions[i] };
         }
 

@@ -32,8 +32,14 @@ public sealed class PlayerLook : Behaviour
 
     protected override void OnEnable()
     {
-        // A form switch hands the view over as it is: the new form looks where the old one did.
-        if (SmoothCameraAdvanced.Instance?.target is { } followed && followed != Transform
+        // A form switch hands the view over as it is: the new form looks where the player was looking. That is the
+        // view itself, not the old form's pivot: the arriving form may already have taken the follow camera (the
+        // robot's aim does on enabling), and an aiming robot's pivot lags its aim.
+        if (Transformation.Instance is { IsSwitching: true } && RenderCamera.Main is { } main)
+        {
+            pivot!.LookAlong(main.Transform.Forward, FollowFraming());
+        }
+        else if (SmoothCameraAdvanced.Instance?.target is { } followed && followed != Transform
             && followed.SceneObject.GetComponent<CameraPivot>() is { } previous && previous.IsAlive())
         {
             pivot!.Yaw = previous.Yaw;

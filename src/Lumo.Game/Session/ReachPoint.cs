@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages.Minimap;
+using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Player;
 
@@ -32,14 +33,27 @@ public sealed class ReachPoint : Behaviour
     /// must not be taken); a player already standing there counts as soon as it turns true.</summary>
     public Func<bool>? Ready;
 
+    /// <summary>The marker's glowing parts, each drawn in its waiting look while <see cref="Ready"/> holds the marker
+    /// back, so a player never stands on a marker that looks live and does not count.</summary>
+    public MarkerLook[] Looks = [];
+
+    /// <summary>Shown above the marker while it waits, saying what it waits for; may be absent.</summary>
+    public SceneObject? WaitingSign;
+
+    private bool? shownReady;
+
     /// <summary>True once the player got here.</summary>
     public bool Reached { get; private set; }
+
+    /// <summary>The marker counts a player who stands on it now.</summary>
+    public bool IsReady => Ready == null || Ready();
 
     protected override void OnEnable()
     {
         if (Map.IsAlive())
         {
             Map!.Objective = Transform;
+            Map.ObjectiveRadius = Radius;
         }
     }
 
@@ -58,7 +72,14 @@ public sealed class ReachPoint : Behaviour
             Beacon.Rotate(new Vector3(0f, 90f * Time.DeltaTime, 0f));
         }
 
-        if (Reached || (Ready != null && !Ready()))
+        if (Reached)
+        {
+            return;
+        }
+
+        bool ready = IsReady;
+        ShowReady(ready);
+        if (!ready)
         {
             return;
         }
@@ -77,6 +98,28 @@ public sealed class ReachPoint : Behaviour
         }
     }
 
+    private void ShowReady(bool ready)
+    {
+        if (shownReady == ready)
+        {
+            return;
+        }
+
+        shownReady = ready;
+        foreach (MarkerLook look in Looks)
+        {
+            if (look.Part.IsAlive())
+            {
+                look.Part.Material = ready ? look.Ready : look.Waiting;
+            }
+        }
+
+        if (WaitingSign.IsAlive())
+        {
+            WaitingSign!.SetActive(!ready);
+        }
+    }
+
     private static SceneObject? ActivePlayer()
     {
         SceneObject? form = Transformation.Instance.IsAlive() ? Transformation.Instance!.GetActivePlayer() : null;
@@ -89,3 +132,6 @@ public sealed class ReachPoint : Behaviour
         return SceneObject.FindWithTag("Player");
     }
 }
+
+/// <summary>One glowing part of a marker and how it is drawn when the marker counts and while it waits.</summary>
+public sealed record MarkerLook(MeshRenderer Part, Material Ready, Material Waiting);

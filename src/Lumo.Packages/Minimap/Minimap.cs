@@ -29,6 +29,13 @@ public sealed class Minimap : Behaviour
     /// <summary>The objective to point at, or null for none.</summary>
     public Transform? Objective { get; set; }
 
+    /// <summary>Metres from the objective's centre within which it counts; its dot is drawn that wide (never under
+    /// <see cref="SmallestDot"/> pixels), so the player's dot is on it exactly when the player is. 0: a plain dot.</summary>
+    public float ObjectiveRadius { get; set; }
+
+    /// <summary>Pixels across of the smallest dot the map draws, so one is never lost.</summary>
+    public const float SmallestDot = 6f;
+
     /// <summary>Metres from the target shown at the rim of the map (40 by default).</summary>
     public float WorldRadius { get; set; } = 40f;
 
@@ -93,7 +100,9 @@ public sealed class Minimap : Behaviour
         background.Color = BackgroundColor;
         background.RaycastTarget = false;
         objectiveDot = MakeDot("Objective", ObjectiveColor, 12f);
-        playerDot = MakeDot("Player", PlayerColor, 12f);
+
+        // The player's dot is kept small: at the map's scale a dot as big as the objective's covers metres around it.
+        playerDot = MakeDot("Player", PlayerColor, SmallestDot);
     }
 
     /// <summary>Rescans enemies a few times a second and places every dot for the target's pose this frame.</summary>
@@ -147,7 +156,27 @@ public sealed class Minimap : Behaviour
             }
 
             Place(objectiveDot, point);
+            SizeObjective();
         }
+    }
+
+    private void SizeObjective()
+    {
+        RectTransform? own = GetComponent<RectTransform>();
+        RectTransform? layout = objectiveDot!.GetComponent<RectTransform>();
+        if (own == null || layout == null)
+        {
+            return;
+        }
+
+        float size = 12f;
+        if (ObjectiveRadius > 0f)
+        {
+            float pixelsPerMetre = own.SizeDelta.X * 0.5f / MathF.Max(0.01f, WorldRadius);
+            size = MathF.Max(SmallestDot + 2f, 2f * ObjectiveRadius * pixelsPerMetre);
+        }
+
+        layout.SizeDelta = new Vector2(size, size);
     }
 
     private void ScanEnemies()

@@ -175,4 +175,61 @@ public sealed class MouseLookTests : IDisposable
         Engine.UI.UiRect rect = panel.GetComponent<Engine.UI.RectTransform>()!.Rect;
         Assert.True(rect.Y + rect.Height < head.Y, $"the panel ends at {rect.Y + rect.Height:F0}, above the head at {head.Y:F0}");
     }
+
+    [Fact]
+    public void A_form_switch_keeps_the_view_heading_and_pitch_and_frames_the_new_form_by_its_size()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            run.Keys.MoveMouse(new Vector2(-25f, 6f));
+            run.Host.Frame(GamePlayRun.Frame);
+        }
+
+        run.Host.Step(1f);
+        float heading = Heading(View.Forward);
+        float pitch = Pitch(View.Forward);
+        float robotDistance = Vector3.Distance(View.Position, Robot.Transform.Position);
+
+        run.Tap(Key.Q);
+        Assert.True(run.RunUntil(() => !Transformation.Instance!.IsSwitching, 5f), "the switch ends");
+        var headings = new List<float>();
+        run.RunUntil(() => false, 1.5f, () => headings.Add(Heading(View.Forward)));
+        SceneObject dog = Transformation.Instance!.GetActivePlayer()!;
+        Assert.Null(dog.GetComponent<TPCharacter>());
+
+        Assert.All(headings, h => Assert.InRange(Mathf.DeltaAngle(heading, h), -4f, 4f));
+        Assert.InRange(Pitch(View.Forward) - pitch, -4f, 4f);
+        float dogDistance = Vector3.Distance(View.Position, dog.Transform.Position);
+        Assert.True(dogDistance < robotDistance - 0.4f, $"the small dog is followed closer ({dogDistance:F2} m) than the robot ({robotDistance:F2} m)");
+
+        run.Keys.Press(Key.W);
+        run.Host.Step(1f);
+        run.Keys.Release(Key.W);
+        heading = Heading(View.Forward);
+        run.Tap(Key.Q);
+        Assert.True(run.RunUntil(() => !Transformation.Instance!.IsSwitching, 5f), "the switch back ends");
+        run.Host.Step(3f);
+        Assert.InRange(Mathf.DeltaAngle(heading, Heading(View.Forward)), -4f, 4f);
+        Assert.InRange(Vector3.Distance(View.Position, Robot.Transform.Position), robotDistance - 0.3f, robotDistance + 0.3f);
+    }
+
+    [Fact]
+    public void A_form_switch_made_while_aiming_keeps_the_heading_the_aim_turned_to()
+    {
+        run.Keys.Press(MouseButton.Right);
+        run.Host.Step(0.5f);
+        for (int i = 0; i < 20; i++)
+        {
+            run.Keys.MoveMouse(new Vector2(-25f, 0f));
+            run.Host.Frame(GamePlayRun.Frame);
+        }
+
+        run.Host.Step(0.5f);
+        float heading = Heading(View.Forward);
+        run.Tap(Key.Q);
+        run.Keys.Release(MouseButton.Right);
+        Assert.True(run.RunUntil(() => !Transformation.Instance!.IsSwitching, 5f), "the switch ends");
+        run.Host.Step(1.5f);
+        Assert.InRange(Mathf.DeltaAngle(heading, Heading(View.Forward)), -6f, 6f);
+    }
 }
