@@ -8,17 +8,13 @@ namespace Lumo.Desktop.Platform;
 /// Where the start-up's time goes, from the process's start to the first frame shown: the runtime's own start, then
 /// each named step, on the main thread or on the worker that builds the first scene meanwhile.
 /// </summary>
-/// <remarks>Steps may be timed from two threads at once.</remarks>
+/// <remarks>Made first thing in <c>Main</c>, so the runtime's own start can be told from the game's. Steps may be timed
+/// from two threads at once.</remarks>
 internal sealed class StartupTimeline
 {
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly List<(string Step, double Milliseconds, bool Worker)> steps = [];
     private readonly Lock gate = new();
-
-    /// <summary>Made first thing in <c>Main</c>, so the runtime's own start can be told from the game's.</summary>
-    public StartupTimeline()
-    {
-    }
 
     /// <summary>Milliseconds since this timeline started.</summary>
     public double Elapsed => clock.Elapsed.TotalMilliseconds;
