@@ -60,11 +60,11 @@ internal sealed partial class GameWindow
         WindowReplay? session = WindowReplay.Start(options, scene, replay);
         WindowHints hints = startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }));
         Task<RaylibAudioBackend?> firstScene = BuildFirstScene(host, scene, session, startup);
-        bool opened = startup.Time("window", () => OpenWindow(hints));
+        string? noWindow = startup.Time("window", () => OpenWindow(hints));
         RaylibAudioBackend? sound = startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
-        if (!opened)
+        if (noWindow != null)
         {
-            Console.Error.WriteLine(DisplayCheck.Advice);
+            Console.Error.WriteLine(noWindow);
             sound?.Dispose();
             return ExitNoDisplay;
         }
@@ -161,15 +161,22 @@ internal sealed partial class GameWindow
 
     private RaylibAudioBackend? OpenSound() => options.Mute ? null : RaylibAudioBackend.TryOpen();
 
-    /// <summary>Set-up: opens the window with <paramref name="hints"/>; false when no window could be had.</summary>
-    private bool OpenWindow(WindowHints hints)
+    /// <summary>Set-up: opens the window with <paramref name="hints"/>.</summary>
+    /// <returns>Null, or why no window could be had.</returns>
+    private string? OpenWindow(WindowHints hints)
     {
+        // Asked first: the window library ends the process on a display it cannot open.
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string problem)
+        {
+            return problem;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(hints.Flags);
         Raylib.InitWindow(hints.Width, hints.Height, "Lumo");
         if (!Raylib.IsWindowReady())
         {
-            return false;
+            return DisplayCheck.Advice;
         }
 
         // Escape is the game's back key, not a way out of the window; the frame cap is ours, so the frame time
@@ -185,7 +192,7 @@ internal sealed partial class GameWindow
         }
 
         appliedFullScreen = hints.FullScreen;
-        return true;
+        return null;
     }
 
     /// <summary>The window as it is, not as it was asked for: what the player gets.</summary>

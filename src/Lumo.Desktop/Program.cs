@@ -55,9 +55,9 @@ public static class Program
     /// <summary>The start-up benchmark's baseline: a plain window that shows one rectangle.</summary>
     private static int BareWindow(int frames)
     {
-        if (Platform.DisplayCheck.IsMissing(Environment.GetEnvironmentVariable))
+        if (Platform.DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string noDisplay)
         {
-            Console.Error.WriteLine(Platform.DisplayCheck.Advice);
+            Console.Error.WriteLine(noDisplay);
             return GameWindow.ExitNoDisplay;
         }
 
