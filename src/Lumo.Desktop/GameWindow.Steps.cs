@@ -246,7 +246,7 @@ internal sealed partial class GameWindow
     private void AfterFirstFrame(WindowDevices devices, byte[][] icon, StartupTimeline startup)
     {
         startup.Note("first frame", Stats.LastMilliseconds);
-        Log.Info(FormattableString.Invariant($"First frame presented {startup.Elapsed:0} ms after the window was asked for."));
+        Log.Info(FormattableString.Invariant($"First frame presented {startup.Elapsed:0} ms after the game's own start-up began."));
         Log.Info(startup.Summary());
         firstFrameUploads = devices.Renderer?.MeshUploads ?? 0;
         WindowIcon.Install(icon);
