@@ -1,4 +1,5 @@
-using System.Runtime.InteropServices;
+using System.Net;
+using System.Net.Sockets;
 
 namespace Lumo.Desktop.Platform;
 
@@ -42,33 +43,44 @@ internal static class DisplayCheck
             "or run the game under xvfb-run, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Lumo.Desktop";
     }
 
-    /// <summary>Connects to the X display <paramref name="name"/> and lets go at once; true as well where no X library
-    /// is to be had, which leaves the question to the window library.</summary>
-    private static unsafe bool CanOpenX11(string name)
+    /// <summary>
+    /// Whether the X server of the display <paramref name="name"/> takes a connection: its local socket for ":N"
+    /// (the file or the abstract one), else port 6000 + N of its host. The connection is closed at once, before any
+    /// X request: asking through the X library here would set it up before the window library does, which that does
+    /// not survive. A name read no further than that (another form) is left to the window library.
+    /// </summary>
+    private static bool CanOpenX11(string name)
     {
-        // The window library loads the same library for its window, so it stays loaded.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11)
-            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out nint open)
-            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out nint close))
+        int colon = name.LastIndexOf(':');
+        string digits = colon < 0 ? string.Empty : name[(colon + 1)..].Split('.')[0];
+        if (!int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number))
         {
             return true;
         }
 
-        nint bytes = Marshal.StringToCoTaskMemUTF8(name);
+        string host = name[..colon];
+        if (host.Length == 0 || host == "unix")
+        {
+            string path = $"/tmp/.X11-unix/X{number}";
+            return Answers(new UnixDomainSocketEndPoint(path), AddressFamily.Unix, ProtocolType.Unspecified)
+                || Answers(new UnixDomainSocketEndPoint("\0" + path), AddressFamily.Unix, ProtocolType.Unspecified);
+        }
+
+        return Answers(new DnsEndPoint(host, 6000 + number), AddressFamily.Unspecified, ProtocolType.Tcp);
+    }
+
+    private static bool Answers(EndPoint endPoint, AddressFamily family, ProtocolType protocol)
+    {
         try
         {
-            nint display = ((delegate* unmanaged<byte*, nint>)open)((byte*)bytes);
-            if (display == 0)
-            {
-                return false;
-            }
-
-            _ = ((delegate* unmanaged<nint, int>)close)(display);
-            return true;
+            using var socket = family == AddressFamily.Unspecified
+                ? new Socket(SocketType.Stream, protocol)
+                : new Socket(family, SocketType.Stream, protocol);
+            return socket.ConnectAsync(endPoint).Wait(TimeSpan.FromSeconds(2)) && socket.Connected;
         }
-        finally
+        catch (Exception exception) when (exception is SocketException or AggregateException or ArgumentException)
         {
-            Marshal.FreeCoTaskMem(bytes);
+            return false;
         }
     }
 }
