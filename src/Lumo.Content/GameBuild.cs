@@ -17,6 +17,7 @@ public static class GameBuild
     public static void RegisterSceneList()
     {
         SceneManager.ClearRegistry();
+        Audio.Soundscape.Register();
         foreach ((string name, Action<Scene> build) in Scenes())
         {
             SceneManager.Register(name, build);

@@ -7,7 +7,8 @@ namespace Lumo.Desktop;
 /// last frame; the hidden <c>--bare-window</c> opens a plain window drawing one rectangle, the start-up benchmark's
 /// baseline. <c>--record FILE</c> records the run (with <c>--bot</c> the level plays itself); <c>--replay FILE</c>
 /// plays one back and checks its state hash, as fast as it can with <c>--fast</c>, without a window with
-/// <c>--headless</c>; <c>--benchmark</c> plays the bundled replay at real speed and prints frame statistics.</remarks>
+/// <c>--headless</c>; <c>--benchmark</c> plays the bundled replay at real speed and prints frame statistics; <c>--audio-out FILE</c>
+/// writes the mix to a WAV file as well.</remarks>
 internal sealed record DesktopOptions(
     string? Scene = null,
     int? Level = null,
@@ -27,6 +28,7 @@ internal sealed record DesktopOptions(
     bool Headless = false,
     bool Bot = false,
     bool Benchmark = false,
+    string? AudioOut = null,
     bool Version = false,
     bool InstallDesktopEntry = false)
 {
@@ -34,7 +36,7 @@ internal sealed record DesktopOptions(
         "usage: Lumo.Desktop [--scene NAME] [--level N] [--character N] [--data-dir DIR] [--frames N]\n" +
         "                    [--screenshot FILE] [--mute] [--fullscreen] [--seed N] [--debug]\n" +
         "                    [--record FILE [--bot]] [--replay FILE [--fast]] [--headless] [--benchmark]\n" +
-        "                    [--version] [--install-desktop-entry]";
+        "                    [--audio-out FILE.wav] [--version] [--install-desktop-entry]";
 
     /// <summary>Parses the arguments; on a mistake returns null with a one-line <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -79,6 +81,9 @@ internal sealed record DesktopOptions(
                     break;
                 case "--record":
                     options = Text(options, arg, Value(), ref error, (o, v) => o with { Record = v });
+                    break;
+                case "--audio-out":
+                    options = Text(options, arg, Value(), ref error, (o, v) => o with { AudioOut = v });
                     break;
                 case "--replay":
                     options = Text(options, arg, Value(), ref error, (o, v) => o with { Replay = v });

@@ -25,7 +25,7 @@ internal sealed partial class GameWindow
     private bool PollWindow(RaylibInputBackend input)
     {
         input.PumpEvents();
-        if (Raylib.WindowShouldClose())
+        if (Raylib.WindowShouldClose() || QuitSignals.TakeRequest())
         {
             return false;
         }
@@ -158,7 +158,7 @@ internal sealed partial class GameWindow
         while (true)
         {
             double remaining = until - clock.Elapsed.TotalSeconds;
-            if (remaining <= 0)
+            if (remaining <= 0 || QuitSignals.Asked)
             {
                 return;
             }

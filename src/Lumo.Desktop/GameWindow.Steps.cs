@@ -50,6 +50,9 @@ internal sealed partial class GameWindow
     {
         StartupTimeline startup = Startup;
 
+        // From the start: a logout while the window opens must still quit through the game's own quit.
+        using var quitSignals = QuitSignals.Listen();
+
         // Drawn on workers meanwhile: the UI's font at both its sizes, for the window once it is open, and the icon,
         // given to the window once its first frame is up.
         Task<(FontAtlasImage, FontAtlasImage)?> fontAtlases = Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true));
@@ -59,13 +62,13 @@ internal sealed partial class GameWindow
         _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
         WindowReplay? session = WindowReplay.Start(options, scene, replay);
         WindowHints hints = startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }));
-        Task<RaylibAudioBackend?> firstScene = BuildFirstScene(host, scene, session, startup);
+        Task firstScene = BuildFirstScene(host, scene, session, startup);
         string? noWindow = startup.Time("window", () => OpenWindow(hints));
-        RaylibAudioBackend? sound = startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
+        startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
         if (noWindow != null)
         {
             Console.Error.WriteLine(noWindow);
-            sound?.Dispose();
+            DesktopAudio.Finish();
             return ExitNoDisplay;
         }
 
@@ -74,7 +77,7 @@ internal sealed partial class GameWindow
         Screen.FullScreen = options.FullScreen || Screen.FullScreen;
         Log.Info(DescribeWindow());
 
-        WindowDevices devices = InstallDevices(host, session, sound, fontAtlases.GetAwaiter().GetResult(), replay == null, startup);
+        WindowDevices devices = InstallDevices(host, session, fontAtlases.GetAwaiter().GetResult(), replay == null, startup);
         var keys = new DesktopKeys(options.Debug);
         clock.Start();
         previousFrameStart = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
@@ -122,11 +125,10 @@ internal sealed partial class GameWindow
     /// runs its first frame. Opening the window mostly waits on the display server, so this goes on meanwhile; the
     /// engine is still used by one thread at a time, since the main thread touches it only once this is joined.
     /// </summary>
-    /// <returns>The sound device opened, or null (muted, or none to be had).</returns>
-    private Task<RaylibAudioBackend?> BuildFirstScene(EngineHost host, string scene, WindowReplay? session, StartupTimeline startup) => Task.Run(() =>
+    private Task BuildFirstScene(EngineHost host, string scene, WindowReplay? session, StartupTimeline startup) => Task.Run(() =>
     {
-        RaylibAudioBackend? sound = startup.Time("sound device", OpenSound, worker: true);
-        host.Install(new HostDevices { Audio = sound ?? (IAudioBackend)new NullAudioBackend { Recording = false } });
+        // The mix goes to the device (unless muted or missing) and to the --audio-out capture.
+        startup.Time("sound device", () => DesktopAudio.Install(withDevice: !options.Mute), worker: true);
 
         startup.Time("resources", GameBuild.RegisterResources, worker: true);
 
@@ -145,7 +147,6 @@ internal sealed partial class GameWindow
             Scene active = SceneManager.ActiveScene;
             active.GetData<StaticBatches>().Update(active.GetData<RenderRegistry>().Renderers);
         }, worker: true);
-        return sound;
     });
 
     /// <summary>What the main thread runs from the window's opening to the first frame shown, besides the engine's
@@ -158,8 +159,6 @@ internal sealed partial class GameWindow
     ];
 
     private static string FontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf");
-
-    private RaylibAudioBackend? OpenSound() => options.Mute ? null : RaylibAudioBackend.TryOpen();
 
     /// <summary>Set-up: opens the window with <paramref name="hints"/>.</summary>
     /// <returns>Null, or why no window could be had.</returns>
@@ -204,8 +203,7 @@ internal sealed partial class GameWindow
     /// the pad's rumble for the game's vibration and, unless this is a replay, the system's browser for links.
     /// </summary>
     private static WindowDevices InstallDevices(
-        EngineHost host, WindowReplay? session, RaylibAudioBackend? sound, (FontAtlasImage, FontAtlasImage)? fontAtlases, bool openLinks,
-        StartupTimeline startup)
+        EngineHost host, WindowReplay? session, (FontAtlasImage, FontAtlasImage)? fontAtlases, bool openLinks, StartupTimeline startup)
     {
         var input = new RaylibInputBackend(new RaylibInputDevice());
         UiFonts fonts = startup.Time("fonts", () => UiFonts.Load(FontPath, fontAtlases));
@@ -236,7 +234,7 @@ internal sealed partial class GameWindow
             },
         });
 
-        return new WindowDevices(input, sound, fonts, new UiRenderer(fonts), startup);
+        return new WindowDevices(input, fonts, new UiRenderer(fonts), startup);
     }
 
     /// <summary>
@@ -255,7 +253,8 @@ internal sealed partial class GameWindow
 
     /// <summary>
     /// Teardown: waits for the screenshots under way, ends the recording or replay (its result is the exit code),
-    /// quits the way the game's own exit does (stores flush), then lets go of the devices and closes the window.
+    /// quits the way the game's own exit does (stores flush), lets go of the devices, closes the window, and ends the
+    /// host.
     /// </summary>
     private int TearDown(EngineHost host, WindowDevices devices, WindowReplay? session)
     {
@@ -275,6 +274,10 @@ internal sealed partial class GameWindow
         host.Install(new HostDevices { Audio = new NullAudioBackend() });
         devices.Dispose();
         Raylib.CloseWindow();
-        return exitCode;
+        int result = WriteFailures.Apply(exitCode, options.Screenshot != null && devices.Screenshots.HasFailed(options.Screenshot), options.Screenshot);
+
+        // Last, once nothing asks the game's records any more: the scene is torn down as a scene change would.
+        host.Dispose();
+        return result;
     }
 }

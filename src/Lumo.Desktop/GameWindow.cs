@@ -16,7 +16,8 @@ namespace Lumo.Desktop;
 /// <para>This file is the start-up up to the window (the command line's choices, the data folder, the log); the window's
 /// own run is a list of named steps in <c>GameWindow.Steps.cs</c>.</para>
 /// <para>Exit codes: 0 after a normal end, 1 without a display or with another game running on the same data folder, 2 for
-/// a bad command line or an unknown scene. Closing the window quits the way the game's own exit does (<see cref="Application.Quit"/> first, so stores flush).</para>
+/// a bad command line, an unknown scene or a <c>--record</c> path that cannot be written, 5 when a file the run had to
+/// write could not be (<see cref="Platform.WriteFailures"/>). Closing the window quits the way the game's own exit does (<see cref="Application.Quit"/> first, so stores flush).</para>
 /// </remarks>
 internal sealed partial class GameWindow
 {
@@ -129,17 +130,10 @@ internal sealed partial class GameWindow
         }
 
         double lockAndLogFrom = Startup.Elapsed;
-        using DataFolderLock? folderLock = DataFolderLock.TryTake(Application.PersistentDataPath, out bool heldElsewhere, out string? lockProblem);
+        using DataFolderLock? folderLock = DataFolderLock.TakeForRun(Application.PersistentDataPath, out bool heldElsewhere);
         if (heldElsewhere)
         {
-            Console.Error.WriteLine(
-                $"Lumo is already running with the data folder {Application.PersistentDataPath}; close it first, or start this one with another --data-dir.");
             return ExitAlreadyRunning;
-        }
-
-        if (folderLock == null)
-        {
-            Console.Error.WriteLine($"The data folder {Application.PersistentDataPath} could not be locked ({lockProblem}); another copy of the game could write over this one's save.");
         }
 
         // The last run's log is kept beside this one's: after a crash, the relaunch must not wipe what led to it.

@@ -33,18 +33,37 @@ public static class Program
             return Platform.DesktopEntry.Install(Environment.GetEnvironmentVariable, Platform.DesktopEntry.CurrentCommand(), Console.Out, Console.Error);
         }
 
+        if (options.Record != null && Replay.RecordingPath.Problem(options.Record) is { } recordProblem)
+        {
+            Console.Error.WriteLine(recordProblem);
+            return GameWindow.ExitUsage;
+        }
+
         if (options.BareWindow)
         {
             return BareWindow(options.Frames ?? 1);
         }
 
-        if (options.Headless)
+        if (!Audio.DesktopAudio.Prepare(options, out string? audioError))
         {
-            return Replay.HeadlessRunner.Run(options);
+            Console.Error.WriteLine(audioError);
+            return GameWindow.ExitUsage;
         }
 
-        Log.AddSink(new ConsoleLogSink());
-        return new GameWindow(options) { Startup = startup }.Run();
+        try
+        {
+            if (options.Headless)
+            {
+                return Replay.HeadlessRunner.Run(options);
+            }
+
+            Log.AddSink(new ConsoleLogSink());
+            return new GameWindow(options) { Startup = startup }.Run();
+        }
+        finally
+        {
+            Audio.DesktopAudio.Finish();
+        }
     }
 
     /// <summary>What <c>--version</c> prints: the build's identity (as a replay records it), the platform and the

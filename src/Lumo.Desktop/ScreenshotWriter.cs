@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
 using Raylib_cs;
 
 namespace Lumo.Desktop;
@@ -10,8 +11,22 @@ namespace Lumo.Desktop;
 /// </summary>
 internal sealed class ScreenshotWriter
 {
-    private readonly ConcurrentQueue<(bool Saved, string Message)> finished = new();
+    private readonly ConcurrentQueue<(bool Saved, string Path, string Message)> finished = new();
     private readonly List<Task> pending = [];
+    private readonly HashSet<string> failed = new(StringComparer.Ordinal);
+
+    /// <summary>A screenshot asked for at <paramref name="path"/> could not be written (known once reported).</summary>
+    public bool HasFailed(string path)
+    {
+        try
+        {
+            return failed.Contains(Path.GetFullPath(path)) || failed.Contains(path);
+        }
+        catch (Exception exception) when (exception is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return failed.Contains(path);
+        }
+    }
 
     /// <summary>Reads the frame drawn so far and starts writing it to <paramref name="path"/>.</summary>
     public void Save(string path)
@@ -21,10 +36,17 @@ internal sealed class ScreenshotWriter
         {
             full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+
+            // The encoder opens the path as it finds it: a FIFO there would block it, and the run's end with it.
+            if (!RegularFile.IsAbsentOrRegular(full))
+            {
+                throw new IOException("something that is not a regular file (a FIFO, a device or a folder) stands there");
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"The screenshot could not be written to {path}: {exception.Message}");
+            failed.Add(path);
             return;
         }
 
@@ -37,7 +59,7 @@ internal sealed class ScreenshotWriter
     /// <summary>Logs the screenshots finished since the last call; main thread.</summary>
     public void ReportFinished()
     {
-        while (finished.TryDequeue(out (bool Saved, string Message) result))
+        while (finished.TryDequeue(out (bool Saved, string Path, string Message) result))
         {
             if (result.Saved)
             {
@@ -46,6 +68,7 @@ internal sealed class ScreenshotWriter
             else
             {
                 Log.Error(result.Message);
+                failed.Add(result.Path);
             }
         }
     }
@@ -64,7 +87,7 @@ internal sealed class ScreenshotWriter
         try
         {
             bool saved = Raylib.ExportImage(image, full);
-            finished.Enqueue(saved ? (true, $"Screenshot saved to {full}") : (false, $"The screenshot could not be written to {full}."));
+            finished.Enqueue(saved ? (true, full, $"Screenshot saved to {full}") : (false, full, $"The screenshot could not be written to {full}."));
         }
         finally
         {

@@ -10,7 +10,7 @@ namespace Lumo.Desktop;
 /// <summary>What the window's run holds between its set-up and its teardown: the devices, the renderers and the
 /// small helpers of the frame.</summary>
 /// <remarks>Disposed before the window closes: the GPU resources die with its GL context.</remarks>
-internal sealed class WindowDevices(RaylibInputBackend input, RaylibAudioBackend? sound, UiFonts fonts, UiRenderer ui, StartupTimeline startup)
+internal sealed class WindowDevices(RaylibInputBackend input, UiFonts fonts, UiRenderer ui, StartupTimeline startup)
     : IDisposable
 {
     private SceneRenderer? renderer;
@@ -42,7 +42,7 @@ internal sealed class WindowDevices(RaylibInputBackend input, RaylibAudioBackend
     public void Dispose()
     {
         Input.Release();
-        sound?.Dispose();
+        DesktopAudio.Finish();
         Ui.Dispose();
         renderer?.Dispose();
         Fonts.Dispose();

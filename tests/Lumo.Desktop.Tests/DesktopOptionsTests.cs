@@ -19,6 +19,7 @@ public class DesktopOptionsTests
     [InlineData("--level", "0", "--level must be 1 or more")]
     [InlineData("--character", "-1", "--character must be 0 or more")]
     [InlineData("--scene", "--mute", "--scene needs a value")]
+    [InlineData("--audio-out", null, "--audio-out needs a value")]
     [InlineData("--explode", null, "unknown option '--explode'")]
     public void Mistakes_are_reported_in_one_line(string option, string? value, string expected)
     {
@@ -48,6 +49,7 @@ public class DesktopOptionsTests
         Assert.Equal(new DesktopOptions(Replay: "run.lumoreplay", Fast: true, Headless: true), DesktopOptions.Parse(["--replay", "run.lumoreplay", "--fast", "--headless"], out _));
         Assert.Equal(new DesktopOptions(Record: "run.lumoreplay", Bot: true, Headless: true), DesktopOptions.Parse(["--record", "run.lumoreplay", "--bot", "--headless"], out _));
         Assert.Equal(new DesktopOptions(Benchmark: true), DesktopOptions.Parse(["--benchmark"], out _));
+        Assert.Equal(new DesktopOptions(Replay: "r", Headless: true, AudioOut: "run.wav"), DesktopOptions.Parse(["--replay", "r", "--headless", "--audio-out", "run.wav"], out _));
     }
 
     [Theory]

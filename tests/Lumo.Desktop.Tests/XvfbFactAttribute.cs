@@ -40,3 +40,16 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
         }
     }
 }
+
+/// <summary>A table of cases that open the real window in a virtual display: skipped, with the reason, without
+/// <c>xvfb-run</c>.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (!XvfbFactAttribute.IsInstalled)
+        {
+            Skip = "xvfb-run is not installed, so no virtual display can be made (.ci/run installs it).";
+        }
+    }
+}

@@ -12,7 +12,7 @@ namespace Lumo.Tests.Shared;
 /// fixed seed instead. A failing case names its seed in CsCheck's format, which replays it with
 /// <c>Check.Sample(gen, check, seed: "...", iter: 1)</c>, and prints its input, which is then kept as an ordinary
 /// test case.</remarks>
-internal static class FileFuzz
+internal static partial class FileFuzz
 {
     /// <summary>Checks <paramref name="cases"/> inputs drawn from <paramref name="gen"/> with seeds derived from
     /// <paramref name="seed"/>; the first failure stops the run and reports its seed and input.</summary>
@@ -122,6 +122,66 @@ internal static class FileFuzz
             };
         });
 
+    /// <summary>The ways a hand edit, an editor or a crash breaks off a JSON file without losing what it holds: a
+    /// trailing comma, a comment, a NaN entry, UTF-16, or a cut at some point.</summary>
+    public static readonly string[] BreakOffKinds = ["trailing comma", "line comment", "block comment", "NaN entry", "UTF-16", "cut off"];
+
+    /// <summary>A key no generator here makes (too long for the short texts and not alphanumeric).</summary>
+    public const string InsertedKey = "inserted-by-fuzz!";
+
+    /// <summary>A JSON object of sections, each an object of <paramref name="sections"/>' member texts ("key":value),
+    /// broken off the <paramref name="kind"/> way at a place chosen by <paramref name="at"/> (any number).</summary>
+    /// <returns>The bytes; for "cut off", the length kept; and where each member's text ends (in order, counted in
+    /// the unbroken text), so that a caller knows which members a cut left whole.</returns>
+    public static (byte[] Bytes, int? Cut, int[] Ends) BreakOff(IReadOnlyList<(string Name, string[] Members)> sections, string kind, int at)
+    {
+        int total = sections.Sum(section => section.Members.Length);
+        int chosen = total == 0 ? -1 : (int)((uint)at % total);
+        int chosenSection = sections.Count == 0 ? -1 : (int)((uint)at % sections.Count);
+        var text = new StringBuilder("{");
+        var ends = new List<int>();
+        int member = 0;
+        for (int s = 0; s < sections.Count; s++)
+        {
+            text.Append(s == 0 ? "" : ",").Append(Quote(sections[s].Name)).Append(":{");
+            if (kind == "NaN entry" && s == chosenSection)
+            {
+                text.Append(Quote(InsertedKey)).Append(":NaN").Append(sections[s].Members.Length > 0 ? "," : "");
+            }
+
+            for (int m = 0; m < sections[s].Members.Length; m++, member++)
+            {
+                if (m > 0)
+                {
+                    text.Append(',');
+                }
+
+                if (member == chosen && kind == "line comment")
+                {
+                    text.Append("// a note, with \"quotes\", {braces} and: colons\n");
+                }
+                else if (member == chosen && kind == "block comment")
+                {
+                    text.Append("/* note: { \"x\": 1, */");
+                }
+
+                text.Append(sections[s].Members[m]);
+                ends.Add(text.Length);
+            }
+
+            text.Append(kind == "trailing comma" && sections[s].Members.Length > 0 ? ",}" : "}");
+        }
+
+        text.Append(kind == "trailing comma" && sections.Count > 0 ? ",}" : "}");
+        string json = text.ToString();
+        return kind switch
+        {
+            "UTF-16" => ((uint)at % 2 == 0 ? Encoding.Unicode.GetBytes(json) : [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(json)], null, [.. ends]),
+            "cut off" => (Utf8(json[..(int)((uint)at % json.Length)]), (int)((uint)at % json.Length), [.. ends]),
+            _ => (Utf8(json), null, [.. ends]),
+        };
+    }
+
     /// <summary>Text that no writer can encode (a surrogate without its pair): only hostile files hold it.</summary>
     public static bool HasLoneSurrogate(string text)
     {
@@ -142,5 +202,5 @@ internal static class FileFuzz
 
     public static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
-    private static string Quote(string text) => System.Text.Json.JsonSerializer.Serialize(text);
+    public static string Quote(string text) => System.Text.Json.JsonSerializer.Serialize(text);
 }

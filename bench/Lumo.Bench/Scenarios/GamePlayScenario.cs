@@ -22,16 +22,16 @@ public sealed class GamePlayScenario : IScenario
         var host = GameHost.CreateHeadless(dataDir);
         AudioListener.Backend = new NullAudioBackend { Recording = false };
 
+        // The clips are made on worker threads: asking for them costs the main thread next to nothing.
         long start = Stopwatch.GetTimestamp();
-        _ = GamePlaySounds.CalmLoop;
-        _ = GamePlaySounds.DrivingLoop;
-        _ = GamePlaySounds.LevelComplete;
-        _ = GamePlaySounds.LevelFailed;
-        _ = GamePlaySounds.TypeClick;
-        _ = GamePlaySounds.CountdownTick;
-        _ = GamePlaySounds.Checkpoint;
-        _ = GamePlaySounds.ButtonClick;
-        report.Figure("sound synthesis (all clips, once per process)", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+        AudioClip[] clips = [.. Soundscape.AllClips()];
+        report.Figure("sound synthesis started (all clips, main thread)", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+        foreach (AudioClip clip in clips)
+        {
+            _ = clip.Samples;
+        }
+
+        report.Figure("sound synthesis finished (all clips, on workers, once per process)", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
 
         GameBuild.RegisterScenes();
         GameManager.Instance.CurrentLevel = 2;

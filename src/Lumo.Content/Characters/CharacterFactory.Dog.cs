@@ -28,6 +28,7 @@ public static partial class CharacterFactory
 
         AnimalController animal = dog.AddComponent<AnimalController>();
         animal.GroundMask = CharacterLayers.WorldMask;
+        animal.LockMask = CharacterLayers.EnemyMask;
 
         // The jaw: a bite volume in front of the head.
         Transform head = dog.Transform.FindRecursive(D.Head) ?? dog.Transform;

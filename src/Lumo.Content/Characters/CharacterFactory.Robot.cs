@@ -70,6 +70,7 @@ public static partial class CharacterFactory
         aim._shoot.RaycastDistance = 100f;
         aim._shoot.Mask = CharacterLayers.WorldMask;
         aim._shoot.Crosshair = panels.Crosshair.Transform;
+        aim._shoot.BlockedLabel = panels.Blocked;
         aim._shoot.MuzzleFlash = flash;
         aim._shoot.Bullet = BulletPool.BulletTemplate;
         aim._shoot.BulletShootForce = 1000f;

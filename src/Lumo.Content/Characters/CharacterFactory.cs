@@ -58,6 +58,7 @@ public static partial class CharacterFactory
         transformation.switchControls = panels.SwitchButtons;
         panels.BindSwitch(transformation.DoTransform);
         PlayerHealthManager health = manager.AddComponent<PlayerHealthManager>();
+        Audio.PlayerVoices.Attach(transformation, health, robots, dogs);
 
         return new PlayerRig
         {

@@ -43,6 +43,9 @@ internal sealed class ControlPanels
 
     public Image Crosshair { get; private set; } = null!;
 
+    /// <summary>Says, under the crosshair, that the gun's line is blocked.</summary>
+    public TextLabel Blocked { get; private set; } = null!;
+
     public TextLabel Ammunition { get; private set; } = null!;
 
     public List<Button> SwitchButtons { get; } = [];
@@ -106,6 +109,21 @@ internal sealed class ControlPanels
 
         Crosshair.SceneObject.AddComponent<TintChildren>();
         Crosshair.SceneObject.SetActive(false);
+        Blocked = UiBuilder.Label(aiming, "Blocked", "BLOCKED", UiAnchor.Center, new Vector2(0f, 38f), new Vector2(160f, 24f), 16f);
+        Blocked.Color = Game.Player.aimNshoot.BlockedColour;
+        Blocked.Enabled = false;
+
+        // Where the view points while roaming: a small dot, so the player always knows the centre of the screen.
+        Image dot = UiBuilder.Panel(roaming, "CentreDot", UiAnchor.Center, Vector2.Zero, new Vector2(4f, 4f), new Color(1f, 1f, 1f, 0.7f));
+        dot.RaycastTarget = false;
+
+        // Hit and kill markers flash over the crosshair, whatever mode the robot is in when the bullet lands.
+        RectTransform markers = UiBuilder.Node(panel, "HitMarkers", UiAnchor.Center, Vector2.Zero, new Vector2(64f, 64f));
+        HitMarker marker = markers.SceneObject.AddComponent<HitMarker>();
+        marker.Hit = UiBuilder.Image(markers, "Hit", Hud.HudIcons.Hit, UiAnchor.Center, Vector2.Zero, new Vector2(40f, 40f));
+        marker.Kill = UiBuilder.Image(markers, "Kill", Hud.HudIcons.Kill, UiAnchor.Center, Vector2.Zero, new Vector2(60f, 60f));
+        marker.Hit.RaycastTarget = false;
+        marker.Kill.RaycastTarget = false;
 
         Image ammoBack = UiBuilder.Panel(panel, "Ammunition", UiAnchor.BottomRight, new Vector2(-95f, -130f), new Vector2(150f, 44f),
             new Color(0f, 0f, 0f, 0.45f));

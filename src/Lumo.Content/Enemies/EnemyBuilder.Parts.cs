@@ -17,6 +17,7 @@ public static partial class EnemyBuilder
 {
     public static readonly Color BarBack = new(0.05f, 0.05f, 0.06f, 0.75f);
     public static readonly Color BarFill = new(0.9f, 0.18f, 0.16f);
+    public static readonly Color BarTrailColor = new(1f, 0.85f, 0.6f);
 
     /// <summary>The health bar's narrowest and widest on screen, as fractions of its width in reference pixels.</summary>
     public const float BarNarrowest = 0.45f, BarWidest = 1.3f;
@@ -24,7 +25,7 @@ public static partial class EnemyBuilder
     private static readonly Material WarningMaterial = new("EnemyWarning", new Color(1f, 0.25f, 0.1f)) { Unlit = true, Emission = new Color(1f, 0.3f, 0.1f) };
     private static readonly Material BeamMaterial = new("EnemyAimBeam", new Color(1f, 0.15f, 0.1f, 0.55f)) { Unlit = true, Emission = new Color(1f, 0.2f, 0.1f) };
     // Enemy shots glow in the enemies' own visor colour, apart from the player's yellow bullets.
-    private static readonly Material SlugMaterial = new("EnemySlug", EnemyTuning.HostileGlow) { Unlit = true, Emission = EnemyTuning.HostileGlow };
+    private static readonly Material SlugMaterial = new("EnemySlug", EnemyKind.HostileGlow) { Unlit = true, Emission = EnemyKind.HostileGlow };
 
     /// <summary>The enemy's bullet: a glowing slug on a trigger and a body without gravity, with its impact burst
     /// and sound as the second child.</summary>
@@ -53,12 +54,13 @@ public static partial class EnemyBuilder
         sparks.StartSizeMin = 0.06f;
         sparks.StartSizeMax = 0.14f;
         sparks.ConeAngle = 80f;
-        sparks.StartColor = Color.Lerp(EnemyTuning.HostileGlow, Color.White, 0.3f);
-        sparks.EndColor = EnemyTuning.HostileGlow.WithAlpha(0f);
+        sparks.StartColor = Color.Lerp(EnemyKind.HostileGlow, Color.White, 0.3f);
+        sparks.EndColor = EnemyKind.HostileGlow.WithAlpha(0f);
         AudioSource crack = impact.AddComponent<AudioSource>();
         crack.Clip = EnemySounds.Impact;
         crack.PlayOnEnable = true;
         crack.Volume = 0.7f;
+        crack.Spatial = true;
 
         SphereCollider collider = root.AddComponent<SphereCollider>();
         collider.Radius = 0.12f;
@@ -70,11 +72,11 @@ public static partial class EnemyBuilder
         attribute.HitEffect = impact;
     });
 
-    private static Image HealthBar(SceneObject root, EnemyTuning tune)
+    private static Image HealthBar(SceneObject root, EnemyKind kind)
     {
         var barObject = new SceneObject("HealthBar", root.Transform);
-        barObject.Transform.LocalPosition = new Vector3(0f, 2.2f * tune.Scale, 0f);
-        float width = tune.Kind == EnemyKind.Heavy ? 140f : 100f;
+        barObject.Transform.LocalPosition = new Vector3(0f, 2.2f * kind.Scale, 0f);
+        float width = kind.BarWidth;
         barObject.AddComponent<RectTransform>().SizeDelta = new Vector2(width, 12f);
         Canvas canvas = barObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
@@ -90,22 +92,31 @@ public static partial class EnemyBuilder
         canvas.SortOrder = -10;
         Image back = UiBuilder.Panel(canvas, "BG", BarBack);
         back.RaycastTarget = false;
+
+        // Behind the fill, the chunk a hit took stands a moment in a light colour before it drains.
+        Image trail = UiBuilder.Panel(canvas, "Trail", BarTrailColor);
+        trail.GetComponent<RectTransform>()!.SetInsets(1.5f, 1.5f, 1.5f, 1.5f);
+        trail.FillMethod = FillMethod.Horizontal;
+        trail.RaycastTarget = false;
         Image fill = UiBuilder.Panel(canvas, "FG", BarFill);
         fill.GetComponent<RectTransform>()!.SetInsets(1.5f, 1.5f, 1.5f, 1.5f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
+        BarTrail chunk = barObject.AddComponent<BarTrail>();
+        chunk.Fill = fill;
+        chunk.Trail = trail;
         return fill;
     }
 
-    private static AttackTelegraph Telegraph(SceneObject root, AudioSource voice, EnemyTuning tune)
+    private static AttackTelegraph Telegraph(SceneObject root, AudioSource voice, EnemyKind kind)
     {
         AttackTelegraph telegraph = root.AddComponent<AttackTelegraph>();
         telegraph.Source = voice;
-        telegraph.WindUpClip = tune.Kind == EnemyKind.Shooter ? EnemySounds.AimCharge : EnemySounds.WindUp;
+        telegraph.WindUpClip = kind.WindUpSound();
 
         // A red diamond over the head while the blow is coming.
         var warning = new SceneObject("WindUpWarning", root.Transform);
-        warning.Transform.LocalPosition = new Vector3(0f, 2.45f * tune.Scale, 0f);
+        warning.Transform.LocalPosition = new Vector3(0f, 2.45f * kind.Scale, 0f);
         warning.Transform.LocalRotation = Quat.Euler(45f, 0f, 45f);
         warning.Transform.LocalScale = new Vector3(0.18f);
         MeshRenderer renderer = warning.AddComponent<MeshRenderer>();
@@ -113,11 +124,11 @@ public static partial class EnemyBuilder
         renderer.Material = WarningMaterial;
         renderer.CastShadows = false;
         telegraph.Glow = warning;
-        telegraph.GlowTime = tune.Kind == EnemyKind.Heavy ? 0.7f : 0.5f;
+        telegraph.GlowTime = kind.WarningTime;
         return telegraph;
     }
 
-    private static void Arm(SceneObject root, ShootingBehaviour gun, AttackTelegraph telegraph, AudioSource voice, EnemyTuning tune)
+    private static void Arm(SceneObject root, ShootingBehaviour gun, AttackTelegraph telegraph, AudioSource voice, EnemyKind kind)
     {
         Transform hand = root.Transform.FindRecursive(J.RightHand) ?? root.Transform;
         var muzzle = new SceneObject("Muzzle", hand);
@@ -126,9 +137,9 @@ public static partial class EnemyBuilder
         gun.LookObject1 = muzzle;
         gun.Bullet = Bullet;
         gun.BulletForce = 1.1f;
-        gun.ShootDamage = tune.ShotDamage;
-        gun.accuracy = tune.Accuracy;
-        gun.AccuracyRange = tune.AccuracyRange;
+        gun.ShootDamage = kind.ShotDamage;
+        gun.accuracy = kind.Accuracy;
+        gun.AccuracyRange = kind.AccuracyRange;
         gun.Source = voice;
         gun.Clip = EnemySounds.Shot;
 
@@ -141,14 +152,14 @@ public static partial class EnemyBuilder
         telegraph.Muzzle = muzzle.Transform;
     }
 
-    private static void FireThrow(SceneObject root, BaseBehaviour brain, EnemyTuning tune)
+    private static void FireThrow(SceneObject root, BaseBehaviour brain, EnemyKind kind)
     {
         brain.useSpecial = true;
-        brain.SpecialAttackDelay = tune.SpecialAttackDelay;
-        brain.SpecialDamage = tune.FireDamage;
+        brain.SpecialAttackDelay = kind.SpecialAttackDelay;
+        brain.SpecialDamage = kind.SpecialDamage;
 
         var nozzle = new SceneObject("Flame", root.Transform);
-        nozzle.Transform.LocalPosition = new Vector3(0f, 1.1f * tune.Scale, 0.55f * tune.Scale);
+        nozzle.Transform.LocalPosition = new Vector3(0f, 1.1f * kind.Scale, 0.55f * kind.Scale);
         ParticleSystem flame = nozzle.AddComponent<ParticleSystem>();
         flame.PlayOnEnable = false;
         flame.Looping = true;
@@ -177,7 +188,7 @@ public static partial class EnemyBuilder
         burn.IsSpecial = true;
         burn.LayerNumber = CharacterLayers.Player;
         burn.Type = ColliderType.Base;
-        burn.DamageAmount = tune.FireDamage;
+        burn.DamageAmount = kind.SpecialDamage;
         Transform attacker = root.Transform;
         burn.TriggerEnter.AddListener(() => HurtPlayer(burn.DamageAmount, attacker));
 
@@ -185,6 +196,7 @@ public static partial class EnemyBuilder
         fire.HitBox = burn;
         fire.Volume = volume;
         fire.Source = reach.AddComponent<AudioSource>();
+        fire.Source.Spatial = true;
         fire.Clip = EnemySounds.FireThrow;
     }
 }

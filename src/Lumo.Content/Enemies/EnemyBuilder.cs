@@ -19,7 +19,7 @@ namespace Lumo.Content.Enemies;
 /// <summary>
 /// Builds an enemy of one kind: its rig and animator (the attack hook on every attack state), agent, field of view,
 /// capsule on the enemy layer, melee hit boxes that hurt the player, a health bar above its head, frozen ragdoll bones
-/// under "Pelvis", the wind-up warning, and for the shooter its gun and bullets, for the heavy its fire-throw.
+/// under "Pelvis", the wind-up warning, and as the kind says, a gunner's gun and bullets or a fire-throw.
 /// </summary>
 /// <remarks>The enemy's death is one completed objective (its own state machine reports it). Nothing here ties the
 /// level's loss to an enemy's death.</remarks>
@@ -30,66 +30,69 @@ public static partial class EnemyBuilder
 
     /// <summary>An enemy of <paramref name="kind"/> standing at <paramref name="position"/>, turned by
     /// <paramref name="yaw"/> degrees, in <paramref name="scene"/> under <paramref name="parent"/>.</summary>
+    /// <exception cref="ArgumentException">The kind names a brain or special attack this builder does not know, or an
+    /// attack with a hit box the kind does not have.</exception>
     public static BaseBehaviour Build(Scene scene, EnemyKind kind, Transform? parent, Vector3 position, float yaw = 0f, string? name = null)
     {
-        EnemyTuning tune = EnemyTuning.Of(kind);
-        var root = new SceneObject(scene, name ?? kind.ToString(), parent) { Layer = CharacterLayers.Enemy };
+        ArgumentNullException.ThrowIfNull(kind);
+        Validate(kind);
+        var root = new SceneObject(scene, name ?? kind.Name, parent) { Layer = CharacterLayers.Enemy };
         root.SetActive(false);
         root.Transform.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
 
-        Animator animator = EnemyRig.Build(root, tune.Palette, tune.Style, () => new AIAttackBehaviour(), tune.Scale);
-        animator.Speed = tune.AnimationSpeed;
+        Animator animator = EnemyRig.Build(root, kind.Palette, kind.Style, () => new AIAttackBehaviour(), kind.Scale);
+        animator.Speed = kind.AnimationSpeed;
         AudioSource voice = root.AddComponent<AudioSource>();
         voice.Volume = 0.8f;
+        voice.Spatial = true;
+        root.AddComponent<EnemySoundWatch>();
 
         NavAgent agent = root.AddComponent<NavAgent>();
-        agent.Speed = tune.Speed;
-        agent.Radius = 0.45f * tune.Scale;
-        agent.StoppingDistance = tune.AttackRange * 0.6f;
+        agent.Speed = kind.Speed;
+        agent.Radius = 0.45f * kind.Scale;
+        agent.StoppingDistance = kind.AttackRange * 0.6f;
         agent.AngularSpeed = 360f;
 
         FieldOfView view = root.AddComponent<FieldOfView>();
-        view.viewAngle = tune.ViewAngle;
+        view.viewAngle = kind.ViewAngle;
         view.targetMask = CharacterLayers.PlayerMask;
         view.obstacleMask = 1 << CharacterLayers.Default;
 
         CapsuleCollider body = root.AddComponent<CapsuleCollider>();
-        body.Height = 1.75f * tune.Scale;
-        body.Radius = 0.38f * tune.Scale;
+        body.Height = 1.75f * kind.Scale;
+        body.Radius = 0.38f * kind.Scale;
         body.Center = new Vector3(0f, body.Height / 2f, 0f);
 
-        BaseBehaviour brain = kind == EnemyKind.Shooter ? root.AddComponent<ShootingBehaviour>() : root.AddComponent<BaseBehaviour>();
+        BaseBehaviour brain = kind.Brain == EnemyBrain.Gunner ? root.AddComponent<ShootingBehaviour>() : root.AddComponent<BaseBehaviour>();
         brain.UpdateDelay = 0.15f;
-        brain.AnimationSpeed = tune.AnimationSpeed;
-        brain.Speed = tune.Speed;
-        brain.DetectionRange = tune.DetectionRange;
-        brain.AttackRange = tune.AttackRange;
-        brain.AttackDelay = tune.AttackDelay;
-        brain.wanderRadius = tune.WanderRadius;
-        brain.wanderTimer = tune.WanderTimer;
-        brain.Health = tune.Health;
+        brain.AnimationSpeed = kind.AnimationSpeed;
+        brain.Speed = kind.Speed;
+        brain.DetectionRange = kind.DetectionRange;
+        brain.AttackRange = kind.AttackRange;
+        brain.AttackDelay = kind.AttackDelay;
+        brain.wanderRadius = kind.WanderRadius;
+        brain.wanderTimer = kind.WanderTimer;
+        brain.Health = kind.Health;
         brain.EnemyLayerMask = CharacterLayers.PlayerMask;
         brain.EnemyLayer = CharacterLayers.Player;
-        brain.BaseAttackAnimationOverrideController =
-        [
-            // Punch, kick and smash; a shooter's two shots need no hit box, and its smash is the gun hand's.
-            Entry(AnimationNameAttack.Attack1, ColliderType.RightHand, tune.AttackDamage[0]),
-            Entry(AnimationNameAttack.Attack2, kind == EnemyKind.Shooter ? ColliderType.RightHand : ColliderType.RightKick, tune.AttackDamage[1]),
-            Entry(AnimationNameAttack.Attack3, kind == EnemyKind.Shooter ? ColliderType.RightHand : ColliderType.LeftHand, tune.AttackDamage[2]),
-        ];
+        brain.BaseAttackAnimationOverrideController = [.. kind.Attacks.Select(attack => new AnimationOverrideBaseAttack { ClipName = attack.Clip, Type = attack.HitBox, Damage = attack.Damage })];
 
-        HitBoxes(root, kind);
-        brain.FG = HealthBar(root, tune);
-        brain.Pelvis = Ragdoll(root, tune);
-        AttackTelegraph telegraph = Telegraph(root, voice, tune);
-        if (brain is ShootingBehaviour gun)
+        foreach (EnemyHitBox hitBox in kind.HitBoxes)
         {
-            Arm(root, gun, telegraph, voice, tune);
+            HitBox(root, hitBox);
         }
 
-        if (kind == EnemyKind.Heavy)
+        brain.FG = HealthBar(root, kind);
+        brain.Pelvis = Ragdoll(root, kind);
+        AttackTelegraph telegraph = Telegraph(root, voice, kind);
+        if (brain is ShootingBehaviour gun)
         {
-            FireThrow(root, brain, tune);
+            Arm(root, gun, telegraph, voice, kind);
+        }
+
+        if (kind.Special == EnemySpecial.FireThrow)
+        {
+            FireThrow(root, brain, kind);
         }
 
         brain.EventDead.AddListener(() => voice.PlayOneShot(EnemySounds.Death));
@@ -108,29 +111,39 @@ public static partial class EnemyBuilder
         }
     }
 
-    private static AnimationOverrideBaseAttack Entry(AnimationNameAttack clip, ColliderType type, float damage) =>
-        new() { ClipName = clip, Type = type, Damage = damage };
-
-    private static void HitBoxes(SceneObject root, EnemyKind kind)
+    /// <summary>Refuses a kind this builder cannot make whole before any of it is built.</summary>
+    private static void Validate(EnemyKind kind)
     {
-        HitBox(root, J.RightHand, ColliderType.RightHand, 0.2f);
-        if (kind != EnemyKind.Shooter)
+        if (!Enum.IsDefined(kind.Brain))
         {
-            HitBox(root, J.LeftHand, ColliderType.LeftHand, 0.2f);
-            HitBox(root, J.RightFoot, ColliderType.RightKick, 0.2f);
+            throw new ArgumentException($"The enemy kind '{kind.Name}' has a brain ({kind.Brain}) that no enemy is built with.", nameof(kind));
+        }
+
+        if (!Enum.IsDefined(kind.Special))
+        {
+            throw new ArgumentException($"The enemy kind '{kind.Name}' has a special attack ({kind.Special}) that no enemy is built with.", nameof(kind));
+        }
+
+        foreach (EnemyAttack attack in kind.Attacks)
+        {
+            // An attack whose hit box is missing would swing and never land.
+            if (!kind.HitBoxes.Any(box => box.Type == attack.HitBox))
+            {
+                throw new ArgumentException($"The enemy kind '{kind.Name}' strikes {attack.Clip} with a {attack.HitBox} hit box it does not have.", nameof(kind));
+            }
         }
     }
 
-    private static void HitBox(SceneObject root, string joint, ColliderType type, float radius)
+    private static void HitBox(SceneObject root, EnemyHitBox hitBox)
     {
-        Transform bone = root.Transform.FindRecursive(joint) ?? root.Transform;
-        var box = new SceneObject(type + "HitBox", bone) { Layer = CharacterLayers.Enemy };
+        Transform bone = root.Transform.FindRecursive(hitBox.Joint) ?? root.Transform;
+        var box = new SceneObject(hitBox.Type + "HitBox", bone) { Layer = CharacterLayers.Enemy };
         box.Transform.LocalPosition = new Vector3(0f, -0.07f, 0.02f);
         SphereCollider sphere = box.AddComponent<SphereCollider>();
-        sphere.Radius = radius;
+        sphere.Radius = hitBox.Radius;
         sphere.IsTrigger = true;
         AIHitBoxDamage damage = box.AddComponent<AIHitBoxDamage>();
-        damage.Type = type;
+        damage.Type = hitBox.Type;
 
         // The hit itself only reports; the scene's list is what hurts the player.
         damage.IsSpecial = true;
@@ -138,15 +151,15 @@ public static partial class EnemyBuilder
         damage.TriggerEnter.AddListener(() => HurtPlayer(damage.DamageAmount, attacker));
     }
 
-    private static Transform Ragdoll(SceneObject root, EnemyTuning tune)
+    private static Transform Ragdoll(SceneObject root, EnemyKind kind)
     {
         var pelvis = new SceneObject("Pelvis", root.Transform) { Layer = CharacterLayers.Enemy };
-        pelvis.Transform.LocalPosition = new Vector3(0f, 0.95f * tune.Scale, 0f);
-        RagdollBone(pelvis, new Vector3(0.36f, 0.2f, 0.24f) * tune.Scale);
+        pelvis.Transform.LocalPosition = new Vector3(0f, 0.95f * kind.Scale, 0f);
+        RagdollBone(pelvis, new Vector3(0.36f, 0.2f, 0.24f) * kind.Scale);
         pelvis.AddComponent<Lumo.Engine.Physics.ConstantForce>().Force = new Vector3(0f, -20f, 0f);
         var chest = new SceneObject("Chest", pelvis.Transform) { Layer = CharacterLayers.Enemy };
-        chest.Transform.LocalPosition = new Vector3(0f, 0.45f * tune.Scale, 0f);
-        RagdollBone(chest, new Vector3(0.5f, 0.4f, 0.3f) * tune.Scale);
+        chest.Transform.LocalPosition = new Vector3(0f, 0.45f * kind.Scale, 0f);
+        RagdollBone(chest, new Vector3(0.5f, 0.4f, 0.3f) * kind.Scale);
         return pelvis.Transform;
     }
 

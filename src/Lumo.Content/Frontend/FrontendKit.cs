@@ -31,7 +31,9 @@ internal static class FrontendKit
         new SceneObject(scene, "Analytics").AddComponent<AnalyticsBridge>();
 
         // Every screen runs with the player's settings (volumes, window, interface scale, bindings).
-        new SceneObject(scene, "PlayerSettings").AddComponent<Game.Settings.SettingsApplier>();
+        var settings = new SceneObject(scene, "PlayerSettings");
+        settings.AddComponent<Game.Settings.SettingsApplier>();
+        Audio.Soundscape.WireMenu(settings);
     }
 
     /// <summary>A full-screen backdrop with a lighter band across the middle.</summary>

@@ -47,6 +47,7 @@ public static class LevelSelectionScene
         selection.LoadingSequenceID = LoadingSequenceID;
         AudioSource click = selectionObject.AddComponent<AudioSource>();
         click.Clip = Audio.GamePlaySounds.TypeClick;
+        click.Bus = AudioBus.Ui;
         click.Volume = 0.6f;
         selection.ButtonClick = click;
 

@@ -76,7 +76,14 @@ public static class MainMenuScene
         {
             menu.ResetSaveData();
             MenuInput.ClosePanel(menu.ResetDialogue);
-            Helper.ShowMessage(toast, "Progress reset: a new game starts at level 1.", FrontendKit.Gold, 2f);
+            if (menu.LastResetFailed)
+            {
+                Helper.ShowMessage(toast, Lumo_MainMenu.ResetFailed, new Color(1f, 0.45f, 0.4f), 5f);
+            }
+            else
+            {
+                Helper.ShowMessage(toast, Lumo_MainMenu.ResetDone, FrontendKit.Gold, 2f);
+            }
         });
 
         menu.ExitDialogue = FrontendKit.Dialog(canvas, "ExitDialogue", "Leave Lumo?", "Your progress is saved.", out Image exitCard, 560f, 260f);

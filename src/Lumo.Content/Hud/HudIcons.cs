@@ -3,7 +3,8 @@ using Lumo.Engine.Rendering;
 
 namespace Lumo.Content.Hud;
 
-/// <summary>Small pictures drawn in code for the lost dialog's reasons; made once per process.</summary>
+/// <summary>Small pictures drawn in code for the lost dialog's reasons and the crosshair's hit markers; made once per
+/// process.</summary>
 public static class HudIcons
 {
     private const int Size = 64;
@@ -25,11 +26,32 @@ public static class HudIcons
         return cross || rim ? new Color(0.95f, 0.25f, 0.2f) : Color.Clear;
     }));
 
+    // Four strokes pointing in at the crosshair from its corners, the centre left open so the target stays in sight.
+    private static readonly Lazy<Sprite> hit = new(() => Draw("Icon_Hit", (x, y) => Strokes(x, y, 0.42f, 0.95f, 0.1f) ? Color.White : Color.Clear));
+
+    private static readonly Lazy<Sprite> kill = new(() => Draw("Icon_Kill", (x, y) =>
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        return Strokes(x, y, 0.3f, 0.98f, 0.14f) || r is > 0.5f and < 0.6f ? new Color(1f, 0.3f, 0.2f) : Color.Clear;
+    }));
+
+    /// <summary>A shot landed on an enemy: drawn over the crosshair for a moment.</summary>
+    public static Sprite Hit => hit.Value;
+
+    /// <summary>A shot finished an enemy: larger, red, ringed, so it never reads as a plain hit.</summary>
+    public static Sprite Kill => kill.Value;
+
     /// <summary>Reason 0: the clock ran out.</summary>
     public static Sprite OutOfTime => clock.Value;
 
     /// <summary>Reason 1: the player's health ran out.</summary>
     public static Sprite Destroyed => destroyed.Value;
+
+    private static bool Strokes(float x, float y, float from, float to, float width)
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        return r > from && r < to && (MathF.Abs(x - y) < width || MathF.Abs(x + y) < width);
+    }
 
     private static Sprite Draw(string name, Func<float, float, Color> shade)
     {

@@ -24,6 +24,7 @@ public sealed class SettingRows : Behaviour
     private float top;
     private RectTransform? below;
     private Image? thumb;
+    private RectTransform? card;
     private Button? lastFocus;
 
     /// <summary>The index of the top row shown.</summary>
@@ -43,6 +44,7 @@ public sealed class SettingRows : Behaviour
         top = rowsTop;
         below = next;
         thumb = scrollThumb;
+        card = GetComponent<RectTransform>();
         ScrollTo(0);
     }
 
@@ -84,7 +86,6 @@ public sealed class SettingRows : Behaviour
         }
 
         float wheel = Input.MouseWheel;
-        RectTransform? card = GetComponent<RectTransform>();
         if (wheel != 0f && card != null && card.Rect.Contains(Input.MousePosition))
         {
             // Away from the player shows the rows above.
@@ -101,7 +102,7 @@ public sealed class SettingRows : Behaviour
 
     private void KeepInView(Button? focus)
     {
-        int index = rows.FindIndex(row => focus != null && row.Buttons.Contains(focus));
+        int index = IndexOf(focus);
         if (index < 0)
         {
             return;
@@ -115,5 +116,22 @@ public sealed class SettingRows : Behaviour
         {
             ScrollTo(first);
         }
+    }
+
+    private int IndexOf(Button? focus)
+    {
+        for (int i = 0; focus != null && i < rows.Count; i++)
+        {
+            IReadOnlyList<Button> buttons = rows[i].Buttons;
+            for (int b = 0; b < buttons.Count; b++)
+            {
+                if (buttons[b] == focus)
+                {
+                    return i;
+                }
+            }
+        }
+
+        return -1;
     }
 }

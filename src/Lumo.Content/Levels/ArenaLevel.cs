@@ -34,6 +34,9 @@ public static class ArenaLevel
 
     public static readonly Vector3[] AmmoPositions = [new(-13f, 0f, 9f), new(13f, 0f, 9f), new(0f, 0f, 21f)];
 
+    /// <summary>Bullets in each of the arena's boxes (the later levels lay out <see cref="LevelKit.AmmoPerBox"/>).</summary>
+    public const int AmmoPerBox = 30;
+
     private static readonly Material DroneBody = new("Drone", new Color(0.25f, 0.27f, 0.3f));
     private static readonly Material DroneLight = new("DroneLight", new Color(1f, 0.9f, 0.4f)) { Unlit = true, Emission = new Color(1f, 0.85f, 0.3f) };
 
@@ -56,29 +59,22 @@ public static class ArenaLevel
         LevelKit.Box(root, "Crate", new Vector3(5f, 0f, 30f), new Vector3(1.5f, 1.5f, 1.5f), LevelKit.Wood, 5f);
         LevelKit.Box(root, "Pillar", new Vector3(-9f, 0f, 32f), new Vector3(1.4f, 4f, 1.4f), LevelKit.Stone);
         LevelKit.Box(root, "Pillar", new Vector3(8f, 0f, 35f), new Vector3(1.4f, 4f, 1.4f), LevelKit.Stone);
-        foreach (Vector3 at in AmmoPositions)
-        {
-            LevelKit.AmmoBox(root, at);
-        }
+        LevelKit.Pickups(root, AmmoPositions, repairs: [], AmmoPerBox);
 
         PatrolDrone(root);
-        kit.Music(root, GamePlaySounds.DrivingLoop, 0.3f);
+        kit.Music(root, Music.Arena, 0.3f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 21f), new Vector2(37f, 43f));
 
-        var objectives = new Objectives_Info[Enemies.Length];
-        for (int i = 0; i < Enemies.Length; i++)
-        {
-            (EnemyKind kind, Vector3 position, float yaw) = Enemies[i];
-            EnemyBuilder.Build(kit.Scene, kind, root.Transform, position, yaw, $"{kind}{i + 1}");
-            int left = Enemies.Length - i;
-            objectives[i] = new Objectives_Info
-            {
-                FinishPoint = null,
-                Instruction = i == 0
-                    ? $"Clear the arena: defeat all {Enemies.Length} enemies! Use the cover against the shooters and keep clear of the heavy's fire."
-                    : left == 1 ? "One enemy left: finish it!" : $"{left} enemies left.",
-            };
-        }
+        kit.Enemies(root, string.Empty, Enemies);
+        Objectives_Info[] objectives =
+        [
+            .. LevelKit.Kills(
+                Enemies.Length,
+                $"Clear the arena: defeat all {Enemies.Length} enemies! Use the cover against the shooters and keep clear of the heavy's fire.",
+                "enemy",
+                "enemies",
+                last: "One enemy left: finish it!"),
+        ];
 
         return new Level_Data
         {
@@ -111,23 +107,13 @@ public static class ArenaLevel
         var drone = new SceneObject("PatrolDrone", root.Transform);
         drone.Transform.Position = corners[^1];
         drone.AddComponent<WaypointRider>().movementSpeed = 4f;
-        Part(drone.Transform, "Hull", Primitives.Sphere, DroneBody, Vector3.Zero, new Vector3(0.8f, 0.45f, 0.9f));
-        Part(drone.Transform, "Eye", Primitives.Sphere, DroneLight, new Vector3(0f, -0.1f, 0.42f), new Vector3(0.25f));
+        LevelKit.Part(drone, "Hull", Primitives.Sphere, DroneBody, Vector3.Zero, new Vector3(0.8f, 0.45f, 0.9f));
+        LevelKit.Part(drone, "Eye", Primitives.Sphere, DroneLight, new Vector3(0f, -0.1f, 0.42f), new Vector3(0.25f));
         var rotor = new SceneObject("Rotor", drone.Transform);
         rotor.Transform.LocalPosition = new Vector3(0f, 0.32f, 0f);
-        Part(rotor.Transform, "Blade", Primitives.Cube, DroneBody, Vector3.Zero, new Vector3(1.6f, 0.04f, 0.16f));
+        LevelKit.Part(rotor, "Blade", Primitives.Cube, DroneBody, Vector3.Zero, new Vector3(1.6f, 0.04f, 0.16f));
         ObjectRotator spin = rotor.AddComponent<ObjectRotator>();
         spin.RotateAxis = Axis.Y;
         spin.RotarSpeed = 900f;
-    }
-
-    private static void Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 size)
-    {
-        var part = new SceneObject(name, parent);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = size;
-        MeshRenderer renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
     }
 }

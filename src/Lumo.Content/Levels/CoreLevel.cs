@@ -81,7 +81,7 @@ public static class CoreLevel
         Grounds(root);
         LevelKit.Pickups(root, AmmoPositions, RepairPositions);
 
-        kit.Music(root, GamePlaySounds.DrivingLoop, 0.35f);
+        kit.Music(root, Music.Core, 0.35f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 35f), new Vector2(52f, 86f));
 
         kit.Wave(root, "Plaza", PlazaGuards).SetActive(true);

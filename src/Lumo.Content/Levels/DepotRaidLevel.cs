@@ -67,7 +67,7 @@ public static class DepotRaidLevel
         Depot(root);
         LevelKit.Pickups(root, AmmoPositions, RepairPositions);
 
-        kit.Music(root, GamePlaySounds.DrivingLoop, 0.3f);
+        kit.Music(root, Music.Depot, 0.3f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 26f), new Vector2(44f, 72f));
 
         SceneObject sentries = kit.Wave(root, "Sentry", Sentries);

@@ -70,7 +70,7 @@ public static class FoundryLevel
         Grounds(root);
         LevelKit.Pickups(root, AmmoPositions, RepairPositions);
 
-        kit.Music(root, GamePlaySounds.DrivingLoop, 0.3f);
+        kit.Music(root, Music.Foundry, 0.3f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 32f), new Vector2(48f, 80f));
 
         SceneObject guards = kit.Wave(root, "Guard", Guards);

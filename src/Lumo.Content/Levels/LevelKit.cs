@@ -150,14 +150,14 @@ public sealed class LevelKit
 
     /// <summary>
     /// One objective per enemy of a group, without a marker: the first shows <paramref name="first"/>, the others count
-    /// down what is left of the group ("2 sentries left.", then "Last sentry: finish it!").
+    /// down what is left of the group ("2 sentries left.", then "Last sentry: finish it!", or <paramref name="last"/>).
     /// </summary>
-    public static IEnumerable<Objectives_Info> Kills(int count, string first, string one, string many)
+    public static IEnumerable<Objectives_Info> Kills(int count, string first, string one, string many, string? last = null)
     {
         for (int i = 0; i < count; i++)
         {
             int left = count - i;
-            string text = i == 0 ? first : left == 1 ? $"Last {one}: finish it!" : $"{left} {many} left.";
+            string text = i == 0 ? first : left == 1 ? last ?? $"Last {one}: finish it!" : $"{left} {many} left.";
             yield return new Objectives_Info { FinishPoint = null, Instruction = text };
         }
     }
@@ -248,26 +248,39 @@ public sealed class LevelKit
     public SceneObject Wave(SceneObject root, string name, params (EnemyKind Kind, Vector3 Position, float Yaw)[] enemies)
     {
         var wave = new SceneObject(name, root.Transform);
-        for (int i = 0; i < enemies.Length; i++)
-        {
-            (EnemyKind kind, Vector3 position, float yaw) = enemies[i];
-            EnemyBuilder.Build(Scene, kind, wave.Transform, position, yaw, $"{name}{kind}{i + 1}");
-        }
-
+        Enemies(wave, name, enemies);
         wave.SetActive(false);
         return wave;
     }
 
+    /// <summary>Enemies standing under <paramref name="parent"/> from the start, each named
+    /// <paramref name="prefix"/>, its kind and its place in the list ("Brawler1").</summary>
+    public void Enemies(SceneObject parent, string prefix, params (EnemyKind Kind, Vector3 Position, float Yaw)[] enemies)
+    {
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            (EnemyKind kind, Vector3 position, float yaw) = enemies[i];
+            EnemyBuilder.Build(Scene, kind, parent.Transform, position, yaw, $"{prefix}{kind.Name}{i + 1}");
+        }
+    }
+
     /// <summary>A level's background music: plays while its level root is active.</summary>
-    public SceneObject Music(SceneObject root, AudioClip clip, float volume)
+    public SceneObject Music(SceneObject root, MusicPiece piece, float volume)
     {
         var music = new SceneObject("Music", root.Transform);
-        AudioSource source = music.AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = true;
-        source.IsMusic = true;
-        source.Volume = volume;
-        source.PlayOnEnable = true;
+        AudioSource main = music.AddComponent<AudioSource>();
+        main.Loop = true;
+        main.IsMusic = true;
+        main.Priority = 0;
+        AudioSource combat = music.AddComponent<AudioSource>();
+        combat.Loop = true;
+        combat.IsMusic = true;
+        combat.Priority = 0;
+        MusicDirector director = music.AddComponent<MusicDirector>();
+        director.Piece = piece;
+        director.Main = main;
+        director.Combat = combat;
+        director.Volume = volume;
         MusicLoops.Add(music);
         return music;
     }
@@ -282,7 +295,9 @@ public sealed class LevelKit
         return pickup;
     }
 
-    private static void Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 size)
+    /// <summary>A drawn part of a prop or machine under <paramref name="parent"/>: <paramref name="mesh"/> at
+    /// <paramref name="position"/>, scaled to <paramref name="size"/>, neither static nor collided with.</summary>
+    public static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 size)
     {
         var part = new SceneObject(name, parent.Transform);
         part.Transform.LocalPosition = position;
@@ -290,6 +305,7 @@ public sealed class LevelKit
         MeshRenderer renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        return part;
     }
 
     private static MeshRenderer AddRenderer(SceneObject target, Mesh mesh, Material material)

@@ -31,9 +31,9 @@ public static class EnemyTestScene
     public static IEnumerable<(string Name, Action<Scene> Build)> Variants()
     {
         yield return (Name, scene => Build(scene, null));
-        foreach (EnemyKind kind in Enum.GetValues<EnemyKind>())
+        foreach (EnemyKind kind in EnemyKind.All)
         {
-            yield return (Name + kind, scene => Build(scene, kind));
+            yield return (Name + kind.Name, scene => Build(scene, kind));
         }
     }
 
@@ -71,9 +71,12 @@ public static class EnemyTestScene
         }
         else
         {
-            director.Enemies.Add(EnemyBuilder.Build(scene, EnemyKind.Brawler, null, new Vector3(-9f, 0f, 8f), 90f));
-            director.Enemies.Add(EnemyBuilder.Build(scene, EnemyKind.Shooter, null, new Vector3(0f, 0f, 13f), 180f));
-            director.Enemies.Add(EnemyBuilder.Build(scene, EnemyKind.Heavy, null, new Vector3(9f, 0f, 8f), -90f));
+            for (int i = 0; i < EnemyKind.All.Count; i++)
+            {
+                (Vector3 at, float yaw) = Post(i);
+                director.Enemies.Add(EnemyBuilder.Build(scene, EnemyKind.All[i], null, at, yaw));
+            }
+
             director.Circuit = [new Vector3(0f, 0f, 2f), new Vector3(3f, 0f, 5f), new Vector3(-3f, 0f, 5f)];
             Camera(scene, new Vector3(0f, 15f, -17f), new Vector3(0f, 0f, 4f));
         }
@@ -81,6 +84,16 @@ public static class EnemyTestScene
         Hud(scene, standIn);
         return director;
     }
+
+    /// <summary>Where the yard's <paramref name="index"/>th kind stands: the first three by the side walls and the
+    /// back, any further ones in a row behind them.</summary>
+    private static (Vector3 At, float Yaw) Post(int index) => index switch
+    {
+        0 => (new Vector3(-9f, 0f, 8f), 90f),
+        1 => (new Vector3(0f, 0f, 13f), 180f),
+        2 => (new Vector3(9f, 0f, 8f), -90f),
+        _ => (new Vector3(-12f + 6f * ((index - 3) % 5), 0f, 16f + 2.5f * ((index - 3) / 5)), 180f),
+    };
 
     private static StandInPlayer StandIn(Scene scene, Vector3 at)
     {

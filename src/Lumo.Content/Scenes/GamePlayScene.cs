@@ -19,9 +19,10 @@ using Lumo.Game.Settings;
 namespace Lumo.Content.Scenes;
 
 /// <summary>
-/// The gameplay scene: every level of the game under its own root, the level controller tagged "GameController", the
-/// "SFXController" with the level's music, the player's character and camera, the HUD and every dialog. The
-/// controller keeps the level the session names and removes the others before the first frame.
+/// The gameplay scene: the level the session names and the ones before it, each under its own root, the level
+/// controller tagged "GameController", the "SFXController" with the level's music, the player's character and camera,
+/// the HUD and every dialog. The controller keeps the level the session names and removes the others before the first
+/// frame; the slots of the levels after it are left empty.
 /// </summary>
 public static class GamePlayScene
 {
@@ -70,7 +71,9 @@ public static class GamePlayScene
             shownLevel);
 
         AutoType brief = dialogs.MissionBrief.AddComponent<AutoType>();
-        dialogs.MissionBrief.AddComponent<AudioSource>().Volume = 0.4f;
+        AudioSource typing = dialogs.MissionBrief.AddComponent<AudioSource>();
+        typing.Volume = 0.4f;
+        typing.Bus = AudioBus.Ui;
         brief.T = dialogs.BriefText;
         brief.letterPause = 0.03f;
         brief.sound = GamePlaySounds.TypeClick;
@@ -80,7 +83,15 @@ public static class GamePlayScene
         // The levels' instructions name the player's keys, and the applier above loads them only once the scene starts.
         Game.Settings.ControlBindings.Load();
         var kit = new LevelKit(scene, wiring.Relay, hud);
-        Level_Data[] levels = [.. LevelCatalog.Levels.Select(level => level.Build(kit))];
+
+        // The levels after the one played are not built: the controller would destroy them before the first frame, and
+        // the next level comes with a fresh load of this scene. The ones before it still are, as a level leaves things
+        // outside its root (the tutorial's texts in the HUD) that a kept run's state holds.
+        var levels = new Level_Data[LevelCatalog.LevelCount];
+        for (int k = 0; k < shownLevel; k++)
+        {
+            levels[k] = LevelCatalog.Levels[k].Build(kit);
+        }
 
         Transform spawn = levels[shownLevel - 1].playerSpawnPoint;
         PlayerRig rig = CharacterFactory.Build(scene, spawn.Position, spawn.Rotation);
@@ -103,6 +114,7 @@ public static class GamePlayScene
         subtitles.Fade = true;
         subtitles.Targets.Add(hud.InstructionPanel);
         subtitles.Targets.Add(hud.MessagePanel);
+        Soundscape.WireGamePlay(wiring.Host, hud, [dialogs.MissionBrief, dialogs.LevelComplete, dialogs.FinalComplete, dialogs.LevelFailed, dialogs.PauseMenu]);
 
         wiring.Wire(new GamePlaySetup
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Lumo.Engine.Platform;
 
 namespace Lumo.Desktop.Platform;
 
@@ -29,6 +30,14 @@ internal sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+
+            // A FIFO or a device in its place cannot hold a lock (and a FIFO cannot be truncated): a lock that cannot be made.
+            if (!RegularFile.IsAbsentOrRegular(path))
+            {
+                problem = $"{path} is not a regular file";
+                return null;
+            }
+
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
 
             // For a person looking at the folder: which process holds it.
@@ -43,11 +52,32 @@ internal sealed class DataFolderLock : IDisposable
             problem = exception.Message;
             return null;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             problem = exception.Message;
             return null;
         }
+    }
+
+    /// <summary>Takes the lock for a run that writes <paramref name="folder"/>, whatever the mode (window, headless,
+    /// bot): a second run on the folder is refused with one line; a lock that cannot be made is reported and the run
+    /// goes on.</summary>
+    /// <returns>The lock (null when it could not be made); null with <paramref name="refused"/> true when another
+    /// process holds it and the run must end with <see cref="GameWindow.ExitAlreadyRunning"/>.</returns>
+    public static DataFolderLock? TakeForRun(string folder, out bool refused)
+    {
+        DataFolderLock? taken = TryTake(folder, out refused, out string? problem);
+        if (refused)
+        {
+            Console.Error.WriteLine(
+                $"Lumo is already running with the data folder {folder}; close it first, or start this one with another --data-dir.");
+        }
+        else if (taken == null)
+        {
+            Console.Error.WriteLine($"The data folder {folder} could not be locked ({problem}); another copy of the game could write over this one's save.");
+        }
+
+        return taken;
     }
 
     public void Dispose() => stream.Dispose();

@@ -48,7 +48,7 @@ internal sealed class HeadlessReplay : IDisposable
 
         var player = new ReplayPlayer(replay);
         Input.Backend = player;
-        AudioListener.Backend = new NullAudioBackend { Recording = false };
+        Audio.DesktopAudio.Install(withDevice: false);
         GameManager.EnsureProgressLoaded();
         SceneManager.LoadScene(scene);
         return new HeadlessReplay(host, folder, player);

@@ -55,7 +55,7 @@ internal static class HeadlessRunner
             return header.Scene;
         }
 
-        Console.Error.WriteLine($"The replay starts in scene '{header.Scene}', which this build does not have.");
+        Console.Error.WriteLine($"The replay starts in scene '{LogText.Escape(header.Scene)}', which this build does not have.");
         return null;
     }
 
@@ -65,6 +65,15 @@ internal static class HeadlessRunner
         EngineHost host = options.DataDir != null
             ? GameHost.CreateHeadless(Path.GetFullPath(options.DataDir), options.Seed ?? EngineHost.DefaultSeed)
             : GameHost.CreateHeadless(null, options.Seed ?? EngineHost.DefaultSeed);
+
+        // A player's folder is locked as the window locks it: a bot must not rewrite the save under a running game.
+        bool refused = false;
+        using DataFolderLock? folderLock = options.DataDir != null ? DataFolderLock.TakeForRun(host.DataFolder, out refused) : null;
+        if (refused)
+        {
+            return GameWindow.ExitAlreadyRunning;
+        }
+
         LaunchOptions.Level = options.Level;
         LaunchOptions.Character = options.Character;
         GameBuild.RegisterScenes();
@@ -82,7 +91,7 @@ internal static class HeadlessRunner
             var bot = new LevelBot();
             recorder.Inner = bot.Input;
             Input.Backend = recorder;
-            AudioListener.Backend = new NullAudioBackend { Recording = false };
+            Audio.DesktopAudio.Install(withDevice: false);
             GameManager.EnsureProgressLoaded();
             SceneManager.LoadScene(scene);
             const float frameDelta = 1f / 60f;
@@ -98,9 +107,7 @@ internal static class HeadlessRunner
                 Console.Error.WriteLine($"The bot did not finish the level in {recorder.Seconds:0} s; the recording is kept as it is.");
             }
 
-            ulong final = recorder.Save(options.Record!);
-            ReplayReport.Recorded(options.Record!, recorder.FrameCount, recorder.Seconds, final);
-            return 0;
+            return WriteFailures.Apply(WriteFailures.WriteRecording(recorder, options.Record!), false, null);
         }
         finally
         {

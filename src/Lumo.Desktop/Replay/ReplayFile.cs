@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
+using Lumo.Engine.Platform;
 
 namespace Lumo.Desktop.Replay;
 
@@ -25,6 +26,9 @@ internal sealed class ReplayFile
     // A frame costs under 100 bytes; this bounds what a hostile file can make the reader allocate (about 3 hours).
     private const int MaxFrames = 60 * 60 * 60 * 3;
     private const int MaxTextBytes = 16 * 1024 * 1024;
+
+    /// <summary>The largest replay file read: the longest run's frames and two texts at their limits, with room.</summary>
+    public const long MaxFileBytes = 128L * 1024 * 1024;
 
     public ReplayFile(ReplayHeader header, ReplayFrames frames, IReadOnlyList<ReplayCheckpoint> checkpoints, ulong finalHash)
     {
@@ -59,7 +63,8 @@ internal sealed class ReplayFile
         }
     }
 
-    public void Write(string path)
+    /// <summary>The file's bytes: the content and its SHA-256.</summary>
+    public byte[] ToBytes()
     {
         using var body = new MemoryStream();
         using (var writer = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
@@ -94,29 +99,42 @@ internal sealed class ReplayFile
         }
 
         byte[] content = body.ToArray();
+        return [.. content, .. SHA256.HashData(content)];
+    }
+
+    /// <summary>Writes the replay to <paramref name="path"/> whole or not at all (a temporary, then a rename).</summary>
+    /// <returns>False with why in <paramref name="problem"/> (a full disk, a folder gone); nothing is thrown and no
+    /// temporary is left.</returns>
+    public bool TryWrite(string path, out string problem) => AtomicFile.TryWrite(Path.GetFullPath(path), ToBytes(), out problem);
+
+    /// <summary>Writes the replay, throwing <see cref="IOException"/> when it cannot (for tools and tests).</summary>
+    public void Write(string path)
+    {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        string temporary = full + ".tmp";
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+        if (!TryWrite(full, out string problem))
         {
-            file.Write(content);
-            file.Write(SHA256.HashData(content));
+            throw new IOException($"{path}: {problem}");
         }
-
-        File.Move(temporary, full, overwrite: true);
     }
 
     /// <summary>Reads a replay, or throws <see cref="ReplayFormatException"/> saying why it cannot be played.</summary>
     public static ReplayFile Read(string path)
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            // Only a regular file, and never more than a replay can hold: a FIFO would block, a device never end.
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ReplayFormatException($"{path}: the replay cannot be read ({exception.Message}).");
+        }
+
+        if (bytes == null)
+        {
+            throw new ReplayFormatException($"{path}: the file is larger than {MaxFileBytes / (1024 * 1024)} MB, far beyond any replay, and was not read.");
         }
 
         return Parse(bytes, path);
@@ -192,6 +210,7 @@ internal sealed class ReplayFile
         }
 
         byte[] frameBytes = Inflate(packed, count * layout.FrameSize, name);
+        CheckDeltas(frameBytes, count, layout.FrameSize, name);
         int checkpointCount = reader.ReadInt32();
         if (checkpointCount < 0 || checkpointCount > count + 1)
         {
@@ -217,6 +236,21 @@ internal sealed class ReplayFile
         }
 
         return new ReplayFile(header, new ReplayFrames(layout, frameBytes, count), checkpoints, finalHash);
+    }
+
+    /// <summary>Every frame's delta must be one the game records (0 to <see cref="GameWindow.MaxFrameDelta"/>): a
+    /// larger one, played at the recorded speed, would have the window wait for it (1e30 s is for ever).</summary>
+    private static void CheckDeltas(byte[] frames, int count, int frameSize, string name)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            float delta = System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(frames.AsSpan(i * frameSize, 4));
+            if (!(delta >= 0f && delta <= GameWindow.MaxFrameDelta))
+            {
+                throw new ReplayFormatException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{name}: frame {i + 1} lasts {delta} s, outside the 0 to {GameWindow.MaxFrameDelta} s a recording holds; the replay cannot be played."));
+            }
+        }
     }
 
     private static string Text(BinaryReader reader, string name)

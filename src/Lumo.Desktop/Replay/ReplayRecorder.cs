@@ -61,11 +61,12 @@ internal sealed class ReplayRecorder : IInputBackend
         }
     }
 
-    /// <summary>Ends the recording with the final state hash and writes it to <paramref name="path"/>.</summary>
-    public ulong Save(string path)
+    /// <summary>Ends the recording with the final state hash and writes it to <paramref name="path"/>, whole or not at
+    /// all.</summary>
+    /// <returns>False with why in <paramref name="problem"/>; nothing is thrown.</returns>
+    public bool TrySave(string path, out ulong final, out string problem)
     {
-        ulong final = RunStateHash.Compute();
-        new ReplayFile(Header, frames, checkpoints, final).Write(path);
-        return final;
+        final = RunStateHash.Compute();
+        return new ReplayFile(Header, frames, checkpoints, final).TryWrite(path, out problem);
     }
 }

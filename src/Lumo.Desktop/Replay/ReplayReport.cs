@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
 using Lumo.Game.Session;
 
 namespace Lumo.Desktop.Replay;
@@ -19,7 +20,7 @@ internal static class ReplayReport
             ReplayFile replay = ReplayFile.Read(path);
             if (replay.Header.Build != BuildIdentity.Current)
             {
-                Console.Out.WriteLine($"Recorded by build {replay.Header.Build}; this is build {BuildIdentity.Current}. A change to play since then shows as a mismatch.");
+                Console.Out.WriteLine($"Recorded by build {LogText.Escape(replay.Header.Build)}; this is build {BuildIdentity.Current}. A change to play since then shows as a mismatch.");
             }
 
             return replay;
@@ -72,6 +73,7 @@ internal static class ReplayReport
         }
 
         string state = controller.IsLevelWon ? "won" : controller.IsLevelOver ? "lost" : "in play";
-        return $"level {GameManager.Instance.CurrentLevel} {state}";
+        // The level the controller set up, which a request for a level the scene lacks does not change.
+        return $"level {controller.CurrentLevelNumber} {state}";
     }
 }

@@ -69,7 +69,23 @@ internal static class ReplaySetup
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : string.Empty;
+            if (!Path.Exists(path))
+            {
+                return string.Empty;
+            }
+
+            // The game itself reads no more of these than this, nor anything but a regular file.
+            byte[]? bytes = RegularFile.ReadAllBytes(path, Math.Min(Lumo_SaveLoad.MaxFileBytes, KeyValueStore.MaxFileBytes));
+            if (bytes != null)
+            {
+                // As a text read of the file decodes it (a byte-order mark names the encoding), so the replay's copy
+                // reads back to the same values.
+                using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+                return reader.ReadToEnd();
+            }
+
+            Log.Warning($"Recording: {path} is too large to be kept in the replay; the replay starts from defaults.");
+            return string.Empty;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

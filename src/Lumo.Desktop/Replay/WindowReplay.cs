@@ -160,9 +160,7 @@ internal sealed class WindowReplay
 
         if (recorder != null)
         {
-            ulong final = recorder.Save(recordPath!);
-            ReplayReport.Recorded(recordPath!, recorder.FrameCount, recorder.Seconds, final);
-            return GameWindow.ExitOk;
+            return Platform.WriteFailures.WriteRecording(recorder, recordPath!);
         }
 
         ulong hash = player!.Finish();

@@ -37,7 +37,23 @@ public static class AudioListener
         set => State.EffectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 
-    /// <summary>The backend voices are played through; a silent recorder unless the host was given a device.</summary>
+    /// <summary>Lowers the music under a dialog: set while one is open.</summary>
+    public static bool DuckMusic
+    {
+        get => State.DuckMusic;
+        set => State.DuckMusic = value;
+    }
+
+    /// <summary>
+    /// Where the mix goes each frame (the device, a capture); none by default, and then nothing is mixed.
+    /// </summary>
+    public static IAudioOutput? Output
+    {
+        get => State.Output;
+        set => State.Output = value;
+    }
+
+    /// <summary>Hears every source voice's start, stop, pause and level change (a recorder; the mixer makes the sound).</summary>
     public static IAudioBackend Backend
     {
         get => State.Backend;
@@ -59,4 +75,8 @@ internal sealed class AudioListenerState(IAudioBackend backend)
     public float EffectsVolume { get; set; } = 1f;
 
     public IAudioBackend Backend { get; set; } = backend;
+
+    public bool DuckMusic { get; set; }
+
+    public IAudioOutput? Output { get; set; }
 }

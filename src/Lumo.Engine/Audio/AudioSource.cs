@@ -19,8 +19,30 @@ public class AudioSource : Behaviour
     /// </summary>
     public AudioClip? Clip { get; set; }
 
-    /// <summary>Plays at the listener's music volume rather than its effects volume.</summary>
-    public bool IsMusic { get; set; }
+    /// <summary>The bus its voices are mixed in (read when a voice starts).</summary>
+    public AudioBus Bus { get; set; }
+
+    /// <summary>Mixed in the music bus, at the listener's music volume, rather than the effects bus.</summary>
+    public bool IsMusic
+    {
+        get => Bus == AudioBus.Music;
+        set => Bus = value ? AudioBus.Music : AudioBus.Effects;
+    }
+
+    /// <summary>
+    /// Heard from its object's place: quieter with distance from the listener (the main camera) and panned to its
+    /// side. Off, it plays straight at its volume on both sides (music, the interface, the player's own stingers).
+    /// </summary>
+    public bool Spatial { get; set; }
+
+    /// <summary>Within this distance a spatial source is at full volume (1 m by default).</summary>
+    public float MinDistance { get; set; } = 1f;
+
+    /// <summary>At and past this distance a spatial source is silent (40 m by default).</summary>
+    public float MaxDistance { get; set; } = 40f;
+
+    /// <summary>How fast a spatial source fades past <see cref="MinDistance"/>: 1 halves it at twice that distance.</summary>
+    public float RollOff { get; set; } = 1f;
 
     /// <summary>0..1 (clamped).</summary>
     public float Volume
@@ -85,6 +107,29 @@ public class AudioSource : Behaviour
         }
 
         System!.PlayOneShot(this, clip!, float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once where <paramref name="position"/> is, with no object or source: quieter with
+    /// distance from the listener and panned to its side (full volume within 1.5 m, silent past 45 m).
+    /// </summary>
+    /// <remarks>Nothing about the voice can be read or stopped afterwards; it ends with its clip. A null clip is ignored.</remarks>
+    public static void PlayClipAtPoint(AudioClip? clip, System.Numerics.Vector3 position, float volume = 1f, float pitch = 1f, int priority = 128)
+    {
+        if (clip != null)
+        {
+            EngineHost.Current.Audio.PlayLoose(clip, position, Math.Clamp(volume, 0f, 1f), AudioBus.Effects, priority, pitch);
+        }
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once, unplaced, in <paramref name="bus"/>, with no object or source.</summary>
+    /// <remarks>Nothing about the voice can be read or stopped afterwards; it ends with its clip. A null clip is ignored.</remarks>
+    public static void PlayClip(AudioClip? clip, AudioBus bus = AudioBus.Effects, float volume = 1f, float pitch = 1f, int priority = 128)
+    {
+        if (clip != null)
+        {
+            EngineHost.Current.Audio.PlayLoose(clip, null, Math.Clamp(volume, 0f, 1f), bus, priority, pitch);
+        }
     }
 
     /// <summary>Stops the main voice and every one-shot of this source.</summary>

@@ -4,10 +4,14 @@ using Lumo.Engine.Core;
 namespace Lumo.Engine.Audio;
 
 /// <summary>
-/// Keeps every playing voice: its clock, its end, the global pause and volume. Made by the host;
-/// the backend only hears start, stop, pause and level changes.
+/// Keeps every playing voice: its clock, its end, the global pause and volume, and hands each voice to the
+/// <see cref="Mixer"/>, whose stream goes to <see cref="AudioListener.Output"/>. Made by the host; the backend only
+/// hears start, stop, pause and level changes.
 /// </summary>
-/// <remarks>Voices advance after LateUpdate by the frame's real time times their pitch.</remarks>
+/// <remarks>
+/// Voices advance after LateUpdate by the frame's real time times their pitch, and the frame's samples are mixed
+/// then. Nothing here feeds back into play: the clocks are the engine's own, whatever the mix did with a voice.
+/// </remarks>
 public sealed class AudioSystem : EngineSystem
 {
     private readonly List<Voice> voices = [];
@@ -20,6 +24,9 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Voices started and not yet finished or stopped, one-shots included.</summary>
     public int VoiceCount => voices.Count;
 
+    /// <summary>The software mix every voice plays in.</summary>
+    public AudioMixer Mixer { get; } = new();
+
     private static IAudioBackend Backend => AudioListener.Backend;
 
     internal void PlayMain(AudioSource source, AudioClip clip)
@@ -30,6 +37,34 @@ public sealed class AudioSystem : EngineSystem
 
     internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) =>
         Begin(source, clip, volumeScale, oneShot: true);
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once straight into the mix, with no source: at <paramref name="position"/> when
+    /// given, else unplaced. Such a voice has no clock the game could read; it ends with its clip.
+    /// </summary>
+    internal void PlayLoose(AudioClip clip, System.Numerics.Vector3? position, float volume, AudioBus bus, int priority, float pitch)
+    {
+        int id = ++nextVoiceId;
+        Mixer.Start(id, clip, volume, pitch, loop: false, bus, priority);
+        if (position is { } where)
+        {
+            Mixer.Place(id, true, where, 1.5f, 45f, 1f);
+        }
+    }
+
+    /// <summary>
+    /// Loops <paramref name="clip"/> straight into the mix in <paramref name="bus"/>, outside any scene, so it carries on
+    /// across scene loads (the menus' music); returns its voice for <see cref="StopLoose"/>.
+    /// </summary>
+    public int PlayLooseLoop(AudioClip clip, AudioBus bus, float volume)
+    {
+        int id = ++nextVoiceId;
+        Mixer.Start(id, clip, volume, 1f, loop: true, bus, priority: 0);
+        return id;
+    }
+
+    /// <summary>Fades out and ends a voice started by <see cref="PlayLooseLoop"/>; an ended or unknown one is ignored.</summary>
+    public void StopLoose(int voice) => Mixer.Stop(voice);
 
     internal void StopAll(AudioSource source) => StopWhere(source, mainOnly: false);
 
@@ -69,6 +104,7 @@ public sealed class AudioSystem : EngineSystem
         if (!globalPause)
         {
             Backend.SetPaused(voice.Id, paused);
+            Mixer.SetPaused(voice.Id, paused);
         }
     }
 
@@ -81,13 +117,15 @@ public sealed class AudioSystem : EngineSystem
             {
                 Backend.SetVolume(voice.Id, EffectiveVolume(voice));
                 Backend.SetPitch(voice.Id, source.Pitch);
+                Mixer.SetVolume(voice.Id, source.Volume * voice.VolumeScale);
+                Mixer.SetPitch(voice.Id, source.Pitch);
             }
         }
     }
 
     /// <summary>
-    /// Moves the listener, advances every voice's clock by the unscaled frame time (unless the global pause holds)
-    /// and lets the backend update.
+    /// Moves the listener, advances every voice's clock by the unscaled frame time (unless the global pause holds),
+    /// lets the backend update and mixes the frame's samples to the output.
     /// </summary>
     protected internal override void OnAfterLateUpdate()
     {
@@ -98,6 +136,15 @@ public sealed class AudioSystem : EngineSystem
         }
 
         Backend.Update();
+        if (AudioListener.Output is { } output)
+        {
+            PlaceVoices();
+            output.Write(Mixer.Render(Mixer.FramesFor(Core.Time.UnscaledDeltaTime)));
+        }
+        else
+        {
+            Mixer.Skip(Mixer.FramesFor(Core.Time.UnscaledDeltaTime));
+        }
     }
 
     /// <summary>
@@ -113,7 +160,26 @@ public sealed class AudioSystem : EngineSystem
             if (!source.IsAlive() || source.SceneObject.Scene == scene)
             {
                 Backend.Stop(voices[i].Id);
+                Mixer.Stop(voices[i].Id);
                 voices.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>The listener is the main camera; spatial voices follow their objects.</summary>
+    private void PlaceVoices()
+    {
+        if (Rendering.Camera.Main is { } camera)
+        {
+            Mixer.SetListener(camera.Transform.Position, camera.Transform.Right);
+        }
+
+        foreach (Voice voice in voices)
+        {
+            AudioSource source = voice.Source;
+            if (source.Spatial && source.IsAlive())
+            {
+                Mixer.Place(voice.Id, true, source.Transform.Position, source.MinDistance, source.MaxDistance, source.RollOff);
             }
         }
     }
@@ -131,6 +197,12 @@ public sealed class AudioSystem : EngineSystem
         };
         voices.Add(voice);
         Backend.Start(voice.Id, clip, EffectiveVolume(voice), source.Pitch, voice.Loop);
+        Mixer.Start(voice.Id, clip, source.Volume * volumeScale, source.Pitch, voice.Loop, source.Bus, source.Priority);
+        if (source.Spatial)
+        {
+            Mixer.Place(voice.Id, true, source.Transform.Position, source.MinDistance, source.MaxDistance, source.RollOff);
+        }
+
         if (globalPause)
         {
             Backend.SetPaused(voice.Id, true);
@@ -150,13 +222,15 @@ public sealed class AudioSystem : EngineSystem
                 float length = voice.Clip.Length;
                 if (voice.Time >= length)
                 {
-                    if (voice.Loop && length > 0f)
+                    float loopStart = voice.Clip.LoopStartTime;
+                    if (voice.Loop && length > loopStart)
                     {
-                        voice.Time %= length;
+                        voice.Time = loopStart + ((voice.Time - loopStart) % (length - loopStart));
                     }
                     else
                     {
                         Backend.Stop(voice.Id);
+                        Mixer.Stop(voice.Id);
                         continue;
                     }
                 }
@@ -183,11 +257,18 @@ public sealed class AudioSystem : EngineSystem
             }
         }
 
+        Mixer.Held = globalPause;
+        Mixer.DuckMusic = AudioListener.DuckMusic;
+
         if (AudioListener.Volume != masterVolume || AudioListener.MusicVolume != musicVolume || AudioListener.EffectsVolume != effectsVolume)
         {
             masterVolume = AudioListener.Volume;
             musicVolume = AudioListener.MusicVolume;
             effectsVolume = AudioListener.EffectsVolume;
+            Mixer.MasterVolume = masterVolume;
+            Mixer.SetBusVolume(AudioBus.Music, musicVolume);
+            Mixer.SetBusVolume(AudioBus.Effects, effectsVolume);
+            Mixer.SetBusVolume(AudioBus.Ui, effectsVolume);
             foreach (Voice voice in voices)
             {
                 Backend.SetVolume(voice.Id, EffectiveVolume(voice));
@@ -203,6 +284,7 @@ public sealed class AudioSystem : EngineSystem
             if (voice.Source == source && (!mainOnly || !voice.OneShot))
             {
                 Backend.Stop(voice.Id);
+                Mixer.Stop(voice.Id);
                 voices.RemoveAt(i);
             }
         }

@@ -1,8 +1,9 @@
 namespace Lumo.Engine.Audio;
 
 /// <summary>
-/// Where sound is actually made: the desktop's sound device, or a recorder in tests and silent runs. The engine keeps
-/// the playback clock itself, so a backend only starts, stops and adjusts voices.
+/// Hears what happens to the voices of audio sources (start, stop, pause, level changes): the recorder tests assert
+/// on. The sound itself is made by the engine's <see cref="AudioMixer"/>, whose stream goes to
+/// <see cref="AudioListener.Output"/>; the engine keeps the playback clock itself.
 /// </summary>
 /// <remarks>Main thread only. Voice ids are never reused within a run.</remarks>
 public interface IAudioBackend

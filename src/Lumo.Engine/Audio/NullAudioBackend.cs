@@ -1,8 +1,8 @@
 namespace Lumo.Engine.Audio;
 
 /// <summary>
-/// A silent backend that remembers every call: the default for tests and headless runs, and what the desktop falls
-/// back to without a sound device or with <c>--mute</c>.
+/// A backend that remembers every call: the default for tests, and (not recording) what the desktop installs, since
+/// the sound is made by the mixer.
 /// </summary>
 public sealed class NullAudioBackend : IAudioBackend
 {

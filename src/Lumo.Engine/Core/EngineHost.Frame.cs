@@ -3,8 +3,15 @@ namespace Lumo.Engine.Core;
 public sealed partial class EngineHost
 {
     /// <summary>One frame, in the order every subsystem relies on.</summary>
+    /// <exception cref="InvalidOperationException">This host is not the current one (a newer host was made).</exception>
+    /// <exception cref="ObjectDisposedException">This host was disposed.</exception>
     public void Frame(float realDelta)
     {
+        if (!IsCurrent)
+        {
+            ThrowNotCurrent();
+        }
+
         if (!float.IsFinite(realDelta) || realDelta < 0f)
         {
             Log.Warning($"Frame delta {realDelta} refused; the frame runs with 0.");

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lumo.Engine.Core;
 
 public sealed partial class EngineHost
@@ -6,8 +8,11 @@ public sealed partial class EngineHost
 
     private readonly List<EngineSystem> systems = [];
     private readonly Dictionary<Type, EngineSystem> systemsByType = [];
-    private readonly List<(StageSlot Slot, EngineSystem System)> slots = [];
+    private readonly List<(StageSlot Slot, EngineSystem System)> stageEntries = [];
     private readonly EngineSystem[][] stageLists = NewStageLists();
+
+    // The systems asked for by type so far, by their type's slot: filled from the dictionary on the first ask.
+    private EngineSystem?[] systemSlots = new EngineSystem?[16];
 
     /// <summary>Every system of this host, in the order they were added (the engine's own first).</summary>
     public IReadOnlyList<EngineSystem> Systems => systems;
@@ -23,10 +28,12 @@ public sealed partial class EngineHost
     /// <returns><paramref name="system"/>, for a caller that keeps it.</returns>
     /// <exception cref="InvalidOperationException">The host already has a system of that type.</exception>
     /// <exception cref="ArgumentException">A stage is unknown or named twice.</exception>
+    /// <exception cref="ObjectDisposedException">The host was disposed.</exception>
     public T AddSystem<T>(T system, params ReadOnlySpan<StageSlot> stages)
         where T : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(system);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         Type type = system.GetType();
         if (systemsByType.ContainsKey(type))
         {
@@ -53,7 +60,7 @@ public sealed partial class EngineHost
         systemsByType.Add(type, system);
         foreach (StageSlot slot in stages)
         {
-            slots.Add((slot, system));
+            stageEntries.Add((slot, system));
             stageLists[(int)slot.Stage] = BuildStage(slot.Stage);
         }
 
@@ -61,31 +68,48 @@ public sealed partial class EngineHost
     }
 
     /// <summary>The system of type <typeparamref name="T"/> (its exact type) added to this host.</summary>
+    /// <remarks>The facades ask on every call: after the first ask it is one array read, inlined where the type is
+    /// known.</remarks>
     /// <exception cref="InvalidOperationException">No system of that type was added.</exception>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T GetSystem<T>()
         where T : EngineSystem
     {
-        if (systemsByType.TryGetValue(typeof(T), out EngineSystem? found))
-        {
-            return (T)found;
-        }
-
-        throw new InvalidOperationException(
-            $"This host has no {typeof(T).Name}: add it with EngineHost.AddSystem (the packages add theirs in one call, " +
-            "when the host is made for the game).");
+        EngineSystem?[] table = systemSlots;
+        int slot = TypeSlot<T>.Index;
+        return (uint)slot < (uint)table.Length && table[slot] is T cached ? cached : FindSystem<T>();
     }
 
     /// <summary>The system of type <typeparamref name="T"/> if one was added to this host.</summary>
     public bool TryGetSystem<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? system)
         where T : EngineSystem
     {
-        bool found = systemsByType.TryGetValue(typeof(T), out EngineSystem? any);
-        system = found ? (T)any! : null;
-        return found;
+        if (systemsByType.TryGetValue(typeof(T), out EngineSystem? found))
+        {
+            TypeSlot.Store(ref systemSlots, TypeSlot<T>.Index, found);
+            system = (T)found;
+            return true;
+        }
+
+        system = null;
+        return false;
     }
 
     /// <summary>The systems of one stage, in the order they run.</summary>
     internal ReadOnlySpan<EngineSystem> StageSystems(FrameStage stage) => stageLists[(int)stage];
+
+    private T FindSystem<T>()
+        where T : EngineSystem
+    {
+        if (TryGetSystem(out T? system))
+        {
+            return system;
+        }
+
+        throw new InvalidOperationException(
+            $"This host has no {typeof(T).Name}: add it with EngineHost.AddSystem (the packages add theirs in one call, " +
+            "when the host is made for the game).");
+    }
 
     private static EngineSystem[][] NewStageLists()
     {
@@ -98,11 +122,11 @@ public sealed partial class EngineHost
     private EngineSystem[] BuildStage(FrameStage stage)
     {
         var entries = new List<(int Order, int Added, EngineSystem System)>();
-        for (int i = 0; i < slots.Count; i++)
+        for (int i = 0; i < stageEntries.Count; i++)
         {
-            if (slots[i].Slot.Stage == stage)
+            if (stageEntries[i].Slot.Stage == stage)
             {
-                entries.Add((slots[i].Slot.Order, i, slots[i].System));
+                entries.Add((stageEntries[i].Slot.Order, i, stageEntries[i].System));
             }
         }
 

@@ -20,6 +20,8 @@ namespace Lumo.Engine.Core;
 /// and with the game's records (<see cref="GetRecord{T}"/>) empty. The static facades (<see cref="Time"/>,
 /// <see cref="Input"/>, <see cref="SceneManager"/>, ...) read the current host, so nothing survives from one host to
 /// the next. Using the engine before a host exists throws.</para>
+/// <para>A host lives until it is disposed (<see cref="Dispose"/>) or a newer one is made; only the current host runs
+/// frames, so stepping a stale one is an error rather than a run against the newer host's state.</para>
 /// <para>Systems join a host through <see cref="AddSystem{T}"/>, which names the stages of the frame each works in:
 /// the constructor adds the engine's own, the packages and the game add theirs after it (see <see cref="Frame"/>).</para>
 /// </remarks>
@@ -30,7 +32,7 @@ public sealed partial class EngineHost
 
     private static EngineHost? current;
 
-    private readonly Dictionary<Type, object> records = [];
+    private object?[] records = new object?[16];
     private float accumulator;
 
     private EngineHost(string dataDir, int seed)
@@ -91,6 +93,8 @@ public sealed partial class EngineHost
     /// text metrics, recorded links, no vibration. The desktop installs its real devices with <see cref="Install"/> once its
     /// window is open.
     /// </summary>
+    /// <remarks>The host has the engine's own systems; whoever makes it for more (the packages, a game) adds theirs
+    /// with <see cref="AddSystem{T}"/> before the first frame.</remarks>
     /// <param name="dataDir">The data folder: saves, settings, logs, screenshots (created on first use).</param>
     /// <param name="seed">The seed of <see cref="GameRandom"/>.</param>
     public static EngineHost Create(string dataDir, int seed = DefaultSeed)
@@ -188,16 +192,20 @@ public sealed partial class EngineHost
     /// </summary>
     /// <remarks>This is how the game's static records start fresh with every host without the engine knowing them.
     /// Pass a static lambda: it is called once.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T GetRecord<T>(Func<T> create)
         where T : class
     {
-        if (records.TryGetValue(typeof(T), out object? found))
-        {
-            return (T)found;
-        }
+        object?[] table = records;
+        int slot = TypeSlot<T>.Index;
+        return (uint)slot < (uint)table.Length && table[slot] is T found ? found : MakeRecord(create);
+    }
 
+    private T MakeRecord<T>(Func<T> create)
+        where T : class
+    {
         T made = create();
-        records[typeof(T)] = made;
+        TypeSlot.Store(ref records, TypeSlot<T>.Index, made);
         return made;
     }
 
@@ -205,14 +213,7 @@ public sealed partial class EngineHost
     public void SetRecord<T>(T? record)
         where T : class
     {
-        if (record == null)
-        {
-            records.Remove(typeof(T));
-        }
-        else
-        {
-            records[typeof(T)] = record;
-        }
+        TypeSlot.Store(ref records, TypeSlot<T>.Index, record);
     }
 
     /// <summary>Runs frames of <paramref name="frameDelta"/> until <paramref name="seconds"/> of real time passed.</summary>

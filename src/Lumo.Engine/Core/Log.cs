@@ -36,7 +36,8 @@ public static class Log
     private static readonly Dictionary<string, int> repeats = new(StringComparer.Ordinal);
 
     /// <summary>Sends later lines also to <paramref name="sink"/>; adding a sink twice has no effect.</summary>
-    /// <remarks>Sinks are process-wide, not per host: a test that adds one removes it again.</remarks>
+    /// <remarks>These sinks are the process's (the console, the log file) and outlive hosts; a sink for one run, such as
+    /// a test's capture, goes to its host (<see cref="EngineHost.AddLogSink"/>) and ends with it.</remarks>
     public static void AddSink(ILogSink sink)
     {
         lock (gate)
@@ -148,21 +149,40 @@ public static class Log
         return count == 1;
     }
 
-    /// <summary>Sends <paramref name="message"/> to every sink in the order added; safe from any thread.</summary>
+    /// <summary>Sends <paramref name="message"/> to every sink of the process, then of the current host, in the order
+    /// added; safe from any thread.</summary>
     public static void Write(LogLevel level, string message)
     {
         lock (gate)
         {
-            foreach (ILogSink sink in sinks)
+            WriteTo(sinks, level, message);
+            if (EngineHost.CurrentOrNull is EngineHost host)
             {
-                try
-                {
-                    sink.Write(level, message);
-                }
-                catch (Exception)
-                {
-                    // A broken sink (closed file, full disk) must not stop the others or the game.
-                }
+                WriteTo(host.LogSinks, level, message);
+            }
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> under the log's lock (a host's sinks change under it).</summary>
+    internal static void Guarded(Action action)
+    {
+        lock (gate)
+        {
+            action();
+        }
+    }
+
+    private static void WriteTo(List<ILogSink> list, LogLevel level, string message)
+    {
+        foreach (ILogSink sink in list)
+        {
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (Exception)
+            {
+                // A broken sink (closed file, full disk) must not stop the others or the game.
             }
         }
     }

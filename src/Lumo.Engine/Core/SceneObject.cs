@@ -59,6 +59,12 @@ public sealed partial class SceneObject : EngineObject
     /// </summary>
     public string Tag { get; set; } = Untagged;
 
+    /// <summary>
+    /// Presentation that play never reads (the sound captions): left out of a run's state hash, so showing it is not
+    /// taken for a change of play. Set it on the object and each of its children.
+    /// </summary>
+    public bool OutsideRunState { get; set; }
+
     /// <summary>Layer 0..31; other values are clamped with a warning.</summary>
     public int Layer
     {

@@ -96,10 +96,16 @@ public struct StateHasher
         Add(Time.TimeScale);
         scratch.Clear();
         scene.GetAllObjects(scratch);
-        Add(scratch.Count);
+        int counted = 0;
         foreach (SceneObject item in scratch)
         {
-            if (item == null || item.IsDestroyed)
+            counted += item is { OutsideRunState: true } ? 0 : 1;
+        }
+
+        Add(counted);
+        foreach (SceneObject item in scratch)
+        {
+            if (item == null || item.IsDestroyed || item.OutsideRunState)
             {
                 continue;
             }

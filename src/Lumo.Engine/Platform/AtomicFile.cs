@@ -15,8 +15,19 @@ public static class AtomicFile
     private static int counter;
 
     /// <summary>Called with the target and the temporary once the temporary is whole and before it replaces the
-    /// target: tests look at the folder in the moment a crash could hit.</summary>
-    internal static Action<string, string>? BeforeReplace;
+    /// target: tests look at the folder in the moment a crash could hit. Held by the current host, so it ends with it.</summary>
+    internal static Action<string, string>? BeforeReplace
+    {
+        get => Core.EngineHost.CurrentOrNull?.BeforeFileReplace;
+        set
+        {
+            // Clearing it needs no host: a test may clear it after its host is gone.
+            if (value != null || Core.EngineHost.CurrentOrNull != null)
+            {
+                Core.EngineHost.Current.BeforeFileReplace = value;
+            }
+        }
+    }
 
     /// <summary>Writes <paramref name="content"/> to a temporary file beside <paramref name="path"/>, flushes it to disk
     /// and renames it over <paramref name="path"/>. On failure the old file is untouched and the temporary removed.</summary>
@@ -56,7 +67,7 @@ public static class AtomicFile
         try
         {
             using (FileStream target = CreateTemporary(destination, out temporary))
-            using (var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (FileStream from = RegularFile.OpenRead(source))
             {
                 from.CopyTo(target);
                 target.Flush(flushToDisk: true);

@@ -13,9 +13,11 @@ namespace Lumo.Engine.Platform;
 /// quits (<see cref="Application.Quitting"/>), when pending changes are written. Writes go to a temporary file in the
 /// same folder which then replaces the store, so a crash mid-write leaves the previous file whole.</para>
 /// <para>A key holds one value of one kind: setting it as an int replaces a float or string stored under it, and a
-/// getter of another kind returns its default. The file is read once per run. A damaged file keeps every valid entry
-/// (up to where its JSON breaks off) with one warning, and the next save writes those back; a file that cannot be read
-/// at all (locked, no permission) is never written over in that run. A write that fails is logged and the values stay
+/// getter of another kind returns its default. The file is read once per run, and only when it is a regular file. A
+/// damaged file (hand edits, a comment, a cut-off end, UTF-16) keeps every entry that can be read, wherever the damage
+/// is, with one warning; before the next save writes those back the file is kept as a copy
+/// (<see cref="RejectedCopies"/>). A file that cannot be read at all (locked, no permission, a FIFO or a device in its
+/// place) is never written over in that run. A write that fails is logged and the values stay
 /// in memory. Nothing here throws on bad files. Main thread only.</para>
 /// </remarks>
 public static class KeyValueStore
@@ -23,9 +25,9 @@ public static class KeyValueStore
     /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "settings.json";
 
-    private const string IntsMember = "ints";
-    private const string FloatsMember = "floats";
-    private const string StringsMember = "strings";
+    private const string IntsMember = SettingsText.IntsMember;
+    private const string FloatsMember = SettingsText.FloatsMember;
+    private const string StringsMember = SettingsText.StringsMember;
 
     private static readonly JsonWriterOptions writerOptions = new() { Indented = true, NewLine = "\n" };
 
@@ -54,7 +56,7 @@ public static class KeyValueStore
         if (!float.IsFinite(value))
         {
             // JSON has no literal for these; storing one would make the whole file unreadable.
-            Log.Warning($"Setting '{key}' was not stored: {value} is not a finite number.");
+            Log.Warning($"Setting '{LogText.Escape(key)}' was not stored: {value} is not a finite number.");
             return;
         }
 
@@ -138,6 +140,11 @@ public static class KeyValueStore
             return;
         }
 
+        if (Held.NotReadWhole && !KeepDamaged(Held.Path))
+        {
+            return;
+        }
+
         if (WriteAtomically(Held.Path, Serialize(store)))
         {
             Held.Dirty = false;
@@ -153,6 +160,7 @@ public static class KeyValueStore
         Held.Path = string.Empty;
         Held.Dirty = false;
         Held.Unreadable = false;
+        Held.NotReadWhole = false;
         Held.ClampWarned.Clear();
     }
 
@@ -160,7 +168,7 @@ public static class KeyValueStore
     {
         if (outside && Held.ClampWarned.Add(key))
         {
-            Log.Warning($"Setting '{key}' holds {stored}, outside its range; {used} is used.");
+            Log.Warning($"Setting '{LogText.Escape(key)}' holds {LogText.Escape(stored?.ToString())}, outside its range; {used} is used.");
         }
     }
 
@@ -216,7 +224,7 @@ public static class KeyValueStore
     private static Dictionary<string, object> Read(string file)
     {
         var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
-        if (!File.Exists(file))
+        if (!File.Exists(file) && !Directory.Exists(file))
         {
             // The normal first start.
             return loaded;
@@ -225,7 +233,7 @@ public static class KeyValueStore
         byte[]? bytes;
         try
         {
-            bytes = ReadBounded(file);
+            bytes = RegularFile.ReadAllBytes(file, MaxFileBytes);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -237,116 +245,25 @@ public static class KeyValueStore
 
         if (bytes == null)
         {
+            Held.NotReadWhole = true;
             Log.Warning($"Settings file {file} is larger than {MaxFileBytes / (1024 * 1024)} MB and was not read; starting with default settings.");
             return loaded;
         }
 
         var damage = new List<string>();
-        try
-        {
-            ReadEntries(bytes, loaded, damage);
-        }
-        catch (JsonException exception)
-        {
-            // Broken or cut short: what came before the break is kept.
-            damage.Add($"the JSON breaks off ({exception.Message})");
-        }
-
+        string text = SettingsText.Decode(bytes, damage, out bool lossy);
+        SettingsText.Read(text, loaded, damage, lossy);
+        damage = [.. damage.Distinct(StringComparer.Ordinal)];
         if (damage.Count > 0)
         {
+            Held.NotReadWhole = true;
             string kept = loaded.Count == 1 ? "the one valid entry is kept" : $"the {loaded.Count} valid entries are kept";
-            Log.Warning($"Settings file {file} is damaged ({string.Join("; ", damage)}); {kept}.");
+            const int shown = 5;
+            string faults = string.Join("; ", damage.Take(shown)) + (damage.Count > shown ? $"; and {damage.Count - shown} more" : string.Empty);
+            Log.Warning($"Settings file {file} is damaged ({faults}); {kept}, and a copy of the file is kept before it is next written.");
         }
 
         return loaded;
-    }
-
-    /// <summary>The file's bytes without a byte-order mark, or null when it is above <see cref="MaxFileBytes"/>.</summary>
-    private static byte[]? ReadBounded(string file)
-    {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes)
-        {
-            return null;
-        }
-
-        using var buffer = new MemoryStream((int)stream.Length);
-        stream.CopyTo(buffer);
-        if (buffer.Length > MaxFileBytes)
-        {
-            return null;
-        }
-
-        byte[] bytes = buffer.ToArray();
-        return bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes[Encoding.UTF8.Preamble.Length..] : bytes;
-    }
-
-    /// <summary>Takes every entry that is a value of its section's kind; anything else is skipped and described in
-    /// <paramref name="damage"/>. Throws <see cref="JsonException"/> where the text stops being JSON.</summary>
-    private static void ReadEntries(byte[] bytes, Dictionary<string, object> into, List<string> damage)
-    {
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 256 });
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-        {
-            damage.Add("it is not a JSON object");
-            return;
-        }
-
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            string? section = TryGetText(ref reader);
-            reader.Read();
-            if (section is not (IntsMember or FloatsMember or StringsMember))
-            {
-                // A member a later version added: ignored, as older builds ignore what they do not know.
-                reader.Skip();
-                continue;
-            }
-
-            if (reader.TokenType != JsonTokenType.StartObject)
-            {
-                damage.Add($"\"{section}\" is not an object");
-                reader.Skip();
-                continue;
-            }
-
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                string? key = TryGetText(ref reader);
-                reader.Read();
-                object? value = ReadValue(section, ref reader);
-                if (key != null && value != null)
-                {
-                    into[key] = value;
-                }
-                else
-                {
-                    damage.Add(key == null ? $"a \"{section}\" key that is not text" : $"\"{section}\" entry \"{key}\" is not a value of that kind");
-                    reader.Skip();
-                }
-            }
-        }
-    }
-
-    private static object? ReadValue(string section, ref Utf8JsonReader reader) => section switch
-    {
-        IntsMember when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i) => i,
-        FloatsMember when reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float f) && float.IsFinite(f) => f,
-        StringsMember when reader.TokenType == JsonTokenType.String => TryGetText(ref reader),
-        _ => null,
-    };
-
-    /// <summary>The token's text, or null when it cannot be .NET text (a lone surrogate escape such as "\uD800").</summary>
-    private static string? TryGetText(ref Utf8JsonReader reader)
-    {
-        try
-        {
-            return reader.GetString();
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
-        }
     }
 
     private static byte[] Serialize(Dictionary<string, object> store)
@@ -387,6 +304,30 @@ public static class KeyValueStore
         writer.WriteEndObject();
     }
 
+    /// <summary>A file that was not read whole still holds what could not be read: it is kept as a copy before the
+    /// first write over it. Without a copy it is not written over.</summary>
+    private static bool KeepDamaged(string file)
+    {
+        if (!Path.Exists(file))
+        {
+            Held.NotReadWhole = false;
+            return true;
+        }
+
+        // Large files are moved aside whole rather than copied.
+        bool large = new FileInfo(file).Length > MaxFileBytes;
+        string? kept = RejectedCopies.Keep(file, DateTime.UtcNow, large, out string problem);
+        if (kept == null)
+        {
+            Log.Error($"Settings file {file} could not be kept as a copy ({problem}); it is not written over, and the settings are kept for this run only.");
+            return false;
+        }
+
+        Log.Info($"Settings file {file} was kept as {kept} before being written again.");
+        Held.NotReadWhole = false;
+        return true;
+    }
+
     private static bool WriteAtomically(string file, byte[] content)
     {
         if (AtomicFile.TryWrite(file, content, out string problem))
@@ -409,6 +350,9 @@ public static class KeyValueStore
 
         /// <summary>The file could not be read at all this run: it is not written over.</summary>
         public bool Unreadable { get; set; }
+
+        /// <summary>The file was read in part (damaged, or too large): a copy is kept before it is written over.</summary>
+        public bool NotReadWhole { get; set; }
 
         /// <summary>Keys whose out-of-range value was already reported.</summary>
         public HashSet<string> ClampWarned { get; } = new(StringComparer.Ordinal);

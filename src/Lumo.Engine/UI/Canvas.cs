@@ -81,7 +81,7 @@ public sealed class Canvas : Behaviour
         float logWidth = MathF.Log2(width / (float)Screen.ReferenceWidth);
         float logHeight = MathF.Log2(height / (float)Screen.ReferenceHeight);
         float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match) * Screen.UiScale;
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match) * user;
     }
 
     /// <summary>Joins its scene's canvases, so it is laid out and drawn.</summary>

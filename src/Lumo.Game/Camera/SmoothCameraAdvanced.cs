@@ -3,6 +3,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
+using Lumo.Game.Player;
 using RenderCamera = Lumo.Engine.Rendering.Camera;
 
 namespace Lumo.Game.Camera;
@@ -24,7 +25,6 @@ public sealed class SmoothCameraAdvanced : Behaviour
         SphericalLinearInterpolation = 2,
     }
 
-    private static SmoothCameraAdvanced? instance;
 
     private Transform? ourCameraTransform;
 
@@ -66,13 +66,16 @@ public sealed class SmoothCameraAdvanced : Behaviour
     {
         get
         {
-            if (!instance.IsAlive() || instance!.SceneObject.Scene != SceneManager.ActiveScene)
+            SmoothCameraAdvanced? instance = SceneSingleton.Registered<SmoothCameraAdvanced>();
+            if (!SceneSingleton.IsCurrent(instance))
             {
                 instance = SceneObject.FindObjectOfType<SmoothCameraAdvanced>(includeInactive: true);
                 if (instance == null && RenderCamera.Main is { } main)
                 {
                     instance = main.SceneObject.AddComponent<SmoothCameraAdvanced>();
                 }
+
+                SceneSingleton.Register(instance);
             }
 
             return instance;
@@ -240,9 +243,10 @@ public sealed class SmoothCameraAdvanced : Behaviour
 
     protected override void Awake()
     {
+        SmoothCameraAdvanced? instance = SceneSingleton.Registered<SmoothCameraAdvanced>();
         if (!instance.IsAlive() || instance!.SceneObject.Scene != SceneObject.Scene)
         {
-            instance = this;
+            SceneSingleton.Register(this);
         }
 
         if (target != null)

@@ -1,6 +1,7 @@
 using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
 using Lumo.Engine.Physics;
+using Lumo.Game.Audio;
 
 namespace Lumo.Game.Enemies;
 
@@ -58,6 +59,7 @@ public sealed class AIAttackBehaviour : StateHook
         }
 
         Damage!.Attack = true;
+        SoundCues.Raise(Cue.Melee, Controller.Transform.Position);
         Damage.DamageAmount = DamageAmount;
         Damage.LayerNumber = EnemyLayer;
         Damage.layerMask = EnemyLayerMask;

@@ -14,8 +14,12 @@ public static class Helper
     private const float MessageFadeSeconds = 0.3f;
     private const float RadiansToDegrees = 57.29578f;
 
-    /// <summary>The current time in UTC; replaced in tests.</summary>
-    internal static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>The current time in UTC; replaced in tests, for as long as the host lasts.</summary>
+    internal static Func<DateTime> UtcNow
+    {
+        get => EngineHost.Current.GetRecord(static () => new WallClock()).Now;
+        set => EngineHost.Current.GetRecord(static () => new WallClock()).Now = value;
+    }
 
     /// <summary>Sets a group's alpha, then its interactable flag, then whether it blocks the pointer.</summary>
     public static void CanvasGroup(EngineCanvasGroup? Group, float alpha, bool interactable, bool blockraycast)
@@ -134,5 +138,10 @@ public static class Helper
         }
 
         onEnd?.Invoke();
+    }
+
+    private sealed class WallClock
+    {
+        public Func<DateTime> Now { get; set; } = static () => DateTime.UtcNow;
     }
 }

@@ -26,6 +26,8 @@ public static class Lumo_AdsManager
             return;
         }
 
+        // As an ad network would, the service shows a new player no interstitial until the first level is won.
+        AdMediation.Service.InterstitialsAllowed ??= static () => Persistence.SaveData.Instance.Level > 1;
         ads.Initialize(consent);
     }
 

@@ -72,14 +72,28 @@ public sealed class Lumo_MainMenu : Behaviour
         Application.OpenUrl(ads.MoreGamesUrl);
     }
 
-    /// <summary>Starts a new game: the save file is deleted and rewritten with a fresh record.</summary>
+    /// <summary>What the player is told after a reset succeeded.</summary>
+    public const string ResetDone = "Progress reset: a new game starts at level 1.";
+
+    /// <summary>What the player is told after a reset failed.</summary>
+    public const string ResetFailed = "Reset failed; your progress is unchanged.";
+
+    /// <summary>The last reset failed: the progress and the save file are as they were.</summary>
+    public bool LastResetFailed { get; private set; }
+
+    /// <summary>Starts a new game: a fresh record replaces the save file in one rename (the old file is never deleted
+    /// first, so a crash or a full disk leaves the old progress rather than none).</summary>
     public void ResetSaveData()
     {
-        SaveData.Instance = new SaveData();
-        Lumo_SaveLoad.DeleteProgress();
-        SaveData.Instance = new SaveData();
-        Lumo_SaveLoad.LoadProgress();
-        Log.Info("Progress reset: a new game starts at level 1.");
+        LastResetFailed = !Lumo_SaveLoad.ResetProgress();
+        if (LastResetFailed)
+        {
+            // After the save's own line, which says why.
+            Log.Error("Progress reset failed: the new game could not be saved; the progress is unchanged.");
+            return;
+        }
+
+        Log.Info(ResetDone);
     }
 
     public void Exit() => Application.Quit();

@@ -30,7 +30,15 @@ public sealed class ScreenFader : Behaviour
     public void DoFade(float from, float to, float duration, Action? onEnd = null, bool disableFaderOnEnd = false)
     {
         StopFadeInOut();
-        Fade(from, to, duration, onEnd, disableFaderOnEnd);
+        Fade(from, to, duration, onEnd, disableFaderOnEnd, realTime: false);
+    }
+
+    /// <summary>Clears the screen on real time, so it clears under a stopped game too (the mission brief stops the
+    /// game as the level opens, and must be read over the level, not over black).</summary>
+    public void FadeOutRealTime(float duration, Action? onEnd = null)
+    {
+        StopFadeInOut();
+        Fade(1f, 0f, duration, onEnd, disableFaderOnEnd: true, realTime: true);
     }
 
     /// <summary>Covers the screen.</summary>
@@ -85,7 +93,7 @@ public sealed class ScreenFader : Behaviour
         Fade(1f, 0f, half, onEnd, true);
     }
 
-    private void Fade(float from, float to, float duration, Action? onEnd, bool disableFaderOnEnd)
+    private void Fade(float from, float to, float duration, Action? onEnd, bool disableFaderOnEnd, bool realTime = false)
     {
         if (!_image.IsAlive())
         {
@@ -97,7 +105,7 @@ public sealed class ScreenFader : Behaviour
         Tween.Cancel(image);
         image.Enabled = true;
         image.Color = image.Color.WithAlpha(from);
-        Tween.Fade(image, to, duration).OnComplete(() =>
+        Tween.Fade(image, to, duration).UseRealTime(realTime).OnComplete(() =>
         {
             if (disableFaderOnEnd)
             {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Lumo.Engine.Core;
@@ -17,7 +16,9 @@ namespace Lumo.Game.Persistence;
 /// throws: read and write failures go to the log and the game goes on with the progress in memory.</para>
 /// <para>No file the player may need is lost. The file is only ever replaced whole (a temporary, then a rename); a
 /// rejected file is first kept as <c>SavedGame.rejected-&lt;time&gt;.json</c>; a file that cannot be read at all is
-/// neither written over nor deleted in that run; a file above <see cref="MaxFileBytes"/> is not read. What the player
+/// neither written over nor deleted in that run, and nor is anything that is not a regular file (a FIFO, a device, a
+/// folder: see <see cref="RegularFile"/>); a file above <see cref="MaxFileBytes"/> is not read. Rejected copies are
+/// pruned by age (<see cref="RejectedCopies"/>). What the player
 /// must know waits in <see cref="PendingNotice"/> for the first screen (<see cref="SaveNoticeBanner"/>).</para>
 /// <para>Main thread only; reading and writing are synchronous (the file is a few hundred bytes).</para>
 /// </remarks>
@@ -40,10 +41,14 @@ public static class Lumo_SaveLoad
     }
 
     /// <summary>How many rejected saves are kept beside the save (<c>SavedGame.rejected-&lt;time&gt;.json</c>).</summary>
-    public const int RejectedFilesKept = 3;
+    public const int RejectedFilesKept = RejectedCopies.Kept;
 
-    /// <summary>The clock that names rejected saves (UTC); tests set their own.</summary>
-    internal static Func<DateTime> Clock = () => DateTime.UtcNow;
+    /// <summary>The clock that names rejected saves (UTC); tests set their own, which lasts as long as the host.</summary>
+    internal static Func<DateTime> Clock
+    {
+        get => Run.Clock;
+        set => Run.Clock = value;
+    }
 
     private static RunState Run => EngineHost.Current.GetRecord(static () => new RunState());
 
@@ -56,8 +61,9 @@ public static class Lumo_SaveLoad
     }
 
     /// <summary>Writes <see cref="SaveData.Instance"/> with a fresh hash, replacing the file whole.</summary>
-    /// <remarks>A failed write (read-only folder, full disk) is logged as an error: the progress stays in memory and
-    /// the previous file is untouched, so the next save can still succeed.</remarks>
+    /// <remarks>A failed write (read-only folder, full disk) is logged as an error and left for the first screen to show
+    /// (<see cref="PendingNotice"/>): the progress stays in memory and the previous file is untouched, so the next save
+    /// can still succeed. <see cref="LastSaveFailed"/> says so until one does.</remarks>
     public static void SaveProgress()
     {
         string path = GetSavePath();
@@ -66,14 +72,41 @@ public static class Lumo_SaveLoad
             return;
         }
 
-        SaveData record = SaveData.Instance;
-        record.hashOfSaveData = HashGenerator(SaveObjectJSON());
-        bool existed = File.Exists(path);
-        if (!AtomicFile.TryWrite(path, Encoding.UTF8.GetBytes(SaveFileFormat.Serialize(record)), out string problem))
+        if (!Write(path, out string problem))
         {
-            string before = existed ? "the previous save is unchanged" : "there is no save on disk yet";
-            Log.Error($"Save file {path} could not be written ({problem}); the progress is kept for this run and {before}.");
+            PendingNotice = $"Your progress could not be saved: {Reason(problem)}. It is kept while the game runs and saved "
+                + "again with your next progress, once the disk has room or the folder can be written: " + path;
         }
+    }
+
+    /// <summary>The last write of the progress failed: what is in memory is not on disk.</summary>
+    public static bool LastSaveFailed => Run.SaveFailed;
+
+    /// <summary>The main menu's reset: a fresh record becomes the progress and replaces the file in one rename, so that
+    /// at every moment the disk holds either the old progress or the new game, never no save at all.</summary>
+    /// <returns>False, with the progress unchanged in memory and on disk, when the new file could not be written (the
+    /// error is logged first).</returns>
+    public static bool ResetProgress()
+    {
+        string path = GetSavePath();
+        SaveData previous = SaveData.Instance;
+        if (IsUnreadable(path, "reset"))
+        {
+            return false;
+        }
+
+        bool failedBefore = Run.SaveFailed;
+        SaveData.Instance = new SaveData();
+        if (!Write(path, out _))
+        {
+            // The old progress is back in memory and still on disk: nothing is outstanding that was not before.
+            SaveData.Instance = previous;
+            Run.SaveFailed = failedBefore;
+            return false;
+        }
+
+        Log.Info("New Game Creation Successful --> " + path);
+        return true;
     }
 
     /// <summary>Reads the file into <see cref="SaveData.Instance"/>, starts a new game when there is none, or resets the
@@ -85,9 +118,12 @@ public static class Lumo_SaveLoad
         Run.UnreadablePath = null;
         if (!File.Exists(path))
         {
-            // Written first, so that a failure to write is in the log before the line that reports the new game.
+            // Written first, so that a failure to write is in the log before the line that reports the new game; a game
+            // that is only in memory is not reported created.
             SaveProgress();
-            Log.Info("New Game Creation Successful --> " + path);
+            Log.Info(Run.SaveFailed
+                ? "New game started in memory only; it could not be saved --> " + path
+                : "New Game Creation Successful --> " + path);
             return;
         }
 
@@ -103,7 +139,8 @@ public static class Lumo_SaveLoad
         problem = Check(text, SaveData.Instance);
         if (problem != null)
         {
-            Log.Info($"Save file {path} was not accepted: {problem}.");
+            // The reason can quote the file (a member name, a character): escaped, so it cannot forge a log line.
+            Log.Info($"Save file {path} was not accepted: {LogText.Escape(problem)}.");
             SaveData.Instance = new SaveData();
             string? kept = KeepRejected(path, movedWhole: text == null);
             if (kept == null)
@@ -117,17 +154,51 @@ public static class Lumo_SaveLoad
             }
 
             // Replaced in one rename, never deleted first: a crash in between would leave no save at all.
-            SaveProgress();
+            bool written = Write(path, out string writeProblem);
             Log.Warning(ModificationWarning);
-            PendingNotice = "Your saved progress could not be used, so it was reset and the game starts from level 1. "
-                + "The old save file is kept at " + kept;
-        }
-        else
-        {
-            ClampLoadedValues(SaveData.Instance);
+            if (written)
+            {
+                // What happened is a new game, not a load: the line says so.
+                Log.Info("New Game Creation Successful --> " + path);
+                PendingNotice = "Your saved progress could not be used, so it was reset and the game starts from level 1. "
+                    + "The old save file is kept at " + kept;
+            }
+            else
+            {
+                PendingNotice = "Your saved progress could not be used, so it was reset and the game starts from level 1, "
+                    + $"but the new game could not be saved: {Reason(writeProblem)}. The old save file is kept at " + kept;
+            }
+
+            return;
         }
 
+        ClampLoadedValues(SaveData.Instance);
         Log.Info("Game Load Successful --> " + path);
+    }
+
+    /// <summary>The system's reason without the temporary file it names, for the player ("No space left on device").</summary>
+    private static string Reason(string problem)
+    {
+        int quoted = problem.IndexOf(" : '", StringComparison.Ordinal);
+        return LogText.Escape((quoted > 0 ? problem[..quoted] : problem).TrimEnd('.', ' '));
+    }
+
+    /// <summary>Writes the current record with a fresh hash; a failure is logged as an error and remembered.</summary>
+    private static bool Write(string path, out string problem)
+    {
+        SaveData record = SaveData.Instance;
+        record.hashOfSaveData = HashGenerator(SaveObjectJSON());
+        bool existed = File.Exists(path);
+        if (!AtomicFile.TryWrite(path, Encoding.UTF8.GetBytes(SaveFileFormat.Serialize(record)), out problem))
+        {
+            string before = existed ? "the previous save is unchanged" : "there is no save on disk yet";
+            Log.Error($"Save file {path} could not be written ({problem}); the progress is kept for this run and {before}.");
+            Run.SaveFailed = true;
+            return false;
+        }
+
+        Run.SaveFailed = false;
+        return true;
     }
 
     /// <summary>Deletes the save file if there is one.</summary>
@@ -169,63 +240,19 @@ public static class Lumo_SaveLoad
 
     private static string GetSavePath() => Path.Combine(Application.PersistentDataPath, FileName);
 
-    /// <summary>Keeps the rejected save as <c>SavedGame.rejected-&lt;time&gt;.json</c> beside it, dropping all but the
-    /// newest <see cref="RejectedFilesKept"/>. An oversized file is moved rather than copied.</summary>
+    /// <summary>Keeps the rejected save as <c>SavedGame.rejected-&lt;time&gt;.json</c> beside it (see
+    /// <see cref="RejectedCopies"/>). An oversized file is moved rather than copied.</summary>
     /// <returns>The kept file, or null (with an error logged) when it could not be kept.</returns>
     private static string? KeepRejected(string path, bool movedWhole)
     {
-        string folder = Path.GetDirectoryName(path)!;
-        string prefix = Path.GetFileNameWithoutExtension(FileName) + ".rejected-";
-        DateTime time = Clock();
-        string kept;
-        do
+        string? kept = RejectedCopies.Keep(path, Clock(), movedWhole, out string problem);
+        if (kept == null)
         {
-            kept = Path.Combine(folder, $"{prefix}{time.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.json");
-            time = time.AddMilliseconds(1);
-        }
-        while (Path.Exists(kept));
-
-        string problem = string.Empty;
-        bool done;
-        try
-        {
-            if (movedWhole)
-            {
-                File.Move(path, kept);
-                done = true;
-            }
-            else
-            {
-                done = AtomicFile.TryCopy(path, kept, out problem);
-            }
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            problem = exception.Message;
-            done = false;
-        }
-
-        if (!done)
-        {
-            Log.Error($"Save file {path} could not be kept as {kept} ({problem}); it is left as it is and this run is not saved.");
+            Log.Error($"Save file {path} could not be kept ({problem}); it is left as it is and this run is not saved.");
             return null;
         }
 
         Log.Info($"Save file {path} was kept as {kept}.");
-        string[] rejected = Directory.GetFiles(folder, prefix + "*.json");
-        Array.Sort(rejected, StringComparer.Ordinal);
-        for (int i = 0; i < rejected.Length - RejectedFilesKept; i++)
-        {
-            try
-            {
-                File.Delete(rejected[i]);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Old rejected save {rejected[i]} could not be removed: {exception.Message}");
-            }
-        }
-
         return kept;
     }
 
@@ -263,7 +290,7 @@ public static class Lumo_SaveLoad
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using FileStream stream = RegularFile.OpenRead(path);
             problem = null;
             if (stream.Length > MaxFileBytes)
             {
@@ -323,8 +350,13 @@ public static class Lumo_SaveLoad
     {
         public string? Notice { get; set; }
 
+        public Func<DateTime> Clock { get; set; } = static () => DateTime.UtcNow;
+
         /// <summary>A save that could not be read in this run: it may hold progress, so it is neither written over nor
         /// deleted.</summary>
         public string? UnreadablePath { get; set; }
+
+        /// <summary>The last write failed: the progress in memory is ahead of the file.</summary>
+        public bool SaveFailed { get; set; }
     }
 }

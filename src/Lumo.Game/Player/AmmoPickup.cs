@@ -1,5 +1,6 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Physics;
+using Lumo.Game.Audio;
 
 namespace Lumo.Game.Player;
 
@@ -23,6 +24,7 @@ public sealed class AmmoPickup : Behaviour
         }
 
         aimNshoot.CurrentBullets += Amount;
+        SoundCues.Raise(Cue.AmmoPickup);
         SceneObject.SetActive(false);
     }
 }

@@ -1,6 +1,7 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Physics;
+using Lumo.Game.Audio;
 
 namespace Lumo.Game.Player;
 
@@ -80,7 +81,9 @@ public sealed class Bullet : Behaviour, IPoolable
         spent = true;
         SceneObject hit = other.SceneObject;
         SpawnPool? home = pool ?? PoolManager.GetPool(PoolName);
-        if (LayerMask.Contains(TargetLayer, hit.Layer))
+        bool onTarget = LayerMask.Contains(TargetLayer, hit.Layer);
+        SoundCues.Raise(onTarget ? Cue.EnemyHit : Cue.BulletImpact, Transform.Position);
+        if (onTarget)
         {
             if (ImpactEffect != null)
             {
@@ -88,6 +91,7 @@ public sealed class Bullet : Behaviour, IPoolable
             }
 
             hit.SendMessage("RecieveDamage", DamageAmount);
+            HitMarker.Report(hit);
         }
         else if (ImpactEffect != null)
         {

@@ -17,7 +17,6 @@ public sealed class DamageDirectionIndicator : Behaviour
     /// <summary>Alpha of a glow straight at the attacker.</summary>
     public const float PeakAlpha = 0.85f;
 
-    private static DamageDirectionIndicator? instance;
     private readonly float[] strength = new float[4];
 
     public Image? Ahead;
@@ -25,7 +24,7 @@ public sealed class DamageDirectionIndicator : Behaviour
     public Image? Left;
     public Image? Right;
 
-    public static DamageDirectionIndicator? Instance => SceneSingleton.Current(instance);
+    public static DamageDirectionIndicator? Instance => SceneSingleton.Current<DamageDirectionIndicator>();
 
     /// <summary>Heading of the last attacker relative to the camera's view, degrees clockwise from straight ahead.</summary>
     public float LastBearing { get; private set; }
@@ -35,9 +34,9 @@ public sealed class DamageDirectionIndicator : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(instance))
+        if (!SceneSingleton.IsCurrent(SceneSingleton.Registered<DamageDirectionIndicator>()))
         {
-            instance = this;
+            SceneSingleton.Register(this);
         }
 
         Apply();

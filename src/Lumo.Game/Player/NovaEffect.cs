@@ -1,5 +1,6 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
+using Lumo.Game.Audio;
 
 namespace Lumo.Game.Player;
 
@@ -9,6 +10,9 @@ public sealed class NovaEffect : Behaviour
     private TPCharacter? _character;
     public ParticleSystem? NovaBlast;
     private bool canBlast;
+
+    // The first touch-down of a level is the spawn, not a landing: it shows the wave but is not heard as one.
+    private bool wasAirborne;
 
     protected override void Start()
     {
@@ -33,11 +37,17 @@ public sealed class NovaEffect : Behaviour
                 NovaBlast!.Play();
             }
 
+            if (wasAirborne)
+            {
+                SoundCues.Raise(Cue.Blast);
+            }
+
             canBlast = true;
         }
         else if (!_character.m_IsGrounded)
         {
             canBlast = false;
+            wasAirborne = true;
         }
     }
 }

@@ -7,6 +7,7 @@ using Lumo.Engine.Packages.CameraShake;
 using Lumo.Engine.Packages.Tween;
 using Lumo.Engine.UI;
 using Lumo.Game.Session;
+using Lumo.Game.Audio;
 
 namespace Lumo.Game.Player;
 
@@ -43,7 +44,6 @@ public sealed class PlayerHealthManager : Behaviour
     public AudioClip? robotDeathFx;
     public AudioClip? dogDeathFx;
 
-    private static PlayerHealthManager? instance;
     private float currentHealth;
     private AudioSource? audioPlayer;
     private Action? fadeOutFlash;
@@ -51,8 +51,8 @@ public sealed class PlayerHealthManager : Behaviour
 
     public static PlayerHealthManager? Instance
     {
-        get => SceneSingleton.Current(instance);
-        private set => instance = value;
+        get => SceneSingleton.Current<PlayerHealthManager>();
+        private set => SceneSingleton.Register(value);
     }
 
     /// <summary>The health now; may be negative after the killing hit.</summary>
@@ -80,6 +80,7 @@ public sealed class PlayerHealthManager : Behaviour
         }
 
         Flash();
+        SoundCues.Raise(Cue.HitTaken);
         currentHealth -= damage;
         RefreshBar();
         if (currentHealth > 0f)
@@ -104,7 +105,7 @@ public sealed class PlayerHealthManager : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(instance))
+        if (!SceneSingleton.IsCurrent(SceneSingleton.Registered<PlayerHealthManager>()))
         {
             Instance = this;
         }

@@ -3,6 +3,7 @@ using Lumo.Engine.Animation;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Physics;
+using Lumo.Game.Audio;
 
 namespace Lumo.Game.Player;
 
@@ -207,6 +208,11 @@ public sealed class TPCharacter : Behaviour
         Vector3 origin = Transform.Position + Vector3.UnitY * (radius + 0.1f);
         if (Physics.SphereCast(origin, radius * k_Half, Vec3.Down, out RaycastHit hit, m_GroundCheckDistance, OwnFilter(Mask)))
         {
+            if (!m_IsGrounded && m_Rigidbody != null && m_Rigidbody.Velocity.Y < -2f)
+            {
+                SoundCues.Raise(Cue.Land);
+            }
+
             m_GroundNormal = hit.Normal;
             m_IsGrounded = true;
             SetRootMotion(true);
@@ -245,6 +251,8 @@ public sealed class TPCharacter : Behaviour
             Vector3 velocity = m_Rigidbody.Velocity;
             m_Rigidbody.Velocity = new Vector3(velocity.X, m_JumpPower, velocity.Z);
         }
+
+        SoundCues.Raise(Cue.Jump);
 
         m_IsGrounded = false;
         SetRootMotion(false);

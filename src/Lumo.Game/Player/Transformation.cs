@@ -45,7 +45,6 @@ public class Transformation : Behaviour
     public AudioClip? toDogFx;
     public AudioClip? toTransformerFx;
 
-    private static Transformation? instance;
     private SceneObject? transformingObj;
     private readonly Vector3 tempPos = new(1000f, 1000f, 1000f);
     private Animator? _animator;
@@ -58,8 +57,8 @@ public class Transformation : Behaviour
     /// <summary>The registered instance of the scene.</summary>
     public static Transformation? Instance
     {
-        get => SceneSingleton.Current(instance);
-        private set => instance = value;
+        get => SceneSingleton.Current<Transformation>();
+        private set => SceneSingleton.Register(value);
     }
 
     /// <summary>True from a switch's start until the new form is shown.</summary>
@@ -155,7 +154,7 @@ public class Transformation : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(instance))
+        if (!SceneSingleton.IsCurrent(SceneSingleton.Registered<Transformation>()))
         {
             Instance = this;
         }

@@ -13,6 +13,7 @@ using Lumo.Game.Frontend;
 using Lumo.Game.Settings;
 using RenderCamera = Lumo.Engine.Rendering.Camera;
 using UiCanvasGroup = Lumo.Engine.UI.CanvasGroup;
+using Lumo.Game.Audio;
 
 namespace Lumo.Game.Player;
 
@@ -41,7 +42,6 @@ public sealed class aimNshoot : Behaviour
     public const int FullMagazine = 100;
     public const string PoolName = "VBullet";
 
-    private static aimNshoot? instance;
 
     /// <summary>The roaming mode's interface.</summary>
     public UiCanvasGroup? _TPS;
@@ -54,6 +54,12 @@ public sealed class aimNshoot : Behaviour
     public InputValue _inputs = new();
 
     private Animator? _anim;
+    /// <summary>The crosshair's colour while the gun's line is blocked short of the aim point.</summary>
+    public static readonly Color BlockedColour = new(1f, 0.6f, 0.1f);
+
+    // How much short of the aim point a hit counts as blocked: the aimed surface itself is not a block.
+    private const float BlockedMargin = 0.3f;
+
     private bool isAiming;
     private bool isShooting;
     private SmoothCameraAdvanced? _cam;
@@ -67,8 +73,8 @@ public sealed class aimNshoot : Behaviour
 
     public static aimNshoot? Instance
     {
-        get => SceneSingleton.Current(instance);
-        private set => instance = value;
+        get => SceneSingleton.Current<aimNshoot>();
+        private set => SceneSingleton.Register(value);
     }
 
     /// <summary>Aim mode of the registered instance.</summary>
@@ -122,7 +128,7 @@ public sealed class aimNshoot : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.IsCurrent(instance))
+        if (!SceneSingleton.IsCurrent(SceneSingleton.Registered<aimNshoot>()))
         {
             Instance = this;
         }
@@ -265,6 +271,8 @@ public sealed class aimNshoot : Behaviour
             muzzle.Rotation = Quat.LookRotation(line, Vec3.Up);
         }
 
+        ShowBlocked(IsLineBlocked(muzzle.Position, aimPoint, filter));
+
         if (isShooting)
         {
             Fire(muzzle);
@@ -301,6 +309,8 @@ public sealed class aimNshoot : Behaviour
             _shoot.MuzzleFlash!.Play();
         }
 
+        SoundCues.Raise(Cue.Shot);
+
         bool blocked = IsMuzzleBlocked(muzzle, out Vector3 start);
         SceneObject? spawned = pool.Spawn(_shoot.Bullet, start, muzzle.Rotation);
         isShooting = false;
@@ -326,6 +336,28 @@ public sealed class aimNshoot : Behaviour
         {
             _shoot.CurrentBullets--;
             KeyValueStore.SetInt(BulletsKey, _shoot.CurrentBullets);
+        }
+    }
+
+    /// <summary>Whether the gun's line to the aim point meets something well short of it: the view clears low cover
+    /// that the gun, lower and to the side, would shoot into.</summary>
+    private static bool IsLineBlocked(Vector3 muzzle, Vector3 aimPoint, in QueryFilter filter)
+    {
+        Vector3 line = aimPoint - muzzle;
+        float length = line.Length();
+        return length > BlockedMargin && Physics.Raycast(muzzle, line / length, out RaycastHit _, length - BlockedMargin, filter);
+    }
+
+    private void ShowBlocked(bool blocked)
+    {
+        if (blocked)
+        {
+            SetCrosshairColour(BlockedColour);
+        }
+
+        if (_shoot.BlockedLabel.IsAlive())
+        {
+            _shoot.BlockedLabel!.Enabled = blocked && isAiming;
         }
     }
 
@@ -476,6 +508,10 @@ public sealed class ShootInfo
     public float BulletShootForce = 1000f;
     public Transform? SpawnPosition;
     public float DamageAmount;
+
+    /// <summary>Shown under the crosshair while something between the gun and the aim point would take the shots
+    /// (low cover the view looks over); may be absent.</summary>
+    public TextLabel? BlockedLabel;
 }
 
 /// <summary>The character's yaw while aiming.</summary>

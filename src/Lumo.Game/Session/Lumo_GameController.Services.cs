@@ -21,7 +21,8 @@ public sealed partial class Lumo_GameController
     {
         if (ScreenFader.Instance.IsAlive())
         {
-            ScreenFader.Instance!.FadeOut(1f, null, true);
+            // On real time: the mission brief stops the game as the level opens, and is read over the level.
+            ScreenFader.Instance!.FadeOutRealTime(1f);
         }
     }
 

@@ -57,6 +57,11 @@ public sealed class RangeSetting : Setting
     public RangeSetting(string key, string label, float defaultValue, float min, float max, float step, Func<float, string> format, Action? apply = null)
         : base(key, label, apply)
     {
+        if (!(min <= defaultValue && defaultValue <= max && step > 0f))
+        {
+            throw new ArgumentException($"Setting '{key}' needs a default between its least and its most ({min} <= {defaultValue} <= {max}) and a step above 0 ({step}).");
+        }
+
         Default = defaultValue;
         Min = min;
         Max = max;

@@ -22,6 +22,7 @@ public sealed partial class AdMediation
     private int closedOnFrame = -1;
     private int shownSeconds = -1;
     private Button? focusBefore;
+    private bool focusClose;
 
     /// <summary>A house card is up; it holds the pointer and the menu keys until it is closed.</summary>
     public bool IsCardShown => card != null && card.ActiveSelf;
@@ -29,8 +30,9 @@ public sealed partial class AdMediation
     /// <summary>The card is up, or was closed this frame: the key that closed it must not also act on the screen below.</summary>
     public bool HoldsMenuKeys => IsCardShown || closedOnFrame == Time.FrameCount;
 
-    /// <summary>The card's countdown is over and it can be closed.</summary>
-    public bool CanCloseCard => IsCardShown && cardRemaining <= 0f;
+    /// <summary>The card can be closed: at any time, as a desktop player expects (a rewarded video closed before its
+    /// countdown ends pays nothing).</summary>
+    public bool CanCloseCard => IsCardShown;
 
     /// <summary>The game the card shows, or null for the studio's own card.</summary>
     public HouseAd? CardAd { get; private set; }
@@ -51,6 +53,12 @@ public sealed partial class AdMediation
 
         card!.SetActive(false);
         closedOnFrame = Time.FrameCount;
+        if (cardRemaining > 0f && cardShowing == AdRequestKind.RewardedVideo && rewardedPlacement >= 0)
+        {
+            Log.Info($"AdMediation: rewarded video {rewardedPlacement} closed before its end; no reward.");
+            rewardedPlacement = -1;
+            rewardedCallback = null;
+        }
 
         // The screen's own button takes the focus back, so Enter goes on where the player was.
         if (focusBefore.IsAlive() && focusBefore!.SceneObject.ActiveInHierarchy)
@@ -85,8 +93,9 @@ public sealed partial class AdMediation
         cardName!.Text = CardAd?.Name ?? "More games from the studio";
         cardIcon!.Sprite = CardAd?.Icon;
         cardIcon.Enabled = CardAd?.Icon != null;
-        cardClose!.SceneObject.SetActive(false);
+        cardClose!.SceneObject.SetActive(true);
         card.SetActive(true);
+        focusClose = true;
         UpdateCard(0f);
     }
 
@@ -103,6 +112,13 @@ public sealed partial class AdMediation
             return;
         }
 
+        if (focusClose && realDelta > 0f)
+        {
+            // Once the card is laid out in a frame, Enter and A close it like a click.
+            focusClose = false;
+            UiSystem.Current?.Select(cardClose);
+        }
+
         if (cardRemaining > 0f)
         {
             cardRemaining -= realDelta;
@@ -113,23 +129,25 @@ public sealed partial class AdMediation
                 if (seconds != shownSeconds)
                 {
                     shownSeconds = seconds;
-                    string verb = cardShowing == AdRequestKind.RewardedVideo ? "Reward in" : "Closes in";
+                    string verb = cardShowing == AdRequestKind.RewardedVideo ? "Reward in" : "Ends in";
                     cardCountdown!.Text = verb + " " + seconds.ToString(CultureInfo.InvariantCulture);
                 }
-
-                return;
             }
-
-            cardRemaining = 0f;
-            cardCountdown!.Text = cardShowing == AdRequestKind.RewardedVideo ? "Reward earned" : string.Empty;
-            cardClose!.SceneObject.SetActive(true);
-            UiSystem.Current?.Select(cardClose);
-            if (cardShowing == AdRequestKind.RewardedVideo)
+            else
             {
-                CompleteRewarded();
+                cardRemaining = 0f;
+                if (cardShowing == AdRequestKind.RewardedVideo)
+                {
+                    cardCountdown!.Text = "Reward earned";
+                    CompleteRewarded();
+                }
+                else
+                {
+                    // An interstitial that has run its time goes by itself; the player need not dismiss it.
+                    CloseCard();
+                    return;
+                }
             }
-
-            return;
         }
 
         if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B))
@@ -158,7 +176,6 @@ public sealed partial class AdMediation
         tagline.Color = new Color(0.75f, 0.8f, 0.9f);
         cardCountdown = UiBuilder.Label(frame, "Countdown", string.Empty, UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(300f, 32f), 22f);
         cardClose = UiBuilder.Button(frame, "Close", "Close", UiAnchor.Bottom, new Vector2(0f, -28f), new Vector2(200f, 48f), CloseCard, 22f);
-        cardClose.SceneObject.SetActive(false);
         holder.SetActive(false);
     }
 }

@@ -64,15 +64,43 @@ public sealed partial class AdMediation : Behaviour
     }
 
     /// <summary>
-    /// Shows an interstitial for <paramref name="placement"/>: logged and recorded; nothing is drawn.
+    /// Shows an interstitial for <paramref name="placement"/> when the pacing allows one (the player has played
+    /// enough, and none was shown in the last <see cref="AdMediationService.InterstitialGap"/> seconds); a request held
+    /// back is logged and recorded as not served, as an ad network would simply fill no ad.
     /// </summary>
     public void ShowInterstitial(int placement)
     {
+        AdMediationService service = Service;
+        string? held = service.IsInitialized ? HeldBack(service) : null;
+        if (held != null)
+        {
+            service.Record(new AdRequest(AdRequestKind.Interstitial, placement, service.HasConsent, false));
+            Log.Info($"AdMediation: interstitial for placement {placement} not shown: {held}.");
+            return;
+        }
+
         if (Accept(AdRequestKind.Interstitial, placement))
         {
+            service.LastInterstitialAt = Time.RealtimeSinceStartup;
             Log.Info($"AdMediation: interstitial for placement {placement}.");
             ShowCard(AdRequestKind.Interstitial, InterstitialSeconds);
         }
+    }
+
+    /// <summary>Why the pacing holds an interstitial back now, or null when it may be shown.</summary>
+    private static string? HeldBack(AdMediationService service)
+    {
+        if (service.InterstitialsAllowed is { } allowed && !allowed())
+        {
+            return "the player has not played enough yet";
+        }
+
+        if (service.LastInterstitialAt is { } last && Time.RealtimeSinceStartup - last < service.InterstitialGap)
+        {
+            return "one was shown less than " + (service.InterstitialGap / 60f).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " minutes ago";
+        }
+
+        return null;
     }
 
     /// <summary>Plays a rewarded video; <paramref name="onCompleted"/> and <see cref="RewardedVideoCompleted"/> follow

@@ -26,6 +26,16 @@ public sealed class AdMediationService : EngineSystem
     /// list. Empty: the cards promote the studio's own page.</summary>
     public IReadOnlyList<HouseAd> HouseAds { get; set; } = [];
 
+    /// <summary>Whether the player has played enough to be shown an interstitial: an ad network shows none in a new
+    /// player's first minutes. The game says what enough is; null: from the start.</summary>
+    public Func<bool>? InterstitialsAllowed { get; set; }
+
+    /// <summary>Real seconds that must pass after an interstitial before another is shown (5 minutes).</summary>
+    public float InterstitialGap { get; set; } = 300f;
+
+    /// <summary>When the last interstitial was shown, in real seconds since start-up; null before the first.</summary>
+    internal double? LastInterstitialAt { get; set; }
+
     /// <summary>Which house ad the next card shows.</summary>
     internal int NextHouseAd { get; set; }
 

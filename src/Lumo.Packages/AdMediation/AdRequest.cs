@@ -19,5 +19,6 @@ public enum AdRequestKind
 /// <param name="Kind">What was asked.</param>
 /// <param name="Placement">The placement index (-1 where none applies).</param>
 /// <param name="Consent">The consent flag given to <see cref="AdRequestKind.Initialize"/>.</param>
-/// <param name="Served">False when the request was refused (service not initialised yet).</param>
+/// <param name="Served">False when nothing was shown for it: the service was not initialised yet, or the interstitials'
+/// pacing held it back.</param>
 public readonly record struct AdRequest(AdRequestKind Kind, int Placement, bool Consent, bool Served);

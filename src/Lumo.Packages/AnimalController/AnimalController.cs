@@ -36,6 +36,7 @@ public sealed class AnimalController : Behaviour
     private const float StickDeadZone = 0.05f;
 
     private readonly List<AnimalAttackTrigger> attackTriggers = [];
+    private readonly List<Collider> nearby = [];
     private RigidBody? body;
     private CapsuleCollider? capsule;
     private Animator? animator;
@@ -98,6 +99,18 @@ public sealed class AnimalController : Behaviour
     /// <summary>The state the animal is in.</summary>
     public int StateId { get; private set; } = LocomotionState;
 
+    /// <summary>Layers of what a bite turns toward (its targets); 0: a bite goes where the animal faces.</summary>
+    public int LockMask { get; set; }
+
+    /// <summary>How far, in metres, a bite looks for a target to turn toward.</summary>
+    public float LockRange { get; set; } = 3f;
+
+    /// <summary>Half the angle, in degrees, of the cone ahead of the animal in which a bite finds its target.</summary>
+    public float LockAngle { get; set; } = 40f;
+
+    /// <summary>What the bite under way turns toward, or null.</summary>
+    public Transform? LockTarget { get; private set; }
+
     /// <summary>In the death state, which it never leaves.</summary>
     public bool IsDead => StateId == DeathState;
 
@@ -127,6 +140,7 @@ public sealed class AnimalController : Behaviour
         if (stateId == AttackState)
         {
             attackTimer = 0f;
+            LockTarget = FindLockTarget();
             foreach (AnimalAttackTrigger trigger in attackTriggers)
             {
                 trigger.BeginBite();
@@ -237,11 +251,61 @@ public sealed class AnimalController : Behaviour
         // A bite roots the dog a little: it lunges at what is in front rather than running through it.
         float speed = (run ? RunSpeed : WalkSpeed) * (StateId == AttackState ? 0.35f : 1f);
         Move(moveInput * speed, step);
+        FaceLockTarget(step);
         ApplyGravity();
         UpdateAnimator(moveInput.Length() * (run ? 1f : 0.5f));
     }
 
     private bool InputCounts() => !IsDead && (InputAllowed == null || InputAllowed());
+
+    /// <summary>The nearest target within <see cref="LockRange"/> and the cone ahead, so a bite aimed roughly at an
+    /// enemy lands on it; a small lock, not an aimbot: what is beside or behind is left alone.</summary>
+    private Transform? FindLockTarget()
+    {
+        if (LockMask == 0)
+        {
+            return null;
+        }
+
+        Vector3 origin = Transform.Position;
+        Vector3 ahead = Vec3.NormalizedOrZero(Vec3.ProjectOnPlane(Transform.Forward, Vec3.Up));
+        float cosLimit = MathF.Cos(LockAngle * Mathf.Deg2Rad);
+        nearby.Clear();
+        Physics.Physics.OverlapSphere(origin, LockRange, nearby, new Physics.QueryFilter(LockMask, Physics.QueryTriggerInteraction.Ignore, SceneObject));
+        Transform? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (Collider candidate in nearby)
+        {
+            Transform target = candidate.AttachedRigidBody?.Transform ?? candidate.Transform;
+            Vector3 flat = Vec3.ProjectOnPlane(target.Position - origin, Vec3.Up);
+            float distance = flat.Length();
+            if (distance < 1e-3f || distance >= bestDistance || Vector3.Dot(flat / distance, ahead) < cosLimit)
+            {
+                continue;
+            }
+
+            best = target;
+            bestDistance = distance;
+        }
+
+        nearby.Clear();
+        return best;
+    }
+
+    private void FaceLockTarget(float step)
+    {
+        if (StateId != AttackState || !LockTarget.IsAlive() || step <= 0f)
+        {
+            LockTarget = StateId == AttackState ? LockTarget : null;
+            return;
+        }
+
+        Vector3 flat = Vec3.ProjectOnPlane(LockTarget!.Position - Transform.Position, Vec3.Up);
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            Transform.Rotation = Quat.RotateTowards(Transform.Rotation, Quat.LookRotation(flat, Vec3.Up), TurnSpeed * step);
+        }
+    }
 
     private void GetComponentsInChildrenOf(List<AnimalAttackTrigger> results)
     {

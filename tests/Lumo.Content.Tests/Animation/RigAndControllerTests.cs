@@ -37,11 +37,11 @@ public sealed class RigAndControllerTests
         public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Calls.Add($"exit {stateInfo.Name}");
     }
 
+    // The capture belongs to the host just made, so it hears this test only and ends with it.
     private static CapturingLogSink Capture()
     {
         var sink = new CapturingLogSink();
-        Log.ClearSinks();
-        Log.AddSink(sink);
+        EngineHost.Current.AddLogSink(sink);
         return sink;
     }
 

@@ -12,13 +12,13 @@ public sealed class EnemyLookTests
     /// glance; Ember's red and the brawler's old red were 0.15 apart.</summary>
     private const float Near = 0.3f;
 
-    public static TheoryData<EnemyKind> Kinds() => [.. Enum.GetValues<EnemyKind>()];
+    public static TheoryData<string> Kinds() => [.. EnemyKind.All.Select(kind => kind.Name)];
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void No_main_colour_of_an_enemy_is_near_a_main_colour_of_any_player_look(EnemyKind kind)
+    public void No_main_colour_of_an_enemy_is_near_a_main_colour_of_any_player_look(string kind)
     {
-        RigPalette enemy = EnemyTuning.Of(kind).Palette;
+        RigPalette enemy = EnemyKind.Named(kind).Palette;
         foreach (CharacterLook look in CharacterLook.All)
         {
             foreach ((string enemyPart, Color enemyColour) in MainColours(enemy))
@@ -36,8 +36,8 @@ public sealed class EnemyLookTests
     [Fact]
     public void Every_kind_is_built_with_its_own_palette()
     {
-        var palettes = Enum.GetValues<EnemyKind>().Select(k => EnemyTuning.Of(k)).ToList();
-        Assert.Equal(palettes.Count, palettes.Select(t => t.Kind).Distinct().Count());
+        IReadOnlyList<EnemyKind> palettes = EnemyKind.All;
+        Assert.Equal(palettes.Count, palettes.Select(t => t.Palette.Name).Distinct().Count());
         Assert.Equal(palettes.Count, palettes.Select(t => t.Palette.AccentColor).Distinct().Count());
     }
 

@@ -2,6 +2,7 @@ using Lumo.Content.Characters;
 using Lumo.Content.Frontend;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
+using Lumo.Engine.Packages.AdMediation;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 using Lumo.Game.Persistence;
@@ -31,7 +32,9 @@ public sealed class EndToEndTests : IDisposable
         Assert.Equal(SplashScreenScene.Name, run.Active);
         Assert.True(run.RunUntil(() => run.Active == MainMenuScene.Name, SplashScreenScene.WaitTime + 2f), "the splash hands over to the menu");
 
-        run.DismissCard();
+        // A player who has not won a level yet is shown no interstitial on the way in.
+        run.Game.Host.Step(1f);
+        Assert.False(AdMediation.Instance!.IsCardShown);
         Assert.Equal("Play", UiSystem.Current!.FocusedButton?.Name);
         run.Tap(Key.Enter);
         Assert.Equal(PlayerSelectionScene.Name, run.Active);
@@ -49,7 +52,8 @@ public sealed class EndToEndTests : IDisposable
         Assert.True(selection.Selection_UI.LoadingScreen!.ActiveSelf);
         Assert.True(run.RunUntil(() => run.Active == LevelSelectionScene.Name, 3f));
 
-        run.DismissCard();
+        run.Game.Host.Step(1f);
+        Assert.False(AdMediation.Instance!.IsCardShown);
         run.Tap(Key.Alpha1);
         Assert.True(run.RunUntil(() => run.Active == "GamePlay", 3f), "level 1 loads");
 

@@ -156,6 +156,30 @@ public sealed class FrontendSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_reset_that_cannot_be_saved_tells_the_player_and_keeps_the_progress()
+    {
+        FrontendRun.GiveSave(level: 4, coins: 50);
+        AdMediation.Service.IsInitialized = true;
+        Open("MainMenu");
+        run.DismissCard();
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException("Read-only file system");
+        try
+        {
+            ButtonNamed("Reset").OnClick.Invoke();
+            ButtonNamed("ConfirmReset").OnClick.Invoke();
+        }
+        finally
+        {
+            AtomicFile.BeforeReplace = null;
+        }
+
+        run.Game.Host.StepFrames(1);
+        Assert.True(Shown("Toast"), "the failure is on screen");
+        Assert.Equal(Lumo_MainMenu.ResetFailed, run.Game.Named("Toast").GetComponent<TextLabel>()!.Text);
+        Assert.Equal((4, 50), (SaveData.Instance.Level, SaveData.Instance.Coins));
+    }
+
+    [Fact]
     public void Exiting_flushes_the_settings_so_closing_the_window_loses_nothing()
     {
         Open("MainMenu");

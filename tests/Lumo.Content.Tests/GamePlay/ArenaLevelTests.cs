@@ -68,9 +68,7 @@ public sealed class ArenaLevelTests : IDisposable
     [Fact]
     public void An_enemy_death_completes_one_objective_and_never_loses_the_level()
     {
-        run.Load(GamePlayScene.Name, level: ArenaLevel.Number);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(ArenaLevel.Number);
         BaseBehaviour first = Enemies()[0];
         first.SceneObject.SendMessage("RecieveDamage", 10000f);
         run.Host.Step(3f);

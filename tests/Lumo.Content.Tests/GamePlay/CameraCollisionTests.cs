@@ -35,9 +35,7 @@ public sealed class CameraCollisionTests
     public void Beside_every_wall_and_cover_the_near_plane_stays_out_of_the_level(int level)
     {
         using var run = new GamePlayRun();
-        run.Load(GamePlayScene.Name, level);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(level);
         run.Host.Step(0.5f);
 
         List<Vector3> spots = SpotsBesideObstacles().ConvertAll(s => s.Spot);
@@ -81,9 +79,7 @@ public sealed class CameraCollisionTests
     public void A_view_closed_in_on_the_character_does_not_draw_it_and_draws_it_again_once_clear()
     {
         using var run = new GamePlayRun();
-        run.Load(GamePlayScene.Name, ArenaLevel.Number);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(ArenaLevel.Number);
         run.Host.Step(0.5f);
         SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
         CameraCollision collision = RenderCamera.Main!.SceneObject.GetComponent<CameraCollision>()!;

@@ -14,9 +14,7 @@ public sealed class ControlHintTests : IDisposable
 
     public ControlHintTests()
     {
-        run.Load(GamePlayScene.Name, level: 1);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(1);
         run.Host.Step(0.5f);
     }
 

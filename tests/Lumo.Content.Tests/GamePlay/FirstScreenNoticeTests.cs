@@ -1,6 +1,7 @@
 using Lumo.Content.Frontend;
 using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
 using Lumo.Engine.UI;
 using Lumo.Game.Persistence;
 
@@ -50,5 +51,30 @@ public sealed class FirstScreenNoticeTests
 
         SaveNoticeBanner banner = run.Named(SaveNoticeBanner.ObjectName).GetComponent<SaveNoticeBanner>()!;
         Assert.True(banner.Panel is { ActiveInHierarchy: true }, "the main menu shows what the splash found");
+    }
+
+    [Fact]
+    public void A_won_level_whose_save_fails_says_so_on_screen()
+    {
+        using var run = new GamePlayRun();
+        run.Load(GamePlayScene.Name, level: 1);
+        run.Host.Step(1f);
+        run.Tap(Engine.Inputs.Key.Enter);
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException("No space left on device");
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Controller.IsLevelOver, 120f, run.HeadForCurrentMarker), "the tutorial is played to its end");
+            run.Host.StepFrames(2);
+        }
+        finally
+        {
+            AtomicFile.BeforeReplace = null;
+        }
+
+        Assert.True(run.Controller.IsLevelWon);
+        SaveNoticeBanner banner = run.Named(SaveNoticeBanner.ObjectName).GetComponent<SaveNoticeBanner>()!;
+        Assert.True(banner.Panel is { ActiveInHierarchy: true }, "the failed save is on screen");
+        Assert.Contains("could not be saved", banner.Notice);
+        Assert.True(Lumo_SaveLoad.LastSaveFailed, "the run knows its progress is not on disk, for its exit code");
     }
 }

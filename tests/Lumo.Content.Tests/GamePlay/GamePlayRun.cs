@@ -1,44 +1,24 @@
 using System.Numerics;
 using Lumo.Content.Levels;
-using Lumo.Engine.Audio;
+using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
-using Lumo.Engine.Platform;
-using Lumo.Game;
 using Lumo.Game.Persistence;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
+using Lumo.Tests.Shared;
 
 namespace Lumo.Content.Tests.GamePlay;
 
 /// <summary>
-/// A fresh process running the game's real scenes headless: scripted input, a silent recording audio backend, a
-/// private data folder for the save, and helpers that play like a person at the keyboard.
+/// A fresh process running the game's real scenes headless (see <see cref="HeadlessFixture"/>), with helpers that play
+/// like a person at the keyboard.
 /// </summary>
-internal sealed class GamePlayRun : IDisposable
+internal sealed class GamePlayRun : HeadlessFixture
 {
-    public const float Frame = 1f / 60f;
+    public GamePlayRun() => GameBuild.RegisterScenes();
 
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "lumo-gameplay-" + Guid.NewGuid().ToString("N"));
-
-    public GamePlayRun()
-    {
-        Host = GameHost.CreateHeadless(dataDir);
-        AudioListener.Backend = Audio;
-        Input.Backend = Keys;
-        Log.AddSink(Logs);
-        GameBuild.RegisterScenes();
-    }
-
-    public EngineHost Host { get; }
-
-    public ScriptedInputBackend Keys { get; } = new();
-
-    public NullAudioBackend Audio { get; } = new();
-
-    public CapturingLogSink Logs { get; } = new();
-
-    public string SavePath => Path.Combine(dataDir, Lumo_SaveLoad.FileName);
+    public string SavePath => Path.Combine(DataFolder, Lumo_SaveLoad.FileName);
 
     public Lumo_GameController Controller =>
         SceneObject.FindWithTag(GameManager.ControllerTag)!.GetComponent<Lumo_GameController>()!;
@@ -59,29 +39,13 @@ internal sealed class GamePlayRun : IDisposable
         Host.StepFrames(2, Frame);
     }
 
-    public void Tap(Key key)
+    /// <summary>Opens the gameplay on <paramref name="level"/> and, half a second in, confirms its mission brief with
+    /// Enter, as a player starting the level does.</summary>
+    public void StartLevel(int level)
     {
-        Keys.Press(key);
-        Host.Frame(Frame);
-        Keys.Release(key);
-        Host.Frame(Frame);
-    }
-
-    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> of real time passed.</summary>
-    public bool RunUntil(Func<bool> done, float seconds, Action? eachFrame = null)
-    {
-        for (int i = 0; i < (int)(seconds / Frame); i++)
-        {
-            if (done())
-            {
-                return true;
-            }
-
-            eachFrame?.Invoke();
-            Host.Frame(Frame);
-        }
-
-        return done();
+        Load(GamePlayScene.Name, level);
+        Host.Step(0.5f);
+        Tap(Key.Enter);
     }
 
     /// <summary>Pushes the left stick towards the marker that is up, relative to the camera, as a player would.</summary>
@@ -104,20 +68,5 @@ internal sealed class GamePlayRun : IDisposable
         Vector3 right = Vector3.Normalize(camera.Transform.Right with { Y = 0f });
         Keys.SetAxis(GamepadAxis.LeftX, Vector3.Dot(direction, right));
         Keys.SetAxis(GamepadAxis.LeftY, Vector3.Dot(direction, forward));
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(Logs);
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 }

@@ -52,9 +52,7 @@ public sealed class GamePlaySceneTests : IDisposable
     [Fact]
     public void The_checkpoint_run_can_be_won_in_time_and_reports_its_reward()
     {
-        run.Load(GamePlayScene.Name, level: 2);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(2);
 
         bool over = run.RunUntil(() => run.Controller.IsLevelOver, 100f, run.HeadForCurrentMarker);
 
@@ -76,10 +74,12 @@ public sealed class GamePlaySceneTests : IDisposable
             Assert.True(present == (level == 2), $"level {level}'s root is {(present ? "present" : "gone")}");
         }
 
+        Assert.All(run.Controller.Levels.Skip(2), level => Assert.Null(level));
+
         Assert.Equal(CheckpointRunLevel.CheckpointPositions.Length, GameManager.Instance.Objectives);
         Assert.True(run.Named("Timer").ActiveSelf, "the checkpoint run shows its clock");
         Assert.Equal("01:29", run.Named("TimerText").GetComponent<TextLabel>()!.Text);
-        Assert.Contains(run.Audio.Calls, c => c.Contains("Music_Driving", StringComparison.Ordinal) && c.EndsWith("loop", StringComparison.Ordinal));
+        Assert.Contains(run.Audio.Calls, c => c.StartsWith("Start ", StringComparison.Ordinal) && c.Contains(" Music_Run ", StringComparison.Ordinal) && c.EndsWith("loop", StringComparison.Ordinal));
         SceneObject player = Transformation.Instance!.GetActivePlayer()!;
         Assert.Equal(new System.Numerics.Vector3(0f, 0f, -2f), player.Transform.Position);
     }
@@ -87,9 +87,7 @@ public sealed class GamePlaySceneTests : IDisposable
     [Fact]
     public void Escape_pauses_and_resumes_and_the_pause_menu_asks_before_leaving()
     {
-        run.Load(GamePlayScene.Name, level: 2);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(2);
 
         run.Tap(Key.Escape);
         Assert.True(run.Named("PauseMenu").ActiveSelf, "Escape opens the pause menu");
@@ -110,9 +108,7 @@ public sealed class GamePlaySceneTests : IDisposable
     [Fact]
     public void The_pause_menu_offers_an_ad_free_session_once_the_offer_is_ready()
     {
-        run.Load(GamePlayScene.Name, level: 2);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(2);
         run.Host.Step(2.5f);
 
         // The consent screen initialises the ad service earlier in a real run.
@@ -130,9 +126,7 @@ public sealed class GamePlaySceneTests : IDisposable
     [Fact]
     public void The_players_death_loses_the_level_with_its_reason_on_the_hud_bar()
     {
-        run.Load(GamePlayScene.Name, level: 2);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(2);
         Image bar = run.Named("HealthBar").GetComponent<Image>()!;
 
         PlayerHealthManager.Instance!.ApplyDamage(70f);
@@ -158,5 +152,17 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.Equal(LevelCatalog.LevelCount, run.Controller.CurrentLevelNumber);
         Assert.True(run.Named($"Level {LevelCatalog.LevelCount}").ActiveInHierarchy, "the last level is the one set up");
         Assert.True(GameManager.Instance.Objectives > 0, "and it is a real level, with objectives");
+    }
+
+    [Fact]
+    public void The_mission_brief_is_read_over_the_level_not_over_a_black_screen()
+    {
+        run.Load(GamePlayScene.Name, level: 4);
+        run.Host.Step(1.5f);
+
+        Assert.Equal(0f, Engine.Core.Time.TimeScale);
+        Assert.True(run.Controller.Game_Elements.missionBriefDialog!.ActiveSelf, "the brief is up, the game stopped");
+        var cover = run.Named("ScreenFader").GetComponent<Engine.UI.Image>()!;
+        Assert.False(cover.Enabled && cover.Color.A > 0.01f, $"the black cover is gone (alpha {cover.Color.A:F2})");
     }
 }

@@ -19,7 +19,7 @@ public sealed class GamepadTests : IDisposable
     {
         run.Load(GamePlayScene.Name, level: 1);
         run.Host.Step(0.5f);
-        PadTap(GamepadButton.A);
+        run.Tap(GamepadButton.A);
         run.Host.Step(0.5f);
     }
 
@@ -29,29 +29,21 @@ public sealed class GamepadTests : IDisposable
 
     private static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
 
-    private void PadTap(GamepadButton button)
-    {
-        run.Keys.Press(button);
-        run.Host.Frame(GamePlayRun.Frame);
-        run.Keys.Release(button);
-        run.Host.Frame(GamePlayRun.Frame);
-    }
-
     [Fact]
     public void The_pad_confirms_the_brief_pauses_opens_the_settings_backs_out_and_resumes()
     {
         Assert.False(run.Named("MissionBrief").ActiveSelf, "A confirmed the brief");
-        PadTap(GamepadButton.Start);
+        run.Tap(GamepadButton.Start);
         Assert.True(run.Named("PauseMenu").ActiveSelf);
 
-        PadTap(GamepadButton.DPadDown);
-        PadTap(GamepadButton.DPadDown);
-        PadTap(GamepadButton.A);
+        run.Tap(GamepadButton.DPadDown);
+        run.Tap(GamepadButton.DPadDown);
+        run.Tap(GamepadButton.A);
         Assert.True(run.Named("SettingsScreen").ActiveSelf, "Resume, Retry, then Settings");
 
-        PadTap(GamepadButton.B);
+        run.Tap(GamepadButton.B);
         Assert.False(run.Named("SettingsScreen").ActiveSelf, "B backs out of the settings");
-        PadTap(GamepadButton.Start);
+        run.Tap(GamepadButton.Start);
         Assert.False(run.Named("PauseMenu").ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
     }
@@ -124,7 +116,7 @@ public sealed class GamepadTests : IDisposable
     [Fact]
     public void The_opaque_help_names_the_pad_buttons_after_the_pad_was_used_and_the_keys_after_the_keyboard()
     {
-        PadTap(GamepadButton.Start);
+        run.Tap(GamepadButton.Start);
         run.Named("Help").GetComponent<Engine.UI.Button>()!.Press();
         run.Host.Frame(GamePlayRun.Frame);
         Engine.UI.TextLabel help = run.Named("HelpText").GetComponent<Engine.UI.TextLabel>()!;

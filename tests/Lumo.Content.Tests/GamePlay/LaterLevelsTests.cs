@@ -81,9 +81,7 @@ public sealed class LaterLevelsTests : IDisposable
     public void A_repair_kit_heals_either_form_once_and_waits_while_the_player_is_unhurt()
     {
         // The depot's sentries sleep until the drain is crawled through: nothing else hurts the player here.
-        run.Load(GamePlayScene.Name, level: DepotRaidLevel.Number);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(DepotRaidLevel.Number);
         SceneObject[] kits = [.. SceneObject.FindObjectsOfType<RepairKit>().Select(k => k.SceneObject).OrderBy(k => k.Transform.Position.Z)];
         Assert.Equal(DepotRaidLevel.RepairPositions.Length, kits.Length);
         PlayerHealthManager health = PlayerHealthManager.Instance!;
@@ -157,7 +155,7 @@ public sealed class LaterLevelsTests : IDisposable
         foreach ((EnemyKind kind, Vector3 position, _) in waking.Wave)
         {
             // Feet, chest and head: a crate that hides the chest of a heavy still shows its head.
-            float scale = EnemyTuning.Of(kind).Scale;
+            float scale = kind.Scale;
             foreach (float height in (float[])[0.4f, 1.0f * scale, 1.7f * scale])
             {
                 Vector3 line = position + new Vector3(0f, height, 0f) - eye;

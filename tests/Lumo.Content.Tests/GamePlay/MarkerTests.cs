@@ -57,9 +57,7 @@ public sealed class MarkerTests : IDisposable
     [MemberData(nameof(Levels))]
     public void Every_marker_counts_a_player_standing_still_at_its_centre_when_it_turns_on(int level)
     {
-        run.Load(GamePlayScene.Name, level);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(level);
         Level_Data data = run.Controller.Levels.First(l => l != null && l.LevelObject.IsAlive() && l.LevelObject.ActiveInHierarchy);
         Objectives_Info[] objectives = data.Objectives;
 
@@ -113,9 +111,7 @@ public sealed class MarkerTests : IDisposable
     [InlineData(2.5f, false)]
     public void The_players_dot_sits_inside_the_minimaps_checkpoint_exactly_when_the_checkpoint_counts_the_player(float fromCentre, bool inside)
     {
-        run.Load(GamePlayScene.Name, CheckpointRunLevel.Number);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(CheckpointRunLevel.Number);
         run.Host.Step(0.5f);
         ReachPoint first = SceneObject.FindObjectsOfType<ReachPoint>().Single(r => r.SceneObject.Name == "Checkpoint1");
         SceneObject form = Transformation.Instance!.GetActivePlayer()!;

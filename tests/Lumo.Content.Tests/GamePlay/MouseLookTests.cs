@@ -17,9 +17,7 @@ public sealed class MouseLookTests : IDisposable
 
     public MouseLookTests()
     {
-        run.Load(GamePlayScene.Name, level: 1);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(1);
         run.Host.Step(1f);
     }
 

@@ -18,9 +18,7 @@ public sealed class SettingsScreenTests : IDisposable
 
     private void StartLevel()
     {
-        run.Load(GamePlayScene.Name, level: 1);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(1);
         run.Host.Step(0.5f);
     }
 
@@ -102,7 +100,7 @@ public sealed class SettingsScreenTests : IDisposable
         Button first = ButtonNamed("Master volume Less");
         for (int i = 0; i < GameSettings.All.Count && UiSystem.Current.FocusedButton != first; i++)
         {
-            PadTap(GamepadButton.DPadUp);
+            run.Tap(GamepadButton.DPadUp);
         }
 
         Assert.Same(first, UiSystem.Current.FocusedButton);
@@ -122,15 +120,28 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.False(Engine.Platform.KeyValueStore.HasKey("GhostRuns"), "the reset forgets it with the others");
     }
 
-    private UiRect Card() => run.Named("SettingsCard").GetComponent<RectTransform>()!.Rect;
-
-    private void PadTap(GamepadButton button)
+    [Fact]
+    public void The_settings_reopened_in_play_start_from_the_top_where_the_focus_is()
     {
-        run.Keys.Press(button);
+        GameSettings.Add(new SwitchSetting("GhostRuns", "Ghost of the best run", false));
+        StartLevel();
+        run.Tap(Key.Escape);
+        ButtonNamed("Settings").Press();
         run.Host.Frame(GamePlayRun.Frame);
-        run.Keys.Release(button);
-        run.Host.Frame(GamePlayRun.Frame);
+        run.Keys.MovePointer(Card().Center);
+        run.Keys.Scroll(-1f);
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+        Assert.False(run.Named("Master volume Row").ActiveSelf, "the wheel scrolled the first row away");
+
+        run.Tap(Key.Escape);
+        ButtonNamed("Settings").Press();
+        run.Host.StepFrames(2, GamePlayRun.Frame);
+
+        Assert.True(run.Named("Master volume Row").ActiveSelf);
+        Assert.Same(ButtonNamed("Master volume Less"), UiSystem.Current.FocusedButton);
     }
+
+    private UiRect Card() => run.Named("SettingsCard").GetComponent<RectTransform>()!.Rect;
 
     private void Click(Button button)
     {

@@ -26,9 +26,7 @@ public sealed class SlidingTests : IDisposable
     [InlineData(-0.8f, 1.4f, 45f, 24)]
     public void The_robot_slides_past_a_corner_in_its_way(float offsetX, float width, float yaw, int framesPerSecond)
     {
-        run.Load(GamePlayScene.Name, level: 1);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(1);
         run.Host.Step(0.5f);
         SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
         Vector3 start = robot.Transform.Position;
@@ -48,9 +46,7 @@ public sealed class SlidingTests : IDisposable
     [Fact]
     public void Running_slantwise_into_a_wall_slides_along_it()
     {
-        run.Load(GamePlayScene.Name, level: 1);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(1);
         run.Host.Step(0.5f);
         SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
         Vector3 start = robot.Transform.Position;

@@ -18,9 +18,7 @@ public sealed class ControlHintTests : IDisposable
 
     private void StartTrainingYard()
     {
-        run.Load(GamePlayScene.Name, level: 1);
-        run.Host.Step(0.5f);
-        run.Tap(Key.Enter);
+        run.StartLevel(1);
     }
 
     [Fact]

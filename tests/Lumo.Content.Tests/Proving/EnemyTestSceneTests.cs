@@ -11,10 +11,10 @@ namespace Lumo.Content.Tests.Proving;
 public sealed class EnemyTestSceneTests : ProvingSceneTest
 {
     [Theory]
-    [InlineData(EnemyKind.Brawler)]
-    [InlineData(EnemyKind.Shooter)]
-    [InlineData(EnemyKind.Heavy)]
-    public void Each_kind_patrols_fights_the_stand_in_with_warnings_and_dies(EnemyKind kind)
+    [InlineData("Brawler")]
+    [InlineData("Shooter")]
+    [InlineData("Heavy")]
+    public void Each_kind_patrols_fights_the_stand_in_with_warnings_and_dies(string kind)
     {
         string name = EnemyTestScene.Name + kind;
         Assert.True(ProvingGrounds.Register(name));

@@ -27,7 +27,7 @@ public sealed class PlayerTestSceneTests : ProvingSceneTest
     {
         Load(PlayerTestScene.Name);
         Host.Step(1f, Frame);
-        var keys = (ScriptedInputBackend)Input.Backend!;
+        ScriptedInputBackend keys = Keys;
 
         keys.Press(Key.Q);
         Host.StepFrames(2, Frame);
@@ -122,7 +122,7 @@ public sealed class PlayerTestSceneTests : ProvingSceneTest
     {
         Load(PlayerTestScene.Name);
         Host.Step(1f, Frame);
-        var keys = (ScriptedInputBackend)Input.Backend!;
+        ScriptedInputBackend keys = Keys;
         keys.Press(Key.W);
         Host.Step(1.5f, Frame);
 

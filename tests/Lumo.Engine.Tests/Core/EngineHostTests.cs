@@ -72,6 +72,115 @@ public sealed class EngineHostTests
         Assert.Equal(firstDraws, Enumerable.Range(0, 5).Select(_ => GameRandom.Range(0, 1000)));
     }
 
+    private sealed class Teardown : Behaviour
+    {
+        public List<string> Calls { get; } = [];
+
+        protected internal override void OnDisable() => Calls.Add("OnDisable");
+
+        protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void Only_the_current_host_runs_frames_and_a_disposed_one_says_so()
+    {
+        EngineHost first = EngineHost.CreateHeadless();
+        first.Frame(1f / 60f);
+        EngineHost second = EngineHost.CreateHeadless();
+
+        var stale = Assert.Throws<InvalidOperationException>(() => first.Frame(1f / 60f));
+        Assert.Contains("not the current one", stale.Message);
+        Assert.Throws<InvalidOperationException>(() => first.StepFrames(1));
+        second.Frame(1f / 60f);
+        Assert.Equal(1, Time.FrameCount);
+
+        second.Dispose();
+        second.Dispose();
+        Assert.True(second.IsDisposed && !second.IsCurrent, "a disposed host is no longer current");
+        Assert.Throws<ObjectDisposedException>(() => second.Frame(1f / 60f));
+        Assert.Throws<ObjectDisposedException>(() => second.AddSystem(new Lumo.Engine.Rendering.ParticleSimulation()));
+        Assert.Throws<InvalidOperationException>(() => EngineHost.Current);
+    }
+
+    [Fact]
+    public void Disposing_the_current_host_tears_its_scene_down_and_ends_its_sinks_and_hooks()
+    {
+        EngineHost host = EngineHost.CreateHeadless();
+        var logs = new CapturingLogSink();
+        host.AddLogSink(logs);
+        AtomicFile.BeforeReplace = (_, _) => { };
+        Teardown teardown = new SceneObject("crate").AddComponent<Teardown>();
+        host.Frame(1f / 60f);
+        Log.Info("while current");
+
+        host.Dispose();
+        EngineHost.CreateHeadless();
+        Log.Info("on the next host");
+
+        Assert.Equal(["OnDisable", "OnDestroy"], teardown.Calls);
+        Assert.True(logs.Contains(LogLevel.Info, "while current"), "the host's sink hears its own run");
+        Assert.False(logs.Contains(LogLevel.Info, "on the next host"), "a host's sink ends with it");
+        Assert.Null(AtomicFile.BeforeReplace);
+    }
+
+    [Fact]
+    public void A_host_that_is_not_current_hears_no_lines_and_is_disposed_without_running_its_behaviours()
+    {
+        EngineHost old = EngineHost.CreateHeadless();
+        var oldLogs = new CapturingLogSink();
+        old.AddLogSink(oldLogs);
+        Teardown teardown = new SceneObject("crate").AddComponent<Teardown>();
+        old.Frame(1f / 60f);
+
+        EngineHost next = EngineHost.CreateHeadless();
+        var nextLogs = new CapturingLogSink();
+        next.AddLogSink(nextLogs);
+        Log.Warning("heard by the current host only");
+        old.Dispose();
+
+        Assert.False(oldLogs.Contains(LogLevel.Warning, "heard by the current host only"), "only the current host's sinks hear a line");
+        Assert.True(nextLogs.Contains(LogLevel.Warning, "heard by the current host only"), "the current host's sink hears it");
+        Assert.Empty(teardown.Calls);
+        Assert.Same(next, EngineHost.Current);
+        next.Frame(1f / 60f);
+    }
+
+    [Fact]
+    public void Repeat_counts_of_the_log_are_written_when_the_host_ends_and_the_next_host_counts_afresh()
+    {
+        EngineHost host = EngineHost.CreateHeadless();
+        var logs = new CapturingLogSink();
+        host.AddLogSink(logs);
+        var failure = new InvalidOperationException("same fault");
+        Log.Exception(failure, "place");
+        Log.Exception(failure, "place");
+        Log.Exception(failure, "place");
+        Assert.Equal(1, logs.Count(LogLevel.Error, "same fault"));
+
+        host.Dispose();
+        Assert.True(logs.Contains(LogLevel.Error, "same fault (seen 3 times in all)"), "the host's last count is written");
+
+        EngineHost next = EngineHost.CreateHeadless();
+        next.AddLogSink(logs);
+        logs.Clear();
+        Log.Exception(failure, "place");
+        Assert.True(logs.Contains(LogLevel.Error, "InvalidOperationException in place: same fault\n"), "the next host writes it in full");
+    }
+
+    [Fact]
+    public void A_record_is_made_once_replaced_by_SetRecord_and_made_afresh_once_forgotten()
+    {
+        EngineHost host = EngineHost.CreateHeadless();
+        int made = 0;
+        Session first = host.GetRecord(() => new Session(++made));
+
+        Assert.Same(first, host.GetRecord(() => new Session(++made)));
+        host.SetRecord(new Session(9));
+        Assert.Equal(9, host.GetRecord(() => new Session(++made)).Level);
+        host.SetRecord<Session>(null);
+        Assert.Equal(2, host.GetRecord(() => new Session(++made)).Level);
+    }
+
     [Fact]
     public void An_empty_frame_allocates_nothing_with_every_system_of_the_engine_and_the_packages()
     {

@@ -31,7 +31,7 @@ public sealed class AdCardTests
     private Button CloseButton => ads.SceneObject.Transform.FindRecursive("Close")!.SceneObject.GetComponent<Button>()!;
 
     [Fact]
-    public void An_interstitial_shows_a_house_game_counts_down_on_real_time_then_offers_a_close_button()
+    public void An_interstitial_shows_a_house_game_can_be_closed_at_once_and_otherwise_goes_when_its_time_is_up()
     {
         Time.TimeScale = 0f;
         ads.ShowInterstitial(2);
@@ -40,16 +40,8 @@ public sealed class AdCardTests
         Assert.True(ads.IsCardShown);
         Assert.Equal("Sky Forge", CardLabel("Name").Text);
         Assert.Same(icon, ads.SceneObject.Transform.FindRecursive("Icon")!.SceneObject.GetComponent<Image>()!.Sprite);
-        Assert.Equal("Closes in 3", ads.CardCountdownText);
-        Assert.False(CloseButton.SceneObject.ActiveInHierarchy);
-
-        ads.CloseCard();
-        host.Step(1.5f, Frame);
-        Assert.True(ads.IsCardShown, "the card cannot be closed during its countdown");
-        Assert.Equal("Closes in 2", ads.CardCountdownText);
-
-        host.Step(1.6f, Frame);
-        Assert.True(CloseButton.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Ends in 3", ads.CardCountdownText);
+        Assert.True(CloseButton.SceneObject.ActiveInHierarchy, "Close is there from the start");
         Assert.Same(CloseButton, UiSystem.Current!.FocusedButton);
         keys.Press(Key.Enter);
         host.Frame(Frame);
@@ -59,12 +51,50 @@ public sealed class AdCardTests
         keys.Release(Key.Enter);
         host.Frame(Frame);
         Assert.False(ads.HoldsMenuKeys);
+
+        // Left alone, the next one counts down on real time and goes by itself.
+        AdMediation.Service.InterstitialGap = 0f;
+        ads.ShowInterstitial(2);
+        host.Step(1.5f, Frame);
+        Assert.Equal("Ends in 2", ads.CardCountdownText);
+        host.Step(ads.InterstitialSeconds, Frame);
+        Assert.False(ads.IsCardShown);
         Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void Interstitials_wait_until_the_game_allows_them_and_then_come_at_most_once_in_five_minutes()
+    {
+        var capture = new CapturingLogSink();
+        Log.AddSink(capture);
+        bool played = false;
+        AdMediation.Service.InterstitialsAllowed = () => played;
+        ads.ShowInterstitial(1);
+        Assert.False(ads.IsCardShown, "a new player is shown none");
+        Assert.Contains(capture.Entries, e => e.Message == "AdMediation: interstitial for placement 1 not shown: the player has not played enough yet.");
+
+        played = true;
+        ads.ShowInterstitial(2);
+        Assert.True(ads.IsCardShown);
+        ads.CloseCard();
+
+        host.Step(299f, Frame);
+        ads.ShowInterstitial(3);
+        Assert.False(ads.IsCardShown, "another within five minutes is held back");
+        host.Step(2f, Frame);
+        ads.ShowInterstitial(4);
+        Assert.True(ads.IsCardShown, "five minutes later one is shown again");
+
+        AdRequest[] interstitials = AdMediation.Service.Requests.Where(r => r.Kind == AdRequestKind.Interstitial).ToArray();
+        Assert.Equal([1, 2, 3, 4], interstitials.Select(r => r.Placement));
+        Assert.Equal([false, true, false, true], interstitials.Select(r => r.Served));
+        Log.RemoveSink(capture);
     }
 
     [Fact]
     public void The_next_card_shows_the_next_house_game_and_without_games_the_studios_card()
     {
+        AdMediation.Service.InterstitialGap = 0f;
         ads.ShowInterstitial(1);
         ads.ShowInterstitial(1);
         Assert.Equal("Tide Runner", CardLabel("Name").Text);
@@ -94,6 +124,13 @@ public sealed class AdCardTests
         host.Step(1f, Frame);
         Assert.False(ads.IsCardShown);
         Assert.Equal(1, paid);
+
+        // Closed before its end, a video pays nothing.
+        ads.ShowRewardedVideo(6, () => paid++);
+        host.Step(1f, Frame);
+        ads.CloseCard();
+        host.Step(ads.RewardedViewSeconds, Frame);
+        Assert.Equal(1, paid);
     }
 
     [Fact]
@@ -108,10 +145,10 @@ public sealed class AdCardTests
 
         ads.ShowInterstitial(1);
         host.Frame(Frame);
-        Assert.Null(UiSystem.Current!.FocusedButton);
+        Assert.Same(CloseButton, UiSystem.Current!.FocusedButton);
         keys.Press(Key.Down);
         host.Frame(Frame);
-        Assert.Null(UiSystem.Current.FocusedButton);
+        Assert.Same(CloseButton, UiSystem.Current.FocusedButton);
     }
 
     [Fact]

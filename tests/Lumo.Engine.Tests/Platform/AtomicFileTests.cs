@@ -1,4 +1,5 @@
 using System.Text;
+using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
 
 namespace Lumo.Engine.Tests.Platform;
@@ -8,7 +9,12 @@ public sealed class AtomicFileTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "lumo-tests", Guid.NewGuid().ToString("N"));
 
-    public AtomicFileTests() => Directory.CreateDirectory(folder);
+    // The write hook belongs to the current host.
+    public AtomicFileTests()
+    {
+        Directory.CreateDirectory(folder);
+        EngineHost.CreateHeadless(folder);
+    }
 
     public void Dispose()
     {

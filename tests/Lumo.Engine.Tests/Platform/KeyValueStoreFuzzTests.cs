@@ -94,6 +94,91 @@ public sealed class KeyValueStoreFuzzTests : IDisposable
         Assert.Equal(HostileCases, run);
     }
 
+    private static readonly Gen<((string Section, Entry[] Entries)[] Sections, string Kind, int At)> BrokenOff = Gen.Select(
+        Stores.Select(sections => sections.Where(s => !s.Section.StartsWith("colours:", StringComparison.Ordinal)).ToArray()),
+        Gen.OneOf(FileFuzz.BreakOffKinds.Select(Gen.Const).ToArray()),
+        Gen.Int.NonNegative);
+
+    [Fact]
+    public void Settings_broken_off_by_a_comma_a_comment_NaN_UTF_16_or_a_cut_keep_every_entry_that_is_still_whole()
+    {
+        int run = FileFuzz.Run(BrokenOff, BrokenOffCases, seed: 11, CheckBrokenOff, c => $"{c.Kind} at {c.At}: {FileFuzz.Print(FileFuzz.BreakOff(Members(c.Sections), c.Kind, c.At).Bytes)}");
+
+        Assert.Equal(BrokenOffCases, run);
+    }
+
+    public const int BrokenOffCases = 1200;
+
+    private static (string Name, string[] Members)[] Members((string Section, Entry[] Entries)[] sections) =>
+        [.. sections.Select(s => (s.Section, s.Entries.Select(e => e.Key + ":" + e.Value).ToArray()))];
+
+    private void CheckBrokenOff(((string Section, Entry[] Entries)[] Sections, string Kind, int At) input)
+    {
+        (byte[] bytes, int? cut, int[] ends) = FileFuzz.BreakOff(Members(input.Sections), input.Kind, input.At);
+        File.WriteAllBytes(StorePath, bytes);
+        foreach (string copy in RejectedCopies.Of(StorePath))
+        {
+            File.Delete(copy);
+        }
+
+        KeyValueStore.Reset();
+        logs.Clear();
+
+        var expected = new Dictionary<string, object>(StringComparer.Ordinal);
+        var unsure = new HashSet<string>(StringComparer.Ordinal);
+        byte[] plain = FileFuzz.BreakOff(Members(input.Sections), "none", 0).Bytes;
+        bool damaged = input.Kind != "UTF-16" && !bytes.AsSpan().SequenceEqual(plain);
+        Entry[] entries = [.. input.Sections.SelectMany(s => s.Entries)];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            bool whole = cut == null || ends[i] <= cut;
+            damaged |= entries[i].Expected == null;
+            if (entries[i].Expected is { } value && whole)
+            {
+                expected[entries[i].KeyText!] = value;
+            }
+            else if (!whole && entries[i].KeyText is { } key)
+            {
+                // Cut inside its value: what is left of a number may still read as one.
+                unsure.Add(key);
+            }
+        }
+
+        foreach (string key in unsure)
+        {
+            expected.Remove(key);
+        }
+
+        AssertHolds(expected);
+        Assert.False(KeyValueStore.HasKey(FileFuzz.InsertedKey), "a NaN entry is dropped");
+        Assert.Equal(damaged ? 1 : 0, logs.CountLevel(LogLevel.Warning));
+
+        KeyValueStore.SetInt(FileFuzz.InsertedKey, 1);
+        KeyValueStore.Save();
+        Assert.Equal(damaged ? [bytes] : Array.Empty<byte[]>(), RejectedCopies.Of(StorePath).Select(File.ReadAllBytes).ToArray());
+        KeyValueStore.Reset();
+        logs.Clear();
+        AssertHolds(expected);
+        Assert.Equal(0, logs.CountLevel(LogLevel.Warning));
+    }
+
+    [Theory]
+    [MemberData(nameof(FileFuzz.SpecialFileKinds), MemberType = typeof(FileFuzz))]
+    public void A_special_file_where_the_settings_belong_never_blocks_and_is_left_as_it_is(string kind)
+    {
+        FileFuzz.MakeSpecialFile(kind, StorePath);
+        KeyValueStore.Reset();
+
+        FileFuzz.WithoutHanging(() =>
+        {
+            KeyValueStore.SetInt("Bullets", 3);
+            KeyValueStore.Save();
+        });
+
+        Assert.True(FileFuzz.IsStillSpecial(kind, StorePath), "nothing was written over it");
+        Assert.Equal(3, KeyValueStore.GetInt("Bullets"));
+    }
+
     private void CheckStructured((string Section, Entry[] Entries)[] sections)
     {
         File.WriteAllText(StorePath, Json(sections));

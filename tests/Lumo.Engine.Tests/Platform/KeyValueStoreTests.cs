@@ -1,6 +1,7 @@
 using System.Text;
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
+using Lumo.Tests.Shared;
 
 namespace Lumo.Engine.Tests.Platform;
 
@@ -273,5 +274,112 @@ public sealed class KeyValueStoreTests : IDisposable
         KeyValueStore.Save();
 
         Assert.True(new FileInfo(StorePath).Length < 1024, "the store is small again");
+    }
+
+    private const string Sound = "{\n  \"ints\": { \"a\": 1, \"b\": 2 },\n  \"strings\": { \"s\": \"kept\" }\n}\n";
+
+    private static readonly Dictionary<string, byte[]> brokenOff = new()
+    {
+        ["a trailing comma"] = Encoding.UTF8.GetBytes("{ \"ints\": { \"a\": 1, \"b\": 2, }, \"strings\": { \"s\": \"kept\", }, }"),
+        ["comments"] = Encoding.UTF8.GetBytes("// my settings\n{ \"ints\": { \"a\": 1, /* two */ \"b\": 2 },\n \"strings\": { \"s\": \"kept\" } }"),
+        ["NaN first"] = Encoding.UTF8.GetBytes("{ \"floats\": { \"x\": NaN, \"y\": Infinity }, \"ints\": { \"a\": 1, \"b\": 2 }, \"strings\": { \"s\": \"kept\" } }"),
+        ["UTF-16 without a mark"] = Encoding.Unicode.GetBytes(Sound),
+        ["UTF-16 with a mark"] = [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(Sound)],
+        ["UTF-16 big-endian with a mark"] = [.. Encoding.BigEndianUnicode.GetPreamble(), .. Encoding.BigEndianUnicode.GetBytes(Sound)],
+        ["cut off in a string"] = Encoding.UTF8.GetBytes("{ \"ints\": { \"a\": 1, \"b\": 2 }, \"strings\": { \"s\": \"kept\", \"t\": \"cut off he"),
+        ["a string broken at a line end"] = Encoding.UTF8.GetBytes("{ \"strings\": { \"bad\": \"no end\n, \"s\": \"kept\" },\n \"ints\": { \"a\": 1, \"b\": 2 } }"),
+        ["a missing comma and a stray word"] = Encoding.UTF8.GetBytes("{ \"ints\": { \"a\": 1 \"b\": 2, oops, \"bad\": 0x10 }, \"strings\": { \"s\": \"kept\" } }"),
+        ["a brace too many"] = Encoding.UTF8.GetBytes("{ \"ints\": { \"a\": 1 } },\n \"ints\": { \"b\": 2 }, \"strings\": { \"s\": \"kept\" } }"),
+        ["a bad byte"] = [.. Encoding.UTF8.GetBytes("{ \"strings\": { \"bad\": \"\u00ff"), 0xC0, .. Encoding.UTF8.GetBytes("\" }, \"ints\": { \"a\": 1, \"b\": 2 }, \"strings\": { \"s\": \"kept\" } }")],
+    };
+
+    [Theory]
+    [InlineData("a trailing comma")]
+    [InlineData("comments")]
+    [InlineData("NaN first")]
+    [InlineData("UTF-16 without a mark")]
+    [InlineData("UTF-16 with a mark")]
+    [InlineData("UTF-16 big-endian with a mark")]
+    [InlineData("cut off in a string")]
+    [InlineData("a string broken at a line end")]
+    [InlineData("a missing comma and a stray word")]
+    [InlineData("a bad byte")]
+    [InlineData("a brace too many")]
+    public void A_settings_file_broken_off_anywhere_keeps_every_entry_that_can_be_read_and_a_copy_before_it_is_rewritten(string fault)
+    {
+        byte[] original = brokenOff[fault];
+        File.WriteAllBytes(StorePath, original);
+
+        Assert.Equal((1, 2, "kept"), (KeyValueStore.GetInt("a"), KeyValueStore.GetInt("b"), KeyValueStore.GetString("s")));
+        Assert.False(KeyValueStore.HasKey("bad"), "an entry that cannot be read is dropped");
+        bool whole = fault.StartsWith("UTF-16", StringComparison.Ordinal);
+        Assert.Equal(whole ? 0 : 1, logs.CountLevel(LogLevel.Warning));
+
+        KeyValueStore.SetInt("IsFirsttime", 1);
+        Application.Quit();
+        Restart();
+
+        Assert.Equal((1, 2, "kept", 1), (KeyValueStore.GetInt("a"), KeyValueStore.GetInt("b"), KeyValueStore.GetString("s"), KeyValueStore.GetInt("IsFirsttime")));
+        IReadOnlyList<string> copies = RejectedCopies.Of(StorePath);
+        if (whole)
+        {
+            Assert.Empty(copies);
+        }
+        else
+        {
+            Assert.Equal(original, File.ReadAllBytes(Assert.Single(copies)));
+        }
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_that_cannot_be_copied_is_not_written_over()
+    {
+        byte[] original = brokenOff["NaN first"];
+        File.WriteAllBytes(StorePath, original);
+        AtomicFile.BeforeReplace = (path, _) =>
+        {
+            if (path.Contains(".rejected-", StringComparison.Ordinal))
+            {
+                throw new IOException("No space left on device");
+            }
+        };
+
+        KeyValueStore.SetInt("Bullets", 5);
+        KeyValueStore.Save();
+
+        Assert.Equal(original, File.ReadAllBytes(StorePath));
+        Assert.Equal(1, logs.CountLevel(LogLevel.Error));
+        Assert.Equal(5, KeyValueStore.GetInt("Bullets"));
+    }
+
+    [Theory]
+    [MemberData(nameof(FileFuzz.SpecialFileKinds), MemberType = typeof(FileFuzz))]
+    public void A_special_file_in_place_of_the_settings_gives_defaults_and_is_never_written_over(string kind)
+    {
+        FileFuzz.MakeSpecialFile(kind, StorePath);
+
+        FileFuzz.WithoutHanging(() =>
+        {
+            Assert.Equal(100, KeyValueStore.GetInt("Bullets", 100));
+            KeyValueStore.SetInt("Bullets", 7);
+            Application.Quit();
+        });
+
+        Assert.True(FileFuzz.IsStillSpecial(kind, StorePath), "nothing was written over it");
+        Assert.True(logs.Contains(LogLevel.Warning, "could not be read"), "the log says the settings are not a file the game can use");
+        Assert.Empty(RejectedCopies.Of(StorePath));
+    }
+
+    [Fact]
+    public void A_key_with_control_characters_cannot_forge_a_log_line()
+    {
+        File.WriteAllText(StorePath, "{ \"floats\": { \"Volume\\nInfo: Game Load Successful\\u001b[2J\": 9 } }");
+
+        _ = KeyValueStore.GetFloat("Volume\nInfo: Game Load Successful\u001b[2J", 0.5f, 0f, 1f);
+
+        string warning = Assert.Single(logs.Entries, e => e.Level == LogLevel.Warning).Message;
+        Assert.DoesNotContain('\n', warning);
+        Assert.DoesNotContain('\u001b', warning);
+        Assert.Contains("Volume\\nInfo: Game Load Successful\\u001B[2J", warning);
     }
 }

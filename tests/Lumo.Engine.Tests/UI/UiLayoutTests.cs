@@ -31,6 +31,27 @@ public sealed class UiLayoutTests
         Assert.Equal(rect.Position, drawn.Position);
     }
 
+    [Theory]
+    [InlineData(1280, 720, true, 1.15f)]
+    [InlineData(1280, 720, false, 1f)]
+    [InlineData(2560, 1440, true, 2.3f)]
+    [InlineData(2560, 1440, false, 2f)]
+    public void The_players_interface_scale_grows_a_canvas_unless_it_keeps_its_size(int width, int height, bool usesUiScale, float scale)
+    {
+        var host = EngineHost.CreateHeadless();
+        Screen.Width = width;
+        Screen.Height = height;
+        Screen.UiScale = 1.15f;
+        Canvas canvas = UiBuilder.Canvas("Screen");
+        canvas.UsesUiScale = usesUiScale;
+        Image card = UiBuilder.Panel(canvas, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(1160f, 660f), Color.Black);
+
+        host.Frame(1f / 60f);
+
+        UiRect rect = card.GetComponent<RectTransform>()!.Rect;
+        Assert.True(MathF.Abs(rect.Height - 660f * scale) < 0.01f, $"the card is {rect.Height} high at {width}×{height}");
+    }
+
     [Fact]
     public void Stretched_insets_follow_the_parent_and_children_resolve_inside_it()
     {

@@ -6,17 +6,14 @@ using Lumo.Game.Camera;
 namespace Lumo.Game.Tests.Camera;
 
 /// <summary>What is inside the trigger, what trips it, and the kinds of collider it can use.</summary>
-public sealed class DetectionTriggerTests : IDisposable
+public sealed class DetectionTriggerTests
 {
     private readonly CapturingLogSink logs = new();
-
-    public DetectionTriggerTests() => Log.AddSink(logs);
-
-    public void Dispose() => Log.RemoveSink(logs);
 
     private (EngineHost Host, DetectionTrigger Trigger, CapturingLogSink Logs) Scene()
     {
         var host = GameHost.CreateHeadless();
+        host.AddLogSink(logs);
         DetectionTrigger trigger = new SceneObject("Trigger").AddComponent<DetectionTrigger>();
         host.Frame(1f / 60f);
         return (host, trigger, logs);
@@ -95,6 +92,7 @@ public sealed class DetectionTriggerTests : IDisposable
     public void A_collider_kind_the_engine_cannot_make_logs_the_error_and_gives_no_collider()
     {
         var host = GameHost.CreateHeadless();
+        host.AddLogSink(logs);
         var wheel = new SceneObject("Wheel");
         wheel.SetActive(false);
         wheel.AddComponent<DetectionTrigger>().colliderType = DetectionTrigger.ColliderEnumType.Wheel;

@@ -2,10 +2,11 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Packages.AdMediation;
 using Lumo.Game.Frontend;
 using Lumo.Game.Session;
+using Lumo.Tests.Shared;
 
 namespace Lumo.Game.Tests.Frontend;
 
-public sealed class AdsFacadeTests : FrontendFixture
+public sealed class AdsFacadeTests : HeadlessFixture
 {
     private AdMediation AddService()
     {
@@ -22,9 +23,9 @@ public sealed class AdsFacadeTests : FrontendFixture
         Lumo_AdsManager.ShowBanner(3, "Gameplay");
         Lumo_AdsManager.HideBanner();
 
-        Assert.True(Logged.Contains(LogLevel.Info, "Show Ad Called ----------> Sequence ID : 4 | Scene : Main Menu"));
-        Assert.True(Logged.Contains(LogLevel.Info, "Show Banner Called ----------> Sequence ID : 3 | Scene : Gameplay"));
-        Assert.True(Logged.Contains(LogLevel.Info, "Hide Banner Called ---------->"));
+        Assert.True(Logs.Contains(LogLevel.Info, "Show Ad Called ----------> Sequence ID : 4 | Scene : Main Menu"));
+        Assert.True(Logs.Contains(LogLevel.Info, "Show Banner Called ----------> Sequence ID : 3 | Scene : Gameplay"));
+        Assert.True(Logs.Contains(LogLevel.Info, "Hide Banner Called ---------->"));
         Assert.Equal(
             [(AdRequestKind.Initialize, -1, true), (AdRequestKind.Interstitial, 4, true), (AdRequestKind.Banner, 3, true), (AdRequestKind.HideBanner, -1, true)],
             AdMediation.Service.Requests.Select(r => (r.Kind, r.Placement, r.Consent)));
@@ -35,14 +36,14 @@ public sealed class AdsFacadeTests : FrontendFixture
     {
         AdAdd();
         GameManager.Instance.SessionAd = true;
-        int before = Logged.Entries.Count;
+        int before = Logs.Entries.Count;
 
         Lumo_AdsManager.ShowInterstitial(1, "Level Selection");
         Lumo_AdsManager.ShowBanner(3, "Gameplay");
-        Assert.Equal(before, Logged.Entries.Count);
+        Assert.Equal(before, Logs.Entries.Count);
 
         Lumo_AdsManager.ShowRewardedVideo(9, "Rewarded Video");
-        Assert.True(Logged.Contains(LogLevel.Info, "Show Ad Called ----------> Sequence ID : 9 | Scene : Rewarded Video"));
+        Assert.True(Logs.Contains(LogLevel.Info, "Show Ad Called ----------> Sequence ID : 9 | Scene : Rewarded Video"));
         Assert.Equal([AdRequestKind.Initialize, AdRequestKind.RewardedVideo], AdMediation.Service.Requests.Select(r => r.Kind));
     }
 
@@ -60,9 +61,9 @@ public sealed class AdsFacadeTests : FrontendFixture
 
         foreach (Action request in requests)
         {
-            Logged.Clear();
+            Logs.Clear();
             request();
-            (LogLevel level, string message) = Assert.Single(Logged.Entries);
+            (LogLevel level, string message) = Assert.Single(Logs.Entries);
             Assert.Equal(LogLevel.Warning, level);
             Assert.Equal(Lumo_AdsManager.MissingInstanceWarning, message);
         }
@@ -89,9 +90,9 @@ public sealed class AdsFacadeTests : FrontendFixture
         Assert.True(GameManager.Instance.SessionAd);
         Assert.False(panel.ActiveSelf);
         Assert.False(wall.Offer(), "an ad-free run is not offered the video again");
-        Logged.Clear();
+        Logs.Clear();
         Lumo_AdsManager.ShowInterstitial(2, "Game Play - Level : 1");
-        Assert.Empty(Logged.Entries);
+        Assert.Empty(Logs.Entries);
     }
 
     private void AdAdd() => AddService();

@@ -3,22 +3,13 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Packages.PushMessaging;
 using Lumo.Game.Frontend;
+using Lumo.Tests.Shared;
 
 namespace Lumo.Game.Tests.Frontend;
 
-public sealed class AnalyticsFacadeTests : FrontendFixture
+public sealed class AnalyticsFacadeTests : HeadlessFixture
 {
     private string Folder => Host.DataFolder;
-
-    public override void Dispose()
-    {
-        if (Directory.Exists(Folder))
-        {
-            Directory.Delete(Folder, true);
-        }
-
-        base.Dispose();
-    }
 
     [Fact]
     public void Event_before_the_bridge_is_up_is_written_after_the_check_completes_on_a_frame()
@@ -33,7 +24,7 @@ public sealed class AnalyticsFacadeTests : FrontendFixture
         Host.Frame(1f / 60f);
 
         Assert.True(Analytics.IsCollectionEnabled, "the frame after the check delivers its result");
-        Assert.Equal(0, Logged.CountLevel(LogLevel.Error));
+        Assert.Equal(0, Logs.CountLevel(LogLevel.Error));
         string[] lines = File.ReadAllLines(Path.Combine(Folder, Analytics.FileName));
         using JsonDocument property = JsonDocument.Parse(lines[0]);
         using JsonDocument logged = JsonDocument.Parse(lines[1]);
@@ -54,17 +45,17 @@ public sealed class AnalyticsFacadeTests : FrontendFixture
         PushMessaging.RaiseMessage(new PushMessage("studio@lumo"));
         Host.Frame(1f / 60f);
 
-        Assert.True(Logged.Contains(LogLevel.Info, "Received Registration Token"));
-        Assert.True(Logged.Contains(LogLevel.Info, "Received a new message from: studio@lumo"));
+        Assert.True(Logs.Contains(LogLevel.Info, "Received Registration Token"));
+        Assert.True(Logs.Contains(LogLevel.Info, "Received a new message from: studio@lumo"));
         Assert.NotNull(token);
-        Assert.DoesNotContain(Logged.Entries, e => e.Message.Contains(token, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Entries, e => e.Message.Contains(token, StringComparison.Ordinal));
 
         EngineObject.Destroy(listenerObject);
         Host.Frame(1f / 60f);
         Assert.Equal(1, PushMessaging.SubscriberCount);
-        Logged.Clear();
+        Logs.Clear();
         PushMessaging.RaiseMessage(new PushMessage("late"));
         Host.Frame(1f / 60f);
-        Assert.False(Logged.Contains(LogLevel.Info, "late"), "a destroyed listener is not called");
+        Assert.False(Logs.Contains(LogLevel.Info, "late"), "a destroyed listener is not called");
     }
 }

@@ -113,7 +113,7 @@ public sealed class ConsentAndSplashTests : ScreenFixture
         Open("ConsentWithoutDialog");
 
         Assert.Equal("SplashScreen", ActiveScene);
-        Assert.Equal(1, Logged.Count(LogLevel.Warning, "has no dialog"));
+        Assert.Equal(1, Logs.Count(LogLevel.Warning, "has no dialog"));
         Assert.False(Assert.Single(AdRequests(AdRequestKind.Initialize)).Consent);
     }
 
@@ -135,7 +135,7 @@ public sealed class ConsentAndSplashTests : ScreenFixture
         consent.openTermPolicy();
 
         Assert.Equal(opens ? 2 : 0, Opener.Opened.Count);
-        Assert.Equal(opens ? 0 : 2, Logged.Count(LogLevel.Warning, "only absolute http or https addresses are opened"));
+        Assert.Equal(opens ? 0 : 2, Logs.Count(LogLevel.Warning, "only absolute http or https addresses are opened"));
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public sealed class ConsentAndSplashTests : ScreenFixture
         Assert.Equal(Application.NeverSleep, Application.SleepTimeout);
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.True(GameManager.Instance.Initialized);
-        Assert.Equal(1, Logged.Count(LogLevel.Info, "New Game Creation Successful --> "));
+        Assert.Equal(1, Logs.Count(LogLevel.Info, "New Game Creation Successful --> "));
 
         Step(1.9f);
         Assert.Equal("Splash", ActiveScene);
@@ -165,7 +165,7 @@ public sealed class ConsentAndSplashTests : ScreenFixture
 
         // A second visit in the same process does not read the save again.
         Open("Splash");
-        Assert.Equal(1, Logged.Count(LogLevel.Info, "Successful --> "));
+        Assert.Equal(1, Logs.Count(LogLevel.Info, "Successful --> "));
     }
 
     [Fact]

@@ -96,7 +96,7 @@ public sealed class CrossPromotionTests : ScreenFixture
         Assert.Equal(["Sky Forge", "Tide Runner"], games.Select(g => g.Name));
         Assert.Equal(["101", "106"], games.Select(g => g.AppID));
         Assert.All(games, g => Assert.NotNull(g.Icon));
-        Assert.Equal(5, Logged.CountLevel(LogLevel.Warning));
+        Assert.Equal(5, Logs.CountLevel(LogLevel.Warning));
     }
 
     [Theory]
@@ -110,7 +110,7 @@ public sealed class CrossPromotionTests : ScreenFixture
         GiveFile(Developers.Tarkett, xml, icons: false);
 
         Assert.Empty(Lumo_CrossPromotion.ReadGames(Developers.Tarkett));
-        Assert.Equal(1, Logged.CountLevel(LogLevel.Warning));
+        Assert.Equal(1, Logs.CountLevel(LogLevel.Warning));
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class CrossPromotionTests : ScreenFixture
         Assert.True(Lumo_CrossPromotion.Initialized);
         Assert.Empty(Lumo_CrossPromotion.PromoGames);
         Assert.False(panel.Container.ActiveSelf);
-        Assert.Equal(1, Logged.CountLevel(LogLevel.Warning));
+        Assert.Equal(1, Logs.CountLevel(LogLevel.Warning));
     }
 
     [Fact]
@@ -217,7 +217,7 @@ public sealed class CrossPromotionTests : ScreenFixture
         Assert.Equal("Iconless", panel.Name.Text);
         Assert.Null(panel.BannerIcon.Sprite);
         Assert.False(panel.BannerIcon.Enabled);
-        Assert.Equal(1, Logged.CountLevel(LogLevel.Warning));
+        Assert.Equal(1, Logs.CountLevel(LogLevel.Warning));
     }
 
     [Theory]
@@ -229,7 +229,7 @@ public sealed class CrossPromotionTests : ScreenFixture
         GiveFile(Developers.Velmora, ThreeGames);
         Panel panel = Place(Developers.Velmora, repeatRate: rate);
         Step(1.1f);
-        Assert.Equal(1, Logged.Count(LogLevel.Warning, "RepeatRate"));
+        Assert.Equal(1, Logs.Count(LogLevel.Warning, "RepeatRate"));
         Step(4.8f);
         Assert.Equal("Sky Forge", panel.Promo.PromoName);
         Step(0.2f);

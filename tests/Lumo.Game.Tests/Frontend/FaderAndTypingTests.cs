@@ -4,10 +4,11 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
+using Lumo.Tests.Shared;
 
 namespace Lumo.Game.Tests.Frontend;
 
-public sealed class FaderAndTypingTests : FrontendFixture
+public sealed class FaderAndTypingTests : HeadlessFixture
 {
     private readonly Canvas canvas;
 

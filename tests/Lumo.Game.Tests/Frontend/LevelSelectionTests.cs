@@ -93,7 +93,7 @@ public sealed class LevelSelectionTests : ScreenFixture
         Open("LevelSelection");
 
         Assert.Equal(["1", "2", "3", "10", "Bonus"], screen!.Buttons.Select(b => b.Name));
-        Assert.Equal(1, Logged.Count(LogLevel.Warning, "'Bonus' is not named with a number"));
+        Assert.Equal(1, Logs.Count(LogLevel.Warning, "'Bonus' is not named with a number"));
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class LevelSelectionTests : ScreenFixture
 
         Assert.Equal("LevelSelection", ActiveScene);
         Assert.Equal(1, GameManager.Instance.CurrentLevel);
-        Assert.Equal(1, Logged.Count(LogLevel.Warning, "cannot be played"));
+        Assert.Equal(1, Logs.Count(LogLevel.Warning, "cannot be played"));
     }
 
     [Fact]

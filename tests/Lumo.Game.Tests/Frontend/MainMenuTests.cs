@@ -61,8 +61,8 @@ public sealed class MainMenuTests : ScreenFixture
             AdMediation.Service.Requests.Select(r => r.Kind));
         Assert.All(AdMediation.Service.Requests.Skip(1), r => Assert.Equal(2, r.Placement));
         Assert.Contains(("mainmenu_started", "mainmenu_started", "started"), Events);
-        int adLine = Logged.Entries.ToList().FindIndex(e => e.Message.StartsWith("Show Banner Called", StringComparison.Ordinal));
-        int saveLine = Logged.Entries.ToList().FindIndex(e => e.Message.StartsWith("New Game Creation Successful", StringComparison.Ordinal));
+        int adLine = Logs.Entries.ToList().FindIndex(e => e.Message.StartsWith("Show Banner Called", StringComparison.Ordinal));
+        int saveLine = Logs.Entries.ToList().FindIndex(e => e.Message.StartsWith("New Game Creation Successful", StringComparison.Ordinal));
         Assert.True(adLine >= 0 && saveLine > adLine, "the save is read after the ad requests");
         Assert.False(help!.ActiveSelf || exit!.ActiveSelf || reset!.ActiveSelf);
     }
@@ -103,17 +103,14 @@ public sealed class MainMenuTests : ScreenFixture
     [Fact]
     public void The_back_key_that_closes_an_ad_card_does_not_also_open_the_exit_dialogue()
     {
+        // A player past the first level is shown the menu's interstitial.
+        Lumo.Game.Persistence.SaveData.Instance.Level = 2;
         Open("MainMenu");
         Assert.True(ads!.IsCardShown, "the menu's interstitial shows its card");
         Tap(Key.Escape);
-        Assert.True(ads.IsCardShown, "the card cannot be closed during its countdown");
-        Assert.False(exit!.ActiveSelf, "the menu does not see keys while the card is up");
 
-        Step(ads.InterstitialSeconds);
-        Tap(Key.Escape);
-
-        Assert.False(ads.IsCardShown);
-        Assert.False(exit.ActiveSelf);
+        Assert.False(ads.IsCardShown, "the card closes at once");
+        Assert.False(exit!.ActiveSelf, "the key that closed it does not also reach the menu");
     }
 
     [Fact]
@@ -151,7 +148,7 @@ public sealed class MainMenuTests : ScreenFixture
         menu!.MoreFunBtn();
 
         Assert.Empty(Opener.Opened);
-        Assert.Equal(1, Logged.Count(LogLevel.Warning, "only absolute http or https"));
+        Assert.Equal(1, Logs.Count(LogLevel.Warning, "only absolute http or https"));
     }
 
     [Fact]
@@ -170,7 +167,7 @@ public sealed class MainMenuTests : ScreenFixture
         }
 
         Assert.Empty(Opener.Opened);
-        Assert.Equal(1, Logged.Count(LogLevel.Warning, "not a package name"));
+        Assert.Equal(1, Logs.Count(LogLevel.Warning, "not a package name"));
     }
 
     [Fact]
@@ -185,5 +182,53 @@ public sealed class MainMenuTests : ScreenFixture
         Assert.Equal((1, 0, 0), (SaveData.Instance.Level, SaveData.Instance.Coins, SaveData.Instance.players.Length));
         SaveData onDisk = ReadSaveFile();
         Assert.Equal((1, 0, 0), (onDisk.Level, onDisk.Coins, onDisk.players.Length));
+    }
+
+    [Fact]
+    public void Reset_replaces_the_save_in_one_rename_and_never_leaves_the_folder_without_one()
+    {
+        GiveSave(4, 250, ("Volt", false));
+        Open("MainMenu");
+        var seen = new List<bool>();
+        AtomicFile.BeforeReplace = (path, _) => seen.Add(File.Exists(path));
+        try
+        {
+            menu!.ResetSaveData();
+        }
+        finally
+        {
+            AtomicFile.BeforeReplace = null;
+        }
+
+        Assert.Equal([true], seen);
+        Assert.False(menu.LastResetFailed);
+        Assert.Equal(1, ReadSaveFile().Level);
+        Assert.True(Logs.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "the reset is logged once done");
+    }
+
+    [Fact]
+    public void A_reset_that_cannot_be_written_keeps_the_progress_and_is_reported_as_a_failure()
+    {
+        GiveSave(4, 250, ("Volt", false));
+        Open("MainMenu");
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException("Read-only file system");
+        try
+        {
+            menu!.ResetSaveData();
+        }
+        finally
+        {
+            AtomicFile.BeforeReplace = null;
+        }
+
+        Assert.True(menu.LastResetFailed, "the menu is told, to show it");
+        Assert.Equal((4, 250), (SaveData.Instance.Level, SaveData.Instance.Coins));
+        Assert.Equal((4, 250), (ReadSaveFile().Level, ReadSaveFile().Coins));
+        int failure = Logs.Entries.ToList().FindIndex(e => e.Level == LogLevel.Error && e.Message.Contains("could not be written", StringComparison.Ordinal));
+        Assert.True(failure >= 0, "the write error is logged");
+        Assert.True(Logs.Contains(LogLevel.Error, "Progress reset failed"), "the reset itself is logged as failed");
+        Assert.False(Logs.Contains(LogLevel.Info, Lumo_MainMenu.ResetDone), "no line claims the reset was done");
+        Assert.False(Logs.Contains(LogLevel.Info, "New Game Creation Successful"), "no new game was created");
+        Assert.False(Lumo_SaveLoad.LastSaveFailed, "what is on disk is what is in memory: the run's exit does not report a lost save");
     }
 }

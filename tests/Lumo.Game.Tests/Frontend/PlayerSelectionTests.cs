@@ -81,7 +81,7 @@ public sealed class PlayerSelectionTests : ScreenFixture
         Assert.Equal([false, true, true], ReadSaveFile().players.Select(p => p.Locked));
         Assert.Equal(["Volt", "Ember", "Moss"], SaveData.Instance.players.Select(p => p.Name!));
         Assert.Contains(("playerselection_started", "playerselection_started", "started"), Events);
-        Assert.Equal(0, Logged.CountLevel(LogLevel.Warning));
+        Assert.Equal(0, Logs.CountLevel(LogLevel.Warning));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class PlayerSelectionTests : ScreenFixture
 
         Assert.True(screen!.Players[0].Locked, "the saved flag of the first character stands");
         Assert.Equal([true, true, true], ReadSaveFile().players.Select(p => p.Locked));
-        Assert.Equal(1, Logged.CountLevel(LogLevel.Warning));
+        Assert.Equal(1, Logs.CountLevel(LogLevel.Warning));
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class PlayerSelectionTests : ScreenFixture
         GiveSave(1, 500, ("A", false), ("B", false), ("C", true), ("Old1", false), ("Old2", true));
         Open("PlayerSelection");
         Assert.Equal([false, false, true], screen!.Players.Select(p => p.Locked));
-        Assert.Equal(1, Logged.CountLevel(LogLevel.Warning));
+        Assert.Equal(1, Logs.CountLevel(LogLevel.Warning));
 
         screen.Players[0].Locked = true;
         screen.Players[0].cashPrice = 10;
@@ -181,7 +181,7 @@ public sealed class PlayerSelectionTests : ScreenFixture
         Assert.Equal(panel, notEnough!.ActiveSelf);
         SaveData onDisk = ReadSaveFile();
         Assert.Equal((after, !unlocked), (onDisk.Coins, onDisk.players[1].Locked));
-        Assert.Equal(unlocked ? 1 : 0, Logged.Count(LogLevel.Info, "Current player index: 1"));
+        Assert.Equal(unlocked ? 1 : 0, Logs.Count(LogLevel.Info, "Current player index: 1"));
     }
 
     [Theory]
@@ -197,7 +197,7 @@ public sealed class PlayerSelectionTests : ScreenFixture
         screen!.BuyCurrentPlayerWithCashPrice(notEnough);
 
         Assert.Equal((1000, true, false), (SaveData.Instance.Coins, Shown.Locked, notEnough!.ActiveSelf));
-        Assert.Equal(1, Logged.CountLevel(LogLevel.Error));
+        Assert.Equal(1, Logs.CountLevel(LogLevel.Error));
         Assert.False(Ui.BuyBtn!.ActiveSelf);
     }
 
@@ -252,7 +252,7 @@ public sealed class PlayerSelectionTests : ScreenFixture
 
         Assert.Equal("PlayerSelection", ActiveScene);
         Assert.False(PlayShown);
-        Assert.True(Logged.CountLevel(LogLevel.Error) >= 1);
+        Assert.True(Logs.CountLevel(LogLevel.Error) >= 1);
     }
 
     [Fact]

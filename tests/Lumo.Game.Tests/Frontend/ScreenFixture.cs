@@ -1,46 +1,24 @@
 using System.Text.Json;
-using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
-using Lumo.Engine.Inputs;
 using Lumo.Engine.Packages.AdMediation;
 using Lumo.Engine.Packages.Analytics;
-using Lumo.Engine.Platform;
 using Lumo.Game.Frontend;
 using Lumo.Game.Persistence;
 using Lumo.Game.Session;
+using Lumo.Tests.Shared;
 
 namespace Lumo.Game.Tests.Frontend;
 
 /// <summary>
-/// A fresh process for the front-end screens: a new host, a data folder of its own (save, settings, analytics), no
-/// session or save record, no cross-promotion list, scripted keys, links recorded instead of opened, and a build list
-/// the test fills with the scenes it needs.
+/// A fresh process for the front-end screens (see <see cref="HeadlessFixture"/>), with analytics collecting, no
+/// session or save record, no cross-promotion list, and a build list the test fills with the scenes it needs, kept
+/// through a relaunch.
 /// </summary>
-public abstract class ScreenFixture : IDisposable
+public abstract class ScreenFixture : HeadlessFixture
 {
-    public const float Frame = 1f / 60f;
-
     private readonly List<Action> registrations = [];
 
-    protected ScreenFixture()
-    {
-        DataFolder = Path.Combine(Path.GetTempPath(), "lumo-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataFolder);
-        Host = StartHost();
-        Log.AddSink(Logged);
-    }
-
-    protected EngineHost Host { get; private set; }
-
-    protected string DataFolder { get; }
-
-    protected ScriptedInputBackend Keys { get; } = new();
-
-    protected NullAudioBackend Audio { get; } = new();
-
-    protected RecordingUrlOpener Opener { get; } = new();
-
-    protected CapturingLogSink Logged { get; } = new();
+    protected ScreenFixture() => Analytics.SetCollectionEnabled(true);
 
     protected string ActiveScene => SceneManager.ActiveScene.Name;
 
@@ -83,24 +61,16 @@ public abstract class ScreenFixture : IDisposable
         }
     }
 
-    /// <summary>A new process over the same data folder: a fresh engine, session and save record.</summary>
-    protected void Relaunch()
+    /// <summary>A new process over the same data folder: a fresh engine, session and save record, the same build
+    /// list.</summary>
+    public override void Relaunch()
     {
-        Host = StartHost();
+        base.Relaunch();
+        Analytics.SetCollectionEnabled(true);
         foreach (Action register in registrations)
         {
             register();
         }
-    }
-
-    private EngineHost StartHost()
-    {
-        EngineHost host = GameHost.CreateHeadless(DataFolder);
-        Input.Backend = Keys;
-        AudioListener.Backend = Audio;
-        Application.UrlOpener = Opener;
-        Analytics.SetCollectionEnabled(true);
-        return host;
     }
 
     /// <summary>Loads <paramref name="scene"/> and runs its first frame.</summary>
@@ -109,40 +79,6 @@ public abstract class ScreenFixture : IDisposable
         SceneManager.LoadScene(scene);
         Host.Frame(Frame);
         Host.Frame(Frame);
-    }
-
-    protected void Tap(Key key)
-    {
-        Keys.Press(key);
-        Host.Frame(Frame);
-        Keys.Release(key);
-        Host.Frame(Frame);
-    }
-
-    protected void Tap(GamepadButton button)
-    {
-        Keys.Press(button);
-        Host.Frame(Frame);
-        Keys.Release(button);
-        Host.Frame(Frame);
-    }
-
-    protected void Step(float seconds) => Host.Step(seconds, Frame);
-
-    /// <summary>Runs frames until <paramref name="done"/> holds; false after <paramref name="seconds"/>.</summary>
-    protected bool RunUntil(Func<bool> done, float seconds)
-    {
-        for (int i = 0; i < (int)(seconds / Frame); i++)
-        {
-            if (done())
-            {
-                return true;
-            }
-
-            Host.Frame(Frame);
-        }
-
-        return done();
     }
 
     /// <summary>Writes a save with the given progress through the game's own save.</summary>
@@ -159,20 +95,5 @@ public abstract class ScreenFixture : IDisposable
         SaveData.ResetInstance();
         GameManager.EnsureProgressLoaded();
         return SaveData.Instance;
-    }
-
-    public virtual void Dispose()
-    {
-        Log.RemoveSink(Logged);
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // A temp folder left behind does not make a test wrong.
-        }
-
-        GC.SuppressFinalize(this);
     }
 }

@@ -2,10 +2,11 @@ using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
+using Lumo.Tests.Shared;
 
 namespace Lumo.Game.Tests.Frontend;
 
-public sealed class StateChangerTests : FrontendFixture
+public sealed class StateChangerTests : HeadlessFixture
 {
     [Fact]
     public void Second_call_during_a_switch_is_ignored_and_the_object_returns_after_reset_time()
@@ -45,6 +46,6 @@ public sealed class StateChangerTests : FrontendFixture
         Host.Step(2.05f);
         Assert.True(button.Interactable);
         Assert.True(withListeners.Callback.IsEnabled(0));
-        Assert.Equal(0, Logged.CountLevel(Lumo.Engine.Core.LogLevel.Error));
+        Assert.Equal(0, Logs.CountLevel(Lumo.Engine.Core.LogLevel.Error));
     }
 }

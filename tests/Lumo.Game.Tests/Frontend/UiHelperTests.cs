@@ -3,10 +3,11 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
+using Lumo.Tests.Shared;
 
 namespace Lumo.Game.Tests.Frontend;
 
-public sealed class UiHelperTests : FrontendFixture
+public sealed class UiHelperTests : HeadlessFixture
 {
     private sealed class Owner : Behaviour
     {
@@ -16,12 +17,6 @@ public sealed class UiHelperTests : FrontendFixture
 
     // In the constructor, not a field initializer: those run before the base constructor has made the host.
     public UiHelperTests() => canvas = UiBuilder.Canvas("Ui");
-
-    public override void Dispose()
-    {
-        Helper.UtcNow = () => DateTime.UtcNow;
-        base.Dispose();
-    }
 
     [Theory]
     [InlineData(0f, -1f, 0f, 0f, 0f, 0f, 270f)]
@@ -55,7 +50,7 @@ public sealed class UiHelperTests : FrontendFixture
         Helper.CanvasGroup(null, 1f, true, true);
 
         Assert.Equal((0.25f, false, false), (group.Alpha, group.Interactable, group.BlocksRaycasts));
-        Assert.Equal(1, Logged.CountLevel(LogLevel.Warning));
+        Assert.Equal(1, Logs.CountLevel(LogLevel.Warning));
     }
 
     [Fact]
@@ -119,7 +114,7 @@ public sealed class UiHelperTests : FrontendFixture
             }
         }
 
-        Assert.True(Logged.Contains(LogLevel.Info, "49 total seconds..."));
+        Assert.True(Logs.Contains(LogLevel.Info, "49 total seconds..."));
         Assert.Equal("0:0:48", shown[0]);
         Assert.Equal("0:0:0", shown[^1]);
         Assert.Equal(49, shown.Count);
@@ -138,7 +133,7 @@ public sealed class UiHelperTests : FrontendFixture
         Assert.Equal("24:59:59", label.Text);
 
         Helper.StartRealtimeCountdown(owner, now.AddMinutes(-10), 5f, label, null);
-        Assert.True(Logged.Contains(LogLevel.Info, "-300 total seconds..."));
+        Assert.True(Logs.Contains(LogLevel.Info, "-300 total seconds..."));
         Assert.Equal("24:59:59", label.Text);
     }
 }

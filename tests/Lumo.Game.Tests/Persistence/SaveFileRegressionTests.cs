@@ -160,6 +160,63 @@ public sealed class SaveFileRegressionTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-3)]
+    [InlineData(3)]
+    public void Rejected_saves_are_pruned_by_age_and_the_copy_just_made_is_never_the_one_removed(int hoursOfOthers)
+    {
+        // Copies whose names sort after today's: made while the clock ran ahead, or brought from another machine.
+        string[] others = ["20991231-235957-000", "20991231-235958-000", "20991231-235959-000"];
+        for (int i = 0; i < others.Length; i++)
+        {
+            string other = Path.Combine(sandbox.DataFolder, $"SavedGame.rejected-{others[i]}.json");
+            File.WriteAllText(other, $"older copy {i}");
+            File.SetLastWriteTimeUtc(other, DateTime.UtcNow.AddHours(hoursOfOthers + i));
+        }
+
+        Lumo_SaveLoad.Clock = () => new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+        WriteSave("not a save");
+
+        sandbox.StartProcess();
+
+        string justMade = Path.Combine(sandbox.DataFolder, "SavedGame.rejected-20260501-120000-000.json");
+        Assert.True(File.Exists(justMade), "the copy just made is kept");
+        Assert.Equal("not a save", File.ReadAllText(justMade));
+        Assert.Contains(justMade, Lumo_SaveLoad.TakePendingNotice());
+        string[] left = Directory.GetFiles(sandbox.DataFolder, "SavedGame.rejected-*.json");
+        Assert.Equal(Lumo_SaveLoad.RejectedFilesKept, left.Length);
+        Assert.DoesNotContain(left, file => File.ReadAllText(file) == "older copy 0");
+    }
+
+    [Fact]
+    public void A_damaged_save_quoted_in_the_log_cannot_forge_a_line()
+    {
+        WriteSave("forged\n12:00:00.000 [Info] Game Load Successful --> /home/you/SavedGame.json\u001b[2J");
+
+        sandbox.StartProcess();
+
+        Assert.All(sandbox.Logs.Entries, entry => Assert.False(
+            entry.Message.Contains('\n') || entry.Message.Contains('\u001b'),
+            $"a log line holds a raw control character: {entry.Message}"));
+        Assert.DoesNotContain(sandbox.Logs.Entries, entry => entry.Message.StartsWith("Game Load Successful", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Pruning_leaves_files_the_game_did_not_name_alone()
+    {
+        string mine = Path.Combine(sandbox.DataFolder, "SavedGame.rejected-0-mine.json");
+        File.WriteAllText(mine, "a player's own copy");
+        File.SetLastWriteTimeUtc(mine, DateTime.UtcNow.AddDays(-30));
+        for (int i = 0; i < Lumo_SaveLoad.RejectedFilesKept + 1; i++)
+        {
+            Lumo_SaveLoad.Clock = () => new DateTime(2026, 5, 1, 12, 0, i, DateTimeKind.Utc);
+            WriteSave($"not a save {i}");
+            sandbox.StartProcess();
+        }
+
+        Assert.True(File.Exists(mine), "only the game's own copies are pruned");
+    }
+
+    [Theory]
     [InlineData(0, 5, 1, 5, 1)]
     [InlineData(-7, 5, 1, 5, 1)]
     [InlineData(int.MinValue, -1, 1, 0, 2)]
@@ -182,21 +239,24 @@ public sealed class SaveFileRegressionTests : IDisposable
         sandbox.Logs.Entries.ToList().FindIndex(e => e.Level == level && e.Message.Contains(text, StringComparison.Ordinal));
 
     [Fact]
-    public void A_new_game_whose_write_fails_logs_the_failure_before_the_success_line_and_claims_no_previous_save()
+    public void A_new_game_whose_write_fails_logs_the_failure_and_claims_neither_a_creation_nor_a_previous_save()
     {
         AtomicFile.BeforeReplace = (_, _) => throw new IOException("No space left on device");
 
         sandbox.StartProcess();
 
         int failure = IndexOf(LogLevel.Error, "could not be written");
-        int line = IndexOf(LogLevel.Info, "New Game Creation Successful --> " + sandbox.SavePath);
+        int line = IndexOf(LogLevel.Info, "New game started in memory only; it could not be saved --> " + sandbox.SavePath);
         Assert.True(failure >= 0 && failure < line, "the failure comes first");
+        Assert.False(sandbox.Logs.Contains(LogLevel.Info, "New Game Creation Successful"), "nothing was created on disk");
         Assert.DoesNotContain("previous save is unchanged", sandbox.Logs.Entries[failure].Message);
         Assert.Contains("no save on disk", sandbox.Logs.Entries[failure].Message);
+        Assert.True(Lumo_SaveLoad.LastSaveFailed, "the run knows its progress is not on disk");
+        Assert.Contains("could not be saved", Lumo_SaveLoad.PendingNotice);
     }
 
     [Fact]
-    public void A_reset_whose_write_fails_logs_the_failure_before_the_reset_and_load_lines()
+    public void A_reset_whose_write_fails_logs_the_failure_before_the_reset_and_no_success_line()
     {
         WriteSave("not a save");
         AtomicFile.BeforeReplace = (path, _) =>
@@ -211,9 +271,29 @@ public sealed class SaveFileRegressionTests : IDisposable
 
         int failure = IndexOf(LogLevel.Error, "could not be written");
         int reset = IndexOf(LogLevel.Warning, Lumo_SaveLoad.ModificationWarning);
-        int load = IndexOf(LogLevel.Info, "Game Load Successful --> ");
-        Assert.True(failure >= 0 && failure < reset && reset < load, $"failure {failure}, reset {reset}, load {load}");
+        Assert.True(failure >= 0 && failure < reset, $"failure {failure}, reset {reset}");
         Assert.Contains("previous save is unchanged", sandbox.Logs.Entries[failure].Message);
+        Assert.False(sandbox.Logs.Contains(LogLevel.Info, "Game Load Successful"), "nothing was loaded");
+        Assert.False(sandbox.Logs.Contains(LogLevel.Info, "New Game Creation Successful"), "nothing was created on disk");
+        Assert.Contains("could not be saved", Lumo_SaveLoad.PendingNotice);
+    }
+
+    [Fact]
+    public void A_save_that_fails_after_a_won_level_is_left_for_the_screen_and_cleared_by_the_next_good_save()
+    {
+        sandbox.StartProcess();
+        Lumo_SaveLoad.TakePendingNotice();
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException("No space left on device");
+        SaveData.Instance.Level = 2;
+
+        Lumo_SaveLoad.SaveProgress();
+
+        Assert.True(Lumo_SaveLoad.LastSaveFailed);
+        Assert.Contains("No space left on device", Lumo_SaveLoad.TakePendingNotice());
+        AtomicFile.BeforeReplace = null;
+        Lumo_SaveLoad.SaveProgress();
+        Assert.False(Lumo_SaveLoad.LastSaveFailed, "once written, nothing is outstanding");
+        Assert.Null(Lumo_SaveLoad.PendingNotice);
     }
 
     [Fact]

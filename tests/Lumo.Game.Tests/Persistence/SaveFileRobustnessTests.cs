@@ -4,6 +4,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
 using Lumo.Game.Persistence;
 using Lumo.Game.Session;
+using Lumo.Tests.Shared;
 
 namespace Lumo.Game.Tests.Persistence;
 
@@ -122,7 +123,8 @@ public sealed partial class SaveFileRobustnessTests : IDisposable
         Assert.Equal((1, 0, 0), (progress.Level, progress.Coins, progress.players.Length));
         Assert.Equal(1, sandbox.Warnings);
         Assert.True(sandbox.Logs.Contains(LogLevel.Warning, Lumo_SaveLoad.ModificationWarning), "the reset is reported with the fixed warning");
-        Assert.True(sandbox.Logs.Contains(LogLevel.Info, "Game Load Successful --> " + sandbox.SavePath), "the load still completes after a reset");
+        Assert.True(sandbox.Logs.Contains(LogLevel.Info, "New Game Creation Successful --> " + sandbox.SavePath), "the reset's new game is reported as one");
+        Assert.False(sandbox.Logs.Contains(LogLevel.Info, "Game Load Successful"), "a reset progress was not loaded");
         Assert.Equal(0, sandbox.Errors);
 
         // The broken file is replaced by the new game's, which the next start accepts.
@@ -181,5 +183,25 @@ public sealed partial class SaveFileRobustnessTests : IDisposable
         Assert.Equal(40, SaveData.Instance.Coins);
         Assert.True(sandbox.Errors >= 1, "every failed write is reported");
         Assert.Equal("not a folder", File.ReadAllText(blocker));
+    }
+
+    [Theory]
+    [MemberData(nameof(FileFuzz.SpecialFileKinds), MemberType = typeof(FileFuzz))]
+    public void A_special_file_in_place_of_the_save_is_left_alone_and_play_goes_on_from_a_new_game(string kind)
+    {
+        FileFuzz.MakeSpecialFile(kind, sandbox.SavePath);
+
+        FileFuzz.WithoutHanging(() =>
+        {
+            sandbox.StartProcess();
+            SaveData.Instance.Level = 2;
+            Lumo_SaveLoad.SaveProgress();
+        });
+
+        Assert.Equal(0, SaveData.Instance.Coins);
+        Assert.True(FileFuzz.IsStillSpecial(kind, sandbox.SavePath), "nothing was written over it, moved or deleted");
+        Assert.True(sandbox.Errors >= 1, "the player's log says the save is not a file the game can use");
+        Assert.NotNull(Lumo_SaveLoad.PendingNotice);
+        Assert.Empty(Directory.GetFiles(sandbox.DataFolder, "SavedGame.*.tmp"));
     }
 }

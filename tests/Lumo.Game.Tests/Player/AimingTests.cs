@@ -233,4 +233,24 @@ public sealed class AimingTests
         Vector3 toAim = Vector3.Normalize(new Vector3(0f, 1.5f, 4.75f) - muzzle.Position);
         Assert.True(Vector3.Dot(muzzle.Forward, toAim) > 0.999f, "the bullet leaves along the muzzle-to-aim-point line");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_crosshair_says_so_when_the_guns_line_to_the_aim_point_is_blocked_short_of_it(bool lowCover)
+    {
+        using var f = new AimFixture();
+        if (lowCover)
+        {
+            // Below the view's line to the board, across the gun's: the view looks over it, the shots would not.
+            var cover = new SceneObject("LowCover") { Layer = AimFixture.TargetLayer };
+            cover.Transform.Position = new Vector3(0.15f, 1.2f, 2.5f);
+            cover.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(1f, 0.54f, 0.3f);
+        }
+
+        f.Click(MouseButton.Right);
+        f.Frames(3);
+        Assert.True(aimNshoot.Aiming);
+        Assert.Equal(lowCover, f.CrosshairImage.Color == aimNshoot.BlockedColour);
+    }
 }

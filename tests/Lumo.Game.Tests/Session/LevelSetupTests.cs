@@ -8,6 +8,7 @@ using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 using Lumo.Game.Persistence;
 using Lumo.Game.Session;
+using Lumo.Tests.Shared;
 
 namespace Lumo.Game.Tests.Session;
 
@@ -231,25 +232,18 @@ internal sealed record LevelShape(int ObjectiveCount, bool Timed, int Minutes, i
 
 /// <summary>
 /// A gameplay scene built in code: a level controller tagged "GameController" with every dialog, label and sound it
-/// expects, and levels whose objectives have markers under their roots. The save goes to a private folder.
+/// expects, and levels whose objectives have markers under their roots, in a run of its own
+/// (<see cref="HeadlessFixture"/>).
 /// </summary>
-internal sealed class LevelSceneFixture : IDisposable
+internal sealed class LevelSceneFixture : HeadlessFixture
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "lumo-level-" + Guid.NewGuid().ToString("N"));
-
     public LevelSceneFixture()
     {
-        Host = GameHost.CreateHeadless(dataDir);
-        Log.AddSink(Logs);
         Engine.Packages.Analytics.Analytics.SetCollectionEnabled(true);
         SceneManager.Register("GamePlay", Build);
         SceneManager.Register("MainMenu", scene => new SceneObject(scene, "MainMenuMarker"));
         SceneManager.Register("LevelSelection", scene => new SceneObject(scene, "LevelSelectionMarker"));
     }
-
-    public EngineHost Host { get; }
-
-    public CapturingLogSink Logs { get; } = new();
 
     public LevelShape[] Levels { get; set; } = [LevelShape.Untimed(1)];
 
@@ -330,21 +324,6 @@ internal sealed class LevelSceneFixture : IDisposable
     /// <summary>Ad requests of one kind at the controller's sequence point (7) or at <paramref name="placement"/>.</summary>
     public int AdRequests(AdRequestKind kind, int placement = 7) =>
         AdMediation.Service.Requests.Count(r => r.Kind == kind && r.Placement == placement);
-
-    public void Dispose()
-    {
-        Log.RemoveSink(Logs);
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
 
     private void Build(Scene scene)
     {

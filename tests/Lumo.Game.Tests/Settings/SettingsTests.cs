@@ -145,10 +145,13 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_key_declared_twice_or_a_default_that_is_no_option_is_refused()
+    public void A_key_declared_twice_or_a_default_or_range_that_cannot_be_is_refused()
     {
         Assert.Throws<InvalidOperationException>(() => GameSettings.Add(new SwitchSetting(GameSettings.VSyncKey, "Another vertical sync", false)));
         Assert.Throws<ArgumentException>(() => new ChoiceSetting("Quality", "Quality", 2, [0, 1], value => value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Throws<ArgumentException>(() => new RangeSetting("Gamma", "Gamma", 3f, 0.5f, 2f, 0.1f, SettingText.Percent));
+        Assert.Throws<ArgumentException>(() => new RangeSetting("Gamma", "Gamma", 1f, 2f, 0.5f, 0.1f, SettingText.Percent));
+        Assert.Throws<ArgumentException>(() => new RangeSetting("Gamma", "Gamma", 1f, 0.5f, 2f, 0f, SettingText.Percent));
         Assert.DoesNotContain(GameSettings.All, setting => setting.Label == "Another vertical sync");
     }
 

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Lumo.Content.Characters;
+using Lumo.Content.Levels;
+using Lumo.Content.Scenes;
+using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Packages.Pooling;
+using Lumo.Engine.Physics;
+using Lumo.Game.Enemies;
+using Lumo.Game.Player;
+
+namespace Lumo.Content.Tests.GamePlay;
+
+/// <summary>A shot that lands says so: a hit marker on the crosshair, a kill marker unlike it, and the chunk it took
+/// standing on the enemy's bar.</summary>
+public sealed class HitFeedbackTests : IDisposable
+{
+    private readonly GamePlayRun run = new();
+
+    public HitFeedbackTests()
+    {
+        run.StartLevel(ArenaLevel.Number);
+        run.Host.Step(0.2f);
+    }
+
+    public void Dispose() => run.Dispose();
+
+    private static BaseBehaviour Brawler() =>
+        SceneObject.FindObjectsOfType<BaseBehaviour>().OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(-8f, 0f, 19f))).First();
+
+    /// <summary>One of the robot's bullets, fired at <paramref name="enemy"/>'s chest from two metres.</summary>
+    private static void Shoot(BaseBehaviour enemy)
+    {
+        Vector3 chest = enemy.Transform.Position + new Vector3(0f, 1.2f, 0f);
+        Vector3 from = chest + enemy.Transform.Forward * 2f;
+        Vector3 direction = Vector3.Normalize(chest - from);
+        SceneObject shot = PoolManager.GetPool(Bullet.PoolName)!.Spawn(BulletPool.BulletTemplate, from, Quat.LookRotation(direction, Vec3.Up))!;
+        Bullet bullet = shot.GetComponent<Bullet>()!;
+        bullet.TargetLayer = CharacterLayers.WorldMask;
+        bullet.DamageAmount = 10f;
+        bullet.Owner = Transformation.Instance!.GetActivePlayer();
+        shot.GetComponent<RigidBody>()!.AddForce(direction * 1000f);
+    }
+
+    [Fact]
+    public void A_hit_flashes_the_hit_marker_and_leaves_its_chunk_on_the_bar_a_moment()
+    {
+        BaseBehaviour brawler = Brawler();
+        HitMarker marker = HitMarker.Instance!;
+        BarTrail trail = brawler.GetComponentInChildren<BarTrail>(includeInactive: true)!;
+        float health = brawler.Health;
+
+        Shoot(brawler);
+        Assert.True(run.RunUntil(() => marker.Hits == 1, 1f), "the hit is reported");
+        Assert.True(brawler.Health < health);
+        Assert.True(marker.ShowsHit && !marker.ShowsKill);
+        run.Host.Step(0.2f);
+        Assert.True(trail.Shown > trail.Fill!.FillAmount + 0.05f, $"the chunk stands ({trail.Shown:F2} over {trail.Fill.FillAmount:F2})");
+
+        run.Host.Step(1.5f);
+        Assert.False(marker.ShowsHit, "the marker goes");
+        Assert.Equal(trail.Fill.FillAmount, trail.Shown, 3);
+    }
+
+    [Fact]
+    public void A_hit_that_kills_shows_the_kill_marker_instead()
+    {
+        BaseBehaviour brawler = Brawler();
+        HitMarker marker = HitMarker.Instance!;
+        brawler.Health = 5f;
+
+        Shoot(brawler);
+        Assert.True(run.RunUntil(() => marker.Kills == 1, 1f), "the kill is reported");
+        Assert.Equal(0, marker.Hits);
+        Assert.True(marker.ShowsKill && !marker.ShowsHit);
+    }
+}
