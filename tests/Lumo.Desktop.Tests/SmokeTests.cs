@@ -84,7 +84,7 @@ public class SmokeTests
     [LinuxTheory]
     [InlineData("--frames", ":4093")]
     [InlineData("--bare-window", ":4093.0")]
-    [InlineData("--frames", "localhost:4093.0")]
+    [InlineData("--frames", "unix:4093")]
     public void A_display_that_does_not_answer_is_reported_and_the_exit_code_is_one(string mode, string display)
     {
         string[] args = mode == "--bare-window"

@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Lumo.Desktop.Platform;
 
@@ -44,43 +43,61 @@ internal static class DisplayCheck
     }
 
     /// <summary>
-    /// Whether the X server of the display <paramref name="name"/> takes a connection: its local socket for ":N"
-    /// (the file or the abstract one), else port 6000 + N of its host. The connection is closed at once, before any
-    /// X request: asking through the X library here would set it up before the window library does, which that does
-    /// not survive. A name read no further than that (another form) is left to the window library.
+    /// Whether the X server of the local display <paramref name="name"/> (":N") takes a connection on its socket, the
+    /// file or the abstract one. The connection is closed at once, before any X request: asking through the X library
+    /// would set it up before the window library does, which that does not survive, and the system's own socket calls
+    /// cost microseconds where the runtime's networking costs the start-up tens of milliseconds. Other names (a
+    /// display on another host, forwarded) are left to the window library.
     /// </summary>
-    private static bool CanOpenX11(string name)
+    private static unsafe bool CanOpenX11(string name)
     {
         int colon = name.LastIndexOf(':');
-        string digits = colon < 0 ? string.Empty : name[(colon + 1)..].Split('.')[0];
-        if (!int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number))
+        if (!OperatingSystem.IsLinux() || colon < 0 || name[..colon] is not ("" or "unix"))
         {
             return true;
         }
 
-        string host = name[..colon];
-        if (host.Length == 0 || host == "unix")
+        // The display's number, up to its screen's; read by hand, as anything that reads numbers by culture would load
+        // the globalization data here, on the way to the window.
+        string number = name[(colon + 1)..].Split('.')[0];
+        if (number.Length == 0 || !number.All(char.IsAsciiDigit))
         {
-            string path = $"/tmp/.X11-unix/X{number}";
-            return Answers(new UnixDomainSocketEndPoint(path), AddressFamily.Unix, ProtocolType.Unspecified)
-                || Answers(new UnixDomainSocketEndPoint("\0" + path), AddressFamily.Unix, ProtocolType.Unspecified);
+            return true;
         }
 
-        return Answers(new DnsEndPoint(host, 6000 + number), AddressFamily.Unspecified, ProtocolType.Tcp);
+        string path = "/tmp/.X11-unix/X" + number;
+        return Answers(path, abstractName: false) || Answers(path, abstractName: true);
     }
 
-    private static bool Answers(EndPoint endPoint, AddressFamily family, ProtocolType protocol)
+    private static unsafe bool Answers(string path, bool abstractName)
     {
-        try
+        const int unixFamily = 1, stream = 1, closeOnExec = 0x80000;
+        if (!NativeLibrary.TryLoad("libc.so.6", out nint libc)
+            || !NativeLibrary.TryGetExport(libc, "socket", out nint openSocket)
+            || !NativeLibrary.TryGetExport(libc, "connect", out nint connect)
+            || !NativeLibrary.TryGetExport(libc, "close", out nint close))
         {
-            using var socket = family == AddressFamily.Unspecified
-                ? new Socket(SocketType.Stream, protocol)
-                : new Socket(family, SocketType.Stream, protocol);
-            return socket.ConnectAsync(endPoint).Wait(TimeSpan.FromSeconds(2)) && socket.Connected;
+            return true;
         }
-        catch (Exception exception) when (exception is SocketException or AggregateException or ArgumentException)
+
+        // struct sockaddr_un: the family, then the path; an abstract name starts with a zero byte and has no end mark.
+        byte* address = stackalloc byte[110];
+        new Span<byte>(address, 110).Clear();
+        address[0] = unixFamily;
+        int offset = abstractName ? 3 : 2;
+        for (int i = 0; i < path.Length; i++)
         {
-            return false;
+            address[offset + i] = (byte)path[i];
         }
+
+        int socket = ((delegate* unmanaged<int, int, int, int>)openSocket)(unixFamily, stream | closeOnExec, 0);
+        if (socket < 0)
+        {
+            return true;
+        }
+
+        bool answered = ((delegate* unmanaged<int, byte*, int, int>)connect)(socket, address, offset + path.Length + (abstractName ? 0 : 1)) == 0;
+        _ = ((delegate* unmanaged<int, int>)close)(socket);
+        return answered;
     }
 }
