@@ -43,11 +43,10 @@ internal static class DisplayCheck
     }
 
     /// <summary>
-    /// Whether the X server of the local display <paramref name="name"/> (":N") takes a connection on its socket, the
-    /// file or the abstract one. The connection is closed at once, before any X request: asking through the X library
-    /// would set it up before the window library does, which that does not survive, and the system's own socket calls
-    /// cost microseconds where the runtime's networking costs the start-up tens of milliseconds. Other names (a
-    /// display on another host, forwarded) are left to the window library.
+    /// Whether the X server of the local display <paramref name="name"/> (":N") is there: its socket file, or else its
+    /// abstract socket taking a connection (closed at once, before any X request: asking through the X library would
+    /// set it up before the window library does, which that does not survive). Other names (a display on another
+    /// host, forwarded) are left to the window library, and so is a server that died leaving its socket file.
     /// </summary>
     private static unsafe bool CanOpenX11(string name)
     {
@@ -65,8 +64,10 @@ internal static class DisplayCheck
             return true;
         }
 
+        // A server that is up has its socket file there: looking costs nothing, where a connection made here slows the
+        // window library's own by about 15 ms. Only without the file is the abstract socket tried.
         string path = "/tmp/.X11-unix/X" + number;
-        return Answers(path, abstractName: false) || Answers(path, abstractName: true);
+        return File.Exists(path) || Answers(path, abstractName: true);
     }
 
     private static unsafe bool Answers(string path, bool abstractName)
