@@ -74,9 +74,16 @@ internal sealed partial class GameWindow
             delta = session.BeforeFrame(delta, ref focused);
         }
 
+        if (UpdateWatching(delta))
+        {
+            return;
+        }
+
+        kept?.BeforeFrame(focused);
         focus.Update(focused);
         host.Frame(delta);
         session?.AfterFrame();
+        kept?.AfterFrame();
     }
 
     /// <summary>Draw: the scene, the debug view (F4), the UI, the statistics (F3), then the screenshots asked for (F12,
@@ -87,6 +94,7 @@ internal sealed partial class GameWindow
         Raylib.BeginDrawing();
         Scene scene = SceneManager.ActiveScene;
         SceneRenderer? renderer = devices.RendererFor(scene);
+        AimReplayCamera(renderer);
         if (renderer == null)
         {
             SceneRenderer.DrawEmpty();
@@ -102,6 +110,7 @@ internal sealed partial class GameWindow
         }
 
         devices.Ui.Draw(UiDrawList.Current);
+        DrawReplayBar(devices.Ui);
         LastDrawCalls = renderer?.DrawCalls ?? 0;
         session?.Drawn(LastDrawCalls);
         if (keys.ShowStats)

@@ -61,6 +61,7 @@ internal sealed partial class GameWindow
         // And a head start on compiling the code the first frame runs on this thread.
         _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
         WindowReplay? session = WindowReplay.Start(options, scene, replay);
+        StartKeepingRuns(scene, session);
         WindowHints hints = startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }));
         Task firstScene = BuildFirstScene(host, scene, session, startup);
         string? noWindow = startup.Time("window", () => OpenWindow(hints));
@@ -86,6 +87,7 @@ internal sealed partial class GameWindow
             double frameStart = clock.Elapsed.TotalSeconds;
             if (!PollWindow(devices.Input))
             {
+                kept?.StopWatching();
                 Application.Quit();
                 break;
             }
@@ -141,6 +143,7 @@ internal sealed partial class GameWindow
             bool focusedAtStart = true;
             host.Frame(session?.BeforeFrame(1f / 60f, ref focusedAtStart) ?? 1f / 60f);
             session?.AfterFrame();
+            kept?.AfterFrame();
         }, worker: true);
         startup.Time("static batches", () =>
         {
@@ -202,14 +205,14 @@ internal sealed partial class GameWindow
     /// Devices: installs the window's input (behind the recorder or replay when there is one), the font's metrics,
     /// the pad's rumble for the game's vibration and, unless this is a replay, the system's browser for links.
     /// </summary>
-    private static WindowDevices InstallDevices(
+    private WindowDevices InstallDevices(
         EngineHost host, WindowReplay? session, (FontAtlasImage, FontAtlasImage)? fontAtlases, bool openLinks, StartupTimeline startup)
     {
-        var input = new RaylibInputBackend(new RaylibInputDevice());
+        RaylibInputBackend input = KeepRunsOf(new RaylibInputBackend(new RaylibInputDevice()), out Engine.Inputs.IInputBackend engineInput);
         UiFonts fonts = startup.Time("fonts", () => UiFonts.Load(FontPath, fontAtlases));
         host.Install(new HostDevices
         {
-            Input = session?.InputFor(input) ?? input,
+            Input = session?.InputFor(input) ?? engineInput,
             TextMeasurer = fonts,
 
             // Links open in the system's browser; without one they are refused with a log line rather than reported

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Lumo.Content.Characters;
 using Lumo.Content.Enemies;
+using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Navigation;
 using Lumo.Engine.Physics;
@@ -15,7 +16,8 @@ namespace Lumo.Bench.Scenarios;
 /// 50 enemies of the three kinds on an 80 m square level with obstacles, patrolling, chasing and attacking a target
 /// that runs a wide loop through them, headless. Reports the median and p99 cost per frame of the enemies' own work
 /// (state machines, sight searches and navigation agents, measured from the end of Update to the end of the frame's
-/// routines), the whole frame's cost, and the bytes both allocate once warm.
+/// routines), the whole frame's cost, and the bytes both allocate once warm, and the whole frame's again a minute later,
+/// when every enemy's first swing, shot and stretch of new ground is behind.
 /// </summary>
 public sealed class EnemiesScenario : IScenario
 {
@@ -30,6 +32,9 @@ public sealed class EnemiesScenario : IScenario
         EngineHost host = GameHost.CreateHeadless(Path.Combine(Path.GetTempPath(), "lumo-bench-enemies"), seed: 21);
         Scene scene = SceneManager.ActiveScene;
         CharacterLayers.Register();
+
+        // Silent, as the desktop runs without a sound device: a recording backend would keep every call's text.
+        AudioListener.Backend = new NullAudioBackend { Recording = false };
         var random = new Random(21);
 
         var level = new SceneObject(scene, "Level");
@@ -88,12 +93,23 @@ public sealed class EnemiesScenario : IScenario
             }
         }
 
+        // A minute on, every enemy has swung, shot and walked new ground: the growth of each first one is behind.
+        host.StepFrames(3600, Frame);
+        long lateBytes = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame(Frame);
+            lateBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - marker.OwnBytes;
+        }
+
         report.Figure("enemy logic + sight + agents (median)", Measure.Median(enemyWork), "ms");
         report.Figure("enemy logic + sight + agents (p99)", Measure.Percentile(enemyWork, 0.99), "ms");
         report.Figure("enemy logic + sight + agents allocations", enemyBytes / (double)frames, "B/frame");
         report.Figure("whole frame (median)", Measure.Median(whole), "ms");
         report.Figure("whole frame (p99)", Measure.Percentile(whole, 0.99), "ms");
         report.Figure("whole frame allocations", wholeBytes / (double)frames, "B/frame");
+        report.Figure("whole frame allocations a minute later", lateBytes / (double)frames, "B/frame");
         double total = frames * (double)Enemies;
         report.Note(FormattableString.Invariant(
             $"{Enemies} enemies over {frames} frames: patrol {states[2] * 100 / total:0}%, chase {states[3] * 100 / total:0}%, attack {states[4] * 100 / total:0}%, dead {states[5] * 100 / total:0}%"));

@@ -77,6 +77,7 @@ public sealed class PlayerScenario : IScenario
         // The same play again, once every message, clip and pool is warm: what a long session costs per frame.
         const int steadyFrames = 10_000;
         int impactsBefore = BulletPool.ImpactTemplate.InstancesBuilt;
+        int recycledBefore = BulletPool.ImpactTemplate.InstancesRecycled;
         int collectionsBefore = Collections();
         long steadyBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < steadyFrames; i++)
@@ -89,6 +90,7 @@ public sealed class PlayerScenario : IScenario
         double steady = (GC.GetAllocatedBytesForCurrentThread() - steadyBefore) / (double)steadyFrames;
         int collections = Collections() - collectionsBefore;
         int impacts = BulletPool.ImpactTemplate.InstancesBuilt - impactsBefore;
+        int recycled = BulletPool.ImpactTemplate.InstancesRecycled - recycledBefore;
 
         int built = BulletPool.BulletTemplate.InstancesBuilt - builtBefore;
         report.Note($"{Seconds} s at 60 frames a second, aiming and strafing in circles, {shots} fire presses");
@@ -97,8 +99,9 @@ public sealed class PlayerScenario : IScenario
         report.Figure("player_frame_allocated", allocated, "B/frame");
         report.Figure("player_steady_allocated (10,000 more frames)", steady, "B/frame");
         report.Figure("player_steady_gc_collections", collections, "");
-        report.Figure("player_steady_unpooled_wall_impacts", impacts, "");
-        report.Note("a shot that hits a wall leaves an impact copy made outside the pool, as the game's design asks: those copies are what the steady frame still allocates");
+        report.Figure("player_steady_wall_impacts_built", impacts, "");
+        report.Figure("player_steady_wall_impacts_recycled", recycled, "");
+        report.Note("a shot that hits a wall leaves an impact copy made outside the pool, as the game's design asks; a destroyed copy comes back for the next one");
         report.Figure("player_bullets_preloaded", BulletPool.Preload, "");
         report.Figure("player_bullets_built_during_run", built, "");
         report.Figure("player_bullets_alive_peak", peakBullets, "");

@@ -6,7 +6,8 @@ namespace Lumo.Bench.Scenarios;
 /// <summary>
 /// The kept winning runs (levels 1 to 3) replayed headless as fast as the machine allows: the speed-up over real time,
 /// the median and p99 frame, the bytes a frame allocates once the level is under way (after its first two seconds)
-/// and the collections meanwhile, and whether each replay still matches its recording.
+/// and the collections meanwhile, and whether each replay still matches its recording; then each played once more in
+/// the same process, where only what the play itself allocates is left.
 /// </summary>
 public sealed class ReplayScenario : IScenario
 {
@@ -18,9 +19,9 @@ public sealed class ReplayScenario : IScenario
     {
         string folder = KeptReplays();
         string[] only = (Environment.GetEnvironmentVariable("LUMO_REPLAYS") ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries);
-        IEnumerable<string> paths = only.Length > 0
-            ? only.Select(n => Path.Combine(folder, $"level-{n}.lumoreplay"))
-            : Directory.GetFiles(folder, "level-*.lumoreplay").Order(StringComparer.Ordinal);
+        string[] paths = only.Length > 0
+            ? [.. only.Select(n => Path.Combine(folder, $"level-{n}.lumoreplay"))]
+            : [.. Directory.GetFiles(folder, "level-*.lumoreplay").Order(StringComparer.Ordinal)];
         foreach (string path in paths)
         {
             ReplayFile replay = ReplayFile.Read(path);
@@ -72,6 +73,43 @@ public sealed class ReplayScenario : IScenario
 
             report.Figure($"{name} matches its recording", run.Player.FirstMismatchFrame == null && final == replay.FinalHash ? 1 : 0, "(1 yes, 0 no)");
         }
+
+        // Once more, in a process that has already played each level once: what is left is what a fight itself costs,
+        // not the process's first use of a sound, a message receiver or a dialog.
+        foreach (string path in paths)
+        {
+            string name = Path.GetFileNameWithoutExtension(path);
+            (double perFrame, int allocating, int frames, bool matches) = PlayWarm(ReplayFile.Read(path));
+            report.Figure($"{name} played again, allocated after its first 2 s", perFrame, "B/frame");
+            report.Figure($"{name} played again, frames after its first 2 s that allocate", allocating, $"of {frames}");
+            report.Figure($"{name} played again, matches its recording", matches ? 1 : 0, "(1 yes, 0 no)");
+        }
+    }
+
+    private static (double PerFrame, int Allocating, int Frames, bool Matches) PlayWarm(ReplayFile replay)
+    {
+        using HeadlessReplay run = HeadlessReplay.Start(replay) ?? throw new InvalidOperationException("The replay cannot start.");
+        long total = 0;
+        int allocating = 0, frames = 0;
+        for (int frame = 0; ; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (!run.Step())
+            {
+                break;
+            }
+
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frame >= WarmFrames)
+            {
+                total += bytes;
+                allocating += bytes > 0 ? 1 : 0;
+                frames++;
+            }
+        }
+
+        ulong final = run.Player.Finish();
+        return (total / (double)Math.Max(1, frames), allocating, frames, run.Player.FirstMismatchFrame == null && final == replay.FinalHash);
     }
 
     private static string KeptReplays()

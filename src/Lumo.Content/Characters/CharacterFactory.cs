@@ -104,6 +104,7 @@ public static partial class CharacterFactory
         follow.maxVerticalLag = 0.6f;
 
         // What is drawn keeps out of walls and cover in every mode; characters do not push the view about.
+        cameraObject.AddComponent<CloseFraming>().EnemyMask = CharacterLayers.EnemyMask;
         cameraObject.AddComponent<CameraCollision>().Mask = CharacterLayers.WorldMask & ~CharacterLayers.EnemyMask & ~(1 << CharacterLayers.EnemyBullet);
         return follow;
     }

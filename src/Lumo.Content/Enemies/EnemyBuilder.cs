@@ -28,6 +28,9 @@ public static partial class EnemyBuilder
     /// <summary>Seconds a corpse lies before it is cleared away.</summary>
     public const float CorpseTime = 6f;
 
+    /// <summary>The tag of every enemy's root (the minimap draws the objects that carry it).</summary>
+    public const string EnemyTag = "Enemy";
+
     /// <summary>An enemy of <paramref name="kind"/> standing at <paramref name="position"/>, turned by
     /// <paramref name="yaw"/> degrees, in <paramref name="scene"/> under <paramref name="parent"/>.</summary>
     /// <exception cref="ArgumentException">The kind names a brain or special attack this builder does not know, or an
@@ -36,7 +39,8 @@ public static partial class EnemyBuilder
     {
         ArgumentNullException.ThrowIfNull(kind);
         Validate(kind);
-        var root = new SceneObject(scene, name ?? kind.Name, parent) { Layer = CharacterLayers.Enemy };
+        // Tagged so the minimap finds it.
+        var root = new SceneObject(scene, name ?? kind.Name, parent) { Layer = CharacterLayers.Enemy, Tag = EnemyTag };
         root.SetActive(false);
         root.Transform.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
 

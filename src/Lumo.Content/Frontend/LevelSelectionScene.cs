@@ -61,6 +61,12 @@ public static class LevelSelectionScene
             Button button = FrontendKit.Button(panel, level.ToString(CultureInfo.InvariantCulture), string.Empty, UiAnchor.Center, new Vector2(x, y), new Vector2(260f, 180f), null, fontSize: 64f);
             TextLabel caption = UiBuilder.Label(button, "Caption", LevelCatalog.IsPlayable(level) ? LevelCatalog.Title(level) : "Coming soon", UiAnchor.Bottom, new Vector2(0f, -22f), new Vector2(240f, 30f), 20f);
             caption.Color = FrontendKit.Soft;
+            TextLabel best = UiBuilder.Label(button, "Best", string.Empty, UiAnchor.Top, new Vector2(0f, 12f), new Vector2(240f, 26f), 18f);
+            best.Color = new Color(0.85f, 0.95f, 1f);
+            Game.Session.RunStateHash.LeaveOut(best.SceneObject);
+            BestTimeLabel bestTime = button.SceneObject.AddComponent<BestTimeLabel>();
+            bestTime.Level = level;
+            bestTime.Label = best;
             Image padlock = UiBuilder.Image(button, "Lock", FrontendKit.Padlock, UiAnchor.Center, new Vector2(0f, -12f), new Vector2(64f, 64f));
             padlock.RaycastTarget = false;
             LockBadge badge = button.SceneObject.AddComponent<LockBadge>();

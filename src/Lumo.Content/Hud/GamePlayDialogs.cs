@@ -4,6 +4,7 @@ using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
+using Lumo.Game.Session;
 
 namespace Lumo.Content.Hud;
 
@@ -21,7 +22,8 @@ public sealed record DialogCommands(
     Action CancelExit,
     Action OfferWall,
     Action? ShowSettings = null,
-    Action? HideSettings = null);
+    Action? HideSettings = null,
+    Action? WatchReplay = null);
 
 /// <summary>
 /// The gameplay scene's panels over the HUD: mission brief, won, final and lost dialogs, pause menu, help, exit
@@ -51,6 +53,12 @@ public sealed class GamePlayDialogs
     public SceneObject FinalComplete { get; private set; } = null!;
 
     public SceneObject LevelFailed { get; private set; } = null!;
+
+    /// <summary>The won dialogs' lines of run times (the level's and the final one's).</summary>
+    public List<TextLabel> TimesTexts { get; } = [];
+
+    /// <summary>The end dialogs' "Watch replay" buttons (hidden unless the run can be watched).</summary>
+    public List<SceneObject> WatchButtons { get; } = [];
 
     public SceneObject ReasonObject { get; private set; } = null!;
 
@@ -96,13 +104,16 @@ public sealed class GamePlayDialogs
     {
         var dialogs = new GamePlayDialogs(UiBuilder.Canvas(scene, "Dialogs", sortOrder: 20));
         dialogs.BuildBrief(levelNumber);
-        dialogs.LevelComplete = dialogs.Dialog("LevelComplete", "LEVEL COMPLETE", $"Level {levelNumber} cleared. Ready for the next one?", out Image card);
+        dialogs.LevelComplete = dialogs.Dialog("LevelComplete", "LEVEL COMPLETE", $"Level {levelNumber} cleared. Ready for the next one?", out Image card, height: 400);
         dialogs.Buttons(dialogs.LevelComplete, card, ("Next level", commands.NextLevel), ("Retry", commands.Retry), ("Main menu", commands.MainMenu));
+        dialogs.RunLines(card, commands.WatchReplay);
 
-        dialogs.FinalComplete = dialogs.Dialog("FinalComplete", "ALL MISSIONS COMPLETE", "You finished every mission there is. Well done!", out card);
+        dialogs.FinalComplete = dialogs.Dialog("FinalComplete", "ALL MISSIONS COMPLETE", "You finished every mission there is. Well done!", out card, height: 400);
         dialogs.Buttons(dialogs.FinalComplete, card, ("Play again", commands.Retry), ("Main menu", commands.MainMenu));
+        dialogs.RunLines(card, commands.WatchReplay);
 
-        dialogs.LevelFailed = dialogs.Dialog("LevelFailed", "MISSION FAILED", "Don't give up. Try again!", out card);
+        dialogs.LevelFailed = dialogs.Dialog("LevelFailed", "MISSION FAILED", "Don't give up. Try again!", out card, height: 400);
+        dialogs.WatchButton(card, commands.WatchReplay);
         RectTransform reason = UiBuilder.Node(card, "Reason", UiAnchor.Center, new Vector2(0, 10), new Vector2(460, 72));
         dialogs.ReasonObject = reason.SceneObject;
         dialogs.ReasonIcon = UiBuilder.Image(reason, "ReasonIcon", null, UiAnchor.Left, new Vector2(0, 0), new Vector2(64, 64));
@@ -164,6 +175,25 @@ public sealed class GamePlayDialogs
         BriefText.GetComponent<RectTransform>()!.SetInsets(40, 80, 40, 90);
         BriefOk = UiBuilder.Button(card, "OK", "OK", UiAnchor.Bottom, new Vector2(0, -24), new Vector2(200, 54));
         DefaultButtons.Add((MissionBrief, BriefOk));
+    }
+
+    /// <summary>A won dialog's run times (filled at the win) and its "Watch replay" button, between the text and the
+    /// buttons.</summary>
+    private void RunLines(Image card, Action? watch)
+    {
+        TextLabel times = UiBuilder.Label(card, "RunTimes", string.Empty, UiAnchor.Top, new Vector2(0, 136), new Vector2(540, 84), 19f);
+        times.Color = new Color(0.85f, 0.95f, 1f);
+        RunStateHash.LeaveOut(times.SceneObject);
+        TimesTexts.Add(times);
+        WatchButton(card, watch);
+    }
+
+    private void WatchButton(Image card, Action? watch)
+    {
+        Button button = UiBuilder.Button(card, "Watch_replay", "Watch replay", UiAnchor.Bottom, new Vector2(0, -96), new Vector2(200, 44), watch ?? (() => { }), 20f);
+        button.TargetImage!.Color = new Color(0.22f, 0.34f, 0.55f, 0.95f);
+        RunStateHash.LeaveOut(button.SceneObject);
+        WatchButtons.Add(button.SceneObject);
     }
 
     /// <summary>A dimmed full-screen panel with a centred card, a title and an optional line of text.</summary>

@@ -7,6 +7,7 @@ using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
+using Lumo.Game.Session;
 using Lumo.Game.Frontend;
 
 namespace Lumo.Content.Hud;
@@ -129,6 +130,23 @@ public sealed class GamePlayHud
         RectTransform map = UiBuilder.Node(Canvas, "Minimap", UiAnchor.TopLeft, new Vector2(20, 66), new Vector2(170, 170));
         Minimap = map.SceneObject.AddComponent<Minimap>();
         Minimap.WorldRadius = 30f;
+
+        // An objective off the screen is pointed at from the screen's edge, in the map's objective colour.
+        RectTransform centre = UiBuilder.Node(Canvas, "ObjectivePointer", UiAnchor.Center, Vector2.Zero, new Vector2(10f, 10f));
+        ObjectivePointer pointer = centre.SceneObject.AddComponent<ObjectivePointer>();
+        pointer.Map = Minimap;
+        pointer.Mark = UiBuilder.Node(centre, "Mark", UiAnchor.Center, Vector2.Zero, new Vector2(30f, 30f));
+        pointer.Icon = UiBuilder.Image(pointer.Mark, "Icon", HudIcons.Beacon, UiAnchor.Center, Vector2.Zero, new Vector2(30f, 30f));
+        pointer.Icon.Color = Minimap.ObjectiveColor;
+        pointer.Icon.RaycastTarget = false;
+        pointer.Distance = UiBuilder.Label(pointer.Mark, "Distance", string.Empty, UiAnchor.Center, new Vector2(0f, 26f), new Vector2(90f, 22f), 17f);
+        pointer.Distance.Color = Minimap.ObjectiveColor;
+        pointer.Icon.Enabled = false;
+        pointer.Distance.Enabled = false;
+        foreach (Component part in new Component[] { centre, pointer.Mark, pointer.Icon, pointer.Distance })
+        {
+            part.SceneObject.OutsideRunState = true;
+        }
     }
 
     private void BuildMessagePanel()

@@ -35,6 +35,23 @@ public static class HudIcons
         return Strokes(x, y, 0.3f, 0.98f, 0.14f) || r is > 0.5f and < 0.6f ? new Color(1f, 0.3f, 0.2f) : Color.Clear;
     }));
 
+    // An arrowhead pointing up: on a map that turns with the view, up is where the player looks.
+    private static readonly Lazy<Sprite> arrow = new(() => Draw("Icon_MapArrow", (x, y) =>
+        y > -0.8f && y < 0.7f && MathF.Abs(x) < (y + 0.8f) * 0.55f && !(y > 0.25f && MathF.Abs(x) < (y - 0.25f) * 1.2f) ? Color.White : Color.Clear));
+
+    // A ringed diamond: the objective's beacon, pointed at from the screen's edge.
+    private static readonly Lazy<Sprite> beacon = new(() => Draw("Icon_Beacon", (x, y) =>
+    {
+        float diamond = MathF.Abs(x) + MathF.Abs(y);
+        return diamond < 0.5f || diamond is > 0.72f and < 0.92f ? Color.White : Color.Clear;
+    }));
+
+    /// <summary>The objective's mark on the screen's edge.</summary>
+    public static Sprite Beacon => beacon.Value;
+
+    /// <summary>The player's mark on the minimap.</summary>
+    public static Sprite MapArrow => arrow.Value;
+
     /// <summary>A shot landed on an enemy: drawn over the crosshair for a moment.</summary>
     public static Sprite Hit => hit.Value;
 

@@ -13,6 +13,7 @@ using Lumo.Engine.UI;
 using Lumo.Game.Frontend;
 using Lumo.Game.Player;
 using Lumo.Game.Persistence;
+using Lumo.Game.Runs;
 using Lumo.Game.Session;
 using Lumo.Game.Settings;
 
@@ -50,6 +51,8 @@ public static class GamePlayScene
         wiring.Host.AddComponent<AnalyticsBridge>();
         wiring.Host.AddComponent<SettingsApplier>();
         GamePlayMenu menu = wiring.Menu;
+        LevelRun run = wiring.Host.AddComponent<LevelRun>();
+        wiring.Host.AddComponent<GhostRunner>().Run = run;
 
         int shownLevel = Math.Clamp(GameManager.Instance.CurrentLevel, 1, LevelCatalog.LevelCount);
         GamePlayHud hud = GamePlayHud.Build(scene, menu.Pause);
@@ -67,8 +70,11 @@ public static class GamePlayScene
                 CancelExit: menu.CancelExit,
                 OfferWall: menu.ShowRewardedVideo,
                 ShowSettings: menu.ShowSettings,
-                HideSettings: menu.HideSettings),
+                HideSettings: menu.HideSettings,
+                WatchReplay: run.WatchReplay),
             shownLevel);
+        run.TimesTexts.AddRange(dialogs.TimesTexts);
+        run.WatchButtons.AddRange(dialogs.WatchButtons);
 
         AutoType brief = dialogs.MissionBrief.AddComponent<AutoType>();
         AudioSource typing = dialogs.MissionBrief.AddComponent<AudioSource>();
@@ -84,14 +90,10 @@ public static class GamePlayScene
         Game.Settings.ControlBindings.Load();
         var kit = new LevelKit(scene, wiring.Relay, hud);
 
-        // The levels after the one played are not built: the controller would destroy them before the first frame, and
-        // the next level comes with a fresh load of this scene. The ones before it still are, as a level leaves things
-        // outside its root (the tutorial's texts in the HUD) that a kept run's state holds.
+        // Only the level played is built: the controller would destroy the others before the first frame, and the next
+        // level comes with a fresh load of this scene.
         var levels = new Level_Data[LevelCatalog.LevelCount];
-        for (int k = 0; k < shownLevel; k++)
-        {
-            levels[k] = LevelCatalog.Levels[k].Build(kit);
-        }
+        levels[shownLevel - 1] = LevelCatalog.Levels[shownLevel - 1].Build(kit);
 
         Transform spawn = levels[shownLevel - 1].playerSpawnPoint;
         PlayerRig rig = CharacterFactory.Build(scene, spawn.Position, spawn.Rotation);
@@ -101,6 +103,13 @@ public static class GamePlayScene
         rig.Health.alarmingHealthColor = GamePlayHud.AlarmingHealthColor;
         rig.Health.damageIndicator = hud.DamageIndicator;
         hud.Minimap.SetTarget(rig.Robots[0]);
+
+        // The map turns as the player looks, marks the player with an arrow pointing that way, and shows only the
+        // enemies that have seen the player: the ones to watch.
+        hud.Minimap.Heading = rig.Camera.Transform;
+        hud.Minimap.PlayerSprite = HudIcons.MapArrow;
+        hud.Minimap.ShowsEnemy = static enemy => enemy.SceneObject.GetComponent<Game.Enemies.BaseBehaviour>() is
+            { AttackState: Game.Enemies.State.Chase or Game.Enemies.State.Attack };
         menu.SettingsScreen = dialogs.SettingsScreen;
         menu.SettingsOpening = () => dialogs.EnsureSettings();
         menu.SettingsBusy = () => dialogs.Settings?.IsCapturing == true;

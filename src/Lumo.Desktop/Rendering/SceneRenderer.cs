@@ -103,6 +103,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The view of the last frame drawn from a camera (debug overlays draw with it); null without one.</summary>
     public (Matrix4x4 View, Matrix4x4 Projection)? LastCamera { get; private set; }
 
+    /// <summary>A pose to draw from in place of the main camera's (a replay's free camera); the scene is not touched.</summary>
+    public (Vector3 Eye, Quaternion Rotation)? CameraOverride { get; set; }
+
     /// <summary>Draws <paramref name="scene"/> into the current frame buffer; leaves 2D drawing state behind.</summary>
     public void Draw(Scene scene, int width, int height)
     {
@@ -120,6 +123,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Light light = registry.Lights.Count > 0 ? registry.Lights[0] : DefaultLight;
         // The view and everything moving are drawn where the fixed-step interpolation puts them this frame.
         camera.Transform.GetDrawPose(out Vector3 eyePosition, out Quaternion eyeRotation);
+        if (CameraOverride is { } pose)
+        {
+            (eyePosition, eyeRotation) = pose;
+        }
+
         Vector3 eyeForward = Vector3.Transform(Vector3.UnitZ, eyeRotation);
         Matrix4x4 view = ViewMath.View(eyePosition, eyeRotation);
         float near = MathF.Max(0.01f, camera.NearClip);

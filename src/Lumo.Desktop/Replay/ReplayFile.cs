@@ -155,8 +155,9 @@ internal sealed class ReplayFile
             int version = reader.ReadInt32();
             if (version != FormatVersion)
             {
+                string by = version < FormatVersion ? "an older" : "a newer";
                 throw new ReplayFormatException(
-                    $"{name}: a replay of format version {version}; this build plays version {FormatVersion} only.");
+                    $"{name}: a replay of format version {version}, recorded by {by} build; this build plays version {FormatVersion} only.");
             }
 
             ReplayFile replay = ReadBody(reader, name);

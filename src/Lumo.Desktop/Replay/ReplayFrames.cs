@@ -61,6 +61,16 @@ internal sealed class ReplayFrames
 
     public ReadOnlySpan<byte> Bytes => buffer.AsSpan(0, Count * Layout.FrameSize);
 
+    /// <summary>Makes room for <paramref name="frames"/> more frames now, so appending them allocates nothing.</summary>
+    public void Reserve(int frames)
+    {
+        long needed = ((long)Count + Math.Max(0, frames)) * Layout.FrameSize;
+        if (needed > buffer.Length && needed <= Array.MaxLength)
+        {
+            Array.Resize(ref buffer, (int)Math.Max(needed, Math.Min(Array.MaxLength, 2L * buffer.Length)));
+        }
+    }
+
     public void Append(in FrameContext context, InputSnapshot snapshot)
     {
         int size = Layout.FrameSize;
@@ -139,6 +149,10 @@ internal sealed class ReplayFrames
 
         return context;
     }
+
+    /// <summary>The next frame's delta without reading the frame; 0 when every frame has been read.</summary>
+    public float PeekDelta() =>
+        Remaining > 0 ? BinaryPrimitives.ReadSingleLittleEndian(buffer.AsSpan(readAt, 4)) : 0f;
 
     /// <summary>Starts reading from the first frame again.</summary>
     public void Rewind() => readAt = 0;

@@ -31,6 +31,14 @@ internal sealed class ReplayRecorder : IInputBackend
     /// <summary>Seconds of real time recorded so far (the sum of the deltas).</summary>
     public double Seconds => elapsed;
 
+    /// <summary>Makes room for <paramref name="frames"/> more frames and their checkpoints now (when a level starts),
+    /// so recording them allocates nothing during play.</summary>
+    public void Reserve(int frames)
+    {
+        this.frames.Reserve(frames);
+        checkpoints.EnsureCapacity(checkpoints.Count + frames / 30 + 1);
+    }
+
     /// <summary>What the window holds the game to before this frame (its focus pause).</summary>
     public void NoteWindowFocus(bool focused) => windowFocused = focused;
 

@@ -135,6 +135,17 @@ public abstract partial class Behaviour : Component
 
     internal override void RefreshLifecycle() => EngineHost.Current.Activation.RefreshBehaviour(this);
 
+    internal override void Revive(bool enabledAsBuilt)
+    {
+        base.Revive(enabledAsBuilt);
+        enabled = enabledAsBuilt;
+        State = BehaviourState.Created;
+        IsEnabledNotified = false;
+        StartQueued = false;
+        Routines?.Clear();
+        FirstScheduledCall = null;
+    }
+
     internal override void Teardown() => EngineHost.Current.Activation.DestroyBehaviour(this);
 
     /// <summary>Starts a routine; its first step runs now, up to its first wait.</summary>

@@ -63,6 +63,10 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Brings a destroyed component of a recycled template copy back as it was built, not attached to
+    /// anything yet.</summary>
+    internal virtual void Revive(bool enabledAsBuilt) => BeginNewLife();
+
     /// <summary>Called once by the end-of-frame flush before the component is removed.</summary>
     internal virtual void Teardown()
     {

@@ -6,7 +6,7 @@ internal sealed class Destroyer
     private readonly EngineHost host;
     private readonly List<EngineObject> queued = [];
     private readonly List<EngineObject> batch = [];
-    private readonly List<(EngineObject Target, double Due)> delayed = [];
+    private readonly List<(EngineObject Target, double Due, int Life)> delayed = [];
 
     public Destroyer(EngineHost host) => this.host = host;
 
@@ -20,7 +20,7 @@ internal sealed class Destroyer
 
         if (delay > 0f && float.IsFinite(delay))
         {
-            delayed.Add((target, Time.GameTime + delay));
+            delayed.Add((target, Time.GameTime + delay, target.Life));
             return;
         }
 
@@ -45,9 +45,9 @@ internal sealed class Destroyer
         {
             if (delayed[i].Due <= Time.GameTime + 1e-6)
             {
-                EngineObject target = delayed[i].Target;
+                (EngineObject target, _, int life) = delayed[i];
                 delayed.RemoveAt(i);
-                if (target.IsAlive())
+                if (target.IsAlive() && target.Life == life)
                 {
                     Queue(target, 0f);
                 }
@@ -67,7 +67,7 @@ internal sealed class Destroyer
                 switch (target)
                 {
                     case SceneObject sceneObject:
-                        DestroyObject(sceneObject);
+                        DestroyObject(sceneObject, recycle: true);
                         break;
                     case Component component:
                         DestroyComponent(component);
@@ -79,13 +79,17 @@ internal sealed class Destroyer
         batch.Clear();
     }
 
-    /// <summary>Tears down an object tree now (used for scene unloads and by the flush).</summary>
-    public void DestroyObject(SceneObject sceneObject)
+    /// <summary>Tears down an object tree now (used for scene unloads and by the flush). With <paramref
+    /// name="recycle"/>, a whole copy of a recycling template that stood as a root goes back to its template.</summary>
+    public void DestroyObject(SceneObject sceneObject, bool recycle = false)
     {
         if (sceneObject.IsDestroyed)
         {
             return;
         }
+
+        // A copy hung under a parent (a pool's stock) may be kept by whoever parented it: only a root is recycled.
+        TemplateCopy? copy = recycle && sceneObject.Transform.Parent == null ? sceneObject.Copy : null;
 
         sceneObject.IsDestroyQueued = true;
 
@@ -113,6 +117,10 @@ internal sealed class Destroyer
         }
 
         sceneObject.IsDestroyed = true;
+        if (copy != null && !sceneObject.Scene.IsUnloaded && copy.IsWhole())
+        {
+            sceneObject.Scene.GetData<TemplateCopies>().Add(copy);
+        }
     }
 
     private void DestroyComponent(Component component)

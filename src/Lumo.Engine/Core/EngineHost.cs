@@ -112,6 +112,13 @@ public sealed partial class EngineHost
     public static EngineHost CreateHeadless(string? dataDir = null, int seed = DefaultSeed) =>
         Create(dataDir ?? FreshTemporaryFolder(), seed);
 
+    /// <summary>
+    /// Makes this host the current one again, after another was created (a window showing a recorded run in a host of
+    /// its own returns to the game's).
+    /// </summary>
+    /// <remarks>Main thread only, between frames. The other host keeps its state and can be made current in turn.</remarks>
+    public void MakeCurrent() => current = this;
+
     /// <summary>The folder for saves, settings, logs and screenshots (created on first use).</summary>
     public string DataFolder { get; internal set; }
 

@@ -14,6 +14,18 @@ public abstract class EngineObject
     /// <summary>True from the call to <see cref="Destroy"/> until the object is gone.</summary>
     public bool IsDestroyQueued { get; internal set; }
 
+    /// <summary>How many times a recycling template has brought this object back: a destroy asked for with a delay
+    /// applies only to the life it was asked in.</summary>
+    internal int Life { get; private set; }
+
+    /// <summary>Starts a new life for an object of a recycled template copy.</summary>
+    internal void BeginNewLife()
+    {
+        Life++;
+        IsDestroyed = false;
+        IsDestroyQueued = false;
+    }
+
     /// <summary>Queues <paramref name="target"/> for destruction at the end of this frame, or after
     /// <paramref name="delay"/> seconds of game time. Null or already destroyed targets are ignored.</summary>
     public static void Destroy(EngineObject? target, float delay = 0f)

@@ -32,9 +32,10 @@ internal static class MessageCache<TArg>
         MethodInfo? withoutArgument = null;
         for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
         {
-            foreach (MethodInfo method in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+            // Only the methods of that name: listing every method of every type in the chain cost more than the call.
+            foreach (MemberInfo member in t.GetMember(name, MemberTypes.Method, flags | BindingFlags.DeclaredOnly))
             {
-                if (method.Name != name || method.IsGenericMethodDefinition)
+                if (member is not MethodInfo method || method.IsGenericMethodDefinition)
                 {
                     continue;
                 }

@@ -63,6 +63,9 @@ public sealed class Scene
     /// <summary>Appends every object of the scene, destroyed ones excluded, in creation order.</summary>
     public void GetAllObjects(List<SceneObject> results) => results.AddRange(objects);
 
+    /// <summary>Every object in creation order; destroyed ones are null until the end-of-frame compaction.</summary>
+    internal List<SceneObject> Objects => objects;
+
     internal void Register(SceneObject sceneObject)
     {
         objects.Add(sceneObject);

@@ -226,9 +226,11 @@ public sealed partial class SceneObject : EngineObject
             return own;
         }
 
-        foreach (Transform child in Transform.Children)
+        // Index loops over the children: a foreach over the read-only list would box its enumerator at every level.
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            T? found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
             {
                 return found;
@@ -251,9 +253,10 @@ public sealed partial class SceneObject : EngineObject
         }
 
         GetComponents(results);
-        foreach (Transform child in Transform.Children)
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+            children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 
@@ -307,6 +310,23 @@ public sealed partial class SceneObject : EngineObject
 
 public sealed partial class SceneObject
 {
+    /// <summary>The recycling record of a template copy whose root this is.</summary>
+    internal TemplateCopy? Copy { get; set; }
+
+    /// <summary>Brings a destroyed object of a recycled template copy back into <paramref name="scene"/> as a root, as
+    /// its constructor would; its components and children are the caller's.</summary>
+    internal void Revive(Scene scene, string name, string tag, int layerAsBuilt, bool activeSelf)
+    {
+        BeginNewLife();
+        Name = name;
+        Tag = tag;
+        layer = layerAsBuilt;
+        ActiveSelf = activeSelf;
+        Scene = scene;
+        scene.Register(this);
+        ActiveInHierarchy = true;
+    }
+
     /// <summary>Moves this object and its descendants into another scene's bookkeeping (re-parenting across scenes).</summary>
     internal void MoveToScene(Scene target)
     {
@@ -316,9 +336,10 @@ public sealed partial class SceneObject
         }
 
         target.Adopt(this, Scene);
-        foreach (Transform child in Transform.Children)
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.SceneObject.MoveToScene(target);
+            children[i].SceneObject.MoveToScene(target);
         }
     }
 

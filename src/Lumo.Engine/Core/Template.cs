@@ -29,6 +29,15 @@ public sealed class Template
     /// <summary>How many instances this template has built; pools use it to prove reuse.</summary>
     public int InstancesBuilt { get; private set; }
 
+    /// <summary>How many instances were destroyed copies brought back instead of built (see <see cref="IRecyclable"/>).</summary>
+    public int InstancesRecycled { get; private set; }
+
+    /// <summary>Whether destroyed copies come back for later instances: false until a copy has been built, and once a
+    /// copy had a component that cannot be put back as built.</summary>
+    public bool Recycles { get; private set; }
+
+    private bool recyclingDecided;
+
     /// <summary>Builds an instance under <paramref name="parent"/>, or as a root of the active scene.</summary>
     public SceneObject Instantiate(Transform? parent = null) => Build(null, parent, null, default);
 
@@ -49,23 +58,22 @@ public sealed class Template
         SceneObject root;
         try
         {
-            root = scene != null ? new SceneObject(scene, Name) : new SceneObject(Name, parent);
-
-            try
+            if (parent == null && Recycles && TakeSpare(scene ?? SceneManager.ActiveScene) is { } spare)
             {
-                build(root);
+                root = spare;
+                InstancesRecycled++;
             }
-            catch (Exception exception)
+            else
             {
-                Log.Exception(exception, $"template {Name}");
+                int firstIndex = (scene ?? parent?.SceneObject.Scene ?? SceneManager.ActiveScene).Objects.Count;
+                root = scene != null ? new SceneObject(scene, Name) : new SceneObject(Name, parent);
+                BuildNew(root, firstIndex);
             }
 
             if (position.HasValue)
             {
                 root.Transform.SetPositionAndRotation(position.Value, rotation);
             }
-
-            InstancesBuilt++;
         }
         finally
         {
@@ -74,5 +82,41 @@ public sealed class Template
 
         activation.Refresh(root);
         return root;
+    }
+
+    private void BuildNew(SceneObject root, int firstIndex)
+    {
+        bool failed = false;
+        try
+        {
+            build(root);
+        }
+        catch (Exception exception)
+        {
+            failed = true;
+            Log.Exception(exception, $"template {Name}");
+        }
+
+        InstancesBuilt++;
+        if (failed || (recyclingDecided && !Recycles))
+        {
+            return;
+        }
+
+        // Noted before anything wakes, so a recycled copy comes back as the builder left it.
+        root.Copy = TemplateCopy.Keep(this, root, firstIndex);
+        Recycles = root.Copy != null;
+        recyclingDecided = true;
+    }
+
+    private SceneObject? TakeSpare(Scene scene)
+    {
+        if (!scene.TryGetData(out TemplateCopies? copies) || copies!.Take(this) is not { } copy)
+        {
+            return null;
+        }
+
+        copy.Revive(scene);
+        return copy.Root;
     }
 }

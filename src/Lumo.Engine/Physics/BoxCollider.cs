@@ -41,6 +41,9 @@ public sealed class BoxCollider : Collider
         HalfExtents = 0.5f * new Vector3(ValidSize(scaled.X, "size x"), ValidSize(scaled.Y, "size y"), ValidSize(scaled.Z, "size z"));
     }
 
+    internal override bool ShapeFits(RigidBodyShape shape) =>
+        Bare<ColliderBoxShape>(shape) is { } box && box.Size == (Jitter2.LinearMath.JVector)(HalfExtents * 2f);
+
     internal override void CreateShapes(List<RigidBodyShape> shapes) => shapes.Add(new ColliderBoxShape(this, HalfExtents * 2f));
 
     internal override Bounds ComputeBounds(Vector3 position, Quaternion rotation) =>

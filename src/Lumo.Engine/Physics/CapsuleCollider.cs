@@ -97,6 +97,9 @@ public sealed class CapsuleCollider : Collider
         ScaledHalfLength = 0.5f * scaledHeight - ScaledRadius;
     }
 
+    internal override bool ShapeFits(RigidBodyShape shape) =>
+        Bare<ColliderCapsuleShape>(shape) is { } capsule && capsule.Radius == ScaledRadius && capsule.Length == 2f * ScaledHalfLength;
+
     internal override void CreateShapes(List<RigidBodyShape> shapes) =>
         shapes.Add(new ColliderCapsuleShape(this, ScaledRadius, 2f * ScaledHalfLength));
 

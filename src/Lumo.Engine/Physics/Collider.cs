@@ -97,6 +97,17 @@ public abstract class Collider : Behaviour
     /// <summary>The query grid's records of <see cref="Shapes"/>, same order.</summary>
     internal List<QueryEntry> Entries { get; } = [];
 
+    /// <summary>The one shape of the last registration, kept while the collider is out of the world.</summary>
+    internal RigidBodyShape? KeptShape { get; set; }
+
+    /// <summary>The grid record of <see cref="KeptShape"/>.</summary>
+    internal QueryEntry? KeptEntry { get; set; }
+
+    /// <summary>The bare static body left in <see cref="KeptIn"/> while the collider is out of the world.</summary>
+    internal JRigidBody? KeptCarrier { get; set; }
+
+    internal PhysicsWorld? KeptIn { get; set; }
+
     /// <summary>Pose of the shape relative to <see cref="Carrier"/>.</summary>
     internal Vector3 PartOffset { get; set; }
 
@@ -140,8 +151,12 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>Lets the simulation drop what it kept of a parked part.</summary>
-    protected internal override void OnDestroy() => ParkedIn?.DropParked(this);
+    /// <summary>Lets the simulation drop what it kept of a parked part or of a switched-off static collider.</summary>
+    protected internal override void OnDestroy()
+    {
+        ParkedIn?.DropParked(this);
+        KeptIn?.DropKeptCarrier(this);
+    }
 
     /// <summary>The world that keeps this part parked with its inactive body.</summary>
     internal PhysicsWorld? ParkedIn { get; set; }
@@ -166,6 +181,15 @@ public abstract class Collider : Behaviour
 
     /// <summary>Adds this collider's Jitter shapes, in its own frame (scaled, centre not applied).</summary>
     internal abstract void CreateShapes(List<RigidBodyShape> shapes);
+
+    /// <summary>Whether <paramref name="shape"/> (made by <see cref="CreateShapes"/> as this collider's one shape, perhaps
+    /// wrapped as a body part) is exactly what it would make now, at the scaled size last computed.</summary>
+    internal virtual bool ShapeFits(RigidBodyShape shape) => false;
+
+    /// <summary><paramref name="shape"/> unwrapped, if it is a <typeparamref name="T"/> of this collider.</summary>
+    internal T? Bare<T>(RigidBodyShape shape)
+        where T : RigidBodyShape =>
+        (shape is ColliderPartShape part ? part.OriginalShape : shape) is T bare && ((IColliderShape)bare).Collider == this ? bare : null;
 
     internal abstract Bounds ComputeBounds(Vector3 position, Quaternion rotation);
 

@@ -25,12 +25,16 @@ internal sealed partial class PhysicsWorld
         collider.UsedScale = Collider.Vec3Abs(transform.LossyScale);
         collider.UpdateScaledSize(collider.UsedScale);
         collider.Shapes.Clear();
-        collider.CreateShapes(collider.Shapes);
+        if (!TakeKeptShapes(collider))
+        {
+            collider.CreateShapes(collider.Shapes);
+        }
+
         collider.SeenVersion = transform.Version;
 
         if (body == null)
         {
-            JRigidBody carrier = world.CreateRigidBody();
+            JRigidBody carrier = TakeKeptCarrier(collider) ?? world.CreateRigidBody();
             carrier.Tag = collider;
             carrier.MotionType = MotionType.Static;
             carrier.Position = transform.TransformPoint(collider.Center);
@@ -53,16 +57,22 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
+        DropKeptCarrier(collider);
         ComputePartPose(body, collider, out Vector3 offset, out Quaternion rotation);
         collider.PartOffset = offset;
         collider.PartRotation = rotation;
         JMatrix orientation = JMatrix.CreateFromQuaternion(rotation);
         for (int i = 0; i < collider.Shapes.Count; i++)
         {
-            var part = new ColliderPartShape(collider, collider.Shapes[i], offset, orientation);
+            ColliderPartShape part = i == 0 && collider.KeptShape is ColliderPartShape kept && kept.OriginalShape == collider.Shapes[0]
+                ? kept
+                : new ColliderPartShape(collider, collider.Shapes[i], offset, orientation);
+            part.Translation = offset;
+            part.Transformation = orientation;
             collider.Shapes[i] = part;
             body.Body!.AddShape(part, MassInertiaUpdateMode.Preserve);
         }
+
 
         collider.Carrier = body.Body;
         collider.AttachedRigidBody = body;
@@ -80,12 +90,59 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
-        foreach (RigidBodyShape shape in collider.Shapes)
+        bool onlyShape = collider.Shapes.Count == 1;
+        for (int i = 0; i < collider.Shapes.Count; i++)
         {
-            var entry = new QueryEntry(shape, collider, collider.Shapes.Count == 1);
+            RigidBodyShape shape = collider.Shapes[i];
+            QueryEntry entry = i == 0 && collider.KeptEntry is { } kept && kept.Shape == shape && kept.IsTrigger == collider.IsTrigger
+                && kept.OnlyShape == onlyShape
+                ? kept
+                : new QueryEntry(shape, collider, onlyShape);
             grid.Update(entry);
             collider.Entries.Add(entry);
         }
+
+        collider.KeptShape = null;
+        collider.KeptEntry = null;
+    }
+
+    /// <summary>
+    /// Puts into <see cref="Collider.Shapes"/> the shape the collider had when it last left the world, if it still fits
+    /// its size and scale: a collider switched off and on again (a melee hit box armed for each swing) then builds
+    /// nothing anew. The shape goes in bare; a body part's wrapper is taken up again by <see cref="Attach"/>.
+    /// </summary>
+    private static bool TakeKeptShapes(Collider collider)
+    {
+        if (collider.KeptShape is not { } kept || !collider.ShapeFits(kept))
+        {
+            collider.KeptShape = null;
+            collider.KeptEntry = null;
+            return false;
+        }
+
+        collider.Shapes.Add(kept is ColliderPartShape part ? part.OriginalShape : kept);
+        return true;
+    }
+
+    /// <summary>The bare static body the collider had when it last left this world, if it kept one.</summary>
+    private JRigidBody? TakeKeptCarrier(Collider collider)
+    {
+        JRigidBody? kept = collider.KeptIn == this && !closed ? collider.KeptCarrier : null;
+        collider.KeptCarrier = null;
+        collider.KeptIn = null;
+        return kept;
+    }
+
+    /// <summary>Takes the collider's kept static body out of the world: it is destroyed, or now rides a rigid body.</summary>
+    public void DropKeptCarrier(Collider collider)
+    {
+        if (collider.KeptIn == this && collider.KeptCarrier is { } kept && !closed)
+        {
+            world.Remove(kept);
+        }
+
+        collider.KeptCarrier = null;
+        collider.KeptIn = null;
     }
 
     private void RefileEntries(Collider collider)
@@ -96,13 +153,19 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private void Detach(Collider collider)
+    /// <summary>Takes the collider's shapes off their carrier and out of the grid; with <paramref name="keep"/> its shape
+    /// is kept for the collider's next registration.</summary>
+    private void Detach(Collider collider, bool keep = false)
     {
         foreach (QueryEntry entry in collider.Entries)
         {
             grid.Remove(entry);
         }
 
+        // Only a collider of one shape is kept: the primitives are, a mesh is rebuilt.
+        bool kept = keep && collider.Shapes.Count == 1 && collider.Entries.Count == 1;
+        collider.KeptShape = kept ? collider.Shapes[0] : null;
+        collider.KeptEntry = kept ? collider.Entries[0] : null;
         collider.Entries.Clear();
         if (collider.AttachedRigidBody is { Body: { } carrier } body)
         {
@@ -117,7 +180,22 @@ internal sealed partial class PhysicsWorld
         }
         else if (collider.Carrier != null && collider.ListIndex >= 0)
         {
-            world.Remove(collider.Carrier);
+            if (keep)
+            {
+                // The static body stays in the world, bare, for the collider's next registration.
+                foreach (RigidBodyShape shape in collider.Shapes)
+                {
+                    collider.Carrier.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                }
+
+                collider.KeptCarrier = collider.Carrier;
+                collider.KeptIn = this;
+            }
+            else
+            {
+                world.Remove(collider.Carrier);
+            }
+
             SwapRemove(staticPoses, collider.ListIndex, static (_, _) => { });
             SwapRemove(statics, collider.ListIndex, static (c, i) => c.ListIndex = i);
             collider.ListIndex = -1;

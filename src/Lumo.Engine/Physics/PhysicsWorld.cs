@@ -94,7 +94,7 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
         if (!closed)
         {
-            Detach(collider);
+            Detach(collider, keep: true);
             RemoveTrigger(collider);
             EndPairsOf(collider);
         }

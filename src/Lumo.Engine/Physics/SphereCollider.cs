@@ -29,6 +29,9 @@ public sealed class SphereCollider : Collider
 
     internal override void UpdateScaledSize(Vector3 absoluteScale) => ScaledRadius = ValidSize(radius * MaxComponent(absoluteScale), "radius");
 
+    internal override bool ShapeFits(RigidBodyShape shape) =>
+        Bare<ColliderSphereShape>(shape) is { } sphere && sphere.Radius == ScaledRadius;
+
     internal override void CreateShapes(List<RigidBodyShape> shapes) => shapes.Add(new ColliderSphereShape(this, ScaledRadius));
 
     internal override Bounds ComputeBounds(Vector3 position, Quaternion rotation) => new(position, new Vector3(ScaledRadius));

@@ -39,9 +39,11 @@ public readonly record struct ParticleBurst(float Time, int Count);
 /// <see cref="GameRandom"/> so a seeded run repeats. Drawn by the renderer from <see cref="Particles"/>.
 /// A system is playing while it emits or while any particle is alive.
 /// </remarks>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IRecyclable
 {
     private readonly List<ParticleBurst> bursts = [];
+    private ParticleBurst[] builtBursts = [];
+    private Settings built;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 1f;
@@ -177,6 +179,29 @@ public sealed class ParticleSystem : Behaviour
     public float SizeOf(in Particle particle) =>
         particle.StartSize * (1f + (EndSizeScale - 1f) * particle.NormalizedAge);
 
+    /// <inheritdoc/>
+    public void KeepAsBuilt()
+    {
+        built = new Settings(Duration, Looping, PlayOnEnable, EmissionRate, LifetimeMin, LifetimeMax, StartSpeedMin, StartSpeedMax,
+            StartSizeMin, StartSizeMax, EndSizeScale, StartColor, EndColor, GravityModifier, ShapeRadius, ConeAngle, Additive,
+            MaxParticles);
+        builtBursts = [.. bursts];
+    }
+
+    /// <inheritdoc/>
+    public void RestoreAsBuilt()
+    {
+        (Duration, Looping, PlayOnEnable, EmissionRate, LifetimeMin, LifetimeMax, StartSpeedMin, StartSpeedMax, StartSizeMin,
+            StartSizeMax, EndSizeScale, StartColor, EndColor, GravityModifier, ShapeRadius, ConeAngle, Additive, MaxParticles) = built;
+        bursts.Clear();
+        bursts.AddRange(builtBursts);
+        ParticleCount = 0;
+        CycleTime = 0f;
+        EmitDebt = 0f;
+        NextBurst = 0;
+        IsEmitting = false;
+    }
+
     /// <summary>Joins its scene's particle systems and plays if <see cref="PlayOnEnable"/>.</summary>
     protected internal override void OnEnable()
     {
@@ -193,4 +218,9 @@ public sealed class ParticleSystem : Behaviour
         SceneObject.Scene.GetData<RenderRegistry>().ParticleSystems.Remove(this);
         Stop(clear: true);
     }
+
+    private readonly record struct Settings(
+        float Duration, bool Looping, bool PlayOnEnable, float EmissionRate, float LifetimeMin, float LifetimeMax,
+        float StartSpeedMin, float StartSpeedMax, float StartSizeMin, float StartSizeMax, float EndSizeScale, Color StartColor,
+        Color EndColor, float GravityModifier, float ShapeRadius, float ConeAngle, bool Additive, int MaxParticles);
 }

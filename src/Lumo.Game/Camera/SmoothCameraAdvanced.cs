@@ -56,6 +56,10 @@ public sealed class SmoothCameraAdvanced : Behaviour
     /// the damping follows, and without a leash the camera lands metres above the character, looking straight down.</summary>
     public float maxVerticalLag = float.PositiveInfinity;
 
+    /// <summary>Sideways offset added to the pan while something asks for it (<see cref="CloseFraming"/> moves the
+    /// character aside when an enemy closes in), in metres; 0 leaves the framing as the pan sets it.</summary>
+    public float framingPan;
+
     private CameraAxes axes;
     private CameraPivot? pivot;
     private bool missingTargetReported;
@@ -172,7 +176,7 @@ public sealed class SmoothCameraAdvanced : Behaviour
         set => Instance?.SetField(c => c.rotationType = value);
     }
 
-    private Vector3 RuntimeOffset => new(panX.Current, panY.Current, 0f);
+    private Vector3 RuntimeOffset => new(panX.Current + framingPan, panY.Current, 0f);
 
     private Transform CameraTransform
     {
@@ -317,7 +321,7 @@ public sealed class SmoothCameraAdvanced : Behaviour
         missingTargetReported = false;
         Transform camera = CameraTransform;
         Vector3 position = camera.Position;
-        Vector3 wanted = target!.TransformPoint(new Vector3(panX.Current, height.Current, -distance.Current));
+        Vector3 wanted = target!.TransformPoint(new Vector3(panX.Current + framingPan, height.Current, -distance.Current));
         if ((wanted - position).LengthSquared() < 1e-10f)
         {
             return;

@@ -4,6 +4,7 @@ using Lumo.Engine.Packages.AdMediation;
 using Lumo.Engine.Packages.Analytics;
 using Lumo.Engine.Platform;
 using Lumo.Game.Persistence;
+using Lumo.Game.Runs;
 using Lumo.Game.Session;
 
 namespace Lumo.Game.Frontend;
@@ -82,7 +83,8 @@ public sealed class Lumo_MainMenu : Behaviour
     public bool LastResetFailed { get; private set; }
 
     /// <summary>Starts a new game: a fresh record replaces the save file in one rename (the old file is never deleted
-    /// first, so a crash or a full disk leaves the old progress rather than none).</summary>
+    /// first, so a crash or a full disk leaves the old progress rather than none). The kept runs (best times, ghosts,
+    /// replays) go with the progress, and only when it did go.</summary>
     public void ResetSaveData()
     {
         LastResetFailed = !Lumo_SaveLoad.ResetProgress();
@@ -93,6 +95,7 @@ public sealed class Lumo_MainMenu : Behaviour
             return;
         }
 
+        RunFiles.DeleteAll();
         Log.Info(ResetDone);
     }
 

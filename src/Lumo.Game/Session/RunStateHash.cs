@@ -6,12 +6,24 @@ namespace Lumo.Game.Session;
 
 /// <summary>
 /// The digest of a run's state that replays and the repeatability test compare: the clocks, every object's position,
-/// rotation and velocities, the player's health and ammunition, the level clock, the objectives and the outcome.
+/// rotation and velocities (what is only shown left out), the player's health and ammunition, the level clock, the
+/// objectives and the outcome.
 /// </summary>
 /// <remarks>Main thread only; allocates nothing once warm.</remarks>
 public static class RunStateHash
 {
     private static readonly List<SceneObject> scratch = [];
+
+    /// <summary>Leaves <paramref name="root"/> and everything under it out of the hash: what is only shown and takes no
+    /// part in play (the ghost of a best run, the end dialogs' run times and replay button).</summary>
+    public static void LeaveOut(SceneObject root)
+    {
+        root.OutsideRunState = true;
+        foreach (Transform child in root.Transform.Children)
+        {
+            LeaveOut(child.SceneObject);
+        }
+    }
 
     public static ulong Compute()
     {

@@ -36,6 +36,7 @@ public static class GameSettings
     public const string ColourSafeKey = "ColourBlindSafe";
     public const string SubtitlesKey = "Subtitles";
     public const string TouchControlsKey = "TouchControls";
+    public const string GhostKey = "Ghost";
 
     /// <summary>Degrees of view turn per pixel of mouse movement.</summary>
     public const float DefaultMouseSensitivity = 0.12f;
@@ -107,6 +108,8 @@ public static class GameSettings
 
     private static readonly SwitchSetting Touch = Declare(new SwitchSetting(TouchControlsKey, "Touch controls", false));
 
+    private static readonly SwitchSetting GhostRun = Declare(new SwitchSetting(GhostKey, "Ghost of your best run", true));
+
     /// <summary>Raised with the key of every setting that changed.</summary>
     /// <remarks>The listeners belong to the current host, so a new engine starts with none: an applier of an earlier
     /// host's scene never applies a change to this one.</remarks>
@@ -164,6 +167,9 @@ public static class GameSettings
 
     /// <summary>The on-screen stick and buttons take the pointer (the mouse does not look around then).</summary>
     public static bool TouchControls { get => Touch.Value; set => Touch.Value = value; }
+
+    /// <summary>A level already won shows the ghost of its best run.</summary>
+    public static bool Ghost { get => GhostRun.Value; set => GhostRun.Value = value; }
 
     private static HostSettings Hosted => EngineHost.Current.GetRecord(static () => new HostSettings());
 

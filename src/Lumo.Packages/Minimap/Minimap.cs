@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
+using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 
 namespace Lumo.Engine.Packages.Minimap;
@@ -20,6 +21,7 @@ public sealed class Minimap : Behaviour
     private readonly List<Transform> enemies = [];
     private readonly List<Image> enemyDots = [];
     private Image? playerDot;
+    private Sprite? playerSprite;
     private Image? objectiveDot;
     private double nextScan;
 
@@ -42,8 +44,27 @@ public sealed class Minimap : Behaviour
     /// <summary>Tag of the objects drawn as enemy dots.</summary>
     public string EnemyTag { get; set; } = "Enemy";
 
-    /// <summary>Turns the map so the target's facing is up; with false, world +Z is up.</summary>
+    /// <summary>Turns the map so the target's facing is up (or <see cref="Heading"/>'s, when set); with false, world +Z
+    /// is up.</summary>
     public bool RotateWithTarget { get; set; } = true;
+
+    /// <summary>The transform whose facing is up on a turning map, when not the target's own: the view, so the map
+    /// turns as the player looks. Null: the target.</summary>
+    public Transform? Heading { get; set; }
+
+    /// <summary>Which of the tagged enemies are drawn (those that have seen the player, say); null: all of them.</summary>
+    public Func<Transform, bool>? ShowsEnemy { get; set; }
+
+    /// <summary>The picture of the target's mark (an arrow pointing up, the way the map faces); null: a plain dot.</summary>
+    public Sprite? PlayerSprite
+    {
+        get => playerSprite;
+        set
+        {
+            playerSprite = value;
+            ShapePlayerMark();
+        }
+    }
 
     /// <summary>Colour of the map's disc.</summary>
     /// <remarks>Colours are read when their dots are made (all but the enemies' when the map wakes): set them first.</remarks>
@@ -76,7 +97,7 @@ public sealed class Minimap : Behaviour
         var flat = new Vector2(offset.X, offset.Z) / MathF.Max(0.01f, WorldRadius);
         if (RotateWithTarget)
         {
-            Vector3 forward = Target.Forward;
+            Vector3 forward = Heading.IsAlive() ? Heading!.Forward : Target.Forward;
             float yaw = MathF.Atan2(forward.X, forward.Z);
             float cos = MathF.Cos(yaw);
             float sin = MathF.Sin(yaw);
@@ -101,8 +122,9 @@ public sealed class Minimap : Behaviour
         background.RaycastTarget = false;
         objectiveDot = MakeDot("Objective", ObjectiveColor, 12f);
 
-        // The player's dot is kept small: at the map's scale a dot as big as the objective's covers metres around it.
+        // The player's mark is kept small: at the map's scale a dot as big as the objective's covers metres around it.
         playerDot = MakeDot("Player", PlayerColor, SmallestDot);
+        ShapePlayerMark();
     }
 
     /// <summary>Rescans enemies a few times a second and places every dot for the target's pose this frame.</summary>
@@ -121,7 +143,7 @@ public sealed class Minimap : Behaviour
         {
             foreach (Transform enemy in enemies)
             {
-                if (!enemy.IsAlive() || !enemy.SceneObject.ActiveInHierarchy)
+                if (!enemy.IsAlive() || !enemy.SceneObject.ActiveInHierarchy || (ShowsEnemy != null && !ShowsEnemy(enemy)))
                 {
                     continue;
                 }
@@ -158,6 +180,18 @@ public sealed class Minimap : Behaviour
             Place(objectiveDot, point);
             SizeObjective();
         }
+    }
+
+    private void ShapePlayerMark()
+    {
+        if (playerDot?.GetComponent<RectTransform>() is not { } layout)
+        {
+            return;
+        }
+
+        playerDot.Sprite = playerSprite;
+        float size = playerSprite != null ? 14f : SmallestDot;
+        layout.SizeDelta = new Vector2(size, size);
     }
 
     private void SizeObjective()
@@ -207,7 +241,8 @@ public sealed class Minimap : Behaviour
 
     private Image MakeDot(string name, Color color, float size)
     {
-        var dot = new SceneObject(name, Transform);
+        // Made as enemies first come on the map: what the map draws is no part of the run's state.
+        var dot = new SceneObject(name, Transform) { OutsideRunState = true };
         dot.AddComponent<RectTransform>().SetAnchor(UiAnchor.Center).SizeDelta = new Vector2(size, size);
         Image image = dot.AddComponent<Image>();
         image.Color = color;

@@ -254,6 +254,23 @@ public sealed class FrontendSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_level_grid_shows_each_won_levels_best_time()
+    {
+        FrontendRun.GiveSave(level: 3, coins: 0);
+        Game.Runs.BestTimes.Current.Submit(2, 32.329, [8.38, 32.329]);
+        Game.Runs.BestTimes.Current.Submit(3, 125.0, []);
+        Game.Runs.BestTimes.Forget();
+        Open("LevelSelection");
+        Lumo_LevelSelection grid = SceneObject.FindObjectOfType<Lumo_LevelSelection>()!;
+
+        string Best(int level) => grid.Buttons[level - 1].SceneObject.Transform.Find("Best")!.GetComponent<TextLabel>()!.Text;
+        Assert.Equal(string.Empty, Best(1));
+        Assert.Equal("Best 0:32.32", Best(2));
+        Assert.Equal("Best 2:05.00", Best(3));
+        Assert.Equal("2", grid.Buttons[1].GetComponentInChildren<TextLabel>()!.Text);
+    }
+
+    [Fact]
     public void A_pad_alone_browses_buys_picks_a_level_and_goes_back()
     {
         FrontendRun.GiveSave(level: 1, coins: 1000);

@@ -41,10 +41,10 @@ public sealed class ArenaLevelTests : IDisposable
         Assert.NotNull(SceneObject.FindObjectOfType<Engine.Navigation.NavMeshSurface>()?.NavMesh);
     }
 
+    public static TheoryData<int> PlayableLevels => [.. Enumerable.Range(1, LevelCatalog.PlayableLevels)];
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(PlayableLevels))]
     public void Every_playable_level_bakes_a_navigation_mesh_and_every_form_carries_an_aim_point(int level)
     {
         run.Load(GamePlayScene.Name, level: level);

@@ -19,19 +19,9 @@ public sealed class CameraCollisionTests
 {
     private const int BlockingMask = CharacterLayers.WorldMask & ~CharacterLayers.EnemyMask & ~(1 << CharacterLayers.EnemyBullet);
 
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        for (int level = 1; level <= LevelCatalog.PlayableLevels; level++)
-        {
-            data.Add(level);
-        }
-
-        return data;
-    }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(GamePlayRun.PlayableLevels), MemberType = typeof(GamePlayRun))]
     public void Beside_every_wall_and_cover_the_near_plane_stays_out_of_the_level(int level)
     {
         using var run = new GamePlayRun();

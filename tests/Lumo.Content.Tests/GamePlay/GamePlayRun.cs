@@ -69,4 +69,20 @@ internal sealed class GamePlayRun : HeadlessFixture
         Keys.SetAxis(GamepadAxis.LeftX, Vector3.Dot(direction, right));
         Keys.SetAxis(GamepadAxis.LeftY, Vector3.Dot(direction, forward));
     }
+
+    /// <summary>Every playable level, for a theory that covers them all.</summary>
+    public static TheoryData<int> PlayableLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int level = 1; level <= LevelCatalog.PlayableLevels; level++)
+        {
+            data.Add(level);
+        }
+
+        return data;
+    }
+
+    /// <summary>The arena's brawler that stands on the left at the start.</summary>
+    public static Game.Enemies.BaseBehaviour ArenaBrawler() =>
+        SceneObject.FindObjectsOfType<Game.Enemies.BaseBehaviour>().OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(-8f, 0f, 19f))).First();
 }

@@ -26,9 +26,6 @@ public sealed class HitFeedbackTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    private static BaseBehaviour Brawler() =>
-        SceneObject.FindObjectsOfType<BaseBehaviour>().OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(-8f, 0f, 19f))).First();
-
     /// <summary>One of the robot's bullets, fired at <paramref name="enemy"/>'s chest from two metres.</summary>
     private static void Shoot(BaseBehaviour enemy)
     {
@@ -46,7 +43,7 @@ public sealed class HitFeedbackTests : IDisposable
     [Fact]
     public void A_hit_flashes_the_hit_marker_and_leaves_its_chunk_on_the_bar_a_moment()
     {
-        BaseBehaviour brawler = Brawler();
+        BaseBehaviour brawler = GamePlayRun.ArenaBrawler();
         HitMarker marker = HitMarker.Instance!;
         BarTrail trail = brawler.GetComponentInChildren<BarTrail>(includeInactive: true)!;
         float health = brawler.Health;
@@ -66,7 +63,7 @@ public sealed class HitFeedbackTests : IDisposable
     [Fact]
     public void A_hit_that_kills_shows_the_kill_marker_instead()
     {
-        BaseBehaviour brawler = Brawler();
+        BaseBehaviour brawler = GamePlayRun.ArenaBrawler();
         HitMarker marker = HitMarker.Instance!;
         brawler.Health = 5f;
 

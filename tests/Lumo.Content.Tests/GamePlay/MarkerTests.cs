@@ -37,16 +37,6 @@ public sealed class MarkerTests : IDisposable
         Assert.Equal(counts, marker.GetComponent<ReachPoint>()!.Reached);
     }
 
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        for (int level = 1; level <= LevelCatalog.PlayableLevels; level++)
-        {
-            data.Add(level);
-        }
-
-        return data;
-    }
 
     /// <summary>
     /// Each level played by standing still: the player waits at the centre of the next marker before it turns on,
@@ -54,7 +44,7 @@ public sealed class MarkerTests : IDisposable
     /// and look ready exactly when it counts.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(GamePlayRun.PlayableLevels), MemberType = typeof(GamePlayRun))]
     public void Every_marker_counts_a_player_standing_still_at_its_centre_when_it_turns_on(int level)
     {
         run.StartLevel(level);

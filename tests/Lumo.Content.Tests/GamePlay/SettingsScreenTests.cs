@@ -70,31 +70,27 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
-    public void An_eighteenth_setting_gets_a_row_that_the_keys_the_pad_and_the_wheel_scroll_to()
+    public void The_eighteenth_setting_the_ghost_gets_a_row_that_the_keys_the_pad_and_the_wheel_scroll_to()
     {
         run.Load(SettingsScene.Name);
-        Assert.False(run.Named("SettingsScrollTrack").ActiveSelf, "the declared settings fit without scrolling");
-
-        var ghost = new SwitchSetting("GhostRuns", "Ghost of the best run", false);
-        GameSettings.Add(ghost);
-        SceneManager.LoadScene(SettingsScene.Name);
-        run.Host.StepFrames(2, GamePlayRun.Frame);
+        Assert.Equal(Lumo.Content.Hud.SettingRows.MaxShown + 1, GameSettings.All.Count);
         Assert.True(run.Named("SettingsScrollTrack").ActiveSelf, "one row too many brings the scroll bar");
-        Assert.False(run.Named("Ghost of the best run Row").ActiveSelf, "the last row waits below the card's edge");
+        Assert.False(run.Named("Ghost of your best run Row").ActiveSelf, "the last row waits below the card's edge");
 
-        Button ghostSwitch = ButtonNamed("Ghost of the best run Switch");
+        Button ghostSwitch = ButtonNamed("Ghost of your best run Switch");
         for (int i = 0; i < GameSettings.All.Count && UiSystem.Current.FocusedButton != ghostSwitch; i++)
         {
             run.Tap(Key.Down);
         }
 
         Assert.Same(ghostSwitch, UiSystem.Current.FocusedButton);
-        Assert.True(run.Named("Ghost of the best run Row").ActiveSelf);
+        Assert.True(run.Named("Ghost of your best run Row").ActiveSelf);
         Assert.False(run.Named("Master volume Row").ActiveSelf, "the list scrolled by one row");
         Assert.True(Card().Contains(ghostSwitch.GetComponent<RectTransform>()!.Rect.Center), "the row is drawn on the card");
+        Assert.True(GameSettings.Ghost, "the ghost is on by default");
         run.Tap(Key.Enter);
-        Assert.True(ghost.Value);
-        Assert.Equal("On", ghostSwitch.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<TextLabel>()!.Text);
+        Assert.False(GameSettings.Ghost);
+        Assert.Equal("Off", ghostSwitch.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<TextLabel>()!.Text);
 
         // The pad climbs back to the top, and the list with it.
         Button first = ButtonNamed("Master volume Less");
@@ -105,19 +101,19 @@ public sealed class SettingsScreenTests : IDisposable
 
         Assert.Same(first, UiSystem.Current.FocusedButton);
         Assert.True(run.Named("Master volume Row").ActiveSelf);
-        Assert.False(run.Named("Ghost of the best run Row").ActiveSelf);
+        Assert.False(run.Named("Ghost of your best run Row").ActiveSelf);
 
         // The wheel over the card scrolls the last row back in, and a click on it and on the reset reach it.
         run.Keys.MovePointer(Card().Center);
         run.Keys.Scroll(-1f);
         run.Host.StepFrames(2, GamePlayRun.Frame);
-        Assert.True(run.Named("Ghost of the best run Row").ActiveSelf);
+        Assert.True(run.Named("Ghost of your best run Row").ActiveSelf);
         Click(ghostSwitch);
-        Assert.False(ghost.Value);
-        ghost.Value = true;
+        Assert.True(GameSettings.Ghost);
+        GameSettings.Ghost = false;
         Click(ButtonNamed("ResetSettings"));
-        Assert.False(ghost.Value);
-        Assert.False(Engine.Platform.KeyValueStore.HasKey("GhostRuns"), "the reset forgets it with the others");
+        Assert.True(GameSettings.Ghost, "the reset brings the ghost back on");
+        Assert.False(Engine.Platform.KeyValueStore.HasKey(GameSettings.GhostKey), "the reset forgets it with the others");
     }
 
     [Fact]

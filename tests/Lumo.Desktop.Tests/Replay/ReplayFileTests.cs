@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Security.Cryptography;
 using System.Text;
 using Lumo.Desktop.Replay;
 using Lumo.Engine.Inputs;
@@ -125,7 +126,8 @@ public class ReplayFileTests
     {
         { "empty", "not a Lumo replay file" },
         { "text", "not a Lumo replay file" },
-        { "version", "a replay of format version 3; this build plays version 2 only" },
+        { "newer version", $"a replay of format version {ReplayFile.FormatVersion + 1}, recorded by a newer build; this build plays version {ReplayFile.FormatVersion} only" },
+        { "older version", $"a replay of format version {ReplayFile.FormatVersion - 1}, recorded by an older build; this build plays version {ReplayFile.FormatVersion} only" },
         { "cut in the frames", "cut short (truncated)" },
         { "cut in the checksum", "cut short (truncated)" },
         { "one byte changed", "damaged or was altered" },
@@ -141,7 +143,8 @@ public class ReplayFileTests
         {
             "empty" => [],
             "text" => Encoding.UTF8.GetBytes("{\"frames\": []}"),
-            "version" => Patched(good, 12, 3),
+            "newer version" => Patched(good, 12, ReplayFile.FormatVersion + 1),
+            "older version" => Patched(good, 12, ReplayFile.FormatVersion - 1),
             "cut in the frames" => good[..(good.Length / 2)],
             "cut in the checksum" => good[..^10],
             "one byte changed" => Flipped(good, good.Length / 2),
@@ -160,11 +163,41 @@ public class ReplayFileTests
     public void Every_single_byte_change_is_refused_and_never_crashes_the_reader()
     {
         byte[] good = Bytes(Sample(frames: 30));
-        for (int at = 0; at < good.Length; at += 3)
+        int contentLength = good.Length - SHA256.HashSizeInBytes;
+        var outcomes = new Dictionary<string, int>();
+        for (int at = 0; at < good.Length; at++)
         {
-            byte[] bad = Flipped(good, at);
-            Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(bad, "run"));
+            // As it lies, the checksum refuses it.
+            Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(Flipped(good, at), "run"));
+            if (at >= contentLength)
+            {
+                continue;
+            }
+
+            // Sealed again, as an editor would: now only the reader's own checks stand between the change and a
+            // game. Each either reads whole, to its last frame, or is refused with the one exception; nothing else.
+            string outcome;
+            try
+            {
+                ReplayFile read = ReplayFile.Parse(Resealed(Flipped(good, at)), "run");
+                Assert.True(read.Seconds >= 0, "every frame of a file that reads can be played");
+                outcome = "read";
+            }
+            catch (ReplayFormatException refused)
+            {
+                // Its first three words name the check: "not a Lumo", "a replay of", "the replay is".
+                outcome = string.Join(' ', refused.Message["run: ".Length..].Split(' ').Take(3));
+            }
+
+            outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
         }
+
+        // Each structural check was reached: the magic line, the version, the lengths and marks.
+        string seen = string.Join(", ", outcomes.Select(o => $"{o.Key}: {o.Value}"));
+        Assert.True(outcomes.GetValueOrDefault("not a Lumo") >= 12, seen);
+        Assert.True(outcomes.GetValueOrDefault("a replay of") >= 4, seen);
+        Assert.True(outcomes.GetValueOrDefault("the replay is") > 0, seen);
+        Assert.True(outcomes.GetValueOrDefault("read") > 0, seen);
     }
 
     private static ReplayFile Sample(int frames)
@@ -199,6 +232,15 @@ public class ReplayFileTests
     {
         byte[] copy = [.. bytes];
         BinaryPrimitives.WriteInt32LittleEndian(copy.AsSpan(at), value);
+        return copy;
+    }
+
+    /// <summary>The file with its checksum made anew for what it holds now.</summary>
+    private static byte[] Resealed(byte[] bytes)
+    {
+        int contentLength = bytes.Length - SHA256.HashSizeInBytes;
+        byte[] copy = [.. bytes];
+        SHA256.HashData(bytes.AsSpan(0, contentLength)).CopyTo(copy, contentLength);
         return copy;
     }
 

@@ -88,4 +88,28 @@ public sealed class SteadyAllocationTests
         body.SendMessage(nameof(Fighter.LeftFoot));
         Assert.Equal(1, second.Steps);
     }
+
+    [Fact]
+    public void Looking_through_an_object_tree_allocates_nothing()
+    {
+        // A pool looks for its hooks below every shot it spawns and returns, a bullet for its owner's parts on a hit.
+        _ = EngineHost.CreateHeadless();
+        var shot = new SceneObject("Shot");
+        var shell = new SceneObject("Shell", shot.Transform);
+        var core = new SceneObject("Core", shell.Transform);
+        core.AddComponent<Fighter>();
+        shell.AddComponent<Fighter>().Enabled = false;
+        var found = new List<Fighter>();
+        Fighter? first = null;
+        long bytes = Allocated(() =>
+        {
+            found.Clear();
+            shot.GetComponentsInChildren(found, includeInactive: true);
+            first = shot.GetComponentInChildren<Fighter>();
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(2, found.Count);
+        Assert.Same(shell.GetComponent<Fighter>(), first);
+    }
 }

@@ -42,6 +42,40 @@ public sealed class NavMeshPathTests
         Assert.Equal(goal, path.Corners[^1]);
     }
 
+    [Theory]
+    [InlineData(-8f, 4f, -6f)]
+    [InlineData(-5f, 2f, -6f)]
+    public void Of_two_gaps_in_a_wall_the_path_takes_the_one_that_is_truly_shorter(float nearGap, float farGap, float startX)
+    {
+        EngineHost.CreateHeadless();
+
+        // A wall across the level with two 2 m gaps. Through the near gap the route is a metre and a half shorter,
+        // but more of it runs diagonally over the grid: priced like straight steps, the diagonals make the far gap
+        // look as cheap.
+        NavMesh mesh = Bake(
+            Ground(size: 40f),
+            Block((-20f + nearGap - 1f) / 2f, 0f, nearGap - 1f + 20f, 0.5f),
+            Block((nearGap + farGap) / 2f, 0f, farGap - nearGap - 2f, 0.5f),
+            Block((farGap + 1f + 20f) / 2f, 0f, 20f - farGap - 1f, 0.5f));
+        var start = new Vector3(startX, 0f, -8f);
+        var goal = new Vector3(0f, 0f, 5f);
+        var path = new NavMeshPath();
+
+        Assert.True(mesh.FindPath(start, goal, NavMesh.AllAreas, path));
+
+        // The shortest line through a gap: the agent's centre passes within half a metre of the gap's middle.
+        static float Through(Vector3 from, Vector3 to, float gap) =>
+            Enumerable.Range(0, 11).Min(i => Flat(from, new Vector3(gap - 0.5f + i * 0.1f, 0f, 0f)) + Flat(new Vector3(gap - 0.5f + i * 0.1f, 0f, 0f), to));
+        float[] crossings = [.. path.Corners.Zip(path.Corners.Skip(1))
+            .Where(leg => MathF.Sign(leg.First.Z) != MathF.Sign(leg.Second.Z) || leg.First.Z == 0f)
+            .Select(leg => leg.First.X + (leg.Second.X - leg.First.X) * (0f - leg.First.Z) / (leg.Second.Z - leg.First.Z))];
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        Assert.Single(crossings);
+        Assert.InRange(crossings[0], nearGap - 1f, nearGap + 1f);
+        Assert.True(path.Length < Through(start, goal, farGap), $"path {path.Length:0.00} m; no route through the far gap is under {Through(start, goal, farGap):0.00} m");
+        Assert.True(path.Length < 1.1f * Through(start, goal, nearGap), $"path {path.Length:0.00} m against {Through(start, goal, nearGap):0.00} m through the near gap");
+    }
+
     [Fact]
     public void An_unreachable_goal_gives_a_partial_path_to_the_nearest_reachable_point()
     {

@@ -97,23 +97,8 @@ public sealed class ParkedBodyTests
             Use();
         }
 
-        // A steady cost shows in every round; a one-off growth inside the physics library (its pools are shared by
-        // every world in the process, so what earlier tests left there decides when it happens) shows in one round at
-        // most. So the rounds go on until one allocates nothing, and a steady cost fails all of them.
-        long allocated = long.MaxValue;
-        int uses = 3;
-        for (int round = 0; round < 4 && allocated != 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++)
-            {
-                Use();
-            }
-
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            uses += 20;
-        }
-
+        long allocated = SteadyAllocation.OfRounds(Use, out int measured);
+        int uses = 3 + measured;
         Assert.Equal(0, allocated);
         Assert.Equal(uses, hits.Hits);
     }

@@ -50,6 +50,32 @@ public sealed class SmoothCameraAdvancedTests
     }
 
     [Fact]
+    public void Following_a_target_with_a_wall_behind_it_the_camera_stays_in_front_of_the_wall_and_backs_off_once_it_is_gone()
+    {
+        (EngineHost host, SmoothCameraAdvanced camera, Transform target) = Scene();
+        camera.bumper.collisionType = CameraBumper.CollisionType.Raycast;
+        target.SceneObject.AddComponent<Engine.Physics.CapsuleCollider>().Center = new Vector3(0f, 0.9f, 0f);
+        target.SceneObject.AddComponent<Engine.Physics.RigidBody>().IsKinematic = true;
+
+        // The target faces +X at x 2 and the camera wants to be 3 m behind it, at x -1: the wall's face is at x 0.5.
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1f, 5f);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(1f, 4f, 10f);
+        host.StepFrames(30);
+
+        Vector3 placed = camera.Transform.Position;
+        Assert.InRange(placed.X, 0.5f, 0.5f + CameraBumper.SurfaceMargin + 0.05f);
+        Assert.Equal(5f, placed.Z, 3);
+        Assert.False(
+            Engine.Physics.Physics.Raycast(placed, Vector3.Normalize(target.Position + Vector3.UnitY - placed), out _, Vector3.Distance(placed, target.Position + Vector3.UnitY) - 0.5f),
+            $"from {placed} nothing stands between the camera and its target");
+
+        wall.SetActive(false);
+        host.StepFrames(30);
+        Assert.True(Vector3.Distance(new Vector3(2f - 3f, 1f, 5f), camera.Transform.Position) < 1e-3f, $"camera at {camera.Transform.Position}");
+    }
+
+    [Fact]
     public void Linear_movement_covers_a_tenth_and_the_turn_a_fifth_per_step_with_the_defaults()
     {
         (_, SmoothCameraAdvanced camera, Transform target) = Scene(SmoothCameraAdvanced.MovementType.LinearInterpolation);

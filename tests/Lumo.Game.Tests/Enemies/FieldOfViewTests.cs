@@ -72,20 +72,40 @@ public sealed class FieldOfViewTests
         using var f = new EnemyFixture(withPlayer: false, navigable: false);
         FieldOfView view = Eye(90f);
         Transform first = Body("First", new Vector3(0f, 0f, 5f), withAimPoint: true);
+        Transform plain = Body("Plain", new Vector3(-8f, 0f, -3f));
+        Transform aimed = Body("Aimed", new Vector3(8f, 0f, -3f), withAimPoint: true);
         f.Frames(3);
-        Transform aim = view.LookAt!;
 
-        Transform second = Body("Second", new Vector3(1f, 0f, 8f));
+        // Three in range, one in the cone: the ones behind never win, wherever the search lists them.
+        Assert.Same(first, view.Target);
+        Assert.Same(first.GetChild(0), view.LookAt);
+
+        // The one in the cone now has no aim point: it is the target, and the old aim point stays.
+        first.Position = new Vector3(-8f, 0f, 0f);
+        plain.Position = new Vector3(1f, 0f, 8f);
         f.Frames(3);
-        var order = new List<Collider>();
-        Physics.OverlapSphere(view.Transform.Position, view.viewRadius, order, new QueryFilter(EnemyFixture.PlayerMask, QueryTriggerInteraction.Ignore));
-        Assert.Same(order[^1].Transform, view.Target);
-        if (view.Target == second)
-        {
-            Assert.Same(aim, view.LookAt);
-        }
+        Assert.Same(plain, view.Target);
+        Assert.Same(first.GetChild(0), view.LookAt);
 
-        Assert.NotNull(first);
+        // One with an aim point takes over the aim as well.
+        plain.Position = new Vector3(-8f, 0f, -3f);
+        aimed.Position = new Vector3(-1f, 0f, 6f);
+        f.Frames(3);
+        Assert.Same(aimed, view.Target);
+        Assert.Same(aimed.GetChild(0), view.LookAt);
+
+        // Two in the cone: the one the search meets last wins. The cone is judged here from the positions alone, 45
+        // degrees either side of the eye's forward.
+        plain.Position = new Vector3(1f, 0f, 8f);
+        f.Frames(3);
+        var listed = new List<Collider>();
+        Physics.OverlapSphere(view.Transform.Position, view.viewRadius, listed, new QueryFilter(EnemyFixture.PlayerMask, QueryTriggerInteraction.Ignore));
+        Transform[] inCone = [.. listed.Select(c => c.Transform).Where(t => MathF.Atan2(MathF.Abs(t.Position.X), t.Position.Z) < MathF.PI / 4f)];
+        Assert.Equal(2, inCone.Length);
+        Assert.Same(inCone[^1], view.Target);
+
+        // Whichever won, the aim point is the aimed one's: the plain one has none to give.
+        Assert.Same(aimed.GetChild(0), view.LookAt);
     }
 
     [Fact]

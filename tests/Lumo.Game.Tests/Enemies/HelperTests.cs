@@ -6,6 +6,7 @@ using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Game.Enemies;
 using Lumo.Game.Session;
+using Lumo.Game.Tests.Session;
 
 namespace Lumo.Game.Tests.Enemies;
 
@@ -104,12 +105,16 @@ public sealed class HelperTests
         Assert.Equal(new Vector3(0f, 2f, 3f), thing.Transform.Position);
     }
 
+    /// <summary>A level controller that shows a loss's reason at once: reason 0 reads "destroyed", reason 1 "clock".</summary>
+    private static Lumo_GameController LevelController() => ReasonController.Add("destroyed", "clock");
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Dead_loses_the_level_with_reason_zero_once(bool blast)
     {
         using var f = new EnemyFixture(withPlayer: false, navigable: false);
+        Lumo_GameController controller = LevelController();
         int explosions = 0;
         var owner = new SceneObject("Tower");
         Animator animator = owner.AddComponent<Animator>();
@@ -119,19 +124,47 @@ public sealed class HelperTests
         death.BlastParticle = new Template("Boom", _ => explosions++);
         death.DoDead();
         Assert.Equal(GameManager.LooseStatus, GameManager.Instance.GameStatus);
+        Assert.True(controller.IsLevelOver && !controller.IsLevelWon, "the level is lost");
+        Assert.True(controller.Game_Elements.ReasonObject!.ActiveSelf, "the loss shows its reason");
+        Assert.Equal("destroyed", controller.Game_Elements.GameOverText!.Text);
         Assert.Equal(blast, !owner.ActiveSelf);
         Assert.Equal(blast ? 1 : 0, explosions);
         death.DoDead();
         Assert.Equal(1, f.Logs.Count(LogLevel.Warning, GameManager.RepeatedLossWarning));
+        Assert.Equal("destroyed", controller.Game_Elements.GameOverText.Text);
     }
 
     [Fact]
     public void Health_takes_the_message_and_nothing_else()
     {
         using var f = new EnemyFixture(withPlayer: false, navigable: false);
+        Lumo_GameController controller = LevelController();
+        GameManager.Instance.Objectives = 2;
         var crate = new SceneObject("Crate");
         crate.AddComponent<Health>();
-        Assert.Equal(1, crate.SendMessage("RecieveDamage", 30f));
+        crate.AddComponent<BoxCollider>();
+        var bare = new SceneObject("Bare");
+        f.Frames(2);
+        int objects = SceneManager.ActiveScene.ObjectCount;
+        int logged = f.Logs.Entries.Count;
+
+        // However hard and often it is hit, the crate is a receiver and nothing else happens: it stays, the level goes
+        // on, no objective counts, nothing is spawned or logged.
+        int received = 0;
+        foreach (float amount in new[] { 30f, 1000f, float.MaxValue, -5f })
+        {
+            received += crate.SendMessage("RecieveDamage", amount);
+            f.Frames(2);
+        }
+
+        Assert.Equal(4, received);
+        Assert.Equal(0, bare.SendMessage("RecieveDamage", 30f));
+        Assert.True(crate.IsAlive() && crate.ActiveInHierarchy, "the crate is still there");
+        Assert.All(crate.Components, c => Assert.True(c is not Behaviour b || b.Enabled, $"{c} is still enabled"));
+        Assert.Equal(("", 2), (GameManager.Instance.GameStatus, GameManager.Instance.Objectives));
+        Assert.False(controller.IsLevelOver, "the level goes on");
+        Assert.Equal(objects, SceneManager.ActiveScene.ObjectCount);
+        Assert.Equal(logged, f.Logs.Entries.Count);
     }
 
     [Theory]

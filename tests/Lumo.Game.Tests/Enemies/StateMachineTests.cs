@@ -237,19 +237,44 @@ public sealed class StateMachineTests
     [InlineData(1f, 1f, 1f)]
     public void The_attack_pause_lies_between_its_bounds_in_either_order(float attackDelay, float low, float high)
     {
-        using var f = new EnemyFixture(withPlayer: false);
+        // Read off the state routine itself: the wait it yields after each attack tick, and the time it really rests.
+        using var f = new EnemyFixture();
         BaseBehaviour enemy = f.Enemy(Vector3.Zero, (_, e) => e.AttackDelay = attackDelay);
-        float min = float.MaxValue, max = float.MinValue;
-        for (int i = 0; i < 300; i++)
+        f.Player!.Transform.Position = new Vector3(0f, 0f, 1f);
+        f.Frames(2);
+        enemy.View!.Target = f.Player.Transform;
+        enemy.AttackState = State.Attack;
+        var pauses = new List<double>();
+        var rests = new List<double>();
+        double lastTick = double.NaN;
+        for (int frame = 0; frame < 60 * 60 * 3 && pauses.Count < 60; frame++)
         {
-            float pause = enemy.AttackPause();
-            min = MathF.Min(min, pause);
-            max = MathF.Max(max, pause);
+            f.Frames(1);
+            Assert.Equal(State.Attack, enemy.AttackState);
+            foreach (Routine routine in enemy.Routines ?? [])
+            {
+                if (routine.YieldFrame == Time.FrameCount && routine.Awaited is WaitForSeconds)
+                {
+                    pauses.Add(routine.ResumeAt - Time.GameTime);
+                    if (!double.IsNaN(lastTick))
+                    {
+                        rests.Add(Time.GameTime - lastTick);
+                    }
+
+                    lastTick = Time.GameTime;
+                }
+            }
         }
 
-        Assert.InRange(min, low, high);
-        Assert.InRange(max, low, high);
-        Assert.True(high - low < 0.01f || max - min > (high - low) * 0.8f, $"spread over the range: {min}..{max}");
+        Assert.Equal(60, pauses.Count);
+        Assert.All(pauses, p => Assert.InRange(p, low - 1e-4, high + 1e-4));
+        Assert.True(high - low < 0.01f || pauses.Max() - pauses.Min() > (high - low) * 0.8f, $"spread over the range: {pauses.Min()}..{pauses.Max()}");
+
+        // Each rest is the pause it was given, to within a frame.
+        for (int i = 0; i < rests.Count; i++)
+        {
+            Assert.InRange(rests[i], pauses[i] - 1e-4, pauses[i] + EnemyFixture.Dt + 1e-4);
+        }
     }
 
     [Fact]

@@ -12,15 +12,9 @@ public sealed class CrashTests : IDisposable
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
-    [Fact]
+    [UnixFact]
     public void After_every_kill_the_save_and_the_settings_are_each_the_old_or_the_new_whole_file()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
-        {
-            // Process.Kill is SIGKILL on Unix only; elsewhere it is another kind of end.
-            return;
-        }
-
         DrillResult result = CrashDrill.CrashDrill.Run(root, Kills, workers: Math.Clamp(Environment.ProcessorCount / 2, 1, 8), seed: 17);
 
         Assert.True(result.Failures.Count == 0, string.Join("\n", result.Failures));

@@ -84,6 +84,45 @@ public sealed class BulletTests
     }
 
     [Fact]
+    public void Wall_hits_one_after_another_reuse_their_impacts_and_allocate_nothing_once_warm()
+    {
+        using var f = new AimFixture();
+        f.Target.SetActive(false);
+        void Shot()
+        {
+            Shoot(f, new Vector3(0f, 1.5f, 7.5f), new Vector3(0f, 0f, 30f));
+            f.Frames(30);
+        }
+
+        // Two shots a second, each impact lasting two: four or five are about at once, and each new one is a spent one
+        // brought back.
+        for (int i = 0; i < 10; i++)
+        {
+            Shot();
+        }
+
+        int built = AimFixture.Impact.InstancesBuilt, recycled = AimFixture.Impact.InstancesRecycled;
+        long allocated = long.MaxValue;
+        int shots = 0;
+        for (int round = 0; round < 4 && allocated != 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                Shot();
+            }
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            shots += 20;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(built, AimFixture.Impact.InstancesBuilt);
+        Assert.Equal(recycled + shots, AimFixture.Impact.InstancesRecycled);
+        Assert.Empty(f.TargetLog.Received);
+    }
+
+    [Fact]
     public void The_shooters_own_colliders_and_trigger_volumes_are_passed_through()
     {
         using var f = new AimFixture();

@@ -15,17 +15,7 @@ public sealed class GameManagerTests : IDisposable
     private static GameManager Session => GameManager.Instance;
 
     /// <summary>A controller that shows a loss's reason at once, so which check reached it can be read off its state.</summary>
-    private static Lumo_GameController AddController()
-    {
-        var level = new SceneObject("Level Controller") { Tag = GameManager.ControllerTag };
-        Lumo_GameController controller = level.AddComponent<Lumo_GameController>();
-        var reason = new SceneObject("Reason", level.Transform);
-        reason.SetActive(false);
-        controller.ReasonBased = true;
-        controller.States = [new GameOver { Reason = "clock" }, new GameOver { Reason = "health" }];
-        controller.Game_Elements = new Game_Dialogues { ReasonObject = reason, GameOverText = reason.AddComponent<Engine.UI.TextLabel>() };
-        return controller;
-    }
+    private static Lumo_GameController AddController() => ReasonController.Add("clock", "health");
 
     private static string ShownReason(Lumo_GameController controller) =>
         controller.Game_Elements.ReasonObject.ActiveSelf ? controller.Game_Elements.GameOverText.Text : "none";
