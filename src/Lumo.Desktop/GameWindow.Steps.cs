@@ -60,10 +60,13 @@ internal sealed partial class GameWindow
 
         // And a head start on compiling the code the first frame runs on this thread.
         _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
+
+        // The scenes' resources (drawn cross-promotion icons) touch nothing of the engine's but their own registry, which
+        // nothing reads before the first scene is built: they are made beside the rest of the first scene's set-up.
+        Task resources = Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true));
         WindowReplay? session = WindowReplay.Start(options, scene, replay);
-        StartKeepingRuns(scene, session);
         WindowHints hints = startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }));
-        Task firstScene = BuildFirstScene(host, scene, session, startup);
+        Task firstScene = BuildFirstScene(host, scene, session, resources, startup);
         string? noWindow = startup.Time("window", () => OpenWindow(hints));
         startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
         if (noWindow != null)
@@ -123,20 +126,23 @@ internal sealed partial class GameWindow
     }
 
     /// <summary>
-    /// Set-up, on a worker: opens the sound device and installs it, reads the progress, builds the first scene and
-    /// runs its first frame. Opening the window mostly waits on the display server, so this goes on meanwhile; the
+    /// Set-up, on a worker: opens the sound device and installs it, starts keeping the run, reads the progress, and
+    /// once the scenes' resources are registered builds the first scene and runs its first frame. Opening the window mostly waits on the display server, so this goes on meanwhile; the
     /// engine is still used by one thread at a time, since the main thread touches it only once this is joined.
     /// </summary>
-    private Task BuildFirstScene(EngineHost host, string scene, WindowReplay? session, StartupTimeline startup) => Task.Run(() =>
+    private Task BuildFirstScene(EngineHost host, string scene, WindowReplay? session, Task resources, StartupTimeline startup) => Task.Run(() =>
     {
         // The mix goes to the device (unless muted or missing) and to the --audio-out capture.
         startup.Time("sound device", () => DesktopAudio.Install(withDevice: !options.Mute), worker: true);
 
-        startup.Time("resources", GameBuild.RegisterResources, worker: true);
+        // The run is kept from its first frame; what it records at its start (the progress and settings) is read here
+        // rather than on the way to the window.
+        startup.Time("kept runs", () => StartKeepingRuns(scene, session), worker: true);
 
         // Any scene may be the first one started (--scene), so the progress is read here, once per process, as every
         // scene controller would do on its own start.
         startup.Time("progress", GameManager.EnsureProgressLoaded, worker: true);
+        startup.Time("resources (wait)", resources.Wait, worker: true);
         startup.Time("scene build", () =>
         {
             SceneManager.LoadScene(scene);
