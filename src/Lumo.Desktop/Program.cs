@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var startup = new Platform.StartupTimeline();
+        Platform.ParentConsole.Attach();
         Repeatability.PinHashSeed();
         DesktopOptions? options = DesktopOptions.Parse(args, out string? error);
         if (options == null)
