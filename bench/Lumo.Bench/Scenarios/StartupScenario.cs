@@ -10,7 +10,8 @@ namespace Lumo.Bench.Scenarios;
 /// </summary>
 /// <remarks>The two are started in turn, many times, so a machine that other work loads slows both alike; the load
 /// average is noted beside the figures, and the game's own account of its median run (where its start-up's time
-/// went) after them.</remarks>
+/// went) after them. <c>LUMO_STARTUP_EXE</c> names another executable to time instead, such as a published build's
+/// <c>Lumo.Desktop</c>: what a player starts.</remarks>
 public sealed class StartupScenario : IScenario
 {
     private const int Runs = 11;
@@ -27,7 +28,9 @@ public sealed class StartupScenario : IScenario
             return;
         }
 
-        string game = Path.Combine(AppContext.BaseDirectory, "Lumo.Desktop.dll");
+        string game = Environment.GetEnvironmentVariable("LUMO_STARTUP_EXE") is { Length: > 0 } published
+            ? Path.GetFullPath(published)
+            : Path.Combine(AppContext.BaseDirectory, "Lumo.Desktop.dll");
         string data = Directory.CreateTempSubdirectory("lumo-bench-startup").FullName;
         string[] bare = ["--bare-window"];
         string[] full = ["--frames", "1", "--mute", "--data-dir", data];
@@ -45,7 +48,7 @@ public sealed class StartupScenario : IScenario
         }
 
         double bareMedian = Measure.Median(bareTimes), gameMedian = Measure.Median([.. gameRuns.Select(r => r.Milliseconds)]);
-        report.Note($"{Runs} runs of each, in turn; load average {load} before, {LoadAverage()} after");
+        report.Note($"{game}: {Runs} runs of each, in turn; load average {load} before, {LoadAverage()} after");
         report.Figure("startup bare window", bareMedian, "ms");
         report.Figure("startup game", gameMedian, "ms");
         report.Figure("startup ratio", gameMedian / bareMedian, "x");
@@ -70,8 +73,14 @@ public sealed class StartupScenario : IScenario
 
     private static (double Milliseconds, string? Breakdown) TimeToFirstFrame(string game, string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(game);
+        // An assembly runs through the runtime's host; a published build's executable starts by itself.
+        bool assembly = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(assembly ? "dotnet" : game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (assembly)
+        {
+            start.ArgumentList.Add(game);
+        }
+
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -99,7 +108,7 @@ public sealed class StartupScenario : IScenario
         if (double.IsNaN(elapsed))
         {
             throw new InvalidOperationException(
-                string.Create(CultureInfo.InvariantCulture, $"dotnet {game} {string.Join(' ', args)} never presented a frame (exit {process.ExitCode})."));
+                string.Create(CultureInfo.InvariantCulture, $"{game} {string.Join(' ', args)} never presented a frame (exit {process.ExitCode})."));
         }
 
         return (elapsed, breakdown);
