@@ -29,13 +29,15 @@ internal sealed record DesktopOptions(
     bool Headless = false,
     bool Bot = false,
     bool Benchmark = false,
-    string? AudioOut = null)
+    string? AudioOut = null,
+    bool Version = false,
+    bool InstallDesktopEntry = false)
 {
     public const string Usage =
         "usage: Lumo.Desktop [--scene NAME] [--level N] [--character N] [--data-dir DIR] [--frames N]\n" +
         "                    [--screenshot FILE] [--mute] [--fullscreen] [--seed N] [--debug]\n" +
         "                    [--bot] [--record FILE] [--replay FILE [--fast]] [--headless] [--benchmark]\n" +
-        "                    [--audio-out FILE.wav]";
+        "                    [--audio-out FILE.wav] [--version] [--install-desktop-entry]";
 
     /// <summary>Parses the arguments; on a mistake returns null with a one-line <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -110,6 +112,12 @@ internal sealed record DesktopOptions(
                     break;
                 case "--bare-window":
                     options = options with { BareWindow = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
+                    break;
+                case "--install-desktop-entry":
+                    options = options with { InstallDesktopEntry = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };
