@@ -66,9 +66,9 @@ public static class ModelKit
     public static Mesh Barrel(Color tone) => Cached(Key("barrel", tone), b =>
     {
         b.AddLathe(Matrix4x4.Identity,
-            [new(0f, 0f), new(0.28f, 0f), new(0.3f, 0.03f), new(0.3f, 0.28f), new(0.32f, 0.3f), new(0.3f, 0.32f), new(0.3f, 0.58f),
-             new(0.32f, 0.6f), new(0.3f, 0.62f), new(0.3f, 0.87f), new(0.28f, 0.9f), new(0.24f, 0.9f), new(0.24f, 0.88f), new(0f, 0.88f)],
-            12, tone);
+            [new(0f, 0f), new(0.3f, 0f), new(0.3f, 0.28f), new(0.32f, 0.3f), new(0.3f, 0.32f), new(0.3f, 0.58f),
+             new(0.32f, 0.6f), new(0.3f, 0.62f), new(0.3f, 0.88f), new(0.26f, 0.9f), new(0f, 0.9f)],
+            8, tone);
     });
 
     /// <summary>A shipping container of <paramref name="length"/> (along Z) in <paramref name="tone"/>, ribbed along its
@@ -99,12 +99,12 @@ public static class ModelKit
     public static Mesh Pipe(float length, float radius, Color tone) => Cached(Key("pipe", tone, length, radius), b =>
     {
         Matrix4x4 along = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
-        b.AddCylinder(along, radius, length, 10, tone);
+        b.AddCylinder(along, radius, length, 8, tone);
         int flanges = Math.Max(2, (int)(length / 3f) + 1);
         for (int i = 0; i < flanges; i++)
         {
             float x = -length / 2f + 0.1f + i * (length - 0.2f) / (flanges - 1);
-            b.AddCylinder(along * At(x, 0f, 0f), radius * 1.35f, 0.14f, 10, Scale(tone, 0.8f), 0.02f);
+            b.AddCylinder(along * At(x, 0f, 0f), radius * 1.35f, 0.14f, 8, Scale(tone, 0.8f));
         }
     });
 
@@ -209,13 +209,13 @@ public static class ModelKit
         }
     });
 
-    /// <summary>A wall of sandbags <paramref name="length"/> long (along X), three courses high, each bag a rounded
-    /// box, alternate courses offset by half a bag.</summary>
+    /// <summary>A wall of sandbags <paramref name="length"/> long (along X), two courses high, each bag a rounded
+    /// box, the upper course offset by half a bag.</summary>
     public static Mesh Sandbags(float length) => Cached(Key("sandbags", Palette.Sand, length), b =>
     {
         const float bag = 0.8f, tall = 0.24f;
         int perRow = Math.Max(1, (int)(length / bag));
-        for (int row = 0; row < 3; row++)
+        for (int row = 0; row < 2; row++)
         {
             float offset = row % 2 == 0 ? 0f : bag / 2f;
             int count = row % 2 == 0 ? perRow : perRow - 1;
@@ -319,8 +319,8 @@ public static class ModelKit
     /// <paramref name="size"/> metres across.</summary>
     public static Mesh ScrapPile(int seed, float size) => Cached(Key("scrap", Palette.Rust, size, seed), b =>
     {
-        b.AddRock(At(0f, 0f, 0f), size * 0.45f, seed, 0.45f, Palette.Dirt, splits: 2);
-        for (int i = 0; i < 12; i++)
+        b.AddRock(At(0f, 0f, 0f), size * 0.45f, seed, 0.45f, Palette.Dirt);
+        for (int i = 0; i < 8; i++)
         {
             float a = MeshNoise.At(seed, i) * MathF.Tau, r = MeshNoise.At(seed, i + 40) * size * 0.45f;
             float y = size * 0.35f * (1f - r / (size * 0.5f)) + 0.1f;

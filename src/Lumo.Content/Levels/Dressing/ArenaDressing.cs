@@ -16,7 +16,7 @@ public static class ArenaDressing
 
         // Heaps tall enough to show over the walls, ringing the yard.
         int i = 0;
-        foreach ((Vector3 at, float yaw) in d.AroundEdge(5f, 6f, 3f))
+        foreach ((Vector3 at, float yaw) in d.AroundEdge(5f, 8f, 3f))
         {
             i++;
             d.Place(ModelKit.ScrapPile(i % 7, 6f), d.OnGround(at, 0.1f), yaw + i * 47f, 1.3f + d.Random(i) * 0.8f);

@@ -42,7 +42,7 @@ public static class FoundryDressing
         }
 
         int k = 0;
-        foreach ((Vector3 at, float yaw) in d.AroundEdge(12f, 12f, 6f, salt: 2))
+        foreach ((Vector3 at, float yaw) in d.AroundEdge(12f, 18f, 6f, salt: 2))
         {
             k++;
             d.Place(ModelKit.ScrapPile(k % 5, 3.5f), d.OnGround(at, 0.1f), yaw + k * 61f, 1f, new Color(0.7f, 0.68f, 0.66f));

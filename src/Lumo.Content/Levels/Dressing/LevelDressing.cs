@@ -108,7 +108,7 @@ public sealed class LevelDressing
     /// ground plane), rising beyond into land of <paramref name="style"/> that reaches <paramref name="extent"/> metres
     /// out, far enough to hide the ground plane's edge.
     /// </summary>
-    public void Ground(GroundStyle style, float flatMargin = 3f, float extent = 75f, float cell = 2.5f)
+    public void Ground(GroundStyle style, float flatMargin = 3f, float extent = 75f, float cell = 4f)
     {
         const float lift = 0.012f;
         Vector2 lo = Min - new Vector2(extent), hi = Max + new Vector2(extent);
@@ -134,7 +134,7 @@ public sealed class LevelDressing
             Color floor = Color.Lerp(style.Floor, style.FloorSpeckle, Mathf.Clamp01((grain - 0.5f) * 3f));
             Color land = Color.Lerp(style.Land, style.Slope, Mathf.Clamp01((1f - normal.Y) * 6f + (grain - 0.6f) * 2f));
             Color color = Color.Lerp(floor, land, Mathf.Clamp01(outside / 4f));
-            float shade = 0.9f + 0.2f * MeshNoise.Hash((int)MathF.Floor(point.X / cell), (int)MathF.Floor(point.Z / cell), 1, Seed);
+            float shade = 0.94f + 0.12f * MeshNoise.Hash((int)MathF.Floor(point.X / cell), (int)MathF.Floor(point.Z / cell), 1, Seed);
             return new Color(color.R * shade, color.G * shade, color.B * shade);
         }
 
