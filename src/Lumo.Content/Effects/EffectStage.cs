@@ -171,7 +171,36 @@ public sealed class EffectStage : Behaviour
         }
     }
 
-    protected override void Start() => WarmImpactCopies();
+    protected override void Start()
+    {
+        WarmImpactCopies();
+        Rehearse();
+    }
+
+    // Each effect is played once where nobody looks and wiped at once, so the code of every path has run before the
+    // first shot, hit or kill of the level needs it.
+    private void Rehearse()
+    {
+        Vector3 away = new(0f, -500f, 0f);
+        Impact(away, Vector3.UnitZ);
+        Scorch(away, Vector3.UnitY);
+        TargetHit(away, Vector3.UnitZ);
+        Death(away);
+        Dust(away, landing: true);
+        Switch(away, shown: true);
+        foreach (ParticleSystem? system in (ReadOnlySpan<ParticleSystem?>)[surfaceSparks, targetSparks, deathSparks, deathSmoke, dust, switchGlow])
+        {
+            system?.Clear();
+        }
+
+        foreach (Transform mark in scorches)
+        {
+            mark.SceneObject.SetActive(false);
+        }
+
+        nextScorch = 0;
+        ScorchesPlaced = 0;
+    }
 
     private ParticleSystem System(string name, ParticlePreset preset, int most)
     {
