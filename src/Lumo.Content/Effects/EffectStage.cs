@@ -116,26 +116,9 @@ public sealed class EffectStage : Behaviour
             return;
         }
 
-        system.Transform.SetPositionAndRotation(at, Facing(facing));
+        // The systems throw along their +Z.
+        system.Transform.SetPositionAndRotation(at, Quat.FromToRotation(Vector3.UnitZ, facing));
         system.Emit(count);
-    }
-
-    // The systems throw along their +Z: turn +Z onto the wanted direction.
-    private static Quaternion Facing(Vector3 direction)
-    {
-        float dot = Vector3.Dot(Vector3.UnitZ, direction);
-        if (dot > 0.9999f)
-        {
-            return Quaternion.Identity;
-        }
-
-        if (dot < -0.9999f)
-        {
-            return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        }
-
-        Vector3 axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitZ, direction));
-        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
     }
 
     private void Scorch(Vector3 at, Vector3 normal)
@@ -143,8 +126,7 @@ public sealed class EffectStage : Behaviour
         Transform mark = scorches[nextScorch];
         nextScorch = (nextScorch + 1) % ScorchCount;
         // Lifted off the surface so it never fights the wall for the same depth; the disc's flat side is its Y.
-        Quaternion toNormal = Facing(normal) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        mark.SetPositionAndRotation(at + normal * 0.015f, toNormal);
+        mark.SetPositionAndRotation(at + normal * 0.015f, Quat.FromToRotation(Vector3.UnitY, normal));
         mark.SceneObject.SetActive(true);
         ScorchesPlaced++;
     }
