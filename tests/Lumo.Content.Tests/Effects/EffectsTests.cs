@@ -131,6 +131,21 @@ public sealed class EffectsTests : IDisposable
         Assert.Equal(plain.Next, shown.Next);
     }
 
+    [Fact]
+    public void Walking_raises_dust_at_the_feet_at_each_footfall()
+    {
+        EffectStage stage = EffectStage.Current!;
+        run.Host.Step(1f);
+        Assert.Equal(0, Sparks(stage, "Dust"));
+
+        run.Keys.Press(Engine.Inputs.Key.W);
+        Assert.True(run.RunUntil(() => Sparks(stage, "Dust") > 0, 2f), "the walk cycle's footfalls kick up dust");
+        run.Keys.Release(Engine.Inputs.Key.W);
+        Vector3 feet = Transformation.Instance!.GetActivePlayer()!.Transform.Position;
+        Assert.True(Vector3.Distance(stage.Transform.Children.First(c => c.SceneObject.Name == "Dust").Position, feet) < 1.5f,
+            "at the feet of the walking form");
+    }
+
     private static int Sparks(EffectStage stage, string name) =>
         stage.Transform.Children.First(c => c.SceneObject.Name == name).SceneObject.GetComponent<Engine.Rendering.ParticleSystem>()!.ParticleCount;
 }
