@@ -64,11 +64,11 @@ public sealed class EffectStage : Behaviour
             }
         }
 
-        Burst(surfaceSparks, at, normal, 12);
+        Burst(surfaceSparks, at, normal, 18);
     }
 
     /// <summary>A bright burst where a bullet struck a target.</summary>
-    public void TargetHit(Vector3 at, Vector3 direction) => Burst(targetSparks, at, -SafeNormal(direction, Vector3.UnitZ), 16);
+    public void TargetHit(Vector3 at, Vector3 direction) => Burst(targetSparks, at, -SafeNormal(direction, Vector3.UnitZ), 24);
 
     /// <summary>An enemy's end: sparks up and out, and smoke that rises and spreads.</summary>
     public void Death(Vector3 at)

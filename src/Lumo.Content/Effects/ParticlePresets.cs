@@ -73,7 +73,7 @@ public static class ParticlePresets
         Looping = false,
         Lifetime = (0.15f, 0.4f),
         StartSpeed = (2f, 5.5f),
-        StartSize = (0.07f, 0.14f),
+        StartSize = (0.09f, 0.18f),
         EndSizeScale = 0.3f,
         ConeAngle = 55f,
         GravityModifier = 1f,
