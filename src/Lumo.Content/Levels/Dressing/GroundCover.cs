@@ -4,24 +4,29 @@ using Lumo.Engine.Rendering;
 namespace Lumo.Content.Levels.Dressing;
 
 /// <summary>
-/// While a level's own painted ground is shown, the scene's plain ground plane stays undrawn (it still collides):
-/// drawing both would paint every floor pixel twice, which software GL pays for in full.
+/// While a level is shown, the scene's shared ground plane is painted in that level's floor colour, and given back its
+/// own material when the level goes.
 /// </summary>
 public sealed class GroundCover : Behaviour
 {
     /// <summary>The name of the scene's shared ground plane.</summary>
     public const string GroundName = "Ground";
 
-    private MeshRenderer? hidden;
+    private MeshRenderer? painted;
+    private Material? original;
+
+    /// <summary>The level's floor.</summary>
+    public Material? Floor { get; set; }
 
     protected override void OnEnable()
     {
         foreach (SceneObject candidate in SceneObject.Scene.RootObjects)
         {
-            if (candidate.Name == GroundName && candidate.GetComponent<MeshRenderer>() is { Enabled: true } renderer)
+            if (Floor != null && candidate.Name == GroundName && candidate.GetComponent<MeshRenderer>() is { } renderer)
             {
-                renderer.Enabled = false;
-                hidden = renderer;
+                original = renderer.Material;
+                renderer.Material = Floor;
+                painted = renderer;
                 return;
             }
         }
@@ -29,11 +34,11 @@ public sealed class GroundCover : Behaviour
 
     protected override void OnDisable()
     {
-        if (hidden is { IsDestroyed: false })
+        if (painted is { IsDestroyed: false })
         {
-            hidden.Enabled = true;
+            painted.Material = original;
         }
 
-        hidden = null;
+        painted = null;
     }
 }

@@ -27,8 +27,14 @@ public sealed class LevelDressing
     /// <summary>Unlit, coloured by its vertices: lamps, molten metal, the core's light.</summary>
     public static readonly Material Glow = new("DressingGlow", Color.White) { Unlit = true };
 
-    // The ground has its own material so it goes last in drawing, after the props that hide parts of it.
-    private static readonly Material GroundSurface = new("DressingGround", Color.White);
+    // The land beyond the edge is drawn unlit, its light baked into its colours: it fills much of the screen, and the
+    // lit path (sun, shadow map) for every one of those pixels cost software GL more than all the props together.
+    private static readonly Material GroundSurface = new("DressingLand", Color.White) { Unlit = true };
+
+    // Towards the gameplay scene's sun, for the land's baked light.
+    private static readonly Vector3 towardsSun = Vector3.Normalize(new Vector3(0.32f, 0.77f, -0.56f));
+
+    private Material? floor;
 
     private Func<float, float, float> height = (_, _) => 0f;
     private readonly MeshBuilder solid = new();
@@ -110,7 +116,10 @@ public sealed class LevelDressing
     /// </summary>
     public void Ground(GroundStyle style, float flatMargin = 3f, float extent = 75f, float cell = 4f)
     {
-        const float lift = 0.012f;
+        // Flat land lies just under the scene's ground plane, which stays the lit, shadowed floor of the play area in
+        // the level's floor colour; the land shows where it rises and past the plane's edge.
+        const float lift = -0.03f;
+        floor = new Material("Floor", style.Floor);
         Vector2 lo = Min - new Vector2(extent), hi = Max + new Vector2(extent);
         int cellsX = (int)MathF.Ceiling((hi.X - lo.X) / cell), cellsZ = (int)MathF.Ceiling((hi.Y - lo.Y) / cell);
         float Height(float x, float z)
@@ -135,6 +144,7 @@ public sealed class LevelDressing
             Color land = Color.Lerp(style.Land, style.Slope, Mathf.Clamp01((1f - normal.Y) * 6f + (grain - 0.6f) * 2f));
             Color color = Color.Lerp(floor, land, Mathf.Clamp01(outside / 4f));
             float shade = 0.94f + 0.12f * MeshNoise.Hash((int)MathF.Floor(point.X / cell), (int)MathF.Floor(point.Z / cell), 1, Seed);
+            shade *= 0.62f + 0.45f * MathF.Max(0f, Vector3.Dot(normal, towardsSun));
             return new Color(color.R * shade, color.G * shade, color.B * shade);
         }
 
@@ -216,7 +226,7 @@ public sealed class LevelDressing
         Add(dressing, "Land", ground, GroundSurface, castShadows: false);
         if (ground.VertexCount > 0)
         {
-            dressing.AddComponent<GroundCover>();
+            dressing.AddComponent<GroundCover>().Floor = floor;
         }
 
         return dressing;
