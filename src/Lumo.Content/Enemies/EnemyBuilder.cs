@@ -44,7 +44,7 @@ public static partial class EnemyBuilder
         root.SetActive(false);
         root.Transform.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
 
-        Animator animator = EnemyRig.Build(root, kind.Palette, kind.Style, () => new AIAttackBehaviour(), kind.Scale);
+        Animator animator = EnemyRig.Build(root, kind.Palette, kind.Style, () => new AIAttackBehaviour(), kind.Scale, kind.Silhouette);
         animator.Speed = kind.AnimationSpeed;
         AudioSource voice = root.AddComponent<AudioSource>();
         voice.Volume = 0.8f;
