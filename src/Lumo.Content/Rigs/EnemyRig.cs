@@ -61,7 +61,7 @@ public static class EnemyRig
     {
         EnemySilhouette.Shooter => new Frame(Chest: 0.72f, Limb: 0.75f, Pad: 0.6f, Fist: 0.75f),
         EnemySilhouette.Heavy => new Frame(Chest: 1.05f, Limb: 1.1f, Pad: 0.85f, Fist: 1.1f),
-        _ => new Frame(Chest: 1f, Limb: 1f, Pad: 1.2f, Fist: 1.35f),
+        _ => new Frame(Chest: 1f, Limb: 1.05f, Pad: 1.35f, Fist: 1.35f),
     };
 
     private static void Dress(RigModelBuilder m, EnemySilhouette outline)

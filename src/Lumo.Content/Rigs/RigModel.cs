@@ -26,6 +26,11 @@ internal enum RigPaint
 /// </summary>
 internal sealed class RigModelBuilder(RigPalette palette)
 {
+    // Coarser than the shared primitives: a joint ball a hand wide needs no more, and characters are drawn by the dozen.
+    private static readonly Mesh Sphere = Primitives.BuildSphere(0.5f, 10, 6);
+    private static readonly Mesh Capsule = Primitives.BuildCapsule(0.5f, 2f, 10, 3);
+    private static readonly Mesh Cylinder = Primitives.BuildCylinder(0.5f, 2f, 10);
+
     private readonly Dictionary<string, (PartMesh Paint, PartMesh Glow)> anchors = new(StringComparer.Ordinal);
 
     /// <summary>A box, its edges chamfered by <paramref name="bevel"/>; <paramref name="taper"/> scales its top face
@@ -36,17 +41,17 @@ internal sealed class RigModelBuilder(RigPalette palette)
 
     /// <summary>An ellipsoid of the given diameters.</summary>
     public void Ball(string anchor, RigPaint paint, Vector3 at, Vector3 size, Vector3 euler = default) =>
-        Target(anchor, paint).Add(Primitives.Sphere, Placement(size, euler, at), ColorOf(paint));
+        Target(anchor, paint).Add(Sphere, Placement(size, euler, at), ColorOf(paint));
 
     public void Ball(string anchor, RigPaint paint, Vector3 at, float diameter) => Ball(anchor, paint, at, new Vector3(diameter));
 
     /// <summary>A cylinder along the anchor's Y (turned by <paramref name="euler"/>).</summary>
     public void Rod(string anchor, RigPaint paint, Vector3 at, float length, float diameter, Vector3 euler = default) =>
-        Target(anchor, paint).Add(Primitives.Cylinder, Placement(new Vector3(diameter, length * 0.5f, diameter), euler, at), ColorOf(paint));
+        Target(anchor, paint).Add(Cylinder, Placement(new Vector3(diameter, length * 0.5f, diameter), euler, at), ColorOf(paint));
 
     /// <summary>A capsule along the anchor's Y (turned by <paramref name="euler"/>).</summary>
     public void Pill(string anchor, RigPaint paint, Vector3 at, float length, float diameter, Vector3 euler = default) =>
-        Target(anchor, paint).Add(Primitives.Capsule, Placement(new Vector3(diameter, length * 0.5f, diameter), euler, at), ColorOf(paint));
+        Target(anchor, paint).Add(Capsule, Placement(new Vector3(diameter, length * 0.5f, diameter), euler, at), ColorOf(paint));
 
     /// <summary>A panel line: a thin seam-coloured strip standing just proud of a surface.</summary>
     public void Seam(string anchor, Vector3 at, Vector3 size, Vector3 euler = default) =>
