@@ -128,6 +128,11 @@ public static partial class EnemyBuilder
             throw new ArgumentException($"The enemy kind '{kind.Name}' has a special attack ({kind.Special}) that no enemy is built with.", nameof(kind));
         }
 
+        if (!Enum.IsDefined(kind.Silhouette))
+        {
+            throw new ArgumentException($"The enemy kind '{kind.Name}' has an outline ({kind.Silhouette}) that no enemy is modelled to.", nameof(kind));
+        }
+
         foreach (EnemyAttack attack in kind.Attacks)
         {
             // An attack whose hit box is missing would swing and never land.
