@@ -136,12 +136,12 @@ internal sealed class RigModel(IReadOnlyDictionary<string, (Mesh? Paint, Mesh? G
 /// one set of meshes, uploaded once.</summary>
 internal static class RigModels
 {
-    private static readonly Dictionary<string, RigModel> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string Rig, string Palette, Color Body, Color Accent, Color Dark, Color Glow), RigModel> Cache = [];
     private static readonly Lock Gate = new();
 
     public static RigModel Get(string rig, RigPalette palette, Action<RigModelBuilder> dress)
     {
-        string key = $"{rig}|{palette.Name}|{palette.BodyColor}|{palette.AccentColor}|{palette.DarkColor}|{palette.GlowColor}";
+        var key = (rig, palette.Name, palette.BodyColor, palette.AccentColor, palette.DarkColor, palette.GlowColor);
         lock (Gate)
         {
             if (!Cache.TryGetValue(key, out RigModel? model))

@@ -154,6 +154,37 @@ public sealed class CharacterModelTests : ProvingSceneTest
     // One text, so a failure shows the whole table.
     private static string Lines(IEnumerable<string> lines) => string.Join("\n", lines.Order(StringComparer.Ordinal));
 
+    [Fact]
+    public void Enemies_of_one_kind_share_their_meshes_and_a_kind_in_other_paint_gets_its_own()
+    {
+        EnemyKind repainted = EnemyKind.Brawler with
+        {
+            Name = "Rust",
+            Palette = new RigPalette(EnemyKind.Brawler.Palette.Name, new Engine.Mathematics.Color(0.5f, 0.3f, 0.2f), EnemyKind.Brawler.Palette.AccentColor,
+                EnemyKind.Brawler.Palette.DarkColor, EnemyKind.Brawler.Palette.GlowColor),
+        };
+        Mesh[] first = Meshes(EnemyBuilder.Build(SceneManager.ActiveScene, EnemyKind.Brawler, null, Vector3.Zero).Transform);
+        Mesh[] second = Meshes(EnemyBuilder.Build(SceneManager.ActiveScene, EnemyKind.Brawler, null, Vector3.UnitX * 3f).Transform);
+        Mesh[] rust = Meshes(EnemyBuilder.Build(SceneManager.ActiveScene, repainted, null, Vector3.UnitX * 6f).Transform);
+
+        Assert.Equal(first, second);
+        Assert.Empty(first.Intersect(rust));
+        Assert.Contains(rust, mesh => mesh.Colors?.Contains(repainted.Palette.BodyColor) == true);
+    }
+
+    private static Mesh[] Meshes(Transform root)
+    {
+        var meshes = new List<Mesh>();
+        Walk(root, t =>
+        {
+            if (t.Name is RigModel.PaintPart or RigModel.GlowPart)
+            {
+                meshes.Add(t.SceneObject.GetComponent<MeshRenderer>()!.Mesh!);
+            }
+        });
+        return [.. meshes];
+    }
+
     private static List<string> JointNames(Transform root)
     {
         var names = new List<string>();
