@@ -160,6 +160,8 @@ internal static class RigModels
 /// <summary>Geometry being gathered for one anchor: positions, hard or smooth normals and a colour per vertex.</summary>
 internal sealed class PartMesh
 {
+    private const float MinimumBevel = 0.01f;
+
     private readonly List<Vector3> vertices = [];
     private readonly List<Vector3> normals = [];
     private readonly List<Color> colors = [];
@@ -192,7 +194,8 @@ internal sealed class PartMesh
     public void BevelBox(Vector3 size, float bevel, Vector2 taper, Matrix4x4 world, Color color)
     {
         Vector3 h = size * 0.5f;
-        float b = Math.Clamp(bevel, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.9f);
+        // A chamfer under a centimetre is lost at any distance the game is seen from, and costs four times the vertices.
+        float b = bevel < MinimumBevel ? 0f : Math.Clamp(bevel, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.9f);
 
         // The point of corner `signs` on the face across `axis`: full extent on that axis, inset by the bevel on the others.
         Vector3 Corner(Vector3 signs, int axis)
