@@ -43,8 +43,8 @@ public sealed record LevelAtmosphere(
     public static IReadOnlyList<LevelAtmosphere> Levels { get; } =
     [
         // 1, the training yard: a fresh morning, low warm sun, few clouds, hills around.
-        new(28f, 110f, new Color(1f, 0.9f, 0.74f), 1.05f,
-            new Color(0.38f, 0.6f, 0.9f), new Color(0.92f, 0.88f, 0.8f), new Color(0.5f, 0.55f, 0.64f), new Color(0.34f, 0.3f, 0.24f),
+        new(34f, 110f, new Color(1f, 0.92f, 0.78f), 1.25f,
+            new Color(0.32f, 0.58f, 0.92f), new Color(0.86f, 0.88f, 0.88f), new Color(0.56f, 0.6f, 0.7f), new Color(0.38f, 0.34f, 0.28f),
             60f, 230f,
             new Atmosphere
             {
@@ -53,8 +53,8 @@ public sealed record LevelAtmosphere(
             }),
 
         // 2, the course through the hills: a bright high afternoon, fair-weather clouds, green ridges.
-        new(55f, 220f, new Color(1f, 0.97f, 0.9f), 1.1f,
-            new Color(0.26f, 0.5f, 0.88f), new Color(0.76f, 0.86f, 0.96f), new Color(0.45f, 0.52f, 0.64f), new Color(0.3f, 0.33f, 0.24f),
+        new(55f, 220f, new Color(1f, 0.97f, 0.9f), 1.15f,
+            new Color(0.24f, 0.5f, 0.9f), new Color(0.74f, 0.85f, 0.96f), new Color(0.5f, 0.56f, 0.68f), new Color(0.32f, 0.34f, 0.26f),
             70f, 260f,
             new Atmosphere
             {
@@ -86,7 +86,7 @@ public sealed record LevelAtmosphere(
 
         // 5, the foundry at night: a pale moon, dark red-brown haze lit from below by the molten glow.
         new(40f, 200f, new Color(0.55f, 0.6f, 0.8f), 0.45f,
-            new Color(0.03f, 0.035f, 0.07f), new Color(0.28f, 0.14f, 0.1f), new Color(0.2f, 0.2f, 0.3f), new Color(0.38f, 0.2f, 0.12f),
+            new Color(0.03f, 0.035f, 0.07f), new Color(0.3f, 0.15f, 0.1f), new Color(0.28f, 0.27f, 0.36f), new Color(0.5f, 0.28f, 0.16f),
             35f, 170f,
             new Atmosphere
             {
@@ -97,7 +97,7 @@ public sealed record LevelAtmosphere(
 
         // 6, the core: a deep blue night, clear and starlit, thin towers on the ridge.
         new(48f, 140f, new Color(0.55f, 0.68f, 1f), 0.5f,
-            new Color(0.01f, 0.02f, 0.08f), new Color(0.08f, 0.16f, 0.34f), new Color(0.2f, 0.26f, 0.42f), new Color(0.1f, 0.12f, 0.2f),
+            new Color(0.01f, 0.02f, 0.08f), new Color(0.08f, 0.16f, 0.34f), new Color(0.28f, 0.34f, 0.52f), new Color(0.14f, 0.16f, 0.26f),
             45f, 200f,
             new Atmosphere
             {

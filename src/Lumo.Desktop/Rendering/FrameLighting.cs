@@ -4,7 +4,7 @@ namespace Lumo.Desktop.Rendering;
 
 /// <summary>
 /// What the lit shader needs of a frame: light, hemisphere ambient, fog, eye, the shadow map (slot −1 for none), and
-/// whether the colour is stored encoded for the final pass.
+/// whether the colour is stored encoded for the final pass, and whether shadow edges take the wider filter.
 /// </summary>
 internal readonly record struct FrameLighting(
     Vector3 Direction,
@@ -17,4 +17,5 @@ internal readonly record struct FrameLighting(
     Matrix4x4 LightViewProjection,
     int ShadowSlot,
     float ShadowTexel,
-    bool Encoded);
+    bool Encoded,
+    bool SoftShadows);

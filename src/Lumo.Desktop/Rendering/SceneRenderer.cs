@@ -152,7 +152,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         uint shadowTexture = 0;
         if (shadows)
         {
-            lightViewProjection = ShadowMatrix(eyePosition + eyeForward * ShadowRadius * 0.8f, lightDirection);
+            lightViewProjection = ShadowMatrix(eyePosition + eyeForward * ShadowRadius * 0.8f, lightDirection, shadowMapSize);
             shadowTexture = UpdateShadows(batches, registry.Renderers, lightViewProjection);
             if (toTarget)
             {
@@ -373,7 +373,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             lightViewProjection,
             shadows ? ShadowTextureSlot : -1,
             1f / shadowMapSize,
-            drawingToTarget);
+            drawingToTarget,
+            quality == Lumo.Game.Settings.GraphicsQuality.High);
         frameLighting = frame;
         plain!.SetFrame(frame);
         if (colored != null && colored != plain)

@@ -53,6 +53,7 @@ internal static class Shaders
         #endif
         uniform int shadowsOn;
         uniform float shadowTexel;
+        uniform int softShadows;
         out vec4 finalColor;
 
         COMMON_COLOUR
@@ -66,7 +67,15 @@ internal static class Shaders
             float bias = mix(0.006, 0.0012, facing);
             float z = p.z - bias;
         #ifdef SHADOW_SAMPLER
-            // The sampler compares the four texels around p and blends the answers: soft edges in one lookup.
+            // The sampler compares the four texels around p and blends the answers: soft edges in one lookup. At high
+            // quality four such lookups a texel apart widen the blend into a softer penumbra.
+            if (softShadows == 1)
+            {
+                float o = shadowTexel * 0.75;
+                return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z)) +
+                    texture(shadowMap, vec3(p.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, o), z)));
+            }
+
             return texture(shadowMap, vec3(p.xy, z));
         #else
             // Four taps half a texel apart: the same footprint, looked up one texel at a time.
@@ -264,7 +273,7 @@ internal static class Shaders
             c = mix(vec3(luma), c, saturation);
             c = (c - 0.5) * contrast + 0.5;
             vec2 d = (fragTexCoord - 0.5) * vec2(1.0, 0.8);
-            c *= 1.0 - vignette * smoothstep(0.2, 0.75, length(d) * 1.25);
+            c *= 1.0 - vignette * smoothstep(0.4, 1.0, length(d) * 1.4);
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
