@@ -12,19 +12,26 @@ namespace Lumo.Desktop.Rendering;
 internal sealed unsafe partial class SceneRenderer
 {
     private const int CloudTextureSize = 256;
+    private const int HighSamples = 4;
+    private const int GlColorBufferBit = 0x4000;
 
     /// <summary>Where the sky's quad sits in the window's depth range: behind everything the camera can reach.</summary>
     private const float SkyDepth = -0.99999f;
 
-    /// <summary>Sky widths the clouds drift a second.</summary>
-    private const float CloudDrift = 0.004f;
+    private const int PanoramaWidth = 1024;
+    private const int PanoramaHeight = 512;
 
     private Shader skyShader;
     private SkyLocations skyLoc;
+    private Shader bakeShader;
+    private BakeLocations bakeLoc;
+    private RenderTexture2D panorama;
+    private SkyKey? bakedSky;
     private Shader postShader;
     private PostLocations postLoc;
     private Texture2D cloudTexture;
     private RenderTexture2D target;
+    private Multisampled multisampled;
     private bool drawingToTarget;
     private GraphicsQuality quality = GraphicsQuality.Low;
 
@@ -32,7 +39,7 @@ internal sealed unsafe partial class SceneRenderer
     public GraphicsQuality Quality => quality;
 
     /// <summary>Whether the sky program compiled (else the sky is a plain gradient).</summary>
-    public bool SkyAvailable => skyShader.Id != 0;
+    public bool SkyAvailable => skyShader.Id != 0 && bakeShader.Id != 0;
 
     /// <summary>Whether the final pass (tone mapping, grade, vignette) compiled and is drawn.</summary>
     public bool FinalPassAvailable => postShader.Id != 0;
@@ -47,6 +54,18 @@ internal sealed unsafe partial class SceneRenderer
     {
         GameSettings.RendererIsSoftware = IsSoftwareRenderer(RlglExtra.RendererName());
         skyShader = LoadOrNone(Shaders.WithCommon(Shaders.SkyFragment), "sky");
+        bakeShader = LoadOrNone(Shaders.WithCommon(Shaders.SkyBakeFragment), "sky panorama");
+        if (bakeShader.Id == 0 && skyShader.Id != 0)
+        {
+            Raylib.UnloadShader(skyShader);
+            skyShader = default;
+        }
+
+        if (bakeShader.Id != 0)
+        {
+            bakeLoc = new BakeLocations(bakeShader);
+        }
+
         postShader = LoadOrNone(Shaders.WithCommon(Shaders.PostFragment), "final pass");
         if (skyShader.Id != 0)
         {
@@ -93,6 +112,12 @@ internal sealed unsafe partial class SceneRenderer
         if (skyShader.Id != 0)
         {
             Raylib.UnloadShader(skyShader);
+            Raylib.UnloadShader(bakeShader);
+        }
+
+        if (panorama.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(panorama);
         }
 
         if (postShader.Id != 0)
@@ -101,10 +126,18 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         Raylib.UnloadTexture(cloudTexture);
+        ReleaseTarget();
+    }
+
+    private void ReleaseTarget()
+    {
         if (target.Id != 0)
         {
             Raylib.UnloadRenderTexture(target);
         }
+
+        target = default;
+        multisampled.Dispose();
     }
 
     /// <summary>Takes the quality from the settings; a change rebuilds the shadow maps at their new size.</summary>
@@ -126,12 +159,8 @@ internal sealed unsafe partial class SceneRenderer
             shadowCache.Invalidate();
         }
 
-        // The bloom reads the target's small mip levels, which Low does not make.
-        if (target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(target);
-            target = default;
-        }
+        // The bloom reads the target's small mip levels, which Low does not make, and High draws multisampled first.
+        ReleaseTarget();
     }
 
     /// <summary>Points the scene's drawing at the off-screen target the final pass reads; false draws straight to the window.</summary>
@@ -145,11 +174,7 @@ internal sealed unsafe partial class SceneRenderer
 
         if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
         {
-            if (target.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(target);
-            }
-
+            ReleaseTarget();
             target = Raylib.LoadRenderTexture(width, height);
             if (target.Id == 0)
             {
@@ -160,6 +185,7 @@ internal sealed unsafe partial class SceneRenderer
             {
                 Raylib.GenTextureMipmaps(ref target.Texture);
                 Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
+                multisampled = Multisampled.TryCreate(width, height);
             }
             else
             {
@@ -176,37 +202,74 @@ internal sealed unsafe partial class SceneRenderer
     private void BindTarget(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.EnableFramebuffer(multisampled.Framebuffer != 0 ? multisampled.Framebuffer : target.Id);
         Rlgl.Viewport(0, 0, width, height);
     }
 
-    /// <summary>
-    /// Draws the sky into every pixel no surface covered: called after the opaque surfaces with their depth in place.
-    /// Without the sky program the gradient drawn before the scene stays.
-    /// </summary>
-    private void DrawSkyDome(EngineCamera camera, Light light, Vector3 towardsSun, Matrix4x4 viewProjection, int width, int height)
+    /// <summary>Bakes the sky's panorama again when anything it shows changed (a new scene, level or light).</summary>
+    private void BakeSky(EngineCamera camera, Light light, Vector3 towardsSun)
     {
         if (skyShader.Id == 0)
         {
             return;
         }
 
+        var key = new SkyKey(light.Atmosphere, camera.SkyTop, camera.SkyHorizon, light.Color, light.Intensity, towardsSun);
+        if (panorama.Id != 0 && key == bakedSky)
+        {
+            return;
+        }
+
+        if (panorama.Id == 0)
+        {
+            panorama = Raylib.LoadRenderTexture(PanoramaWidth, PanoramaHeight);
+            Raylib.SetTextureFilter(panorama.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(panorama.Texture, TextureWrap.Repeat);
+        }
+
+        bakedSky = key;
         Atmosphere air = light.Atmosphere;
+        Raylib.SetShaderValue(bakeShader, bakeLoc.BakeSize, new Vector2(PanoramaWidth, PanoramaHeight), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(bakeShader, bakeLoc.SkyTop, ToVector(camera.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(bakeShader, bakeLoc.SkyHorizon, ToVector(camera.SkyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(bakeShader, bakeLoc.TowardsSun, towardsSun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(bakeShader, bakeLoc.SunColor, ToVector(light.Color) * MathF.Max(0f, light.Intensity), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(bakeShader, bakeLoc.SunSize, air.SunSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(bakeShader, bakeLoc.Clouds, Math.Clamp(air.Clouds, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(bakeShader, bakeLoc.CloudColor, ToVector(air.CloudColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(bakeShader, bakeLoc.Skyline, (int)air.Skyline, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(bakeShader, bakeLoc.SkylineColor, ToVector(air.SkylineColor), ShaderUniformDataType.Vec3);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(panorama.Id);
+        Rlgl.Viewport(0, 0, PanoramaWidth, PanoramaHeight);
+        Use2D(PanoramaWidth, PanoramaHeight);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(bakeShader);
+        Rlgl.SetTexture(cloudTexture.Id);
+        Quad(PanoramaWidth, PanoramaHeight, 0f);
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>
+    /// Draws the sky into every pixel no surface covered: called after the opaque surfaces with their depth in place.
+    /// Without the sky program the gradient drawn before the scene stays.
+    /// </summary>
+    private void DrawSkyDome(Matrix4x4 viewProjection, int width, int height)
+    {
+        if (skyShader.Id == 0 || panorama.Id == 0)
+        {
+            return;
+        }
+
         Matrix4x4.Invert(viewProjection, out Matrix4x4 inverse);
         Rlgl.DrawRenderBatchActive();
         Raylib.SetShaderValueMatrix(skyShader, skyLoc.InverseViewProjection, Matrix4x4.Transpose(inverse));
         Raylib.SetShaderValue(skyShader, skyLoc.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(skyShader, skyLoc.SkyTop, ToVector(camera.SkyTop), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(skyShader, skyLoc.SkyHorizon, ToVector(camera.SkyHorizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(skyShader, skyLoc.TowardsSun, towardsSun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(skyShader, skyLoc.SunColor, ToVector(light.Color) * MathF.Max(0f, light.Intensity), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(skyShader, skyLoc.SunSize, air.SunSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(skyShader, skyLoc.Clouds, Math.Clamp(air.Clouds, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(skyShader, skyLoc.CloudColor, ToVector(air.CloudColor), ShaderUniformDataType.Vec3);
-        float drift = (float)(Time.GameTime * CloudDrift % 1.0);
-        Raylib.SetShaderValue(skyShader, skyLoc.CloudDrift, new Vector2(drift, drift * 0.4f), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(skyShader, skyLoc.Skyline, (int)air.Skyline, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(skyShader, skyLoc.SkylineColor, ToVector(air.SkylineColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, skyLoc.Encoded, drawingToTarget ? 1 : 0, ShaderUniformDataType.Int);
 
         // A window-sized quad at the far end of the depth range: the depth test leaves it only the uncovered pixels.
@@ -214,23 +277,28 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(skyShader);
-        Rlgl.SetTexture(cloudTexture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex3f(0f, 0f, SkyDepth);
-        Rlgl.TexCoord2f(0f, 1f);
-        Rlgl.Vertex3f(0f, height, SkyDepth);
-        Rlgl.TexCoord2f(1f, 1f);
-        Rlgl.Vertex3f(width, height, SkyDepth);
-        Rlgl.TexCoord2f(1f, 0f);
-        Rlgl.Vertex3f(width, 0f, SkyDepth);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(panorama.Texture.Id);
+        Quad(width, height, SkyDepth);
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(int width, int height, float depth)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(0f, 0f, depth);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(0f, height, depth);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(width, height, depth);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(width, 0f, depth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The final pass: the target onto the window, tone-mapped, graded and vignetted as the light's atmosphere says.</summary>
@@ -243,6 +311,14 @@ internal sealed unsafe partial class SceneRenderer
 
         drawingToTarget = false;
         Rlgl.DrawRenderBatchActive();
+        if (multisampled.Framebuffer != 0)
+        {
+            // The samples of each pixel are averaged into the target the final pass reads.
+            Rlgl.BindFramebuffer(GlReadFramebuffer, multisampled.Framebuffer);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Id);
+            RlglExtra.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
+        }
+
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         Use2D(width, height);
@@ -266,10 +342,77 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>A multisampled frame buffer (colour and depth render buffers) the scene draws into at high quality.</summary>
+    private struct Multisampled : IDisposable
+    {
+        private const int GlRgba8 = 0x8058;
+        private const int GlDepth24 = 0x81A6;
+        private const int GlColorAttachment = 0;
+        private const int GlDepthAttachment = 100;
+        private const int GlRenderbufferAttachment = 200;
+
+        public uint Framebuffer;
+        private uint color;
+        private uint depth;
+
+        /// <summary>The buffer, or an empty one (drawing goes to the target directly) where the driver cannot make it.</summary>
+        public static Multisampled TryCreate(int width, int height)
+        {
+            var made = new Multisampled
+            {
+                color = RlglExtra.TryCreateMultisampleBuffer(HighSamples, width, height, GlRgba8),
+                depth = RlglExtra.TryCreateMultisampleBuffer(HighSamples, width, height, GlDepth24),
+            };
+            if (made.color != 0 && made.depth != 0)
+            {
+                made.Framebuffer = Rlgl.LoadFramebuffer();
+                Rlgl.FramebufferAttach(made.Framebuffer, made.color, (FramebufferAttachType)GlColorAttachment, (FramebufferAttachTextureType)GlRenderbufferAttachment, 0);
+                Rlgl.FramebufferAttach(made.Framebuffer, made.depth, (FramebufferAttachType)GlDepthAttachment, (FramebufferAttachTextureType)GlRenderbufferAttachment, 0);
+                if (Rlgl.FramebufferComplete(made.Framebuffer))
+                {
+                    Rlgl.DisableFramebuffer();
+                    return made;
+                }
+            }
+
+            Rlgl.DisableFramebuffer();
+            Log.Warning("No multisampled frame buffer; high quality is drawn without multisampling.");
+            made.Dispose();
+            return default;
+        }
+
+        public void Dispose()
+        {
+            RlglExtra.DeleteRenderbuffer(color);
+            if (Framebuffer != 0)
+            {
+                // Unloading the frame buffer deletes its depth attachment with it.
+                Rlgl.UnloadFramebuffer(Framebuffer);
+            }
+            else
+            {
+                RlglExtra.DeleteRenderbuffer(depth);
+            }
+
+            this = default;
+        }
+    }
+
+    /// <summary>Everything the baked sky shows: the same key, the same panorama.</summary>
+    private readonly record struct SkyKey(
+        Atmosphere Air, Lumo.Engine.Mathematics.Color Top, Lumo.Engine.Mathematics.Color Horizon, Lumo.Engine.Mathematics.Color Sun,
+        float Intensity, Vector3 TowardsSun);
+
     private readonly struct SkyLocations(Shader shader)
     {
         public readonly int InverseViewProjection = Raylib.GetShaderLocation(shader, "inverseViewProjection");
         public readonly int Resolution = Raylib.GetShaderLocation(shader, "resolution");
+        public readonly int Encoded = Raylib.GetShaderLocation(shader, "encoded");
+    }
+
+    private readonly struct BakeLocations(Shader shader)
+    {
+        public readonly int BakeSize = Raylib.GetShaderLocation(shader, "bakeSize");
         public readonly int SkyTop = Raylib.GetShaderLocation(shader, "skyTop");
         public readonly int SkyHorizon = Raylib.GetShaderLocation(shader, "skyHorizon");
         public readonly int TowardsSun = Raylib.GetShaderLocation(shader, "towardsSun");
@@ -277,10 +420,8 @@ internal sealed unsafe partial class SceneRenderer
         public readonly int SunSize = Raylib.GetShaderLocation(shader, "sunSize");
         public readonly int Clouds = Raylib.GetShaderLocation(shader, "clouds");
         public readonly int CloudColor = Raylib.GetShaderLocation(shader, "cloudColor");
-        public readonly int CloudDrift = Raylib.GetShaderLocation(shader, "cloudDrift");
         public readonly int Skyline = Raylib.GetShaderLocation(shader, "skyline");
         public readonly int SkylineColor = Raylib.GetShaderLocation(shader, "skylineColor");
-        public readonly int Encoded = Raylib.GetShaderLocation(shader, "encoded");
     }
 
     private readonly struct PostLocations(Shader shader)

@@ -146,6 +146,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         CollectVisible(registry.Renderers, frustum, eyePosition);
 
         Vector3 lightDirection = Vector3.Normalize(light.Direction ?? (light.SceneObject == null ? new Vector3(-0.4f, -1f, 0.5f) : light.Transform.Forward));
+        BakeSky(camera, light, -lightDirection);
         bool toTarget = BeginTarget(width, height);
         bool shadows = shadowsAvailable && light.Shadows && light != DefaultLight;
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
@@ -199,7 +200,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawSurface(renderer.Mesh!, renderer.Material!, renderer.Transform.DrawMatrix);
         }
 
-        DrawSkyDome(camera, light, -lightDirection, viewProjection, width, height);
+        DrawSkyDome(viewProjection, width, height);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         if (transparent.Count > 0)

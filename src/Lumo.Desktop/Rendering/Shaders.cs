@@ -135,16 +135,15 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The sky behind everything: a gradient from the horizon up, the sun's disc and glow, clouds from a tiling noise
-    /// laid on a flat sky plane, stars when the sky is dark, and a far skyline of two ridges. Drawn last of the
-    /// opaque surfaces on a quad at the far plane, so only the pixels nothing covers run it.
+    /// Bakes the whole sky into a panorama (azimuth across, the sine of the elevation up, stored encoded): a gradient from
+    /// the horizon up, the sun's disc and glow, clouds from a tiling noise laid on a flat sky plane, stars when the sky is
+    /// dark, and a far skyline of two ridges. Run once whenever the sky changes, not every frame.
     /// </summary>
-    public const string SkyFragment = """
+    public const string SkyBakeFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform mat4 inverseViewProjection;
-        uniform vec2 resolution;
+        uniform vec2 bakeSize;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 towardsSun;
@@ -152,10 +151,8 @@ internal static class Shaders
         uniform float sunSize;
         uniform float clouds;
         uniform vec3 cloudColor;
-        uniform vec2 cloudDrift;
         uniform int skyline;
         uniform vec3 skylineColor;
-        uniform int encoded;
         uniform sampler2D texture0;
         out vec4 finalColor;
 
@@ -189,11 +186,11 @@ internal static class Shaders
 
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec4 near = inverseViewProjection * vec4(ndc, -1.0, 1.0);
-            vec4 far = inverseViewProjection * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - near.xyz / near.w);
-            float h = dir.y;
+            vec2 at = gl_FragCoord.xy / bakeSize;
+            float azimuth = (at.x - 0.5) * 6.2831853;
+            float h = at.y * 2.0 - 1.0;
+            float across = sqrt(max(1.0 - h * h, 0.0));
+            vec3 dir = vec3(sin(azimuth) * across, h, cos(azimuth) * across);
 
             vec3 color = mix(skyHorizon, skyTop, sqrt(clamp(h, 0.0, 1.0)));
             float glowAt = max(dot(dir, towardsSun), 0.0);
@@ -214,7 +211,7 @@ internal static class Shaders
                 // Clouds on a plane overhead: thinner and smaller towards the horizon, lit on the sun's side.
                 if (clouds > 0.0)
                 {
-                    vec2 uv = dir.xz / (h + 0.12) * 0.35 + cloudDrift;
+                    vec2 uv = dir.xz / (h + 0.12) * 0.35;
                     float n = texture(texture0, uv).r * 0.65 + texture(texture0, uv * 2.7 + 0.3).r * 0.35;
                     float cover = smoothstep(1.0 - clouds, 1.0 - clouds + 0.25, n) * smoothstep(0.0, 0.12, h);
                     vec3 lit = cloudColor * (0.75 + 0.35 * pow(glowAt, 4.0));
@@ -235,7 +232,34 @@ internal static class Shaders
                 color = skyHorizon;
             }
 
-            finalColor = vec4(encoded == 1 ? Encode(color) : ToneMap(color), 1.0);
+            finalColor = vec4(Encode(color), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The sky behind everything, looked up in the baked panorama by the view direction of each pixel. Drawn last of
+    /// the opaque surfaces on a quad at the far plane, so only the pixels nothing covers run it.
+    /// </summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform mat4 inverseViewProjection;
+        uniform vec2 resolution;
+        uniform int encoded;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        COMMON_COLOUR
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec4 near = inverseViewProjection * vec4(ndc, -1.0, 1.0);
+            vec4 far = inverseViewProjection * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - near.xyz / near.w);
+            vec3 sky = texture(texture0, vec2(atan(dir.x, dir.z) * 0.15915494 + 0.5, dir.y * 0.5 + 0.5)).rgb;
+            finalColor = vec4(encoded == 1 ? sky : ToneMap(Decode(sky)), 1.0);
         }
         """;
 
