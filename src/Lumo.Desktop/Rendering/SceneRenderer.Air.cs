@@ -336,10 +336,14 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.SetShaderValue(postShader, postLoc.Bloom, bloom ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.BeginShaderMode(postShader);
 
+        // The picture replaces what the window held: without blending the pass writes and never reads the window.
+        Rlgl.DisableColorBlend();
+
         // Render textures are stored bottom-up: a negative height flips the picture upright.
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0f, 0f, width, -height), Vector2.Zero, Color.White);
-        Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndShaderMode();
     }
 
     /// <summary>A multisampled frame buffer (colour and depth render buffers) the scene draws into at high quality.</summary>
