@@ -39,6 +39,9 @@ public sealed record LevelAtmosphere(
         new Color(0.34f, 0.57f, 0.9f), new Color(0.8f, 0.88f, 0.96f), new Color(0.46f, 0.52f, 0.62f), new Color(0.3f, 0.28f, 0.25f),
         70f, 240f, Atmosphere.Default);
 
+    /// <summary>Air for a room (the character screen's showroom): no sun disc, clouds or skyline, a soft vignette.</summary>
+    public static Atmosphere Indoors { get; } = new() { SunSize = 0f, Clouds = 0f, Stars = 0f, Skyline = Skyline.None, Vignette = 0.35f };
+
     /// <summary>Levels 1 to 6 in order.</summary>
     public static IReadOnlyList<LevelAtmosphere> Levels { get; } =
     [

@@ -236,6 +236,7 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.SetShaderValue(bakeShader, bakeLoc.SunColor, ToVector(light.Color) * MathF.Max(0f, light.Intensity), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(bakeShader, bakeLoc.SunSize, air.SunSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(bakeShader, bakeLoc.Clouds, Math.Clamp(air.Clouds, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(bakeShader, bakeLoc.Stars, MathF.Max(0f, air.Stars), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(bakeShader, bakeLoc.CloudColor, ToVector(air.CloudColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(bakeShader, bakeLoc.Skyline, (int)air.Skyline, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(bakeShader, bakeLoc.SkylineColor, ToVector(air.SkylineColor), ShaderUniformDataType.Vec3);
@@ -424,6 +425,7 @@ internal sealed unsafe partial class SceneRenderer
         public readonly int SunSize = Raylib.GetShaderLocation(shader, "sunSize");
         public readonly int Clouds = Raylib.GetShaderLocation(shader, "clouds");
         public readonly int CloudColor = Raylib.GetShaderLocation(shader, "cloudColor");
+        public readonly int Stars = Raylib.GetShaderLocation(shader, "stars");
         public readonly int Skyline = Raylib.GetShaderLocation(shader, "skyline");
         public readonly int SkylineColor = Raylib.GetShaderLocation(shader, "skylineColor");
     }

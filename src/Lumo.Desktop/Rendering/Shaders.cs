@@ -150,6 +150,7 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform float sunSize;
         uniform float clouds;
+        uniform float stars;
         uniform vec3 cloudColor;
         uniform int skyline;
         uniform vec3 skylineColor;
@@ -197,12 +198,12 @@ internal static class Shaders
             if (h > 0.0)
             {
                 // Stars where the sky is dark enough to show them.
-                float dark = 1.0 - smoothstep(0.05, 0.2, dot(skyTop, vec3(0.3, 0.6, 0.1)));
+                float dark = stars * (1.0 - smoothstep(0.05, 0.2, dot(skyTop, vec3(0.3, 0.6, 0.1))));
                 if (dark > 0.0)
                 {
                     vec3 cell = floor(dir * 220.0);
                     float star = step(0.9975, Hash(dot(cell, vec3(1.0, 57.0, 113.0))));
-                    color += vec3(star * dark * smoothstep(0.05, 0.3, h) * 0.8);
+                    color += vec3(star * dark * smoothstep(0.05, 0.3, h));
                 }
 
                 float disc = sunSize > 0.0 ? smoothstep(cos(radians(sunSize)), cos(radians(sunSize * 0.7)), glowAt) : 0.0;

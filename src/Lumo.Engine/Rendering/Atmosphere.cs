@@ -36,6 +36,9 @@ public sealed record Atmosphere
     /// <summary>Colour of the clouds' lit side.</summary>
     public Color CloudColor { get; init; } = new(1f, 1f, 1f);
 
+    /// <summary>How bright the stars shine where the sky is dark; 0 shows none (a room's dark ceiling).</summary>
+    public float Stars { get; init; } = 0.8f;
+
     /// <summary>The far skyline's shape.</summary>
     public Skyline Skyline { get; init; } = Skyline.Hills;
 
