@@ -39,38 +39,22 @@ public class SmokeTests
     public void The_morning_yard_and_the_night_core_are_drawn_under_their_own_skies_with_every_shader_compiled()
     {
         string folder = Directory.CreateTempSubdirectory("lumo-sky").FullName;
-        var skies = new List<(double Brightness, double Blue)>();
-        foreach (int level in new[] { 1, 6 })
-        {
-            string shot = Path.Combine(folder, $"level{level}.png");
-            (int code, string stdout, string stderr) = Run(
-                "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable, "--scene", "GamePlay", "--level", level.ToString(),
-                "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(folder, $"data{level}"), "--mute"], null);
+        (double Brightness, double Blue) morning = SkyOfLevel(folder, 1, quality: null);
+        (double Brightness, double Blue) night = SkyOfLevel(folder, 6, quality: null);
 
-            Assert.True(code == 0, $"level {level} draws and exits cleanly; stderr: {stderr}");
-            Assert.DoesNotContain("did not compile", stdout + stderr);
-            (int width, _, _, byte[] rgb) = ReadPng(shot);
+        Assert.True(morning.Brightness > 50 && morning.Blue > 3, $"the morning sky is bright and blue: {morning}");
+        Assert.True(night.Brightness < morning.Brightness * 0.5, $"the night sky ({night}) is far darker than the morning's ({morning})");
+    }
 
-            // Above the hills on the right, clear of the brief's card and the pause button.
-            double sum = 0, blue = 0;
-            int count = 0;
-            for (int y = 110; y < 230; y++)
-            {
-                for (int x = 1010; x < 1190; x++)
-                {
-                    int at = (y * width + x) * 3;
-                    sum += rgb[at] + rgb[at + 1] + rgb[at + 2];
-                    blue += rgb[at + 2] - (rgb[at] + rgb[at + 1]) / 2.0;
-                    count++;
-                }
-            }
+    [XvfbFact]
+    public void High_quality_draws_multisampled_with_bloom_under_the_same_sky()
+    {
+        string folder = Directory.CreateTempSubdirectory("lumo-high").FullName;
+        (double Brightness, double Blue) low = SkyOfLevel(folder, 1, quality: 1);
+        (double Brightness, double Blue) high = SkyOfLevel(folder, 1, quality: 2);
 
-            skies.Add((sum / count / 3, blue / count));
-        }
-
-        // The brief's card dims the whole picture behind it, so these are far below the sky's own colours.
-        Assert.True(skies[0].Brightness > 50 && skies[0].Blue > 3, $"the morning sky is bright and blue: {skies[0]}");
-        Assert.True(skies[1].Brightness < skies[0].Brightness * 0.5, $"the night sky ({skies[1]}) is far darker than the morning's ({skies[0]})");
+        Assert.True(high.Blue > 3 && Math.Abs(high.Brightness - low.Brightness) < low.Brightness * 0.15,
+            $"high quality ({high}) shows the sky low quality does ({low})");
     }
 
     [XvfbFact]
@@ -140,6 +124,45 @@ public class SmokeTests
 
     private static (int Code, string Stdout, string Stderr) Run(string file, string[] args, string[]? unset) =>
         GameProcess.Run(file, args, unset);
+
+    /// <summary>
+    /// Plays <paramref name="level"/> at its start (at a stored graphics <paramref name="quality"/>, or the automatic
+    /// one) and returns the mean brightness and blueness of its sky above the hills on the right, clear of the brief's
+    /// card and the pause button. The card dims the whole picture, so these are far below the sky's own colours.
+    /// </summary>
+    private static (double Brightness, double Blue) SkyOfLevel(string folder, int level, int? quality)
+    {
+        string data = Path.Combine(folder, $"data{level}-{quality}");
+        Directory.CreateDirectory(data);
+        if (quality is int chosen)
+        {
+            File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "ints": { "GraphicsQuality": {{chosen}} }, "floats": {}, "strings": {} }""");
+        }
+
+        string shot = Path.Combine(folder, $"level{level}-{quality}.png");
+        (int code, string stdout, string stderr) = Run(
+            "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable, "--scene", "GamePlay", "--level", level.ToString(),
+            "--frames", "120", "--screenshot", shot, "--data-dir", data, "--mute"], null);
+
+        Assert.True(code == 0, $"level {level} draws and exits cleanly; stderr: {stderr}");
+        Assert.DoesNotContain("did not compile", stdout + stderr);
+        Assert.DoesNotContain("without multisampling", stdout + stderr);
+        (int width, _, _, byte[] rgb) = ReadPng(shot);
+        double sum = 0, blue = 0;
+        int count = 0;
+        for (int y = 110; y < 230; y++)
+        {
+            for (int x = 1010; x < 1190; x++)
+            {
+                int at = (y * width + x) * 3;
+                sum += rgb[at] + rgb[at + 1] + rgb[at + 2];
+                blue += rgb[at + 2] - (rgb[at] + rgb[at + 1]) / 2.0;
+                count++;
+            }
+        }
+
+        return (sum / count / 3, blue / count);
+    }
 
     /// <summary>Reads an 8-bit RGB or RGBA PNG: its size, how many distinct colours its pixels hold, and the pixels
     /// as red, green and blue bytes row by row from the top.</summary>

@@ -114,6 +114,7 @@ public static class GameSettings
 
     private static readonly SwitchSetting GhostRun = Declare(new SwitchSetting(GhostKey, "Ghost of your best run", true));
 
+    // Auto draws Low on a software rasteriser and High on a graphics card; the renderer is known once the window is open.
     private static readonly ChoiceSetting Quality = Declare(new ChoiceSetting(
         GraphicsQualityKey, "Graphics quality", AutomaticQuality, [AutomaticQuality, 1, 2], static value => value switch
         {
