@@ -53,8 +53,8 @@ internal sealed unsafe partial class SceneRenderer
     private void LoadAir()
     {
         GameSettings.RendererIsSoftware = IsSoftwareRenderer(RlglExtra.RendererName());
-        skyShader = LoadOrNone(Shaders.WithCommon(Shaders.SkyFragment), "sky");
-        bakeShader = LoadOrNone(Shaders.WithCommon(Shaders.SkyBakeFragment), "sky panorama");
+        skyShader = LoadOrNone(Shaders.SkyVertex, Shaders.WithCommon(Shaders.SkyFragment), "sky");
+        bakeShader = LoadOrNone(null, Shaders.WithCommon(Shaders.SkyBakeFragment), "sky panorama");
         if (bakeShader.Id == 0 && skyShader.Id != 0)
         {
             Raylib.UnloadShader(skyShader);
@@ -66,7 +66,7 @@ internal sealed unsafe partial class SceneRenderer
             bakeLoc = new BakeLocations(bakeShader);
         }
 
-        postShader = LoadOrNone(Shaders.WithCommon(Shaders.PostFragment), "final pass");
+        postShader = LoadOrNone(null, Shaders.WithCommon(Shaders.PostFragment), "final pass");
         if (skyShader.Id != 0)
         {
             skyLoc = new SkyLocations(skyShader);
@@ -95,9 +95,9 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.SetTextureWrap(cloudTexture, TextureWrap.Repeat);
     }
 
-    private static Shader LoadOrNone(string fragment, string what)
+    private static Shader LoadOrNone(string? vertex, string fragment, string what)
     {
-        Shader shader = Raylib.LoadShaderFromMemory(null, fragment);
+        Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault())
         {
             return shader;
@@ -249,7 +249,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(bakeShader);
         Rlgl.SetTexture(cloudTexture.Id);
-        Quad(PanoramaWidth, PanoramaHeight, 0f);
+        Quad(PanoramaWidth, PanoramaHeight, 0f, flipped: false);
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
@@ -270,7 +270,6 @@ internal sealed unsafe partial class SceneRenderer
         Matrix4x4.Invert(viewProjection, out Matrix4x4 inverse);
         Rlgl.DrawRenderBatchActive();
         Raylib.SetShaderValueMatrix(skyShader, skyLoc.InverseViewProjection, Matrix4x4.Transpose(inverse));
-        Raylib.SetShaderValue(skyShader, skyLoc.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(skyShader, skyLoc.Encoded, drawingToTarget ? 1 : 0, ShaderUniformDataType.Int);
 
         // A window-sized quad at the far end of the depth range: the depth test leaves it only the uncovered pixels.
@@ -279,24 +278,27 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(skyShader);
         Rlgl.SetTexture(panorama.Texture.Id);
-        Quad(width, height, SkyDepth);
+        Quad(width, height, SkyDepth, flipped: true);
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Quad(int width, int height, float depth)
+    /// <summary>A quad over the whole of a 2D space; <paramref name="flipped"/> gives it texture coordinates that
+    /// rise up the screen, as the view's own do.</summary>
+    private static void Quad(int width, int height, float depth, bool flipped)
     {
+        float top = flipped ? 1f : 0f, bottom = 1f - top;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.TexCoord2f(0f, top);
         Rlgl.Vertex3f(0f, 0f, depth);
-        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.TexCoord2f(0f, bottom);
         Rlgl.Vertex3f(0f, height, depth);
-        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.TexCoord2f(1f, bottom);
         Rlgl.Vertex3f(width, height, depth);
-        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.TexCoord2f(1f, top);
         Rlgl.Vertex3f(width, 0f, depth);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
@@ -411,7 +413,6 @@ internal sealed unsafe partial class SceneRenderer
     private readonly struct SkyLocations(Shader shader)
     {
         public readonly int InverseViewProjection = Raylib.GetShaderLocation(shader, "inverseViewProjection");
-        public readonly int Resolution = Raylib.GetShaderLocation(shader, "resolution");
         public readonly int Encoded = Raylib.GetShaderLocation(shader, "encoded");
     }
 

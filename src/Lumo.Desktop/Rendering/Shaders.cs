@@ -238,15 +238,33 @@ internal static class Shaders
         """;
 
     /// <summary>
+    /// The sky quad's corners carry their view rays (the quad's texture coordinates are its corners' place on the
+    /// screen, 0 to 1): a ray is linear across the screen, so the fragments get theirs interpolated, not worked out.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 inverseViewProjection;
+        out vec3 ray;
+        void main()
+        {
+            vec2 ndc = vertexTexCoord * 2.0 - 1.0;
+            vec4 near = inverseViewProjection * vec4(ndc, -1.0, 1.0);
+            vec4 far = inverseViewProjection * vec4(ndc, 1.0, 1.0);
+            ray = far.xyz / far.w - near.xyz / near.w;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
     /// The sky behind everything, looked up in the baked panorama by the view direction of each pixel. Drawn last of
     /// the opaque surfaces on a quad at the far plane, so only the pixels nothing covers run it.
     /// </summary>
     public const string SkyFragment = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform mat4 inverseViewProjection;
-        uniform vec2 resolution;
+        in vec3 ray;
         uniform int encoded;
         uniform sampler2D texture0;
         out vec4 finalColor;
@@ -255,10 +273,7 @@ internal static class Shaders
 
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec4 near = inverseViewProjection * vec4(ndc, -1.0, 1.0);
-            vec4 far = inverseViewProjection * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - near.xyz / near.w);
+            vec3 dir = normalize(ray);
             vec3 sky = texture(texture0, vec2(atan(dir.x, dir.z) * 0.15915494 + 0.5, dir.y * 0.5 + 0.5)).rgb;
             finalColor = vec4(encoded == 1 ? sky : ToneMap(Decode(sky)), 1.0);
         }
