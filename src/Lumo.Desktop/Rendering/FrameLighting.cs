@@ -4,7 +4,7 @@ namespace Lumo.Desktop.Rendering;
 
 /// <summary>
 /// What the lit shader needs of a frame: light, hemisphere ambient, fog, eye, the shadow map (slot −1 for none), and
-/// whether the colour is stored encoded for the final pass, and whether shadow edges take the wider filter.
+/// whether the colour is stored encoded for the final pass.
 /// </summary>
 internal readonly record struct FrameLighting(
     Vector3 Direction,
@@ -17,5 +17,4 @@ internal readonly record struct FrameLighting(
     Matrix4x4 LightViewProjection,
     int ShadowSlot,
     float ShadowTexel,
-    bool Encoded,
-    bool SoftShadows);
+    bool Encoded);

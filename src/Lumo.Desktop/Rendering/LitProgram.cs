@@ -43,7 +43,6 @@ internal sealed unsafe class LitProgram : IDisposable
         Raylib.SetShaderValue(shader, loc.Ambient, frame.Ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, loc.Ground, frame.Ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, loc.Encoded, frame.Encoded ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, loc.SoftShadows, frame.SoftShadows ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, loc.ViewPosition, frame.Eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, loc.FogColor, frame.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, loc.FogRange, frame.FogRange, ShaderUniformDataType.Vec2);
@@ -87,7 +86,6 @@ internal sealed unsafe class LitProgram : IDisposable
         public readonly int Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
         public readonly int Ground = Raylib.GetShaderLocation(shader, "groundColor");
         public readonly int Encoded = Raylib.GetShaderLocation(shader, "encoded");
-        public readonly int SoftShadows = Raylib.GetShaderLocation(shader, "softShadows");
         public readonly int ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         public readonly int FogColor = Raylib.GetShaderLocation(shader, "fogColor");
         public readonly int FogRange = Raylib.GetShaderLocation(shader, "fogRange");

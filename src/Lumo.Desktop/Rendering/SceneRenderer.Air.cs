@@ -18,6 +18,9 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Where the sky's quad sits in the window's depth range: behind everything the camera can reach.</summary>
     private const float SkyDepth = -0.99999f;
 
+    /// <summary>Degrees below the horizon the sky is drawn down to.</summary>
+    private const float SkyBelowHorizon = 10f;
+
     private const int PanoramaWidth = 1024;
     private const int PanoramaHeight = 512;
 
@@ -249,7 +252,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(bakeShader);
         Rlgl.SetTexture(cloudTexture.Id);
-        Quad(PanoramaWidth, PanoramaHeight, 0f, flipped: false);
+        Quad(PanoramaWidth, PanoramaHeight, PanoramaHeight, 0f);
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
@@ -260,9 +263,15 @@ internal sealed unsafe partial class SceneRenderer
     /// Draws the sky into every pixel no surface covered: called after the opaque surfaces with their depth in place.
     /// Without the sky program the gradient drawn before the scene stays.
     /// </summary>
-    private void DrawSkyDome(Matrix4x4 viewProjection, int width, int height)
+    private void DrawSkyDome(EngineCamera camera, Vector3 eye, Vector3 forward, Matrix4x4 viewProjection, int width, int height)
     {
         if (skyShader.Id == 0 || panorama.Id == 0)
+        {
+            return;
+        }
+
+        int bottom = SkyBottom(camera, eye, forward, viewProjection, width, height);
+        if (bottom <= 0)
         {
             return;
         }
@@ -278,27 +287,61 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(skyShader);
         Rlgl.SetTexture(panorama.Texture.Id);
-        Quad(width, height, SkyDepth, flipped: true);
+        Quad(width, bottom, height, SkyDepth);
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>A quad over the whole of a 2D space; <paramref name="flipped"/> gives it texture coordinates that
-    /// rise up the screen, as the view's own do.</summary>
-    private static void Quad(int width, int height, float depth, bool flipped)
+    /// <summary>
+    /// The window row the sky must reach down to: a little below the horizon at the view's left edge, middle and right
+    /// edge, so the skyline's foot shows where the ground ends. The ground covers the rest, and the clear colour (the
+    /// horizon's, the fog's) is behind any gap, so the rows below are not worth a sky lookup each.
+    /// </summary>
+    private static int SkyBottom(EngineCamera camera, Vector3 eye, Vector3 forward, Matrix4x4 viewProjection, int width, int height)
     {
-        float top = flipped ? 1f : 0f, bottom = 1f - top;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-4f)
+        {
+            return height;
+        }
+
+        flat = Vector3.Normalize(flat);
+        float halfWidth = MathF.Atan(MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * width / height);
+        float drop = SkyBelowHorizon * MathF.PI / 180f;
+        int bottom = 0;
+        for (int side = -1; side <= 1; side++)
+        {
+            Vector3 across = Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * halfWidth));
+            Vector3 below = across * MathF.Cos(drop) - Vector3.UnitY * MathF.Sin(drop);
+            if (ViewMath.ToScreen(eye + below * camera.FarClip * 0.5f, viewProjection, width, height) is not Vector2 p)
+            {
+                return height;
+            }
+
+            bottom = Math.Max(bottom, (int)MathF.Ceiling(p.Y) + 1);
+        }
+
+        return Math.Clamp(bottom, 0, height);
+    }
+
+    /// <summary>
+    /// A quad over the rows 0 to <paramref name="bottom"/> of a 2D space <paramref name="height"/> tall, with texture
+    /// coordinates that rise up the screen from 0 at its foot to 1 at its top, as the view's own do.
+    /// </summary>
+    private static void Quad(int width, int bottom, int height, float depth)
+    {
+        float low = 1f - bottom / (float)height;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0f, top);
+        Rlgl.TexCoord2f(0f, 1f);
         Rlgl.Vertex3f(0f, 0f, depth);
-        Rlgl.TexCoord2f(0f, bottom);
-        Rlgl.Vertex3f(0f, height, depth);
-        Rlgl.TexCoord2f(1f, bottom);
-        Rlgl.Vertex3f(width, height, depth);
-        Rlgl.TexCoord2f(1f, top);
+        Rlgl.TexCoord2f(0f, low);
+        Rlgl.Vertex3f(0f, bottom, depth);
+        Rlgl.TexCoord2f(1f, low);
+        Rlgl.Vertex3f(width, bottom, depth);
+        Rlgl.TexCoord2f(1f, 1f);
         Rlgl.Vertex3f(width, 0f, depth);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();

@@ -200,7 +200,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawSurface(renderer.Mesh!, renderer.Material!, renderer.Transform.DrawMatrix);
         }
 
-        DrawSkyDome(viewProjection, width, height);
+        DrawSkyDome(camera, eyePosition, eyeForward, viewProjection, width, height);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         if (transparent.Count > 0)
@@ -381,8 +381,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             lightViewProjection,
             shadows ? ShadowTextureSlot : -1,
             1f / shadowMapSize,
-            drawingToTarget,
-            quality == Lumo.Game.Settings.GraphicsQuality.High);
+            drawingToTarget);
         frameLighting = frame;
         plain!.SetFrame(frame);
         if (colored != null && colored != plain)

@@ -53,7 +53,6 @@ internal static class Shaders
         #endif
         uniform int shadowsOn;
         uniform float shadowTexel;
-        uniform int softShadows;
         out vec4 finalColor;
 
         COMMON_COLOUR
@@ -67,15 +66,7 @@ internal static class Shaders
             float bias = mix(0.006, 0.0012, facing);
             float z = p.z - bias;
         #ifdef SHADOW_SAMPLER
-            // The sampler compares the four texels around p and blends the answers: soft edges in one lookup. At high
-            // quality four such lookups a texel apart widen the blend into a softer penumbra.
-            if (softShadows == 1)
-            {
-                float o = shadowTexel * 0.75;
-                return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z)) +
-                    texture(shadowMap, vec3(p.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, o), z)));
-            }
-
+            // The sampler compares the four texels around p and blends the answers: soft edges in one lookup.
             return texture(shadowMap, vec3(p.xy, z));
         #else
             // Four taps half a texel apart: the same footprint, looked up one texel at a time.
