@@ -89,12 +89,12 @@ public sealed record LevelAtmosphere(
 
         // 5, the foundry at night: a pale moon, dark red-brown haze lit from below by the molten glow.
         new(40f, 200f, new Color(0.55f, 0.6f, 0.8f), 0.45f,
-            new Color(0.03f, 0.035f, 0.07f), new Color(0.3f, 0.15f, 0.1f), new Color(0.28f, 0.27f, 0.36f), new Color(0.5f, 0.28f, 0.16f),
+            new Color(0.03f, 0.035f, 0.07f), new Color(0.3f, 0.15f, 0.1f), new Color(0.34f, 0.32f, 0.42f), new Color(0.56f, 0.32f, 0.18f),
             35f, 170f,
             new Atmosphere
             {
                 SunSize = 0.9f, Clouds = 0.5f, CloudColor = new Color(0.35f, 0.2f, 0.16f), Skyline = Skyline.Industry,
-                SkylineColor = new Color(0.07f, 0.05f, 0.06f), Exposure = 1.25f, Tint = new Color(1.08f, 0.95f, 0.88f), Contrast = 1.1f,
+                SkylineColor = new Color(0.07f, 0.05f, 0.06f), Exposure = 1.4f, Tint = new Color(1.08f, 0.95f, 0.88f), Contrast = 1.1f,
                 Vignette = 0.5f,
             }),
 
