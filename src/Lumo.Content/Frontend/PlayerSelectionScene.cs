@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Content.Characters;
+using Lumo.Content.Levels;
 using Lumo.Content.Rigs;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
@@ -174,6 +175,7 @@ public static class PlayerSelectionScene
         light.FogStart = 30f;
         light.FogEnd = 80f;
         light.FogColor = new Color(0.1f, 0.13f, 0.2f);
+        light.Atmosphere = LevelAtmosphere.Indoors;
         sun.Transform.Rotation = Quat.Euler(42f, 28f, 0f);
 
         var floor = new SceneObject(scene, "Floor");
