@@ -21,7 +21,7 @@ public class SmokeTests
 
         Assert.True(code == 0, $"the game exits cleanly after its frames; stderr: {stderr}");
         Assert.Matches(@"frames: 30, frame ms median: [\d.]+, p99: [\d.]+", stdout);
-        (int width, int height, int distinct) = ReadPng(shot);
+        (int width, int height, int distinct, _) = ReadPng(shot);
         Assert.Equal((1280, 720), (width, height));
         Assert.True(distinct > 50, $"a lit scene with UI has many colours, not a flat fill ({distinct} found)");
 
@@ -33,6 +33,28 @@ public class SmokeTests
         string hashed = save.Replace(hash.Groups[1].Value, string.Empty, StringComparison.Ordinal);
         Assert.Equal(hash.Groups[1].Value, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(hashed))));
         Assert.Contains("\"Level\": 1", save);
+    }
+
+    [XvfbFact]
+    public void The_morning_yard_and_the_night_core_are_drawn_under_their_own_skies_with_every_shader_compiled()
+    {
+        string folder = Directory.CreateTempSubdirectory("lumo-sky").FullName;
+        (double Brightness, double Blue) morning = SkyOfLevel(folder, 1, quality: null);
+        (double Brightness, double Blue) night = SkyOfLevel(folder, 6, quality: null);
+
+        Assert.True(morning.Brightness > 50 && morning.Blue > 3, $"the morning sky is bright and blue: {morning}");
+        Assert.True(night.Brightness < morning.Brightness * 0.5, $"the night sky ({night}) is far darker than the morning's ({morning})");
+    }
+
+    [XvfbFact]
+    public void High_quality_draws_multisampled_with_bloom_under_the_same_sky()
+    {
+        string folder = Directory.CreateTempSubdirectory("lumo-high").FullName;
+        (double Brightness, double Blue) low = SkyOfLevel(folder, 1, quality: 1);
+        (double Brightness, double Blue) high = SkyOfLevel(folder, 1, quality: 2);
+
+        Assert.True(high.Blue > 3 && Math.Abs(high.Brightness - low.Brightness) < low.Brightness * 0.15,
+            $"high quality ({high}) shows the sky low quality does ({low})");
     }
 
     [XvfbFact]
@@ -103,8 +125,48 @@ public class SmokeTests
     private static (int Code, string Stdout, string Stderr) Run(string file, string[] args, string[]? unset) =>
         GameProcess.Run(file, args, unset);
 
-    /// <summary>Reads an 8-bit RGB or RGBA PNG: its size and how many distinct colours its pixels hold.</summary>
-    private static (int Width, int Height, int Distinct) ReadPng(string path)
+    /// <summary>
+    /// Plays <paramref name="level"/> at its start (at a stored graphics <paramref name="quality"/>, or the automatic
+    /// one) and returns the mean brightness and blueness of its sky above the hills on the right, clear of the brief's
+    /// card and the pause button. The card dims the whole picture, so these are far below the sky's own colours.
+    /// </summary>
+    private static (double Brightness, double Blue) SkyOfLevel(string folder, int level, int? quality)
+    {
+        string data = Path.Combine(folder, $"data{level}-{quality}");
+        Directory.CreateDirectory(data);
+        if (quality is int chosen)
+        {
+            File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "ints": { "GraphicsQuality": {{chosen}} }, "floats": {}, "strings": {} }""");
+        }
+
+        string shot = Path.Combine(folder, $"level{level}-{quality}.png");
+        (int code, string stdout, string stderr) = Run(
+            "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable, "--scene", "GamePlay", "--level", level.ToString(),
+            "--frames", "120", "--screenshot", shot, "--data-dir", data, "--mute"], null);
+
+        Assert.True(code == 0, $"level {level} draws and exits cleanly; stderr: {stderr}");
+        Assert.DoesNotContain("did not compile", stdout + stderr);
+        Assert.DoesNotContain("without multisampling", stdout + stderr);
+        (int width, _, _, byte[] rgb) = ReadPng(shot);
+        double sum = 0, blue = 0;
+        int count = 0;
+        for (int y = 110; y < 230; y++)
+        {
+            for (int x = 1010; x < 1190; x++)
+            {
+                int at = (y * width + x) * 3;
+                sum += rgb[at] + rgb[at + 1] + rgb[at + 2];
+                blue += rgb[at + 2] - (rgb[at] + rgb[at + 1]) / 2.0;
+                count++;
+            }
+        }
+
+        return (sum / count / 3, blue / count);
+    }
+
+    /// <summary>Reads an 8-bit RGB or RGBA PNG: its size, how many distinct colours its pixels hold, and the pixels
+    /// as red, green and blue bytes row by row from the top.</summary>
+    private static (int Width, int Height, int Distinct, byte[] Rgb) ReadPng(string path)
     {
         byte[] file = File.ReadAllBytes(path);
         int width = 0, height = 0, channels = 0;
@@ -134,6 +196,7 @@ public class SmokeTests
         var previous = new byte[stride];
         var row = new byte[stride];
         var colours = new HashSet<int>();
+        var rgb = new byte[width * height * 3];
         for (int y = 0; y < height; y++)
         {
             int filter = inflate.ReadByte();
@@ -156,10 +219,17 @@ public class SmokeTests
                 colours.Add(row[x * channels] << 16 | row[x * channels + 1] << 8 | row[x * channels + 2]);
             }
 
+            for (int x = 0; x < width; x++)
+            {
+                rgb[(y * width + x) * 3] = row[x * channels];
+                rgb[(y * width + x) * 3 + 1] = row[x * channels + 1];
+                rgb[(y * width + x) * 3 + 2] = row[x * channels + 2];
+            }
+
             (previous, row) = (row, previous);
         }
 
-        return (width, height, colours.Count);
+        return (width, height, colours.Count, rgb);
     }
 
     private static int Paeth(int a, int b, int c)

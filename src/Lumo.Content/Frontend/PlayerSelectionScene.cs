@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Content.Characters;
+using Lumo.Content.Levels;
 using Lumo.Content.Rigs;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
@@ -148,11 +149,11 @@ public static class PlayerSelectionScene
         var model = new SceneObject("Showroom_" + look.Name, spot);
         var robot = new SceneObject("Robot", model.Transform);
         robot.Transform.LocalPosition = new Vector3(-0.35f, 0.12f, 0f);
-        RobotRig.Build(robot, look.Palette());
+        RobotRig.Build(robot, look.Palette(), build: look.Build);
         var dog = new SceneObject("Dog", model.Transform);
         dog.Transform.LocalPosition = new Vector3(0.75f, 0.12f, -0.2f);
         dog.Transform.LocalRotation = Quat.Euler(0f, -35f, 0f);
-        DogRig.Build(dog, look.Palette());
+        DogRig.Build(dog, look.Palette(), build: look.Build);
         model.SetActive(false);
         return model;
     }
@@ -174,6 +175,7 @@ public static class PlayerSelectionScene
         light.FogStart = 30f;
         light.FogEnd = 80f;
         light.FogColor = new Color(0.1f, 0.13f, 0.2f);
+        light.Atmosphere = LevelAtmosphere.Indoors;
         sun.Transform.Rotation = Quat.Euler(42f, 28f, 0f);
 
         var floor = new SceneObject(scene, "Floor");

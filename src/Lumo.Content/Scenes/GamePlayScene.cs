@@ -41,7 +41,7 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
-        BuildEnvironment(scene);
+        Light sun = BuildEnvironment(scene);
         var effects = new SceneObject(scene, Lumo_GameController.EffectsParentName);
         effects.Transform.Position = new Vector3(0f, 1f, 0f);
 
@@ -97,6 +97,7 @@ public static class GamePlayScene
 
         Transform spawn = levels[shownLevel - 1].playerSpawnPoint;
         PlayerRig rig = CharacterFactory.Build(scene, spawn.Position, spawn.Rotation);
+        LevelAtmosphere.For(shownLevel).Apply(sun, rig.Camera.SceneObject.GetComponent<Camera>());
         rig.Health._bar = hud.HealthBar;
         rig.Health.fullHealthColor = GamePlayHud.FullHealthColor;
         rig.Health.lowHealthColor = GamePlayHud.LowHealthColor;
@@ -173,11 +174,11 @@ public static class GamePlayScene
         BuildFader(scene);
     }
 
-    private static void BuildEnvironment(Scene scene)
+    private static Light BuildEnvironment(Scene scene)
     {
         var sun = new SceneObject(scene, "Directional Light");
         sun.Transform.Rotation = Quat.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>();
+        Light light = sun.AddComponent<Light>();
 
         var ground = new SceneObject(scene, "Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 30f);
@@ -188,6 +189,7 @@ public static class GamePlayScene
         renderer.IsStatic = true;
         renderer.CastShadows = false;
         ground.AddComponent<BoxCollider>();
+        return light;
     }
 
     /// <summary>The cover that clears once the level starts. It sits under the dialogs: its fade runs on game time, so

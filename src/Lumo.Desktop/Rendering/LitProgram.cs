@@ -41,7 +41,8 @@ internal sealed unsafe class LitProgram : IDisposable
         Raylib.SetShaderValue(shader, loc.LightDirection, frame.Direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, loc.LightColor, frame.LightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, loc.Ambient, frame.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, loc.Sky, frame.Sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, loc.Ground, frame.Ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, loc.Encoded, frame.Encoded ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, loc.ViewPosition, frame.Eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, loc.FogColor, frame.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, loc.FogRange, frame.FogRange, ShaderUniformDataType.Vec2);
@@ -83,7 +84,8 @@ internal sealed unsafe class LitProgram : IDisposable
         public readonly int LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         public readonly int LightColor = Raylib.GetShaderLocation(shader, "lightColor");
         public readonly int Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
-        public readonly int Sky = Raylib.GetShaderLocation(shader, "skyColor");
+        public readonly int Ground = Raylib.GetShaderLocation(shader, "groundColor");
+        public readonly int Encoded = Raylib.GetShaderLocation(shader, "encoded");
         public readonly int ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         public readonly int FogColor = Raylib.GetShaderLocation(shader, "fogColor");
         public readonly int FogRange = Raylib.GetShaderLocation(shader, "fogRange");

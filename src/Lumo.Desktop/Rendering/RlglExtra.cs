@@ -64,4 +64,44 @@ internal static unsafe partial class RlglExtra
         byte* text = getString(glRenderer);
         return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
     }
+
+    /// <summary>
+    /// A render buffer of <paramref name="samples"/> samples a pixel in the GL internal <paramref name="format"/>, for a
+    /// multisampled frame buffer; 0 where the driver or the native library offers none.
+    /// </summary>
+    /// <remarks>Call after the window is open.</remarks>
+    public static uint TryCreateMultisampleBuffer(int samples, int width, int height, int format)
+    {
+        const int glRenderbuffer = 0x8D41;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint library) ||
+            !TryGet(library, "glad_glGenRenderbuffers", out nint gen) ||
+            !TryGet(library, "glad_glBindRenderbuffer", out nint bind) ||
+            !TryGet(library, "glad_glRenderbufferStorageMultisample", out nint storage))
+        {
+            return 0;
+        }
+
+        uint buffer = 0;
+        ((delegate* unmanaged<int, uint*, void>)gen)(1, &buffer);
+        ((delegate* unmanaged<int, uint, void>)bind)(glRenderbuffer, buffer);
+        ((delegate* unmanaged<int, int, int, int, int, void>)storage)(glRenderbuffer, samples, format, width, height);
+        ((delegate* unmanaged<int, uint, void>)bind)(glRenderbuffer, 0);
+        return buffer;
+    }
+
+    /// <summary>Frees a render buffer made by <see cref="TryCreateMultisampleBuffer"/>.</summary>
+    public static void DeleteRenderbuffer(uint buffer)
+    {
+        if (buffer != 0 && NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint library) &&
+            TryGet(library, "glad_glDeleteRenderbuffers", out nint delete))
+        {
+            ((delegate* unmanaged<int, uint*, void>)delete)(1, &buffer);
+        }
+    }
+
+    private static bool TryGet(nint library, string name, out nint function)
+    {
+        function = NativeLibrary.TryGetExport(library, name, out nint slot) ? *(nint*)slot : 0;
+        return function != 0;
+    }
 }

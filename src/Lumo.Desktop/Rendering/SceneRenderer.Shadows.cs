@@ -34,12 +34,12 @@ internal sealed unsafe partial class SceneRenderer
 
     private bool CreateShadowMaps()
     {
-        if (!ShadowTarget.TryCreate(out staticShadow))
+        if (!ShadowTarget.TryCreate(out staticShadow, shadowMapSize))
         {
             return false;
         }
 
-        if (!ShadowTarget.TryCreate(out composedShadow))
+        if (!ShadowTarget.TryCreate(out composedShadow, shadowMapSize))
         {
             staticShadow.Dispose();
             return false;
@@ -55,7 +55,7 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>An orthographic view from the light over a sphere around <paramref name="focus"/>.</summary>
-    internal static Matrix4x4 ShadowMatrix(Vector3 focus, Vector3 direction)
+    internal static Matrix4x4 ShadowMatrix(Vector3 focus, Vector3 direction, int mapSize = LowShadowMapSize)
     {
         Quaternion rotation = Lumo.Engine.Mathematics.Quat.LookRotation(direction, MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         float half = ShadowRadius + ShadowStep;
@@ -65,7 +65,7 @@ internal sealed unsafe partial class SceneRenderer
         // camera moves, and the view (so the static casters' map) stays the same until the focus crosses a step.
         Matrix4x4 orientation = ViewMath.View(Vector3.Zero, rotation);
         Vector3 local = Vector3.Transform(focus, orientation);
-        float texel = half * 2f / ShadowMapSize;
+        float texel = half * 2f / mapSize;
         float step = MathF.Max(1f, MathF.Round(ShadowStep / texel)) * texel;
         local = new Vector3(MathF.Round(local.X / step), MathF.Round(local.Y / step), MathF.Round(local.Z / step)) * step;
         Matrix4x4.Invert(orientation, out Matrix4x4 back);
@@ -128,7 +128,7 @@ internal sealed unsafe partial class SceneRenderer
     private void DrawStaticCasters(StaticBatches batches)
     {
         Rlgl.EnableFramebuffer(staticShadow.Framebuffer);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.Viewport(0, 0, shadowMapSize, shadowMapSize);
         Rlgl.ClearScreenBuffers();
         IReadOnlyList<StaticBatch> merged = batches.Batches;
         for (int b = 0; b < merged.Count; b++)
@@ -154,9 +154,9 @@ internal sealed unsafe partial class SceneRenderer
         // The static casters' depth is copied rather than drawn again: a copy of the map costs a fraction of the draw.
         Rlgl.BindFramebuffer(GlReadFramebuffer, staticShadow.Framebuffer);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, composedShadow.Framebuffer);
-        RlglExtra.BlitFramebuffer(0, 0, ShadowMapSize, ShadowMapSize, 0, 0, ShadowMapSize, ShadowMapSize, GlDepthBufferBit);
+        RlglExtra.BlitFramebuffer(0, 0, shadowMapSize, shadowMapSize, 0, 0, shadowMapSize, shadowMapSize, GlDepthBufferBit);
         Rlgl.EnableFramebuffer(composedShadow.Framebuffer);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.Viewport(0, 0, shadowMapSize, shadowMapSize);
         foreach ((MeshRenderer renderer, Matrix4x4 world) in movingCasters)
         {
             DrawDepth(renderer.Mesh!, world);
@@ -183,7 +183,7 @@ internal sealed unsafe partial class SceneRenderer
         public uint Framebuffer;
         public uint Texture;
 
-        public static bool TryCreate(out ShadowTarget target)
+        public static bool TryCreate(out ShadowTarget target, int size)
         {
             target = default;
             target.Framebuffer = Rlgl.LoadFramebuffer();
@@ -194,7 +194,7 @@ internal sealed unsafe partial class SceneRenderer
             }
 
             Rlgl.EnableFramebuffer(target.Framebuffer);
-            target.Texture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+            target.Texture = Rlgl.LoadTextureDepth(size, size, false);
             Rlgl.FramebufferAttach(target.Framebuffer, target.Texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             bool complete = Rlgl.FramebufferComplete(target.Framebuffer);
             Rlgl.DisableFramebuffer();

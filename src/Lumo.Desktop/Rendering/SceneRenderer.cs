@@ -15,8 +15,9 @@ using Light = Lumo.Engine.Rendering.Light;
 namespace Lumo.Desktop.Rendering;
 
 /// <summary>
-/// Draws the active scene from its main camera: sky, a shadow pass from the directional light, lit and fogged meshes
-/// (static geometry merged per material, moving objects part by part), then particles.
+/// Draws the active scene from its main camera: a shadow pass from the directional light, lit and fogged meshes
+/// (static geometry merged per material, moving objects part by part), the sky where nothing covers it, particles, and
+/// a final pass that tone-maps, grades and vignettes the picture onto the window.
 /// </summary>
 /// <remarks>
 /// Every mesh is uploaded once (again only when its version changes) and static geometry is merged when the scene is
@@ -26,7 +27,8 @@ namespace Lumo.Desktop.Rendering;
 /// </remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private const int ShadowMapSize = 1024;
+    private const int LowShadowMapSize = 1024;
+    private const int HighShadowMapSize = 2048;
     private const int ShadowTextureSlot = 10;
 
     // Engine meshes wind their outer faces clockwise once Z is mirrored into OpenGL's space, the reverse of
@@ -52,6 +54,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Material unlitMaterial;
     private Material depthMaterial;
     private bool shadowsAvailable;
+    private int shadowMapSize = LowShadowMapSize;
     private StaticBatches? batchSource;
     private int batchGeneration = -1;
 
@@ -86,6 +89,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+        LoadAir();
     }
 
     private bool SetShadowSampler(bool on) =>
@@ -110,6 +114,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         DrawCalls = 0;
+        ApplyQuality();
         RenderRegistry registry = scene.GetData<RenderRegistry>();
         EngineCamera? camera = FindMainCamera(registry);
         if (camera == null || width <= 0 || height <= 0)
@@ -140,19 +145,33 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RefreshBatches(batches, registry.Renderers);
         CollectVisible(registry.Renderers, frustum, eyePosition);
 
-        Vector3 lightDirection = Vector3.Normalize(light.SceneObject == null ? new Vector3(-0.4f, -1f, 0.5f) : light.Transform.Forward);
+        Vector3 lightDirection = Vector3.Normalize(light.Direction ?? (light.SceneObject == null ? new Vector3(-0.4f, -1f, 0.5f) : light.Transform.Forward));
+        BakeSky(camera, light, -lightDirection);
+        bool toTarget = BeginTarget(width, height);
         bool shadows = shadowsAvailable && light.Shadows && light != DefaultLight;
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
         uint shadowTexture = 0;
         if (shadows)
         {
-            lightViewProjection = ShadowMatrix(eyePosition + eyeForward * ShadowRadius * 0.8f, lightDirection);
+            lightViewProjection = ShadowMatrix(eyePosition + eyeForward * ShadowRadius * 0.8f, lightDirection, shadowMapSize);
             shadowTexture = UpdateShadows(batches, registry.Renderers, lightViewProjection);
+            if (toTarget)
+            {
+                BindTarget(width, height);
+            }
+
             Rlgl.Viewport(0, 0, width, height);
             Use2D(width, height);
         }
 
-        DrawSky(camera, eyePosition, eyeForward, viewProjection, width, height);
+        if (SkyAvailable)
+        {
+            Raylib.ClearBackground(ToRaylib(camera.SkyHorizon));
+        }
+        else
+        {
+            DrawSky(camera, eyePosition, eyeForward, viewProjection, width, height);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -181,6 +200,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawSurface(renderer.Mesh!, renderer.Material!, renderer.Transform.DrawMatrix);
         }
 
+        DrawSkyDome(camera, eyePosition, eyeForward, viewProjection, width, height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -207,6 +229,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullGlBackFaces);
         Use2D(width, height);
+        DrawFinalPass(light.Atmosphere, width, height);
         meshes.EndFrame();
     }
 
@@ -223,6 +246,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         meshes.Dispose();
         Raylib.UnloadTexture(particleTexture);
         DisposeShadowMaps();
+        DisposeAir();
 
         plain?.Dispose();
         if (colored != plain)
@@ -350,13 +374,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             direction,
             ToVector(light.Color) * MathF.Max(0f, light.Intensity),
             ToVector(light.Ambient),
-            ToVector(camera.SkyTop),
+            ToVector(light.GroundAmbient),
             eye,
             ToVector(light.FogColor),
             new Vector2(light.FogStart, light.FogEnd),
             lightViewProjection,
             shadows ? ShadowTextureSlot : -1,
-            1f / ShadowMapSize);
+            1f / shadowMapSize,
+            drawingToTarget);
         frameLighting = frame;
         plain!.SetFrame(frame);
         if (colored != null && colored != plain)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 
@@ -14,6 +15,18 @@ public sealed class Light : Behaviour
 
     /// <summary>Light every surface gets regardless of direction, so shadowed sides are never black.</summary>
     public Color Ambient { get; set; } = new(0.42f, 0.45f, 0.52f);
+
+    /// <summary>Ambient light from below (the ground's bounce): surfaces facing down get this, facing up the sky's.</summary>
+    public Color GroundAmbient { get; set; } = new(0.3f, 0.29f, 0.27f);
+
+    /// <summary>
+    /// Where the light shines, in place of the transform's +Z when set: a scene's time of day changes without moving an
+    /// object whose pose is part of the run.
+    /// </summary>
+    public Vector3? Direction { get; set; }
+
+    /// <summary>Sun disc, clouds, skyline and the picture's grade.</summary>
+    public Atmosphere Atmosphere { get; set; } = Atmosphere.Default;
 
     /// <summary>Whether the light casts shadows (true by default).</summary>
     public bool Shadows { get; set; } = true;

@@ -37,6 +37,10 @@ public static class GameSettings
     public const string SubtitlesKey = "Subtitles";
     public const string TouchControlsKey = "TouchControls";
     public const string GhostKey = "Ghost";
+    public const string GraphicsQualityKey = "GraphicsQuality";
+
+    /// <summary>The graphics quality choice that picks by the renderer; 1 is Low and 2 High.</summary>
+    public const int AutomaticQuality = 0;
 
     /// <summary>Degrees of view turn per pixel of mouse movement.</summary>
     public const float DefaultMouseSensitivity = 0.12f;
@@ -110,6 +114,14 @@ public static class GameSettings
 
     private static readonly SwitchSetting GhostRun = Declare(new SwitchSetting(GhostKey, "Ghost of your best run", true));
 
+    // Auto draws Low on a software rasteriser and High on a graphics card; the renderer is known once the window is open.
+    private static readonly ChoiceSetting Quality = Declare(new ChoiceSetting(
+        GraphicsQualityKey, "Graphics quality", AutomaticQuality, [AutomaticQuality, 1, 2], static value => value switch
+        {
+            AutomaticQuality => "Auto (" + ResolveQuality(AutomaticQuality, RendererIsSoftware) + ")",
+            _ => ResolveQuality(value, RendererIsSoftware).ToString(),
+        }));
+
     /// <summary>Raised with the key of every setting that changed.</summary>
     /// <remarks>The listeners belong to the current host, so a new engine starts with none: an applier of an earlier
     /// host's scene never applies a change to this one.</remarks>
@@ -170,6 +182,26 @@ public static class GameSettings
 
     /// <summary>A level already won shows the ghost of its best run.</summary>
     public static bool Ghost { get => GhostRun.Value; set => GhostRun.Value = value; }
+
+    /// <summary>The stored graphics quality choice: <see cref="AutomaticQuality"/>, 1 (Low) or 2 (High).</summary>
+    public static int GraphicsQualityChoice { get => Quality.Value; set => Quality.Value = value; }
+
+    /// <summary>The quality the renderer draws at: the choice, with the automatic one settled by the renderer.</summary>
+    public static GraphicsQuality GraphicsQuality => ResolveQuality(Quality.Value, RendererIsSoftware);
+
+    /// <summary>
+    /// Whether the window's OpenGL is a software rasteriser (set by the desktop once its window is open); until then
+    /// the automatic quality assumes the slower case.
+    /// </summary>
+    public static bool RendererIsSoftware { get; set; } = true;
+
+    /// <summary>What a quality <paramref name="choice"/> means on a renderer that is or is not a software one.</summary>
+    public static GraphicsQuality ResolveQuality(int choice, bool softwareRenderer) => choice switch
+    {
+        1 => GraphicsQuality.Low,
+        2 => GraphicsQuality.High,
+        _ => softwareRenderer ? GraphicsQuality.Low : GraphicsQuality.High,
+    };
 
     private static HostSettings Hosted => EngineHost.Current.GetRecord(static () => new HostSettings());
 

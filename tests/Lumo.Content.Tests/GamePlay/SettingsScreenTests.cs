@@ -73,9 +73,9 @@ public sealed class SettingsScreenTests : IDisposable
     public void The_eighteenth_setting_the_ghost_gets_a_row_that_the_keys_the_pad_and_the_wheel_scroll_to()
     {
         run.Load(SettingsScene.Name);
-        Assert.Equal(Lumo.Content.Hud.SettingRows.MaxShown + 1, GameSettings.All.Count);
-        Assert.True(run.Named("SettingsScrollTrack").ActiveSelf, "one row too many brings the scroll bar");
-        Assert.False(run.Named("Ghost of your best run Row").ActiveSelf, "the last row waits below the card's edge");
+        Assert.True(GameSettings.All.Count > Lumo.Content.Hud.SettingRows.MaxShown, "there are more settings than rows on the card");
+        Assert.True(run.Named("SettingsScrollTrack").ActiveSelf, "rows beyond the card bring the scroll bar");
+        Assert.False(run.Named("Ghost of your best run Row").ActiveSelf, "the ghost's row waits below the card's edge");
 
         Button ghostSwitch = ButtonNamed("Ghost of your best run Switch");
         for (int i = 0; i < GameSettings.All.Count && UiSystem.Current.FocusedButton != ghostSwitch; i++)

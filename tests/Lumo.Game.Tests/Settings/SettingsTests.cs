@@ -99,6 +99,9 @@ public sealed class SettingsTests : IDisposable
     [InlineData(GameSettings.UiScaleKey, +1, 9, "115%")]
     [InlineData(GameSettings.AimToggleKey, +1, 1, "Toggle")]
     [InlineData(GameSettings.AimToggleKey, -1, 2, "Hold")]
+    [InlineData(GameSettings.GraphicsQualityKey, -1, 1, "Auto (Low)")]
+    [InlineData(GameSettings.GraphicsQualityKey, +1, 1, "Low")]
+    [InlineData(GameSettings.GraphicsQualityKey, +1, 4, "High")]
     public void A_setting_steps_through_its_range_and_stops_at_either_end(string key, int direction, int steps, string shown)
     {
         Setting setting = GameSettings.Find(key)!;
@@ -109,6 +112,32 @@ public sealed class SettingsTests : IDisposable
 
         Assert.Equal(shown, setting.Shown);
         Assert.True(KeyValueStore.HasKey(key), "a step is stored at once");
+    }
+
+    [Theory]
+    [InlineData(null, true, GraphicsQuality.Low)]
+    [InlineData(null, false, GraphicsQuality.High)]
+    [InlineData(1, false, GraphicsQuality.Low)]
+    [InlineData(2, true, GraphicsQuality.High)]
+    [InlineData(7, false, GraphicsQuality.High)]
+    [InlineData(-1, true, GraphicsQuality.Low)]
+    public void Graphics_quality_is_the_player_choice_and_otherwise_follows_the_renderer(int? stored, bool software, GraphicsQuality drawn)
+    {
+        if (stored is int value)
+        {
+            KeyValueStore.SetInt(GameSettings.GraphicsQualityKey, value);
+        }
+
+        Assert.Equal(drawn, GameSettings.ResolveQuality(GameSettings.GraphicsQualityChoice, software));
+    }
+
+    [Fact]
+    public void A_graphics_quality_that_is_not_offered_is_stored_as_the_automatic_choice()
+    {
+        GameSettings.GraphicsQualityChoice = 2;
+        GameSettings.GraphicsQualityChoice = 5;
+
+        Assert.Equal(GameSettings.AutomaticQuality, KeyValueStore.GetInt(GameSettings.GraphicsQualityKey, -99));
     }
 
     [Fact]
