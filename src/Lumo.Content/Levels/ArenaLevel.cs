@@ -60,6 +60,7 @@ public static class ArenaLevel
         LevelKit.Box(root, "Pillar", new Vector3(-9f, 0f, 32f), new Vector3(1.4f, 4f, 1.4f), LevelKit.Stone);
         LevelKit.Box(root, "Pillar", new Vector3(8f, 0f, 35f), new Vector3(1.4f, 4f, 1.4f), LevelKit.Stone);
         LevelKit.Pickups(root, AmmoPositions, repairs: [], AmmoPerBox);
+        LevelKit.StartingAmmunition(root);
 
         PatrolDrone(root);
         kit.Music(root, Music.Arena, 0.3f);
