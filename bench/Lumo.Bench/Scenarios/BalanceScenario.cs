@@ -16,7 +16,7 @@ public sealed class BalanceScenario : IScenario
 {
     private const int Shots = 60;
 
-    private static readonly float[] Distances = [5f, 9f, 13f];
+    private static readonly float[] Distances = [2f, 5f, 9f, 13f];
 
     public string Name => "balance";
 
@@ -38,6 +38,9 @@ public sealed class BalanceScenario : IScenario
                     string label = FormattableString.Invariant($"{kind.Name} at {distance:0} m, {aim} aim");
                     report.Figure(label + ": hit rate", result.HitRate * 100f, "%");
                     report.Figure(label + ": shots per kill", result.ShotsPerKill, "shots");
+                    RangeResult crossing = range.Fire(kind, distance, aim, Shots, crossing: true);
+                    report.Figure(label + ", crossing: hit rate", crossing.HitRate * 100f, "%");
+                    report.Figure(label + ", crossing: shots per kill", crossing.ShotsPerKill, "shots");
                 }
             }
         }

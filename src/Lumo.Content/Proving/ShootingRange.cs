@@ -4,6 +4,7 @@ using Lumo.Content.Levels;
 using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
+using Lumo.Engine.Navigation;
 using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Physics;
 using Lumo.Game.Enemies;
@@ -58,6 +59,8 @@ internal sealed class ShootingRange
 
     private const float Frame = 1f / 60f;
 
+    private const float CrossingHalfWidth = 3f;
+
     // The robot's spot in the arena and the open lane ahead of it, clear of the low walls and crates.
     private static readonly Vector3 Start = new(0f, 0f, 3f);
 
@@ -65,9 +68,10 @@ internal sealed class ShootingRange
 
     public ShootingRange(EngineHost host) => this.host = host;
 
-    /// <summary><paramref name="shots"/> shots at a <paramref name="kind"/> that stands still <paramref name="distance"/>
-    /// metres away and cannot die; what they hit and the damage they did.</summary>
-    public RangeResult Fire(EnemyKind kind, float distance, RangeAim aim, int shots, int seed = 1)
+    /// <summary><paramref name="shots"/> shots at a <paramref name="kind"/> <paramref name="distance"/> metres away that
+    /// cannot die, standing still or, when <paramref name="crossing"/>, walking to and fro across the line of fire at
+    /// its own pace; what they hit and the damage they did.</summary>
+    public RangeResult Fire(EnemyKind kind, float distance, RangeAim aim, int shots, int seed = 1, bool crossing = false)
     {
         BaseBehaviour enemy = Open(kind, distance, awake: false);
         SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
@@ -93,9 +97,17 @@ internal sealed class ShootingRange
 
             aimNshoot.CurrentBullets = 1000;
             VirtualInput.SetWidgetButton(VirtualInput.Fire, true);
-            host.Frame(Frame);
-            VirtualInput.SetWidgetButton(VirtualInput.Fire, false);
-            host.StepFrames(FramesPerShot - 1, Frame);
+            for (int frame = 0; frame < FramesPerShot; frame++)
+            {
+                if (crossing)
+                {
+                    Cross(enemy, kind.Speed, shot * FramesPerShot + frame);
+                }
+
+                host.Frame(Frame);
+                VirtualInput.SetWidgetButton(VirtualInput.Fire, false);
+            }
+
             if (enemy.Health < before)
             {
                 hits++;
@@ -170,6 +182,15 @@ internal sealed class ShootingRange
         return limit;
     }
 
+    /// <summary>Walks the enemy sideways across the lane, 3 metres either side of it and back, at
+    /// <paramref name="speed"/>.</summary>
+    private static void Cross(BaseBehaviour enemy, float speed, int frame)
+    {
+        float travelled = frame * Frame * speed % (4f * CrossingHalfWidth);
+        float x = travelled < 2f * CrossingHalfWidth ? travelled - CrossingHalfWidth : 3f * CrossingHalfWidth - travelled;
+        enemy.Transform.Position = enemy.Transform.Position with { X = Start.X + x };
+    }
+
     /// <summary>A first-time player's error: a standard normal draw (Box–Muller), held to three deviations.</summary>
     private static float Normal(Random random)
     {
@@ -237,6 +258,12 @@ internal sealed class ShootingRange
             if (enemy.GetComponent<FieldOfView>() is { } view)
             {
                 view.Enabled = false;
+            }
+
+            // The range moves it by hand when it walks.
+            if (enemy.GetComponent<NavAgent>() is { } agent)
+            {
+                agent.Enabled = false;
             }
 
             VirtualInput.SetWidgetButton(VirtualInput.Zoom, true);
