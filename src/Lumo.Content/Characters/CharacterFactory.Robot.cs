@@ -73,7 +73,9 @@ public static partial class CharacterFactory
         aim._shoot.BlockedLabel = panels.Blocked;
         aim._shoot.MuzzleFlash = flash;
         aim._shoot.Bullet = BulletPool.BulletTemplate;
-        aim._shoot.BulletShootForce = 1000f;
+        // 100 metres a second: at a fight's range a shot arrives before an enemy walking across has left the spot aimed
+        // at, so the crosshair that turns red on a body means a hit.
+        aim._shoot.BulletShootForce = 2500f;
         aim._shoot.SpawnPosition = muzzle;
         aim._shoot.DamageAmount = BulletDamage;
         aim._tpsCamera.TPSCameraPosition = targetCamera.Transform;

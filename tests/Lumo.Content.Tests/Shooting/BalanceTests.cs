@@ -5,6 +5,8 @@ using Lumo.Content.Proving;
 using Lumo.Content.Scenes;
 using Lumo.Content.Tests.GamePlay;
 using Lumo.Engine.Core;
+using Lumo.Engine.Packages.TouchInput;
+using Lumo.Engine.Physics;
 using Lumo.Engine.Platform;
 using Lumo.Game.Enemies;
 using Lumo.Game.Player;
@@ -22,18 +24,58 @@ public sealed class BalanceTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    public static TheoryData<string> Kinds => [.. EnemyKind.All.Select(kind => kind.Name)];
+    public static TheoryData<string, float> KindsAndRanges()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (EnemyKind kind in EnemyKind.All)
+        {
+            // At arm's length the bullet's first step reaches past the enemy's body; at nine metres it is a fight's range.
+            data.Add(kind.Name, 2f);
+            data.Add(kind.Name, 9f);
+        }
+
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(Kinds))]
-    public void At_the_bots_hand_every_shot_in_the_open_lands_and_a_kill_takes_its_health_in_bullets(string name)
+    [MemberData(nameof(KindsAndRanges))]
+    public void At_the_bots_hand_every_shot_in_the_open_lands_and_a_kill_takes_its_health_in_bullets(string name, float distance)
     {
         EnemyKind kind = EnemyKind.Named(name);
-        RangeResult result = new ShootingRange(run.Host).Fire(kind, 9f, RangeAim.Bot, shots: 8);
+        RangeResult result = new ShootingRange(run.Host).Fire(kind, distance, RangeAim.Bot, shots: 8);
 
         Assert.Equal(result.Shots, result.Hits);
         Assert.Equal(result.Hits * CharacterFactory.BulletDamage, result.Damage, 0.01f);
         Assert.InRange(result.ShotsPerKill, 2f, 8f);
+    }
+
+    [Fact]
+    public void A_shot_flies_fast_enough_that_no_enemy_walks_out_of_its_way_over_a_fights_range()
+    {
+        run.StartLevel(ArenaLevel.Number);
+        VirtualInput.SetWidgetButton(VirtualInput.Zoom, true);
+        run.Host.StepFrames(5, GamePlayRun.Frame);
+        VirtualInput.SetWidgetButton(VirtualInput.Fire, true);
+        run.Host.StepFrames(3, GamePlayRun.Frame);
+        VirtualInput.SetWidgetButton(VirtualInput.Fire, false);
+        RigidBody? shot = SceneObject.FindObjectsOfType<Bullet>().Select(b => b.GetComponent<RigidBody>()).FirstOrDefault(b => b!.Velocity.Length() > 1f);
+
+        Assert.NotNull(shot);
+        float flight = 13f / shot!.Velocity.Length();
+        // Aimed at the middle of the body, a shot lands while the body has moved less than its own radius.
+        Assert.All(EnemyKind.All, kind => Assert.True(kind.Speed * flight < 0.38f * kind.Scale,
+            $"a {kind.Name} walks {kind.Speed * flight:0.00} m in the {flight:0.000} s a shot takes to reach it"));
+    }
+
+    [Theory]
+    [InlineData(false, 0.6f)]
+    [InlineData(true, 0.38f)]
+    public void A_brawler_walking_across_the_line_of_fire_at_nine_metres_is_hit_by_most_shots_aimed_at_its_body(bool wandering, float least)
+    {
+        RangeAim aim = wandering ? RangeAim.Wandering : RangeAim.Bot;
+        RangeResult result = new ShootingRange(run.Host).Fire(EnemyKind.Brawler, 9f, aim, shots: 60, crossing: true);
+
+        Assert.True(result.HitRate >= least, $"{result.Hits} of {result.Shots} landed");
     }
 
     [Fact]
