@@ -79,15 +79,15 @@ public sealed class BalanceTests : IDisposable
     }
 
     [Fact]
-    public void The_ammunition_each_level_holds_pays_four_times_over_for_its_enemies_at_a_wandering_aim_whatever_was_left()
+    public void The_ammunition_each_level_holds_pays_three_times_over_for_its_enemies_at_a_wandering_aim_whatever_was_left()
     {
         var range = new ShootingRange(run.Host);
-        // Out at eleven metres, where a shooter keeps the player and the aim's wander costs the most.
-        Dictionary<EnemyKind, float> shotsPerKill = EnemyKind.All.ToDictionary(kind => kind, kind => range.Fire(kind, 11f, RangeAim.Wandering, shots: 24, seed: 7).ShotsPerKill);
-        Assert.All(shotsPerKill, pair => Assert.InRange(pair.Value, 1f, 15f));
+        // Out at eleven metres, where a shooter keeps the player, each enemy walking across the line of fire.
+        Dictionary<EnemyKind, float> shotsPerKill = EnemyKind.All.ToDictionary(kind => kind, kind => range.Fire(kind, 11f, RangeAim.Wandering, shots: 60, seed: 7, crossing: true).ShotsPerKill);
+        Assert.All(shotsPerKill, pair => Assert.InRange(pair.Value, pair.Key.Health / CharacterFactory.BulletDamage, 20f));
 
-        // In a real fight (enemies moving, cover, a first-time player's nerves) far fewer shots land than here: four
-        // times the open lane's count is the margin that keeps such a player from running dry.
+        // Cover taken, shots fired at nothing and a first-time player's nerves cost more again: three times the
+        // range's count is the margin that keeps such a player from running dry.
         var short_ = new List<string>();
         for (int level = ArenaLevel.Number; level <= LevelCatalog.PlayableLevels; level++)
         {
@@ -96,7 +96,7 @@ public sealed class BalanceTests : IDisposable
             float needed = SceneObject.FindObjectsOfType<BaseBehaviour>(includeInactive: true)
                 .Sum(enemy => shotsPerKill[EnemyKind.All.First(kind => enemy.Name.Contains(kind.Name, StringComparison.Ordinal))]);
             int held = aimNshoot.CurrentBullets + SceneObject.FindObjectsOfType<AmmoPickup>(includeInactive: true).Sum(box => box.Amount);
-            if (held < 4f * needed)
+            if (held < 3f * needed)
             {
                 short_.Add($"level {level} holds {held} bullets for {needed:0} shots");
             }
