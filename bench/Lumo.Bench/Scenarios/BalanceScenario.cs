@@ -45,6 +45,9 @@ public sealed class BalanceScenario : IScenario
             }
         }
 
+        RangeResult walled = range.Fire(EnemyKind.Brawler, 9f, RangeAim.Wandering, Shots, backToWall: true);
+        report.Figure("Brawler at 9 m, Wandering aim, robot's back to a wall: hit rate", walled.HitRate * 100f, "%");
+
         foreach (EnemyKind kind in EnemyKind.All)
         {
             foreach (RangeAim aim in Enum.GetValues<RangeAim>())

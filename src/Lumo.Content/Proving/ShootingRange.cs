@@ -70,10 +70,18 @@ internal sealed class ShootingRange
 
     /// <summary><paramref name="shots"/> shots at a <paramref name="kind"/> <paramref name="distance"/> metres away that
     /// cannot die, standing still or, when <paramref name="crossing"/>, walking to and fro across the line of fire at
-    /// its own pace; what they hit and the damage they did.</summary>
-    public RangeResult Fire(EnemyKind kind, float distance, RangeAim aim, int shots, int seed = 1, bool crossing = false)
+    /// its own pace; what they hit and the damage they did. With <paramref name="backToWall"/> the robot stands with its
+    /// back to a wall, between it and the aim camera over its shoulder.</summary>
+    public RangeResult Fire(EnemyKind kind, float distance, RangeAim aim, int shots, int seed = 1, bool crossing = false, bool backToWall = false)
     {
         BaseBehaviour enemy = Open(kind, distance, awake: false);
+        if (backToWall)
+        {
+            Transform level = SceneObject.Find("Level " + ArenaLevel.Number)!.Transform;
+            LevelKit.Box(level.SceneObject, "WallBehind", Start - new Vector3(0f, 0f, 0.8f), new Vector3(4f, 3f, 0.3f), LevelKit.Stone);
+            host.StepFrames(2, Frame);
+        }
+
         SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
         aimNshoot gun = robot.GetComponent<aimNshoot>()!;
         var random = new Random(seed);

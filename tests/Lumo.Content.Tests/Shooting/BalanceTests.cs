@@ -50,6 +50,14 @@ public sealed class BalanceTests : IDisposable
     }
 
     [Fact]
+    public void With_its_back_to_a_wall_between_it_and_the_aim_camera_the_robot_still_hits_what_the_crosshair_is_on()
+    {
+        RangeResult result = new ShootingRange(run.Host).Fire(EnemyKind.Brawler, 9f, RangeAim.Wandering, shots: 8, backToWall: true);
+
+        Assert.True(result.Hits >= 6, $"{result.Hits} of {result.Shots} landed");
+    }
+
+    [Fact]
     public void A_shot_flies_fast_enough_that_no_enemy_walks_out_of_its_way_over_a_fights_range()
     {
         run.StartLevel(ArenaLevel.Number);
