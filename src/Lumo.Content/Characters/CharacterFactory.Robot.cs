@@ -69,6 +69,8 @@ public static partial class CharacterFactory
         aim._shoot.RaycastPoint = aimAnchor.Transform;
         aim._shoot.RaycastDistance = 100f;
         aim._shoot.Mask = CharacterLayers.WorldMask;
+        // A shot into cover sounds like one: only the enemies ring with a hit.
+        aim._shoot.TargetMask = CharacterLayers.EnemyMask;
         aim._shoot.Crosshair = panels.Crosshair.Transform;
         aim._shoot.BlockedLabel = panels.Blocked;
         aim._shoot.MuzzleFlash = flash;

@@ -71,10 +71,19 @@ internal sealed class ShootingRange
     /// <summary><paramref name="shots"/> shots at a <paramref name="kind"/> <paramref name="distance"/> metres away that
     /// cannot die, standing still or, when <paramref name="crossing"/>, walking to and fro across the line of fire at
     /// its own pace; what they hit and the damage they did. With <paramref name="backToWall"/> the robot stands with its
-    /// back to a wall, between it and the aim camera over its shoulder.</summary>
-    public RangeResult Fire(EnemyKind kind, float distance, RangeAim aim, int shots, int seed = 1, bool crossing = false, bool backToWall = false)
+    /// back to a wall, between it and the aim camera over its shoulder; with <paramref name="cover"/> a wall taller than
+    /// the enemy stands halfway between them.</summary>
+    public RangeResult Fire(EnemyKind kind, float distance, RangeAim aim, int shots, int seed = 1, bool crossing = false, bool backToWall = false,
+        bool cover = false)
     {
         BaseBehaviour enemy = Open(kind, distance, awake: false);
+        if (cover)
+        {
+            Transform level = SceneObject.Find("Level " + ArenaLevel.Number)!.Transform;
+            LevelKit.Box(level.SceneObject, "Cover", Start + new Vector3(0f, 0f, distance / 2f), new Vector3(3f, 2.5f * kind.Scale, 0.4f), LevelKit.Stone);
+            host.StepFrames(2, Frame);
+        }
+
         if (backToWall)
         {
             Transform level = SceneObject.Find("Level " + ArenaLevel.Number)!.Transform;

@@ -321,7 +321,7 @@ public sealed class aimNshoot : Behaviour
 
         if (spawned.GetComponent<Bullet>() is { } bullet)
         {
-            bullet.TargetLayer = _shoot.Mask;
+            bullet.TargetLayer = _shoot.TargetMask ?? _shoot.Mask;
             bullet.DamageAmount = _shoot.DamageAmount;
             bullet.Owner = SceneObject;
         }
@@ -506,6 +506,10 @@ public sealed class ShootInfo
     public Transform? RaycastPoint;
     public float RaycastDistance = 100f;
     public int Mask = Physics.AllLayers;
+
+    /// <summary>What a bullet hurts and counts as a hit (when unset, whatever the aim ray sees); anything else only
+    /// stops it.</summary>
+    public int? TargetMask;
     public Transform? Crosshair;
     public bool InfiniteBullets;
     public int CurrentBullets = 100;

@@ -8,6 +8,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Platform;
+using Lumo.Game.Audio;
 using Lumo.Game.Enemies;
 using Lumo.Game.Player;
 
@@ -55,6 +56,29 @@ public sealed class BalanceTests : IDisposable
         RangeResult result = new ShootingRange(run.Host).Fire(EnemyKind.Brawler, 9f, RangeAim.Wandering, shots: 8, backToWall: true);
 
         Assert.True(result.Hits >= 6, $"{result.Hits} of {result.Shots} landed");
+    }
+
+    [Theory]
+    [InlineData(false, Cue.EnemyHit)]
+    [InlineData(true, Cue.BulletImpact)]
+    public void A_shot_that_cover_takes_sounds_like_a_wall_and_one_that_lands_like_a_hit(bool behindCover, Cue heard)
+    {
+        var cues = new List<Cue>();
+        Action<Cue, System.Numerics.Vector3?>? sound = SoundCues.Handler;
+        SoundCues.Handler = (cue, _) => cues.Add(cue);
+        try
+        {
+            RangeResult result = new ShootingRange(run.Host).Fire(EnemyKind.Brawler, 6f, RangeAim.Bot, shots: 3, cover: behindCover);
+
+            Assert.Equal(behindCover ? 0 : 3, result.Hits);
+        }
+        finally
+        {
+            SoundCues.Handler = sound;
+        }
+
+        Assert.Equal(3, cues.Count(cue => cue == heard));
+        Assert.DoesNotContain(behindCover ? Cue.EnemyHit : Cue.BulletImpact, cues);
     }
 
     [Fact]
