@@ -68,6 +68,7 @@ public sealed class BalanceScenario : IScenario
             report.Figure(FormattableString.Invariant($"{kind.Name} downs a robot standing still {distance:0.#} m away in"), range.SecondsToDown(kind, distance), "s");
         }
 
+        report.Figure("the arena's five down a robot standing still at the start in", range.ArenaSecondsToDown(), "s");
         host.Dispose();
         try
         {

@@ -199,6 +199,30 @@ internal sealed class ShootingRange
         return limit;
     }
 
+    /// <summary>Seconds the arena's own enemies, all of them, take to bring down a robot that stands still at the start;
+    /// <paramref name="limit"/> when they have not by then.</summary>
+    public float ArenaSecondsToDown(float limit = 120f)
+    {
+        VirtualInput.SetWidgetButton(VirtualInput.Fire, false);
+        VirtualInput.SetWidgetButton(VirtualInput.Zoom, false);
+        GameManager.Instance.CurrentLevel = ArenaLevel.Number;
+        SceneManager.LoadScene(GamePlayScene.Name);
+        host.StepFrames(2, Frame);
+        SceneObject.FindObjectOfType<AutoType>(includeInactive: true)?.OK();
+        PlayerHealthManager health = PlayerHealthManager.Instance!;
+        for (int frame = 0; frame < limit / Frame; frame++)
+        {
+            if (health.CurrentHealth <= 0f)
+            {
+                return frame * Frame;
+            }
+
+            host.Frame(Frame);
+        }
+
+        return limit;
+    }
+
     /// <summary>Walks the enemy sideways across the lane, 3 metres either side of it and back, at
     /// <paramref name="speed"/>.</summary>
     private static void Cross(BaseBehaviour enemy, float speed, int frame)
