@@ -110,6 +110,19 @@ public sealed class BalanceTests : IDisposable
         Assert.True(result.HitRate >= least, $"{result.Hits} of {result.Shots} landed");
     }
 
+    [Theory]
+    [MemberData(nameof(KindNames))]
+    public void An_enemy_alone_takes_a_new_player_long_enough_to_answer_to_bring_down_but_does_bring_one_down(string name)
+    {
+        EnemyKind kind = EnemyKind.Named(name);
+        float seconds = new ShootingRange(run.Host).SecondsToDown(kind, kind.AttackRange + 2f, limit: 90f);
+
+        // Long enough for a dozen shots and a step into cover; short enough that standing still loses.
+        Assert.InRange(seconds, 18f, 60f);
+    }
+
+    public static TheoryData<string> KindNames => [.. EnemyKind.All.Select(kind => kind.Name)];
+
     [Fact]
     public void The_ammunition_each_level_holds_pays_three_times_over_for_its_enemies_at_a_wandering_aim_whatever_was_left()
     {
