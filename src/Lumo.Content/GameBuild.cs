@@ -6,17 +6,27 @@ namespace Lumo.Content;
 /// <remarks>The proving grounds are not in it: <see cref="Proving.ProvingGrounds.Register"/> adds one on request.</remarks>
 public static class GameBuild
 {
-    /// <summary>Registers the game's scenes; build indexes follow this order.</summary>
+    /// <summary>Registers the game's scenes, build indexes in this order, and the resources they load.</summary>
     public static void RegisterScenes()
+    {
+        RegisterSceneList();
+        RegisterResources();
+    }
+
+    /// <summary>Registers the game's scenes alone: enough to choose one by name.</summary>
+    public static void RegisterSceneList()
     {
         SceneManager.ClearRegistry();
         Audio.Soundscape.Register();
-        Frontend.CrossPromotionContent.Register();
         foreach ((string name, Action<Scene> build) in Scenes())
         {
             SceneManager.Register(name, build);
         }
     }
+
+    /// <summary>Registers what the scenes load as resources (the cross-promotion lists and their icons, drawn here);
+    /// needed before the first scene is built, so the desktop does it while its window opens.</summary>
+    public static void RegisterResources() => Frontend.CrossPromotionContent.Register();
 
     private static IEnumerable<(string Name, Action<Scene> Build)> Scenes()
     {

@@ -5,7 +5,8 @@ namespace Lumo.Desktop;
 /// <summary>What the command line asked for.</summary>
 /// <remarks><c>--debug</c> starts with the F4 debug view on. <c>--frames N</c> exits after N frames and prints frame statistics; <c>--screenshot FILE</c> saves the
 /// last frame; the hidden <c>--bare-window</c> opens a plain window drawing one rectangle, the start-up benchmark's
-/// baseline. <c>--record FILE</c> records the run (with <c>--bot</c> the level plays itself); <c>--replay FILE</c>
+/// baseline. <c>--record FILE</c> records the run; <c>--bot</c> lets the level play itself, in the window or with
+/// <c>--headless</c>, recorded or not, and exits 0 when it won, 4 when it lost or gave up; <c>--replay FILE</c>
 /// plays one back and checks its state hash, as fast as it can with <c>--fast</c>, without a window with
 /// <c>--headless</c>; <c>--benchmark</c> plays the bundled replay at real speed and prints frame statistics; <c>--audio-out FILE</c>
 /// writes the mix to a WAV file as well.</remarks>
@@ -28,13 +29,15 @@ internal sealed record DesktopOptions(
     bool Headless = false,
     bool Bot = false,
     bool Benchmark = false,
-    string? AudioOut = null)
+    string? AudioOut = null,
+    bool Version = false,
+    bool InstallDesktopEntry = false)
 {
     public const string Usage =
         "usage: Lumo.Desktop [--scene NAME] [--level N] [--character N] [--data-dir DIR] [--frames N]\n" +
         "                    [--screenshot FILE] [--mute] [--fullscreen] [--seed N] [--debug]\n" +
-        "                    [--record FILE [--bot]] [--replay FILE [--fast]] [--headless] [--benchmark]\n" +
-        "                    [--audio-out FILE.wav]";
+        "                    [--bot] [--record FILE] [--replay FILE [--fast]] [--headless] [--benchmark]\n" +
+        "                    [--audio-out FILE.wav] [--version] [--install-desktop-entry]";
 
     /// <summary>Parses the arguments; on a mistake returns null with a one-line <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -110,6 +113,12 @@ internal sealed record DesktopOptions(
                 case "--bare-window":
                     options = options with { BareWindow = true };
                     break;
+                case "--version":
+                    options = options with { Version = true };
+                    break;
+                case "--install-desktop-entry":
+                    options = options with { InstallDesktopEntry = true };
+                    break;
                 case "--help" or "-h":
                     options = options with { Help = true };
                     break;
@@ -146,14 +155,19 @@ internal sealed record DesktopOptions(
             return "--fast needs --replay FILE";
         }
 
-        if (options.Bot && options.Record == null)
+        if (options.Bot && options.Replay != null)
         {
-            return "--bot needs --record FILE";
+            return "--bot plays a level itself; it takes no --replay";
+        }
+
+        if (options.Bot && options.Level == null && options.Scene == null)
+        {
+            return "--bot needs --level N: it plays a level, not the menus";
         }
 
         if (options.Headless && options.Replay == null && !options.Bot)
         {
-            return "--headless needs --replay FILE, or --record FILE with --bot";
+            return "--headless needs --replay FILE or --bot";
         }
 
         return null;

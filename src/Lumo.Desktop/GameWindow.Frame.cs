@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lumo.Desktop.Inputs;
 using Lumo.Desktop.Platform;
+using Lumo.Desktop.Rendering;
 using Lumo.Desktop.Replay;
 using Lumo.Desktop.Ui;
 using Lumo.Engine.Core;
@@ -91,16 +92,26 @@ internal sealed partial class GameWindow
     {
         devices.Input.PumpEvents();
         Raylib.BeginDrawing();
-        AimReplayCamera(devices);
-        devices.Renderer.Draw(SceneManager.ActiveScene, Screen.Width, Screen.Height);
-        if (keys.ShowDebug && devices.Renderer.LastCamera is { } eye)
+        Scene scene = SceneManager.ActiveScene;
+        SceneRenderer? renderer = devices.RendererFor(scene);
+        AimReplayCamera(renderer);
+        if (renderer == null)
         {
-            devices.DebugOverlay.Draw(SceneManager.ActiveScene, eye.View, eye.Projection, Screen.Width, Screen.Height);
+            SceneRenderer.DrawEmpty();
+        }
+        else
+        {
+            renderer.Draw(scene, Screen.Width, Screen.Height);
+        }
+
+        if (keys.ShowDebug && renderer?.LastCamera is { } eye)
+        {
+            devices.DebugOverlay.Draw(scene, eye.View, eye.Projection, Screen.Width, Screen.Height);
         }
 
         devices.Ui.Draw(UiDrawList.Current);
         DrawReplayBar(devices.Ui);
-        LastDrawCalls = devices.Renderer.DrawCalls;
+        LastDrawCalls = renderer?.DrawCalls ?? 0;
         session?.Drawn(LastDrawCalls);
         if (keys.ShowStats)
         {
@@ -131,13 +142,6 @@ internal sealed partial class GameWindow
         Rlgl.DrawRenderBatchActive();
         input.PumpEvents();
         Raylib.SwapScreenBuffer();
-    }
-
-    private void NoteFirstFrame(StartupTimeline startup)
-    {
-        startup.Note("first frame", Stats.LastMilliseconds);
-        Log.Info(FormattableString.Invariant($"First frame presented {startup.Elapsed:0} ms after the window was asked for."));
-        Log.Info(startup.Summary());
     }
 
     /// <summary>Present, last: waits for the frame cap, or for a replay's next frame on its recorded timeline.</summary>

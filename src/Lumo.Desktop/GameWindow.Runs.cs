@@ -39,7 +39,13 @@ internal sealed partial class GameWindow
     }
 
     /// <summary>Draw: the free camera of a shown run, if it is used, before the scene.</summary>
-    private void AimReplayCamera(WindowDevices devices) => devices.Renderer.CameraOverride = kept?.Viewer?.FreeCameraPose;
+    private void AimReplayCamera(Rendering.SceneRenderer? renderer)
+    {
+        if (renderer != null)
+        {
+            renderer.CameraOverride = kept?.Viewer?.FreeCameraPose;
+        }
+    }
 
     /// <summary>Draw: the shown run's lines, bottom left, clear of the health bar, the objective and the controls.</summary>
     private void DrawReplayBar(UiRenderer ui)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Lumo.Content;
 using Lumo.Desktop.Audio;
 using Lumo.Desktop.Inputs;
 using Lumo.Desktop.Platform;
@@ -30,9 +31,9 @@ internal sealed partial class GameWindow
     /// <summary>
     /// The window's run, in named steps:
     /// <list type="number">
-    /// <item>Set-up: the player's settings are put into effect first, so the window opens as they say; the first scene
-    /// is built and run for one frame on a worker while the window opens.</item>
-    /// <item>Devices: the window's input, font metrics, vibration and links are installed through the host.</item>
+    /// <item>Set-up: the player's settings are put into effect first, so the window opens as they say. While it opens,
+    /// workers build the first scene and run its first frame, rasterise the UI's font and draw the icon.</item>
+    /// <item>Devices: the window's input, font, vibration and links are installed through the host.</item>
     /// </list>
     /// Then each frame:
     /// <list type="number">
@@ -40,25 +41,37 @@ internal sealed partial class GameWindow
     /// <item>Update: one engine frame with the real frame time (a replay's recorded one).</item>
     /// <item>The desktop keys (F3, F4, F11, F12).</item>
     /// <item>Draw: the scene, the debug view, the UI, the statistics, and the screenshots asked for.</item>
-    /// <item>Present: the swap, then the wait for the frame cap.</item>
+    /// <item>Present: the swap, then the wait for the frame cap. After the first frame, what it could do without: the
+    /// icon, the scene renderer when a menu came first.</item>
     /// </list>
     /// And last, teardown: the run's result, then the devices and the window.
     /// </summary>
     private int RunWindow(EngineHost host, string scene, ReplayFile? replay)
     {
-        var startup = new StartupTimeline();
+        StartupTimeline startup = Startup;
 
         // From the start: a logout while the window opens must still quit through the game's own quit.
         using var quitSignals = QuitSignals.Listen();
+
+        // Drawn on workers meanwhile: the UI's font at both its sizes, for the window once it is open, and the icon,
+        // given to the window once its first frame is up.
+        Task<(FontAtlasImage, FontAtlasImage)?> fontAtlases = Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true));
+        Task<byte[][]> icon = Task.Run(() => startup.Time("icon", () => LumoIcon.WindowSizes.Select(LumoIcon.Draw).ToArray(), worker: true));
+
+        // And a head start on compiling the code the first frame runs on this thread.
+        _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
+
+        // The scenes' resources (drawn cross-promotion icons) touch nothing of the engine's but their own registry, which
+        // nothing reads before the first scene is built: they are made beside the rest of the first scene's set-up.
+        Task resources = Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true));
         WindowReplay? session = WindowReplay.Start(options, scene, replay);
-        StartKeepingRuns(scene, session);
         WindowHints hints = startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }));
-        Task firstScene = BuildFirstScene(host, scene, session, startup);
-        bool opened = startup.Time("window", () => OpenWindow(hints));
+        Task firstScene = BuildFirstScene(host, scene, session, resources, startup);
+        string? noWindow = startup.Time("window", () => OpenWindow(hints));
         startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
-        if (!opened)
+        if (noWindow != null)
         {
-            Console.Error.WriteLine(DisplayCheck.Advice);
+            Console.Error.WriteLine(noWindow);
             DesktopAudio.Finish();
             return ExitNoDisplay;
         }
@@ -68,7 +81,7 @@ internal sealed partial class GameWindow
         Screen.FullScreen = options.FullScreen || Screen.FullScreen;
         Log.Info(DescribeWindow());
 
-        WindowDevices devices = InstallDevices(host, session, replay == null, startup);
+        WindowDevices devices = InstallDevices(host, session, fontAtlases.GetAwaiter().GetResult(), replay == null, startup);
         var keys = new DesktopKeys(options.Debug);
         clock.Start();
         previousFrameStart = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
@@ -98,8 +111,7 @@ internal sealed partial class GameWindow
             Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frame == 1)
             {
-                firstFrameUploads = devices.Renderer.MeshUploads;
-                NoteFirstFrame(startup);
+                AfterFirstFrame(devices, icon.GetAwaiter().GetResult(), startup);
             }
 
             if (last)
@@ -114,18 +126,23 @@ internal sealed partial class GameWindow
     }
 
     /// <summary>
-    /// Set-up, on a worker: opens the sound device and installs it, reads the progress, builds the first scene and
-    /// runs its first frame. Opening the window mostly waits on the display server, so this goes on meanwhile; the
+    /// Set-up, on a worker: opens the sound device and installs it, starts keeping the run, reads the progress, and
+    /// once the scenes' resources are registered builds the first scene and runs its first frame. Opening the window mostly waits on the display server, so this goes on meanwhile; the
     /// engine is still used by one thread at a time, since the main thread touches it only once this is joined.
     /// </summary>
-    private Task BuildFirstScene(EngineHost host, string scene, WindowReplay? session, StartupTimeline startup) => Task.Run(() =>
+    private Task BuildFirstScene(EngineHost host, string scene, WindowReplay? session, Task resources, StartupTimeline startup) => Task.Run(() =>
     {
         // The mix goes to the device (unless muted or missing) and to the --audio-out capture.
         startup.Time("sound device", () => DesktopAudio.Install(withDevice: !options.Mute), worker: true);
 
+        // The run is kept from its first frame; what it records at its start (the progress and settings) is read here
+        // rather than on the way to the window.
+        startup.Time("kept runs", () => StartKeepingRuns(scene, session), worker: true);
+
         // Any scene may be the first one started (--scene), so the progress is read here, once per process, as every
         // scene controller would do on its own start.
         startup.Time("progress", GameManager.EnsureProgressLoaded, worker: true);
+        startup.Time("resources (wait)", resources.Wait, worker: true);
         startup.Time("scene build", () =>
         {
             SceneManager.LoadScene(scene);
@@ -141,15 +158,33 @@ internal sealed partial class GameWindow
         }, worker: true);
     });
 
-    /// <summary>Set-up: opens the window with <paramref name="hints"/>; false when no window could be had.</summary>
-    private bool OpenWindow(WindowHints hints)
+    /// <summary>What the main thread runs from the window's opening to the first frame shown, besides the engine's
+    /// frame (which the first scene's frame on the worker has compiled already).</summary>
+    private static Type[] FirstFrameCode =>
+    [
+        typeof(GameWindow), typeof(WindowDevices), typeof(DesktopKeys), typeof(FrameStats), typeof(StartupTimeline),
+        typeof(RaylibInputBackend), typeof(RaylibInputDevice), typeof(UiFonts), typeof(FontAtlasImage), typeof(UiRenderer),
+        typeof(FocusPause), typeof(ScreenshotWriter), typeof(DebugOverlay), typeof(WindowIcon), typeof(Raylib), typeof(Rlgl),
+    ];
+
+    private static string FontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf");
+
+    /// <summary>Set-up: opens the window with <paramref name="hints"/>.</summary>
+    /// <returns>Null, or why no window could be had.</returns>
+    private string? OpenWindow(WindowHints hints)
     {
+        // Asked first: the window library ends the process on a display it cannot open.
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string problem)
+        {
+            return problem;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(hints.Flags);
         Raylib.InitWindow(hints.Width, hints.Height, "Lumo");
         if (!Raylib.IsWindowReady())
         {
-            return false;
+            return DisplayCheck.Advice;
         }
 
         // Escape is the game's back key, not a way out of the window; the frame cap is ours, so the frame time
@@ -165,7 +200,7 @@ internal sealed partial class GameWindow
         }
 
         appliedFullScreen = hints.FullScreen;
-        return true;
+        return null;
     }
 
     /// <summary>The window as it is, not as it was asked for: what the player gets.</summary>
@@ -177,11 +212,10 @@ internal sealed partial class GameWindow
     /// the pad's rumble for the game's vibration and, unless this is a replay, the system's browser for links.
     /// </summary>
     private WindowDevices InstallDevices(
-        EngineHost host, WindowReplay? session, bool openLinks, StartupTimeline startup)
+        EngineHost host, WindowReplay? session, (FontAtlasImage, FontAtlasImage)? fontAtlases, bool openLinks, StartupTimeline startup)
     {
         RaylibInputBackend input = KeepRunsOf(new RaylibInputBackend(new RaylibInputDevice()), out Engine.Inputs.IInputBackend engineInput);
-        UiFonts fonts = startup.Time("fonts", () => UiFonts.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf")));
-        SceneRenderer renderer = startup.Time("shaders", () => new SceneRenderer());
+        UiFonts fonts = startup.Time("fonts", () => UiFonts.Load(FontPath, fontAtlases));
         host.Install(new HostDevices
         {
             Input = session?.InputFor(input) ?? engineInput,
@@ -209,7 +243,21 @@ internal sealed partial class GameWindow
             },
         });
 
-        return new WindowDevices(input, fonts, renderer, new UiRenderer(fonts));
+        return new WindowDevices(input, fonts, new UiRenderer(fonts), startup);
+    }
+
+    /// <summary>
+    /// Once the first frame is shown: the start-up's account goes to the log, then what that frame could do without
+    /// is made (the window's icon, the scene renderer when a menu came first), before the next frame.
+    /// </summary>
+    private void AfterFirstFrame(WindowDevices devices, byte[][] icon, StartupTimeline startup)
+    {
+        startup.Note("first frame", Stats.LastMilliseconds);
+        Log.Info(FormattableString.Invariant($"First frame presented {startup.Elapsed:0} ms after the game's own start-up began."));
+        Log.Info(startup.Summary());
+        firstFrameUploads = devices.Renderer?.MeshUploads ?? 0;
+        WindowIcon.Install(icon);
+        devices.MakeRenderer();
     }
 
     /// <summary>
@@ -220,8 +268,8 @@ internal sealed partial class GameWindow
     private int TearDown(EngineHost host, WindowDevices devices, WindowReplay? session)
     {
         devices.Screenshots.WaitForAll();
-        UploadsAfterFirstFrame = devices.Renderer.MeshUploads - firstFrameUploads;
-        StaticShadowPasses = devices.Renderer.StaticShadowPasses;
+        UploadsAfterFirstFrame = (devices.Renderer?.MeshUploads ?? 0) - firstFrameUploads;
+        StaticShadowPasses = devices.Renderer?.StaticShadowPasses ?? 0;
 
         int exitCode = session?.End(Stats, RlglExtra.RendererName()) ?? ExitOk;
 

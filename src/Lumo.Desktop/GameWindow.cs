@@ -50,6 +50,9 @@ internal sealed partial class GameWindow
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>Where the start-up's time goes, logged with the first frame.</summary>
+    public StartupTimeline Startup { get; init; } = new();
+
     /// <summary>Draw calls of the last frame, for the statistics overlay and the benchmarks.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -61,6 +64,7 @@ internal sealed partial class GameWindow
 
     public int Run()
     {
+        Startup.Note("command line", Startup.Elapsed);
         ReplayFile? replay = null;
         string? replayPath = options.Benchmark ? BenchmarkReplay : options.Replay;
         if (replayPath != null && (replay = ReplayReport.Load(replayPath, out int replayError)) == null)
@@ -73,12 +77,16 @@ internal sealed partial class GameWindow
         // and choices.
         string? replayFolder = replay != null ? ReplaySetup.PrepareFolder(replay.Header) : null;
         string dataDir = replayFolder ?? (options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath());
-        EngineHost host = GameHost.Create(dataDir, replay?.Header.Seed ?? options.Seed ?? EngineHost.DefaultSeed);
+        EngineHost host = Startup.Time("engine host", () => GameHost.Create(dataDir, replay?.Header.Seed ?? options.Seed ?? EngineHost.DefaultSeed));
 
         LaunchOptions.Level = replay != null ? replay.Header.Level : options.Level;
         LaunchOptions.Character = replay != null ? replay.Header.Character : options.Character;
-        GameBuild.RegisterScenes();
-        registerScenes?.Invoke();
+        // The resources the scenes load are registered with the first scene, on a worker while the window opens.
+        Startup.Time("scene list", () =>
+        {
+            GameBuild.RegisterSceneList();
+            registerScenes?.Invoke();
+        });
         string? requested = replay?.Header.Scene ?? options.Scene;
         if (requested != null && SceneManager.GetBuildIndex(requested) < 0)
         {
@@ -97,7 +105,9 @@ internal sealed partial class GameWindow
             scene = ChooseLevel(options.Level, out error);
             if (error == null && (scene == null || options.Scene != null))
             {
-                scene = ChooseScene(options.Scene, SceneManager.SceneNames, out error, ProvingGrounds.Names);
+                // The proving grounds' names are only needed to answer an unknown name; listing them builds their
+                // tables, which a plain start can do without.
+                scene = ChooseScene(options.Scene, SceneManager.SceneNames, out error, options.Scene != null ? ProvingGrounds.Names : null);
             }
         }
 
@@ -119,6 +129,7 @@ internal sealed partial class GameWindow
             return ExitNoDisplay;
         }
 
+        double lockAndLogFrom = Startup.Elapsed;
         using DataFolderLock? folderLock = DataFolderLock.TakeForRun(Application.PersistentDataPath, out bool heldElsewhere);
         if (heldElsewhere)
         {
@@ -130,6 +141,7 @@ internal sealed partial class GameWindow
             Path.Combine(Application.PersistentDataPath, LogFileName),
             Path.Combine(Application.PersistentDataPath, PreviousLogFileName));
         Log.AddSink(fileLog);
+        Startup.Note("lock and log", Startup.Elapsed - lockAndLogFrom);
         try
         {
             return RunWindow(host, scene, replay);

@@ -7,7 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Platform.StartupTimeline.MainStarted();
+        var startup = new Platform.StartupTimeline();
+        Platform.ParentConsole.Attach();
         Repeatability.PinHashSeed();
         DesktopOptions? options = DesktopOptions.Parse(args, out string? error);
         if (options == null)
@@ -22,6 +23,17 @@ public static class Program
             return GameWindow.ExitOk;
         }
 
+        if (options.Version)
+        {
+            Console.Out.WriteLine(VersionLine);
+            return GameWindow.ExitOk;
+        }
+
+        if (options.InstallDesktopEntry)
+        {
+            return Platform.DesktopEntry.Install(Environment.GetEnvironmentVariable, Platform.DesktopEntry.CurrentCommand(), Console.Out, Console.Error);
+        }
+
         if (options.Record != null && Replay.RecordingPath.Problem(options.Record) is { } recordProblem)
         {
             Console.Error.WriteLine(recordProblem);
@@ -33,6 +45,7 @@ public static class Program
             return BareWindow(options.Frames ?? 1);
         }
 
+        options = Replay.BotLaunch.Resolve(options);
         if (!Audio.DesktopAudio.Prepare(options, out string? audioError))
         {
             Console.Error.WriteLine(audioError);
@@ -47,7 +60,7 @@ public static class Program
             }
 
             Log.AddSink(new ConsoleLogSink());
-            return new GameWindow(options).Run();
+            return new GameWindow(options) { Startup = startup }.Run();
         }
         finally
         {
@@ -55,12 +68,17 @@ public static class Program
         }
     }
 
+    /// <summary>What <c>--version</c> prints: the build's identity (as a replay records it), the platform and the
+    /// runtime it runs on.</summary>
+    internal static string VersionLine =>
+        $"Lumo {Replay.BuildIdentity.Current} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})";
+
     /// <summary>The start-up benchmark's baseline: a plain window that shows one rectangle.</summary>
     private static int BareWindow(int frames)
     {
-        if (Platform.DisplayCheck.IsMissing(Environment.GetEnvironmentVariable))
+        if (Platform.DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string noDisplay)
         {
-            Console.Error.WriteLine(Platform.DisplayCheck.Advice);
+            Console.Error.WriteLine(noDisplay);
             return GameWindow.ExitNoDisplay;
         }
 

@@ -33,9 +33,11 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--record", "a", "--replay", "b" }, "--record and --replay cannot be used together")]
     [InlineData(new[] { "--fast" }, "--fast needs --replay FILE")]
     [InlineData(new[] { "--record", "a", "--fast" }, "--fast needs --replay FILE")]
-    [InlineData(new[] { "--bot" }, "--bot needs --record FILE")]
-    [InlineData(new[] { "--headless" }, "--headless needs --replay FILE, or --record FILE with --bot")]
-    [InlineData(new[] { "--headless", "--record", "a" }, "--headless needs --replay FILE, or --record FILE with --bot")]
+    [InlineData(new[] { "--bot", "--replay", "b" }, "--bot plays a level itself; it takes no --replay")]
+    [InlineData(new[] { "--bot" }, "--bot needs --level N")]
+    [InlineData(new[] { "--headless", "--bot", "--record", "a" }, "--bot needs --level N")]
+    [InlineData(new[] { "--headless" }, "--headless needs --replay FILE or --bot")]
+    [InlineData(new[] { "--headless", "--record", "a" }, "--headless needs --replay FILE or --bot")]
     [InlineData(new[] { "--benchmark", "--replay", "b" }, "--benchmark plays its own replay")]
     public void Replay_options_that_do_not_fit_together_are_refused(string[] args, string expected)
     {
@@ -47,10 +49,20 @@ public class DesktopOptionsTests
     public void Replay_options_are_read()
     {
         Assert.Equal(new DesktopOptions(Replay: "run.lumoreplay", Fast: true, Headless: true), DesktopOptions.Parse(["--replay", "run.lumoreplay", "--fast", "--headless"], out _));
-        Assert.Equal(new DesktopOptions(Record: "run.lumoreplay", Bot: true, Headless: true), DesktopOptions.Parse(["--record", "run.lumoreplay", "--bot", "--headless"], out _));
+        Assert.Equal(new DesktopOptions(Level: 1, Record: "run.lumoreplay", Bot: true, Headless: true), DesktopOptions.Parse(["--level", "1", "--record", "run.lumoreplay", "--bot", "--headless"], out _));
         Assert.Equal(new DesktopOptions(Benchmark: true), DesktopOptions.Parse(["--benchmark"], out _));
+        Assert.Equal(new DesktopOptions(Level: 2, Bot: true), DesktopOptions.Parse(["--level", "2", "--bot"], out _));
         Assert.Equal(new DesktopOptions(Replay: "r", Headless: true, AudioOut: "run.wav"), DesktopOptions.Parse(["--replay", "r", "--headless", "--audio-out", "run.wav"], out _));
     }
+
+    // --level and --bot skip the character screen, so they must not start with a character a new game has locked.
+    [Theory]
+    [InlineData(new[] { "--level", "4" }, 0)]
+    [InlineData(new[] { "--level", "4", "--character", "2" }, 2)]
+    [InlineData(new[] { "--bot", "--scene", "GamePlay" }, 0)]
+    [InlineData(new[] { "--scene", "Menu" }, null)]
+    public void A_level_started_from_the_command_line_plays_an_unlocked_character_unless_one_is_named(string[] args, int? character) =>
+        Assert.Equal(character, Lumo.Desktop.Replay.BotLaunch.Resolve(DesktopOptions.Parse(args, out _)!).Character);
 
     [Theory]
     [InlineData(null, new[] { "Splash", "Consent" }, "Consent")]

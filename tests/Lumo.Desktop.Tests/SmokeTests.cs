@@ -80,6 +80,23 @@ public class SmokeTests
         Assert.Single(stderr.Trim().Split('\n'));
     }
 
+    /// <summary>The window library ends the process with a crash on a display it cannot open; the game asks first.</summary>
+    [LinuxTheory]
+    [InlineData("--frames", ":4093")]
+    [InlineData("--bare-window", ":4093.0")]
+    [InlineData("--frames", "unix:4093")]
+    public void A_display_that_does_not_answer_is_reported_and_the_exit_code_is_one(string mode, string display)
+    {
+        string[] args = mode == "--bare-window"
+            ? [Executable, "--bare-window"]
+            : [Executable, "--frames", "1", "--mute", "--data-dir", PrivateDataFolder()];
+
+        (int code, _, string stderr) = Run("env", ["-u", "WAYLAND_DISPLAY", $"DISPLAY={display}", "dotnet", .. args], null);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"could not open the display '{display}'", stderr);
+    }
+
     /// <summary>Where a run that needs no save keeps its data: never the player's own folder.</summary>
     private static string PrivateDataFolder() => Path.Combine(Directory.CreateTempSubdirectory("lumo-smoke").FullName, "data");
 

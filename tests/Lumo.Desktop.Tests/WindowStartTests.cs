@@ -21,7 +21,7 @@ public class WindowStartTests
         Assert.Contains("vertical sync off, full screen.", stdout);
         Assert.Equal((1600, 900), PngSize(shot));
         Assert.Matches(
-            new Regex(@"Start-up: first frame \d+ ms after the process started; runtime \d+, host \d+, settings \d+, window \d+, .*fonts \d+, .*first frame \d+"),
+            new Regex(@"Start-up: first frame \d+ ms after the process started; runtime \d+ .*settings \d+, window \d+, .*fonts \d+, first frame \d+, between the steps \d+; on a worker meanwhile: .*scene build \d+"),
             stdout);
     }
 
@@ -29,5 +29,15 @@ public class WindowStartTests
     {
         byte[] header = File.ReadAllBytes(path)[16..24];
         return (header[0] << 24 | header[1] << 16 | header[2] << 8 | header[3], header[4] << 24 | header[5] << 16 | header[6] << 8 | header[7]);
+    }
+
+    [Fact]
+    public void Version_prints_the_build_identity_a_replay_records_and_exits_with_zero()
+    {
+        (int code, string stdout, _) = GameProcess.Game("--version");
+
+        Assert.Equal(0, code);
+        Assert.StartsWith($"Lumo {Lumo.Desktop.Replay.BuildIdentity.Current} (", stdout);
+        Assert.Single(stdout.Trim().Split('\n'));
     }
 }

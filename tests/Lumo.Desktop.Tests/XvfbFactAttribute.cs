@@ -29,6 +29,18 @@ public sealed class LinuxFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases of behaviour only Linux has: skipped elsewhere.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Skip = "The behaviour under test is Linux's.";
+        }
+    }
+}
+
 /// <summary>A table of cases that open the real window in a virtual display: skipped, with the reason, without
 /// <c>xvfb-run</c>.</summary>
 public sealed class XvfbTheoryAttribute : TheoryAttribute

@@ -112,7 +112,7 @@ public sealed class ReplayScenario : IScenario
         return (total / (double)Math.Max(1, frames), allocating, frames, run.Player.FirstMismatchFrame == null && final == replay.FinalHash);
     }
 
-    private static string KeptReplays()
+    internal static string KeptReplays()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

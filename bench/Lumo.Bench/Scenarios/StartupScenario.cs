@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Lumo.Bench.Scenarios;
 
@@ -7,10 +8,15 @@ namespace Lumo.Bench.Scenarios;
 /// ratio to a bare Raylib window that draws one rectangle. Both are the same executable, so the runtime's own start
 /// is in both. Run under xvfb-run on a machine without a display.
 /// </summary>
+/// <remarks>The two are started in turn, many times, so a machine that other work loads slows both alike; the load
+/// average is noted beside the figures, and the game's own account of its median run (where its start-up's time
+/// went) after them. <c>LUMO_STARTUP_EXE</c> names another executable to time instead, such as a published build's
+/// <c>Lumo.Desktop</c>: what a player starts.</remarks>
 public sealed class StartupScenario : IScenario
 {
-    private const int Runs = 5;
+    private const int Runs = 11;
     private const string Marker = "First frame presented";
+    private const string Breakdown = "Start-up:";
 
     public string Name => "startup";
 
@@ -22,7 +28,9 @@ public sealed class StartupScenario : IScenario
             return;
         }
 
-        string game = Path.Combine(AppContext.BaseDirectory, "Lumo.Desktop.dll");
+        string game = Environment.GetEnvironmentVariable("LUMO_STARTUP_EXE") is { Length: > 0 } published
+            ? Path.GetFullPath(published)
+            : Path.Combine(AppContext.BaseDirectory, "Lumo.Desktop.dll");
         string data = Directory.CreateTempSubdirectory("lumo-bench-startup").FullName;
         string[] bare = ["--bare-window"];
         string[] full = ["--frames", "1", "--mute", "--data-dir", data];
@@ -30,24 +38,49 @@ public sealed class StartupScenario : IScenario
         // One unmeasured run of each warms the disk cache, as a player's second start would be.
         TimeToFirstFrame(game, bare);
         TimeToFirstFrame(game, full);
+        string load = LoadAverage();
         var bareTimes = new double[Runs];
-        var gameTimes = new double[Runs];
+        var gameRuns = new (double Milliseconds, string? Breakdown)[Runs];
         for (int i = 0; i < Runs; i++)
         {
-            bareTimes[i] = TimeToFirstFrame(game, bare);
-            gameTimes[i] = TimeToFirstFrame(game, full);
+            bareTimes[i] = TimeToFirstFrame(game, bare).Milliseconds;
+            gameRuns[i] = TimeToFirstFrame(game, full);
         }
 
-        double bareMedian = Measure.Median(bareTimes), gameMedian = Measure.Median(gameTimes);
+        double bareMedian = Measure.Median(bareTimes), gameMedian = Measure.Median([.. gameRuns.Select(r => r.Milliseconds)]);
+        report.Note($"{game}: {Runs} runs of each, in turn; load average {load} before, {LoadAverage()} after");
         report.Figure("startup bare window", bareMedian, "ms");
         report.Figure("startup game", gameMedian, "ms");
         report.Figure("startup ratio", gameMedian / bareMedian, "x");
+        string? median = gameRuns.OrderBy(r => r.Milliseconds).ElementAt(Runs / 2).Breakdown;
+        if (median != null)
+        {
+            report.Note(median);
+        }
     }
 
-    private static double TimeToFirstFrame(string game, string[] args)
+    private static string LoadAverage()
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(game);
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    private static (double Milliseconds, string? Breakdown) TimeToFirstFrame(string game, string[] args)
+    {
+        // An assembly runs through the runtime's host; a published build's executable starts by itself.
+        bool assembly = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(assembly ? "dotnet" : game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (assembly)
+        {
+            start.ArgumentList.Add(game);
+        }
+
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -58,20 +91,26 @@ public sealed class StartupScenario : IScenario
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         double elapsed = double.NaN;
+        string? breakdown = null;
         while (process.StandardOutput.ReadLine() is string line)
         {
             if (double.IsNaN(elapsed) && line.Contains(Marker, StringComparison.Ordinal))
             {
                 elapsed = clock.Elapsed.TotalMilliseconds;
             }
+            else if (line.StartsWith(Breakdown, StringComparison.Ordinal))
+            {
+                breakdown = line;
+            }
         }
 
         process.WaitForExit();
         if (double.IsNaN(elapsed))
         {
-            throw new InvalidOperationException($"dotnet {game} {string.Join(' ', args)} never presented a frame (exit {process.ExitCode}).");
+            throw new InvalidOperationException(
+                string.Create(CultureInfo.InvariantCulture, $"{game} {string.Join(' ', args)} never presented a frame (exit {process.ExitCode})."));
         }
 
-        return elapsed;
+        return (elapsed, breakdown);
     }
 }

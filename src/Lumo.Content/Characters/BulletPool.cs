@@ -23,6 +23,7 @@ public static class BulletPool
 
     public static Template ImpactTemplate { get; } = new("BulletImpact", root =>
     {
+        root.OutsideRunState = true;
         ParticlePresets.BulletImpact.AddTo(root);
         root.AddComponent<Despawn>().Time = 1f;
     });
@@ -45,6 +46,7 @@ public static class BulletPool
         body.UseGravity = false;
         Bullet bullet = root.AddComponent<Bullet>();
         bullet.ImpactEffect = ImpactTemplate;
+        Tracer.AddTo(root);
     });
 
     /// <summary>Places the object that makes the pool when the scene starts.</summary>

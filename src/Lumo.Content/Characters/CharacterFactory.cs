@@ -22,6 +22,7 @@ public static partial class CharacterFactory
     {
         CharacterLayers.Register();
         BulletPool.Place(scene);
+        Effects.EffectStage.Place(scene);
         SmoothCameraAdvanced camera = BuildCamera(scene, position, rotation);
         ControlPanels panels = ControlPanels.Build(scene);
 
@@ -59,6 +60,7 @@ public static partial class CharacterFactory
         panels.BindSwitch(transformation.DoTransform);
         PlayerHealthManager health = manager.AddComponent<PlayerHealthManager>();
         Audio.PlayerVoices.Attach(transformation, health, robots, dogs);
+        Effects.PlayerDust.Attach(robots, dogs);
 
         return new PlayerRig
         {

@@ -50,6 +50,7 @@ public static partial class EnemyBuilder
         voice.Volume = 0.8f;
         voice.Spatial = true;
         root.AddComponent<EnemySoundWatch>();
+        root.AddComponent<Effects.EnemyEffectWatch>();
 
         NavAgent agent = root.AddComponent<NavAgent>();
         agent.Speed = kind.Speed;

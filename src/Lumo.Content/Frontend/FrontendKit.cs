@@ -43,6 +43,12 @@ internal static class FrontendKit
         back.RaycastTarget = false;
         Image band = UiBuilder.Panel(back, "Band", UiAnchor.Center, new Vector2(0f, 40f), new Vector2(1280f, 360f), Band);
         band.RaycastTarget = false;
+
+        // Across the whole width at any interface scale, never short of the edges nor past them.
+        RectTransform across = band.GetComponent<RectTransform>()!;
+        across.AnchorMin = new Vector2(0f, 0.5f);
+        across.AnchorMax = new Vector2(1f, 0.5f);
+        across.SizeDelta = new Vector2(0f, 360f);
     }
 
     public static TextLabel Title(Component parent, string text, UiAnchor anchor, Vector2 position, float size = 54f)

@@ -35,6 +35,9 @@ public sealed class GamePlayDialogs
     public static readonly Color CardColor = new(0.08f, 0.11f, 0.18f, 0.96f);
     public static readonly Color TitleColor = new(1f, 0.86f, 0.35f);
 
+    /// <summary>The won dialogs' width: a line of three objectives' splits takes it.</summary>
+    private const float WonWidth = 800f;
+
     private GamePlayDialogs(Canvas canvas) => Canvas = canvas;
 
     public Canvas Canvas { get; }
@@ -104,11 +107,11 @@ public sealed class GamePlayDialogs
     {
         var dialogs = new GamePlayDialogs(UiBuilder.Canvas(scene, "Dialogs", sortOrder: 20));
         dialogs.BuildBrief(levelNumber);
-        dialogs.LevelComplete = dialogs.Dialog("LevelComplete", "LEVEL COMPLETE", $"Level {levelNumber} cleared. Ready for the next one?", out Image card, height: 400);
+        dialogs.LevelComplete = dialogs.Dialog("LevelComplete", "LEVEL COMPLETE", $"Level {levelNumber} cleared. Ready for the next one?", out Image card, height: 400, width: WonWidth);
         dialogs.Buttons(dialogs.LevelComplete, card, ("Next level", commands.NextLevel), ("Retry", commands.Retry), ("Main menu", commands.MainMenu));
         dialogs.RunLines(card, commands.WatchReplay);
 
-        dialogs.FinalComplete = dialogs.Dialog("FinalComplete", "ALL MISSIONS COMPLETE", "You finished every mission there is. Well done!", out card, height: 400);
+        dialogs.FinalComplete = dialogs.Dialog("FinalComplete", "ALL MISSIONS COMPLETE", "You finished every mission there is. Well done!", out card, height: 400, width: WonWidth);
         dialogs.Buttons(dialogs.FinalComplete, card, ("Play again", commands.Retry), ("Main menu", commands.MainMenu));
         dialogs.RunLines(card, commands.WatchReplay);
 
@@ -181,7 +184,8 @@ public sealed class GamePlayDialogs
     /// buttons.</summary>
     private void RunLines(Image card, Action? watch)
     {
-        TextLabel times = UiBuilder.Label(card, "RunTimes", string.Empty, UiAnchor.Top, new Vector2(0, 136), new Vector2(540, 84), 19f);
+        // Four lines at most (the time, then three splits a line), from under the dialog's text down to the replay button.
+        TextLabel times = UiBuilder.Label(card, "RunTimes", string.Empty, UiAnchor.Top, new Vector2(0, 146), new Vector2(WonWidth - 40, 110), 19f, Engine.UI.TextAlignment.UpperCenter);
         times.Color = new Color(0.85f, 0.95f, 1f);
         RunStateHash.LeaveOut(times.SceneObject);
         TimesTexts.Add(times);

@@ -69,6 +69,7 @@ public sealed class GamePlayHud
         hud.PauseButton = UiBuilder.Button(hud.Canvas, "PauseButton", "II", UiAnchor.TopRight, new Vector2(-20, 20), new Vector2(64, 64), onPause, 30f);
         hud.PauseButton.Navigable = false;
         hud.BuildMessagePanel();
+        hud.KeepTopRowClear();
 
         hud.DamageIndicator = UiBuilder.Panel(hud.Canvas, "DamageIndicator", new Color(0.85f, 0.05f, 0.05f, 0f));
         hud.DamageIndicator.Sprite = DamageVignette.Sprite;
@@ -113,7 +114,8 @@ public sealed class GamePlayHud
         Timer = panel.SceneObject;
         TimerText = UiBuilder.Label(panel, "TimerText", "00:00", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 38f);
 
-        TextLabel warning = UiBuilder.Label(Canvas, "CountDown", "HURRY UP!", UiAnchor.TopRight, new Vector2(-100, 90), new Vector2(200, 30), 24f);
+        // Under the clock and no wider, so the tutorial's panel beside it keeps its width.
+        TextLabel warning = UiBuilder.Label(Canvas, "CountDown", "HURRY UP!", UiAnchor.TopRight, new Vector2(-100, 90), new Vector2(150, 30), 24f);
         warning.Color = AlarmingHealthColor;
         AudioSource beep = warning.SceneObject.AddComponent<AudioSource>();
         beep.Clip = GamePlaySounds.CountdownTick;
@@ -147,6 +149,20 @@ public sealed class GamePlayHud
         {
             part.SceneObject.OutsideRunState = true;
         }
+    }
+
+    /// <summary>The objective's and the tutorial's panels give way to the corners at large interface scales.</summary>
+    private void KeepTopRowClear()
+    {
+        HudTopRow row = Canvas.SceneObject.AddComponent<HudTopRow>();
+        row.Canvas = Canvas;
+        row.Health = Canvas.Transform.Find("HealthFrame")!.GetComponent<RectTransform>()!;
+        row.Minimap = Minimap.GetComponent<RectTransform>()!;
+        row.Pause = PauseButton.GetComponent<RectTransform>()!;
+        row.Clock = Timer.GetComponent<RectTransform>()!;
+        row.ClockWarning = CountDown.GetComponent<RectTransform>()!;
+        row.Objective = new HudTopRow.Panel(InstructionPanel.GetComponent<RectTransform>()!, new Vector2(560, 58), 20, 12, 4);
+        row.Tutorial = new HudTopRow.Panel(MessagePanel.GetComponent<RectTransform>()!, new Vector2(760, 72), 90, 24, 8);
     }
 
     private void BuildMessagePanel()

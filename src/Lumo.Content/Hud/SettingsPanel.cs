@@ -20,6 +20,12 @@ public sealed class SettingsPanel
     /// <summary>Where the first setting's row starts, below the card's title and heading.</summary>
     private const float RowsTop = 104f;
 
+    /// <summary>Where the controls' column starts, right of the settings' rows and their scroll bar.</summary>
+    private const float ControlsLeft = 600f;
+
+    /// <summary>The distance between two actions' rows.</summary>
+    private const float ActionRowHeight = 34f;
+
     private static readonly Color CardColor = new(0.07f, 0.1f, 0.16f, 1f);
     private static readonly Color HeadingColor = new(1f, 0.86f, 0.35f);
 
@@ -55,10 +61,11 @@ public sealed class SettingsPanel
         panel.capture.Finished = panel.RefreshAll;
 
         panel.BuildSettings(card);
-        panel.BuildControls(card);
+        float controlsBottom = panel.BuildControls(card);
 
-        panel.status = UiBuilder.Label(card, "Status", "Changes apply at once and are kept.", UiAnchor.Bottom, new Vector2(-150f, -26f), new Vector2(820f, 34f), 19f);
-        UiBuilder.Button(card, "Back", "Back", UiAnchor.BottomRight, new Vector2(-100f, -30f), new Vector2(160f, 44f), () =>
+        // Under the controls, clear of the settings' rows, which reach the card's foot: two lines for a long prompt.
+        panel.status = UiBuilder.Label(card, "Status", "Changes apply at once and are kept.", UiAnchor.TopLeft, new Vector2(ControlsLeft, controlsBottom + 10f), new Vector2(Width - ControlsLeft - 20f, 48f), 19f);
+        UiBuilder.Button(card, "Back", "Back", UiAnchor.BottomRight, new Vector2(-40f, -14f), new Vector2(160f, 44f), () =>
         {
             panel.capture.Cancel();
             back();
@@ -133,7 +140,8 @@ public sealed class SettingsPanel
         return thumb;
     }
 
-    private void BuildControls(Image card)
+    /// <summary>The actions' rows and their reset button; returns the y under the button.</summary>
+    private float BuildControls(Image card)
     {
         float y = 70f;
         Heading(card, "Controls", new Vector2(Width / 4f, y));
@@ -142,7 +150,7 @@ public sealed class SettingsPanel
         y += 58f;
         foreach (RebindableAction action in ControlBindings.Actions)
         {
-            UiBuilder.Label(card, action.Id + "Label", action.Title, UiAnchor.TopLeft, new Vector2(600f, y), new Vector2(200f, 30f), 19f, TextAlignment.MiddleLeft);
+            UiBuilder.Label(card, action.Id + "Label", action.Title, UiAnchor.TopLeft, new Vector2(ControlsLeft, y), new Vector2(200f, 30f), 19f, TextAlignment.MiddleLeft);
             Slot(card, action, BindingSlot.KeyboardMouse, new Vector2(810f, y));
             if (action.HasPadSlot)
             {
@@ -153,7 +161,7 @@ public sealed class SettingsPanel
                 UiBuilder.Label(card, action.Id + "Pad", "L stick", UiAnchor.TopLeft, new Vector2(970f, y), new Vector2(150f, 30f), 18f);
             }
 
-            y += 36f;
+            y += ActionRowHeight;
         }
 
         UiBuilder.Button(card, "ResetControls", "Reset controls", UiAnchor.TopLeft, new Vector2(810f, y + 6f), new Vector2(220f, 34f), () =>
@@ -163,6 +171,7 @@ public sealed class SettingsPanel
             status.Text = "Controls are back to the standard layout.";
             RefreshAll();
         }, 18f);
+        return y + 40f;
     }
 
     private void Slot(Image card, RebindableAction action, BindingSlot slot, Vector2 at)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Content.Audio;
+using Lumo.Content.Effects;
 using Lumo.Content.Enemies;
 using Lumo.Content.Hud;
 using Lumo.Engine.Audio;
@@ -211,6 +212,7 @@ public sealed class LevelKit
         reach.Map = Map;
         reach.Ready = ready;
         reach.Looks = [new MarkerLook(padRenderer, MarkerBase, MarkerBaseWaiting), new MarkerLook(beamRenderer, MarkerBeam, MarkerBeamWaiting)];
+        MarkerSkyBeam.Raise(marker, reach);
         if (ready != null && waitingFor != null)
         {
             reach.WaitingSign = WaitingSign(marker, waitingFor);
@@ -233,6 +235,7 @@ public sealed class LevelKit
         SceneObject box = Pickup(root, "Ammunition Box", position);
         Part(box, "Box", Primitives.Cube, AmmoCase, Vector3.Zero, new Vector3(0.6f, 0.4f, 0.4f));
         box.AddComponent<AmmoPickup>().Amount = amount;
+        PickupFloat.Attach(box, AmmoCase.Color);
         return box;
     }
 
@@ -245,6 +248,7 @@ public sealed class LevelKit
         Part(kit, "CrossA", Primitives.Cube, RepairCross, new Vector3(0f, 0.18f, 0f), new Vector3(0.34f, 0.02f, 0.1f));
         Part(kit, "CrossB", Primitives.Cube, RepairCross, new Vector3(0f, 0.18f, 0f), new Vector3(0.1f, 0.02f, 0.34f));
         kit.AddComponent<Lumo.Game.Player.RepairKit>().Amount = amount;
+        PickupFloat.Attach(kit, RepairCross.Color);
         return kit;
     }
 

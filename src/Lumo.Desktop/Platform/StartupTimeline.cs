@@ -8,35 +8,13 @@ namespace Lumo.Desktop.Platform;
 /// Where the start-up's time goes, from the process's start to the first frame shown: the runtime's own start, then
 /// each named step, on the main thread or on the worker that builds the first scene meanwhile.
 /// </summary>
-/// <remarks>Steps may be timed from two threads at once.</remarks>
+/// <remarks>Made first thing in <c>Main</c>, so the runtime's own start can be told from the game's. Steps may be timed
+/// from two threads at once.</remarks>
 internal sealed class StartupTimeline
 {
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly List<(string Step, double Milliseconds, bool Worker)> steps = [];
     private readonly Lock gate = new();
-
-    private static long mainStarted;
-
-    public StartupTimeline()
-    {
-        using var process = Process.GetCurrentProcess();
-        SinceProcessStart = Math.Max(0.0, (DateTime.Now - process.StartTime).TotalMilliseconds);
-        double sinceMain = mainStarted == 0 ? 0.0 : Stopwatch.GetElapsedTime(mainStarted).TotalMilliseconds;
-        RuntimeMilliseconds = Math.Max(0.0, SinceProcessStart - sinceMain);
-        HostMilliseconds = SinceProcessStart - RuntimeMilliseconds;
-    }
-
-    /// <summary>From the process's start to this timeline's.</summary>
-    public double SinceProcessStart { get; }
-
-    /// <summary>From the process's start to <c>Main</c>: the runtime's own start.</summary>
-    public double RuntimeMilliseconds { get; }
-
-    /// <summary>From <c>Main</c> to this timeline: the command line, the engine host, the scene list, the log.</summary>
-    public double HostMilliseconds { get; }
-
-    /// <summary>Called first thing in <c>Main</c>, so the runtime's part can be told from the game's.</summary>
-    public static void MainStarted() => mainStarted = Stopwatch.GetTimestamp();
 
     /// <summary>Milliseconds since this timeline started.</summary>
     public double Elapsed => clock.Elapsed.TotalMilliseconds;
@@ -71,17 +49,26 @@ internal sealed class StartupTimeline
     }
 
     /// <summary>One line: the total to the first frame, the main thread's steps in order and the worker's beside them.</summary>
+    /// <remarks>Call it once the first frame is shown: asking the system when the process started costs a few
+    /// milliseconds, kept out of the start-up itself.</remarks>
     public string Summary()
     {
+        double now = Elapsed;
+        using var process = Process.GetCurrentProcess();
+        double runtime = Math.Max(0.0, (DateTime.Now - process.StartTime).TotalMilliseconds - (Elapsed - now) - now);
         var line = new StringBuilder();
         line.Append(CultureInfo.InvariantCulture,
-            $"Start-up: first frame {SinceProcessStart + Elapsed:0} ms after the process started; runtime {RuntimeMilliseconds:0}, host {HostMilliseconds:0}");
+            $"Start-up: first frame {runtime + now:0} ms after the process started; runtime {runtime:0} (to 10 ms or so)");
         lock (gate)
         {
+            double named = 0.0;
             foreach ((string step, double milliseconds, bool worker) in steps.Where(s => !s.Worker))
             {
                 line.Append(CultureInfo.InvariantCulture, $", {step} {milliseconds:0}");
+                named += milliseconds;
             }
+
+            line.Append(CultureInfo.InvariantCulture, $", between the steps {Math.Max(0.0, now - named):0}");
 
             string[] meanwhile = [.. steps.Where(s => s.Worker).Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Step} {s.Milliseconds:0}"))];
             if (meanwhile.Length > 0)

@@ -115,7 +115,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (camera == null || width <= 0 || height <= 0)
         {
             LastCamera = null;
-            Raylib.ClearBackground(ToRaylib(new EngineColor(0.1f, 0.12f, 0.16f)));
+            DrawEmpty();
             meshes.EndFrame();
             return;
         }
@@ -240,6 +240,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         new(GpuMeshCache.ToByte(c.R), GpuMeshCache.ToByte(c.G), GpuMeshCache.ToByte(c.B), GpuMeshCache.ToByte(c.A));
 
     private static Vector3 ToVector(EngineColor c) => new(c.R, c.G, c.B);
+
+    /// <summary>Whether <paramref name="scene"/> has a view to draw (a main camera); without one the picture is
+    /// <see cref="DrawEmpty"/>'s, and the UI goes over it.</summary>
+    public static bool HasView(Scene scene) => FindMainCamera(scene.GetData<RenderRegistry>()) != null;
+
+    /// <summary>The picture of a scene without a camera: the backdrop alone.</summary>
+    public static void DrawEmpty() => Raylib.ClearBackground(ToRaylib(new EngineColor(0.1f, 0.12f, 0.16f)));
 
     private static EngineCamera? FindMainCamera(RenderRegistry registry)
     {

@@ -2,17 +2,17 @@ using System.Diagnostics;
 using Lumo.Content;
 using Lumo.Desktop.Platform;
 using Lumo.Engine.Audio;
-using Lumo.Content.Proving;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Platform;
 using Lumo.Game;
+using Lumo.Game.Bot;
 using Lumo.Game.Session;
 
 namespace Lumo.Desktop.Replay;
 
 /// <summary>
-/// Plays a replay, or records the level bot, without a window: the same engine and frames as the desktop, a silent
+/// Plays a replay, or lets the level bot play (recording it when asked), without a window: the same engine and frames as the desktop, a silent
 /// audio backend, nothing drawn. The tests and the re-recording command run the game this way.
 /// </summary>
 internal static class HeadlessRunner
@@ -21,7 +21,7 @@ internal static class HeadlessRunner
     {
         // The game's own chatter would drown the result lines; its warnings and errors still show.
         Log.AddSink(new ProblemsToErrorStream());
-        return options.Replay != null ? Replay(options.Replay) : RecordBot(options);
+        return options.Replay != null ? Replay(options.Replay) : RunBot(options);
     }
 
     private static int Replay(string path)
@@ -59,7 +59,7 @@ internal static class HeadlessRunner
         return null;
     }
 
-    private static int RecordBot(DesktopOptions options)
+    private static int RunBot(DesktopOptions options)
     {
         // A bot's run starts from a new game and leaves the player's progress alone, unless a folder is given.
         EngineHost host = options.DataDir != null
@@ -77,8 +77,7 @@ internal static class HeadlessRunner
         LaunchOptions.Level = options.Level;
         LaunchOptions.Character = options.Character;
         GameBuild.RegisterScenes();
-        RegisterProvingGround(options.Scene);
-        string? scene = GameWindow.ChooseScene(options.Scene, SceneManager.SceneNames, out string? error, ProvingGrounds.Names);
+        string? scene = BotLaunch.Scene(options, out string? error);
         if (scene == null)
         {
             Console.Error.WriteLine(error);
@@ -87,27 +86,26 @@ internal static class HeadlessRunner
 
         try
         {
-            var recorder = new ReplayRecorder(ReplaySetup.Capture(scene, options));
-            var bot = new LevelBot();
-            recorder.Inner = bot.Input;
-            Input.Backend = recorder;
+            var bot = new LevelBot(new ScriptedInputBackend());
+            ReplayRecorder? recorder = options.Record != null ? new ReplayRecorder(ReplaySetup.Capture(scene, options)) { Inner = bot.Input } : null;
+            Input.Backend = (IInputBackend?)recorder ?? bot.Input;
             Audio.DesktopAudio.Install(withDevice: false);
             GameManager.EnsureProgressLoaded();
             SceneManager.LoadScene(scene);
             const float frameDelta = 1f / 60f;
-            while (!bot.Done && (options.Frames == null || recorder.FrameCount < options.Frames))
+            int frames = 0;
+            while (!bot.Done && (options.Frames == null || frames < options.Frames))
             {
                 bot.BeforeFrame();
                 host.Frame(frameDelta);
-                recorder.AfterFrame();
+                recorder?.AfterFrame();
+                frames++;
             }
 
-            if (bot.GaveUp)
-            {
-                Console.Error.WriteLine($"The bot did not finish the level in {recorder.Seconds:0} s; the recording is kept as it is.");
-            }
-
-            return WriteFailures.Apply(WriteFailures.WriteRecording(recorder, options.Record!), false, null);
+            // A recording that could not be written fails a won run; the bot's line says how the level ended either way.
+            int written = recorder != null ? WriteFailures.WriteRecording(recorder, options.Record!) : 0;
+            int played = BotLaunch.Report(bot);
+            return WriteFailures.Apply(played != GameWindow.ExitOk ? played : written, false, null);
         }
         finally
         {
@@ -115,15 +113,6 @@ internal static class HeadlessRunner
             {
                 ReplaySetup.DeleteQuietly(host.DataFolder);
             }
-        }
-    }
-
-    /// <summary>A proving ground joins the registry only when asked for, as in the window.</summary>
-    private static void RegisterProvingGround(string? scene)
-    {
-        if (scene != null && SceneManager.GetBuildIndex(scene) < 0)
-        {
-            ProvingGrounds.Register(scene);
         }
     }
 

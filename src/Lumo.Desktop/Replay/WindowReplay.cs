@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Lumo.Engine.Inputs;
+using Lumo.Game.Bot;
 using Lumo.Engine.Platform;
 
 namespace Lumo.Desktop.Replay;
@@ -14,6 +15,7 @@ internal sealed class WindowReplay
 {
     private readonly ReplayRecorder? recorder;
     private readonly ReplayPlayer? player;
+    private readonly LevelBot? bot;
     private readonly string? recordPath;
     private readonly Stopwatch wall = new();
     private readonly List<int> drawCalls = [];
@@ -23,14 +25,15 @@ internal sealed class WindowReplay
     private double nextDrawAt;
     private volatile bool stopAsked;
 
-    private WindowReplay(ReplayRecorder? recorder, ReplayPlayer? player, string? recordPath, bool fast, bool benchmark)
+    private WindowReplay(ReplayRecorder? recorder, ReplayPlayer? player, string? recordPath, bool fast, bool benchmark, LevelBot? bot = null)
     {
         this.recorder = recorder;
         this.player = player;
         this.recordPath = recordPath;
+        this.bot = bot;
         Fast = fast;
         Benchmark = benchmark;
-        Input.Backend = (IInputBackend?)recorder ?? player;
+        Input.Backend = (IInputBackend?)recorder ?? (IInputBackend?)player ?? bot?.Input;
         if (recorder != null)
         {
             // Asked to stop from outside (Ctrl+C, a session ending), the window ends its loop so the run is kept.
@@ -51,11 +54,12 @@ internal sealed class WindowReplay
     /// <summary>Frame statistics are printed at the end.</summary>
     public bool Benchmark { get; }
 
-    /// <summary>A replay has played its last frame, or a recording was asked to stop by a signal.</summary>
-    public bool Finished => player is { Finished: true } || stopAsked;
+    /// <summary>A replay has played its last frame, the bot's level is over, or a recording was asked to stop by a
+    /// signal.</summary>
+    public bool Finished => player is { Finished: true } || bot is { Done: true } || stopAsked;
 
     /// <summary>Set up before the first frame, after the seed and launch options: records when asked, replays
-    /// <paramref name="replay"/> when there is one, else null.</summary>
+    /// <paramref name="replay"/> when there is one, lets the bot play with <c>--bot</c>, else null.</summary>
     public static WindowReplay? Start(DesktopOptions options, string scene, ReplayFile? replay)
     {
         if (replay != null)
@@ -63,34 +67,48 @@ internal sealed class WindowReplay
             return new WindowReplay(null, new ReplayPlayer(replay), null, options.Fast, options.Benchmark);
         }
 
+        if (options.Bot)
+        {
+            ReplayRecorder? botRecorder = options.Record != null ? new ReplayRecorder(ReplaySetup.Capture(scene, options)) : null;
+            return new WindowReplay(botRecorder, null, options.Record, false, false, new LevelBot(new ScriptedInputBackend()));
+        }
+
         return options.Record == null
             ? null
             : new WindowReplay(new ReplayRecorder(ReplaySetup.Capture(scene, options)), null, options.Record, false, false);
     }
 
-    /// <summary>The backend the engine reads: the recorder in front of the window's input, or the replay alone.</summary>
+    /// <summary>The backend the engine reads: the recorder in front of the window's input (or of the bot's), the
+    /// replay alone, or the bot alone.</summary>
     public IInputBackend InputFor(IInputBackend window)
     {
         if (recorder != null)
         {
-            recorder.Inner = window;
+            recorder.Inner = bot?.Input ?? window;
             return recorder;
         }
 
-        return player!;
+        return (IInputBackend?)player ?? bot!.Input;
     }
 
     /// <summary>Before a frame: the delta to run it with; a replay also sets the recorded focus and window size.</summary>
     public float BeforeFrame(float windowDelta, ref bool focused)
     {
         wall.Start();
-        if (recorder != null)
+        if (bot != null)
         {
-            recorder.NoteWindowFocus(focused);
+            // The bot plays on with the window in the background: nobody is there to pause for.
+            focused = true;
+            bot.BeforeFrame();
+        }
+
+        if (player == null)
+        {
+            recorder?.NoteWindowFocus(focused);
             return windowDelta;
         }
 
-        FrameContext frame = player!.BeginFrame();
+        FrameContext frame = player.BeginFrame();
         Screen.Width = frame.ScreenWidth;
         Screen.Height = frame.ScreenHeight;
         focused = frame.WindowFocused;
@@ -113,7 +131,7 @@ internal sealed class WindowReplay
     }
 
     /// <summary>
-    /// Whether to draw this frame: always, except in a fast replay, which shows about 30 frames a second of wall time
+    /// Whether to draw this frame: always, except in a fast replay, which shows about 10 frames a second of wall time
     /// so drawing does not hold the simulation back.
     /// </summary>
     public bool ShouldDraw(double now)
@@ -128,7 +146,7 @@ internal sealed class WindowReplay
             return false;
         }
 
-        nextDrawAt = now + 1.0 / 30.0;
+        nextDrawAt = now + 1.0 / 10.0;
         return true;
     }
 
@@ -160,7 +178,20 @@ internal sealed class WindowReplay
 
         if (recorder != null)
         {
-            return Platform.WriteFailures.WriteRecording(recorder, recordPath!);
+            int written = Platform.WriteFailures.WriteRecording(recorder, recordPath!);
+            if (bot == null)
+            {
+                return written;
+            }
+
+            // A recording that could not be written fails a won run; the bot's line says how the level ended either way.
+            int played = BotLaunch.Report(bot);
+            return played != GameWindow.ExitOk ? played : written;
+        }
+
+        if (bot != null)
+        {
+            return BotLaunch.Report(bot);
         }
 
         ulong hash = player!.Finish();

@@ -8,7 +8,8 @@ namespace Lumo.Desktop.Ui;
 
 /// <summary>
 /// The UI's font: a TrueType file rasterised at two sizes (small text from the small atlas, titles from the large one),
-/// or Raylib's built-in font when the file is missing. Also the engine's text measurer, so layout and drawing agree.
+/// or Raylib's built-in font when the file is missing. The first screen has titles, so both sizes are made before it,
+/// on a worker while the window opens (<see cref="Rasterize"/>). Also the engine's text measurer, so layout and drawing agree.
 /// </summary>
 /// <remarks>Create after the window; main thread only.</remarks>
 internal sealed class UiFonts : ITextMeasurer, IGlyphMetrics, IDisposable
@@ -19,37 +20,69 @@ internal sealed class UiFonts : ITextMeasurer, IGlyphMetrics, IDisposable
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly string? path;
     private readonly List<TextLine> measureLines = [];
-    private Atlas? small;
-    private Atlas? large;
+    private readonly Atlas? small;
+    private readonly Atlas? large;
     private readonly Atlas? builtIn;
 
-    private UiFonts(string? path, Atlas? small, Atlas? builtIn)
+    private UiFonts(Atlas? small, Atlas? large, Atlas? builtIn)
     {
-        this.path = path;
+        this.large = large;
         this.small = small;
         this.builtIn = builtIn;
     }
 
     public bool UsesBuiltIn => builtIn != null;
 
-    /// <summary>Loads the font file, or warns and falls back to the built-in font.</summary>
-    public static UiFonts Load(string fontPath)
+    /// <summary>
+    /// The font file rasterised at both sizes, ready for <see cref="Load"/>; null when the file is missing or holds
+    /// no font (<see cref="Load"/> then warns and falls back). Any thread: it needs no window.
+    /// </summary>
+    public static (FontAtlasImage Small, FontAtlasImage Large)? Rasterize(string fontPath)
     {
-        if (File.Exists(fontPath))
+        byte[] file;
+        try
         {
-            Font font = Raylib.LoadFontEx(fontPath, SmallSize, Codepoints, Codepoints.Length);
-            if (font.Texture.Id != 0 && font.GlyphCount > 0)
+            file = File.ReadAllBytes(fontPath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        FontAtlasImage? small = FontAtlasImage.Rasterize(file, SmallSize, Codepoints);
+        FontAtlasImage? large = small == null ? null : FontAtlasImage.Rasterize(file, LargeSize, Codepoints);
+        if (small == null || large == null)
+        {
+            small?.Dispose();
+            return null;
+        }
+
+        return (small, large);
+    }
+
+    /// <summary>The fonts from <paramref name="atlases"/> (see <see cref="Rasterize"/>), or, without them, a warning
+    /// and the built-in font. Main thread, window open.</summary>
+    public static UiFonts Load(string fontPath, (FontAtlasImage Small, FontAtlasImage Large)? atlases)
+    {
+        if (atlases is var (smallAtlas, largeAtlas))
+        {
+            Font small = smallAtlas.Upload();
+            Font large = largeAtlas.Upload();
+            if (small.Texture.Id != 0 && large.Texture.Id != 0 && small.GlyphCount > 0)
             {
-                return new UiFonts(fontPath, new Atlas(font, 0f, owned: true), null);
+                return new UiFonts(new Atlas(small, 0f, owned: true), new Atlas(large, 0f, owned: true), null);
             }
 
+            Raylib.UnloadFont(small);
+            Raylib.UnloadFont(large);
             Log.Warning($"The font {fontPath} could not be read; the UI uses the built-in font.");
         }
         else
         {
-            Log.Warning($"The font {fontPath} is missing; the UI uses the built-in font.");
+            Log.Warning(File.Exists(fontPath)
+                ? $"The font {fontPath} could not be read; the UI uses the built-in font."
+                : $"The font {fontPath} is missing; the UI uses the built-in font.");
         }
 
         return new UiFonts(null, null, new Atlas(Raylib.GetFontDefault(), 0.1f, owned: false));
@@ -98,14 +131,7 @@ internal sealed class UiFonts : ITextMeasurer, IGlyphMetrics, IDisposable
             return small!;
         }
 
-        // The large atlas is made the first time a title needs it, which keeps it out of the start-up time.
-        if (large == null)
-        {
-            Font font = Raylib.LoadFontEx(path!, LargeSize, Codepoints, Codepoints.Length);
-            large = font.Texture.Id != 0 ? new Atlas(font, 0f, owned: true) : small!;
-        }
-
-        return large;
+        return large!;
     }
 
     private static int[] BuildCodepoints()

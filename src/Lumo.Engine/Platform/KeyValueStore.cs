@@ -22,6 +22,12 @@ namespace Lumo.Engine.Platform;
 /// </remarks>
 public static class KeyValueStore
 {
+    // Counts a game keeps (ammunition, levels, coins) are stored boxed; their boxes are made once, up front.
+    private static readonly object[] SmallInts = Enumerable.Range(0, 1024).Select(static i => (object)i).ToArray();
+
+    // One delegate for the quit handler: a method group converted at every change would allocate each time.
+    private static readonly Action SaveOnQuit = SaveIfChanged;
+
     /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "settings.json";
 
@@ -48,7 +54,16 @@ public static class KeyValueStore
     }
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing a value of any kind.</summary>
-    public static void SetInt(string key, int value) => Set(key, value);
+    public static void SetInt(string key, int value)
+    {
+        // Ammunition is stored at every shot: small counts reuse their box, so a fight allocates nothing.
+        if (Store().TryGetValue(key, out object? old) && old is int stored && stored == value)
+        {
+            return;
+        }
+
+        Set(key, value >= 0 && value < SmallInts.Length ? SmallInts[value] : value);
+    }
 
     /// <summary>Stores a finite <paramref name="value"/>; NaN and infinities are refused with a warning.</summary>
     public static void SetFloat(string key, float value)
@@ -189,8 +204,8 @@ public static class KeyValueStore
         Held.Dirty = true;
 
         // Re-attached at every change: a fresh run clears the application's quit handlers.
-        Application.Quitting -= SaveIfChanged;
-        Application.Quitting += SaveIfChanged;
+        Application.Quitting -= SaveOnQuit;
+        Application.Quitting += SaveOnQuit;
     }
 
     private static void SaveIfChanged()

@@ -25,9 +25,15 @@ public sealed class ParticleSimulation : EngineSystem
     /// <summary>Emits <paramref name="emitCount"/> particles from <paramref name="system"/> now, up to its maximum.</summary>
     internal static void Emit(ParticleSystem system, int emitCount)
     {
+        if (emitCount <= 0 || system.ParticleCount >= system.MaxParticles)
+        {
+            return;
+        }
+
+        EffectRandom random = RenderRegistry.Of(system.SceneObject.Scene).Random;
         for (int i = 0; i < emitCount && system.ParticleCount < system.MaxParticles; i++)
         {
-            Spawn(system);
+            Spawn(system, random);
         }
     }
 
@@ -104,7 +110,7 @@ public sealed class ParticleSimulation : EngineSystem
         }
     }
 
-    private static void Spawn(ParticleSystem system)
+    private static void Spawn(ParticleSystem system, EffectRandom random)
     {
         if (system.ParticleCount == system.Buffer.Length)
         {
@@ -114,22 +120,22 @@ public sealed class ParticleSimulation : EngineSystem
         }
 
         Transform transform = system.Transform;
-        Vector3 direction = RandomDirectionInCone(Math.Clamp(system.ConeAngle, 0f, 180f));
+        Vector3 direction = RandomDirectionInCone(random, Math.Clamp(system.ConeAngle, 0f, 180f));
         system.Buffer[system.ParticleCount++] = new Particle
         {
-            Position = transform.Position + GameRandom.InsideUnitSphere * system.ShapeRadius,
-            Velocity = Vector3.Transform(direction, transform.Rotation) * GameRandom.Range(system.StartSpeedMin, system.StartSpeedMax),
-            Lifetime = MathF.Max(0.01f, GameRandom.Range(system.LifetimeMin, system.LifetimeMax)),
-            StartSize = MathF.Max(0f, GameRandom.Range(system.StartSizeMin, system.StartSizeMax)),
+            Position = transform.Position + random.InsideUnitSphere() * system.ShapeRadius,
+            Velocity = Vector3.Transform(direction, transform.Rotation) * random.Range(system.StartSpeedMin, system.StartSpeedMax),
+            Lifetime = MathF.Max(0.01f, random.Range(system.LifetimeMin, system.LifetimeMax)),
+            StartSize = MathF.Max(0f, random.Range(system.StartSizeMin, system.StartSizeMax)),
         };
     }
 
-    private static Vector3 RandomDirectionInCone(float halfAngle)
+    private static Vector3 RandomDirectionInCone(EffectRandom random, float halfAngle)
     {
         // Uniform over the spherical cap: cos(theta) is uniform between cos(halfAngle) and 1.
         float cosMax = MathF.Cos(halfAngle * Mathf.Deg2Rad);
-        float z = GameRandom.Range(cosMax, 1f);
-        float phi = GameRandom.Range(0f, MathF.Tau);
+        float z = random.Range(cosMax, 1f);
+        float phi = random.Range(0f, MathF.Tau);
         float ring = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         return new Vector3(ring * MathF.Cos(phi), ring * MathF.Sin(phi), z);
     }

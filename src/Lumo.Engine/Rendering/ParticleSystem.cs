@@ -35,8 +35,9 @@ public readonly record struct ParticleBurst(float Time, int Count);
 /// </summary>
 /// <remarks>
 /// The component holds the settings and the live particles; <see cref="ParticleSimulation"/> moves, ages and emits
-/// them on game time after Update and the routines (so they stop at a time scale of 0), in world space, with
-/// <see cref="GameRandom"/> so a seeded run repeats. Drawn by the renderer from <see cref="Particles"/>.
+/// them on game time after Update and the routines (so they stop at a time scale of 0), in world space, with the
+/// scene's <see cref="EffectRandom"/>: seeded, so a run repeats, and apart from <see cref="GameRandom"/>, so effects never
+/// change play. Drawn by the renderer from <see cref="Particles"/>.
 /// A system is playing while it emits or while any particle is alive.
 /// </remarks>
 public sealed class ParticleSystem : Behaviour, IRecyclable
@@ -168,6 +169,20 @@ public sealed class ParticleSystem : Behaviour, IRecyclable
 
     /// <summary>Removes every live particle at once; emission goes on.</summary>
     public void Clear() => ParticleCount = 0;
+
+    /// <summary>
+    /// Makes room for <paramref name="capacity"/> live particles now, so an effect built behind a loading bar never
+    /// grows its buffer in play.
+    /// </summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity > Buffer.Length)
+        {
+            Particle[] grown = Buffer;
+            Array.Resize(ref grown, capacity);
+            Buffer = grown;
+        }
+    }
 
     /// <summary>Emits <paramref name="emitCount"/> particles now, as a burst would.</summary>
     public void Emit(int emitCount) => ParticleSimulation.Emit(this, emitCount);

@@ -17,6 +17,9 @@ public sealed class RenderRegistry
     /// <summary>Enabled particle systems, in the order enabled (the order they are stepped).</summary>
     public List<ParticleSystem> ParticleSystems { get; } = [];
 
+    /// <summary>The randomness the scene's particles draw from: never the game's own.</summary>
+    public EffectRandom Random { get; } = new();
+
     /// <summary>The registry of <paramref name="scene"/>, made on first use.</summary>
     public static RenderRegistry Of(Scene scene) => scene.GetData<RenderRegistry>();
 }

@@ -2,6 +2,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Physics;
 using Lumo.Game.Audio;
+using Lumo.Game.Effects;
 
 namespace Lumo.Game.Player;
 
@@ -87,6 +88,7 @@ public sealed class Bullet : Behaviour, IPoolable
         SpawnPool? home = pool ?? PoolManager.GetPool(PoolName);
         bool onTarget = LayerMask.Contains(TargetLayer, hit.Layer);
         SoundCues.Raise(onTarget ? Cue.EnemyHit : Cue.BulletImpact, Transform.Position);
+        EffectCues.Raise(onTarget ? Sight.TargetHit : Sight.Impact, Transform.Position, Transform.Position - lastPosition);
         if (onTarget)
         {
             if (ImpactEffect != null)

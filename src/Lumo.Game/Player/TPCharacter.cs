@@ -85,6 +85,17 @@ public sealed class TPCharacter : Behaviour
         UpdateAnimator(move);
     }
 
+    /// <summary>The motor's step while aiming, when <see cref="Move"/> is not called: the ground is still probed and
+    /// the air's gravity still pulls, so a robot that aims in the air lands and can strafe again.</summary>
+    public void KeepGroundContact()
+    {
+        CheckGroundStatus();
+        if (!m_IsGrounded)
+        {
+            HandleAirborneMovement();
+        }
+    }
+
     /// <summary>Drives the strafe parameters while aiming.</summary>
     public void StrafeMotion(float turn, float forward)
     {

@@ -77,6 +77,7 @@ public sealed class TPUserControl : Behaviour
 
         if (aimNshoot.Aiming)
         {
+            m_Character.KeepGroundContact();
             m_Character.ResetAnimator();
             m_Character.StrafeMotion(h, v);
         }

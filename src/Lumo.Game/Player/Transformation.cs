@@ -7,6 +7,7 @@ using Lumo.Engine.Packages.AnimalController;
 using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.UI;
 using Lumo.Game.Camera;
+using Lumo.Game.Effects;
 
 namespace Lumo.Game.Player;
 
@@ -129,12 +130,14 @@ public class Transformation : Behaviour
         leaving.SetActive(false);
         transformingObj!.Transform.SetPositionAndRotation(leaving.Transform.Position, leaving.Transform.Rotation);
         PlayEffect(toDog ? "ToDog" : "ToRobot");
+        EffectCues.Raise(Sight.FormSwitch, leaving.Transform.Position);
         PlayOnce(toDog ? toDogFx : toTransformerFx);
         yield return new WaitForSeconds(animationDuration);
 
         transformingObj.Transform.Position = tempPos;
         arriving.SetActive(true);
         arriving.Transform.SetPositionAndRotation(leaving.Transform.Position, leaving.Transform.Rotation);
+        EffectCues.Raise(Sight.FormShown, arriving.Transform.Position);
         if (toDog)
         {
             transformerControls!.SetActive(false);

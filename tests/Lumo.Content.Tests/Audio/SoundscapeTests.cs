@@ -79,7 +79,7 @@ public sealed class SoundscapeTests : IDisposable
         };
         try
         {
-            run.RunUntil(() => false, 4f, run.HeadForCurrentMarker);
+            run.RunUntil(() => false, 4f, new Lumo.Game.Bot.LevelBot(run.Keys).BeforeFrame);
         }
         finally
         {

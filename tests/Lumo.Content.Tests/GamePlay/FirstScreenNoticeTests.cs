@@ -63,7 +63,7 @@ public sealed class FirstScreenNoticeTests
         AtomicFile.BeforeReplace = (_, _) => throw new IOException("No space left on device");
         try
         {
-            Assert.True(run.RunUntil(() => run.Controller.IsLevelOver, 120f, run.HeadForCurrentMarker), "the tutorial is played to its end");
+            Assert.True(run.RunUntil(() => run.Controller.IsLevelOver, 120f, new Lumo.Game.Bot.LevelBot(run.Keys).BeforeFrame), "the tutorial is played to its end");
             run.Host.StepFrames(2);
         }
         finally

@@ -48,28 +48,6 @@ internal sealed class GamePlayRun : HeadlessFixture
         Tap(Key.Enter);
     }
 
-    /// <summary>Pushes the left stick towards the marker that is up, relative to the camera, as a player would.</summary>
-    public void HeadForCurrentMarker()
-    {
-        SceneObject? player = Transformation.Instance?.GetActivePlayer();
-        ReachPoint? marker = SceneObject.FindObjectOfType<ReachPoint>();
-        Engine.Rendering.Camera? camera = Engine.Rendering.Camera.Main;
-        Vector3 to = player != null && marker != null ? marker.Transform.Position - player.Transform.Position : Vector3.Zero;
-        to.Y = 0f;
-        if (camera == null || to.LengthSquared() < 0.01f)
-        {
-            Keys.SetAxis(GamepadAxis.LeftX, 0f);
-            Keys.SetAxis(GamepadAxis.LeftY, 0f);
-            return;
-        }
-
-        Vector3 direction = Vector3.Normalize(to);
-        Vector3 forward = Vector3.Normalize(camera.Transform.Forward with { Y = 0f });
-        Vector3 right = Vector3.Normalize(camera.Transform.Right with { Y = 0f });
-        Keys.SetAxis(GamepadAxis.LeftX, Vector3.Dot(direction, right));
-        Keys.SetAxis(GamepadAxis.LeftY, Vector3.Dot(direction, forward));
-    }
-
     /// <summary>Every playable level, for a theory that covers them all.</summary>
     public static TheoryData<int> PlayableLevels()
     {

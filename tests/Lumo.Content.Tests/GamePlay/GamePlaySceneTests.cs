@@ -5,6 +5,7 @@ using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.UI;
+using Lumo.Game.Bot;
 using Lumo.Game.Persistence;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
@@ -35,7 +36,7 @@ public sealed class GamePlaySceneTests : IDisposable
 
         SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
         Assert.NotNull(robot.GetComponent<TPCharacter>());
-        bool won = run.RunUntil(() => run.Controller.IsLevelOver, 120f, run.HeadForCurrentMarker);
+        bool won = run.RunUntil(() => run.Controller.IsLevelOver, 120f, new LevelBot(run.Keys).BeforeFrame);
         Assert.True(won, $"the level ends once every marker is reached (objectives left: {GameManager.Instance.Objectives})");
         Assert.True(run.Controller.IsLevelWon, "reaching every marker wins the tutorial");
         Assert.True(robot.Transform.Position.Z > 25f, "the robot walked the yard on its own motor");
@@ -54,7 +55,7 @@ public sealed class GamePlaySceneTests : IDisposable
     {
         run.StartLevel(2);
 
-        bool over = run.RunUntil(() => run.Controller.IsLevelOver, 100f, run.HeadForCurrentMarker);
+        bool over = run.RunUntil(() => run.Controller.IsLevelOver, 100f, new LevelBot(run.Keys).BeforeFrame);
 
         Assert.True(over && run.Controller.IsLevelWon, $"a runner heading straight for each checkpoint beats the clock (left {GameManager.Instance.Objectives}, clock {run.Named("TimerText").GetComponent<TextLabel>()!.Text})");
         Assert.Contains(run.Logs.Entries, e => e.Message.StartsWith("Reward # 0-> ", StringComparison.Ordinal));

@@ -8,6 +8,7 @@ using Lumo.Engine.Inputs;
 using Lumo.Engine.Navigation;
 using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.Physics;
+using Lumo.Game.Bot;
 using Lumo.Game.Enemies;
 using Lumo.Game.Persistence;
 using Lumo.Game.Player;
@@ -31,7 +32,7 @@ public sealed class LaterLevelsTests : IDisposable
     [InlineData(false)]
     public void The_depot_raid_is_entered_through_the_drain_as_the_dog_or_crouching_won_in_time_and_opens_level_five(bool asDog)
     {
-        LevelBot bot = DepotBot(asDog);
+        var bot = new LevelBot(run.Keys, asDog ? BotForm.Dog : BotForm.Robot);
         PlayToTheEnd(DepotRaidLevel.Number, bot, 210f);
 
         Assert.True(asDog ? bot.DogSeconds > 0f : bot.CrouchSeconds > 0f && bot.DogSeconds == 0f, asDog ? "the dog crawled through the drain" : "the robot crouched through it");
@@ -60,7 +61,7 @@ public sealed class LaterLevelsTests : IDisposable
     [Fact]
     public void The_foundry_is_won_round_by_round_through_the_heavy_and_opens_level_six()
     {
-        var bot = new LevelBot();
+        var bot = new LevelBot(run.Keys);
         PlayToTheEnd(FoundryLevel.Number, bot, 300f);
 
         Assert.True(run.RunUntil(() => run.Named("LevelComplete").ActiveSelf, 5f), "the won dialog opens");
@@ -69,7 +70,7 @@ public sealed class LaterLevelsTests : IDisposable
     [Fact]
     public void The_core_is_won_against_the_clock_and_ends_the_game_on_the_final_dialog()
     {
-        var bot = new LevelBot();
+        var bot = new LevelBot(run.Keys);
         PlayToTheEnd(CoreLevel.Number, bot, 270f);
 
         Assert.Contains(run.Logs.Entries, e => e.Message.StartsWith("Reward # 0-> ", StringComparison.Ordinal));
@@ -166,22 +167,6 @@ public sealed class LaterLevelsTests : IDisposable
         }
     }
 
-    /// <summary>The bot for the depot: to the drain's mouth, through it as the dog or crouching, then as usual.</summary>
-    internal static LevelBot DepotBot(bool asDog)
-    {
-        bool AtDrain(Vector3 at) => Marker("Inside") && at.Z > DepotRaidLevel.FrontWallZ - 3.4f && MathF.Abs(at.X - DepotRaidLevel.DrainX) < 1.5f;
-        return new LevelBot
-        {
-            // Outside the wall the only way in is the drain: walk to its mouth, then crawl through.
-            Via = at => at.Z < DepotRaidLevel.FrontWallZ - 3f && Marker("Inside") ? new Vector3(DepotRaidLevel.DrainX, 0f, DepotRaidLevel.FrontWallZ - 2.6f)
-                : Marker("Inside") ? DepotRaidLevel.InsidePosition : null,
-            WantsDog = at => asDog && AtDrain(at),
-            WantsCrouch = at => !asDog && AtDrain(at),
-        };
-    }
-
-    private static bool Marker(string name) => SceneObject.FindObjectOfType<ReachPoint>()?.Name == name;
-
     /// <summary>Opens the level with the save at it, confirms the brief and lets the bot play until the level ends;
     /// asserts it was won with every enemy down, that no marker was ever up while an enemy was awake (a kill would have
     /// moved the level past it), and that the save opens the next level.</summary>
@@ -202,7 +187,7 @@ public sealed class LaterLevelsTests : IDisposable
         string? overlap = null;
         bool over = run.RunUntil(() => run.Controller.IsLevelOver, seconds, () =>
         {
-            bot.Step();
+            bot.BeforeFrame();
             ReachPoint? marker = SceneObject.FindObjectOfType<ReachPoint>();
             BaseBehaviour? awake = LevelBot.NearestEnemy(Vector3.Zero, out _);
             if (marker != null && awake != null)

@@ -5,6 +5,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Physics;
 using Lumo.Engine.UI;
+using Lumo.Game.Bot;
 using Lumo.Game.Persistence;
 using Lumo.Game.Player;
 using Lumo.Game.Runs;
@@ -22,7 +23,7 @@ public sealed class RunTimesTests
     private static LevelRun WinCheckpointRun(GamePlayRun run)
     {
         StartLevel(run);
-        Assert.True(run.RunUntil(() => run.Controller.IsLevelWon, 120f, run.HeadForCurrentMarker), "the run is won walking to the markers");
+        Assert.True(run.RunUntil(() => run.Controller.IsLevelWon, 120f, new LevelBot(run.Keys).BeforeFrame), "the run is won walking to the markers");
         run.Keys.SetAxis(GamepadAxis.LeftX, 0f);
         run.Keys.SetAxis(GamepadAxis.LeftY, 0f);
         run.Host.StepFrames(2, GamePlayRun.Frame);
@@ -51,9 +52,10 @@ public sealed class RunTimesTests
 
         StartLevel(run);
         LevelRun timing = run.Controller.GetComponent<LevelRun>()!;
+        var bot = new LevelBot(run.Keys);
         Assert.True(run.RunUntil(() => run.Controller.IsLevelWon, 120f, () =>
         {
-            run.HeadForCurrentMarker();
+            bot.BeforeFrame();
             walked.Add(Transformation.Instance!.GetActivePlayer()!.Transform.Position);
         }), "the run is won walking to the markers");
         run.Host.StepFrames(2, GamePlayRun.Frame);

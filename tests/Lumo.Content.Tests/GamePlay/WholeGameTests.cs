@@ -3,23 +3,27 @@ using Lumo.Content.Scenes;
 using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.UI;
+using Lumo.Game.Bot;
 using Lumo.Game.Player;
 using Lumo.Game.Session;
 
 namespace Lumo.Content.Tests.GamePlay;
 
-/// <summary>A fresh install played through, level after level, as the won dialog leads from one to the next: the
-/// ammunition, the health of each level and the save carry what one level leaves to the next.</summary>
+/// <summary>A fresh install played through by the level bot, level after level, as the won dialog leads from one to the
+/// next: the ammunition, the health of each level and the save carry what one level leaves to the next.</summary>
 public sealed class WholeGameTests : IDisposable
 {
     private readonly GamePlayRun run = new();
 
     public void Dispose() => run.Dispose();
 
-    [Fact]
-    public void A_fresh_install_is_played_from_the_first_level_to_the_final_dialog()
+    [Theory]
+    [InlineData(BotForm.Robot)]
+    [InlineData(BotForm.Dog)]
+    public void A_fresh_install_is_played_from_the_first_level_to_the_final_dialog(BotForm form)
     {
         run.Load(GamePlayScene.Name, level: 1);
+        float dogSeconds = 0f;
         for (int level = 1; level <= LevelCatalog.LevelCount; level++)
         {
             run.Host.Step(0.5f);
@@ -29,12 +33,13 @@ public sealed class WholeGameTests : IDisposable
             }
 
             Assert.Equal(level, run.Controller.CurrentLevelNumber);
-            Action play = Player(level);
-            bool over = run.RunUntil(() => run.Controller.IsLevelOver, 300f, play);
+            var bot = new LevelBot(run.Keys, form);
+            bool over = run.RunUntil(() => run.Controller.IsLevelOver, 300f, bot.BeforeFrame);
             Assert.True(over && run.Controller.IsLevelWon,
                 $"level {level} is won (objectives left {GameManager.Instance.Objectives}, health {PlayerHealthManager.Instance?.CurrentHealth}, ammunition {aimNshoot.CurrentBullets})");
-            run.Keys.SetAxis(GamepadAxis.LeftX, 0f);
-            run.Keys.SetAxis(GamepadAxis.LeftY, 0f);
+            run.Keys.ReleaseAll();
+            dogSeconds += bot.DogSeconds;
+            Assert.True(form == BotForm.Dog || bot.DogSeconds == 0f, $"the robot bot stays the robot in level {level}");
             if (level == LevelCatalog.LevelCount)
             {
                 break;
@@ -47,17 +52,6 @@ public sealed class WholeGameTests : IDisposable
 
         Assert.True(run.RunUntil(() => run.Named("FinalComplete").ActiveSelf, 5f), "the last level ends the game on the final dialog");
         Assert.Equal(LevelCatalog.LevelCount + 1, Game.Persistence.SaveData.Instance.Level);
-    }
-
-    /// <summary>The tutorial levels are walked marker to marker; the fighting levels go to the level bot.</summary>
-    private Action Player(int level)
-    {
-        if (level <= CheckpointRunLevel.Number)
-        {
-            return run.HeadForCurrentMarker;
-        }
-
-        LevelBot bot = level == DepotRaidLevel.Number ? LaterLevelsTests.DepotBot(asDog: true) : new LevelBot();
-        return bot.Step;
+        Assert.True(form == BotForm.Robot || dogSeconds > 0f, "the dog played where the levels allow it");
     }
 }

@@ -4,6 +4,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Inputs;
 using Lumo.Engine.Packages.TouchInput;
 using Lumo.Engine.UI;
+using Lumo.Game.Bot;
 
 namespace Lumo.Content.Tests.Hud;
 
@@ -59,7 +60,7 @@ public sealed class ControlHintTests : IDisposable
         Assert.False(run.Named("PauseMenu").ActiveSelf, "P backs out of the help, then resumes");
 
         // The third message comes up after two markers; the rebinding happened long before.
-        bool shown = run.RunUntil(() => run.Named("TutorialMessage3").ActiveSelf, 90f, run.HeadForCurrentMarker);
+        bool shown = run.RunUntil(() => run.Named("TutorialMessage3").ActiveSelf, 90f, new LevelBot(run.Keys).BeforeFrame);
         Assert.True(shown, "the tutorial reaches its third message");
         Assert.StartsWith("Press E to turn into the dog", Text("TutorialMessage3"));
     }

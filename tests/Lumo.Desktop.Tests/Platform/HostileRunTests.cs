@@ -12,7 +12,8 @@ namespace Lumo.Desktop.Tests.Platform;
 /// tell a script a file it had to write was not written.</summary>
 public sealed class HostileRunTests : IDisposable
 {
-    private static readonly string[] BotRun = ["--headless", "--bot", "--scene", "GamePlay", "--level", "1", "--frames", "30"];
+    // A whole level: a bot run cut short by --frames ends with 4, not won.
+    private static readonly string[] BotRun = ["--headless", "--bot", "--level", "1"];
 
     private readonly string folder = Directory.CreateTempSubdirectory("lumo-hostile").FullName;
 

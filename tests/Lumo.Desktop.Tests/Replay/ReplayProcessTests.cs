@@ -13,6 +13,9 @@ public class ReplayProcessTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
     public void A_kept_winning_run_replays_to_a_win_with_the_recorded_hash(int level)
     {
         ReplayFile kept = ReplayFile.Read(Kept(level));
@@ -34,7 +37,7 @@ public class ReplayProcessTests
         string folder = Directory.CreateTempSubdirectory("lumo-repeat").FullName;
         string first = Path.Combine(folder, "first.lumoreplay");
         string second = Path.Combine(folder, "second.lumoreplay");
-        string[] botRun = ["--headless", "--bot", "--scene", "GamePlay", "--level", $"{level}", "--seed", "11"];
+        string[] botRun = ["--headless", "--bot", "--level", $"{level}", "--seed", "11"];
 
         (int code1, string out1, string err1) = GameProcess.Game([.. botRun, "--record", first]);
         (int code2, _, string err2) = GameProcess.Game([.. botRun, "--record", second]);

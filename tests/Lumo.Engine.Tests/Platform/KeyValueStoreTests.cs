@@ -382,4 +382,16 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.DoesNotContain('\u001b', warning);
         Assert.Contains("Volume\\nInfo: Game Load Successful\\u001B[2J", warning);
     }
+
+    [Fact]
+    public void Storing_a_count_that_changes_at_every_shot_allocates_nothing_and_still_reaches_the_file()
+    {
+        int count = 100;
+        long allocated = SteadyAllocation.OfRounds(() => KeyValueStore.SetInt("Bullets", count = count == 0 ? 100 : count - 1), out int uses);
+
+        Assert.True(allocated == 0, $"{allocated} B over the last 20 of {uses} stores");
+        KeyValueStore.Save();
+        Restart();
+        Assert.Equal(count, KeyValueStore.GetInt("Bullets", -1));
+    }
 }

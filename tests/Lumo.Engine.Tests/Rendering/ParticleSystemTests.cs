@@ -115,4 +115,38 @@ public class ParticleSystemTests
         host.Step(0.5f);
         Assert.Equal(before, frozen.Particles[0].Position);
     }
+
+    [Fact]
+    public void Particles_draw_none_of_the_game_randomness_yet_repeat_from_a_fresh_scene()
+    {
+        Vector3[] Positions(bool emit, out float next)
+        {
+            (EngineHost host, ParticleSystem sparks) = Fountain(s =>
+            {
+                s.ShapeRadius = 0.5f;
+                s.StartSpeedMin = 1f;
+                s.StartSpeedMax = 4f;
+                s.ConeAngle = 60f;
+            });
+            using (host)
+            {
+                if (emit)
+                {
+                    sparks.Emit(40);
+                    host.StepFrames(3);
+                }
+
+                next = GameRandom.Value;
+                return sparks.Particles.ToArray().Select(p => p.Position).ToArray();
+            }
+        }
+
+        Vector3[] first = Positions(emit: true, out float afterEffects);
+        Vector3[] again = Positions(emit: true, out _);
+        Positions(emit: false, out float untouched);
+
+        Assert.Equal(untouched, afterEffects);
+        Assert.Equal(first, again);
+        Assert.True(first.Distinct().Count() > 30, "the particles spread, so the draws are not all one value");
+    }
 }

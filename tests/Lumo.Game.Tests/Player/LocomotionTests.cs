@@ -173,6 +173,31 @@ public sealed class LocomotionTests
         Assert.False(f.Controls.m_Jump);
     }
 
+    // A jump, then aim before landing: the motor must still find the floor, or the robot stays airborne with its run
+    // switched off for as long as the aim is held (the level bot froze this way after a form switch).
+    [Fact]
+    public void Aiming_in_the_air_still_lands_and_falls_with_the_air_gravity()
+    {
+        using var f = new RobotFixture(r => r.Robot.AddComponent<aimNshoot>());
+        f.Keys.Press(Key.Space);
+        f.Frames(2);
+        f.Keys.Release(Key.Space);
+        f.Frames(3);
+        Assert.False(f.Motor.m_IsGrounded, "the jump left the floor");
+
+        aimNshoot.Aiming = true;
+        float peak = 0f;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            f.Frames(1);
+            peak = MathF.Max(peak, f.Robot.Transform.Position.Y);
+        }
+
+        Assert.True(f.Motor.m_IsGrounded, $"landed while aiming, at {f.Robot.Transform.Position.Y}");
+        float expected = f.Motor.m_JumpPower * f.Motor.m_JumpPower / (2f * 9.81f * f.Motor.m_GravityMultiplier);
+        Assert.True(peak < expected * 1.25f, $"the doubled gravity held in the air while aiming: peak {peak:0.00} m, {expected:0.00} m expected");
+    }
+
     [Theory]
     [InlineData(false, false, 1f)]
     [InlineData(true, false, 0.5f)]
