@@ -69,6 +69,7 @@ public sealed class BalanceScenario : IScenario
         }
 
         report.Figure("the arena's five down a robot standing still at the start in", range.ArenaSecondsToDown(), "s");
+        report.Note("the arena's enemies patrol until one sees the robot: the two-minute limit means none came within sight");
         host.Dispose();
         try
         {
