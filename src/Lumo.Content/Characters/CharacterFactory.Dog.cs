@@ -14,7 +14,7 @@ public static partial class CharacterFactory
     {
         var dog = new SceneObject(scene, $"Dog_{look.Name}") { Tag = "Player", Layer = CharacterLayers.Player };
         dog.Transform.SetPositionAndRotation(position, rotation);
-        DogRig.Build(dog, look.Palette());
+        DogRig.Build(dog, look.Palette(), build: look.Build);
         SetLayer(dog.Transform, CharacterLayers.Player);
 
         CapsuleCollider capsule = dog.AddComponent<CapsuleCollider>();

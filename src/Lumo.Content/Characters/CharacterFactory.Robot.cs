@@ -24,7 +24,7 @@ public static partial class CharacterFactory
         var robot = new SceneObject(scene, $"Robot_{look.Name}") { Tag = "Player", Layer = CharacterLayers.Player };
         robot.Transform.SetPositionAndRotation(position, rotation);
         RigPalette palette = look.Palette();
-        Animator animator = RobotRig.Build(robot, palette);
+        Animator animator = RobotRig.Build(robot, palette, build: look.Build);
         animator.ApplyRootMotion = true;
         SetLayer(robot.Transform, CharacterLayers.Player);
 
@@ -115,9 +115,7 @@ public static partial class CharacterFactory
     {
         var gun = new SceneObject("Gun", chest);
         gun.Transform.LocalPosition = new Vector3(0.2f, 0.02f, 0.38f);
-        RigParts.Box(gun.Transform, "Barrel", palette.Dark, new Vector3(0f, 0f, 0.15f), new Vector3(0.08f, 0.09f, 0.55f));
-        RigParts.Box(gun.Transform, "Housing", palette.Accent, new Vector3(0f, -0.02f, -0.05f), new Vector3(0.12f, 0.14f, 0.25f));
-        RigParts.Ball(gun.Transform, "Cell", palette.Glow, new Vector3(0f, 0.07f, -0.02f), 0.07f);
+        RigModels.Get("RobotGun", palette, DressGun).Attach(_ => gun.Transform, palette);
         var muzzle = new SceneObject("Muzzle", gun.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.45f);
         var rightGrip = new SceneObject("GripR", gun.Transform);
@@ -126,6 +124,18 @@ public static partial class CharacterFactory
         leftGrip.Transform.LocalPosition = new Vector3(-0.02f, -0.05f, 0.2f);
         gun.SetActive(false);
         return (gun, muzzle.Transform, rightGrip.Transform, leftGrip.Transform);
+    }
+
+    private static void DressGun(RigModelBuilder m)
+    {
+        const string gun = "Gun";
+        m.Box(gun, RigPaint.Dark, new Vector3(0f, 0f, 0.15f), new Vector3(0.08f, 0.09f, 0.55f), bevel: 0.015f);
+        m.Rod(gun, RigPaint.Dark, new Vector3(0f, 0f, 0.44f), 0.06f, 0.1f, new Vector3(90f, 0f, 0f));
+        m.Box(gun, RigPaint.Accent, new Vector3(0f, -0.02f, -0.05f), new Vector3(0.12f, 0.14f, 0.25f), bevel: 0.025f);
+        m.Box(gun, RigPaint.Body, new Vector3(0f, -0.1f, -0.1f), new Vector3(0.06f, 0.12f, 0.07f), new Vector3(-15f, 0f, 0f), 0.012f);
+        m.Seam(gun, new Vector3(0f, -0.02f, 0.077f), new Vector3(0.1f, 0.1f, 0.008f));
+        m.Ball(gun, RigPaint.Glow, new Vector3(0f, 0.07f, -0.02f), 0.07f);
+        m.Box(gun, RigPaint.Glow, new Vector3(0f, 0.047f, 0.2f), new Vector3(0.02f, 0.008f, 0.3f), bevel: 0f);
     }
 
     private static ParticleSystem MuzzleFlash(Transform muzzle, CharacterLook look)

@@ -44,7 +44,7 @@ public static partial class EnemyBuilder
         root.SetActive(false);
         root.Transform.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
 
-        Animator animator = EnemyRig.Build(root, kind.Palette, kind.Style, () => new AIAttackBehaviour(), kind.Scale);
+        Animator animator = EnemyRig.Build(root, kind.Palette, kind.Style, () => new AIAttackBehaviour(), kind.Scale, kind.Silhouette);
         animator.Speed = kind.AnimationSpeed;
         AudioSource voice = root.AddComponent<AudioSource>();
         voice.Volume = 0.8f;
@@ -127,6 +127,11 @@ public static partial class EnemyBuilder
         if (!Enum.IsDefined(kind.Special))
         {
             throw new ArgumentException($"The enemy kind '{kind.Name}' has a special attack ({kind.Special}) that no enemy is built with.", nameof(kind));
+        }
+
+        if (!Enum.IsDefined(kind.Silhouette))
+        {
+            throw new ArgumentException($"The enemy kind '{kind.Name}' has an outline ({kind.Silhouette}) that no enemy is modelled to.", nameof(kind));
         }
 
         foreach (EnemyAttack attack in kind.Attacks)

@@ -49,6 +49,7 @@ public sealed partial record EnemyKind
     {
         Name = "Shooter",
         Palette = new RigPalette("Shooter", Gunmetal, new Color(0.58f, 0.25f, 1f), Blackened, HostileGlow),
+        Silhouette = EnemySilhouette.Shooter,
         Style = EnemyAttackStyle.Ranged,
         Brain = EnemyBrain.Gunner,
         Scale = 1.05f,
@@ -73,6 +74,7 @@ public sealed partial record EnemyKind
     {
         Name = "Heavy",
         Palette = new RigPalette("Heavy", Gunmetal, new Color(0.55f, 0.1f, 0.7f), Blackened, HostileGlow),
+        Silhouette = EnemySilhouette.Heavy,
         Scale = 1.45f,
         Health = 200f,
         Speed = 1.5f,

@@ -45,6 +45,9 @@ public sealed partial record EnemyKind
 
     public required RigPalette Palette { get; init; }
 
+    /// <summary>The outline the rig is modelled to.</summary>
+    public EnemySilhouette Silhouette { get; init; } = EnemySilhouette.Brawler;
+
     /// <summary>The rig's animations: melee strikes or gun shots.</summary>
     public EnemyAttackStyle Style { get; init; } = EnemyAttackStyle.Melee;
 

@@ -148,11 +148,11 @@ public static class PlayerSelectionScene
         var model = new SceneObject("Showroom_" + look.Name, spot);
         var robot = new SceneObject("Robot", model.Transform);
         robot.Transform.LocalPosition = new Vector3(-0.35f, 0.12f, 0f);
-        RobotRig.Build(robot, look.Palette());
+        RobotRig.Build(robot, look.Palette(), build: look.Build);
         var dog = new SceneObject("Dog", model.Transform);
         dog.Transform.LocalPosition = new Vector3(0.75f, 0.12f, -0.2f);
         dog.Transform.LocalRotation = Quat.Euler(0f, -35f, 0f);
-        DogRig.Build(dog, look.Palette());
+        DogRig.Build(dog, look.Palette(), build: look.Build);
         model.SetActive(false);
         return model;
     }

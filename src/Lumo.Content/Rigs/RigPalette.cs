@@ -9,7 +9,7 @@ namespace Lumo.Content.Rigs;
 /// </summary>
 public sealed class RigPalette
 {
-    private Material? body, accent, dark, glow;
+    private Material? body, accent, dark, glow, paint;
 
     public RigPalette(string name, Color body, Color accent, Color dark, Color glow)
     {
@@ -39,6 +39,9 @@ public sealed class RigPalette
     public Material Accent => accent ??= new Material($"{Name}.Accent", AccentColor);
 
     public Material Dark => dark ??= new Material($"{Name}.Dark", DarkColor);
+
+    /// <summary>White, for the baked rig meshes that carry the palette's colours per vertex.</summary>
+    public Material Paint => paint ??= new Material($"{Name}.Paint", Color.White);
 
     public Material Glow => glow ??= new Material($"{Name}.Glow", GlowColor) { Emission = GlowColor * 0.8f };
 

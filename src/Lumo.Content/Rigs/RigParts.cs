@@ -1,11 +1,9 @@
 using System.Numerics;
 using Lumo.Engine.Core;
-using Lumo.Engine.Mathematics;
-using Lumo.Engine.Rendering;
 
 namespace Lumo.Content.Rigs;
 
-/// <summary>Builds joints and the rigid low-poly parts that ride on them.</summary>
+/// <summary>Builds the joints a rig's baked parts ride on.</summary>
 internal static class RigParts
 {
     /// <summary>Creates the joints of <paramref name="layout"/> under <paramref name="owner"/>; returns them by name.</summary>
@@ -22,38 +20,9 @@ internal static class RigParts
         return joints;
     }
 
-    /// <summary>A mesh part on a joint: <paramref name="mesh"/> scaled to <paramref name="size"/> at a local offset.</summary>
-    /// <remarks>Unit meshes scaled per part keep one mesh per shape for the whole game, so nothing new is uploaded.</remarks>
-    public static Transform Part(Transform joint, string name, Mesh mesh, Material material, Vector3 position, Vector3 size,
-        Vector3 euler = default)
-    {
-        var part = new SceneObject(name, joint);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = size;
-        if (euler != default)
-        {
-            part.Transform.LocalRotation = Quat.Euler(euler);
-        }
+    /// <summary>The X of a part on side <paramref name="side"/> (-1 left, +1 right) of a symmetric rig.</summary>
+    public static Vector3 Side(float side, Vector3 right) => right with { X = right.X * side };
 
-        MeshRenderer renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return part.Transform;
-    }
-
-    public static Transform Box(Transform joint, string name, Material material, Vector3 position, Vector3 size, Vector3 euler = default) =>
-        Part(joint, name, Primitives.Cube, material, position, size, euler);
-
-    public static Transform Ball(Transform joint, string name, Material material, Vector3 position, float diameter) =>
-        Part(joint, name, Primitives.Sphere, material, position, new Vector3(diameter));
-
-    /// <summary>A cylinder along the joint's Y of the given length and diameter.</summary>
-    public static Transform Rod(Transform joint, string name, Material material, Vector3 position, float length, float diameter,
-        Vector3 euler = default) =>
-        Part(joint, name, Primitives.Cylinder, material, position, new Vector3(diameter, length * 0.5f, diameter), euler);
-
-    /// <summary>A capsule along the joint's Y of the given length and diameter.</summary>
-    public static Transform Pill(Transform joint, string name, Material material, Vector3 position, float length, float diameter,
-        Vector3 euler = default) =>
-        Part(joint, name, Primitives.Capsule, material, position, new Vector3(diameter, length * 0.5f, diameter), euler);
+    /// <summary>Euler angles of a part mirrored onto side <paramref name="side"/>: yaw and roll turn the other way.</summary>
+    public static Vector3 SideTurn(float side, Vector3 right) => new(right.X, right.Y * side, right.Z * side);
 }

@@ -73,6 +73,7 @@ public sealed class EnemyKindTests : ProvingSceneTest
     {
         { "brain", EnemyKind.Brawler with { Name = "Dreamer", Brain = (EnemyBrain)7 } },
         { "special attack", EnemyKind.Brawler with { Name = "Juggler", Special = (EnemySpecial)7 } },
+        { "outline", EnemyKind.Brawler with { Name = "Blob", Silhouette = (Lumo.Content.Rigs.EnemySilhouette)7 } },
         { "hit box", EnemyKind.Shooter with { Name = "Kicker", Attacks = [new(AnimationNameAttack.Attack2, ColliderType.RightKick, 12f)] } },
     };
 
