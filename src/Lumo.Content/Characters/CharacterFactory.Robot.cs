@@ -69,11 +69,15 @@ public static partial class CharacterFactory
         aim._shoot.RaycastPoint = aimAnchor.Transform;
         aim._shoot.RaycastDistance = 100f;
         aim._shoot.Mask = CharacterLayers.WorldMask;
+        // A shot into cover sounds like one: only the enemies ring with a hit.
+        aim._shoot.TargetMask = CharacterLayers.EnemyMask;
         aim._shoot.Crosshair = panels.Crosshair.Transform;
         aim._shoot.BlockedLabel = panels.Blocked;
         aim._shoot.MuzzleFlash = flash;
         aim._shoot.Bullet = BulletPool.BulletTemplate;
-        aim._shoot.BulletShootForce = 1000f;
+        // 100 metres a second: at a fight's range a shot arrives before an enemy walking across has left the spot aimed
+        // at, so the crosshair that turns red on a body means a hit.
+        aim._shoot.BulletShootForce = 2500f;
         aim._shoot.SpawnPosition = muzzle;
         aim._shoot.DamageAmount = BulletDamage;
         aim._tpsCamera.TPSCameraPosition = targetCamera.Transform;

@@ -33,6 +33,14 @@ public sealed partial record EnemyKind
         Speed = 2.8f,
         AnimationSpeed = 0.85f,
         Health = 90f,
+
+        // Softer than a bruiser's blows: it is the one that reaches a new player first, often two at a time.
+        Attacks =
+        [
+            new(AnimationNameAttack.Attack1, ColliderType.RightHand, 6f),
+            new(AnimationNameAttack.Attack2, ColliderType.RightKick, 9f),
+            new(AnimationNameAttack.Attack3, ColliderType.LeftHand, 12f),
+        ],
     });
 
     /// <summary>A gunner that keeps its distance, shows its aim and fires single shots and bursts; its smash is the gun
@@ -50,6 +58,7 @@ public sealed partial record EnemyKind
         DetectionRange = 20f,
         AttackRange = 11f,
         AttackDelay = 2.8f,
+        ShotDamage = 6f,
         Attacks =
         [
             new(AnimationNameAttack.Attack1, ColliderType.RightHand, 0f),

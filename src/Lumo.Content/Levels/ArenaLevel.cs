@@ -34,8 +34,9 @@ public static class ArenaLevel
 
     public static readonly Vector3[] AmmoPositions = [new(-13f, 0f, 9f), new(13f, 0f, 9f), new(0f, 0f, 21f)];
 
-    /// <summary>Bullets in each of the arena's boxes (the later levels lay out <see cref="LevelKit.AmmoPerBox"/>).</summary>
-    public const int AmmoPerBox = 30;
+    /// <summary>Bullets in each of the arena's boxes: the first real fight, where a new player learns to aim, holds as
+    /// much as the later levels' boxes.</summary>
+    public const int AmmoPerBox = LevelKit.AmmoPerBox;
 
     private static readonly Material DroneBody = new("Drone", new Color(0.25f, 0.27f, 0.3f));
     private static readonly Material DroneLight = new("DroneLight", new Color(1f, 0.9f, 0.4f)) { Unlit = true, Emission = new Color(1f, 0.85f, 0.3f) };
@@ -60,6 +61,7 @@ public static class ArenaLevel
         LevelKit.Box(root, "Pillar", new Vector3(-9f, 0f, 32f), new Vector3(1.4f, 4f, 1.4f), LevelKit.Stone);
         LevelKit.Box(root, "Pillar", new Vector3(8f, 0f, 35f), new Vector3(1.4f, 4f, 1.4f), LevelKit.Stone);
         LevelKit.Pickups(root, AmmoPositions, repairs: [], AmmoPerBox);
+        LevelKit.StartingAmmunition(root);
 
         Dressing.ArenaDressing.Dress(root);
         PatrolDrone(root);

@@ -81,6 +81,7 @@ public static class CoreLevel
         Grounds(root);
         Dressing.CoreDressing.Dress(root);
         LevelKit.Pickups(root, AmmoPositions, RepairPositions);
+        LevelKit.StartingAmmunition(root);
 
         kit.Music(root, Music.Core, 0.35f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 35f), new Vector2(52f, 86f));

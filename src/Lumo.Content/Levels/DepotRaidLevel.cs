@@ -67,6 +67,7 @@ public static class DepotRaidLevel
         Depot(root);
         Dressing.DepotRaidDressing.Dress(root);
         LevelKit.Pickups(root, AmmoPositions, RepairPositions);
+        LevelKit.StartingAmmunition(root);
 
         kit.Music(root, Music.Depot, 0.3f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 26f), new Vector2(44f, 72f));

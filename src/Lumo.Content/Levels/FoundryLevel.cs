@@ -70,6 +70,7 @@ public static class FoundryLevel
         Grounds(root);
         Dressing.FoundryDressing.Dress(root);
         LevelKit.Pickups(root, AmmoPositions, RepairPositions);
+        LevelKit.StartingAmmunition(root);
 
         kit.Music(root, Music.Foundry, 0.3f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 32f), new Vector2(48f, 80f));

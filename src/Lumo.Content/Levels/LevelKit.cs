@@ -131,6 +131,15 @@ public sealed class LevelKit
     /// install arrives in a level with what the levels before it left, so every fight is paid for where it happens.</summary>
     public const int AmmoPerBox = 40;
 
+    /// <summary>The least ammunition a level with fights starts with: with the level's boxes, enough for a first-time
+    /// player to win it however the levels before it went.</summary>
+    public const int LeastAmmunition = 60;
+
+    /// <summary>Makes the level start with at least <paramref name="least"/> bullets.</summary>
+    /// <remarks>Its one effect on play is the bullet count, which the run's state holds already.</remarks>
+    public static void StartingAmmunition(SceneObject root, int least = LeastAmmunition) =>
+        new SceneObject("AmmoFloor", root.Transform) { OutsideRunState = true }.AddComponent<AmmoFloor>().Least = least;
+
     /// <summary>An ammunition box of <paramref name="ammoPerBox"/> bullets at each of <paramref name="ammo"/> and a
     /// repair kit at each of <paramref name="repairs"/>.</summary>
     public static void Pickups(SceneObject root, Vector3[] ammo, Vector3[] repairs, int ammoPerBox = AmmoPerBox)

@@ -35,7 +35,11 @@ public sealed class Bullet : Behaviour, IPoolable
     {
         pool = spawnPool;
         spent = false;
-        tracked = false;
+
+        // Swept from the muzzle: the first step is flown before the next check, and a target within it (a brawler at
+        // arm's length) would otherwise be jumped over.
+        lastPosition = Transform.Position;
+        tracked = true;
         spawnPool.Despawn(SceneObject, DestroyTime);
     }
 

@@ -249,8 +249,8 @@ public sealed class aimNshoot : Behaviour
         }
 
         Transform rayPoint = _shoot.RaycastPoint!;
-        Vector3 origin = rayPoint.Position;
         Vector3 forward = rayPoint.Forward;
+        Vector3 origin = AimOrigin(rayPoint.Position, forward, _shoot.SpawnPosition!.Position);
         var filter = new QueryFilter(_shoot.Mask, QueryTriggerInteraction.Ignore, SceneObject, SkipInitialOverlaps: true);
         Vector3 aimPoint;
         if (Physics.Raycast(origin, forward, out RaycastHit hit, _shoot.RaycastDistance, filter))
@@ -321,7 +321,7 @@ public sealed class aimNshoot : Behaviour
 
         if (spawned.GetComponent<Bullet>() is { } bullet)
         {
-            bullet.TargetLayer = _shoot.Mask;
+            bullet.TargetLayer = _shoot.TargetMask ?? _shoot.Mask;
             bullet.DamageAmount = _shoot.DamageAmount;
             bullet.Owner = SceneObject;
         }
@@ -338,6 +338,12 @@ public sealed class aimNshoot : Behaviour
             KeyValueStore.SetInt(BulletsKey, _shoot.CurrentBullets);
         }
     }
+
+    /// <summary>Where the aim ray starts: on the camera's line, level with the muzzle. What lies between the camera over
+    /// the shoulder and the gun (the wall at the robot's back) is behind the gun and never what the crosshair means.
+    /// </summary>
+    private static Vector3 AimOrigin(Vector3 camera, Vector3 forward, Vector3 muzzle) =>
+        camera + forward * MathF.Max(0f, Vector3.Dot(muzzle - camera, forward));
 
     /// <summary>Whether the gun's line to the aim point meets something well short of it: the view clears low cover
     /// that the gun, lower and to the side, would shoot into.</summary>
@@ -500,6 +506,10 @@ public sealed class ShootInfo
     public Transform? RaycastPoint;
     public float RaycastDistance = 100f;
     public int Mask = Physics.AllLayers;
+
+    /// <summary>What a bullet hurts and counts as a hit (when unset, whatever the aim ray sees); anything else only
+    /// stops it.</summary>
+    public int? TargetMask;
     public Transform? Crosshair;
     public bool InfiniteBullets;
     public int CurrentBullets = 100;
