@@ -38,20 +38,6 @@ public sealed class EffectsTests : IDisposable
         return all.Count(o => o.IsAlive());
     }
 
-    /// <summary>One of the robot's bullets, fired from two metres in front of <paramref name="enemy"/> at its chest.</summary>
-    private static void Shoot(BaseBehaviour enemy, float damage)
-    {
-        Vector3 chest = enemy.Transform.Position + new Vector3(0f, 1.2f, 0f);
-        Vector3 from = chest + enemy.Transform.Forward * 2f;
-        Vector3 direction = Vector3.Normalize(chest - from);
-        SceneObject shot = PoolManager.GetPool(Bullet.PoolName)!.Spawn(BulletPool.BulletTemplate, from, Quat.LookRotation(direction, Vec3.Up))!;
-        Bullet bullet = shot.GetComponent<Bullet>()!;
-        bullet.TargetLayer = CharacterLayers.WorldMask;
-        bullet.DamageAmount = damage;
-        bullet.Owner = Transformation.Instance!.GetActivePlayer();
-        shot.GetComponent<RigidBody>()!.AddForce(direction * 1000f);
-    }
-
     [Fact]
     public void The_first_hit_and_kill_of_a_level_show_their_effects_from_what_the_level_built_at_load()
     {
@@ -60,7 +46,7 @@ public sealed class EffectsTests : IDisposable
         EffectStage stage = EffectStage.Current!;
         int objects = ObjectCount();
 
-        Shoot(brawler, 10f);
+        GamePlayRun.ShootAt(brawler, 10f);
         Assert.True(run.RunUntil(() => watch.IsFlashing, 1f), "the hit flashes the enemy");
         Assert.Contains(brawler.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(), r => r.Material == EnemyEffectWatch.FlashMaterial);
         Assert.True(Sparks(stage, "TargetSparks") > 0, "the hit throws sparks");
@@ -68,7 +54,7 @@ public sealed class EffectsTests : IDisposable
         Assert.False(watch.IsFlashing);
         Assert.DoesNotContain(brawler.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true), r => r.Material == EnemyEffectWatch.FlashMaterial);
 
-        Shoot(brawler, 10_000f);
+        GamePlayRun.ShootAt(brawler, 10_000f);
         Assert.True(run.RunUntil(() => brawler.isDead, 1f), "the second shot kills");
         run.Host.Frame(GamePlayRun.Frame);
         Assert.True(Sparks(stage, "DeathSparks") > 0 && Sparks(stage, "DeathSmoke") > 0, "the death sparks and smokes");

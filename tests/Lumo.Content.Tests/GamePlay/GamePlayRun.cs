@@ -63,4 +63,19 @@ internal sealed class GamePlayRun : HeadlessFixture
     /// <summary>The arena's brawler that stands on the left at the start.</summary>
     public static Game.Enemies.BaseBehaviour ArenaBrawler() =>
         SceneObject.FindObjectsOfType<Game.Enemies.BaseBehaviour>().OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(-8f, 0f, 19f))).First();
+
+    /// <summary>One of the robot's bullets, fired from two metres in front of <paramref name="enemy"/> at its chest.</summary>
+    public static void ShootAt(Game.Enemies.BaseBehaviour enemy, float damage = 10f)
+    {
+        Vector3 chest = enemy.Transform.Position + new Vector3(0f, 1.2f, 0f);
+        Vector3 from = chest + enemy.Transform.Forward * 2f;
+        Vector3 direction = Vector3.Normalize(chest - from);
+        SceneObject shot = Engine.Packages.Pooling.PoolManager.GetPool(Bullet.PoolName)!
+            .Spawn(Characters.BulletPool.BulletTemplate, from, Engine.Mathematics.Quat.LookRotation(direction, Engine.Mathematics.Vec3.Up))!;
+        Bullet bullet = shot.GetComponent<Bullet>()!;
+        bullet.TargetLayer = Characters.CharacterLayers.WorldMask;
+        bullet.DamageAmount = damage;
+        bullet.Owner = Transformation.Instance!.GetActivePlayer();
+        shot.GetComponent<Engine.Physics.RigidBody>()!.AddForce(direction * 1000f);
+    }
 }

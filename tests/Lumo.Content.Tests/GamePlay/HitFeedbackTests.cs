@@ -26,20 +26,6 @@ public sealed class HitFeedbackTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    /// <summary>One of the robot's bullets, fired at <paramref name="enemy"/>'s chest from two metres.</summary>
-    private static void Shoot(BaseBehaviour enemy)
-    {
-        Vector3 chest = enemy.Transform.Position + new Vector3(0f, 1.2f, 0f);
-        Vector3 from = chest + enemy.Transform.Forward * 2f;
-        Vector3 direction = Vector3.Normalize(chest - from);
-        SceneObject shot = PoolManager.GetPool(Bullet.PoolName)!.Spawn(BulletPool.BulletTemplate, from, Quat.LookRotation(direction, Vec3.Up))!;
-        Bullet bullet = shot.GetComponent<Bullet>()!;
-        bullet.TargetLayer = CharacterLayers.WorldMask;
-        bullet.DamageAmount = 10f;
-        bullet.Owner = Transformation.Instance!.GetActivePlayer();
-        shot.GetComponent<RigidBody>()!.AddForce(direction * 1000f);
-    }
-
     [Fact]
     public void A_hit_flashes_the_hit_marker_and_leaves_its_chunk_on_the_bar_a_moment()
     {
@@ -48,7 +34,7 @@ public sealed class HitFeedbackTests : IDisposable
         BarTrail trail = brawler.GetComponentInChildren<BarTrail>(includeInactive: true)!;
         float health = brawler.Health;
 
-        Shoot(brawler);
+        GamePlayRun.ShootAt(brawler);
         Assert.True(run.RunUntil(() => marker.Hits == 1, 1f), "the hit is reported");
         Assert.True(brawler.Health < health);
         Assert.True(marker.ShowsHit && !marker.ShowsKill);
@@ -67,7 +53,7 @@ public sealed class HitFeedbackTests : IDisposable
         HitMarker marker = HitMarker.Instance!;
         brawler.Health = 5f;
 
-        Shoot(brawler);
+        GamePlayRun.ShootAt(brawler);
         Assert.True(run.RunUntil(() => marker.Kills == 1, 1f), "the kill is reported");
         Assert.Equal(0, marker.Hits);
         Assert.True(marker.ShowsKill && !marker.ShowsHit);
