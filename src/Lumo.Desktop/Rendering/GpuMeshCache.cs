@@ -25,6 +25,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>The GPU copy of <paramref name="mesh"/>, uploading it when new or changed.</summary>
     public Mesh Get(EngineMesh mesh)
     {
+        bool pinned = false;
         if (entries.TryGetValue(mesh, out Entry? entry))
         {
             entry.LastUsed = frame;
@@ -35,12 +36,23 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
             Raylib.UnloadMesh(entry.Gpu);
             entries.Remove(mesh);
+            pinned = entry.Pinned;
         }
 
-        entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, LastUsed = frame };
+        entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, LastUsed = frame, Pinned = pinned };
         entries[mesh] = entry;
         Uploads++;
         return entry.Gpu;
+    }
+
+    /// <summary>
+    /// Uploads <paramref name="mesh"/> now and keeps it however long it goes undrawn, until <see cref="Release"/>: merged
+    /// static cells out of view for a while must not be uploaded again the moment the camera turns to them.
+    /// </summary>
+    public void Pin(EngineMesh mesh)
+    {
+        Get(mesh);
+        entries[mesh].Pinned = true;
     }
 
     /// <summary>Releases one mesh now (merged geometry that was replaced).</summary>
@@ -63,7 +75,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         stale.Clear();
         foreach ((EngineMesh mesh, Entry entry) in entries)
         {
-            if (frame - entry.LastUsed > EvictAfterFrames)
+            if (!entry.Pinned && frame - entry.LastUsed > EvictAfterFrames)
             {
                 stale.Add(mesh);
             }
@@ -148,5 +160,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public Mesh Gpu;
         public long Version;
         public int LastUsed;
+        public bool Pinned;
     }
 }

@@ -110,7 +110,7 @@ internal sealed unsafe partial class SceneRenderer
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
             if ((work & ShadowWork.Static) != 0)
             {
-                DrawStaticCasters(batches);
+                DrawStaticCasters(batches, frustum);
             }
 
             if ((work & ShadowWork.Moving) != 0)
@@ -125,7 +125,7 @@ internal sealed unsafe partial class SceneRenderer
         return shadowCache.UsesComposedMap ? composedShadow.Texture : staticShadow.Texture;
     }
 
-    private void DrawStaticCasters(StaticBatches batches)
+    private void DrawStaticCasters(StaticBatches batches, in Frustum lightFrustum)
     {
         Rlgl.EnableFramebuffer(staticShadow.Framebuffer);
         Rlgl.Viewport(0, 0, shadowMapSize, shadowMapSize);
@@ -139,9 +139,11 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             }
 
-            for (int m = 0; m < batch.Meshes.Count; m++)
+            // Only the cells inside the light's box can throw a shadow into the map.
+            cells.Pick(batch.Meshes, lightFrustum, eye: null);
+            for (int c = 0; c < cells.Count; c++)
             {
-                DrawDepth(batch.Meshes[m], Matrix4x4.Identity);
+                DrawDepth(batch.Meshes[cells[c]], Matrix4x4.Identity);
             }
         }
 

@@ -45,6 +45,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> opaque = [];
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
     private readonly List<EngineMesh> batchMeshes = [];
+    private readonly VisibleCells cells = new();
     private readonly LitProgram? plain;
     private bool shadowSampler;
     private LitProgram? colored;
@@ -189,9 +190,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int b = 0; b < merged.Count; b++)
         {
             StaticBatch batch = merged[b];
-            for (int m = 0; m < batch.Meshes.Count; m++)
+            cells.Pick(batch.Meshes, frustum, eyePosition);
+            for (int c = 0; c < cells.Count; c++)
             {
-                DrawSurface(batch.Meshes[m], batch.Material, Matrix4x4.Identity);
+                DrawSurface(batch.Meshes[cells[c]], batch.Material, Matrix4x4.Identity);
             }
         }
 
@@ -301,6 +303,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (StaticBatch batch in batches.Batches)
         {
             batchMeshes.AddRange(batch.Meshes);
+        }
+
+        // All at once, in view or not: turning round later uploads nothing.
+        foreach (EngineMesh mesh in batchMeshes)
+        {
+            meshes.Pin(mesh);
         }
     }
 

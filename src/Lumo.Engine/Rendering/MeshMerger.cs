@@ -84,4 +84,82 @@ public static class MeshMerger
         Flush();
         return result;
     }
+
+    /// <summary>
+    /// The parts baked into world space as <see cref="Merge"/> does, then cut into square cells of
+    /// <paramref name="cellSize"/> metres on the ground plane: each triangle goes, whole, to the cell its centre falls in,
+    /// and each cell becomes a mesh of its own (a cell of a merged mesh that passed <paramref name="maxVertices"/> and was
+    /// begun anew is cut from each of the two).
+    /// </summary>
+    /// <remarks>
+    /// A renderer culls the cells out of view one by one, where one merged mesh costs its every triangle however little
+    /// of it shows. A mesh's bounds are those of its own triangles, so a triangle bigger than a cell is still covered.
+    /// The cells come out in a fixed order (by row, then column), so the same parts give the same meshes.
+    /// </remarks>
+    public static List<Mesh> MergeIntoCells(string name, IReadOnlyList<(Mesh Mesh, Matrix4x4 World)> parts, float cellSize, int maxVertices = MaxVerticesPerMesh)
+    {
+        if (!(cellSize > 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "A cell must be larger than nothing.");
+        }
+
+        var result = new List<Mesh>();
+        foreach (Mesh whole in Merge(name, parts, maxVertices))
+        {
+            IReadOnlyList<Vector3> vertices = whole.Vertices;
+            IReadOnlyList<int> indices = whole.Indices;
+            var cells = new SortedDictionary<(int Row, int Column), List<int>>();
+            for (int t = 0; t < indices.Count; t += 3)
+            {
+                Vector3 centre = (vertices[indices[t]] + vertices[indices[t + 1]] + vertices[indices[t + 2]]) / 3f;
+                var key = ((int)MathF.Floor(centre.Z / cellSize), (int)MathF.Floor(centre.X / cellSize));
+                if (!cells.TryGetValue(key, out List<int>? triangles))
+                {
+                    triangles = [];
+                    cells[key] = triangles;
+                }
+
+                triangles.Add(t);
+            }
+
+            foreach (((int row, int column), List<int> triangles) in cells)
+            {
+                result.Add(Cut(whole, triangles, $"{whole.Name} cell {column},{row}"));
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>The triangles (given by their first index) of <paramref name="whole"/>, with only the vertices they use.</summary>
+    private static Mesh Cut(Mesh whole, List<int> triangles, string name)
+    {
+        var remap = new Dictionary<int, int>();
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        List<Color>? colors = whole.Colors != null ? [] : null;
+        var indices = new int[triangles.Count * 3];
+        int next = 0;
+        foreach (int t in triangles)
+        {
+            for (int corner = 0; corner < 3; corner++)
+            {
+                int source = whole.Indices[t + corner];
+                if (!remap.TryGetValue(source, out int local))
+                {
+                    local = vertices.Count;
+                    remap[source] = local;
+                    vertices.Add(whole.Vertices[source]);
+                    normals.Add(whole.Normals[source]);
+                    colors?.Add(whole.Colors![source]);
+                }
+
+                indices[next++] = local;
+            }
+        }
+
+        var mesh = new Mesh(name);
+        mesh.Set([.. vertices], indices, [.. normals], colors != null ? [.. colors] : null);
+        return mesh;
+    }
 }

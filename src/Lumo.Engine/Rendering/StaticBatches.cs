@@ -12,7 +12,10 @@ public sealed class StaticBatch(Material material, bool castShadows, List<Mesh> 
     /// <summary>Whether the batch casts shadows; parts that differ here go to different batches.</summary>
     public bool CastShadows { get; } = castShadows;
 
-    /// <summary>The merged world-space meshes (more than one when the parts pass the 16-bit index limit).</summary>
+    /// <summary>
+    /// The merged world-space meshes, one per cell of <see cref="StaticBatches.CellSize"/> on the ground (more where the
+    /// parts pass the 16-bit index limit), so what is out of view can be skipped cell by cell.
+    /// </summary>
     public IReadOnlyList<Mesh> Meshes { get; } = meshes;
 
     /// <summary>How many renderers went into it.</summary>
@@ -26,6 +29,10 @@ public sealed class StaticBatch(Material material, bool castShadows, List<Mesh> 
 /// </summary>
 public sealed class StaticBatches
 {
+    /// <summary>Metres a side of the square cells the merged geometry is cut into.</summary>
+    /// <remarks>Smaller cells cull closer to the view but cost a draw call each; a level is about 100 m across.</remarks>
+    public const float CellSize = 16f;
+
     private readonly List<StaticBatch> batches = [];
     private long signature = long.MinValue;
 
@@ -56,14 +63,20 @@ public sealed class StaticBatches
 
     private static float Extent(StaticBatch batch)
     {
-        float largest = 0f;
-        foreach (Mesh mesh in batch.Meshes)
+        // The whole batch's box, not its cells': a ground cut into cells is still the biggest thing and drawn last.
+        if (batch.Meshes.Count == 0)
         {
-            Vector3 size = mesh.Bounds.Size;
-            largest = MathF.Max(largest, size.X * size.Z + size.X * size.Y + size.Y * size.Z);
+            return 0f;
         }
 
-        return largest;
+        Bounds all = batch.Meshes[0].Bounds;
+        foreach (Mesh mesh in batch.Meshes)
+        {
+            all = all.Encapsulate(mesh.Bounds);
+        }
+
+        Vector3 size = all.Size;
+        return size.X * size.Z + size.X * size.Y + size.Y * size.Z;
     }
 
     private static long Signature(IEnumerable<MeshRenderer> renderers)
@@ -125,7 +138,7 @@ public sealed class StaticBatches
         foreach ((Material material, bool castShadows) in order)
         {
             var parts = groups[(material, castShadows)];
-            batches.Add(new StaticBatch(material, castShadows, MeshMerger.Merge($"static {material.Name}", parts), parts.Count));
+            batches.Add(new StaticBatch(material, castShadows, MeshMerger.MergeIntoCells($"static {material.Name}", parts, CellSize), parts.Count));
         }
 
         // Small things first, big ones (the ground) last: what the big ones hide behind the small ones is then
