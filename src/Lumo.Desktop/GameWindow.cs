@@ -66,7 +66,7 @@ internal sealed partial class GameWindow
     {
         Startup.Note("command line", Startup.Elapsed);
         ReplayFile? replay = null;
-        string? replayPath = options.Benchmark ? BenchmarkReplay : options.Replay;
+        string? replayPath = options.Benchmark ? options.Replay ?? BenchmarkReplay : options.Replay;
         if (replayPath != null && (replay = ReplayReport.Load(replayPath, out int replayError)) == null)
         {
             return replayError;
