@@ -76,6 +76,8 @@ public sealed class FirstEffectsScenario : IScenario
         EffectCues.Handler = null;
         double median = Measure.Median([.. samples]);
         report.Figure($"{pass}arena frame median (headless)", median, "ms");
+        report.Figure($"{pass}play path warmed at load: methods compiled (in ms)", Lumo.Content.Scenes.FirstHitWarmUp.MethodsCompiled,
+            FormattableString.Invariant($"({Lumo.Content.Scenes.FirstHitWarmUp.CompileMilliseconds:0} ms)"));
         Report("first shot", shotFrame);
         Report("first hit", hitFrame);
         Report("first kill", killFrame);

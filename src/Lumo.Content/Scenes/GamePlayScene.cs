@@ -172,6 +172,7 @@ public static class GamePlayScene
         });
 
         BuildFader(scene);
+        FirstHitWarmUp.Prepare(scene);
     }
 
     private static Light BuildEnvironment(Scene scene)

@@ -148,4 +148,19 @@ public sealed class MessageTests
         target.SendMessage("RecieveDamage", 20);
         Assert.Equal(20f, damageable.Taken);
     }
+
+    [Fact]
+    public void A_prepared_message_calls_nobody_and_still_reaches_a_component_added_after()
+    {
+        _ = EngineHost.CreateHeadless();
+        var target = new SceneObject("target");
+        Damageable first = target.AddComponent<Damageable>();
+
+        target.PrepareMessage<float>("RecieveDamage");
+        Assert.Equal(0f, first.Taken);
+
+        Damageable second = target.AddComponent<Damageable>();
+        Assert.Equal(2, target.SendMessage("RecieveDamage", 5f));
+        Assert.Equal((5f, 5f), (first.Taken, second.Taken));
+    }
 }
