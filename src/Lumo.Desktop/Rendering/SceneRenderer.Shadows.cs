@@ -18,12 +18,18 @@ internal sealed unsafe partial class SceneRenderer
     /// </summary>
     private const float ShadowStep = 1f;
 
+    /// <summary>Grid, in a part's own metres, its shadow is merged on at low quality: under a texel of the 1024² map
+    /// (5.7 cm), with the parts scaled up to about one and a half times.</summary>
+    private const float CoarseCasterCell = 0.035f;
+
     private const int GlReadFramebuffer = 0x8CA8;
     private const int GlDrawFramebuffer = 0x8CA9;
     private const int GlDepthBufferBit = 0x100;
 
     private readonly ShadowCache shadowCache = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World)> movingCasters = [];
+    private readonly CasterBatch casterBatch = new();
+    private readonly ConditionalWeakTable<EngineMesh, CoarseMesh> coarseCasters = new();
     private ShadowTarget staticShadow;
     private ShadowTarget composedShadow;
 
@@ -50,6 +56,7 @@ internal sealed unsafe partial class SceneRenderer
 
     private void DisposeShadowMaps()
     {
+        casterBatch.Dispose();
         staticShadow.Dispose();
         composedShadow.Dispose();
     }
@@ -159,13 +166,37 @@ internal sealed unsafe partial class SceneRenderer
         RlglExtra.BlitFramebuffer(0, 0, shadowMapSize, shadowMapSize, 0, 0, shadowMapSize, shadowMapSize, GlDepthBufferBit);
         Rlgl.EnableFramebuffer(composedShadow.Framebuffer);
         Rlgl.Viewport(0, 0, shadowMapSize, shadowMapSize);
+        casterBatch.Clear();
+        bool coarse = quality == Lumo.Game.Settings.GraphicsQuality.Low;
         foreach ((MeshRenderer renderer, Matrix4x4 world) in movingCasters)
         {
-            DrawDepth(renderer.Mesh!, world);
+            casterBatch.Add(coarse ? CoarseCaster(renderer.Mesh!) : renderer.Mesh!, world);
+        }
+
+        if (casterBatch.VertexCount > 0)
+        {
+            Raylib.DrawMesh(casterBatch.Upload(), depthMaterial, Matrix4x4.Identity);
+            DrawCalls++;
         }
 
         Rlgl.DrawRenderBatchActive();
         MovingShadowPasses++;
+    }
+
+    /// <summary>
+    /// A moving caster's mesh with the detail a low-quality map cannot show merged away (made once per mesh and
+    /// geometry): characters are modelled in bevels and panels finer than the map's texels, and every triangle of them
+    /// costs the shadow pass as much as a big one.
+    /// </summary>
+    private EngineMesh CoarseCaster(EngineMesh mesh)
+    {
+        if (!coarseCasters.TryGetValue(mesh, out CoarseMesh? coarse) || coarse.Version != mesh.Version)
+        {
+            coarse = new CoarseMesh(mesh.Version, MeshSimplifier.Cluster(mesh, CoarseCasterCell));
+            coarseCasters.AddOrUpdate(mesh, coarse);
+        }
+
+        return coarse.Mesh;
     }
 
     private void DrawDepth(EngineMesh mesh, Matrix4x4 world)
@@ -178,6 +209,8 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.DrawMesh(meshes.Get(mesh), depthMaterial, Matrix4x4.Transpose(world));
         DrawCalls++;
     }
+
+    private sealed record CoarseMesh(long Version, EngineMesh Mesh);
 
     /// <summary>A depth texture in a frame buffer of its own.</summary>
     private struct ShadowTarget : IDisposable
