@@ -18,7 +18,7 @@ internal sealed unsafe partial class SceneRenderer
     /// </summary>
     private const float ShadowStep = 1f;
 
-    /// <summary>Grid, in a part's own metres, its shadow is merged on at low quality: under a texel of the 1024² map
+    /// <summary>Grid, in a part's own metres, its coarse copy is merged on: under a texel of the low-quality 1024² map
     /// (5.7 cm), with the parts scaled up to about one and a half times.</summary>
     private const float CoarseCasterCell = 0.035f;
 
@@ -170,7 +170,7 @@ internal sealed unsafe partial class SceneRenderer
         bool coarse = quality == Lumo.Game.Settings.GraphicsQuality.Low;
         foreach ((MeshRenderer renderer, Matrix4x4 world) in movingCasters)
         {
-            casterBatch.Add(coarse ? CoarseCaster(renderer.Mesh!) : renderer.Mesh!, world);
+            casterBatch.Add(coarse ? CoarseCopy(renderer.Mesh!) : renderer.Mesh!, world);
         }
 
         if (casterBatch.VertexCount > 0)
@@ -184,11 +184,11 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>
-    /// A moving caster's mesh with the detail a low-quality map cannot show merged away (made once per mesh and
-    /// geometry): characters are modelled in bevels and panels finer than the map's texels, and every triangle of them
-    /// costs the shadow pass as much as a big one.
+    /// A moving part's mesh with the detail a low-quality shadow map or a far view cannot show merged away (made once
+    /// per mesh and geometry): characters are modelled in bevels and panels finer than the map's texels, and under
+    /// software OpenGL every triangle of them costs about as much as a big one.
     /// </summary>
-    private EngineMesh CoarseCaster(EngineMesh mesh)
+    private EngineMesh CoarseCopy(EngineMesh mesh)
     {
         if (!coarseCasters.TryGetValue(mesh, out CoarseMesh? coarse) || coarse.Version != mesh.Version)
         {

@@ -39,6 +39,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Radius of the lit-and-shadowed sphere in front of the camera.</summary>
     private const float ShadowRadius = 28f;
 
+    /// <summary>
+    /// Metres beyond which a moving part is drawn from its coarse copy at low quality: there a pixel spans about three
+    /// centimetres at 720 lines, as much as the copy's grid.
+    /// </summary>
+    private const float DistantPartRange = 20f;
+
     private static readonly Light DefaultLight = new();
 
     private readonly GpuMeshCache meshes = new();
@@ -197,9 +203,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
 
+        // At low quality a far character's parts are drawn from copies without the detail that is under a pixel there.
+        bool distantCopies = quality == Lumo.Game.Settings.GraphicsQuality.Low;
         foreach (MeshRenderer renderer in opaque)
         {
-            DrawSurface(renderer.Mesh!, renderer.Material!, renderer.Transform.DrawMatrix);
+            EngineMesh mesh = renderer.Mesh!;
+            if (distantCopies && Vector3.DistanceSquared(renderer.Bounds.Center, eyePosition) > DistantPartRange * DistantPartRange)
+            {
+                mesh = CoarseCopy(mesh);
+            }
+
+            DrawSurface(mesh, renderer.Material!, renderer.Transform.DrawMatrix);
         }
 
         DrawSkyDome(camera, eyePosition, eyeForward, viewProjection, width, height);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumo.Engine.Mathematics;
 
 namespace Lumo.Engine.Rendering;
 
@@ -10,8 +11,8 @@ public static class MeshSimplifier
     /// units): the vertices of each grid cell become one at their average, and triangles left with less than three
     /// corners go. Bevels, panel lines and rounded edges smaller than a cell disappear; the outline stays within a cell.
     /// </summary>
-    /// <remarks>The same mesh and cell always give the same copy. A mesh smaller than a cell may come out empty. The
-    /// copy has no colours and its normals are worked out anew from its triangles.</remarks>
+    /// <remarks>The same mesh and cell always give the same copy. A mesh smaller than a cell may come out empty. Colours
+    /// are averaged with the positions; normals are worked out anew from the triangles.</remarks>
     public static Mesh Cluster(Mesh mesh, float cellSize)
     {
         if (!(cellSize > 0f))
@@ -24,6 +25,8 @@ public static class MeshSimplifier
         var byCell = new Dictionary<(int, int, int), int>();
         var sums = new List<Vector3>();
         var counts = new List<int>();
+        IReadOnlyList<Color>? colors = mesh.Colors;
+        var colorSums = new List<Vector4>();
         for (int i = 0; i < vertices.Count; i++)
         {
             Vector3 cell = vertices[i] / cellSize;
@@ -34,11 +37,17 @@ public static class MeshSimplifier
                 byCell[key] = cluster;
                 sums.Add(Vector3.Zero);
                 counts.Add(0);
+                colorSums.Add(Vector4.Zero);
             }
 
             clusterOf[i] = cluster;
             sums[cluster] += vertices[i];
             counts[cluster]++;
+            if (colors != null)
+            {
+                Color c = colors[i];
+                colorSums[cluster] += new Vector4(c.R, c.G, c.B, c.A);
+            }
         }
 
         var kept = new List<int>();
@@ -55,13 +64,19 @@ public static class MeshSimplifier
         }
 
         var positions = new Vector3[sums.Count];
+        Color[]? averaged = colors != null ? new Color[sums.Count] : null;
         for (int i = 0; i < positions.Length; i++)
         {
             positions[i] = sums[i] / counts[i];
+            if (averaged != null)
+            {
+                Vector4 c = colorSums[i] / counts[i];
+                averaged[i] = new Color(c.X, c.Y, c.Z, c.W);
+            }
         }
 
         var coarse = new Mesh($"{mesh.Name} coarse");
-        coarse.Set(positions, [.. kept]);
+        coarse.Set(positions, [.. kept], null, averaged);
         return coarse;
     }
 }

@@ -21,6 +21,7 @@ public class MeshSimplifierTests
         Assert.InRange(coarse.TriangleCount, 12, box.TriangleCount - 1);
         Assert.True(Vector3.Distance(box.Bounds.Min, coarse.Bounds.Min) < cell * 1.8f && Vector3.Distance(box.Bounds.Max, coarse.Bounds.Max) < cell * 1.8f,
             $"the outline stays within a cell: {box.Bounds} against {coarse.Bounds}");
+        Assert.All(coarse.Colors!, c => Assert.Equal(Color.Gray, c));
     }
 
     [Fact]
