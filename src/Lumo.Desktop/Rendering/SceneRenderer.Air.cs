@@ -13,6 +13,9 @@ internal sealed unsafe partial class SceneRenderer
 {
     private const int CloudTextureSize = 256;
     private const int HighSamples = 4;
+
+    /// <summary>Width and height of the scene at low quality, as a share of the window's.</summary>
+    private const float LowSceneScale = 0.8f;
     private const int GlColorBufferBit = 0x4000;
 
     /// <summary>Where the sky's quad sits in the window's depth range: behind everything the camera can reach.</summary>
@@ -175,10 +178,11 @@ internal sealed unsafe partial class SceneRenderer
             return false;
         }
 
-        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
+        (int sceneWidth, int sceneHeight) = SceneSize(width, height);
+        if (target.Id == 0 || target.Texture.Width != sceneWidth || target.Texture.Height != sceneHeight)
         {
             ReleaseTarget();
-            target = Raylib.LoadRenderTexture(width, height);
+            target = Raylib.LoadRenderTexture(sceneWidth, sceneHeight);
             if (target.Id == 0)
             {
                 return false;
@@ -192,14 +196,26 @@ internal sealed unsafe partial class SceneRenderer
             }
             else
             {
-                Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+                // Filtered where the smaller picture is stretched over the window.
+                Raylib.SetTextureFilter(target.Texture, sceneWidth == width && sceneHeight == height ? TextureFilter.Point : TextureFilter.Bilinear);
             }
         }
 
         drawingToTarget = true;
-        BindTarget(width, height);
+        BindTarget(sceneWidth, sceneHeight);
         return true;
     }
+
+    /// <summary>
+    /// The size the scene is drawn at for a window of <paramref name="width"/> × <paramref name="height"/>: the window's
+    /// at high quality; at low quality <see cref="LowSceneScale"/> of it, stretched over the window by the final pass.
+    /// </summary>
+    /// <remarks>Software OpenGL spends most of a frame shading pixels: a picture a fifth smaller each way shades a third
+    /// fewer, and the final pass's filter hides the difference but for a slight softness.</remarks>
+    internal static (int Width, int Height) SceneSize(int width, int height, GraphicsQuality quality) =>
+        quality == GraphicsQuality.High ? (width, height) : (Math.Max(1, (int)MathF.Round(width * LowSceneScale)), Math.Max(1, (int)MathF.Round(height * LowSceneScale)));
+
+    private (int Width, int Height) SceneSize(int width, int height) => SceneSize(width, height, quality);
 
     /// <summary>Draws into the target again (after the shadow pass left its own frame buffer).</summary>
     private void BindTarget(int width, int height)
@@ -362,7 +378,7 @@ internal sealed unsafe partial class SceneRenderer
             // The samples of each pixel are averaged into the target the final pass reads.
             Rlgl.BindFramebuffer(GlReadFramebuffer, multisampled.Framebuffer);
             Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Id);
-            RlglExtra.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
+            RlglExtra.BlitFramebuffer(0, 0, target.Texture.Width, target.Texture.Height, 0, 0, target.Texture.Width, target.Texture.Height, GlColorBufferBit);
         }
 
         Rlgl.DisableFramebuffer();
@@ -386,7 +402,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableColorBlend();
 
         // Render textures are stored bottom-up: a negative height flips the picture upright.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0f, 0f, width, -height), Vector2.Zero, Color.White);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();

@@ -155,6 +155,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Vector3 lightDirection = Vector3.Normalize(light.Direction ?? (light.SceneObject == null ? new Vector3(-0.4f, -1f, 0.5f) : light.Transform.Forward));
         BakeSky(camera, light, -lightDirection);
         bool toTarget = BeginTarget(width, height);
+
+        // The scene's own size: the target's, which low quality keeps smaller than the window (the UI stays sharp).
+        int sceneWidth = toTarget ? target.Texture.Width : width, sceneHeight = toTarget ? target.Texture.Height : height;
         bool shadows = shadowsAvailable && light.Shadows && light != DefaultLight;
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
         uint shadowTexture = 0;
@@ -164,11 +167,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             shadowTexture = UpdateShadows(batches, registry.Renderers, lightViewProjection);
             if (toTarget)
             {
-                BindTarget(width, height);
+                BindTarget(sceneWidth, sceneHeight);
             }
 
-            Rlgl.Viewport(0, 0, width, height);
-            Use2D(width, height);
+            Rlgl.Viewport(0, 0, sceneWidth, sceneHeight);
+            Use2D(sceneWidth, sceneHeight);
         }
 
         if (SkyAvailable)
@@ -177,7 +180,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         else
         {
-            DrawSky(camera, eyePosition, eyeForward, viewProjection, width, height);
+            DrawSky(camera, eyePosition, eyeForward, viewProjection, sceneWidth, sceneHeight);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -216,7 +219,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawSurface(mesh, renderer.Material!, renderer.Transform.DrawMatrix);
         }
 
-        DrawSkyDome(camera, eyePosition, eyeForward, viewProjection, width, height);
+        DrawSkyDome(camera, eyePosition, eyeForward, viewProjection, sceneWidth, sceneHeight);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         if (transparent.Count > 0)

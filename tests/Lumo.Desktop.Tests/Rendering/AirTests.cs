@@ -1,4 +1,5 @@
 using Lumo.Desktop.Rendering;
+using Lumo.Game.Settings;
 
 namespace Lumo.Desktop.Tests.Rendering;
 
@@ -42,5 +43,15 @@ public sealed class AirTests
 
         Assert.True(seam <= inner, $"the seam step {seam} exceeds the largest inner step {inner}");
         Assert.True(clouds.Max() - clouds.Min() > 80, $"the noise spans light and dark ({clouds.Min()}..{clouds.Max()})");
+    }
+
+    [Theory]
+    [InlineData(GraphicsQuality.High, 1280, 720, 1280, 720)]
+    [InlineData(GraphicsQuality.Low, 1280, 720, 1024, 576)]
+    [InlineData(GraphicsQuality.Low, 1, 1, 1, 1)]
+    [InlineData(GraphicsQuality.Low, 1921, 1081, 1537, 865)]
+    public void Low_quality_draws_the_scene_smaller_than_the_window_and_high_at_its_size(GraphicsQuality quality, int width, int height, int sceneWidth, int sceneHeight)
+    {
+        Assert.Equal((sceneWidth, sceneHeight), SceneRenderer.SceneSize(width, height, quality));
     }
 }
