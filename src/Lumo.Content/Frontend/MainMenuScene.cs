@@ -65,7 +65,8 @@ public static class MainMenuScene
         // Before the dialogs, so that they cover it.
         BuildPromotion(canvas);
 
-        TextLabel toast = UiBuilder.Label(canvas, "Toast", string.Empty, UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(700f, 40f), 24f);
+        // Under the promotion card, clear of the button column and of the banner along the foot.
+        TextLabel toast = UiBuilder.Label(canvas, "Toast", string.Empty, UiAnchor.BottomRight, new Vector2(-110f, -44f), new Vector2(640f, 40f), 24f);
         toast.SceneObject.SetActive(false);
 
         menu.HelpScreen = FrontendKit.Dialog(canvas, "HelpScreen", "How to play", " ", out Image helpCard, 820f, 460f);
