@@ -27,7 +27,7 @@ public static class ConsentScene
     {
         FrontendKit.Services(scene);
         Canvas backdrop = UiBuilder.Canvas(scene, "Backdrop");
-        FrontendKit.Background(backdrop);
+        FrontendKit.WorldBehind(backdrop, Backdrop.Plaza);
         FrontendKit.Title(backdrop, "LUMO", UiAnchor.Top, new Vector2(0f, 40f), 64f);
 
         var root = new SceneObject(scene, "Consent");

@@ -36,8 +36,8 @@ internal static class FrontendKit
         Audio.Soundscape.WireMenu(settings);
     }
 
-    /// <summary>A full-screen backdrop with a lighter band across the middle.</summary>
-    public static void Background(Canvas canvas)
+    /// <summary>A full-screen background with a lighter band across the middle.</summary>
+    public static Image Background(Canvas canvas)
     {
         Image back = UiBuilder.Panel(canvas, "Background", Backdrop);
         back.RaycastTarget = false;
@@ -49,6 +49,17 @@ internal static class FrontendKit
         across.AnchorMin = new Vector2(0f, 0.5f);
         across.AnchorMax = new Vector2(1f, 0.5f);
         across.SizeDelta = new Vector2(0f, 360f);
+        return back;
+    }
+
+    /// <summary>A full-screen background that covers <paramref name="vista"/> until it is laid out, then clears to a
+    /// dim over it.</summary>
+    public static Image WorldBehind(Canvas canvas, BackdropVista vista, float dim = 0.3f)
+    {
+        Image back = UiBuilder.Panel(canvas, "Background", Backdrop);
+        back.RaycastTarget = false;
+        Frontend.Backdrop.Behind(canvas.SceneObject.Scene, vista, back, dim);
+        return back;
     }
 
     public static TextLabel Title(Component parent, string text, UiAnchor anchor, Vector2 position, float size = 54f)

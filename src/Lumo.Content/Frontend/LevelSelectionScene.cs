@@ -29,7 +29,7 @@ public static class LevelSelectionScene
     {
         FrontendKit.Services(scene);
         Canvas canvas = UiBuilder.Canvas(scene, "LevelSelectionCanvas");
-        FrontendKit.Background(canvas);
+        FrontendKit.WorldBehind(canvas, Backdrop.Yard);
         FrontendKit.Title(canvas, "Select a level", UiAnchor.Top, new Vector2(0f, 40f), 52f);
 
         // A screen the player stays on tells them if their save had to be reset (not the consent or splash, which

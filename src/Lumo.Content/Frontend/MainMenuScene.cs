@@ -40,7 +40,7 @@ public static class MainMenuScene
         // The title and the column of seven buttons fill the window's height: grown by the interface scale they would
         // run off its foot, so the menu keeps its size as the settings card does.
         canvas.UsesUiScale = false;
-        FrontendKit.Background(canvas);
+        FrontendKit.WorldBehind(canvas, Backdrop.Plaza);
         FrontendKit.Title(canvas, "LUMO", UiAnchor.TopLeft, new Vector2(120f, 40f), 96f).Alignment = TextAlignment.MiddleLeft;
         TextLabel tagline = UiBuilder.Label(canvas, "Tagline", "Two forms. One fight.", UiAnchor.TopLeft, new Vector2(124f, 170f), new Vector2(600f, 36f), 26f, TextAlignment.MiddleLeft);
         tagline.Color = FrontendKit.Soft;

@@ -16,7 +16,7 @@ public static class SplashScreenScene
     public static void Build(Scene scene)
     {
         Canvas canvas = UiBuilder.Canvas(scene, "Splash");
-        Image back = UiBuilder.Panel(canvas, "Background", new Color(0.02f, 0.03f, 0.06f));
+        Image back = FrontendKit.WorldBehind(canvas, Backdrop.Plaza, dim: 0.45f);
         Image rule = UiBuilder.Panel(back, "Rule", UiAnchor.Center, new Vector2(0f, 10f), new Vector2(360f, 3f), FrontendKit.Gold);
         rule.RaycastTarget = false;
         FrontendKit.Title(back, "LUMO", UiAnchor.Center, new Vector2(0f, -60f), 120f);
