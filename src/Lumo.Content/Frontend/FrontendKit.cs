@@ -23,6 +23,32 @@ internal static class FrontendKit
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     public static readonly Color Track = new(0.16f, 0.19f, 0.26f, 1f);
 
+    /// <summary>The edge of cards and quiet buttons: a cool steel line.</summary>
+    public static readonly Color Edge = new(0.42f, 0.52f, 0.72f, 0.75f);
+
+    /// <summary>The edge of the primary button: a lighter gold than its fill.</summary>
+    public static readonly Color PrimaryEdge = new(1f, 0.8f, 0.45f, 0.95f);
+
+    /// <summary>Link-blue, for text that opens a page.</summary>
+    public static readonly Color Link = new(0.5f, 0.78f, 1f);
+
+    public const float CardRadius = 14f;
+
+    public const float ButtonRadius = 10f;
+
+    /// <summary>Rounds <paramref name="image"/>'s corners and draws its edge: the one look of every card and button.</summary>
+    public static Image Framed(Image image, Color edge, float radius = CardRadius, float width = 2f)
+    {
+        image.CornerRadius = radius;
+        image.BorderColor = edge;
+        image.BorderWidth = width;
+        return image;
+    }
+
+    /// <summary>A card: a rounded, edged panel.</summary>
+    public static Image CardPanel(Component parent, string name, UiAnchor anchor, Vector2 position, Vector2 size, Color? fill = null) =>
+        Framed(UiBuilder.Panel(parent, name, anchor, position, size, fill ?? Card), Edge);
+
     /// <summary>The ad service and the analytics bridge, built before any screen controller: their start-ups come
     /// first.</summary>
     public static void Services(Scene scene)
@@ -69,18 +95,37 @@ internal static class FrontendKit
         return title;
     }
 
+    /// <summary>The LUMO logo, <paramref name="height"/> reference pixels high and as wide as its picture's shape.</summary>
+    public static Image Logo(Component parent, UiAnchor anchor, Vector2 position, float height)
+    {
+        Image logo = UiBuilder.Image(parent, "Logo", LogoArt.Logo, anchor, position, new Vector2(height * LogoArt.Aspect, height));
+        logo.RaycastTarget = false;
+        return logo;
+    }
+
     public static Button Button(Component parent, string name, string text, UiAnchor anchor, Vector2 position, Vector2 size, Action? onClick, bool primary = false, float fontSize = 26f)
     {
         Button button = UiBuilder.Button(parent, name, text, anchor, position, size, onClick, fontSize);
         button.TargetImage!.Color = primary ? Primary : Secondary;
+        Framed(button.TargetImage, primary ? PrimaryEdge : Edge, ButtonRadius);
+        Styled(button);
         return button;
+    }
+
+    /// <summary>The states of every menu button: brighter under the pointer or with the focus, darker pressed, faded
+    /// and greyed when it cannot be pressed.</summary>
+    public static void Styled(Button button)
+    {
+        button.HighlightedColor = new Color(1.22f, 1.2f, 1.15f);
+        button.PressedColor = new Color(0.78f, 0.78f, 0.8f);
+        button.DisabledColor = new Color(0.62f, 0.64f, 0.7f, 0.6f);
     }
 
     /// <summary>A dimmed full-screen panel with a centred card and a title; hidden until asked for.</summary>
     public static SceneObject Dialog(Canvas canvas, string name, string title, string text, out Image card, float width = 600f, float height = 320f)
     {
         Image dim = UiBuilder.Panel(canvas, name, Dim);
-        card = UiBuilder.Panel(dim, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(width, height), Card);
+        card = CardPanel(dim, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(width, height));
         Title(card, title, UiAnchor.Top, new Vector2(0f, 20f), 36f).GetComponent<RectTransform>()!.SizeDelta = new Vector2(width - 40f, 50f);
         if (text.Length > 0)
         {
@@ -97,6 +142,7 @@ internal static class FrontendKit
     {
         Image track = UiBuilder.Panel(parent, name + "Track", anchor, position, size, Track);
         track.RaycastTarget = false;
+        track.CornerRadius = size.Y / 2f;
         Image bar = UiBuilder.Panel(track, name, fill);
         bar.RaycastTarget = false;
         bar.FillMethod = FillMethod.Horizontal;
@@ -108,7 +154,7 @@ internal static class FrontendKit
     public static (SceneObject Screen, Image Fill) LoadingScreen(Canvas canvas, string text)
     {
         Image cover = UiBuilder.Panel(canvas, "LoadingScreen", new Color(0.03f, 0.04f, 0.07f, 1f));
-        Title(cover, "LUMO", UiAnchor.Center, new Vector2(0f, -90f), 72f);
+        Logo(cover, UiAnchor.Center, new Vector2(0f, -110f), 150f);
         TextLabel label = UiBuilder.Label(cover, "LoadingText", text, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(600f, 40f), 26f);
         label.Color = Soft;
         Image fill = Bar(cover, "FillBar", UiAnchor.Center, new Vector2(0f, 70f), new Vector2(520f, 18f), Gold);

@@ -41,7 +41,7 @@ public static class MainMenuScene
         // run off its foot, so the menu keeps its size as the settings card does.
         canvas.UsesUiScale = false;
         FrontendKit.WorldBehind(canvas, Backdrop.Plaza);
-        FrontendKit.Title(canvas, "LUMO", UiAnchor.TopLeft, new Vector2(120f, 40f), 96f).Alignment = TextAlignment.MiddleLeft;
+        FrontendKit.Logo(canvas, UiAnchor.TopLeft, new Vector2(96f, 26f), 144f);
         TextLabel tagline = UiBuilder.Label(canvas, "Tagline", "Two forms. One fight.", UiAnchor.TopLeft, new Vector2(124f, 170f), new Vector2(600f, 36f), 26f, TextAlignment.MiddleLeft);
         tagline.Color = FrontendKit.Soft;
 

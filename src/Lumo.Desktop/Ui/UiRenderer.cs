@@ -29,7 +29,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             ref UiDrawCommand command = ref list[i];
-            if (command.Color.A <= 0f || command.Size.X <= 0f || command.Size.Y <= 0f)
+            if ((command.Color.A <= 0f && command.BorderColor.A <= 0f) || command.Size.X <= 0f || command.Size.Y <= 0f)
             {
                 continue;
             }
@@ -92,6 +92,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         Color tint = SceneRenderer.ToRaylib(command.Color);
+        if (command.Sprite == null && amount >= 1f && (command.CornerRadius > 0f || command.BorderColor.A > 0f))
+        {
+            DrawPanel(command, tint);
+            return;
+        }
+
         Texture2D? texture = command.Sprite != null ? TextureOf(command.Sprite) : null;
         if (command.FillMethod == FillMethod.Radial360 && amount < 1f)
         {
@@ -113,6 +119,43 @@ internal sealed unsafe class UiRenderer : IDisposable
         else
         {
             Raylib.DrawRectangleRec(dest, tint);
+        }
+    }
+
+    /// <summary>A whole plain rectangle with rounded corners and an edge line, as the menus' panels and buttons.</summary>
+    private static void DrawPanel(in UiDrawCommand command, Color fill)
+    {
+        var rect = new Rectangle(command.Position.X, command.Position.Y, command.Size.X, command.Size.Y);
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        float roundness = Math.Clamp(2f * command.CornerRadius / shorter, 0f, 1f);
+        int segments = Math.Clamp((int)(command.CornerRadius / 2f), 4, 12);
+        if (fill.A > 0)
+        {
+            if (roundness > 0f)
+            {
+                Raylib.DrawRectangleRounded(rect, roundness, segments, fill);
+            }
+            else
+            {
+                Raylib.DrawRectangleRec(rect, fill);
+            }
+        }
+
+        if (command.BorderColor.A > 0f && command.BorderWidth > 0f)
+        {
+            Color edge = SceneRenderer.ToRaylib(command.BorderColor);
+            float width = MathF.Min(command.BorderWidth, shorter / 2f);
+            if (roundness > 0f)
+            {
+                // Raylib strokes a rounded outline outside the rectangle: inset it so the line lies within.
+                var inner = new Rectangle(rect.X + width, rect.Y + width, rect.Width - 2f * width, rect.Height - 2f * width);
+                float innerRoundness = Math.Clamp(2f * MathF.Max(0f, command.CornerRadius - width) / MathF.Max(1f, shorter - 2f * width), 0f, 1f);
+                Raylib.DrawRectangleRoundedLinesEx(inner, innerRoundness, segments, width, edge);
+            }
+            else
+            {
+                Raylib.DrawRectangleLinesEx(rect, width, edge);
+            }
         }
     }
 
