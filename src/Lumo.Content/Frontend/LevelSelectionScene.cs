@@ -58,7 +58,12 @@ public static class LevelSelectionScene
             int level = i + 1;
             float x = (i % 3 - 1) * 300f;
             float y = (i / 3 - 0.5f) * 210f;
-            Button button = FrontendKit.Button(panel, level.ToString(CultureInfo.InvariantCulture), string.Empty, UiAnchor.Center, new Vector2(x, y), new Vector2(260f, 180f), null, fontSize: 64f);
+            Button button = FrontendKit.Button(panel, level.ToString(CultureInfo.InvariantCulture), string.Empty, UiAnchor.Center, new Vector2(x, y), new Vector2(LevelPlace.PictureWidth, LevelPlace.PictureHeight), null, fontSize: 64f);
+            if (LevelCatalog.IsPlayable(level))
+            {
+                Picture(button, LevelPlace.For(level));
+            }
+
             TextLabel caption = UiBuilder.Label(button, "Caption", LevelCatalog.IsPlayable(level) ? LevelCatalog.Title(level) : "Coming soon", UiAnchor.Bottom, new Vector2(0f, -22f), new Vector2(240f, 30f), 20f);
             caption.Color = FrontendKit.Soft;
             TextLabel best = UiBuilder.Label(button, "Best", string.Empty, UiAnchor.Top, new Vector2(0f, 12f), new Vector2(240f, 26f), 18f);
@@ -83,5 +88,18 @@ public static class LevelSelectionScene
         (SceneObject loading, Image fill) = FrontendKit.LoadingScreen(UiBuilder.Canvas(scene, "Loading", sortOrder: 30), "Loading the mission...");
         selection.LoadingScreen = loading;
         selection.FillBar = fill;
+    }
+
+    /// <summary>Fills the card with its level's place, under the card's number, and makes the picture what the card's
+    /// states tint: brighter with the focus, greyed while the level is closed.</summary>
+    private static void Picture(Button card, LevelPlace place)
+    {
+        Image picture = UiBuilder.Image(card, "Picture", place.Picture, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        picture.RaycastTarget = false;
+        FrontendKit.Framed(picture, FrontendKit.Edge);
+
+        // Drawn first: the number (the card's first label, which the level list writes) goes over it.
+        card.GetComponentInChildren<TextLabel>()!.Transform.SetAsLastSibling();
+        card.TargetImage = picture;
     }
 }

@@ -115,6 +115,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             var source = new Rectangle(min.X * t.Width, min.Y * t.Height, (max.X - min.X) * t.Width, (max.Y - min.Y) * t.Height);
             Raylib.DrawTexturePro(t, source, dest, Vector2.Zero, 0f, tint);
+            if (amount >= 1f)
+            {
+                // A picture painted with rounded corners takes the edge of a card.
+                DrawEdge(command);
+            }
         }
         else
         {
@@ -141,6 +146,16 @@ internal sealed unsafe class UiRenderer : IDisposable
             }
         }
 
+        DrawEdge(command);
+    }
+
+    /// <summary>The edge line along a rectangle's inside, rounded as its corners are.</summary>
+    private static void DrawEdge(in UiDrawCommand command)
+    {
+        var rect = new Rectangle(command.Position.X, command.Position.Y, command.Size.X, command.Size.Y);
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        float roundness = Math.Clamp(2f * command.CornerRadius / shorter, 0f, 1f);
+        int segments = Math.Clamp((int)(command.CornerRadius / 2f), 4, 12);
         if (command.BorderColor.A > 0f && command.BorderWidth > 0f)
         {
             Color edge = SceneRenderer.ToRaylib(command.BorderColor);
