@@ -105,11 +105,11 @@ public static class MainMenuScene
     private static void BuildPromotion(Canvas canvas)
     {
         RectTransform panel = UiBuilder.Node(canvas, "PromotionPanel", UiAnchor.Right, new Vector2(-150f, 80f), new Vector2(360f, 320f));
-        Image frame = UiBuilder.Panel(panel, "FramePanel", FrontendKit.Card);
+        Image frame = FrontendKit.Framed(UiBuilder.Panel(panel, "FramePanel", FrontendKit.Card), FrontendKit.Edge);
         Image icon = UiBuilder.Image(frame, "Icon", null, UiAnchor.Center, new Vector2(0f, 0f), new Vector2(150f, 150f));
         icon.RaycastTarget = false;
 
-        Image banner = UiBuilder.Panel(panel, "BannerPanel", FrontendKit.Card);
+        Image banner = FrontendKit.Framed(UiBuilder.Panel(panel, "BannerPanel", FrontendKit.Card), FrontendKit.Edge);
         TextLabel heading = UiBuilder.Label(banner, "Heading", "YOU MAY ALSO LIKE", UiAnchor.Top, new Vector2(0f, 18f), new Vector2(320f, 28f), 18f);
         heading.Color = FrontendKit.Gold;
         Image bannerIcon = UiBuilder.Image(banner, "Icon", null, UiAnchor.Center, new Vector2(0f, -10f), new Vector2(128f, 128f));

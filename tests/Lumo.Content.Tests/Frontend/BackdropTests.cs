@@ -59,6 +59,19 @@ public sealed class BackdropTests
     }
 
     [Fact]
+    public void The_character_screens_room_is_there_from_its_first_frame_and_takes_no_part_in_play()
+    {
+        using var run = new GamePlayRun();
+        run.Load(PlayerSelectionScene.Name);
+        var parts = new List<SceneObject>();
+        Gather(run.Named("Showroom Room"), parts);
+
+        Assert.Contains(parts, p => p.GetComponent<MeshRenderer>() is { Mesh.TriangleCount: > 0 });
+        Assert.All(parts, p => Assert.True(p.OutsideRunState, $"{p.Name} is counted in the run's state"));
+        Assert.All(parts, p => Assert.True(p.GetComponent<Collider>() == null, $"{p.Name} could touch play"));
+    }
+
+    [Fact]
     public void A_vista_of_a_level_without_a_place_is_refused()
     {
         using var run = new GamePlayRun();
