@@ -28,7 +28,7 @@ public static class ConsentScene
         FrontendKit.Services(scene);
         Canvas backdrop = UiBuilder.Canvas(scene, "Backdrop");
         FrontendKit.WorldBehind(backdrop, Backdrop.Plaza);
-        FrontendKit.Title(backdrop, "LUMO", UiAnchor.Top, new Vector2(0f, 40f), 64f);
+        FrontendKit.Logo(backdrop, UiAnchor.Top, new Vector2(0f, 22f), 124f);
 
         var root = new SceneObject(scene, "Consent");
         ConsentScript consent = root.AddComponent<ConsentScript>();

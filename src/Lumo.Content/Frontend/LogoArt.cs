@@ -20,7 +20,7 @@ public static class LogoArt
     /// <summary>Pixels of one letter's height.</summary>
     private const float Em = 128f;
 
-    private const float Stroke = 0.2f * Em;
+    private const float StrokeWidth = 0.2f * Em;
     private const float Outline = 6f;
     private const float GlowReach = 16f;
 
@@ -41,20 +41,26 @@ public static class LogoArt
     /// <summary>Paints the logo afresh: the same pixels every time.</summary>
     public static Sprite Paint()
     {
-        Segment[] strokes = Strokes(out Vector2 light);
+        Stroke[] strokes = Strokes(out Vector2 light);
+        float reach = StrokeWidth / 2f + Outline + GlowReach * 2f;
         var pixels = new Color[Width * Height];
         for (int row = 0; row < Height; row++)
         {
             for (int column = 0; column < Width; column++)
             {
                 var at = new Vector2(column + 0.5f, row + 0.5f);
-                float distance = float.MaxValue;
-                foreach (Segment stroke in strokes)
+                float distance = reach;
+                foreach (Stroke stroke in strokes)
                 {
-                    distance = MathF.Min(distance, stroke.Distance(at));
+                    // Only the strokes whose glow can reach this pixel are measured.
+                    if (at.X >= stroke.Min.X - reach && at.X <= stroke.Max.X + reach && at.Y >= stroke.Min.Y - reach && at.Y <= stroke.Max.Y + reach)
+                    {
+                        distance = MathF.Min(distance, stroke.Distance(at));
+                    }
                 }
 
-                pixels[row * Width + column] = Shade(distance - Stroke / 2f, at, light);
+                // Beyond every glow's reach the picture is clear (the O's light lies inside its ring's reach).
+                pixels[row * Width + column] = distance >= reach ? Color.Clear : Shade(distance - StrokeWidth / 2f, at, light);
             }
         }
 
@@ -92,39 +98,31 @@ public static class LogoArt
         new Vector4(top.R, top.G, top.B, 1f) * alpha + under * (1f - alpha);
 
     /// <summary>The letters' strokes in pixels, and where the O's light sits.</summary>
-    private static Segment[] Strokes(out Vector2 light)
+    private static Stroke[] Strokes(out Vector2 light)
     {
         const float gap = 0.3f;
-        float[] widths = [0.62f, 0.74f, 0.86f, 0.96f];
+        float[] widths = [0.62f, 0.74f, 0.86f, 0.8f];
         float total = widths.Sum() + gap * (widths.Length - 1);
         var origin = new Vector2((Width - total * Em) / 2f, (Height - Em) / 2f);
-        var strokes = new List<Segment>();
+        var strokes = new List<Stroke>();
         float x = 0f;
 
         // The strokes' centre lines, in letter units: y runs down from the cap line (0) to the foot (1); each stroke
         // is inset by half its width so the letters' ink fills their boxes.
         const float h = 0.1f;
-        void Line(float x0, float y0, float x1, float y1) =>
-            strokes.Add(new Segment(origin + new Vector2(x + x0, y0) * Em, origin + new Vector2(x + x1, y1) * Em));
-        void Arc(Vector2 centre, Vector2 radius, float from, float to, int pieces)
-        {
-            for (int i = 0; i < pieces; i++)
-            {
-                float a = from + (to - from) * i / pieces, b = from + (to - from) * (i + 1) / pieces;
-                Line(centre.X + radius.X * MathF.Cos(a), centre.Y + radius.Y * MathF.Sin(a), centre.X + radius.X * MathF.Cos(b), centre.Y + radius.Y * MathF.Sin(b));
-            }
-        }
+        Vector2 P(float px, float py) => origin + new Vector2(x + px, py) * Em;
+        void Line(float x0, float y0, float x1, float y1) => strokes.Add(Stroke.Line(P(x0, y0), P(x1, y1)));
 
         // L
         Line(h, h, h, 1f - h);
         Line(h, 1f - h, widths[0] - h, 1f - h);
         x += widths[0] + gap;
 
-        // U
+        // U: two uprights joined by the lower half of a circle.
         float ur = widths[1] / 2f - h;
         Line(h, h, h, 1f - h - ur);
         Line(widths[1] - h, h, widths[1] - h, 1f - h - ur);
-        Arc(new Vector2(widths[1] / 2f, 1f - h - ur), new Vector2(ur), 0f, MathF.PI, 12);
+        strokes.Add(Stroke.Arc(P(widths[1] / 2f, 1f - h - ur), ur * Em, lowerHalf: true));
         x += widths[1] + gap;
 
         // M
@@ -134,17 +132,33 @@ public static class LogoArt
         Line(widths[2] - h, h, widths[2] - h, 1f - h);
         x += widths[2] + gap;
 
-        // O
-        var centre = new Vector2(widths[3] / 2f, 0.5f);
-        Arc(centre, new Vector2(widths[3] / 2f - h, 0.5f - h), 0f, 2f * MathF.PI, 28);
-        light = origin + new Vector2(x + centre.X, centre.Y) * Em;
+        // O: a ring, its light in the middle.
+        light = P(widths[3] / 2f, 0.5f);
+        strokes.Add(Stroke.Arc(light, (0.5f - h) * Em, lowerHalf: false));
         return [.. strokes];
     }
 
-    private readonly record struct Segment(Vector2 From, Vector2 To)
+    /// <summary>A straight stroke, or a circle (or its lower half) round a centre, with its bounds.</summary>
+    private readonly record struct Stroke(Vector2 From, Vector2 To, float Radius, bool Round, bool LowerHalf, Vector2 Min, Vector2 Max)
     {
+        public static Stroke Line(Vector2 from, Vector2 to) => new(from, to, 0f, false, false, Vector2.Min(from, to), Vector2.Max(from, to));
+
+        public static Stroke Arc(Vector2 centre, float radius, bool lowerHalf) =>
+            new(centre, centre, radius, true, lowerHalf, centre - new Vector2(radius, lowerHalf ? 0f : radius), centre + new Vector2(radius));
+
         public float Distance(Vector2 point)
         {
+            if (Round)
+            {
+                // y runs down: the lower half lies at and below the centre; above it the nearest point is an end.
+                if (!LowerHalf || point.Y >= From.Y)
+                {
+                    return MathF.Abs(Vector2.Distance(point, From) - Radius);
+                }
+
+                return MathF.Min(Vector2.Distance(point, From - new Vector2(Radius, 0f)), Vector2.Distance(point, From + new Vector2(Radius, 0f)));
+            }
+
             Vector2 along = To - From;
             float t = Math.Clamp(Vector2.Dot(point - From, along) / MathF.Max(along.LengthSquared(), 1e-6f), 0f, 1f);
             return Vector2.Distance(point, From + along * t);
