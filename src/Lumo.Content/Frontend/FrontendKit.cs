@@ -112,6 +112,16 @@ internal static class FrontendKit
         return button;
     }
 
+    /// <summary>Puts <paramref name="icon"/> at the left end of <paramref name="button"/>, tinted as its words.</summary>
+    public static Image WithIcon(Button button, Sprite icon, float size = 30f)
+    {
+        TextLabel words = button.GetComponentInChildren<TextLabel>()!;
+        Image image = UiBuilder.Image(button, "Icon", icon, UiAnchor.Left, new Vector2(size * 0.6f, 0f), new Vector2(size, size));
+        image.RaycastTarget = false;
+        image.Color = words.Color;
+        return image;
+    }
+
     /// <summary>The states of every menu button: brighter under the pointer or with the focus, darker pressed, faded
     /// and greyed when it cannot be pressed.</summary>
     public static void Styled(Button button)

@@ -81,6 +81,7 @@ public static class LevelSelectionScene
 
         // Level with the keys' line at the foot, so the grid keeps its room at the largest interface scale.
         Button back = FrontendKit.Button(canvas, "Back", "Back", UiAnchor.BottomLeft, new Vector2(110f, -24f), new Vector2(180f, 56f), selection.BackBtn);
+        FrontendKit.WithIcon(back, MenuIcons.Back, 26f);
         back.Navigable = true;
         TextLabel keys = UiBuilder.Label(canvas, "Keys", "Arrows: move      Enter or 1 to 6: play      Esc: back", UiAnchor.Bottom, new Vector2(0f, -24f), new Vector2(800f, 28f), 18f);
         keys.Color = FrontendKit.Soft;

@@ -61,6 +61,13 @@ public static class MainMenuScene
         FrontendKit.Button(column, "MoreGames", "More games", UiAnchor.Top, new Vector2(0f, 290f), new Vector2(340f, 56f), menu.MoreFunBtn);
         Button reset = FrontendKit.Button(column, "Reset", "Reset progress", UiAnchor.Top, new Vector2(0f, 358f), new Vector2(340f, 56f), null);
         Button exit = FrontendKit.Button(column, "Exit", "Exit", UiAnchor.Top, new Vector2(0f, 426f), new Vector2(340f, 56f), null);
+        FrontendKit.WithIcon(play, MenuIcons.Play, 34f);
+        FrontendKit.WithIcon(help, MenuIcons.Help);
+        FrontendKit.WithIcon(column.Transform.Find("Settings")!.GetComponent<Button>()!, MenuIcons.Settings);
+        FrontendKit.WithIcon(column.Transform.Find("Rate")!.GetComponent<Button>()!, MenuIcons.Rate);
+        FrontendKit.WithIcon(column.Transform.Find("MoreGames")!.GetComponent<Button>()!, MenuIcons.MoreGames);
+        FrontendKit.WithIcon(reset, MenuIcons.Reset);
+        FrontendKit.WithIcon(exit, MenuIcons.Exit);
 
         // Before the dialogs, so that they cover it.
         BuildPromotion(canvas);

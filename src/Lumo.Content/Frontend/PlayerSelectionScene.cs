@@ -82,6 +82,7 @@ public static class PlayerSelectionScene
         Button previous = FrontendKit.Button(canvas, "Previous", "<", UiAnchor.Center, new Vector2(-230f, 40f), new Vector2(70f, 90f), selection.Previous, fontSize: 44f);
         Button next = FrontendKit.Button(canvas, "Next", ">", UiAnchor.Center, new Vector2(230f, 40f), new Vector2(70f, 90f), selection.Next, fontSize: 44f);
         Button back = FrontendKit.Button(canvas, "Back", "Back", UiAnchor.BottomLeft, new Vector2(110f, -50f), new Vector2(180f, 56f), selection.BackBtn);
+        FrontendKit.WithIcon(back, MenuIcons.Back, 26f);
 
         // The browse arrows and Back have their own keys (arrows or bumpers, Escape); leaving them out of the focus keeps
         // left and right for browsing.
