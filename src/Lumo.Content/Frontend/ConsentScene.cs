@@ -28,7 +28,8 @@ public static class ConsentScene
         FrontendKit.Services(scene);
         Canvas backdrop = UiBuilder.Canvas(scene, "Backdrop");
         FrontendKit.WorldBehind(backdrop, Backdrop.Plaza);
-        FrontendKit.Logo(backdrop, UiAnchor.Top, new Vector2(0f, 22f), 124f);
+        // The first scene of every start: its logo comes a frame later, with the world behind it.
+        FrontendKit.Logo(backdrop, UiAnchor.Top, new Vector2(0f, 22f), 124f, afterFirstFrame: true);
 
         var root = new SceneObject(scene, "Consent");
         ConsentScript consent = root.AddComponent<ConsentScript>();

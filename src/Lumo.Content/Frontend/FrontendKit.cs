@@ -95,11 +95,21 @@ internal static class FrontendKit
         return title;
     }
 
-    /// <summary>The LUMO logo, <paramref name="height"/> reference pixels high and as wide as its picture's shape.</summary>
-    public static Image Logo(Component parent, UiAnchor anchor, Vector2 position, float height)
+    /// <summary>The LUMO logo, <paramref name="height"/> reference pixels high and as wide as its picture's shape;
+    /// <paramref name="afterFirstFrame"/> shows it only from the scene's second frame, painted meanwhile on a worker, so
+    /// the first screen at start-up is not held up by it.</summary>
+    public static Image Logo(Component parent, UiAnchor anchor, Vector2 position, float height, bool afterFirstFrame = false)
     {
-        Image logo = UiBuilder.Image(parent, "Logo", LogoArt.Logo, anchor, position, new Vector2(height * LogoArt.Aspect, height));
+        Image logo = UiBuilder.Image(parent, "Logo", afterFirstFrame ? null : LogoArt.Logo, anchor, position, new Vector2(height * LogoArt.Aspect, height));
         logo.RaycastTarget = false;
+        if (afterFirstFrame)
+        {
+            LogoArt.PaintAside();
+            DeferredPicture later = logo.SceneObject.AddComponent<DeferredPicture>();
+            later.Target = logo;
+            later.Paint = static () => LogoArt.Logo;
+        }
+
         return logo;
     }
 

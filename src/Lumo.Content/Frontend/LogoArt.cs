@@ -38,6 +38,16 @@ public static class LogoArt
 
     private static readonly Lazy<Sprite> logo = new(Paint);
 
+    /// <summary>Starts painting <see cref="Logo"/> on a worker, so that whoever asks for it next finds it ready (or
+    /// waits only for the rest); the painting is the same wherever it runs.</summary>
+    public static void PaintAside()
+    {
+        if (!logo.IsValueCreated)
+        {
+            ThreadPool.QueueUserWorkItem(static _ => _ = logo.Value);
+        }
+    }
+
     /// <summary>Paints the logo afresh: the same pixels every time.</summary>
     public static Sprite Paint()
     {

@@ -24,8 +24,11 @@ public sealed class BackdropTests
         Assert.Null(backdrop.Root);
         Assert.Null(Camera.Main);
         Assert.Equal(1f, backdrop.Cover!.Color.A);
+        DeferredPicture[] later = SceneObject.FindObjectsOfType<DeferredPicture>();
+        Assert.All(later, picture => Assert.False(picture.Target!.Enabled, "a deferred picture shows in the first frame"));
 
         run.Host.Frame(GamePlayRun.Frame);
+        Assert.All(later, picture => Assert.True(picture.Target!.Enabled && picture.Target.Sprite != null, "a deferred picture never came"));
         SceneObject world = Assert.IsType<SceneObject>(backdrop.Root);
         Assert.NotNull(Camera.Main);
         var parts = new List<SceneObject>();
