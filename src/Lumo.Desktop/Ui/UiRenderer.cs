@@ -130,10 +130,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>A whole plain rectangle with rounded corners and an edge line, as the menus' panels and buttons.</summary>
     private static void DrawPanel(in UiDrawCommand command, Color fill)
     {
-        var rect = new Rectangle(command.Position.X, command.Position.Y, command.Size.X, command.Size.Y);
-        float shorter = MathF.Min(rect.Width, rect.Height);
-        float roundness = Math.Clamp(2f * command.CornerRadius / shorter, 0f, 1f);
-        int segments = Math.Clamp((int)(command.CornerRadius / 2f), 4, 12);
+        (Rectangle rect, float roundness, int segments) = Rounding(command);
         if (fill.A > 0)
         {
             if (roundness > 0f)
@@ -152,10 +149,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>The edge line along a rectangle's inside, rounded as its corners are.</summary>
     private static void DrawEdge(in UiDrawCommand command)
     {
-        var rect = new Rectangle(command.Position.X, command.Position.Y, command.Size.X, command.Size.Y);
+        (Rectangle rect, float roundness, int segments) = Rounding(command);
         float shorter = MathF.Min(rect.Width, rect.Height);
-        float roundness = Math.Clamp(2f * command.CornerRadius / shorter, 0f, 1f);
-        int segments = Math.Clamp((int)(command.CornerRadius / 2f), 4, 12);
         if (command.BorderColor.A > 0f && command.BorderWidth > 0f)
         {
             Color edge = SceneRenderer.ToRaylib(command.BorderColor);
@@ -172,6 +167,15 @@ internal sealed unsafe class UiRenderer : IDisposable
                 Raylib.DrawRectangleLinesEx(rect, width, edge);
             }
         }
+    }
+
+    /// <summary>The command's rectangle, and its corner radius as Raylib takes it (a share of the shorter side) with
+    /// enough segments per corner to look round at that size.</summary>
+    private static (Rectangle Rect, float Roundness, int Segments) Rounding(in UiDrawCommand command)
+    {
+        var rect = new Rectangle(command.Position.X, command.Position.Y, command.Size.X, command.Size.Y);
+        float roundness = Math.Clamp(2f * command.CornerRadius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
+        return (rect, roundness, Math.Clamp((int)(command.CornerRadius / 2f), 4, 12));
     }
 
     private static void DrawRadial(in UiDrawCommand command, float amount, Texture2D? texture, Color tint)
