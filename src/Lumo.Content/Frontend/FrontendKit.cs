@@ -136,7 +136,7 @@ internal static class FrontendKit
     /// and greyed when it cannot be pressed.</summary>
     public static void Styled(Button button)
     {
-        button.HighlightedColor = new Color(1.22f, 1.2f, 1.15f);
+        button.HighlightedColor = new Color(1.45f, 1.42f, 1.32f);
         button.PressedColor = new Color(0.78f, 0.78f, 0.8f);
         button.DisabledColor = new Color(0.62f, 0.64f, 0.7f, 0.6f);
     }

@@ -197,7 +197,7 @@ public sealed partial class UiSystem : EngineSystem
         if (image.TintedBy is { } button && button.IsAlive() && button.TargetImage == image)
         {
             color *= button.CurrentTint;
-            border = border.WithAlpha(border.A * button.CurrentTint.A);
+            border *= button.CurrentTint;
         }
 
         color = color.WithAlpha(color.A * alpha);
