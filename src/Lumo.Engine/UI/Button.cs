@@ -24,8 +24,8 @@ public enum ButtonState
 /// pad's A button while it has the keyboard focus.
 /// </summary>
 /// <remarks>The state tint multiplies the colour and the edge line of <see cref="TargetImage"/> when it is drawn; the
-/// image's own colour is left alone, so fades and colour tweens on it keep working. A button under a non-interactable canvas group
-/// looks and behaves disabled.</remarks>
+/// image's own colour is left alone, so fades and colour tweens on it keep working. A button under a non-interactable
+/// canvas group looks and behaves disabled.</remarks>
 public class Button : Behaviour, IPointerHandler
 {
     private Image? targetImage;
