@@ -41,8 +41,8 @@ public static class MainMenuScene
         // run off its foot, so the menu keeps its size as the settings card does.
         canvas.UsesUiScale = false;
         FrontendKit.WorldBehind(canvas, Backdrop.Plaza);
-        FrontendKit.Logo(canvas, UiAnchor.TopLeft, new Vector2(96f, 26f), 144f);
-        TextLabel tagline = UiBuilder.Label(canvas, "Tagline", "Two forms. One fight.", UiAnchor.TopLeft, new Vector2(124f, 170f), new Vector2(600f, 36f), 26f, TextAlignment.MiddleLeft);
+        FrontendKit.Logo(canvas, UiAnchor.TopLeft, new Vector2(96f, 18f), 144f);
+        TextLabel tagline = UiBuilder.Label(canvas, "Tagline", "Two forms. One fight.", UiAnchor.TopLeft, new Vector2(124f, 162f), new Vector2(600f, 36f), 26f, TextAlignment.MiddleLeft);
         tagline.Color = FrontendKit.Soft;
 
         // A screen the player stays on tells them if their save had to be reset (not the consent or splash, which
@@ -53,7 +53,8 @@ public static class MainMenuScene
         menu.NextScene = Game.Session.Scenes.PlayerSelection;
         menu.SequenceID = SequenceID;
 
-        RectTransform column = UiBuilder.Node(canvas, "Buttons", UiAnchor.Left, new Vector2(120f, 100f), new Vector2(340f, 500f));
+        // Its foot clears the ad banner along the window's bottom edge.
+        RectTransform column = UiBuilder.Node(canvas, "Buttons", UiAnchor.Left, new Vector2(120f, 92f), new Vector2(340f, 500f));
         Button play = FrontendKit.Button(column, "Play", "Play", UiAnchor.Top, new Vector2(0f, 0f), new Vector2(340f, 70f), menu.PlayBtn, primary: true, fontSize: 32f);
         Button help = FrontendKit.Button(column, "Help", "How to play", UiAnchor.Top, new Vector2(0f, 86f), new Vector2(340f, 56f), null);
         FrontendKit.Button(column, "Settings", "Settings", UiAnchor.Top, new Vector2(0f, 154f), new Vector2(340f, 56f), () => Scenes.SettingsScene.Open(Name));
