@@ -139,8 +139,8 @@ public sealed record LevelPlace(int Level, string Title, LevelAtmosphere Air, Co
                     color = part ? Glow : silhouette;
                 }
 
-                // Darker towards the foot, so the caption and the number read over any sky.
-                float shade = 0.78f - 0.38f * MathF.Max(0f, y - 0.55f) / 0.45f;
+                // Darker towards the foot and along the top, so the caption, the number and a best time read over any sky.
+                float shade = 0.78f - 0.38f * MathF.Max(0f, y - 0.55f) / 0.45f - 0.16f * MathF.Max(0f, 0.22f - y) / 0.22f;
                 color = new Color(color.R * shade, color.G * shade, color.B * shade, Corner(column + 0.5f, row + 0.5f));
                 pixels[row * w + column] = color;
             }
