@@ -119,6 +119,12 @@ internal static class FrontendKit
         button.TargetImage!.Color = primary ? Primary : Secondary;
         Framed(button.TargetImage, primary ? PrimaryEdge : Edge, ButtonRadius);
         Styled(button);
+        if (primary)
+        {
+            // Orange brightened as much as navy would turn yellow: the primary keeps its colour, a little lighter.
+            button.HighlightedColor = new Color(1.12f, 1.12f, 1.08f);
+        }
+
         return button;
     }
 

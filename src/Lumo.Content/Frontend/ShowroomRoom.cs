@@ -26,6 +26,9 @@ public static class ShowroomRoom
     private static readonly Color WallDark = new(0.17f, 0.2f, 0.28f);
     private static readonly Color Trim = new(0.36f, 0.4f, 0.5f);
 
+    // Softer than the plaza's seams: the wall stands behind the screen's words.
+    private static readonly Color Seam = new(0.2f, 0.46f, 0.72f);
+
     private static readonly Lazy<(Mesh Solid, Mesh Lights)> meshes = new(Build);
 
     /// <summary>The room round <paramref name="centre"/>, under a root named "Showroom Room".</summary>
@@ -77,7 +80,7 @@ public static class ShowroomRoom
             if (i > 0)
             {
                 var seamAt = new Vector3(MathF.Cos(seam), 0f, MathF.Sin(seam)) * (WallRadius - 0.14f);
-                lights.AddBox(Matrix4x4.CreateTranslation(seamAt + new Vector3(0f, 0.6f + (WallHeight - 0.6f) / 2f, 0f)), new Vector3(0.07f, WallHeight - 0.6f, 0.07f), Palette.SeamBlue);
+                lights.AddBox(Matrix4x4.CreateTranslation(seamAt + new Vector3(0f, 0.6f + (WallHeight - 0.6f) / 2f, 0f)), new Vector3(0.07f, WallHeight - 0.6f, 0.07f), Seam);
             }
         }
 
