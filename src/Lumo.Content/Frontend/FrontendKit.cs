@@ -138,6 +138,21 @@ internal static class FrontendKit
         return image;
     }
 
+    /// <summary>Gives a panel built elsewhere the menus' look: <paramref name="card"/> framed as a card, and every
+    /// button under it rounded, edged and styled (the settings screen's card, which the pause menu shares as it is).</summary>
+    public static void Theme(Image card)
+    {
+        Framed(card, Edge);
+        foreach (Button button in card.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (button.TargetImage is { Sprite: null } face)
+            {
+                Framed(face, Edge, MathF.Min(ButtonRadius, 6f), 1.5f);
+                Styled(button);
+            }
+        }
+    }
+
     /// <summary>The states of every menu button: brighter under the pointer or with the focus, darker pressed, faded
     /// and greyed when it cannot be pressed.</summary>
     public static void Styled(Button button)
