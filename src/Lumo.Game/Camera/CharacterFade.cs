@@ -10,7 +10,7 @@ namespace Lumo.Game.Camera;
 
 /// <summary>
 /// Fades the player's own body while it stands between the view and what the player is looking at: the crosshair's
-/// line, or an enemy close by. Over the shoulder, and most of all in the aim view whose camera rides a fixed anchor, a
+/// line, or an enemy within a fight's range. Over the shoulder, and most of all in the aim view whose camera rides a fixed anchor, a
 /// brawler at arm's reach is otherwise drawn behind the robot.
 /// </summary>
 /// <remarks>
@@ -31,8 +31,9 @@ public sealed class CharacterFade : Behaviour
     /// <summary>Layers of the enemies whose line of sight is kept clear.</summary>
     public int EnemyMask;
 
-    /// <summary>How close, in metres, an enemy must be for its line to count.</summary>
-    public float EnemyRange = 4f;
+    /// <summary>How close, in metres, an enemy must be for its line to count: a fight's range, since one hidden behind
+    /// the head in the aim view is as lost as one at arm's reach.</summary>
+    public float EnemyRange = 30f;
 
     /// <summary>How far along the crosshair's line, in metres, the body is looked for.</summary>
     public float AimReach = 6f;

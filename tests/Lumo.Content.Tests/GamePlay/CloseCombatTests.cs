@@ -132,7 +132,7 @@ public sealed class CloseCombatTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_brawler_at_arms_reach_behind_the_robot_fades_the_robot_in_either_view_until_it_is_gone(bool aiming)
+    public void A_brawler_at_arms_reach_behind_the_robot_fades_the_robot_in_either_view_until_the_robot_stands_aside(bool aiming)
     {
         run.StartLevel(ArenaLevel.Number);
         run.Host.Step(1f);
@@ -153,8 +153,9 @@ public sealed class CloseCombatTests : IDisposable
         Assert.Equal(fade.FadedAlpha, fade.Alpha, 3);
         Assert.All(renderers.Where(r => r.Material != null), r => Assert.True(r.Material!.Transparent, $"{r.SceneObject.Name} is drawn see-through"));
 
+        // Well to one side of the view: nothing is covered.
         aimNshoot.Aiming = false;
-        robot.Transform.Position = brawler.Transform.Position + brawler.Transform.Forward * 12f + new Vector3(0f, 0.05f, 0f);
+        robot.Transform.Position = brawler.Transform.Position + Vector3.Cross(Vector3.UnitY, toBrawler) * 12f + new Vector3(0f, 0.05f, 0f);
         run.Host.Step(0.6f);
         Assert.False(fade.Covers);
         Assert.Equal(1f, fade.Alpha);
