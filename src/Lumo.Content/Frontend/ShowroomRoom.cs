@@ -12,6 +12,8 @@ namespace Lumo.Content.Frontend;
 /// table with strips of light between them, and a ring of light on the floor round the table. Decoration only: it
 /// collides with nothing and is left out of the run's state.
 /// </summary>
+/// <remarks>The room's light is baked into its colours and it is drawn unlit: it fills the screen behind the
+/// characters, and the lit path for every one of those pixels cost software GL more than the characters did.</remarks>
 public static class ShowroomRoom
 {
     /// <summary>Metres from the turntable to the curved wall.</summary>
@@ -29,6 +31,11 @@ public static class ShowroomRoom
     // Softer than the plaza's seams: the wall stands behind the screen's words.
     private static readonly Color Seam = new(0.2f, 0.46f, 0.72f);
 
+    // Towards the screen's key light (its rotation is 42° down, 28° round), for the baked light.
+    private static readonly Vector3 towardsLight = -Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromYawPitchRoll(28f * MathF.PI / 180f, 42f * MathF.PI / 180f, 0f));
+
+    private static readonly Material Baked = new("ShowroomRoom", Color.White) { Unlit = true };
+
     private static readonly Lazy<(Mesh Solid, Mesh Lights)> meshes = new(Build);
 
     /// <summary>The room round <paramref name="centre"/>, under a root named "Showroom Room".</summary>
@@ -36,7 +43,7 @@ public static class ShowroomRoom
     {
         var room = new SceneObject(scene, "Showroom Room");
         room.Transform.Position = centre;
-        Part(room, "Walls", meshes.Value.Solid, LevelDressing.Surface);
+        Part(room, "Walls", meshes.Value.Solid, Baked);
         Part(room, "Lights", meshes.Value.Lights, LevelDressing.Glow);
         Game.Session.RunStateHash.LeaveOut(room);
         return room;
@@ -51,6 +58,14 @@ public static class ShowroomRoom
         renderer.CastShadows = false;
     }
 
+    /// <summary><paramref name="tone"/> as the key light and the room's ambient light show a surface facing
+    /// <paramref name="normal"/>.</summary>
+    private static Color Lit(Color tone, Vector3 normal)
+    {
+        float shade = 0.7f + 0.5f * MathF.Max(0f, Vector3.Dot(normal, towardsLight));
+        return new Color(tone.R * shade, tone.G * shade, tone.B * shade);
+    }
+
     private static (Mesh Solid, Mesh Lights) Build()
     {
         var solid = new MeshBuilder();
@@ -62,7 +77,7 @@ public static class ShowroomRoom
         {
             for (int k = -3; k <= 5; k++)
             {
-                solid.AddMesh(ModelKit.FloorPanel(tile - 0.06f, (i + k) % 2 == 0 ? Tile : TileDark), Matrix4x4.CreateTranslation(i * tile, 0f, k * tile));
+                solid.AddMesh(ModelKit.FloorPanel(tile - 0.06f, Lit((i + k) % 2 == 0 ? Tile : TileDark, Vector3.UnitY)), Matrix4x4.CreateTranslation(i * tile, 0f, k * tile));
             }
         }
 
@@ -75,8 +90,8 @@ public static class ShowroomRoom
             float width = 2f * WallRadius * MathF.Sin(MathF.PI / WallPanels / 2f) + 0.02f;
             Matrix4x4 facing = Matrix4x4.CreateRotationY(MathF.Atan2(outward.X, outward.Z));
             Vector3 at = outward * WallRadius;
-            solid.AddBox(facing * Matrix4x4.CreateTranslation(at + new Vector3(0f, WallHeight / 2f, 0f)), new Vector3(width, WallHeight, 0.25f), i % 2 == 0 ? Wall : WallDark, bevel: 0.03f);
-            solid.AddBox(facing * Matrix4x4.CreateTranslation(at * 0.985f + new Vector3(0f, 0.2f, 0f)), new Vector3(width, 0.4f, 0.12f), Trim, bevel: 0.02f);
+            solid.AddBox(facing * Matrix4x4.CreateTranslation(at + new Vector3(0f, WallHeight / 2f, 0f)), new Vector3(width, WallHeight, 0.25f), Lit(i % 2 == 0 ? Wall : WallDark, -outward), bevel: 0.03f);
+            solid.AddBox(facing * Matrix4x4.CreateTranslation(at * 0.985f + new Vector3(0f, 0.2f, 0f)), new Vector3(width, 0.4f, 0.12f), Lit(Trim, -outward), bevel: 0.02f);
             if (i > 0)
             {
                 var seamAt = new Vector3(MathF.Cos(seam), 0f, MathF.Sin(seam)) * (WallRadius - 0.14f);
