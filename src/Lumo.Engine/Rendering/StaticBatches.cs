@@ -30,8 +30,9 @@ public sealed class StaticBatch(Material material, bool castShadows, List<Mesh> 
 public sealed class StaticBatches
 {
     /// <summary>Metres a side of the square cells the merged geometry is cut into.</summary>
-    /// <remarks>Smaller cells cull closer to the view but cost a draw call each; a level is about 100 m across.</remarks>
-    public const float CellSize = 16f;
+    /// <remarks>Smaller cells cull closer to the view but cost a draw call each, and under software OpenGL a call costs
+    /// about as much as a few hundred triangles; a level is about 100 m across, its land twice that.</remarks>
+    public const float CellSize = 32f;
 
     private readonly List<StaticBatch> batches = [];
     private long signature = long.MinValue;
