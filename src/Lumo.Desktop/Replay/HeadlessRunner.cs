@@ -32,7 +32,7 @@ internal static class HeadlessRunner
             return exitCode;
         }
 
-        using HeadlessReplay? run = HeadlessReplay.Start(replay);
+        using HeadlessReplay? run = HeadlessReplay.Start(replay, unseen: true);
         if (run == null)
         {
             return GameWindow.ExitUsage;
@@ -76,6 +76,7 @@ internal static class HeadlessRunner
 
         LaunchOptions.Level = options.Level;
         LaunchOptions.Character = options.Character;
+        LaunchOptions.Headless = true;
         GameBuild.RegisterScenes();
         string? scene = BotLaunch.Scene(options, out string? error);
         if (scene == null)
@@ -89,7 +90,7 @@ internal static class HeadlessRunner
             var bot = new LevelBot(new ScriptedInputBackend());
             ReplayRecorder? recorder = options.Record != null ? new ReplayRecorder(ReplaySetup.Capture(scene, options)) { Inner = bot.Input } : null;
             Input.Backend = (IInputBackend?)recorder ?? bot.Input;
-            Audio.DesktopAudio.Install(withDevice: false);
+            Audio.DesktopAudio.InstallUnheard();
             GameManager.EnsureProgressLoaded();
             SceneManager.LoadScene(scene);
             const float frameDelta = 1f / 60f;
