@@ -87,7 +87,7 @@ internal static class HeadlessRunner
 
         try
         {
-            var bot = new LevelBot(new ScriptedInputBackend());
+            LevelBot bot = BotLaunch.Bot(options);
             ReplayRecorder? recorder = options.Record != null ? new ReplayRecorder(ReplaySetup.Capture(scene, options)) { Inner = bot.Input } : null;
             Input.Backend = (IInputBackend?)recorder ?? bot.Input;
             Audio.DesktopAudio.InstallUnheard();
