@@ -21,6 +21,9 @@ internal static class HeadlessRunner
     {
         // The game's own chatter would drown the result lines; its warnings and errors still show.
         Log.AddSink(new ProblemsToErrorStream());
+
+        // Unless it is captured no one hears a headless run: its clips need not be synthesized.
+        AudioClip.SynthesizeWhenAsked = options.AudioOut == null;
         return options.Replay != null ? Replay(options.Replay) : RunBot(options);
     }
 
