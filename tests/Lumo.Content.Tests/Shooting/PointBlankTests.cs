@@ -33,15 +33,8 @@ public sealed class PointBlankTests : IDisposable
     public void A_brawler_whose_body_covers_the_muzzle_takes_the_shot()
     {
         BaseBehaviour brawler = PressingBrawler(0f, onMuzzle: true);
-        float before = brawler.Health;
-        aimNshoot.CurrentBullets = 100;
-        VirtualInput.SetWidgetButton(VirtualInput.Fire, true);
-        run.Host.Frame(FrameDelta);
-        VirtualInput.SetWidgetButton(VirtualInput.Fire, false);
-        run.Host.StepFrames(20, FrameDelta);
 
-        Assert.True(aimNshoot.CurrentBullets < 100, "the gun fired");
-        Assert.True(brawler.Health < before, "the shot from inside the brawler's body hurt it");
+        Assert.True(ShotHurts(brawler), "the shot from inside the brawler's body hurt it");
     }
 
     [Theory]
@@ -56,17 +49,23 @@ public sealed class PointBlankTests : IDisposable
         int hits = 0;
         for (int shot = 0; shot < 4; shot++)
         {
-            float before = brawler.Health;
-            aimNshoot.CurrentBullets = 100;
-            VirtualInput.SetWidgetButton(VirtualInput.Fire, true);
-            run.Host.Frame(FrameDelta);
-            VirtualInput.SetWidgetButton(VirtualInput.Fire, false);
-            run.Host.StepFrames(20, FrameDelta);
-            hits += brawler.Health < before ? 1 : 0;
+            hits += ShotHurts(brawler) ? 1 : 0;
         }
 
-        Assert.True(aimNshoot.CurrentBullets < 100, "the gun fired");
         Assert.True(hits == 4, $"{hits} of 4 point-blank shots hurt the brawler (its axis {pastGun:F2} m past the gun's depth on the crosshair's line; the gun fires along {gun._shoot.SpawnPosition!.Forward})");
+    }
+
+    /// <summary>One pull of the trigger, and a third of a second for the bullet; whether the brawler lost health.</summary>
+    private bool ShotHurts(BaseBehaviour brawler)
+    {
+        float before = brawler.Health;
+        aimNshoot.CurrentBullets = 100;
+        VirtualInput.SetWidgetButton(VirtualInput.Fire, true);
+        run.Host.Frame(FrameDelta);
+        VirtualInput.SetWidgetButton(VirtualInput.Fire, false);
+        run.Host.StepFrames(20, FrameDelta);
+        Assert.True(aimNshoot.CurrentBullets < 100, "the gun fired");
+        return brawler.Health < before;
     }
 
     /// <summary>The arena emptied, the robot aiming straight ahead, and a brawler that cannot die or move standing with
