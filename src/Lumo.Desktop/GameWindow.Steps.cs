@@ -31,8 +31,9 @@ internal sealed partial class GameWindow
     /// <summary>
     /// The window's run, in named steps:
     /// <list type="number">
-    /// <item>Set-up: the player's settings are put into effect first, so the window opens as they say. While it opens,
-    /// workers build the first scene and run its first frame, rasterise the UI's font and draw the icon.</item>
+    /// <item>Set-up: the window opens with the hints the settings file gives. Meanwhile, on workers, the host made for
+    /// it puts the player's settings into effect and builds the first scene and runs its first frame, and the UI's
+    /// font, the icon and the code of the first frame are made ready (see <see cref="SideWork"/>).</item>
     /// <item>Devices: the window's input, font, vibration and links are installed through the host.</item>
     /// </list>
     /// Then each frame:
@@ -46,42 +47,34 @@ internal sealed partial class GameWindow
     /// </list>
     /// And last, teardown: the run's result, then the devices and the window.
     /// </summary>
-    private int RunWindow(EngineHost host, string scene, ReplayFile? replay)
+    private int RunWindow(Task<FirstScene> chosen, WindowHints hints, ReplayFile? replay, SideWork side)
     {
         StartupTimeline startup = Startup;
 
         // From the start: a logout while the window opens must still quit through the game's own quit.
         using var quitSignals = QuitSignals.Listen();
-
-        // Drawn on workers meanwhile: the UI's font at both its sizes, for the window once it is open, and the icon,
-        // given to the window once its first frame is up.
-        Task<(FontAtlasImage, FontAtlasImage)?> fontAtlases = Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true));
-        Task<byte[][]> icon = Task.Run(() => startup.Time("icon", () => LumoIcon.WindowSizes.Select(LumoIcon.Draw).ToArray(), worker: true));
-
-        // And a head start on compiling the code the first frame runs on this thread.
-        _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
-
-        // The scenes' resources (drawn cross-promotion icons) touch nothing of the engine's but their own registry, which
-        // nothing reads before the first scene is built: they are made beside the rest of the first scene's set-up.
-        Task resources = Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true));
-        WindowReplay? session = WindowReplay.Start(options, scene, replay);
-        WindowHints hints = startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }));
-        Task firstScene = BuildFirstScene(host, scene, session, resources, startup);
+        Task<WindowReplay?> firstScene = Task.Run(() => BuildFirstScene(chosen.GetAwaiter().GetResult(), replay, side.Resources, startup));
         string? noWindow = startup.Time("window", () => OpenWindow(hints));
-        startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
-        if (noWindow != null)
+        WindowReplay? session = startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
+        (EngineHost host, string? scene, string? error) = chosen.Result;
+        if (noWindow != null || scene == null)
         {
-            Console.Error.WriteLine(noWindow);
+            Console.Error.WriteLine(noWindow ?? error);
+            if (noWindow == null)
+            {
+                Raylib.CloseWindow();
+            }
+
             DesktopAudio.Finish();
-            return ExitNoDisplay;
+            return noWindow != null ? ExitNoDisplay : ExitUsage;
         }
 
-        // The first scene put the settings into effect once more; --fullscreen stands over them, as it did for the
-        // window. Logged only now: until the worker was joined, it had the log.
+        // The first scene put the settings into effect; --fullscreen stands over them, as it did for the window. Logged
+        // only now: until the worker was joined, it had the log.
         Screen.FullScreen = options.FullScreen || Screen.FullScreen;
         Log.Info(DescribeWindow());
 
-        WindowDevices devices = InstallDevices(host, session, fontAtlases.GetAwaiter().GetResult(), replay == null, startup);
+        WindowDevices devices = InstallDevices(host, session, side.FontAtlases.GetAwaiter().GetResult(), replay == null, startup);
         var keys = new DesktopKeys(options.Debug);
         clock.Start();
         previousFrameStart = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
@@ -111,7 +104,7 @@ internal sealed partial class GameWindow
             Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frame == 1)
             {
-                AfterFirstFrame(devices, icon.GetAwaiter().GetResult(), startup);
+                AfterFirstFrame(devices, side.Icon.GetAwaiter().GetResult(), startup);
             }
 
             if (last)
@@ -126,12 +119,44 @@ internal sealed partial class GameWindow
     }
 
     /// <summary>
-    /// Set-up, on a worker: opens the sound device and installs it, starts keeping the run, reads the progress, and
-    /// once the scenes' resources are registered builds the first scene and runs its first frame. Opening the window mostly waits on the display server, so this goes on meanwhile; the
-    /// engine is still used by one thread at a time, since the main thread touches it only once this is joined.
+    /// Set-up that needs neither the host nor the window, started first thing on workers: the UI's font at both its
+    /// sizes, the window's icon, the scenes' resources (drawn cross-promotion icons, in a registry of their own that
+    /// nothing reads before the first scene is built), and a head start on compiling the code the first frame runs on
+    /// the main thread.
     /// </summary>
-    private Task BuildFirstScene(EngineHost host, string scene, WindowReplay? session, Task resources, StartupTimeline startup) => Task.Run(() =>
+    private sealed record SideWork(Task<(FontAtlasImage, FontAtlasImage)?> FontAtlases, Task<byte[][]> Icon, Task Resources)
     {
+        public static SideWork Start(StartupTimeline startup)
+        {
+            _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
+            return new SideWork(
+                Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true)),
+                Task.Run(() => startup.Time("icon", () => LumoIcon.WindowSizes.Select(LumoIcon.Draw).ToArray(), worker: true)),
+                Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true)));
+        }
+    }
+
+    /// <summary>
+    /// Set-up, on a worker once the data folder is this game's: puts the player's settings into effect, opens the sound
+    /// device and installs it, starts keeping the run, reads the progress, and once the scenes' resources are registered
+    /// builds the first scene and runs its first frame. Opening the window mostly waits on the display server, so this
+    /// goes on meanwhile; the engine is still used by one thread at a time, since the main thread touches it only once
+    /// this is joined.
+    /// </summary>
+    /// <returns>The recording or replay the window runs, if any.</returns>
+    private WindowReplay? BuildFirstScene(FirstScene chosen, ReplayFile? replay, Task resources, StartupTimeline startup)
+    {
+        if (chosen.Scene is not string scene)
+        {
+            return null;
+        }
+
+        WindowReplay? session = WindowReplay.Start(options, scene, replay);
+
+        // The window's hints were read from the same file before the host was made; a fast replay runs its frames back
+        // to back, so it never waits for the display's refresh.
+        startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }), worker: true);
+
         // The mix goes to the device (unless muted or missing) and to the --audio-out capture.
         startup.Time("sound device", () => DesktopAudio.Install(withDevice: !options.Mute), worker: true);
 
@@ -147,7 +172,7 @@ internal sealed partial class GameWindow
         {
             SceneManager.LoadScene(scene);
             bool focusedAtStart = true;
-            host.Frame(session?.BeforeFrame(1f / 60f, ref focusedAtStart) ?? 1f / 60f);
+            chosen.Host.Frame(session?.BeforeFrame(1f / 60f, ref focusedAtStart) ?? 1f / 60f);
             session?.AfterFrame();
             kept?.AfterFrame();
         }, worker: true);
@@ -156,7 +181,8 @@ internal sealed partial class GameWindow
             Scene active = SceneManager.ActiveScene;
             active.GetData<StaticBatches>().Update(active.GetData<RenderRegistry>().Renderers);
         }, worker: true);
-    });
+        return session;
+    }
 
     /// <summary>What the main thread runs from the window's opening to the first frame shown, besides the engine's
     /// frame (which the first scene's frame on the worker has compiled already).</summary>

@@ -21,7 +21,7 @@ public class WindowStartTests
         Assert.Contains("vertical sync off, full screen.", stdout);
         Assert.Equal((1600, 900), PngSize(shot));
         Assert.Matches(
-            new Regex(@"Start-up: first frame \d+ ms after the process started; runtime \d+ .*settings \d+, window \d+, .*fonts \d+, first frame \d+, between the steps \d+; on a worker meanwhile: .*scene build \d+"),
+            new Regex(@"Start-up: first frame \d+ ms after the process started; runtime \d+ .*window settings \d+, window \d+, .*fonts \d+, first frame \d+, between the steps \d+; on a worker meanwhile: .*scene build \d+"),
             stdout);
     }
 
