@@ -51,10 +51,9 @@ internal sealed partial class GameWindow
     {
         StartupTimeline startup = Startup;
 
-        // From the start: a logout while the window opens must still quit through the game's own quit.
-        using var quitSignals = QuitSignals.Listen();
         Task<WindowReplay?> firstScene = Task.Run(() => BuildFirstScene(chosen.GetAwaiter().GetResult(), replay, side.Resources, startup));
         string? noWindow = startup.Time("window", () => OpenWindow(hints));
+        using QuitSignals quitSignals = side.QuitSignals.GetAwaiter().GetResult();
         WindowReplay? session = startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
         (EngineHost host, string? scene, string? error) = chosen.Result;
         if (noWindow != null || scene == null)
@@ -119,17 +118,19 @@ internal sealed partial class GameWindow
     }
 
     /// <summary>
-    /// Set-up that needs neither the host nor the window, started first thing on workers: the UI's font at both its
-    /// sizes, the window's icon, the scenes' resources (drawn cross-promotion icons, in a registry of their own that
-    /// nothing reads before the first scene is built), and a head start on compiling the code the first frame runs on
-    /// the main thread.
+    /// Set-up that needs neither the host nor the window, started first thing on workers: the quit signals (a logout
+    /// while the window opens must still quit through the game's own quit), the UI's font at both its sizes, the
+    /// window's icon, the scenes' resources (drawn cross-promotion icons, in a registry of their own that nothing reads
+    /// before the first scene is built), and a head start on compiling the code the first frame runs on the main thread.
     /// </summary>
-    private sealed record SideWork(Task<(FontAtlasImage, FontAtlasImage)?> FontAtlases, Task<byte[][]> Icon, Task Resources)
+    private sealed record SideWork(
+        Task<QuitSignals> QuitSignals, Task<(FontAtlasImage, FontAtlasImage)?> FontAtlases, Task<byte[][]> Icon, Task Resources)
     {
         public static SideWork Start(StartupTimeline startup)
         {
             _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
             return new SideWork(
+                Task.Run(Platform.QuitSignals.Listen),
                 Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true)),
                 Task.Run(() => startup.Time("icon", () => LumoIcon.WindowSizes.Select(LumoIcon.Draw).ToArray(), worker: true)),
                 Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true)));

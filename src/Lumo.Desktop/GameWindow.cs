@@ -106,6 +106,7 @@ internal sealed partial class GameWindow
         using var fileLog = new FileLogSink(Path.Combine(dataDir, LogFileName), Path.Combine(dataDir, PreviousLogFileName));
         Log.AddSink(fileLog);
         Startup.Note("lock and log", Startup.Elapsed - lockAndLogFrom);
+        _ = Task.Run(() => JitProfile.Start(dataDir));
         WindowHints hints = Startup.Time("window settings", () => WindowHints.BeforeHost(dataDir, options.FullScreen, replay != null && options.Fast));
         try
         {

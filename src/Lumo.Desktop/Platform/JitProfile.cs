@@ -1,0 +1,21 @@
+using System.Runtime;
+
+namespace Lumo.Desktop.Platform;
+
+/// <summary>
+/// The runtime's record of the code compiled while the game starts, kept in the data folder as <see cref="FileName"/>:
+/// at the next start the runtime compiles that code on a spare core ahead of its first call, so the first frame does
+/// not wait on the compiler for it.
+/// </summary>
+/// <remarks>Started only once the data folder is this game's (a refused start writes nothing there). A missing, stale or
+/// unwritable record costs only its head start; a build compiled ahead of time has little left to gain from it.</remarks>
+internal static class JitProfile
+{
+    public const string FileName = "lumo.jitprofile";
+
+    public static void Start(string dataFolder)
+    {
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(FileName);
+    }
+}
