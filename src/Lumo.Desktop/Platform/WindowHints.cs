@@ -48,7 +48,7 @@ internal readonly record struct WindowHints(int Width, int Height, bool VSync, b
         }
 
         // Stored as something other than a whole number, the setting applies its own default.
-        return value is int number ? number != 0 : GameSettings.Find(key) is SwitchSetting { Default: bool declared } ? declared : unset;
+        return value is int number ? number != 0 : GameSettings.FindDeclared(key) is SwitchSetting { Default: bool declared } ? declared : unset;
     }
 
     private static Dictionary<string, object> StoredSettings(string file)
