@@ -33,7 +33,7 @@ internal sealed partial class GameWindow
     /// <list type="number">
     /// <item>Set-up: the window opens with the hints the settings file gives. Meanwhile, on workers, the host made for
     /// it puts the player's settings into effect and builds the first scene and runs its first frame, and the UI's
-    /// font, the icon and the code of the first frame are made ready (see <see cref="SideWork"/>).</item>
+    /// font and the code of the first frame are made ready (see <see cref="SideWork"/>).</item>
     /// <item>Devices: the window's input, font, vibration and links are installed through the host.</item>
     /// </list>
     /// Then each frame:
@@ -43,7 +43,7 @@ internal sealed partial class GameWindow
     /// <item>The desktop keys (F3, F4, F11, F12).</item>
     /// <item>Draw: the scene, the debug view, the UI, the statistics, and the screenshots asked for.</item>
     /// <item>Present: the swap, then the wait for the frame cap. After the first frame, what it could do without: the
-    /// icon, the scene renderer when a menu came first.</item>
+    /// scene renderer when a menu came first, and the icon once it is drawn.</item>
     /// </list>
     /// And last, teardown: the run's result, then the devices and the window.
     /// </summary>
@@ -54,6 +54,10 @@ internal sealed partial class GameWindow
         Task<WindowReplay?> firstScene = Task.Run(() => BuildFirstScene(chosen.GetAwaiter().GetResult(), replay, side.Resources, startup));
         string? noWindow = startup.Time("window", () => OpenWindow(hints));
         using QuitSignals quitSignals = side.QuitSignals.GetAwaiter().GetResult();
+
+        // Drawn only now, so that it does not slow the window's opening; the window has it once it is ready, after the
+        // first frame.
+        Task<byte[][]>? icon = noWindow == null ? Task.Run(() => LumoIcon.WindowSizes.Select(LumoIcon.Draw).ToArray()) : null;
         WindowReplay? session = startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
         (EngineHost host, string? scene, string? error) = chosen.Result;
         if (noWindow != null || scene == null)
@@ -103,7 +107,13 @@ internal sealed partial class GameWindow
             Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frame == 1)
             {
-                AfterFirstFrame(devices, side.Icon.GetAwaiter().GetResult(), startup);
+                AfterFirstFrame(devices, startup);
+            }
+
+            if (icon is { IsCompleted: true })
+            {
+                WindowIcon.Install(icon.GetAwaiter().GetResult());
+                icon = null;
             }
 
             if (last)
@@ -119,12 +129,11 @@ internal sealed partial class GameWindow
 
     /// <summary>
     /// Set-up that needs neither the host nor the window, started first thing on workers: the quit signals (a logout
-    /// while the window opens must still quit through the game's own quit), the UI's font at both its sizes, the
-    /// window's icon, the scenes' resources (drawn cross-promotion icons, in a registry of their own that nothing reads
-    /// before the first scene is built), and a head start on compiling the code the first frame runs on the main thread.
+    /// while the window opens must still quit through the game's own quit), the UI's font at both its sizes, the scenes'
+    /// resources (drawn cross-promotion icons, in a registry of their own that nothing reads before the first scene is
+    /// built), and a head start on compiling the code the first frame runs on the main thread.
     /// </summary>
-    private sealed record SideWork(
-        Task<QuitSignals> QuitSignals, Task<(FontAtlasImage, FontAtlasImage)?> FontAtlases, Task<byte[][]> Icon, Task Resources)
+    private sealed record SideWork(Task<QuitSignals> QuitSignals, Task<(FontAtlasImage, FontAtlasImage)?> FontAtlases, Task Resources)
     {
         public static SideWork Start(StartupTimeline startup)
         {
@@ -132,7 +141,6 @@ internal sealed partial class GameWindow
             return new SideWork(
                 Task.Run(Platform.QuitSignals.Listen),
                 Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true)),
-                Task.Run(() => startup.Time("icon", () => LumoIcon.WindowSizes.Select(LumoIcon.Draw).ToArray(), worker: true)),
                 Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true)));
         }
     }
@@ -275,15 +283,14 @@ internal sealed partial class GameWindow
 
     /// <summary>
     /// Once the first frame is shown: the start-up's account goes to the log, then what that frame could do without
-    /// is made (the window's icon, the scene renderer when a menu came first), before the next frame.
+    /// is made (the scene renderer when a menu came first), before the next frame.
     /// </summary>
-    private void AfterFirstFrame(WindowDevices devices, byte[][] icon, StartupTimeline startup)
+    private void AfterFirstFrame(WindowDevices devices, StartupTimeline startup)
     {
         startup.Note("first frame", Stats.LastMilliseconds);
         Log.Info(FormattableString.Invariant($"First frame presented {startup.Elapsed:0} ms after the game's own start-up began."));
         Log.Info(startup.Summary());
         firstFrameUploads = devices.Renderer?.MeshUploads ?? 0;
-        WindowIcon.Install(icon);
         devices.MakeRenderer();
     }
 

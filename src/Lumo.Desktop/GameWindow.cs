@@ -77,16 +77,16 @@ internal sealed partial class GameWindow
         string? replayFolder = replay != null ? ReplaySetup.PrepareFolder(replay.Header) : null;
         string dataDir = Path.GetFullPath(replayFolder ?? options.DataDir ?? Application.DefaultDataPath());
 
-        // The window opens as soon as nothing can refuse the start; the host and the scene list are made on a worker
-        // meanwhile, and the first scene is built there once the data folder is ours (see RunWindow).
-        SideWork side = SideWork.Start(Startup);
-        Task<FirstScene> chosen = Task.Run(() => MakeHost(dataDir, replay));
-
-        // A start that names its scene or level is answered before any window, with or without a display.
-        if ((replay != null || options.Scene != null || options.Level != null || registerScenes != null)
-            && chosen.GetAwaiter().GetResult().Scene == null)
+        // A start that names its scene or level is answered before any window, with or without a display: its host and
+        // scene list are made first. A plain start opens the first scene of the build, which needs no asking.
+        Task<FirstScene>? chosen = null;
+        if (replay != null || options.Scene != null || options.Level != null || registerScenes != null)
         {
-            return Refuse(chosen, replayFolder);
+            chosen = Task.Run(() => MakeHost(dataDir, replay));
+            if (chosen.GetAwaiter().GetResult().Scene == null)
+            {
+                return Refuse(chosen, replayFolder);
+            }
         }
 
         if (DisplayCheck.IsMissing(Environment.GetEnvironmentVariable))
@@ -106,7 +106,14 @@ internal sealed partial class GameWindow
         using var fileLog = new FileLogSink(Path.Combine(dataDir, LogFileName), Path.Combine(dataDir, PreviousLogFileName));
         Log.AddSink(fileLog);
         Startup.Note("lock and log", Startup.Elapsed - lockAndLogFrom);
+
+        // The window opens next; the rest of the start-up goes on meanwhile, on workers: the host and the scene list,
+        // then the first scene (see RunWindow). They start only now, so that the main thread has the lock and the log to
+        // itself.
         _ = Task.Run(() => JitProfile.Start(dataDir));
+        _ = Task.Run(() => WindowLibraries.Preload(Environment.GetEnvironmentVariable));
+        SideWork side = SideWork.Start(Startup);
+        chosen ??= Task.Run(() => MakeHost(dataDir, replay));
         WindowHints hints = Startup.Time("window settings", () => WindowHints.BeforeHost(dataDir, options.FullScreen, replay != null && options.Fast));
         try
         {
@@ -172,10 +179,10 @@ internal sealed partial class GameWindow
         return Abandon(chosen, replayFolder, ExitUsage);
     }
 
-    /// <summary>A start that ends before its window: the worker making the host is let finish first.</summary>
-    private static int Abandon(Task<FirstScene> chosen, string? replayFolder, int exitCode)
+    /// <summary>A start that ends before its window: the worker making the host, if any, is let finish first.</summary>
+    private static int Abandon(Task<FirstScene>? chosen, string? replayFolder, int exitCode)
     {
-        chosen.GetAwaiter().GetResult();
+        chosen?.GetAwaiter().GetResult();
         ReplaySetup.DeleteQuietly(replayFolder);
         return exitCode;
     }
