@@ -283,13 +283,15 @@ internal sealed partial class GameWindow
 
     /// <summary>
     /// Once the first frame is shown: the start-up's account goes to the log, then what that frame could do without
-    /// is made (the scene renderer when a menu came first), before the next frame.
+    /// is made (the clips held back meanwhile, on workers; the scene renderer when a menu came first), before the next
+    /// frame.
     /// </summary>
     private void AfterFirstFrame(WindowDevices devices, StartupTimeline startup)
     {
         startup.Note("first frame", Stats.LastMilliseconds);
         Log.Info(FormattableString.Invariant($"First frame presented {startup.Elapsed:0} ms after the game's own start-up began."));
         Log.Info(startup.Summary());
+        AudioClip.ResumeSynthesis();
         firstFrameUploads = devices.Renderer?.MeshUploads ?? 0;
         devices.MakeRenderer();
     }

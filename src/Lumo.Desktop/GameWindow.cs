@@ -1,7 +1,9 @@
 using Lumo.Content;
 using Lumo.Content.Proving;
+using Lumo.Desktop.Audio;
 using Lumo.Desktop.Platform;
 using Lumo.Desktop.Replay;
+using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
 using Lumo.Game;
@@ -110,6 +112,12 @@ internal sealed partial class GameWindow
         // The window opens next; the rest of the start-up goes on meanwhile, on workers: the host and the scene list,
         // then the first scene (see RunWindow). They start only now, so that the main thread has the lock and the log to
         // itself.
+        if (!DesktopAudio.Captures)
+        {
+            // The first screen's music is made once its first frame is up (see AfterFirstFrame).
+            AudioClip.HoldSynthesis();
+        }
+
         _ = Task.Run(() => JitProfile.Start(dataDir));
         _ = Task.Run(() => WindowLibraries.Preload(Environment.GetEnvironmentVariable));
         SideWork side = SideWork.Start(Startup);
@@ -121,6 +129,7 @@ internal sealed partial class GameWindow
         }
         finally
         {
+            AudioClip.ResumeSynthesis();
             Log.ReportRepeats();
             Log.RemoveSink(fileLog);
             ReplaySetup.DeleteQuietly(replayFolder);

@@ -16,6 +16,9 @@ internal static class DesktopAudio
     private static WavCapture? capture;
     private static DeviceStream? device;
 
+    /// <summary>The mix is also written to an <c>--audio-out</c> file, which must not depend on how fast clips are made.</summary>
+    public static bool Captures => capture != null;
+
     /// <summary>Opens the capture <paramref name="options"/> asks for; false with a one-line <paramref name="error"/> when it cannot.</summary>
     public static bool Prepare(DesktopOptions options, out string? error)
     {
