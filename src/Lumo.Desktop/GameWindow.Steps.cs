@@ -33,7 +33,7 @@ internal sealed partial class GameWindow
     /// <list type="number">
     /// <item>Set-up: the window opens with the hints the settings file gives. Meanwhile, on workers, the host made for
     /// it puts the player's settings into effect and builds the first scene and runs its first frame, and the UI's
-    /// font and the code of the first frame are made ready (see <see cref="SideWork"/>).</item>
+    /// font and the code of the first frame are made ready (see <see cref="StartSetUp"/>).</item>
     /// <item>Devices: the window's input, font, vibration and links are installed through the host.</item>
     /// </list>
     /// Then each frame:
@@ -47,19 +47,18 @@ internal sealed partial class GameWindow
     /// </list>
     /// And last, teardown: the run's result, then the devices and the window.
     /// </summary>
-    private int RunWindow(Task<FirstScene> chosen, WindowHints hints, ReplayFile? replay, SideWork side)
+    private int RunWindow(Task<SetUp> setUp, WindowHints hints, ReplayFile? replay)
     {
         StartupTimeline startup = Startup;
-
-        Task<WindowReplay?> firstScene = Task.Run(() => BuildFirstScene(chosen.GetAwaiter().GetResult(), replay, side.Resources, startup));
         string? noWindow = startup.Time("window", () => OpenWindow(hints));
-        using QuitSignals quitSignals = side.QuitSignals.GetAwaiter().GetResult();
+        SetUp work = setUp.GetAwaiter().GetResult();
+        using QuitSignals quitSignals = work.QuitSignals.GetAwaiter().GetResult();
 
         // Drawn only now, so that it does not slow the window's opening; the window has it once it is ready, after the
         // first frame.
         Task<byte[][]>? icon = noWindow == null ? Task.Run(() => LumoIcon.WindowSizes.Select(LumoIcon.Draw).ToArray()) : null;
-        WindowReplay? session = startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
-        (EngineHost host, string? scene, string? error) = chosen.Result;
+        WindowReplay? session = startup.Time("first scene (wait)", () => work.FirstScene.GetAwaiter().GetResult());
+        (EngineHost host, string? scene, string? error) = work.Chosen.Result;
         if (noWindow != null || scene == null)
         {
             Console.Error.WriteLine(noWindow ?? error);
@@ -77,7 +76,7 @@ internal sealed partial class GameWindow
         Screen.FullScreen = options.FullScreen || Screen.FullScreen;
         Log.Info(DescribeWindow());
 
-        WindowDevices devices = InstallDevices(host, session, side.FontAtlases.GetAwaiter().GetResult(), replay == null, startup);
+        WindowDevices devices = InstallDevices(host, session, work.FontAtlases.GetAwaiter().GetResult(), replay == null, startup);
         var keys = new DesktopKeys(options.Debug);
         clock.Start();
         previousFrameStart = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
@@ -128,22 +127,33 @@ internal sealed partial class GameWindow
     }
 
     /// <summary>
-    /// Set-up that needs neither the host nor the window, started first thing on workers: the quit signals (a logout
-    /// while the window opens must still quit through the game's own quit), the UI's font at both its sizes, the scenes'
-    /// resources (drawn cross-promotion icons, in a registry of their own that nothing reads before the first scene is
-    /// built), and a head start on compiling the code the first frame runs on the main thread.
+    /// What the start-up does on workers while the window opens: the quit signals (a logout while the window opens must
+    /// still quit through the game's own quit), the UI's font at both its sizes, and the host (<paramref name="chosen"/>
+    /// when it was made already to answer the command line) with its first scene. Besides: the runtime's record of the
+    /// code compiled at start-up, the window's libraries, a head start on compiling the code the first frame runs on
+    /// the main thread, and the scenes' resources (drawn cross-promotion icons, in a registry of their own that
+    /// nothing reads before the first scene is built).
     /// </summary>
-    private sealed record SideWork(Task<QuitSignals> QuitSignals, Task<(FontAtlasImage, FontAtlasImage)?> FontAtlases, Task Resources)
+    /// <remarks>Run on a worker, which starts the others: the main thread makes one thread, not many, on its way to the
+    /// window.</remarks>
+    private SetUp StartSetUp(string dataDir, ReplayFile? replay, Task<FirstScene>? chosen)
     {
-        public static SideWork Start(StartupTimeline startup)
-        {
-            _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
-            return new SideWork(
-                Task.Run(Platform.QuitSignals.Listen),
-                Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true)),
-                Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true)));
-        }
+        StartupTimeline startup = Startup;
+        _ = Task.Run(() => JitProfile.Start(dataDir));
+        _ = Task.Run(() => WindowLibraries.Preload(Environment.GetEnvironmentVariable));
+        _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
+        Task resources = Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true));
+        chosen ??= Task.Run(() => MakeHost(dataDir, replay));
+        return new SetUp(
+            Task.Run(QuitSignals.Listen),
+            Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true)),
+            chosen,
+            chosen.ContinueWith(made => BuildFirstScene(made.GetAwaiter().GetResult(), replay, resources, startup), TaskScheduler.Default));
     }
+
+    /// <summary>The start-up's work on workers (see <see cref="StartSetUp"/>), joined once the window is open.</summary>
+    private sealed record SetUp(
+        Task<QuitSignals> QuitSignals, Task<(FontAtlasImage, FontAtlasImage)?> FontAtlases, Task<FirstScene> Chosen, Task<WindowReplay?> FirstScene);
 
     /// <summary>
     /// Set-up, on a worker once the data folder is this game's: puts the player's settings into effect, opens the sound

@@ -109,23 +109,20 @@ internal sealed partial class GameWindow
         Log.AddSink(fileLog);
         Startup.Note("lock and log", Startup.Elapsed - lockAndLogFrom);
 
-        // The window opens next; the rest of the start-up goes on meanwhile, on workers: the host and the scene list,
-        // then the first scene (see RunWindow). They start only now, so that the main thread has the lock and the log to
-        // itself.
+        WindowHints hints = Startup.Time("window settings", () => WindowHints.BeforeHost(dataDir, options.FullScreen, replay != null && options.Fast));
+
+        // The window opens next; the rest of the start-up goes on meanwhile, on workers (see StartSetUp). They start only
+        // now, so that the main thread has the lock, the log and the settings file to itself.
         if (!DesktopAudio.Captures)
         {
             // The first screen's music is made once its first frame is up (see AfterFirstFrame).
             AudioClip.HoldSynthesis();
         }
 
-        _ = Task.Run(() => JitProfile.Start(dataDir));
-        _ = Task.Run(() => WindowLibraries.Preload(Environment.GetEnvironmentVariable));
-        SideWork side = SideWork.Start(Startup);
-        chosen ??= Task.Run(() => MakeHost(dataDir, replay));
-        WindowHints hints = Startup.Time("window settings", () => WindowHints.BeforeHost(dataDir, options.FullScreen, replay != null && options.Fast));
+        Task<SetUp> setUp = Task.Run(() => StartSetUp(dataDir, replay, chosen));
         try
         {
-            return RunWindow(chosen, hints, replay, side);
+            return RunWindow(setUp, hints, replay);
         }
         finally
         {
