@@ -137,9 +137,9 @@ internal sealed partial class GameWindow
     private sealed record FirstScene(EngineHost Host, string? Scene, string? Error);
 
     /// <summary>
-    /// Set-up, on a worker while the window opens: makes the host (with the headless devices; the window's are installed
-    /// once it is open), registers the scenes and chooses the first. Nothing here writes to the data folder, which may
-    /// yet turn out to be another game's.
+    /// Set-up, on a worker while the window opens (or first of all, for a start that names its scene): makes the host
+    /// (with the headless devices; the window's are installed once it is open), registers the scenes and chooses the
+    /// first. Nothing here writes to the data folder, which may yet turn out to be another game's.
     /// </summary>
     private FirstScene MakeHost(string dataDir, ReplayFile? replay)
     {
