@@ -143,12 +143,13 @@ internal sealed partial class GameWindow
         _ = Task.Run(() => WindowLibraries.Preload(Environment.GetEnvironmentVariable));
         _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
         Task resources = Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true));
+        Task device = options.Mute ? Task.CompletedTask : Task.Run(() => startup.Time("sound device", DesktopAudio.OpenDevice, worker: true));
         chosen ??= Task.Run(() => MakeHost(dataDir, replay));
         return new SetUp(
             Task.Run(QuitSignals.Listen),
             Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true)),
             chosen,
-            chosen.ContinueWith(made => BuildFirstScene(made.GetAwaiter().GetResult(), replay, resources, startup), TaskScheduler.Default));
+            chosen.ContinueWith(made => BuildFirstScene(made.GetAwaiter().GetResult(), replay, device, resources, startup), TaskScheduler.Default));
     }
 
     /// <summary>The start-up's work on workers (see <see cref="StartSetUp"/>), joined once the window is open.</summary>
@@ -156,14 +157,14 @@ internal sealed partial class GameWindow
         Task<QuitSignals> QuitSignals, Task<(FontAtlasImage, FontAtlasImage)?> FontAtlases, Task<FirstScene> Chosen, Task<WindowReplay?> FirstScene);
 
     /// <summary>
-    /// Set-up, on a worker once the data folder is this game's: puts the player's settings into effect, opens the sound
-    /// device and installs it, starts keeping the run, reads the progress, and once the scenes' resources are registered
-    /// builds the first scene and runs its first frame. Opening the window mostly waits on the display server, so this
-    /// goes on meanwhile; the engine is still used by one thread at a time, since the main thread touches it only once
+    /// Set-up, on a worker once the data folder is this game's: puts the player's settings into effect, installs the
+    /// sound device (opened meanwhile), starts keeping the run, reads the progress, and once the scenes' resources are
+    /// registered builds the first scene and runs its first frame. Opening the window mostly waits on the display server,
+    /// so this goes on meanwhile; the engine is still used by one thread at a time, since the main thread touches it only once
     /// this is joined.
     /// </summary>
     /// <returns>The recording or replay the window runs, if any.</returns>
-    private WindowReplay? BuildFirstScene(FirstScene chosen, ReplayFile? replay, Task resources, StartupTimeline startup)
+    private WindowReplay? BuildFirstScene(FirstScene chosen, ReplayFile? replay, Task device, Task resources, StartupTimeline startup)
     {
         if (chosen.Scene is not string scene)
         {
@@ -176,8 +177,12 @@ internal sealed partial class GameWindow
         // to back, so it never waits for the display's refresh.
         startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }), worker: true);
 
-        // The mix goes to the device (unless muted or missing) and to the --audio-out capture.
-        startup.Time("sound device", () => DesktopAudio.Install(withDevice: !options.Mute), worker: true);
+        // The mix goes to the device (unless muted or missing: it was asked for meanwhile) and to the --audio-out capture.
+        startup.Time("sound (wait)", () =>
+        {
+            device.Wait();
+            DesktopAudio.Install(withDevice: !options.Mute);
+        }, worker: true);
 
         // The run is kept from its first frame; what it records at its start (the progress and settings) is read here
         // rather than on the way to the window.
