@@ -130,9 +130,9 @@ internal sealed partial class GameWindow
     /// What the start-up does on workers while the window opens: the quit signals (a logout while the window opens must
     /// still quit through the game's own quit), the UI's font at both its sizes, and the host (<paramref name="chosen"/>
     /// when it was made already to answer the command line) with its first scene. Besides: the runtime's record of the
-    /// code compiled at start-up, the window's libraries, a head start on compiling the code the first frame runs on
-    /// the main thread, and the scenes' resources (drawn cross-promotion icons, in a registry of their own that
-    /// nothing reads before the first scene is built).
+    /// code compiled at start-up, a head start on compiling the code the first frame runs on the main thread, the sound
+    /// device, and the scenes' resources (drawn cross-promotion icons, in a registry of their own that nothing reads
+    /// before the first scene is built).
     /// </summary>
     /// <remarks>Run on a worker, which starts the others: the main thread makes one thread, not many, on its way to the
     /// window.</remarks>
@@ -140,7 +140,6 @@ internal sealed partial class GameWindow
     {
         StartupTimeline startup = Startup;
         _ = Task.Run(() => JitProfile.Start(dataDir));
-        _ = Task.Run(() => WindowLibraries.Preload(Environment.GetEnvironmentVariable));
         _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
         Task resources = Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true));
         Task device = options.Mute ? Task.CompletedTask : Task.Run(() => startup.Time("sound device", DesktopAudio.OpenDevice, worker: true));
