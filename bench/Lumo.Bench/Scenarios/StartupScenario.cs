@@ -39,7 +39,8 @@ public sealed class StartupScenario : IScenario
         string[] full = ["--frames", "1", "--mute", "--data-dir", data];
         string[] beforeFull = ["--frames", "1", "--mute", "--data-dir", beforeData];
 
-        // One unmeasured run of each warms the disk cache, as a player's second start would be.
+        // One unmeasured run of each warms the disk cache and leaves the game's record of the code its start-up compiled
+        // in its data folder (each build has a folder of its own), as a player's second start finds them.
         TimeToFirstFrame(game, bare);
         TimeToFirstFrame(game, full);
         if (before != null)
