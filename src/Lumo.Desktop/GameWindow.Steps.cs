@@ -139,8 +139,14 @@ internal sealed partial class GameWindow
     private SetUp StartSetUp(string dataDir, ReplayFile? replay, Task<FirstScene>? chosen)
     {
         StartupTimeline startup = Startup;
+        // With a record of the last start's code, the runtime compiles the first frame's code ahead already; without
+        // one (the first start, or a folder that cannot keep it), it is compiled here.
+        bool recorded = JitProfile.IsKept(dataDir);
         _ = Task.Run(() => JitProfile.Start(dataDir));
-        _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
+        if (!recorded)
+        {
+            _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
+        }
         Task resources = Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true));
         Task device = options.Mute ? Task.CompletedTask : Task.Run(() => startup.Time("sound device", DesktopAudio.OpenDevice, worker: true));
         chosen ??= Task.Run(() => MakeHost(dataDir, replay));

@@ -13,6 +13,9 @@ internal static class JitProfile
 {
     public const string FileName = "lumo.jitprofile";
 
+    /// <summary>A record from an earlier start is there to be used.</summary>
+    public static bool IsKept(string dataFolder) => File.Exists(Path.Combine(dataFolder, FileName));
+
     public static void Start(string dataFolder)
     {
         ProfileOptimization.SetProfileRoot(dataFolder);
