@@ -139,6 +139,7 @@ internal sealed partial class GameWindow
     private SetUp StartSetUp(string dataDir, ReplayFile? replay, Task<FirstScene>? chosen)
     {
         StartupTimeline startup = Startup;
+
         // With a record of the last start's code, the runtime compiles the first frame's code ahead already; without
         // one (the first start, or a folder that cannot keep it), it is compiled here.
         bool recorded = JitProfile.IsKept(dataDir);
@@ -147,6 +148,7 @@ internal sealed partial class GameWindow
         {
             _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
         }
+
         Task resources = Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true));
         Task device = options.Mute ? Task.CompletedTask : Task.Run(() => startup.Time("sound device", DesktopAudio.OpenDevice, worker: true));
         chosen ??= Task.Run(() => MakeHost(dataDir, replay));
@@ -165,8 +167,8 @@ internal sealed partial class GameWindow
     /// Set-up, on a worker once the data folder is this game's: puts the player's settings into effect, installs the
     /// sound device (opened meanwhile), starts keeping the run, reads the progress, and once the scenes' resources are
     /// registered builds the first scene and runs its first frame. Opening the window mostly waits on the display server,
-    /// so this goes on meanwhile; the engine is still used by one thread at a time, since the main thread touches it only once
-    /// this is joined.
+    /// so this goes on meanwhile; the engine is still used by one thread at a time, since the main thread touches it
+    /// only once this is joined.
     /// </summary>
     /// <returns>The recording or replay the window runs, if any.</returns>
     private WindowReplay? BuildFirstScene(FirstScene chosen, ReplayFile? replay, Task device, Task resources, StartupTimeline startup)
