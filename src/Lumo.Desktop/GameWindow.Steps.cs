@@ -106,7 +106,7 @@ internal sealed partial class GameWindow
             Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frame == 1)
             {
-                AfterFirstFrame(devices, startup);
+                AfterFirstFrame(devices, work.CodeRecord, startup);
             }
 
             if (icon is { IsCompleted: true })
@@ -143,7 +143,7 @@ internal sealed partial class GameWindow
         // With a record of the last start's code, the runtime compiles the first frame's code ahead already; without
         // one (the first start, or a folder that cannot keep it), it is compiled here.
         bool recorded = JitProfile.IsKept(dataDir);
-        _ = Task.Run(() => JitProfile.Start(dataDir));
+        Task profile = Task.Run(() => JitProfile.Start(dataDir));
         if (!recorded)
         {
             _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
@@ -153,6 +153,7 @@ internal sealed partial class GameWindow
         Task device = options.Mute ? Task.CompletedTask : Task.Run(() => startup.Time("sound device", DesktopAudio.OpenDevice, worker: true));
         chosen ??= Task.Run(() => MakeHost(dataDir, replay));
         return new SetUp(
+            profile,
             Task.Run(QuitSignals.Listen),
             Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true)),
             chosen,
@@ -161,7 +162,8 @@ internal sealed partial class GameWindow
 
     /// <summary>The start-up's work on workers (see <see cref="StartSetUp"/>), joined once the window is open.</summary>
     private sealed record SetUp(
-        Task<QuitSignals> QuitSignals, Task<(FontAtlasImage, FontAtlasImage)?> FontAtlases, Task<FirstScene> Chosen, Task<WindowReplay?> FirstScene);
+        Task CodeRecord, Task<QuitSignals> QuitSignals, Task<(FontAtlasImage, FontAtlasImage)?> FontAtlases, Task<FirstScene> Chosen,
+        Task<WindowReplay?> FirstScene);
 
     /// <summary>
     /// Set-up, on a worker once the data folder is this game's: puts the player's settings into effect, installs the
@@ -306,13 +308,15 @@ internal sealed partial class GameWindow
     /// <summary>
     /// Once the first frame is shown: the start-up's account goes to the log, then what that frame could do without
     /// is made (the clips held back meanwhile, on workers; the scene renderer when a menu came first), before the next
-    /// frame.
+    /// frame. The record of the start-up's code ends here.
     /// </summary>
-    private void AfterFirstFrame(WindowDevices devices, StartupTimeline startup)
+    private void AfterFirstFrame(WindowDevices devices, Task codeRecord, StartupTimeline startup)
     {
         startup.Note("first frame", Stats.LastMilliseconds);
         Log.Info(FormattableString.Invariant($"First frame presented {startup.Elapsed:0} ms after the game's own start-up began."));
         Log.Info(startup.Summary());
+        codeRecord.Wait();
+        JitProfile.Stop();
         AudioClip.ResumeSynthesis();
         firstFrameUploads = devices.Renderer?.MeshUploads ?? 0;
         devices.MakeRenderer();

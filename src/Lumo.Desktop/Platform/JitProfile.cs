@@ -3,7 +3,8 @@ using System.Runtime;
 namespace Lumo.Desktop.Platform;
 
 /// <summary>
-/// The runtime's record of the code compiled while the game starts, kept in the data folder as <see cref="FileName"/>:
+/// The runtime's record of the code compiled while the game starts, up to its first frame, kept in the data folder as
+/// <see cref="FileName"/>:
 /// at the next start the runtime compiles that code on a spare core ahead of its first call, so the first frame does
 /// not wait on the compiler for it.
 /// </summary>
@@ -21,4 +22,8 @@ internal static class JitProfile
         ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(FileName);
     }
+
+    /// <summary>Ends the record and writes it, once the first frame is up: the next start then compiles ahead what a
+    /// start needs, not the whole first minute of play the runtime would otherwise keep.</summary>
+    public static void Stop() => ProfileOptimization.StartProfile(null);
 }
