@@ -54,9 +54,6 @@ internal sealed partial class GameWindow
         SetUp work = setUp.GetAwaiter().GetResult();
         using QuitSignals quitSignals = work.QuitSignals.GetAwaiter().GetResult();
 
-        // Drawn only now, so that it does not slow the window's opening; the window has it once it is ready, after the
-        // first frame.
-        Task<byte[][]>? icon = noWindow == null ? Task.Run(() => LumoIcon.WindowSizes.Select(LumoIcon.Draw).ToArray()) : null;
         WindowReplay? session = startup.Time("first scene (wait)", () => work.FirstScene.GetAwaiter().GetResult());
         (EngineHost host, string? scene, string? error) = work.Chosen.Result;
         if (noWindow != null || scene == null)
@@ -78,6 +75,7 @@ internal sealed partial class GameWindow
 
         WindowDevices devices = InstallDevices(host, session, work.FontAtlases.GetAwaiter().GetResult(), replay == null, startup);
         var keys = new DesktopKeys(options.Debug);
+        Task<byte[][]>? icon = null;
         clock.Start();
         previousFrameStart = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
         while (!Application.QuitRequested)
@@ -107,6 +105,9 @@ internal sealed partial class GameWindow
             if (frame == 1)
             {
                 AfterFirstFrame(devices, work.CodeRecord, startup);
+
+                // Drawn only now, so that it takes nothing from the first frame; the window has it once it is ready.
+                icon = Task.Run(() => LumoIcon.WindowSizes.Select(LumoIcon.Draw).ToArray());
             }
 
             if (icon is { IsCompleted: true })
