@@ -19,9 +19,10 @@ public class WindowStartTests
 
         Assert.True(code == 0, $"the game exits cleanly; stderr: {stderr}");
         Assert.Contains("vertical sync off, full screen.", stdout);
+        Assert.True(File.Exists(Path.Combine(data, Lumo.Desktop.Platform.JitProfile.FileName)), "the next start finds a record of this one's code");
         Assert.Equal((1600, 900), PngSize(shot));
         Assert.Matches(
-            new Regex(@"Start-up: first frame \d+ ms after the process started; runtime \d+ .*settings \d+, window \d+, .*fonts \d+, first frame \d+, between the steps \d+; on a worker meanwhile: .*scene build \d+"),
+            new Regex(@"Start-up: first frame \d+ ms after the process started; runtime \d+ .*window settings \d+, window \d+, .*fonts \d+, first frame \d+, between the steps \d+; on a worker meanwhile: .*scene build \d+"),
             stdout);
     }
 

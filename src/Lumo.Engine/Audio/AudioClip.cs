@@ -9,7 +9,11 @@ namespace Lumo.Engine.Audio;
 /// </remarks>
 public sealed class AudioClip
 {
+    private static readonly Lock holdGate = new();
+    private static TaskCompletionSource? hold;
+
     private readonly Task<short[]>? pending;
+    private readonly Lazy<short[]>? synthesis;
     private short[]? samples;
     private bool failed;
 
@@ -29,14 +33,58 @@ public sealed class AudioClip
     private AudioClip(string name, int frames, int sampleRate, int channels, Func<short[]> synthesize)
         : this(name, frames, sampleRate, channels)
     {
-        Func<short[]> make = () =>
+        // Made once: on a worker, or by a reader that cannot wait for the worker (see HoldSynthesis).
+        synthesis = new Lazy<short[]>(() =>
         {
             short[] made = synthesize();
             return made.Length == frames * channels
                 ? made
                 : throw new InvalidDataException($"made {made.Length} samples where {frames * channels} were announced");
-        };
-        pending = SynthesizeWhenAsked ? new Task<short[]>(make) : Task.Run(make);
+        });
+        if (SynthesizeWhenAsked)
+        {
+            // Made by the first reader that waits for it, on its own thread; until then it counts as not ready.
+            return;
+        }
+
+        Lazy<short[]> once = synthesis;
+        Task? held;
+        lock (holdGate)
+        {
+            held = hold?.Task;
+        }
+
+        pending = held == null
+            ? Task.Run(() => once.Value)
+            : held.ContinueWith(_ => once.Value, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Holds back the synthesis of the clips made from now on until <see cref="ResumeSynthesis"/>: their lengths are
+    /// known at once as ever, and a voice plays them once they are made. The desktop holds it while its window opens and
+    /// its first frame is drawn, which want the cores more than music does.
+    /// </summary>
+    /// <remarks>A reader that blocks on the samples (<see cref="Samples"/>, a mixer that waits for its clips) makes them
+    /// there and then rather than waiting for the hold to end.</remarks>
+    public static void HoldSynthesis()
+    {
+        lock (holdGate)
+        {
+            hold ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+    }
+
+    /// <summary>Lets the held synthesis start, on workers; nothing when none is held.</summary>
+    public static void ResumeSynthesis()
+    {
+        TaskCompletionSource? released;
+        lock (holdGate)
+        {
+            released = hold;
+            hold = null;
+        }
+
+        released?.TrySetResult();
     }
 
     private AudioClip(string name, int frames, int sampleRate, int channels)
@@ -69,7 +117,7 @@ public sealed class AudioClip
     {
         get
         {
-            if (samples == null && pending != null)
+            if (samples == null && synthesis != null)
             {
                 WaitUntilReady();
             }
@@ -118,22 +166,14 @@ public sealed class AudioClip
     /// <summary>Blocks until the samples are made or their synthesis failed; a failure is logged once.</summary>
     internal void WaitUntilReady()
     {
-        if (samples != null || failed || pending == null)
+        if (samples != null || failed || synthesis == null)
         {
             return;
         }
 
         try
         {
-            lock (pending)
-            {
-                if (pending.Status == TaskStatus.Created)
-                {
-                    pending.RunSynchronously();
-                }
-            }
-
-            samples = pending.GetAwaiter().GetResult();
+            samples = synthesis.Value;
         }
         catch (Exception exception)
         {

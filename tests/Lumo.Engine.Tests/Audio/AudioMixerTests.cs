@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
+using Lumo.Tests.Shared;
 
 namespace Lumo.Engine.Tests.Audio;
 
@@ -341,6 +342,60 @@ public class AudioMixerTests
         short[] first = Run();
         Assert.Equal(first, Run());
         Assert.Contains(first, s => s != 0);
+    }
+
+    [Fact]
+    public void A_clip_made_while_synthesis_is_held_is_made_on_a_worker_once_it_is_resumed()
+    {
+        short[] expected = Sine("tone", 440f, 44).Samples;
+        int made = 0;
+        using var done = new ManualResetEventSlim();
+        AudioClip.HoldSynthesis();
+        try
+        {
+            AudioClip held = AudioClip.Synthesized("Held", expected.Length, AudioMixer.SampleRate, () =>
+            {
+                Interlocked.Increment(ref made);
+                done.Set();
+                return expected;
+            });
+
+            Assert.Null(held.TryGetSamples());
+            Assert.Equal(0, Volatile.Read(ref made));
+
+            AudioClip.ResumeSynthesis();
+            Assert.True(done.Wait(TimeSpan.FromMinutes(1)), "the held synthesis runs once resumed");
+            Assert.Equal(expected, held.Samples);
+            Assert.Equal(1, Volatile.Read(ref made));
+        }
+        finally
+        {
+            AudioClip.ResumeSynthesis();
+        }
+    }
+
+    [Fact]
+    public void A_capture_that_waits_for_a_held_clip_makes_it_there_and_then_rather_than_waiting_for_the_hold()
+    {
+        EngineHost host = EngineHost.CreateHeadless();
+        var capture = new CapturedMix();
+        AudioListener.Output = capture;
+        host.Audio.Mixer.WaitForClips = true;
+        short[] tone = Sine("tone", 440f, 44).Samples;
+        AudioClip.HoldSynthesis();
+        try
+        {
+            AudioClip held = AudioClip.Synthesized("Held", tone.Length, AudioMixer.SampleRate, () => tone);
+            new SceneObject("Speaker").AddComponent<AudioSource>().PlayOneShot(held);
+
+            // Nothing resumes the hold here: a mixer that waited for it would never return.
+            FileFuzz.WithoutHanging(() => host.StepFrames(3));
+            Assert.Contains(capture.Samples, s => s != 0);
+        }
+        finally
+        {
+            AudioClip.ResumeSynthesis();
+        }
     }
 
     [Fact]
