@@ -24,6 +24,9 @@ internal sealed partial class GameWindow
     private int frame;
     private int firstFrameUploads;
     private bool appliedFullScreen;
+
+    // A fast replay runs without vertical sync whatever the settings say: it would hold every frame to the display's.
+    private bool vsyncHeldOff;
     private bool appliedVSync;
     private double overlayRefreshAt;
     private string overlayText = string.Empty;

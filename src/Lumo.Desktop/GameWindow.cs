@@ -109,7 +109,8 @@ internal sealed partial class GameWindow
         Log.AddSink(fileLog);
         Startup.Note("lock and log", Startup.Elapsed - lockAndLogFrom);
 
-        WindowHints hints = Startup.Time("window settings", () => WindowHints.BeforeHost(dataDir, options.FullScreen, replay != null && options.Fast));
+        vsyncHeldOff = replay != null && options.Fast;
+        WindowHints hints = Startup.Time("window settings", () => WindowHints.BeforeHost(dataDir, options.FullScreen, vsyncHeldOff));
 
         // The window opens next; the rest of the start-up goes on meanwhile, on workers (see StartSetUp). They start only
         // now, so that the main thread has the lock, the log and the settings file to itself.

@@ -26,6 +26,23 @@ public class WindowStartTests
             stdout);
     }
 
+    [XvfbFact]
+    public void A_fast_replay_in_the_window_keeps_vertical_sync_off_although_the_settings_turn_it_on()
+    {
+        string data = Path.Combine(Directory.CreateTempSubdirectory("lumo-window").FullName, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{ "ints": { "VSync": 1 } }""");
+        string kept = Path.Combine(AppContext.BaseDirectory, "Replays", "level-1.lumoreplay");
+
+        (int code, string stdout, string stderr) = GameProcess.Run(
+            "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.Executable, "--replay", kept, "--fast", "--mute", "--data-dir", data], null);
+
+        Assert.True(code == 0, $"the replay matches its recording; stderr: {stderr}");
+        Assert.Contains("vertical sync off", stdout);
+        Assert.DoesNotContain("Vertical sync on.", stdout);
+        Directory.Delete(Path.GetDirectoryName(data)!, recursive: true);
+    }
+
     private static (int Width, int Height) PngSize(string path)
     {
         byte[] header = File.ReadAllBytes(path)[16..24];
