@@ -46,9 +46,11 @@ internal sealed partial class GameWindow
             appliedFullScreen = Screen.FullScreen;
         }
 
-        if (Screen.VSync != appliedVSync)
+        bool vsync = Screen.VSync && !vsyncHeldOff;
+        if (vsync != appliedVSync)
         {
-            appliedVSync = Screen.VSync;
+            appliedVSync = vsync;
+            Log.Info($"Vertical sync {(vsync ? "on" : "off")}.");
             if (appliedVSync)
             {
                 Raylib.SetWindowState(ConfigFlags.VSyncHint);

@@ -24,6 +24,9 @@ internal sealed partial class GameWindow
     private int frame;
     private int firstFrameUploads;
     private bool appliedFullScreen;
+
+    // A fast replay runs without vertical sync whatever the settings say: it would hold every frame to the display's.
+    private bool vsyncHeldOff;
     private bool appliedVSync;
     private double overlayRefreshAt;
     private string overlayText = string.Empty;
@@ -31,8 +34,9 @@ internal sealed partial class GameWindow
     /// <summary>
     /// The window's run, in named steps:
     /// <list type="number">
-    /// <item>Set-up: the player's settings are put into effect first, so the window opens as they say. While it opens,
-    /// workers build the first scene and run its first frame, rasterise the UI's font and draw the icon.</item>
+    /// <item>Set-up: the window opens with the hints the settings file gives. Meanwhile, on workers, the host made for
+    /// it puts the player's settings into effect and builds the first scene and runs its first frame, and the UI's
+    /// font and the code of the first frame are made ready (see <see cref="StartSetUp"/>).</item>
     /// <item>Devices: the window's input, font, vibration and links are installed through the host.</item>
     /// </list>
     /// Then each frame:
@@ -42,47 +46,39 @@ internal sealed partial class GameWindow
     /// <item>The desktop keys (F3, F4, F11, F12).</item>
     /// <item>Draw: the scene, the debug view, the UI, the statistics, and the screenshots asked for.</item>
     /// <item>Present: the swap, then the wait for the frame cap. After the first frame, what it could do without: the
-    /// icon, the scene renderer when a menu came first.</item>
+    /// scene renderer when a menu came first, and the icon once it is drawn.</item>
     /// </list>
     /// And last, teardown: the run's result, then the devices and the window.
     /// </summary>
-    private int RunWindow(EngineHost host, string scene, ReplayFile? replay)
+    private int RunWindow(Task<SetUp> setUp, WindowHints hints, ReplayFile? replay)
     {
         StartupTimeline startup = Startup;
-
-        // From the start: a logout while the window opens must still quit through the game's own quit.
-        using var quitSignals = QuitSignals.Listen();
-
-        // Drawn on workers meanwhile: the UI's font at both its sizes, for the window once it is open, and the icon,
-        // given to the window once its first frame is up.
-        Task<(FontAtlasImage, FontAtlasImage)?> fontAtlases = Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true));
-        Task<byte[][]> icon = Task.Run(() => startup.Time("icon", () => LumoIcon.WindowSizes.Select(LumoIcon.Draw).ToArray(), worker: true));
-
-        // And a head start on compiling the code the first frame runs on this thread.
-        _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
-
-        // The scenes' resources (drawn cross-promotion icons) touch nothing of the engine's but their own registry, which
-        // nothing reads before the first scene is built: they are made beside the rest of the first scene's set-up.
-        Task resources = Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true));
-        WindowReplay? session = WindowReplay.Start(options, scene, replay);
-        WindowHints hints = startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }));
-        Task firstScene = BuildFirstScene(host, scene, session, resources, startup);
         string? noWindow = startup.Time("window", () => OpenWindow(hints));
-        startup.Time("first scene (wait)", () => firstScene.GetAwaiter().GetResult());
-        if (noWindow != null)
+        SetUp work = setUp.GetAwaiter().GetResult();
+        using QuitSignals quitSignals = work.QuitSignals.GetAwaiter().GetResult();
+
+        WindowReplay? session = startup.Time("first scene (wait)", () => work.FirstScene.GetAwaiter().GetResult());
+        (EngineHost host, string? scene, string? error) = work.Chosen.Result;
+        if (noWindow != null || scene == null)
         {
-            Console.Error.WriteLine(noWindow);
+            Console.Error.WriteLine(noWindow ?? error);
+            if (noWindow == null)
+            {
+                Raylib.CloseWindow();
+            }
+
             DesktopAudio.Finish();
-            return ExitNoDisplay;
+            return noWindow != null ? ExitNoDisplay : ExitUsage;
         }
 
-        // The first scene put the settings into effect once more; --fullscreen stands over them, as it did for the
-        // window. Logged only now: until the worker was joined, it had the log.
+        // The first scene put the settings into effect; --fullscreen stands over them, as it did for the window. Logged
+        // only now: until the worker was joined, it had the log.
         Screen.FullScreen = options.FullScreen || Screen.FullScreen;
         Log.Info(DescribeWindow());
 
-        WindowDevices devices = InstallDevices(host, session, fontAtlases.GetAwaiter().GetResult(), replay == null, startup);
+        WindowDevices devices = InstallDevices(host, session, work.FontAtlases.GetAwaiter().GetResult(), replay == null, startup);
         var keys = new DesktopKeys(options.Debug);
+        Task<byte[][]>? icon = null;
         clock.Start();
         previousFrameStart = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
         while (!Application.QuitRequested)
@@ -111,7 +107,16 @@ internal sealed partial class GameWindow
             Stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (frame == 1)
             {
-                AfterFirstFrame(devices, icon.GetAwaiter().GetResult(), startup);
+                AfterFirstFrame(devices, work.CodeRecord, startup);
+
+                // Drawn only now, so that it takes nothing from the first frame; the window has it once it is ready.
+                icon = Task.Run(() => LumoIcon.WindowSizes.Select(LumoIcon.Draw).ToArray());
+            }
+
+            if (icon is { IsCompleted: true })
+            {
+                WindowIcon.Install(icon.GetAwaiter().GetResult());
+                icon = null;
             }
 
             if (last)
@@ -126,14 +131,71 @@ internal sealed partial class GameWindow
     }
 
     /// <summary>
-    /// Set-up, on a worker: opens the sound device and installs it, starts keeping the run, reads the progress, and
-    /// once the scenes' resources are registered builds the first scene and runs its first frame. Opening the window mostly waits on the display server, so this goes on meanwhile; the
-    /// engine is still used by one thread at a time, since the main thread touches it only once this is joined.
+    /// What the start-up does on workers while the window opens: the quit signals (a logout while the window opens must
+    /// still quit through the game's own quit), the UI's font at both its sizes, and the host (<paramref name="chosen"/>
+    /// when it was made already to answer the command line) with its first scene. Besides: the runtime's record of the
+    /// code compiled at start-up, a head start on compiling the code the first frame runs on the main thread, the sound
+    /// device, and the scenes' resources (drawn cross-promotion icons, in a registry of their own that nothing reads
+    /// before the first scene is built).
     /// </summary>
-    private Task BuildFirstScene(EngineHost host, string scene, WindowReplay? session, Task resources, StartupTimeline startup) => Task.Run(() =>
+    /// <remarks>Run on a worker, which starts the others: the main thread makes one thread, not many, on its way to the
+    /// window.</remarks>
+    private SetUp StartSetUp(string dataDir, ReplayFile? replay, Task<FirstScene>? chosen)
     {
-        // The mix goes to the device (unless muted or missing) and to the --audio-out capture.
-        startup.Time("sound device", () => DesktopAudio.Install(withDevice: !options.Mute), worker: true);
+        StartupTimeline startup = Startup;
+
+        // With a record of the last start's code, the runtime compiles the first frame's code ahead already; without
+        // one (the first start, or a folder that cannot keep it), it is compiled here.
+        bool recorded = JitProfile.IsKept(dataDir);
+        Task profile = Task.Run(() => JitProfile.Start(dataDir));
+        if (!recorded)
+        {
+            _ = Task.Run(() => startup.Time("code warm-up", () => CodeWarmUp.Compile(FirstFrameCode), worker: true));
+        }
+
+        Task resources = Task.Run(() => startup.Time("resources", GameBuild.RegisterResources, worker: true));
+        Task device = options.Mute ? Task.CompletedTask : Task.Run(() => startup.Time("sound device", DesktopAudio.OpenDevice, worker: true));
+        chosen ??= Task.Run(() => MakeHost(dataDir, replay));
+        return new SetUp(
+            profile,
+            Task.Run(QuitSignals.Listen),
+            Task.Run(() => startup.Time("font atlases", () => UiFonts.Rasterize(FontPath), worker: true)),
+            chosen,
+            chosen.ContinueWith(made => BuildFirstScene(made.GetAwaiter().GetResult(), replay, device, resources, startup), TaskScheduler.Default));
+    }
+
+    /// <summary>The start-up's work on workers (see <see cref="StartSetUp"/>), joined once the window is open.</summary>
+    private sealed record SetUp(
+        Task CodeRecord, Task<QuitSignals> QuitSignals, Task<(FontAtlasImage, FontAtlasImage)?> FontAtlases, Task<FirstScene> Chosen,
+        Task<WindowReplay?> FirstScene);
+
+    /// <summary>
+    /// Set-up, on a worker once the data folder is this game's: puts the player's settings into effect, installs the
+    /// sound device (opened meanwhile), starts keeping the run, reads the progress, and once the scenes' resources are
+    /// registered builds the first scene and runs its first frame. Opening the window mostly waits on the display server,
+    /// so this goes on meanwhile; the engine is still used by one thread at a time, since the main thread touches it
+    /// only once this is joined.
+    /// </summary>
+    /// <returns>The recording or replay the window runs, if any.</returns>
+    private WindowReplay? BuildFirstScene(FirstScene chosen, ReplayFile? replay, Task device, Task resources, StartupTimeline startup)
+    {
+        if (chosen.Scene is not string scene)
+        {
+            return null;
+        }
+
+        WindowReplay? session = WindowReplay.Start(options, scene, replay);
+
+        // The window's hints were read from the same file before the host was made; a fast replay runs its frames back
+        // to back, so it never waits for the display's refresh.
+        startup.Time("settings", () => WindowHints.AfterSettings(options.FullScreen, session is { Fast: true }), worker: true);
+
+        // The mix goes to the device (unless muted or missing: it was asked for meanwhile) and to the --audio-out capture.
+        startup.Time("sound (wait)", () =>
+        {
+            device.Wait();
+            DesktopAudio.Install(withDevice: !options.Mute);
+        }, worker: true);
 
         // The run is kept from its first frame; what it records at its start (the progress and settings) is read here
         // rather than on the way to the window.
@@ -147,7 +209,7 @@ internal sealed partial class GameWindow
         {
             SceneManager.LoadScene(scene);
             bool focusedAtStart = true;
-            host.Frame(session?.BeforeFrame(1f / 60f, ref focusedAtStart) ?? 1f / 60f);
+            chosen.Host.Frame(session?.BeforeFrame(1f / 60f, ref focusedAtStart) ?? 1f / 60f);
             session?.AfterFrame();
             kept?.AfterFrame();
         }, worker: true);
@@ -156,7 +218,8 @@ internal sealed partial class GameWindow
             Scene active = SceneManager.ActiveScene;
             active.GetData<StaticBatches>().Update(active.GetData<RenderRegistry>().Renderers);
         }, worker: true);
-    });
+        return session;
+    }
 
     /// <summary>What the main thread runs from the window's opening to the first frame shown, besides the engine's
     /// frame (which the first scene's frame on the worker has compiled already).</summary>
@@ -248,15 +311,18 @@ internal sealed partial class GameWindow
 
     /// <summary>
     /// Once the first frame is shown: the start-up's account goes to the log, then what that frame could do without
-    /// is made (the window's icon, the scene renderer when a menu came first), before the next frame.
+    /// is made (the clips held back meanwhile, on workers; the scene renderer when a menu came first), before the next
+    /// frame. The record of the start-up's code ends here.
     /// </summary>
-    private void AfterFirstFrame(WindowDevices devices, byte[][] icon, StartupTimeline startup)
+    private void AfterFirstFrame(WindowDevices devices, Task codeRecord, StartupTimeline startup)
     {
         startup.Note("first frame", Stats.LastMilliseconds);
         Log.Info(FormattableString.Invariant($"First frame presented {startup.Elapsed:0} ms after the game's own start-up began."));
         Log.Info(startup.Summary());
+        codeRecord.Wait();
+        JitProfile.Stop();
+        AudioClip.ResumeSynthesis();
         firstFrameUploads = devices.Renderer?.MeshUploads ?? 0;
-        WindowIcon.Install(icon);
         devices.MakeRenderer();
     }
 

@@ -1,7 +1,9 @@
 using Lumo.Content;
 using Lumo.Content.Proving;
+using Lumo.Desktop.Audio;
 using Lumo.Desktop.Platform;
 using Lumo.Desktop.Replay;
+using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
 using Lumo.Game;
@@ -72,21 +74,84 @@ internal sealed partial class GameWindow
             return replayError;
         }
 
-        // The host starts with the headless devices; the window's are installed once it is open (see RunWindow). A
-        // replay runs in a folder of its own, started from the recorded progress and settings, with the recorded seed
+        // A replay runs in a folder of its own, started from the recorded progress and settings, with the recorded seed
         // and choices.
         string? replayFolder = replay != null ? ReplaySetup.PrepareFolder(replay.Header) : null;
-        string dataDir = replayFolder ?? (options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath());
-        EngineHost host = Startup.Time("engine host", () => GameHost.Create(dataDir, replay?.Header.Seed ?? options.Seed ?? EngineHost.DefaultSeed));
+        string dataDir = Path.GetFullPath(replayFolder ?? options.DataDir ?? Application.DefaultDataPath());
 
+        // A start that names its scene or level is answered before any window, with or without a display: its host and
+        // scene list are made first. A plain start opens the first scene of the build, which needs no asking.
+        Task<FirstScene>? chosen = null;
+        if (replay != null || options.Scene != null || options.Level != null || registerScenes != null)
+        {
+            chosen = Task.Run(() => MakeHost(dataDir, replay));
+            if (chosen.GetAwaiter().GetResult().Scene == null)
+            {
+                return Refuse(chosen, replayFolder);
+            }
+        }
+
+        if (DisplayCheck.IsMissing(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.Advice);
+            return Abandon(chosen, replayFolder, ExitNoDisplay);
+        }
+
+        double lockAndLogFrom = Startup.Elapsed;
+        using DataFolderLock? folderLock = DataFolderLock.TakeForRun(dataDir, out bool heldElsewhere);
+        if (heldElsewhere)
+        {
+            return Abandon(chosen, replayFolder, ExitAlreadyRunning);
+        }
+
+        // The last run's log is kept beside this one's: after a crash, the relaunch must not wipe what led to it.
+        using var fileLog = new FileLogSink(Path.Combine(dataDir, LogFileName), Path.Combine(dataDir, PreviousLogFileName));
+        Log.AddSink(fileLog);
+        Startup.Note("lock and log", Startup.Elapsed - lockAndLogFrom);
+
+        vsyncHeldOff = replay != null && options.Fast;
+        WindowHints hints = Startup.Time("window settings", () => WindowHints.BeforeHost(dataDir, options.FullScreen, vsyncHeldOff));
+
+        // The window opens next; the rest of the start-up goes on meanwhile, on workers (see StartSetUp). They start only
+        // now, so that the main thread has the lock, the log and the settings file to itself.
+        if (!DesktopAudio.Captures)
+        {
+            // The first screen's music is made once its first frame is up (see AfterFirstFrame).
+            AudioClip.HoldSynthesis();
+        }
+
+        Task<SetUp> setUp = Task.Run(() => StartSetUp(dataDir, replay, chosen));
+        try
+        {
+            return RunWindow(setUp, hints, replay);
+        }
+        finally
+        {
+            AudioClip.ResumeSynthesis();
+            Log.ReportRepeats();
+            Log.RemoveSink(fileLog);
+            ReplaySetup.DeleteQuietly(replayFolder);
+        }
+    }
+
+    /// <summary>What the first scene is, once the host that runs it is made: its name, or null with why not.</summary>
+    private sealed record FirstScene(EngineHost Host, string? Scene, string? Error);
+
+    /// <summary>
+    /// Set-up, on a worker while the window opens (or first of all, for a start that names its scene): makes the host
+    /// (with the headless devices; the window's are installed once it is open), registers the scenes and chooses the
+    /// first. Nothing here writes to the data folder, which may yet turn out to be another game's.
+    /// </summary>
+    private FirstScene MakeHost(string dataDir, ReplayFile? replay)
+    {
+        EngineHost host = Startup.Time("engine host", () => GameHost.Create(dataDir, replay?.Header.Seed ?? options.Seed ?? EngineHost.DefaultSeed), worker: true);
         LaunchOptions.Level = replay != null ? replay.Header.Level : options.Level;
         LaunchOptions.Character = replay != null ? replay.Header.Character : options.Character;
-        // The resources the scenes load are registered with the first scene, on a worker while the window opens.
         Startup.Time("scene list", () =>
         {
             GameBuild.RegisterSceneList();
             registerScenes?.Invoke();
-        });
+        }, worker: true);
         string? requested = replay?.Header.Scene ?? options.Scene;
         if (requested != null && SceneManager.GetBuildIndex(requested) < 0)
         {
@@ -94,64 +159,39 @@ internal sealed partial class GameWindow
             ProvingGrounds.Register(requested);
         }
 
-        string? error = null;
-        string? scene;
         if (replay != null)
         {
-            scene = HeadlessRunner.ReplayScene(replay.Header);
-        }
-        else
-        {
-            scene = ChooseLevel(options.Level, out error);
-            if (error == null && (scene == null || options.Scene != null))
-            {
-                // The proving grounds' names are only needed to answer an unknown name; listing them builds their
-                // tables, which a plain start can do without.
-                scene = ChooseScene(options.Scene, SceneManager.SceneNames, out error, options.Scene != null ? ProvingGrounds.Names : null);
-            }
+            return new FirstScene(host, HeadlessRunner.ReplayScene(replay.Header), null);
         }
 
-        if (scene == null)
+        string? scene = ChooseLevel(options.Level, out string? error);
+        if (error == null && (scene == null || options.Scene != null))
         {
-            if (error != null)
-            {
-                Console.Error.WriteLine(error);
-            }
-
-            ReplaySetup.DeleteQuietly(replayFolder);
-            return ExitUsage;
+            // The proving grounds' names are only needed to answer an unknown name; listing them builds their
+            // tables, which a plain start can do without.
+            scene = ChooseScene(options.Scene, SceneManager.SceneNames, out error, options.Scene != null ? ProvingGrounds.Names : null);
         }
 
-        if (DisplayCheck.IsMissing(Environment.GetEnvironmentVariable))
+        return new FirstScene(host, scene, error);
+    }
+
+    /// <summary>A start whose scene cannot be had: says why, and ends with <see cref="ExitUsage"/>.</summary>
+    private static int Refuse(Task<FirstScene> chosen, string? replayFolder)
+    {
+        if (chosen.GetAwaiter().GetResult().Error is string error)
         {
-            Console.Error.WriteLine(DisplayCheck.Advice);
-            ReplaySetup.DeleteQuietly(replayFolder);
-            return ExitNoDisplay;
+            Console.Error.WriteLine(error);
         }
 
-        double lockAndLogFrom = Startup.Elapsed;
-        using DataFolderLock? folderLock = DataFolderLock.TakeForRun(Application.PersistentDataPath, out bool heldElsewhere);
-        if (heldElsewhere)
-        {
-            return ExitAlreadyRunning;
-        }
+        return Abandon(chosen, replayFolder, ExitUsage);
+    }
 
-        // The last run's log is kept beside this one's: after a crash, the relaunch must not wipe what led to it.
-        using var fileLog = new FileLogSink(
-            Path.Combine(Application.PersistentDataPath, LogFileName),
-            Path.Combine(Application.PersistentDataPath, PreviousLogFileName));
-        Log.AddSink(fileLog);
-        Startup.Note("lock and log", Startup.Elapsed - lockAndLogFrom);
-        try
-        {
-            return RunWindow(host, scene, replay);
-        }
-        finally
-        {
-            Log.ReportRepeats();
-            Log.RemoveSink(fileLog);
-            ReplaySetup.DeleteQuietly(replayFolder);
-        }
+    /// <summary>A start that ends before its window: the worker making the host, if any, is let finish first.</summary>
+    private static int Abandon(Task<FirstScene>? chosen, string? replayFolder, int exitCode)
+    {
+        chosen?.GetAwaiter().GetResult();
+        ReplaySetup.DeleteQuietly(replayFolder);
+        return exitCode;
     }
 
     /// <summary>The replay <c>--benchmark</c> plays: a winning fight through the arena (level 3), shipped beside the

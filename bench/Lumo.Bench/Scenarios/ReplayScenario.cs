@@ -4,7 +4,7 @@ using Lumo.Desktop.Replay;
 namespace Lumo.Bench.Scenarios;
 
 /// <summary>
-/// The kept winning runs (levels 1 to 3) replayed headless as fast as the machine allows: the speed-up over real time,
+/// The kept winning runs replayed headless, as a run with nothing drawn, as fast as the machine allows: the speed-up over real time,
 /// the median and p99 frame, the bytes a frame allocates once the level is under way (after its first two seconds)
 /// and the collections meanwhile, and whether each replay still matches its recording; then each played once more in
 /// the same process, where only what the play itself allocates is left.
@@ -26,7 +26,7 @@ public sealed class ReplayScenario : IScenario
         {
             ReplayFile replay = ReplayFile.Read(path);
             string name = Path.GetFileNameWithoutExtension(path);
-            using HeadlessReplay run = HeadlessReplay.Start(replay) ?? throw new InvalidOperationException($"{path} cannot start.");
+            using HeadlessReplay run = HeadlessReplay.Start(replay, unseen: true) ?? throw new InvalidOperationException($"{path} cannot start.");
             var samples = new List<double>(replay.Frames.Count);
             long allocatedAfterWarm = 0;
             int collectionsAfterWarm = 0;
@@ -88,7 +88,7 @@ public sealed class ReplayScenario : IScenario
 
     private static (double PerFrame, int Allocating, int Frames, bool Matches) PlayWarm(ReplayFile replay)
     {
-        using HeadlessReplay run = HeadlessReplay.Start(replay) ?? throw new InvalidOperationException("The replay cannot start.");
+        using HeadlessReplay run = HeadlessReplay.Start(replay, unseen: true) ?? throw new InvalidOperationException("The replay cannot start.");
         long total = 0;
         int allocating = 0, frames = 0;
         for (int frame = 0; ; frame++)

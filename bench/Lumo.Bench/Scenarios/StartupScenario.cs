@@ -11,7 +11,8 @@ namespace Lumo.Bench.Scenarios;
 /// <remarks>The two are started in turn, many times, so a machine that other work loads slows both alike; the load
 /// average is noted beside the figures, and the game's own account of its median run (where its start-up's time
 /// went) after them. <c>LUMO_STARTUP_EXE</c> names another executable to time instead, such as a published build's
-/// <c>Lumo.Desktop</c>: what a player starts.</remarks>
+/// <c>Lumo.Desktop</c>: what a player starts. <c>LUMO_STARTUP_BEFORE</c> names an earlier build of the game to time in
+/// the same turns, against the same bare window, for a before-and-after figure that one load affects alike.</remarks>
 public sealed class StartupScenario : IScenario
 {
     private const int Runs = 11;
@@ -31,25 +32,48 @@ public sealed class StartupScenario : IScenario
         string game = Environment.GetEnvironmentVariable("LUMO_STARTUP_EXE") is { Length: > 0 } published
             ? Path.GetFullPath(published)
             : Path.Combine(AppContext.BaseDirectory, "Lumo.Desktop.dll");
+        string? before = Environment.GetEnvironmentVariable("LUMO_STARTUP_BEFORE") is { Length: > 0 } earlier ? Path.GetFullPath(earlier) : null;
         string data = Directory.CreateTempSubdirectory("lumo-bench-startup").FullName;
+        string beforeData = Directory.CreateTempSubdirectory("lumo-bench-startup-before").FullName;
         string[] bare = ["--bare-window"];
         string[] full = ["--frames", "1", "--mute", "--data-dir", data];
+        string[] beforeFull = ["--frames", "1", "--mute", "--data-dir", beforeData];
 
-        // One unmeasured run of each warms the disk cache, as a player's second start would be.
+        // One unmeasured run of each warms the disk cache and leaves the game's record of the code its start-up compiled
+        // in its data folder (each build has a folder of its own), as a player's second start finds them.
         TimeToFirstFrame(game, bare);
         TimeToFirstFrame(game, full);
+        if (before != null)
+        {
+            TimeToFirstFrame(before, beforeFull);
+        }
+
         string load = LoadAverage();
         var bareTimes = new double[Runs];
+        var beforeTimes = new double[Runs];
         var gameRuns = new (double Milliseconds, string? Breakdown)[Runs];
         for (int i = 0; i < Runs; i++)
         {
             bareTimes[i] = TimeToFirstFrame(game, bare).Milliseconds;
+            if (before != null)
+            {
+                beforeTimes[i] = TimeToFirstFrame(before, beforeFull).Milliseconds;
+            }
+
             gameRuns[i] = TimeToFirstFrame(game, full);
         }
 
         double bareMedian = Measure.Median(bareTimes), gameMedian = Measure.Median([.. gameRuns.Select(r => r.Milliseconds)]);
         report.Note($"{game}: {Runs} runs of each, in turn; load average {load} before, {LoadAverage()} after");
         report.Figure("startup bare window", bareMedian, "ms");
+        if (before != null)
+        {
+            double beforeMedian = Measure.Median(beforeTimes);
+            report.Note($"before: {before}");
+            report.Figure("startup game before", beforeMedian, "ms");
+            report.Figure("startup ratio before", beforeMedian / bareMedian, "x");
+        }
+
         report.Figure("startup game", gameMedian, "ms");
         report.Figure("startup ratio", gameMedian / bareMedian, "x");
         string? median = gameRuns.OrderBy(r => r.Milliseconds).ElementAt(Runs / 2).Breakdown;

@@ -15,6 +15,10 @@ internal static class DesktopAudio
 {
     private static WavCapture? capture;
     private static DeviceStream? device;
+    private static bool deviceAsked;
+
+    /// <summary>The mix is also written to an <c>--audio-out</c> file, which must not depend on how fast clips are made.</summary>
+    public static bool Captures => capture != null;
 
     /// <summary>Opens the capture <paramref name="options"/> asks for; false with a one-line <paramref name="error"/> when it cannot.</summary>
     public static bool Prepare(DesktopOptions options, out string? error)
@@ -30,13 +34,28 @@ internal static class DesktopAudio
     }
 
     /// <summary>
+    /// Opens the sound device ahead of <see cref="Install"/>, which then finds it open: the desktop asks for it on a worker
+    /// of its own while the window opens, since a sound server can take a while to answer. Asked once until
+    /// <see cref="Finish"/>, even when there is none.
+    /// </summary>
+    /// <remarks>Any thread, but finished before <see cref="Install"/> is called.</remarks>
+    public static void OpenDevice()
+    {
+        if (!deviceAsked)
+        {
+            deviceAsked = true;
+            device = DeviceStream.TryOpen();
+        }
+    }
+
+    /// <summary>
     /// Sends the current host's mix to the device (opened once, when <paramref name="withDevice"/>) and the capture.
     /// </summary>
     public static void Install(bool withDevice)
     {
-        if (withDevice && device == null)
+        if (withDevice)
         {
-            device = DeviceStream.TryOpen();
+            OpenDevice();
         }
 
         AudioListener.Backend = new NullAudioBackend { Recording = false };
@@ -52,11 +71,25 @@ internal static class DesktopAudio
         EngineHost.Current.Audio.Mixer.WaitForClips = capture != null;
     }
 
+    /// <summary>
+    /// Gives a host no one hears (a headless run) its outputs: the capture when there is one, else none at all, so no
+    /// frame is spent mixing for nowhere. Voices still end when they would have, and play never reads the mix.
+    /// </summary>
+    public static void InstallUnheard()
+    {
+        Install(withDevice: false);
+        if (capture == null)
+        {
+            AudioListener.Output = null;
+        }
+    }
+
     /// <summary>Closes the device and finishes the capture file; both ignore what is written to them afterwards.</summary>
     public static void Finish()
     {
         device?.Dispose();
         device = null;
+        deviceAsked = false;
         capture?.Dispose();
         capture = null;
     }

@@ -9,7 +9,11 @@ namespace Lumo.Engine.Audio;
 /// </remarks>
 public sealed class AudioClip
 {
+    private static readonly Lock holdGate = new();
+    private static TaskCompletionSource? hold;
+
     private readonly Task<short[]>? pending;
+    private readonly Lazy<short[]>? synthesis;
     private short[]? samples;
     private bool failed;
 
@@ -29,13 +33,58 @@ public sealed class AudioClip
     private AudioClip(string name, int frames, int sampleRate, int channels, Func<short[]> synthesize)
         : this(name, frames, sampleRate, channels)
     {
-        pending = Task.Run(() =>
+        // Made once: on a worker, or by a reader that cannot wait for the worker (see HoldSynthesis).
+        synthesis = new Lazy<short[]>(() =>
         {
             short[] made = synthesize();
             return made.Length == frames * channels
                 ? made
                 : throw new InvalidDataException($"made {made.Length} samples where {frames * channels} were announced");
         });
+        if (SynthesizeWhenAsked)
+        {
+            // Made by the first reader that waits for it, on its own thread; until then it counts as not ready.
+            return;
+        }
+
+        Lazy<short[]> once = synthesis;
+        Task? held;
+        lock (holdGate)
+        {
+            held = hold?.Task;
+        }
+
+        pending = held == null
+            ? Task.Run(() => once.Value)
+            : held.ContinueWith(_ => once.Value, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Holds back the synthesis of the clips made from now on until <see cref="ResumeSynthesis"/>: their lengths are
+    /// known at once as ever, and a voice plays them once they are made. The desktop holds it while its window opens and
+    /// its first frame is drawn, which want the cores more than music does.
+    /// </summary>
+    /// <remarks>A reader that blocks on the samples (<see cref="Samples"/>, a mixer that waits for its clips) makes them
+    /// there and then rather than waiting for the hold to end.</remarks>
+    public static void HoldSynthesis()
+    {
+        lock (holdGate)
+        {
+            hold ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+    }
+
+    /// <summary>Lets the held synthesis start, on workers; nothing when none is held.</summary>
+    public static void ResumeSynthesis()
+    {
+        TaskCompletionSource? released;
+        lock (holdGate)
+        {
+            released = hold;
+            hold = null;
+        }
+
+        released?.TrySetResult();
     }
 
     private AudioClip(string name, int frames, int sampleRate, int channels)
@@ -51,6 +100,15 @@ public sealed class AudioClip
         Channels = channels;
     }
 
+    /// <summary>
+    /// Clips made from now on are synthesized only when their samples are first waited for, on the thread that waits,
+    /// not at once on a worker. For a process whose mix no one hears (a headless run with no capture): its workers
+    /// are then free for the runtime's own, and no clip is made that is never played.
+    /// </summary>
+    /// <remarks>Process-wide; set it before the first clip is made. The voices' clocks need only the clip's length, so
+    /// play is the same either way.</remarks>
+    public static bool SynthesizeWhenAsked { get; set; }
+
     /// <summary>The clip's name, shown in logs and in the recording backend's calls.</summary>
     public string Name { get; }
 
@@ -59,7 +117,7 @@ public sealed class AudioClip
     {
         get
         {
-            if (samples == null && pending != null)
+            if (samples == null && synthesis != null)
             {
                 WaitUntilReady();
             }
@@ -108,14 +166,14 @@ public sealed class AudioClip
     /// <summary>Blocks until the samples are made or their synthesis failed; a failure is logged once.</summary>
     internal void WaitUntilReady()
     {
-        if (samples != null || failed || pending == null)
+        if (samples != null || failed || synthesis == null)
         {
             return;
         }
 
         try
         {
-            samples = pending.GetAwaiter().GetResult();
+            samples = synthesis.Value;
         }
         catch (Exception exception)
         {

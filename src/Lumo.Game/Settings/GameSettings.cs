@@ -208,6 +208,10 @@ public static class GameSettings
     /// <summary>The setting stored under <paramref name="key"/>, or null.</summary>
     public static Setting? Find(string key) => Find(All, key);
 
+    /// <summary>The setting declared here under <paramref name="key"/>, or null; needs no host (the desktop reads the
+    /// window's switches before it makes one).</summary>
+    public static Setting? FindDeclared(string key) => Find(Declared, key);
+
     /// <summary>
     /// Declares <paramref name="setting"/> from outside this list, for as long as the current host lives: a part of the
     /// game that brings its own setting, or a test. It is stored, reset, applied and shown like the others.

@@ -53,6 +53,7 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Contains(folder, stderr);
         Assert.False(File.Exists(Path.Combine(folder, "SavedGame.json")), "the refused start wrote nothing");
         Assert.False(File.Exists(Path.Combine(folder, "lumo.log")), "nor touched the running game's log");
+        Assert.False(File.Exists(Path.Combine(folder, JitProfile.FileName)), "nor its record of the start-up's code");
         await stdout;
     }
 }

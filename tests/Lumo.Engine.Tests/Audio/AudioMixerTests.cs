@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
+using Lumo.Tests.Shared;
 
 namespace Lumo.Engine.Tests.Audio;
 
@@ -273,6 +274,46 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_clip_made_to_be_synthesized_when_asked_is_made_only_when_its_samples_are_waited_for_and_then_in_full()
+    {
+        EngineHost host = EngineHost.CreateHeadless();
+        int made = 0;
+        AudioClip.SynthesizeWhenAsked = true;
+        AudioClip clip;
+        try
+        {
+            clip = AudioClip.Synthesized("Asked", 4800, AudioMixer.SampleRate, () =>
+            {
+                Interlocked.Increment(ref made);
+                return Sine("asked", 440f, 100).Samples[..4800];
+            });
+        }
+        finally
+        {
+            AudioClip.SynthesizeWhenAsked = false;
+        }
+
+        // Unheard, its voice still runs its whole length and ends, and nothing made it.
+        AudioListener.Output = null;
+        AudioSource source = new SceneObject("Speaker").AddComponent<AudioSource>();
+        source.PlayOneShot(clip);
+        host.StepFrames(8);
+        Assert.Equal(0, host.Audio.VoiceCount);
+        Assert.Equal(0, Volatile.Read(ref made));
+
+        // A capture that waits for its clips gets the samples, made once, on the spot.
+        var capture = new CapturedMix();
+        AudioListener.Output = capture;
+        host.Audio.Mixer.WaitForClips = true;
+        source.PlayOneShot(clip);
+        host.StepFrames(3);
+        Assert.Equal(1, Volatile.Read(ref made));
+        Assert.Contains(capture.Samples, s => s != 0);
+        Assert.Equal(Sine("asked", 440f, 100).Samples[..4800], clip.Samples);
+        Assert.Equal(1, Volatile.Read(ref made));
+    }
+
+    [Fact]
     public void A_capture_repeats_to_the_byte_when_the_clips_are_still_being_made_as_it_starts()
     {
         short[] Run()
@@ -301,6 +342,60 @@ public class AudioMixerTests
         short[] first = Run();
         Assert.Equal(first, Run());
         Assert.Contains(first, s => s != 0);
+    }
+
+    [Fact]
+    public void A_clip_made_while_synthesis_is_held_is_made_on_a_worker_once_it_is_resumed()
+    {
+        short[] expected = Sine("tone", 440f, 44).Samples;
+        int made = 0;
+        using var done = new ManualResetEventSlim();
+        AudioClip.HoldSynthesis();
+        try
+        {
+            AudioClip held = AudioClip.Synthesized("Held", expected.Length, AudioMixer.SampleRate, () =>
+            {
+                Interlocked.Increment(ref made);
+                done.Set();
+                return expected;
+            });
+
+            Assert.Null(held.TryGetSamples());
+            Assert.Equal(0, Volatile.Read(ref made));
+
+            AudioClip.ResumeSynthesis();
+            Assert.True(done.Wait(TimeSpan.FromMinutes(1)), "the held synthesis runs once resumed");
+            Assert.Equal(expected, held.Samples);
+            Assert.Equal(1, Volatile.Read(ref made));
+        }
+        finally
+        {
+            AudioClip.ResumeSynthesis();
+        }
+    }
+
+    [Fact]
+    public void A_capture_that_waits_for_a_held_clip_makes_it_there_and_then_rather_than_waiting_for_the_hold()
+    {
+        EngineHost host = EngineHost.CreateHeadless();
+        var capture = new CapturedMix();
+        AudioListener.Output = capture;
+        host.Audio.Mixer.WaitForClips = true;
+        short[] tone = Sine("tone", 440f, 44).Samples;
+        AudioClip.HoldSynthesis();
+        try
+        {
+            AudioClip held = AudioClip.Synthesized("Held", tone.Length, AudioMixer.SampleRate, () => tone);
+            new SceneObject("Speaker").AddComponent<AudioSource>().PlayOneShot(held);
+
+            // Nothing resumes the hold here: a mixer that waited for it would never return.
+            FileFuzz.WithoutHanging(() => host.StepFrames(3));
+            Assert.Contains(capture.Samples, s => s != 0);
+        }
+        finally
+        {
+            AudioClip.ResumeSynthesis();
+        }
     }
 
     [Fact]
