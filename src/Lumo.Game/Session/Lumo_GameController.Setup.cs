@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
+using Lumo.Engine.UI;
 using Lumo.Game.Player;
 
 namespace Lumo.Game.Session;
@@ -227,11 +228,7 @@ public sealed partial class Lumo_GameController
         Game_Elements.Timer?.SetActive(isTimerEnabled);
         if (isTimerEnabled)
         {
-            // Every text the clock will show is made now, so its ticks allocate nothing during play.
-            for (int t = (int)LevelTime; t >= 0; t--)
-            {
-                FormatClock(t);
-            }
+            clockTexts = new NumberTexts((int)LevelTime + 1, FormatClock);
 
             InvokeRepeating(nameof(GameTimer), 0f, 1f);
         }

@@ -227,6 +227,13 @@ public sealed class Minimap : Behaviour
         }
 
         sceneObjects.Clear();
+
+        // A dot for every enemy the scan found, made now (the first scan is the level's first frame), not as each one
+        // first comes within range in a fight.
+        while (enemyDots.Count < enemies.Count)
+        {
+            enemyDots.Add(MakeDot("Enemy", EnemyColor, 9f));
+        }
     }
 
     private Image EnemyDot(int index)
