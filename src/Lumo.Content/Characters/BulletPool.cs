@@ -67,8 +67,21 @@ public static class BulletPool
         return pool;
     }
 
+    /// <summary>Wall impacts alive at once at the fastest fire rate (10 a second for their 1-second life).</summary>
+    public const int ImpactCopies = 10;
+
     private sealed class Maker : Behaviour
     {
-        protected override void Awake() => Create();
+        protected override void Awake()
+        {
+            Create();
+
+            // A shot that strikes a wall leaves a copy of the impact made outside the pool. Destroyed copies come back
+            // for the next ones, so copies made and destroyed with the level mean a burst of wall hits builds nothing.
+            for (int i = 0; i < ImpactCopies; i++)
+            {
+                Destroy(ImpactTemplate.Instantiate(new Vector3(0f, -500f, 0f), Quaternion.Identity));
+            }
+        }
     }
 }

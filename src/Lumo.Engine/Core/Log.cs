@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Lumo.Engine.Core;
 
 /// <summary>How serious a log line is.</summary>
@@ -237,7 +239,11 @@ public sealed class CapturingLogSink : ILogSink
 /// goes quiet: logging never takes the game down, at exit included.</remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    // Room for the clock's text: twelve characters in most cultures, more with a long time separator.
+    private const int ClockRoom = 32;
+    private static readonly string[] LevelNames = Enum.GetNames<LogLevel>();
     private StreamWriter? writer;
+    private char[] line = new char[256];
     private bool reported;
 
     /// <summary>Creates or truncates the file at <paramref name="path"/> (and its folder).</summary>
@@ -275,7 +281,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
         try
         {
-            writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
+            // Formed in a buffer kept from line to line and written in one call: a line logged in a fight allocates
+            // nothing, and each line reaches the file whole.
+            if (Format(level, message) is int length)
+            {
+                writer.WriteLine(line.AsSpan(0, length));
+            }
+            else
+            {
+                writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -318,6 +333,34 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     private void Open(Stream stream) => writer = new StreamWriter(stream) { AutoFlush = true };
+
+    /// <summary>"HH:mm:ss.fff [Level] message" into <see cref="line"/>; its length, or null when the clock's text does
+    /// not fit (a culture with a long time separator).</summary>
+    private int? Format(LogLevel level, string message)
+    {
+        string name = (uint)level < (uint)LevelNames.Length ? LevelNames[(int)level] : level.ToString();
+        int needed = ClockRoom + name.Length + message.Length + 4;
+        if (line.Length < needed)
+        {
+            line = new char[Math.Max(needed, line.Length * 2)];
+        }
+
+        Span<char> rest = line;
+        if (!DateTime.Now.TryFormat(rest[..ClockRoom], out int clock, "HH:mm:ss.fff", CultureInfo.CurrentCulture))
+        {
+            return null;
+        }
+
+        int at = clock;
+        rest[at++] = ' ';
+        rest[at++] = '[';
+        name.AsSpan().CopyTo(rest[at..]);
+        at += name.Length;
+        rest[at++] = ']';
+        rest[at++] = ' ';
+        message.AsSpan().CopyTo(rest[at..]);
+        return at + message.Length;
+    }
 
     private void Fail(string what, Exception exception)
     {

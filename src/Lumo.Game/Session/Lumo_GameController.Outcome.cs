@@ -63,8 +63,6 @@ public sealed partial class Lumo_GameController
         }
     }
 
-    /// <summary>One tick of the level clock: counts a second down, shows it, warns for the last 15 and ends the level
-    /// at zero. Scheduled every second of game time, so it stands still while the time scale is 0.</summary>
     /// <summary>"mm:ss" of <paramref name="t"/> seconds.</summary>
     private static string FormatClock(int t)
     {
@@ -73,6 +71,8 @@ public sealed partial class Lumo_GameController
         return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>One tick of the level clock: counts a second down, shows it, warns for the last 15 and ends the level
+    /// at zero. Scheduled every second of game time, so it stands still while the time scale is 0.</summary>
     private void GameTimer()
     {
         if (TimerPaused)

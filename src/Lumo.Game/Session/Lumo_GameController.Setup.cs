@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lumo.Engine.Animation;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.UI;
@@ -69,7 +70,35 @@ public sealed partial class Lumo_GameController
         ActivateLevel();
         SpawnPlayer();
         LevelSpecificDecisions();
+        PrepareAnimators();
         ShowMissionBrief();
+    }
+
+    /// <summary>Binds every animator of the scene now, those still asleep too (enemies of later waves, the other
+    /// form), so one waking in a fight makes nothing.</summary>
+    private void PrepareAnimators()
+    {
+        foreach (Animator animator in SceneObject.FindObjectsOfType<Animator>(includeInactive: true))
+        {
+            if (!InOtherLevel(animator.Transform))
+            {
+                animator.Prepare();
+            }
+        }
+    }
+
+    /// <summary>Under the root of a level other than the one played (those go at the end of this frame).</summary>
+    private bool InOtherLevel(Transform transform)
+    {
+        for (int k = 0; k < Levels.Length; k++)
+        {
+            if (k != currentLevel - 1 && Levels[k]?.LevelObject is { } root && transform.IsChildOf(root.Transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void InitializeGame() => GameManager.EnsureProgressLoaded();
