@@ -61,14 +61,18 @@ public static class BulletPool
         if (!pool.HasTemplate(BulletTemplate.Name))
         {
             pool.AddTemplate(BulletTemplate, Preload);
-            pool.AddTemplate(ImpactTemplate, 8);
+            pool.AddTemplate(ImpactTemplate, PooledImpacts);
         }
 
         return pool;
     }
 
-    /// <summary>Wall impacts alive at once at the fastest fire rate (10 a second for their 1-second life).</summary>
-    public const int ImpactCopies = 10;
+    /// <summary>Wall impacts alive at once at the fastest fire rate (10 a second for their 2-second life).</summary>
+    public const int ImpactCopies = 2 * 10;
+
+    /// <summary>Impacts on targets, spawned from the pool, alive at once at the fastest fire rate (10 a second for their
+    /// 1-second life), plus slack.</summary>
+    public const int PooledImpacts = 16;
 
     private sealed class Maker : Behaviour
     {

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Lumo.Engine.Core;
 
 /// <summary>How serious a log line is.</summary>
@@ -20,6 +18,10 @@ public interface ILogSink
 {
     /// <summary>Takes one line; may be called from a worker thread, under the log's lock.</summary>
     void Write(LogLevel level, string message);
+
+    /// <summary>Takes one line formed in a caller's buffer, valid only during the call; a sink that keeps lines makes
+    /// a string of it, one that writes them out need not.</summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
 /// <summary>
@@ -71,6 +73,28 @@ public static class Log
 
     /// <summary>Logs a line at <see cref="LogLevel.Info"/>.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>Logs a line at <see cref="LogLevel.Info"/> formed in the caller's buffer (say with
+    /// <see cref="MemoryExtensions.TryWrite(Span{char}, ref MemoryExtensions.TryWriteInterpolatedStringHandler, out int)"/>),
+    /// so a line logged at every hit allocates nothing on its way to the console and the log file.</summary>
+    public static void Info(ReadOnlySpan<char> message)
+    {
+        lock (gate)
+        {
+            foreach (ILogSink sink in sinks)
+            {
+                WriteSpan(sink, message);
+            }
+
+            if (EngineHost.CurrentOrNull is EngineHost host)
+            {
+                foreach (ILogSink sink in host.LogSinks)
+                {
+                    WriteSpan(sink, message);
+                }
+            }
+        }
+    }
 
     /// <summary>Logs a line at <see cref="LogLevel.Warning"/>.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -174,6 +198,18 @@ public static class Log
         }
     }
 
+    private static void WriteSpan(ILogSink sink, ReadOnlySpan<char> message)
+    {
+        try
+        {
+            sink.Write(LogLevel.Info, message);
+        }
+        catch (Exception)
+        {
+            // A broken sink (closed file, full disk) must not stop the others or the game.
+        }
+    }
+
     private static void WriteTo(List<ILogSink> list, LogLevel level, string message)
     {
         foreach (ILogSink sink in list)
@@ -194,7 +230,10 @@ public static class Log
 public sealed class ConsoleLogSink : ILogSink
 {
     /// <summary>Info to standard output, warnings and errors to standard error with their level in front.</summary>
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    /// <summary>As <see cref="Write(LogLevel, string)"/>, straight from the caller's buffer.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         if (level == LogLevel.Info)
         {
@@ -272,7 +311,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public bool IsOpen => writer != null;
 
     /// <summary>Appends the line with the local time and its level; a failed write closes the sink.</summary>
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    /// <summary>As <see cref="Write(LogLevel, string)"/>, straight from the caller's buffer.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         if (writer == null)
         {
@@ -336,7 +378,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>"HH:mm:ss.fff [Level] message" into <see cref="line"/>; its length, or null when the clock's text does
     /// not fit (a culture with a long time separator).</summary>
-    private int? Format(LogLevel level, string message)
+    private int? Format(LogLevel level, ReadOnlySpan<char> message)
     {
         string name = (uint)level < (uint)LevelNames.Length ? LevelNames[(int)level] : level.ToString();
         int needed = ClockRoom + name.Length + message.Length + 4;
@@ -345,21 +387,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
             line = new char[Math.Max(needed, line.Length * 2)];
         }
 
-        Span<char> rest = line;
-        if (!DateTime.Now.TryFormat(rest[..ClockRoom], out int clock, "HH:mm:ss.fff", CultureInfo.CurrentCulture))
-        {
-            return null;
-        }
-
-        int at = clock;
-        rest[at++] = ' ';
-        rest[at++] = '[';
-        name.AsSpan().CopyTo(rest[at..]);
-        at += name.Length;
-        rest[at++] = ']';
-        rest[at++] = ' ';
-        message.AsSpan().CopyTo(rest[at..]);
-        return at + message.Length;
+        var text = new TextBuffer(line);
+        text.Append(DateTime.Now, "HH:mm:ss.fff");
+        text.Append(" [");
+        text.Append(name);
+        text.Append("] ");
+        text.Append(message);
+        return text.Fits ? text.Text.Length : null;
     }
 
     private void Fail(string what, Exception exception)
