@@ -59,6 +59,7 @@ public static partial class CharacterFactory
         transformation.switchControls = panels.SwitchButtons;
         panels.BindSwitch(transformation.DoTransform);
         PlayerHealthManager health = manager.AddComponent<PlayerHealthManager>();
+        manager.AddComponent<CharacterFade>().EnemyMask = CharacterLayers.EnemyMask;
         Audio.PlayerVoices.Attach(transformation, health, robots, dogs);
         Effects.PlayerDust.Attach(robots, dogs);
 

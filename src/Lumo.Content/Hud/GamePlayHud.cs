@@ -47,6 +47,9 @@ public sealed class GamePlayHud
 
     public Minimap Minimap { get; private set; } = null!;
 
+    /// <summary>The mark on the screen's edge toward an objective out of view.</summary>
+    public ObjectivePointer Pointer { get; private set; } = null!;
+
     /// <summary>The edge glows that point to where a hit came from.</summary>
     public Game.Player.DamageDirectionIndicator DamageDirection { get; private set; } = null!;
 
@@ -135,7 +138,7 @@ public sealed class GamePlayHud
 
         // An objective off the screen is pointed at from the screen's edge, in the map's objective colour.
         RectTransform centre = UiBuilder.Node(Canvas, "ObjectivePointer", UiAnchor.Center, Vector2.Zero, new Vector2(10f, 10f));
-        ObjectivePointer pointer = centre.SceneObject.AddComponent<ObjectivePointer>();
+        ObjectivePointer pointer = Pointer = centre.SceneObject.AddComponent<ObjectivePointer>();
         pointer.Map = Minimap;
         pointer.Mark = UiBuilder.Node(centre, "Mark", UiAnchor.Center, Vector2.Zero, new Vector2(30f, 30f));
         pointer.Icon = UiBuilder.Image(pointer.Mark, "Icon", HudIcons.Beacon, UiAnchor.Center, Vector2.Zero, new Vector2(30f, 30f));

@@ -31,11 +31,16 @@ public static class DepotRaidLevel
 
     public const float DrainHeight = 1.1f;
 
+    /// <summary>Half the drain's width and the front wall's thickness: the crawl is that long.</summary>
+    public const float DrainHalfWidth = 1.1f, FrontWallThickness = 1.2f;
+
     public const float WallHeight = 3f;
 
     public static readonly Vector3 SpawnPosition = new(-5f, 0f, -4f);
 
-    public static readonly Vector3 InsidePosition = new(DrainX, 0f, 11f);
+    /// <summary>Right at the drain's inner mouth, so that whoever crawls out stands on the marker at once: one placed
+    /// further in was walked past by players who turned toward the yard as soon as they were through.</summary>
+    public static readonly Vector3 InsidePosition = new(DrainX, 0f, 9.4f);
 
     public static readonly Vector3 RelayPosition = new(15f, 0f, 47f);
 
@@ -122,7 +127,7 @@ public static class DepotRaidLevel
         LevelKit.Wall(root, new Vector3(west, 0f, north), new Vector3(east, 0f, north), WallHeight, LevelKit.Stone);
 
         // The front wall: thick enough that the drain is a short crawl, broken by the drain and the gate.
-        const float thick = 1.2f, drainHalf = 1.1f, gateHalf = 2.2f;
+        const float thick = FrontWallThickness, drainHalf = DrainHalfWidth, gateHalf = 2.2f;
         LevelKit.Wall(root, new Vector3(west, 0f, FrontWallZ), new Vector3(DrainX - drainHalf, 0f, FrontWallZ), WallHeight, LevelKit.Stone, thick);
         LevelKit.Wall(root, new Vector3(DrainX + drainHalf, 0f, FrontWallZ), new Vector3(-gateHalf, 0f, FrontWallZ), WallHeight, LevelKit.Stone, thick);
         LevelKit.Wall(root, new Vector3(gateHalf, 0f, FrontWallZ), new Vector3(east, 0f, FrontWallZ), WallHeight, LevelKit.Stone, thick);

@@ -50,6 +50,7 @@ public static class TrainingYardLevel
         LevelKit.Box(root, "Crate", new Vector3(-11f, 0f, 30f), new Vector3(1.4f, 1.4f, 1.4f), LevelKit.Wood, 35f);
         LevelKit.Box(root, "Banner", new Vector3(0f, 0f, 37f), new Vector3(8f, 4f, 0.3f), LevelKit.Accent);
         Dressing.TrainingYardDressing.Dress(root);
+        Dressing.LevelDressing.Reskin(root, "Banner", Board);
         kit.Music(root, Music.Yard, 0.35f);
         LevelNavigation.Add(root, new System.Numerics.Vector3(0f, 0f, 16f), new System.Numerics.Vector2(32f, 44f));
 
@@ -87,5 +88,33 @@ public static class TrainingYardLevel
             Seconds = 0,
             GiveReward = false,
         };
+    }
+
+    /// <summary>The yard's end wall as a range board: framed in white on its posts, the range's target painted on the
+    /// face the yard sees, so the far end reads as a place and not as a blank slab.</summary>
+    private static Engine.Rendering.Mesh Board(Vector3 size)
+    {
+        var b = new Engine.Rendering.MeshBuilder();
+        float w = size.X, h = size.Y, d = size.Z;
+        Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
+        b.AddBox(At(0f, h / 2f, 0f), new Vector3(w - 0.5f, h, d * 0.8f), Art.Palette.PanelDark, bevel: 0.04f);
+        foreach (float x in (ReadOnlySpan<float>)[-w / 2f + 0.2f, w / 2f - 0.2f])
+        {
+            b.AddBox(At(x, h / 2f, 0f), new Vector3(0.4f, h, d), Art.Palette.CrateFrame, bevel: 0.04f);
+        }
+
+        // The white frame and the blue field inside it, on the face toward the yard (-Z).
+        float face = -d * 0.4f;
+        b.AddBox(At(0f, h - 0.15f, face - 0.01f), new Vector3(w - 0.8f, 0.18f, 0.04f), Art.Palette.TargetWhite);
+        b.AddBox(At(0f, 0.45f, face - 0.01f), new Vector3(w - 0.8f, 0.18f, 0.04f), Art.Palette.TargetWhite);
+        b.AddBox(At(0f, (h + 0.3f) / 2f, face - 0.015f), new Vector3(w - 1.1f, h - 0.9f, 0.03f), new Engine.Mathematics.Color(0.2f, 0.45f, 0.85f));
+        Matrix4x4 facing = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+        float[] radii = [1.3f, 1.05f, 0.78f, 0.5f, 0.22f];
+        for (int i = 0; i < radii.Length; i++)
+        {
+            b.AddCylinder(facing * At(0f, h * 0.55f, face - 0.04f - i * 0.012f), radii[i], 0.03f, 24, i % 2 == 0 ? Art.Palette.TargetRed : Art.Palette.TargetWhite);
+        }
+
+        return b.ToMesh("training board");
     }
 }

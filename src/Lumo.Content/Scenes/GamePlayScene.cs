@@ -7,6 +7,7 @@ using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages.AdMediation;
+using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.Physics;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
@@ -109,6 +110,11 @@ public static class GamePlayScene
         // enemies that have seen the player: the ones to watch.
         hud.Minimap.Heading = rig.Camera.Transform;
         hud.Minimap.PlayerSprite = HudIcons.MapArrow;
+        // While the objective is to defeat enemies there is no marker to point at: the pointer leads to the nearest one
+        // awake instead, so a player who has not been seen yet still finds the fight.
+        Lumo_GameController controller = wiring.Controller;
+        Minimap map = hud.Minimap;
+        hud.Pointer.WithoutMarker = () => controller.IsHuntUp ? ObjectivePointer.NearestAwakeEnemy(map) : null;
         hud.Minimap.ShowsEnemy = static enemy => enemy.SceneObject.GetComponent<Game.Enemies.BaseBehaviour>() is
             { AttackState: Game.Enemies.State.Chase or Game.Enemies.State.Attack };
         menu.SettingsScreen = dialogs.SettingsScreen;

@@ -152,4 +152,57 @@ public static class Vec3
 
     /// <summary>Component-wise product.</summary>
     public static Vector3 Scale(Vector3 a, Vector3 b) => a * b;
+
+    /// <summary>
+    /// The shortest distance between segments <paramref name="p0"/>–<paramref name="p1"/> and
+    /// <paramref name="q0"/>–<paramref name="q1"/>; <paramref name="along"/> is where on the first it falls (0 at
+    /// <paramref name="p0"/>, 1 at <paramref name="p1"/>).
+    /// </summary>
+    public static float SegmentDistance(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1, out float along)
+    {
+        Vector3 d1 = p1 - p0, d2 = q1 - q0, r = p0 - q0;
+        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f)
+        {
+            along = 0f;
+            return r.Length();
+        }
+
+        if (a <= 1e-12f)
+        {
+            s = 0f;
+            t = Mathf.Clamp01(f / e);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= 1e-12f)
+            {
+                t = 0f;
+                s = Mathf.Clamp01(-c / a);
+            }
+            else
+            {
+                // Closest points of the two lines, clamped to the first segment, then the second recomputed and both
+                // clamped again: exact for segments, parallel ones included.
+                float b = Vector3.Dot(d1, d2), denominator = a * e - b * b;
+                s = denominator > 1e-12f ? Mathf.Clamp01((b * f - c * e) / denominator) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Mathf.Clamp01(-c / a);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Mathf.Clamp01((b - c) / a);
+                }
+            }
+        }
+
+        along = s;
+        return Vector3.Distance(p0 + d1 * s, q0 + d2 * t);
+    }
 }

@@ -245,6 +245,12 @@ public sealed partial class LevelBot
         bool isDog = forms.currentActivePlayer == TransformType.Dog;
         BaseBehaviour? enemy = Target(at, out float distance);
         UpdateCrawl(at, enemy);
+        if (crawling)
+        {
+            // Half through an opening, the crawl is finished first: standing up, or turning robot to fight, under the
+            // roof leaves the body stuck there.
+            enemy = null;
+        }
 
         bool wantsDog = Form == BotForm.Dog && enemy == null && (crawl != null || !LevelHasEnemies());
         if (isDog != wantsDog)

@@ -106,12 +106,25 @@ public sealed class TPCharacter : Behaviour
         }
     }
 
-    /// <summary>Lets the run blend settle back to standing.</summary>
-    public void ResetAnimator()
+    /// <summary>
+    /// The crouch while aiming, when <see cref="Move"/> is not called: it still follows the crouch control and the
+    /// head room, and the run blend settles back to standing. Crouched, the robot creeps on at
+    /// <paramref name="forward"/> (the crouch has no strafe), so one that aims under a low roof is not held in place.
+    /// </summary>
+    /// <remarks>Without this, a crouch left on by a low roof stayed on for as long as the aim was held: a robot shown
+    /// again after the dog had crawled out from under a roof could aim but not move.</remarks>
+    public void CrouchWhileAiming(bool crouch, float forward)
     {
+        if (m_IsGrounded)
+        {
+            ScaleCapsuleForCrouching(crouch);
+            PreventStandingInLowHeadroom();
+        }
+
         if (m_Animator.IsAlive())
         {
-            m_Animator!.SetFloat("Forward", 0f, 0.1f, Time.DeltaTime);
+            m_Animator!.SetBool("Crouch", m_Crouching);
+            m_Animator.SetFloat("Forward", m_Crouching ? Math.Clamp(forward, 0f, 0.5f) : 0f, 0.1f, Time.DeltaTime);
             m_Animator.SetFloat("Turn", 0f, 0.1f, Time.DeltaTime);
         }
     }

@@ -78,7 +78,7 @@ public sealed class TPUserControl : Behaviour
         if (aimNshoot.Aiming)
         {
             m_Character.KeepGroundContact();
-            m_Character.ResetAnimator();
+            m_Character.CrouchWhileAiming(crouch, v);
             m_Character.StrafeMotion(h, v);
         }
         else

@@ -109,6 +109,11 @@ public sealed partial class Lumo_GameController : Behaviour
 
     private Objectives_Info[] LevelObjectives => Level?.Objectives ?? [];
 
+    /// <summary>The objective that is up is to defeat enemies: it has no marker to reach, so the enemies awake are what
+    /// the player looks for.</summary>
+    /// <remarks>The objective up is the last one whose instruction was shown.</remarks>
+    public bool IsHuntUp => !IsLevelOver && FinishCount >= 1 && FinishCount <= LevelObjectives.Length && LevelObjectives[FinishCount - 1] is { FinishPoint: null };
+
     protected override void Awake() => HideBanner();
 
     protected override void Start()

@@ -11,7 +11,8 @@ namespace Lumo.Game.Session;
 
 /// <summary>
 /// Points the way to the objective that is up when it is off the screen: a mark on the screen's edge, on the side the
-/// objective lies, with its distance; gone while the objective is in view, where its own beam shows it.
+/// objective lies, with its distance; gone while the objective is in view, where its own beam shows it. With no marker
+/// up, it can point at something else instead (the nearest enemy while they are the objective).
 /// </summary>
 /// <remarks>Put it on a node centred on a canvas; it moves <see cref="Mark"/> within <see cref="Reach"/> of the centre
 /// (reference pixels, Y down). Only what is drawn changes.</remarks>
@@ -26,6 +27,10 @@ public sealed class ObjectivePointer : Behaviour
 
     /// <summary>Where the objective comes from: the map's current one.</summary>
     public Minimap? Map;
+
+    /// <summary>What to point at while the map has no objective up, or null for nothing (see
+    /// <see cref="NearestAwakeEnemy"/>).</summary>
+    public Func<Transform?>? WithoutMarker;
 
     /// <summary>The mark on the edge.</summary>
     public RectTransform? Mark;
@@ -44,7 +49,7 @@ public sealed class ObjectivePointer : Behaviour
 
     protected override void LateUpdate()
     {
-        Transform? objective = Map.IsAlive() ? Map!.Objective : null;
+        Transform? objective = !Map.IsAlive() ? null : Map!.Objective.IsAlive() ? Map.Objective : WithoutMarker?.Invoke();
         RenderCamera? camera = RenderCamera.Main;
         bool show = objective.IsAlive() && objective!.SceneObject.ActiveInHierarchy && camera != null && Place(camera, objective);
         if (Icon != null)
@@ -95,5 +100,32 @@ public sealed class ObjectivePointer : Behaviour
         }
 
         return true;
+    }
+
+    /// <summary>The living enemy awake nearest to the map's target, or null: where to go while the objective is to
+    /// defeat them and no marker shows the way.</summary>
+    public static Transform? NearestAwakeEnemy(Minimap map)
+    {
+        if (!map.Target.IsAlive())
+        {
+            return null;
+        }
+
+        Transform? nearest = null;
+        float best = float.MaxValue;
+        foreach (Transform enemy in map.Enemies)
+        {
+            if (enemy.IsAlive() && enemy.SceneObject.ActiveInHierarchy && enemy.SceneObject.GetComponent<Enemies.BaseBehaviour>() is { isDead: false })
+            {
+                float distance = Vector3.DistanceSquared(enemy.Position, map.Target!.Position);
+                if (distance < best)
+                {
+                    best = distance;
+                    nearest = enemy;
+                }
+            }
+        }
+
+        return nearest;
     }
 }

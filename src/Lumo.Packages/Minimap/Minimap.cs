@@ -55,6 +55,9 @@ public sealed class Minimap : Behaviour
     /// <summary>Which of the tagged enemies are drawn (those that have seen the player, say); null: all of them.</summary>
     public Func<Transform, bool>? ShowsEnemy { get; set; }
 
+    /// <summary>The tagged enemies awake in the scene, rescanned a few times a second; drawn or not.</summary>
+    public IReadOnlyList<Transform> Enemies => enemies;
+
     /// <summary>The picture of the target's mark (an arrow pointing up, the way the map faces); null: a plain dot.</summary>
     public Sprite? PlayerSprite
     {

@@ -128,4 +128,50 @@ public sealed class CloseCombatTests : IDisposable
         run.Host.Step(1.5f);
         Assert.Equal(0f, follow.framingPan);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_brawler_at_arms_reach_behind_the_robot_fades_the_robot_in_either_view_until_the_robot_stands_aside(bool aiming)
+    {
+        run.StartLevel(ArenaLevel.Number);
+        run.Host.Step(1f);
+        var fade = Transformation.Instance!.SceneObject.GetComponent<CharacterFade>()!;
+        SceneObject robot = Transformation.Instance.GetActivePlayer()!;
+        var renderers = robot.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true);
+        var drawnWith = renderers.Select(r => r.Material).ToArray();
+        Assert.Equal(1f, fade.Alpha);
+
+        // Straight ahead of the robot, the brawler stands where its body is drawn in the view over the shoulder.
+        BaseBehaviour brawler = GamePlayRun.ArenaBrawler();
+        Vector3 toBrawler = -brawler.Transform.Forward;
+        robot.Transform.SetPositionAndRotation(brawler.Transform.Position - toBrawler * 1.6f + new Vector3(0f, 0.05f, 0f), Engine.Mathematics.Quat.LookRotation(toBrawler, Engine.Mathematics.Vec3.Up));
+        robot.Transform.Find(CharacterFactory.TargetCameraName)!.SceneObject.GetComponent<CameraPivot>()!.LookAlong(toBrawler);
+        aimNshoot.Aiming = aiming;
+        run.Host.Step(1.5f);
+        Assert.True(fade.Covers, "the robot stands between the view and the brawler");
+        Assert.Equal(fade.FadedAlpha, fade.Alpha, 3);
+        Assert.All(renderers.Where(r => r.Material != null), r => Assert.True(r.Material!.Transparent, $"{r.SceneObject.Name} is drawn see-through"));
+
+        // Well to one side of the view: nothing is covered.
+        aimNshoot.Aiming = false;
+        robot.Transform.Position = brawler.Transform.Position + Vector3.Cross(Vector3.UnitY, toBrawler) * 12f + new Vector3(0f, 0.05f, 0f);
+        run.Host.Step(0.6f);
+        Assert.False(fade.Covers);
+        Assert.Equal(1f, fade.Alpha);
+        Assert.Equal(drawnWith, renderers.Select(r => r.Material).ToArray());
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 3f, true)] // straight through the body
+    [InlineData(0.45f, 1f, 3f, true)] // through an arm, past the capsule
+    [InlineData(0.7f, 1f, 3f, false)] // beside the body
+    [InlineData(0f, 2.1f, 3f, false)] // over the head
+    [InlineData(0f, 1f, -1f, false)] // the line ends before it reaches the body
+    public void The_body_covers_a_line_only_where_the_line_passes_through_it_on_the_way_to_its_end(float aside, float height, float end, bool covers)
+    {
+        Vector3 eye = new(aside, height, -3f);
+        Vector3 target = new(aside, height, end);
+        Assert.Equal(covers, CharacterFade.Blocks(eye, target, new Vector3(0f, 0.32f, 0f), new Vector3(0f, 1.48f, 0f), 0.5f));
+    }
 }

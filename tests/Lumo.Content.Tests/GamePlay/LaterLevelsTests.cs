@@ -126,6 +126,47 @@ public sealed class LaterLevelsTests : IDisposable
         Assert.Contains("as the dog (F) or crouching (X)", brief, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void Whoever_crawls_out_of_the_drain_anywhere_across_its_mouth_stands_on_the_inside_marker(float across)
+    {
+        run.Load(GamePlayScene.Name, level: DepotRaidLevel.Number);
+        var inside = run.Named("Inside").GetComponent<ReachPoint>()!;
+
+        // A body clears the drain's side walls by its radius; it is out once its centre passes the wall's inner face.
+        float reach = DepotRaidLevel.DrainHalfWidth - Characters.CharacterFactory.RobotRadius;
+        var mouth = new Vector3(DepotRaidLevel.DrainX + across * reach, 0f, DepotRaidLevel.FrontWallZ + DepotRaidLevel.FrontWallThickness / 2f + 0.05f);
+        Vector3 offset = (mouth - inside.Transform.Position) with { Y = 0f };
+        Assert.True(offset.Length() <= inside.Radius, $"{offset.Length():F2} m from the marker's middle at the drain's mouth, its disc reaches {inside.Radius} m");
+    }
+
+    [Fact]
+    public void A_robot_that_aims_while_the_drains_roof_keeps_it_crouched_still_creeps_on()
+    {
+        run.StartLevel(DepotRaidLevel.Number);
+        run.Host.Step(0.5f);
+        SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
+        robot.Transform.SetPositionAndRotation(new Vector3(DepotRaidLevel.DrainX, 0f, DepotRaidLevel.FrontWallZ - 0.3f), Quaternion.Identity);
+        run.Keys.Press(Key.C);
+        run.Host.Step(0.5f);
+        run.Keys.Release(Key.C);
+        run.Host.Step(0.2f);
+        Assert.True(robot.GetComponent<TPCharacter>()!.IsCrouching, "the roof keeps the robot crouched");
+
+        run.Keys.Press(Engine.Inputs.MouseButton.Right);
+        run.Host.Step(0.3f);
+        Assert.True(aimNshoot.Aiming, "the robot aims");
+        Vector3 start = robot.Transform.Position;
+        run.Keys.Press(Key.W);
+        run.Host.Step(1.5f);
+        run.Keys.Release(Key.W);
+        run.Keys.Release(Engine.Inputs.MouseButton.Right);
+        float moved = Vector3.Distance(start, robot.Transform.Position);
+        Assert.True(moved > 0.5f, $"the aiming robot moved {moved:F2} m from {start}");
+    }
+
     public static TheoryData<int, string> Wakings() => new()
     {
         { DepotRaidLevel.Number, "Inside" },

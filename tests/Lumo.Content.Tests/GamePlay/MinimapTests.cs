@@ -80,4 +80,37 @@ public sealed class MinimapTests : IDisposable
         float metres = Vector3.Distance(Engine.Rendering.Camera.Main!.Transform.Position, TrainingYardLevel.MarkerPositions[0]);
         Assert.Equal($"{MathF.Round(metres):0} m", pointer.Distance!.Text);
     }
+
+    [Fact]
+    public void With_enemies_to_defeat_and_no_marker_up_the_pointer_leads_to_the_nearest_one_awake_until_none_is_left()
+    {
+        run.StartLevel(DepotRaidLevel.Number);
+        run.Host.Step(0.5f);
+        ObjectivePointer pointer = SceneObject.FindObjectOfType<ObjectivePointer>()!;
+        SceneObject robot = Transformation.Instance!.GetActivePlayer()!;
+        Assert.False(run.Controller.IsHuntUp, "the first objective is the marker inside");
+
+        // Inside, with the back to the yard: the sentries wake where they cannot see the player.
+        robot.Transform.SetPositionAndRotation(DepotRaidLevel.InsidePosition + new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        robot.Transform.Find(Characters.CharacterFactory.TargetCameraName)!.SceneObject.GetComponent<Game.Camera.CameraPivot>()!.LookAlong(-Vector3.UnitZ);
+        run.Host.Step(1f);
+        Assert.True(run.Controller.IsHuntUp, "the sentries are the objective");
+        BaseBehaviour[] sentries = SceneObject.FindObjectsOfType<BaseBehaviour>().Where(e => e.SceneObject.ActiveInHierarchy).ToArray();
+        Assert.NotEmpty(sentries);
+        Assert.DoesNotContain(sentries, e => e.AttackState is State.Chase or State.Attack);
+        Assert.True(pointer.IsShown, "the pointer shows the way to a sentry behind the player");
+        BaseBehaviour nearest = sentries.MinBy(e => Vector3.Distance(e.Transform.Position, robot.Transform.Position))!;
+        float metres = Vector3.Distance(Engine.Rendering.Camera.Main!.Transform.Position, nearest.Transform.Position);
+        float shown = float.Parse(pointer.Distance!.Text.Replace(" m", string.Empty, StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(MathF.Abs(shown - metres) <= 1f, $"the pointer says {pointer.Distance.Text}; the nearest sentry is {metres:F1} m away");
+
+        foreach (BaseBehaviour sentry in sentries)
+        {
+            sentry.ApplyDamage(10_000f);
+        }
+
+        Assert.True(run.RunUntil(() => !run.Controller.IsHuntUp, 5f), "the sentries down, a marker is up again");
+        run.Host.Step(0.5f);
+        Assert.Same(Map.Objective, run.Named("Relay").Transform);
+    }
 }
