@@ -113,8 +113,11 @@ public sealed class ObjectivePointer : Behaviour
 
         Transform? nearest = null;
         float best = float.MaxValue;
-        foreach (Transform enemy in map.Enemies)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        IReadOnlyList<Transform> enemies = map.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
         {
+            Transform enemy = enemies[i];
             if (enemy.IsAlive() && enemy.SceneObject.ActiveInHierarchy && enemy.SceneObject.GetComponent<Enemies.BaseBehaviour>() is { isDead: false })
             {
                 float distance = Vector3.DistanceSquared(enemy.Position, map.Target!.Position);
