@@ -27,8 +27,9 @@ public static class ConsentScene
     {
         FrontendKit.Services(scene);
         Canvas backdrop = UiBuilder.Canvas(scene, "Backdrop");
-        FrontendKit.Background(backdrop);
-        FrontendKit.Title(backdrop, "LUMO", UiAnchor.Top, new Vector2(0f, 40f), 64f);
+        FrontendKit.WorldBehind(backdrop, Backdrop.Plaza);
+        // The first scene of every start: its logo comes a frame later, with the world behind it.
+        FrontendKit.Logo(backdrop, UiAnchor.Top, new Vector2(0f, 22f), 124f, afterFirstFrame: true);
 
         var root = new SceneObject(scene, "Consent");
         ConsentScript consent = root.AddComponent<ConsentScript>();
@@ -39,7 +40,7 @@ public static class ConsentScene
         // The dialog is the consent object's first child: the script finds it there.
         Canvas dialog = UiBuilder.Canvas(scene, "ConsentDialog", sortOrder: 10);
         dialog.Transform.SetParent(root.Transform);
-        Image card = UiBuilder.Panel(dialog, "Card", UiAnchor.Center, new Vector2(0f, 30f), new Vector2(720f, 460f), FrontendKit.Card);
+        Image card = FrontendKit.CardPanel(dialog, "Card", UiAnchor.Center, new Vector2(0f, 30f), new Vector2(720f, 460f));
         FrontendKit.Title(card, "Before you play", UiAnchor.Top, new Vector2(0f, 24f), 38f).GetComponent<RectTransform>()!.SizeDelta = new Vector2(660f, 54f);
         TextLabel text = UiBuilder.Label(card, "Text", Explanation, UiAnchor.Top, new Vector2(0f, 92f), new Vector2(640f, 190f), 22f, TextAlignment.UpperCenter);
         text.Color = FrontendKit.Soft;
@@ -53,7 +54,9 @@ public static class ConsentScene
         {
             // Links read as links: a quiet box with link-blue text.
             link.TargetImage!.Color = new Engine.Mathematics.Color(0.12f, 0.16f, 0.24f, 1f);
-            link.GetComponentInChildren<TextLabel>()!.Color = new Engine.Mathematics.Color(0.5f, 0.78f, 1f);
+            FrontendKit.Framed(link.TargetImage, FrontendKit.Link.WithAlpha(0.45f), FrontendKit.ButtonRadius, 1.5f);
+            FrontendKit.Styled(link);
+            link.GetComponentInChildren<TextLabel>()!.Color = FrontendKit.Link;
         }
 
         dialog.SceneObject.SetActive(false);

@@ -23,6 +23,32 @@ internal static class FrontendKit
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     public static readonly Color Track = new(0.16f, 0.19f, 0.26f, 1f);
 
+    /// <summary>The edge of cards and quiet buttons: a cool steel line.</summary>
+    public static readonly Color Edge = new(0.42f, 0.52f, 0.72f, 0.75f);
+
+    /// <summary>The edge of the primary button: a lighter gold than its fill.</summary>
+    public static readonly Color PrimaryEdge = new(1f, 0.8f, 0.45f, 0.95f);
+
+    /// <summary>Link-blue, for text that opens a page.</summary>
+    public static readonly Color Link = new(0.5f, 0.78f, 1f);
+
+    public const float CardRadius = 14f;
+
+    public const float ButtonRadius = 10f;
+
+    /// <summary>Rounds <paramref name="image"/>'s corners and draws its edge: the one look of every card and button.</summary>
+    public static Image Framed(Image image, Color edge, float radius = CardRadius, float width = 2f)
+    {
+        image.CornerRadius = radius;
+        image.BorderColor = edge;
+        image.BorderWidth = width;
+        return image;
+    }
+
+    /// <summary>A card: a rounded, edged panel.</summary>
+    public static Image CardPanel(Component parent, string name, UiAnchor anchor, Vector2 position, Vector2 size, Color? fill = null) =>
+        Framed(UiBuilder.Panel(parent, name, anchor, position, size, fill ?? Card), Edge);
+
     /// <summary>The ad service and the analytics bridge, built before any screen controller: their start-ups come
     /// first.</summary>
     public static void Services(Scene scene)
@@ -36,8 +62,8 @@ internal static class FrontendKit
         Audio.Soundscape.WireMenu(settings);
     }
 
-    /// <summary>A full-screen backdrop with a lighter band across the middle.</summary>
-    public static void Background(Canvas canvas)
+    /// <summary>A full-screen background with a lighter band across the middle.</summary>
+    public static Image Background(Canvas canvas)
     {
         Image back = UiBuilder.Panel(canvas, "Background", Backdrop);
         back.RaycastTarget = false;
@@ -49,6 +75,17 @@ internal static class FrontendKit
         across.AnchorMin = new Vector2(0f, 0.5f);
         across.AnchorMax = new Vector2(1f, 0.5f);
         across.SizeDelta = new Vector2(0f, 360f);
+        return back;
+    }
+
+    /// <summary>A full-screen background that covers <paramref name="vista"/> until it is laid out, then clears to a
+    /// dim over it.</summary>
+    public static Image WorldBehind(Canvas canvas, BackdropVista vista, float dim = 0.3f)
+    {
+        Image back = UiBuilder.Panel(canvas, "Background", Backdrop);
+        back.RaycastTarget = false;
+        Frontend.Backdrop.Behind(canvas.SceneObject.Scene, vista, back, dim);
+        return back;
     }
 
     public static TextLabel Title(Component parent, string text, UiAnchor anchor, Vector2 position, float size = 54f)
@@ -58,18 +95,78 @@ internal static class FrontendKit
         return title;
     }
 
+    /// <summary>The LUMO logo, <paramref name="height"/> reference pixels high and as wide as its picture's shape;
+    /// <paramref name="afterFirstFrame"/> shows it only from the scene's second frame, painted meanwhile on a worker, so
+    /// the first screen at start-up is not held up by it.</summary>
+    public static Image Logo(Component parent, UiAnchor anchor, Vector2 position, float height, bool afterFirstFrame = false)
+    {
+        Image logo = UiBuilder.Image(parent, "Logo", afterFirstFrame ? null : LogoArt.Logo, anchor, position, new Vector2(height * LogoArt.Aspect, height));
+        logo.RaycastTarget = false;
+        if (afterFirstFrame)
+        {
+            LogoArt.PaintAside();
+            DeferredPicture later = logo.SceneObject.AddComponent<DeferredPicture>();
+            later.Target = logo;
+            later.Paint = static () => LogoArt.Logo;
+        }
+
+        return logo;
+    }
+
     public static Button Button(Component parent, string name, string text, UiAnchor anchor, Vector2 position, Vector2 size, Action? onClick, bool primary = false, float fontSize = 26f)
     {
         Button button = UiBuilder.Button(parent, name, text, anchor, position, size, onClick, fontSize);
         button.TargetImage!.Color = primary ? Primary : Secondary;
+        Framed(button.TargetImage, primary ? PrimaryEdge : Edge, ButtonRadius);
+        Styled(button);
+        if (primary)
+        {
+            // Orange brightened as much as navy would turn yellow: the primary keeps its colour, a little lighter.
+            button.HighlightedColor = new Color(1.12f, 1.12f, 1.08f);
+        }
+
         return button;
+    }
+
+    /// <summary>Puts <paramref name="icon"/> at the left end of <paramref name="button"/>, tinted as its words.</summary>
+    public static Image WithIcon(Button button, Sprite icon, float size = 30f)
+    {
+        TextLabel words = button.GetComponentInChildren<TextLabel>()!;
+        Image image = UiBuilder.Image(button, "Icon", icon, UiAnchor.Left, new Vector2(size * 0.6f, 0f), new Vector2(size, size));
+        image.RaycastTarget = false;
+        image.Color = words.Color;
+        return image;
+    }
+
+    /// <summary>Gives a panel built elsewhere the menus' look: <paramref name="card"/> framed as a card, and every
+    /// button under it rounded, edged and styled (the settings screen's card, which the pause menu shares as it is).</summary>
+    public static void Theme(Image card)
+    {
+        Framed(card, Edge);
+        foreach (Button button in card.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (button.TargetImage is { Sprite: null } face)
+            {
+                Framed(face, Edge, MathF.Min(ButtonRadius, 6f), 1.5f);
+                Styled(button);
+            }
+        }
+    }
+
+    /// <summary>The states of every menu button: brighter under the pointer or with the focus, darker pressed, faded
+    /// and greyed when it cannot be pressed.</summary>
+    public static void Styled(Button button)
+    {
+        button.HighlightedColor = new Color(1.45f, 1.42f, 1.32f);
+        button.PressedColor = new Color(0.78f, 0.78f, 0.8f);
+        button.DisabledColor = new Color(0.62f, 0.64f, 0.7f, 0.6f);
     }
 
     /// <summary>A dimmed full-screen panel with a centred card and a title; hidden until asked for.</summary>
     public static SceneObject Dialog(Canvas canvas, string name, string title, string text, out Image card, float width = 600f, float height = 320f)
     {
         Image dim = UiBuilder.Panel(canvas, name, Dim);
-        card = UiBuilder.Panel(dim, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(width, height), Card);
+        card = CardPanel(dim, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(width, height));
         Title(card, title, UiAnchor.Top, new Vector2(0f, 20f), 36f).GetComponent<RectTransform>()!.SizeDelta = new Vector2(width - 40f, 50f);
         if (text.Length > 0)
         {
@@ -86,6 +183,7 @@ internal static class FrontendKit
     {
         Image track = UiBuilder.Panel(parent, name + "Track", anchor, position, size, Track);
         track.RaycastTarget = false;
+        track.CornerRadius = size.Y / 2f;
         Image bar = UiBuilder.Panel(track, name, fill);
         bar.RaycastTarget = false;
         bar.FillMethod = FillMethod.Horizontal;
@@ -97,7 +195,7 @@ internal static class FrontendKit
     public static (SceneObject Screen, Image Fill) LoadingScreen(Canvas canvas, string text)
     {
         Image cover = UiBuilder.Panel(canvas, "LoadingScreen", new Color(0.03f, 0.04f, 0.07f, 1f));
-        Title(cover, "LUMO", UiAnchor.Center, new Vector2(0f, -90f), 72f);
+        Logo(cover, UiAnchor.Center, new Vector2(0f, -110f), 150f);
         TextLabel label = UiBuilder.Label(cover, "LoadingText", text, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(600f, 40f), 26f);
         label.Color = Soft;
         Image fill = Bar(cover, "FillBar", UiAnchor.Center, new Vector2(0f, 70f), new Vector2(520f, 18f), Gold);

@@ -29,7 +29,7 @@ public static class LevelSelectionScene
     {
         FrontendKit.Services(scene);
         Canvas canvas = UiBuilder.Canvas(scene, "LevelSelectionCanvas");
-        FrontendKit.Background(canvas);
+        FrontendKit.WorldBehind(canvas, Backdrop.Yard);
         FrontendKit.Title(canvas, "Select a level", UiAnchor.Top, new Vector2(0f, 40f), 52f);
 
         // A screen the player stays on tells them if their save had to be reset (not the consent or splash, which
@@ -58,7 +58,12 @@ public static class LevelSelectionScene
             int level = i + 1;
             float x = (i % 3 - 1) * 300f;
             float y = (i / 3 - 0.5f) * 210f;
-            Button button = FrontendKit.Button(panel, level.ToString(CultureInfo.InvariantCulture), string.Empty, UiAnchor.Center, new Vector2(x, y), new Vector2(260f, 180f), null, fontSize: 64f);
+            Button button = FrontendKit.Button(panel, level.ToString(CultureInfo.InvariantCulture), string.Empty, UiAnchor.Center, new Vector2(x, y), new Vector2(LevelPlace.PictureWidth, LevelPlace.PictureHeight), null, fontSize: 64f);
+            if (LevelCatalog.IsPlayable(level))
+            {
+                Picture(button, LevelPlace.For(level));
+            }
+
             TextLabel caption = UiBuilder.Label(button, "Caption", LevelCatalog.IsPlayable(level) ? LevelCatalog.Title(level) : "Coming soon", UiAnchor.Bottom, new Vector2(0f, -22f), new Vector2(240f, 30f), 20f);
             caption.Color = FrontendKit.Soft;
             TextLabel best = UiBuilder.Label(button, "Best", string.Empty, UiAnchor.Top, new Vector2(0f, 12f), new Vector2(240f, 26f), 18f);
@@ -76,6 +81,7 @@ public static class LevelSelectionScene
 
         // Level with the keys' line at the foot, so the grid keeps its room at the largest interface scale.
         Button back = FrontendKit.Button(canvas, "Back", "Back", UiAnchor.BottomLeft, new Vector2(110f, -24f), new Vector2(180f, 56f), selection.BackBtn);
+        FrontendKit.WithIcon(back, MenuIcons.Back, 26f);
         back.Navigable = true;
         TextLabel keys = UiBuilder.Label(canvas, "Keys", "Arrows: move      Enter or 1 to 6: play      Esc: back", UiAnchor.Bottom, new Vector2(0f, -24f), new Vector2(800f, 28f), 18f);
         keys.Color = FrontendKit.Soft;
@@ -83,5 +89,18 @@ public static class LevelSelectionScene
         (SceneObject loading, Image fill) = FrontendKit.LoadingScreen(UiBuilder.Canvas(scene, "Loading", sortOrder: 30), "Loading the mission...");
         selection.LoadingScreen = loading;
         selection.FillBar = fill;
+    }
+
+    /// <summary>Fills the card with its level's place, under the card's number, and makes the picture what the card's
+    /// states tint: brighter with the focus, greyed while the level is closed.</summary>
+    private static void Picture(Button card, LevelPlace place)
+    {
+        Image picture = UiBuilder.Image(card, "Picture", place.Picture, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+        picture.RaycastTarget = false;
+        FrontendKit.Framed(picture, FrontendKit.Edge);
+
+        // Drawn first: the number (the card's first label, which the level list writes) goes over it.
+        card.GetComponentInChildren<TextLabel>()!.Transform.SetAsLastSibling();
+        card.TargetImage = picture;
     }
 }

@@ -40,9 +40,9 @@ public static class MainMenuScene
         // The title and the column of seven buttons fill the window's height: grown by the interface scale they would
         // run off its foot, so the menu keeps its size as the settings card does.
         canvas.UsesUiScale = false;
-        FrontendKit.Background(canvas);
-        FrontendKit.Title(canvas, "LUMO", UiAnchor.TopLeft, new Vector2(120f, 40f), 96f).Alignment = TextAlignment.MiddleLeft;
-        TextLabel tagline = UiBuilder.Label(canvas, "Tagline", "Two forms. One fight.", UiAnchor.TopLeft, new Vector2(124f, 170f), new Vector2(600f, 36f), 26f, TextAlignment.MiddleLeft);
+        FrontendKit.WorldBehind(canvas, Backdrop.Plaza);
+        FrontendKit.Logo(canvas, UiAnchor.TopLeft, new Vector2(96f, 18f), 144f);
+        TextLabel tagline = UiBuilder.Label(canvas, "Tagline", "Two forms. One fight.", UiAnchor.TopLeft, new Vector2(124f, 162f), new Vector2(600f, 36f), 26f, TextAlignment.MiddleLeft);
         tagline.Color = FrontendKit.Soft;
 
         // A screen the player stays on tells them if their save had to be reset (not the consent or splash, which
@@ -53,7 +53,8 @@ public static class MainMenuScene
         menu.NextScene = Game.Session.Scenes.PlayerSelection;
         menu.SequenceID = SequenceID;
 
-        RectTransform column = UiBuilder.Node(canvas, "Buttons", UiAnchor.Left, new Vector2(120f, 100f), new Vector2(340f, 500f));
+        // Its foot clears the ad banner along the window's bottom edge.
+        RectTransform column = UiBuilder.Node(canvas, "Buttons", UiAnchor.Left, new Vector2(120f, 92f), new Vector2(340f, 500f));
         Button play = FrontendKit.Button(column, "Play", "Play", UiAnchor.Top, new Vector2(0f, 0f), new Vector2(340f, 70f), menu.PlayBtn, primary: true, fontSize: 32f);
         Button help = FrontendKit.Button(column, "Help", "How to play", UiAnchor.Top, new Vector2(0f, 86f), new Vector2(340f, 56f), null);
         FrontendKit.Button(column, "Settings", "Settings", UiAnchor.Top, new Vector2(0f, 154f), new Vector2(340f, 56f), () => Scenes.SettingsScene.Open(Name));
@@ -61,11 +62,19 @@ public static class MainMenuScene
         FrontendKit.Button(column, "MoreGames", "More games", UiAnchor.Top, new Vector2(0f, 290f), new Vector2(340f, 56f), menu.MoreFunBtn);
         Button reset = FrontendKit.Button(column, "Reset", "Reset progress", UiAnchor.Top, new Vector2(0f, 358f), new Vector2(340f, 56f), null);
         Button exit = FrontendKit.Button(column, "Exit", "Exit", UiAnchor.Top, new Vector2(0f, 426f), new Vector2(340f, 56f), null);
+        FrontendKit.WithIcon(play, MenuIcons.Play, 34f);
+        FrontendKit.WithIcon(help, MenuIcons.Help);
+        FrontendKit.WithIcon(column.Transform.Find("Settings")!.GetComponent<Button>()!, MenuIcons.Settings);
+        FrontendKit.WithIcon(column.Transform.Find("Rate")!.GetComponent<Button>()!, MenuIcons.Rate);
+        FrontendKit.WithIcon(column.Transform.Find("MoreGames")!.GetComponent<Button>()!, MenuIcons.MoreGames);
+        FrontendKit.WithIcon(reset, MenuIcons.Reset);
+        FrontendKit.WithIcon(exit, MenuIcons.Exit);
 
         // Before the dialogs, so that they cover it.
         BuildPromotion(canvas);
 
-        TextLabel toast = UiBuilder.Label(canvas, "Toast", string.Empty, UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(700f, 40f), 24f);
+        // Under the promotion card, clear of the button column and of the banner along the foot.
+        TextLabel toast = UiBuilder.Label(canvas, "Toast", string.Empty, UiAnchor.BottomRight, new Vector2(-110f, -44f), new Vector2(640f, 40f), 24f);
         toast.SceneObject.SetActive(false);
 
         menu.HelpScreen = FrontendKit.Dialog(canvas, "HelpScreen", "How to play", " ", out Image helpCard, 820f, 460f);
@@ -104,11 +113,11 @@ public static class MainMenuScene
     private static void BuildPromotion(Canvas canvas)
     {
         RectTransform panel = UiBuilder.Node(canvas, "PromotionPanel", UiAnchor.Right, new Vector2(-150f, 80f), new Vector2(360f, 320f));
-        Image frame = UiBuilder.Panel(panel, "FramePanel", FrontendKit.Card);
+        Image frame = FrontendKit.Framed(UiBuilder.Panel(panel, "FramePanel", FrontendKit.Card), FrontendKit.Edge);
         Image icon = UiBuilder.Image(frame, "Icon", null, UiAnchor.Center, new Vector2(0f, 0f), new Vector2(150f, 150f));
         icon.RaycastTarget = false;
 
-        Image banner = UiBuilder.Panel(panel, "BannerPanel", FrontendKit.Card);
+        Image banner = FrontendKit.Framed(UiBuilder.Panel(panel, "BannerPanel", FrontendKit.Card), FrontendKit.Edge);
         TextLabel heading = UiBuilder.Label(banner, "Heading", "YOU MAY ALSO LIKE", UiAnchor.Top, new Vector2(0f, 18f), new Vector2(320f, 28f), 18f);
         heading.Color = FrontendKit.Gold;
         Image bannerIcon = UiBuilder.Image(banner, "Icon", null, UiAnchor.Center, new Vector2(0f, -10f), new Vector2(128f, 128f));

@@ -47,7 +47,7 @@ public static class PlayerSelectionScene
         TextLabel name = UiBuilder.Label(canvas, "Name", string.Empty, UiAnchor.Top, new Vector2(0f, 84f), new Vector2(500f, 60f), 48f);
 
         // Stats, on the left.
-        Image stats = UiBuilder.Panel(canvas, "Stats", UiAnchor.Left, new Vector2(60f, 20f), new Vector2(320f, 250f), new Color(0.06f, 0.08f, 0.13f, 0.82f));
+        Image stats = FrontendKit.CardPanel(canvas, "Stats", UiAnchor.Left, new Vector2(60f, 20f), new Vector2(320f, 250f), new Color(0.06f, 0.08f, 0.13f, 0.82f));
         Image Stat(string label, float y)
         {
             TextLabel caption = UiBuilder.Label(stats, label + "Label", label, UiAnchor.TopLeft, new Vector2(30f, y), new Vector2(260f, 30f), 22f, TextAlignment.MiddleLeft);
@@ -60,7 +60,7 @@ public static class PlayerSelectionScene
         Image acceleration = Stat("Acceleration", 172f);
 
         // Coins and lock state, on the right.
-        Image wallet = UiBuilder.Panel(canvas, "Wallet", UiAnchor.TopRight, new Vector2(-60f, 40f), new Vector2(220f, 70f), new Color(0.06f, 0.08f, 0.13f, 0.82f));
+        Image wallet = FrontendKit.CardPanel(canvas, "Wallet", UiAnchor.TopRight, new Vector2(-60f, 40f), new Vector2(220f, 70f), new Color(0.06f, 0.08f, 0.13f, 0.82f));
         TextLabel coinsCaption = UiBuilder.Label(wallet, "CoinsLabel", "COINS", UiAnchor.Top, new Vector2(0f, 6f), new Vector2(200f, 24f), 18f);
         coinsCaption.Color = FrontendKit.Soft;
         TextLabel coins = UiBuilder.Label(wallet, "Coins", "0", UiAnchor.Bottom, new Vector2(0f, -8f), new Vector2(200f, 36f), 32f);
@@ -75,12 +75,14 @@ public static class PlayerSelectionScene
 
         Button buy = FrontendKit.Button(canvas, "Buy", "Buy", UiAnchor.Right, new Vector2(-60f, 70f), new Vector2(300f, 60f), () => selection.BuyCurrentPlayerWithCashPrice(notEnough), fontSize: 24f);
         buy.TargetImage!.Color = new Color(0.2f, 0.45f, 0.25f, 0.96f);
+        buy.TargetImage.BorderColor = new Color(0.5f, 0.85f, 0.55f, 0.85f);
         TextLabel price = buy.GetComponentInChildren<TextLabel>()!;
         Button play = FrontendKit.Button(canvas, "Play", "Play", UiAnchor.Right, new Vector2(-60f, 150f), new Vector2(300f, 70f), selection.PlayLevels, primary: true, fontSize: 32f);
 
         Button previous = FrontendKit.Button(canvas, "Previous", "<", UiAnchor.Center, new Vector2(-230f, 40f), new Vector2(70f, 90f), selection.Previous, fontSize: 44f);
         Button next = FrontendKit.Button(canvas, "Next", ">", UiAnchor.Center, new Vector2(230f, 40f), new Vector2(70f, 90f), selection.Next, fontSize: 44f);
         Button back = FrontendKit.Button(canvas, "Back", "Back", UiAnchor.BottomLeft, new Vector2(110f, -50f), new Vector2(180f, 56f), selection.BackBtn);
+        FrontendKit.WithIcon(back, MenuIcons.Back, 26f);
 
         // The browse arrows and Back have their own keys (arrows or bumpers, Escape); leaving them out of the focus keeps
         // left and right for browsing.
@@ -178,13 +180,7 @@ public static class PlayerSelectionScene
         light.Atmosphere = LevelAtmosphere.Indoors;
         sun.Transform.Rotation = Quat.Euler(42f, 28f, 0f);
 
-        var floor = new SceneObject(scene, "Floor");
-        floor.Transform.Position = Showroom + new Vector3(0f, -0.01f, 3f);
-        floor.Transform.LocalScale = new Vector3(4f, 1f, 4f);
-        MeshRenderer floorRenderer = floor.AddComponent<MeshRenderer>();
-        floorRenderer.Mesh = Primitives.Plane;
-        floorRenderer.Material = new Material("ShowroomFloor", new Color(0.12f, 0.14f, 0.2f));
-        floorRenderer.IsStatic = true;
+        ShowroomRoom.Add(scene, Showroom);
 
         var table = new SceneObject(scene, "Turntable");
         table.Transform.Position = Showroom;

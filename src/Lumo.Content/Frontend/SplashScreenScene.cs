@@ -16,10 +16,10 @@ public static class SplashScreenScene
     public static void Build(Scene scene)
     {
         Canvas canvas = UiBuilder.Canvas(scene, "Splash");
-        Image back = UiBuilder.Panel(canvas, "Background", new Color(0.02f, 0.03f, 0.06f));
+        Image back = FrontendKit.WorldBehind(canvas, Backdrop.Plaza, dim: 0.45f);
         Image rule = UiBuilder.Panel(back, "Rule", UiAnchor.Center, new Vector2(0f, 10f), new Vector2(360f, 3f), FrontendKit.Gold);
         rule.RaycastTarget = false;
-        FrontendKit.Title(back, "LUMO", UiAnchor.Center, new Vector2(0f, -60f), 120f);
+        FrontendKit.Logo(back, UiAnchor.Center, new Vector2(0f, -100f), 200f);
         TextLabel tagline = UiBuilder.Label(back, "Tagline", "Two forms. One fight.", UiAnchor.Center, new Vector2(0f, 50f), new Vector2(800f, 40f), 28f);
         tagline.Color = FrontendKit.Soft;
         Image bar = FrontendKit.Bar(back, "ProgressBar", UiAnchor.Bottom, new Vector2(0f, -90f), new Vector2(520f, 12f), FrontendKit.Gold);

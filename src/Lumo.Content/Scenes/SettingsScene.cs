@@ -32,6 +32,7 @@ public static class SettingsScene
         canvas.UsesUiScale = false;
         UiBuilder.Panel(canvas, "Background", new Color(0.04f, 0.06f, 0.1f));
         SettingsPanel panel = SettingsPanel.Build(canvas, Back);
+        Frontend.FrontendKit.Theme(panel.Root.GetComponent<Image>()!);
         canvas.SceneObject.AddComponent<SettingsApplier>();
         canvas.SceneObject.AddComponent<ScreenStart>();
         canvas.SceneObject.AddComponent<Lumo.Game.Frontend.FocusOnStart>().Target = panel.First;

@@ -29,7 +29,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             ref UiDrawCommand command = ref list[i];
-            if (command.Color.A <= 0f || command.Size.X <= 0f || command.Size.Y <= 0f)
+            if ((command.Color.A <= 0f && command.BorderColor.A <= 0f) || command.Size.X <= 0f || command.Size.Y <= 0f)
             {
                 continue;
             }
@@ -92,6 +92,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         Color tint = SceneRenderer.ToRaylib(command.Color);
+        if (command.Sprite == null && amount >= 1f && (command.CornerRadius > 0f || command.BorderColor.A > 0f))
+        {
+            DrawPanel(command, tint);
+            return;
+        }
+
         Texture2D? texture = command.Sprite != null ? TextureOf(command.Sprite) : null;
         if (command.FillMethod == FillMethod.Radial360 && amount < 1f)
         {
@@ -109,11 +115,67 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             var source = new Rectangle(min.X * t.Width, min.Y * t.Height, (max.X - min.X) * t.Width, (max.Y - min.Y) * t.Height);
             Raylib.DrawTexturePro(t, source, dest, Vector2.Zero, 0f, tint);
+            if (amount >= 1f)
+            {
+                // A picture painted with rounded corners takes the edge of a card.
+                DrawEdge(command);
+            }
         }
         else
         {
             Raylib.DrawRectangleRec(dest, tint);
         }
+    }
+
+    /// <summary>A whole plain rectangle with rounded corners and an edge line, as the menus' panels and buttons.</summary>
+    private static void DrawPanel(in UiDrawCommand command, Color fill)
+    {
+        (Rectangle rect, float roundness, int segments) = Rounding(command);
+        if (fill.A > 0)
+        {
+            if (roundness > 0f)
+            {
+                Raylib.DrawRectangleRounded(rect, roundness, segments, fill);
+            }
+            else
+            {
+                Raylib.DrawRectangleRec(rect, fill);
+            }
+        }
+
+        DrawEdge(command);
+    }
+
+    /// <summary>The edge line along a rectangle's inside, rounded as its corners are.</summary>
+    private static void DrawEdge(in UiDrawCommand command)
+    {
+        (Rectangle rect, float roundness, int segments) = Rounding(command);
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        if (command.BorderColor.A > 0f && command.BorderWidth > 0f)
+        {
+            Color edge = SceneRenderer.ToRaylib(command.BorderColor);
+            float width = MathF.Min(command.BorderWidth, shorter / 2f);
+            if (roundness > 0f)
+            {
+                // Raylib strokes a rounded outline outside the rectangle: inset it so the line lies within.
+                var inner = new Rectangle(rect.X + width, rect.Y + width, rect.Width - 2f * width, rect.Height - 2f * width);
+                float innerRoundness = Math.Clamp(2f * MathF.Max(0f, command.CornerRadius - width) / MathF.Max(1f, shorter - 2f * width), 0f, 1f);
+                Raylib.DrawRectangleRoundedLinesEx(inner, innerRoundness, segments, width, edge);
+            }
+            else
+            {
+                Raylib.DrawRectangleLinesEx(rect, width, edge);
+            }
+        }
+    }
+
+    /// <summary>The command's rectangle, and its corner radius as Raylib takes it (a share of the shorter side) with
+    /// enough segments per corner to look round at that size.</summary>
+    private static (Rectangle Rect, float Roundness, int Segments) Rounding(in UiDrawCommand command)
+    {
+        var rect = new Rectangle(command.Position.X, command.Position.Y, command.Size.X, command.Size.Y);
+        float roundness = Math.Clamp(2f * command.CornerRadius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
+        return (rect, roundness, Math.Clamp((int)(command.CornerRadius / 2f), 4, 12));
     }
 
     private static void DrawRadial(in UiDrawCommand command, float amount, Texture2D? texture, Color tint)

@@ -23,9 +23,9 @@ public enum ButtonState
 /// A clickable widget: runs its <see cref="OnClick"/> list when clicked with the pointer, or pressed with Enter or the
 /// pad's A button while it has the keyboard focus.
 /// </summary>
-/// <remarks>The state tint multiplies the colour of <see cref="TargetImage"/> when it is drawn; the image's own colour
-/// is left alone, so fades and colour tweens on it keep working. A button under a non-interactable canvas group
-/// looks and behaves disabled.</remarks>
+/// <remarks>The state tint multiplies the colour and the edge line of <see cref="TargetImage"/> when it is drawn; the
+/// image's own colour is left alone, so fades and colour tweens on it keep working. A button under a non-interactable
+/// canvas group looks and behaves disabled.</remarks>
 public class Button : Behaviour, IPointerHandler
 {
     private Image? targetImage;

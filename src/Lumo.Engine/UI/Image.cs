@@ -35,6 +35,17 @@ public class Image : Behaviour
     /// <summary>Whether the pointer stops at this image (true by default, also when fully transparent).</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>Radius of the rectangle's rounded corners in reference pixels (0, square, by default); a sprite is
+    /// drawn square whatever this says.</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>Colour of the line drawn along the rectangle's edge, inside it; clear (none) by default. Canvas-group
+    /// alphas fade it with the image.</summary>
+    public Color BorderColor { get; set; } = Color.Clear;
+
+    /// <summary>Width of the edge line in reference pixels.</summary>
+    public float BorderWidth { get; set; } = 2f;
+
     /// <summary>The button whose state tint multiplies this image's colour when drawn.</summary>
     internal Button? TintedBy { get; set; }
 }

@@ -96,6 +96,15 @@ public struct UiDrawCommand
 
     /// <summary>Breaks lines at word boundaries to fit the width.</summary>
     public bool Wrap;
+
+    /// <summary>Radius of a plain rectangle's rounded corners in window pixels; 0 is square.</summary>
+    public float CornerRadius;
+
+    /// <summary>Colour of the line along the rectangle's edge (alpha already multiplied in); clear draws none.</summary>
+    public Color BorderColor;
+
+    /// <summary>Width of the edge line in window pixels.</summary>
+    public float BorderWidth;
 }
 
 /// <summary>

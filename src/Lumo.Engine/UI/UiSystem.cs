@@ -162,7 +162,7 @@ public sealed partial class UiSystem : EngineSystem
 
         if (node.GetComponent<Image>() is { } image && image.IsActiveAndEnabled)
         {
-            EmitImage(image, rect, inherited.Alpha, list);
+            EmitImage(image, rect, scale, inherited.Alpha, list);
             if (image.RaycastTarget && inherited.BlocksRaycasts)
             {
                 hits.Add(new HitNode(node, rect, inherited.Interactable));
@@ -186,20 +186,23 @@ public sealed partial class UiSystem : EngineSystem
 
         if (button != null && button.ShowsFocus && button.IsActiveAndEnabled)
         {
-            EmitOutline(rect, MathF.Max(2f, 3f * scale), inherited.Alpha, list);
+            EmitOutline(rect, MathF.Max(2f, 3f * scale), (button.TargetImage?.CornerRadius ?? 0f) * scale, inherited.Alpha, list);
         }
     }
 
-    private static void EmitImage(Image image, UiRect rect, float alpha, UiDrawList list)
+    private static void EmitImage(Image image, UiRect rect, float scale, float alpha, UiDrawList list)
     {
         Color color = image.Color;
+        Color border = image.BorderColor;
         if (image.TintedBy is { } button && button.IsAlive() && button.TargetImage == image)
         {
             color *= button.CurrentTint;
+            border *= button.CurrentTint;
         }
 
         color = color.WithAlpha(color.A * alpha);
-        if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        border = border.WithAlpha(border.A * alpha);
+        if ((color.A <= 0f && border.A <= 0f) || rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
         }
@@ -214,6 +217,9 @@ public sealed partial class UiSystem : EngineSystem
             FillMethod = image.FillMethod,
             FillAmount = image.FillAmount,
             FillFromEnd = image.FillFromEnd,
+            CornerRadius = image.CornerRadius * scale,
+            BorderColor = border,
+            BorderWidth = image.BorderWidth * scale,
         });
     }
 
@@ -239,10 +245,27 @@ public sealed partial class UiSystem : EngineSystem
         });
     }
 
-    private static void EmitOutline(UiRect rect, float thickness, float alpha, UiDrawList list)
+    private static void EmitOutline(UiRect rect, float thickness, float radius, float alpha, UiDrawList list)
     {
         Color color = FocusOutline.WithAlpha(alpha);
         float t = thickness;
+        if (radius > 0f)
+        {
+            // A rounded button gets a rounded ring: one edge line round it, nothing filled.
+            list.Add(new UiDrawCommand
+            {
+                Kind = UiDrawKind.Image,
+                Position = rect.Position - new Vector2(t),
+                Size = rect.Size + new Vector2(2f * t),
+                Color = Color.Clear,
+                FillAmount = 1f,
+                CornerRadius = radius + t,
+                BorderColor = color,
+                BorderWidth = t,
+            });
+            return;
+        }
+
         AddBar(list, new UiRect(rect.X - t, rect.Y - t, rect.Width + 2 * t, t), color);
         AddBar(list, new UiRect(rect.X - t, rect.Bottom, rect.Width + 2 * t, t), color);
         AddBar(list, new UiRect(rect.X - t, rect.Y, t, rect.Height), color);

@@ -182,6 +182,10 @@ public sealed class Lumo_CrossPromotion : Behaviour
         }
 
         InvokeRepeating(nameof(RepeatPromo), 1f, rate);
+
+        // Until the first rotation gives them a picture, the icons would draw as plain white squares.
+        HideUntilShown(Icon_banner);
+        HideUntilShown(Icon_frame);
         PromotionPanel?.SetActive(true);
         BannerPanel?.SetActive(PromoType == Promo.Banner);
         FramePanel?.SetActive(PromoType == Promo.Frame);
@@ -239,6 +243,14 @@ public sealed class Lumo_CrossPromotion : Behaviour
             image.Sprite = icon;
             // A game without an icon shows no picture rather than a white square.
             image.Enabled = icon != null;
+        }
+    }
+
+    private static void HideUntilShown(Image? image)
+    {
+        if (image != null && image.Sprite == null)
+        {
+            image.Enabled = false;
         }
     }
 

@@ -15,7 +15,7 @@ namespace Lumo.Game.Session;
 /// each carries, and so that a marker switched on around a standing player fires at once.</remarks>
 public sealed class ReachPoint : Behaviour
 {
-    /// <summary>Horizontal reach in metres.</summary>
+    /// <summary>Horizontal reach in metres: the disc's radius, which the player's body must touch.</summary>
     public float Radius = 1.6f;
 
     /// <summary>How far above or below the marker the player may stand and still count.</summary>
@@ -90,8 +90,17 @@ public sealed class ReachPoint : Behaviour
             return;
         }
 
+        // The body counts once it stands on the disc, not only its middle: seen from behind, a robot whose middle is
+        // a step short of the rim already covers the disc's near edge, and players stood there waiting.
         Vector3 offset = player.Transform.Position - Transform.Position;
-        if (offset.X * offset.X + offset.Z * offset.Z <= Radius * Radius && MathF.Abs(offset.Y) <= Height)
+        float reach = Radius + BodyRadius(player);
+        if (Map.IsAlive() && Map!.Objective == Transform)
+        {
+            // The map marks where the player's middle counts, so its dot sits in the marker's exactly when it does.
+            Map.ObjectiveRadius = reach;
+        }
+
+        if (offset.X * offset.X + offset.Z * offset.Z <= reach * reach && MathF.Abs(offset.Y) <= Height)
         {
             Reached = true;
             OnReached.Invoke();
@@ -119,6 +128,9 @@ public sealed class ReachPoint : Behaviour
             WaitingSign!.SetActive(!ready);
         }
     }
+
+    private static float BodyRadius(SceneObject player) =>
+        player.GetComponent<Engine.Physics.CapsuleCollider>() is { } body ? MathF.Max(0f, body.Radius) : 0f;
 
     private static SceneObject? ActivePlayer()
     {

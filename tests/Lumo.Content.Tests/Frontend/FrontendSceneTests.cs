@@ -117,6 +117,16 @@ public sealed class FrontendSceneTests : IDisposable
         Assert.Equal(1, KeyValueStore.GetInt(ConsentScript.FirstTimeKey));
     }
 
+    /// <summary>The ad banner along the foot sits on a canvas of the ad service's own, which the screen layout check
+    /// does not compare with the screen's: <paramref name="name"/> must keep clear of it by hand.</summary>
+    private void AssertClearOfBanner(string name)
+    {
+        UiRect banner = run.Game.Named("Banner").GetComponent<RectTransform>()!.Rect;
+        UiRect piece = run.Game.Named(name).GetComponent<RectTransform>()!.Rect;
+        bool apart = piece.Right <= banner.X || banner.Right <= piece.X || piece.Bottom <= banner.Y || banner.Bottom <= piece.Y;
+        Assert.True(apart, $"{name} {piece} runs into the ad banner {banner}");
+    }
+
     [Fact]
     public void The_main_menu_is_driven_by_the_keys_help_reset_and_exit_alike()
     {
@@ -126,6 +136,7 @@ public sealed class FrontendSceneTests : IDisposable
         run.DismissCard();
         Assert.True(Shown("Banner"), "the menu's banner is up");
         Assert.Equal("Play", UiSystem.Current!.FocusedButton?.Name);
+        AssertClearOfBanner("Exit");
 
         run.Tap(Key.Down);
         run.Tap(Key.Enter);
@@ -147,6 +158,7 @@ public sealed class FrontendSceneTests : IDisposable
         Assert.False(Shown("ResetDialogue"));
         Assert.Equal(1, SaveData.Instance.Level);
         Assert.True(Shown("Toast"), "the reset says it happened");
+        AssertClearOfBanner("Toast");
 
         run.Tap(Key.Escape);
         Assert.True(Shown("ExitDialogue"));

@@ -18,17 +18,25 @@ public sealed class MarkerTests : IDisposable
     public void Dispose() => run.Dispose();
 
     [Theory]
-    [InlineData(0f, true)]
-    [InlineData(1.2f, true)]
-    [InlineData(1.45f, false)]
-    [InlineData(1.6f, false)]
-    public void A_marker_completes_when_the_player_stands_on_its_drawn_disc(float fromCentre, bool counts)
+    [InlineData(0f, 0f, true)]
+    [InlineData(1.2f, 0f, true)]
+    [InlineData(1.45f, 0f, false)]
+    [InlineData(1.6f, 0f, false)]
+    [InlineData(1.55f, 0.32f, true)] // the body's edge over the rim
+    [InlineData(1.7f, 0.32f, false)]
+    public void A_marker_completes_when_the_players_body_stands_on_its_drawn_disc(float fromCentre, float bodyRadius, bool counts)
     {
         var relay = new SceneObject("Relay").AddComponent<LumoDemo>();
         var kit = new LevelKit(SceneManager.ActiveScene, relay, Lumo.Content.Hud.GamePlayHud.Build(SceneManager.ActiveScene, () => { }));
         SceneObject marker = kit.Marker(new SceneObject("Level"), "Marker", new Vector3(4f, 0f, 4f));
         var player = new SceneObject("Player") { Tag = "Player" };
         player.Transform.Position = new Vector3(4f, 0f, 4f) + Vector3.Normalize(new Vector3(1f, 0f, -1f)) * fromCentre;
+        if (bodyRadius > 0f)
+        {
+            var body = player.AddComponent<Engine.Physics.CapsuleCollider>();
+            body.Radius = bodyRadius;
+            body.IsTrigger = true;
+        }
 
         run.Host.StepFrames(2, GamePlayRun.Frame);
 
@@ -96,8 +104,8 @@ public sealed class MarkerTests : IDisposable
 
     [Theory]
     [InlineData(0.5f, true)]
-    [InlineData(1.2f, true)]
-    [InlineData(1.6f, false)]
+    [InlineData(1.5f, true)]
+    [InlineData(1.8f, false)]
     [InlineData(2.5f, false)]
     public void The_players_dot_sits_inside_the_minimaps_checkpoint_exactly_when_the_checkpoint_counts_the_player(float fromCentre, bool inside)
     {

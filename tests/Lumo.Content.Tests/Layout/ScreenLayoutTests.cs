@@ -34,6 +34,7 @@ public sealed class ScreenLayoutTests : IDisposable
         var faults = new List<string>();
         LayOut("as it opens", faults);
         EachDialog(faults);
+        ShowToasts(faults);
         if (AdMediation.Instance is { } ads)
         {
             ads.Initialize(consent: true);
@@ -130,6 +131,25 @@ public sealed class ScreenLayoutTests : IDisposable
             LayOut(dialog.Name, faults);
             sometimes.ForEach(o => o.SetActive(false));
             dialog.SetActive(false);
+        }
+    }
+
+    /// <summary>A screen's toast (the main menu's word on a reset) up with its longest message, over the screen as it
+    /// opened.</summary>
+    private void ShowToasts(List<string> faults)
+    {
+        var all = new List<SceneObject>();
+        SceneManager.ActiveScene.GetAllObjects(all);
+        foreach (SceneObject toast in all.Where(o => o.IsAlive() && o.Name == "Toast" && o.GetComponent<TextLabel>() != null))
+        {
+            TextLabel label = toast.GetComponent<TextLabel>()!;
+            string shown = label.Text;
+            label.Text = new[] { Lumo.Game.Frontend.Lumo_MainMenu.ResetDone, Lumo.Game.Frontend.Lumo_MainMenu.ResetFailed }.MaxBy(t => t.Length)!;
+            label.Color = label.Color.WithAlpha(1f);
+            toast.SetActive(true);
+            LayOut("with its toast", faults);
+            toast.SetActive(false);
+            label.Text = shown;
         }
     }
 

@@ -149,6 +149,40 @@ public sealed class CrossPromotionTests : ScreenFixture
         Assert.Equal("https://play.google.com/store/apps/details?id=com.velmora.skyforge", panel.Promo.PromoLink);
     }
 
+    [Theory]
+    [InlineData(Promo.Banner)]
+    [InlineData(Promo.Frame)]
+    public void Until_the_first_rotation_the_icon_draws_nothing_rather_than_a_white_square(Promo type)
+    {
+        GiveFile(Developers.Velmora, ThreeGames);
+        Panel panel = Place(Developers.Velmora, type);
+        Image icon = type == Promo.Banner ? panel.BannerIcon : panel.FrameIcon;
+        for (float t = 0f; t < 0.95f; t += Frame)
+        {
+            Host.Frame(Frame);
+            Assert.False(DrawnAt(icon), $"the icon's box is drawn before any game is shown ({t:0.00} s)");
+        }
+
+        Step(0.2f);
+        Assert.NotNull(icon.Sprite);
+        Assert.True(icon.Enabled && DrawnAt(icon), "the first game's icon shows at one second");
+    }
+
+    private static bool DrawnAt(Image icon)
+    {
+        UiRect box = icon.GetComponent<RectTransform>()!.Rect;
+        UiDrawList list = UiDrawList.Current;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Kind == UiDrawKind.Image && list[i].Position == box.Position && list[i].Size == box.Size)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     [Fact]
     public void Frame_rotation_changes_the_icon_and_leaves_the_name_label_alone()
     {
