@@ -6,7 +6,8 @@ namespace Lumo.Desktop;
 /// <remarks><c>--debug</c> starts with the F4 debug view on. <c>--frames N</c> exits after N frames and prints frame statistics; <c>--screenshot FILE</c> saves the
 /// last frame; the hidden <c>--bare-window</c> opens a plain window drawing one rectangle, the start-up benchmark's
 /// baseline. <c>--record FILE</c> records the run; <c>--bot</c> lets the level play itself, in the window or with
-/// <c>--headless</c>, recorded or not, and exits 0 when it won, 4 when it lost or gave up; <c>--replay FILE</c>
+/// <c>--headless</c>, recorded or not, as the dog where the level can be played so with <c>--dog</c>, and exits 0 when it
+/// won, 4 when it lost or gave up; <c>--replay FILE</c>
 /// plays one back and checks its state hash, as fast as it can with <c>--fast</c>, without a window with
 /// <c>--headless</c>; <c>--benchmark</c> plays the bundled replay at real speed and prints frame statistics; <c>--audio-out FILE</c>
 /// writes the mix to a WAV file as well.</remarks>
@@ -28,6 +29,7 @@ internal sealed record DesktopOptions(
     bool Fast = false,
     bool Headless = false,
     bool Bot = false,
+    bool Dog = false,
     bool Benchmark = false,
     string? AudioOut = null,
     bool Version = false,
@@ -36,7 +38,7 @@ internal sealed record DesktopOptions(
     public const string Usage =
         "usage: Lumo.Desktop [--scene NAME] [--level N] [--character N] [--data-dir DIR] [--frames N]\n" +
         "                    [--screenshot FILE] [--mute] [--fullscreen] [--seed N] [--debug]\n" +
-        "                    [--bot] [--record FILE] [--replay FILE [--fast]] [--headless] [--benchmark]\n" +
+        "                    [--bot [--dog]] [--record FILE] [--replay FILE [--fast]] [--headless] [--benchmark]\n" +
         "                    [--audio-out FILE.wav] [--version] [--install-desktop-entry]";
 
     /// <summary>Parses the arguments; on a mistake returns null with a one-line <paramref name="error"/>.</summary>
@@ -97,6 +99,9 @@ internal sealed record DesktopOptions(
                     break;
                 case "--bot":
                     options = options with { Bot = true };
+                    break;
+                case "--dog":
+                    options = options with { Dog = true };
                     break;
                 case "--benchmark":
                     options = options with { Benchmark = true };
@@ -163,6 +168,11 @@ internal sealed record DesktopOptions(
         if (options.Bot && options.Level == null && options.Scene == null)
         {
             return "--bot needs --level N: it plays a level, not the menus";
+        }
+
+        if (options.Dog && !options.Bot)
+        {
+            return "--dog is how the bot plays; it needs --bot";
         }
 
         if (options.Headless && options.Replay == null && !options.Bot)

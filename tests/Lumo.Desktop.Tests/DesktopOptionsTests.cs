@@ -39,6 +39,7 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--headless" }, "--headless needs --replay FILE or --bot")]
     [InlineData(new[] { "--headless", "--record", "a" }, "--headless needs --replay FILE or --bot")]
     [InlineData(new[] { "--benchmark", "--replay", "b" }, "--benchmark plays its own replay")]
+    [InlineData(new[] { "--level", "1", "--dog" }, "--dog is how the bot plays; it needs --bot")]
     public void Replay_options_that_do_not_fit_together_are_refused(string[] args, string expected)
     {
         Assert.Null(DesktopOptions.Parse(args, out string? error));
@@ -52,6 +53,7 @@ public class DesktopOptionsTests
         Assert.Equal(new DesktopOptions(Level: 1, Record: "run.lumoreplay", Bot: true, Headless: true), DesktopOptions.Parse(["--level", "1", "--record", "run.lumoreplay", "--bot", "--headless"], out _));
         Assert.Equal(new DesktopOptions(Benchmark: true), DesktopOptions.Parse(["--benchmark"], out _));
         Assert.Equal(new DesktopOptions(Level: 2, Bot: true), DesktopOptions.Parse(["--level", "2", "--bot"], out _));
+        Assert.Equal(new DesktopOptions(Level: 4, Headless: true, Bot: true, Dog: true), DesktopOptions.Parse(["--headless", "--bot", "--dog", "--level", "4"], out _));
         Assert.Equal(new DesktopOptions(Replay: "r", Headless: true, AudioOut: "run.wav"), DesktopOptions.Parse(["--replay", "r", "--headless", "--audio-out", "run.wav"], out _));
     }
 

@@ -6,9 +6,9 @@ using Lumo.Game.Session;
 namespace Lumo.Bench.Scenarios;
 
 /// <summary>
-/// The kept winning runs (every level's) replayed headless as fast as the machine allows: the speed-up over real time,
-/// the median and p99 frame, the bytes a frame allocates once the level is under way (after its first two seconds)
-/// and the collections meanwhile, and whether each replay still matches its recording; then each played once more in
+/// The kept winning runs (every level's) replayed headless, as a run with nothing drawn, as fast as the machine allows:
+/// the speed-up over real time, the median and p99 frame, the bytes a frame allocates once the level is under way
+/// (after its first two seconds) and the collections meanwhile, and whether each replay still matches its recording; then each played once more in
 /// the same process, where only what the play itself allocates is left. Of those, the fight alone: the frames from
 /// the first two seconds to the win, without the frames in which an objective is completed (a marker reached, an
 /// enemy down), which each allocate once.
@@ -30,7 +30,7 @@ public sealed class ReplayScenario : IScenario
         {
             ReplayFile replay = ReplayFile.Read(path);
             string name = Path.GetFileNameWithoutExtension(path);
-            using HeadlessReplay run = HeadlessReplay.Start(replay) ?? throw new InvalidOperationException($"{path} cannot start.");
+            using HeadlessReplay run = HeadlessReplay.Start(replay, unseen: true) ?? throw new InvalidOperationException($"{path} cannot start.");
             var samples = new List<double>(replay.Frames.Count);
             long allocatedAfterWarm = 0;
             int collectionsAfterWarm = 0;
@@ -95,7 +95,7 @@ public sealed class ReplayScenario : IScenario
 
     private static Warm PlayWarm(ReplayFile replay)
     {
-        using HeadlessReplay run = HeadlessReplay.Start(replay) ?? throw new InvalidOperationException("The replay cannot start.");
+        using HeadlessReplay run = HeadlessReplay.Start(replay, unseen: true) ?? throw new InvalidOperationException("The replay cannot start.");
         var warm = new Warm();
         long total = 0, fight = 0;
         int objectives = GameManager.Instance.Objectives;

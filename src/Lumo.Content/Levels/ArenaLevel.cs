@@ -63,7 +63,7 @@ public static class ArenaLevel
         LevelKit.Pickups(root, AmmoPositions, repairs: [], AmmoPerBox);
         LevelKit.StartingAmmunition(root);
 
-        Dressing.ArenaDressing.Dress(root);
+        LevelKit.Dress(root, Dressing.ArenaDressing.Dress);
         PatrolDrone(root);
         kit.Music(root, Music.Arena, 0.3f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 21f), new Vector2(37f, 43f));

@@ -47,7 +47,7 @@ public static class CheckpointRunLevel
             LevelKit.Box(root, "Crate", crates[i], new Vector3(1.5f, 1.5f, 1.5f), LevelKit.Wood, i * 23f);
         }
 
-        Dressing.CheckpointRunDressing.Dress(root);
+        LevelKit.Dress(root, Dressing.CheckpointRunDressing.Dress);
         kit.Music(root, Music.Run, 0.35f);
         LevelNavigation.Add(root, new Vector3(0f, 0f, 31f), new Vector2(52f, 78f));
 

@@ -79,7 +79,7 @@ public static class CoreLevel
         SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, SpawnPosition, 0f);
         Grounds(root);
-        Dressing.CoreDressing.Dress(root);
+        LevelKit.Dress(root, Dressing.CoreDressing.Dress);
         LevelKit.Pickups(root, AmmoPositions, RepairPositions);
         LevelKit.StartingAmmunition(root);
 

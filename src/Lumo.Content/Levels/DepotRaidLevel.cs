@@ -70,7 +70,7 @@ public static class DepotRaidLevel
         SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, SpawnPosition, 0f);
         Depot(root);
-        Dressing.DepotRaidDressing.Dress(root);
+        LevelKit.Dress(root, Dressing.DepotRaidDressing.Dress);
         LevelKit.Pickups(root, AmmoPositions, RepairPositions);
         LevelKit.StartingAmmunition(root);
 

@@ -68,7 +68,7 @@ public static class FoundryLevel
         SceneObject root = kit.Root(Number);
         Transform spawn = LevelKit.Spawn(root, SpawnPosition, 0f);
         Grounds(root);
-        Dressing.FoundryDressing.Dress(root);
+        LevelKit.Dress(root, Dressing.FoundryDressing.Dress);
         LevelKit.Pickups(root, AmmoPositions, RepairPositions);
         LevelKit.StartingAmmunition(root);
 

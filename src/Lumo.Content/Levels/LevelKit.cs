@@ -8,6 +8,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Packages.Minimap;
 using Lumo.Engine.Physics;
+using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Game.Player;
@@ -67,6 +68,18 @@ public sealed class LevelKit
         var root = new SceneObject(Scene, "Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>
+    /// Dresses a level with <paramref name="dress"/>, unless nothing this run plays is ever drawn: dressing has no
+    /// collider and stays out of the run's state, so a headless run plays the same without it, and much sooner.
+    /// </summary>
+    public static void Dress(SceneObject root, Action<SceneObject> dress)
+    {
+        if (!LaunchOptions.Headless)
+        {
+            dress(root);
+        }
     }
 
     public static Transform Spawn(SceneObject root, Vector3 position, float yaw)

@@ -49,8 +49,11 @@ public static class TrainingYardLevel
         LevelKit.Box(root, "LowWall", new Vector3(10f, 0f, 21f), new Vector3(5f, 0.8f, 0.6f), LevelKit.Stone, 10f);
         LevelKit.Box(root, "Crate", new Vector3(-11f, 0f, 30f), new Vector3(1.4f, 1.4f, 1.4f), LevelKit.Wood, 35f);
         LevelKit.Box(root, "Banner", new Vector3(0f, 0f, 37f), new Vector3(8f, 4f, 0.3f), LevelKit.Accent);
-        Dressing.TrainingYardDressing.Dress(root);
-        Dressing.LevelDressing.Reskin(root, "Banner", Board);
+        LevelKit.Dress(root, static level =>
+        {
+            Dressing.TrainingYardDressing.Dress(level);
+            Dressing.LevelDressing.Reskin(level, "Banner", Board);
+        });
         kit.Music(root, Music.Yard, 0.35f);
         LevelNavigation.Add(root, new System.Numerics.Vector3(0f, 0f, 16f), new System.Numerics.Vector2(32f, 44f));
 

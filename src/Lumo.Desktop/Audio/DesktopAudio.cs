@@ -52,6 +52,19 @@ internal static class DesktopAudio
         EngineHost.Current.Audio.Mixer.WaitForClips = capture != null;
     }
 
+    /// <summary>
+    /// Gives a host no one hears (a headless run) its outputs: the capture when there is one, else none at all, so no
+    /// frame is spent mixing for nowhere. Voices still end when they would have, and play never reads the mix.
+    /// </summary>
+    public static void InstallUnheard()
+    {
+        Install(withDevice: false);
+        if (capture == null)
+        {
+            AudioListener.Output = null;
+        }
+    }
+
     /// <summary>Closes the device and finishes the capture file; both ignore what is written to them afterwards.</summary>
     public static void Finish()
     {

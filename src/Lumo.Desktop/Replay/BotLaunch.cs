@@ -1,6 +1,7 @@
 using Lumo.Content.Characters;
 using Lumo.Content.Proving;
 using Lumo.Engine.Core;
+using Lumo.Engine.Inputs;
 using Lumo.Game.Bot;
 
 namespace Lumo.Desktop.Replay;
@@ -41,10 +42,16 @@ internal static class BotLaunch
         return scene;
     }
 
+    /// <summary>The bot <paramref name="options"/> ask for, pressing a backend of its own: as the dog with <c>--dog</c>.</summary>
+    public static LevelBot Bot(DesktopOptions options) =>
+        new(new ScriptedInputBackend(), options.Dog ? BotForm.Dog : BotForm.Robot);
+
     /// <summary>The line a bot run ends with and its exit code: 0 for a won level, <see cref="ExitNotWon"/> otherwise.</summary>
     public static int Report(LevelBot bot)
     {
-        Console.Out.WriteLine(bot.Describe());
+        // As the dog, how much of the level the dog played: a level that needs the gun throughout shows none.
+        string asDog = bot.Form == BotForm.Dog ? FormattableString.Invariant($", {bot.DogSeconds:0.0} s of it as the dog") : string.Empty;
+        Console.Out.WriteLine(bot.Describe() + asDog);
         return bot.Outcome == BotOutcome.Won ? GameWindow.ExitOk : ExitNotWon;
     }
 

@@ -30,10 +30,13 @@ internal sealed class HeadlessReplay : IDisposable
 
     /// <summary>Sets the replay up to its first frame; null (and one line on the error stream) when the build lacks
     /// the scene it starts in.</summary>
-    public static HeadlessReplay? Start(ReplayFile replay)
+    /// <param name="replay">The recording to play.</param>
+    /// <param name="unseen">Nothing of it is ever drawn: what only shows is left out of its scenes.</param>
+    public static HeadlessReplay? Start(ReplayFile replay, bool unseen = false)
     {
         string folder = ReplaySetup.PrepareFolder(replay.Header);
         EngineHost host = ReplaySetup.CreateHost(replay.Header, folder);
+        LaunchOptions.Headless = unseen;
         GameBuild.RegisterScenes();
         if (SceneManager.GetBuildIndex(replay.Header.Scene) < 0)
         {
@@ -48,7 +51,7 @@ internal sealed class HeadlessReplay : IDisposable
 
         var player = new ReplayPlayer(replay);
         Input.Backend = player;
-        Audio.DesktopAudio.Install(withDevice: false);
+        Audio.DesktopAudio.InstallUnheard();
         GameManager.EnsureProgressLoaded();
         SceneManager.LoadScene(scene);
         return new HeadlessReplay(host, folder, player);

@@ -21,6 +21,9 @@ internal static class HeadlessRunner
     {
         // The game's own chatter would drown the result lines; its warnings and errors still show.
         Log.AddSink(new ProblemsToErrorStream());
+
+        // Unless it is captured no one hears a headless run: its clips need not be synthesized.
+        AudioClip.SynthesizeWhenAsked = options.AudioOut == null;
         return options.Replay != null ? Replay(options.Replay) : RunBot(options);
     }
 
@@ -32,7 +35,7 @@ internal static class HeadlessRunner
             return exitCode;
         }
 
-        using HeadlessReplay? run = HeadlessReplay.Start(replay);
+        using HeadlessReplay? run = HeadlessReplay.Start(replay, unseen: true);
         if (run == null)
         {
             return GameWindow.ExitUsage;
@@ -76,6 +79,7 @@ internal static class HeadlessRunner
 
         LaunchOptions.Level = options.Level;
         LaunchOptions.Character = options.Character;
+        LaunchOptions.Headless = true;
         GameBuild.RegisterScenes();
         string? scene = BotLaunch.Scene(options, out string? error);
         if (scene == null)
@@ -86,10 +90,10 @@ internal static class HeadlessRunner
 
         try
         {
-            var bot = new LevelBot(new ScriptedInputBackend());
+            LevelBot bot = BotLaunch.Bot(options);
             ReplayRecorder? recorder = options.Record != null ? new ReplayRecorder(ReplaySetup.Capture(scene, options)) { Inner = bot.Input } : null;
             Input.Backend = (IInputBackend?)recorder ?? bot.Input;
-            Audio.DesktopAudio.Install(withDevice: false);
+            Audio.DesktopAudio.InstallUnheard();
             GameManager.EnsureProgressLoaded();
             SceneManager.LoadScene(scene);
             const float frameDelta = 1f / 60f;

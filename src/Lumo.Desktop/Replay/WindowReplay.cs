@@ -70,7 +70,7 @@ internal sealed class WindowReplay
         if (options.Bot)
         {
             ReplayRecorder? botRecorder = options.Record != null ? new ReplayRecorder(ReplaySetup.Capture(scene, options)) : null;
-            return new WindowReplay(botRecorder, null, options.Record, false, false, new LevelBot(new ScriptedInputBackend()));
+            return new WindowReplay(botRecorder, null, options.Record, false, false, BotLaunch.Bot(options));
         }
 
         return options.Record == null

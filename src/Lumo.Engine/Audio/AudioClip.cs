@@ -29,13 +29,14 @@ public sealed class AudioClip
     private AudioClip(string name, int frames, int sampleRate, int channels, Func<short[]> synthesize)
         : this(name, frames, sampleRate, channels)
     {
-        pending = Task.Run(() =>
+        Func<short[]> make = () =>
         {
             short[] made = synthesize();
             return made.Length == frames * channels
                 ? made
                 : throw new InvalidDataException($"made {made.Length} samples where {frames * channels} were announced");
-        });
+        };
+        pending = SynthesizeWhenAsked ? new Task<short[]>(make) : Task.Run(make);
     }
 
     private AudioClip(string name, int frames, int sampleRate, int channels)
@@ -50,6 +51,15 @@ public sealed class AudioClip
         SampleRate = sampleRate;
         Channels = channels;
     }
+
+    /// <summary>
+    /// Clips made from now on are synthesized only when their samples are first waited for, on the thread that waits,
+    /// not at once on a worker. For a process whose mix no one hears (a headless run with no capture): its workers
+    /// are then free for the runtime's own, and no clip is made that is never played.
+    /// </summary>
+    /// <remarks>Process-wide; set it before the first clip is made. The voices' clocks need only the clip's length, so
+    /// play is the same either way.</remarks>
+    public static bool SynthesizeWhenAsked { get; set; }
 
     /// <summary>The clip's name, shown in logs and in the recording backend's calls.</summary>
     public string Name { get; }
@@ -115,6 +125,14 @@ public sealed class AudioClip
 
         try
         {
+            lock (pending)
+            {
+                if (pending.Status == TaskStatus.Created)
+                {
+                    pending.RunSynchronously();
+                }
+            }
+
             samples = pending.GetAwaiter().GetResult();
         }
         catch (Exception exception)

@@ -253,7 +253,12 @@ public sealed class aimNshoot : Behaviour
         Vector3 origin = AimOrigin(rayPoint.Position, forward, _shoot.SpawnPosition!.Position);
         var filter = new QueryFilter(_shoot.Mask, QueryTriggerInteraction.Ignore, SceneObject, SkipInitialOverlaps: true);
         Vector3 aimPoint;
-        if (Physics.Raycast(origin, forward, out RaycastHit hit, _shoot.RaycastDistance, filter))
+        if (TargetBeforeGun(rayPoint.Position, origin, forward) is { } pressing)
+        {
+            aimPoint = pressing;
+            SetCrosshairColour(Color.Red);
+        }
+        else if (Physics.Raycast(origin, forward, out RaycastHit hit, _shoot.RaycastDistance, filter))
         {
             aimPoint = hit.Point;
             SetCrosshairColour(Color.Red);
@@ -344,6 +349,20 @@ public sealed class aimNshoot : Behaviour
     /// </summary>
     private static Vector3 AimOrigin(Vector3 camera, Vector3 forward, Vector3 muzzle) =>
         camera + forward * MathF.Max(0f, Vector3.Dot(muzzle - camera, forward));
+
+    /// <summary>
+    /// The middle of a target that the crosshair's line crosses between the camera and the gun's depth (a brawler
+    /// pressing on the robot), or null. The aim ray starts at the gun's depth and would begin inside such a body, see
+    /// past it and send the shot by its side; what the crosshair is on is the target, so the gun points into it.
+    /// </summary>
+    private Vector3? TargetBeforeGun(Vector3 camera, Vector3 origin, Vector3 forward)
+    {
+        float reach = Vector3.Dot(origin - camera, forward);
+        var targets = new QueryFilter(_shoot.TargetMask ?? _shoot.Mask, QueryTriggerInteraction.Ignore, SceneObject, SkipInitialOverlaps: true);
+        return reach > 1e-3f && Physics.Raycast(camera, forward, out RaycastHit hit, reach, targets) && hit.Collider is { } body
+            ? body.Bounds.Center
+            : null;
+    }
 
     /// <summary>Whether the gun's line to the aim point meets something well short of it: the view clears low cover
     /// that the gun, lower and to the side, would shoot into.</summary>

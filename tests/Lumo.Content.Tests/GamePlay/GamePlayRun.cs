@@ -18,6 +18,13 @@ internal sealed class GamePlayRun : HeadlessFixture
 {
     public GamePlayRun() => GameBuild.RegisterScenes();
 
+    /// <summary>A new process over the same data folder, with the build's scenes.</summary>
+    public override void Relaunch()
+    {
+        base.Relaunch();
+        GameBuild.RegisterScenes();
+    }
+
     public string SavePath => Path.Combine(DataFolder, Lumo_SaveLoad.FileName);
 
     public Lumo_GameController Controller =>

@@ -6,6 +6,7 @@ using Lumo.Content.Tests.GamePlay;
 using Lumo.Engine.Core;
 using Lumo.Engine.Navigation;
 using Lumo.Engine.Physics;
+using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 
 namespace Lumo.Content.Tests.Levels;
@@ -73,6 +74,29 @@ public sealed class DressingTests : IDisposable
                 off.X <= over.X && off.Y <= over.Y && off.Z <= over.Z,
                 $"{renderer.SceneObject.Name} of size {scale} is drawn over {mesh.Min}..{mesh.Max} of its unit box");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_run_that_is_never_drawn_is_built_without_the_dressing_and_plays_to_the_same_state(int level)
+    {
+        ulong drawn = PlayedState(level, headless: false);
+        run.Relaunch();
+        ulong unseen = PlayedState(level, headless: true);
+
+        Assert.Equal(StateHasher.Format(drawn), StateHasher.Format(unseen));
+    }
+
+    private ulong PlayedState(int level, bool headless)
+    {
+        LaunchOptions.Headless = headless;
+        run.StartLevel(level);
+        run.Step(4f);
+        bool dressed = run.Named("Level " + level).Transform.Children.Any(c => c.SceneObject.Name == "Dressing");
+        Assert.True(dressed != headless, headless ? "a headless run built the dressing" : "a drawn run lost its dressing");
+        var hasher = new StateHasher();
+        hasher.AddScene(SceneManager.ActiveScene, []);
+        return hasher.Value;
     }
 
     private static List<SceneObject> Subtree(SceneObject top)

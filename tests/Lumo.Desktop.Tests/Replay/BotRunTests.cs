@@ -23,6 +23,19 @@ public class BotRunTests
     }
 
     [Fact]
+    public void With_dog_the_bot_wins_a_level_the_dog_can_play_mostly_as_the_dog_and_says_for_how_long()
+    {
+        (int code, string stdout, string stderr) = GameProcess.Game("--headless", "--bot", "--dog", "--level", "1", "--data-dir", Path.Combine(Folder(), "data"));
+
+        Assert.True(code == 0, $"{stdout}\n{stderr}");
+        System.Text.RegularExpressions.Match line = System.Text.RegularExpressions.Regex.Match(stdout, @"level 1 won by the bot in ([\d.]+) s, ([\d.]+) s of it as the dog");
+        Assert.True(line.Success, stdout);
+        double played = double.Parse(line.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        double asDog = double.Parse(line.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(asDog > played / 2, $"the dog played {asDog} s of {played} s in a level with nobody to fight");
+    }
+
+    [Fact]
     public void A_bot_run_that_ends_before_the_level_is_won_exits_four_and_says_so()
     {
         (int code, string stdout, string stderr) = GameProcess.Game("--headless", "--bot", "--level", "3", "--frames", "120");

@@ -273,6 +273,46 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_clip_made_to_be_synthesized_when_asked_is_made_only_when_its_samples_are_waited_for_and_then_in_full()
+    {
+        EngineHost host = EngineHost.CreateHeadless();
+        int made = 0;
+        AudioClip.SynthesizeWhenAsked = true;
+        AudioClip clip;
+        try
+        {
+            clip = AudioClip.Synthesized("Asked", 4800, AudioMixer.SampleRate, () =>
+            {
+                Interlocked.Increment(ref made);
+                return Sine("asked", 440f, 100).Samples[..4800];
+            });
+        }
+        finally
+        {
+            AudioClip.SynthesizeWhenAsked = false;
+        }
+
+        // Unheard, its voice still runs its whole length and ends, and nothing made it.
+        AudioListener.Output = null;
+        AudioSource source = new SceneObject("Speaker").AddComponent<AudioSource>();
+        source.PlayOneShot(clip);
+        host.StepFrames(8);
+        Assert.Equal(0, host.Audio.VoiceCount);
+        Assert.Equal(0, Volatile.Read(ref made));
+
+        // A capture that waits for its clips gets the samples, made once, on the spot.
+        var capture = new CapturedMix();
+        AudioListener.Output = capture;
+        host.Audio.Mixer.WaitForClips = true;
+        source.PlayOneShot(clip);
+        host.StepFrames(3);
+        Assert.Equal(1, Volatile.Read(ref made));
+        Assert.Contains(capture.Samples, s => s != 0);
+        Assert.Equal(Sine("asked", 440f, 100).Samples[..4800], clip.Samples);
+        Assert.Equal(1, Volatile.Read(ref made));
+    }
+
+    [Fact]
     public void A_capture_repeats_to_the_byte_when_the_clips_are_still_being_made_as_it_starts()
     {
         short[] Run()
