@@ -52,6 +52,9 @@ public sealed class GamePlayScenario : IScenario
         int collectionsBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         report.Figure("level 2 steady allocated (10,000 more frames)", Measure.AllocatedBytesPerCall(() => host.Frame(1f / 60f), 10_000), "B");
         report.Figure("level 2 steady GC collections", GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collectionsBefore, "");
+        report.Note("the 10,000 frames run past the level's clock: the loss, its dialog and the ads are among them");
+        (double playing, int played) = WhilePlayed(host);
+        report.Figure($"level 2 played again from its first 2 s to its end ({played} frames)", playing, "B/frame");
 
         // Retrying the level: the same build with the code already warm.
         start = Stopwatch.GetTimestamp();
@@ -67,5 +70,31 @@ public sealed class GamePlayScenario : IScenario
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>The level played again from its start, with no one at the controls: the bytes per frame from its first
+    /// two seconds until it is decided (by the clock), and how many frames that was.</summary>
+    private static (double PerFrame, int Frames) WhilePlayed(EngineHost host)
+    {
+        SceneManager.LoadScene(GamePlayScene.Name);
+        host.StepFrames(2);
+        SceneObject.FindObjectOfType<AutoType>(includeInactive: true)?.OK();
+        host.StepFrames(120);
+        Lumo_GameController controller = SceneObject.FindWithTag(GameManager.ControllerTag)!.GetComponent<Lumo_GameController>()!;
+        long bytes = 0;
+        int frames = 0;
+        while (!controller.IsLevelOver && frames < 100_000)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame(1f / 60f);
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!controller.IsLevelOver)
+            {
+                bytes += spent;
+                frames++;
+            }
+        }
+
+        return (bytes / (double)Math.Max(1, frames), frames);
     }
 }

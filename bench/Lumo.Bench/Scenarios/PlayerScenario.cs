@@ -22,6 +22,7 @@ public sealed class PlayerScenario : IScenario
 {
     private const float Frame = 1f / 60f;
     private const int Seconds = 60;
+    private const int WarmFrames = 120;
 
     public string Name => "player";
 
@@ -56,8 +57,14 @@ public sealed class PlayerScenario : IScenario
         int shots = 0;
         using var sampler = Environment.GetEnvironmentVariable("LUMO_ALLOC_SAMPLES") == "1" ? new AllocationSampler() : null;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long allocatedAfterWarm = 0;
         for (int i = 0; i < frames; i++)
         {
+            if (i == WarmFrames)
+            {
+                allocatedAfterWarm = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             bool fire = i % 6 == 0;
             VirtualInput.SetWidgetButton(VirtualInput.Fire, fire);
             mouse.MoveMouse(new System.Numerics.Vector2(3f, 0f));
@@ -68,7 +75,9 @@ public sealed class PlayerScenario : IScenario
             peakBullets = Math.Max(peakBullets, CountFlying(pool));
         }
 
-        double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
+        long allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        double allocated = (allocatedAtEnd - allocatedBefore) / (double)frames;
+        double afterWarm = (allocatedAtEnd - allocatedAfterWarm) / (double)(frames - WarmFrames);
         foreach ((string type, long count) in sampler?.ByType.OrderByDescending(p => p.Value) ?? Enumerable.Empty<KeyValuePair<string, long>>())
         {
             report.Note($"allocation samples: {count} x {type}");
@@ -97,6 +106,7 @@ public sealed class PlayerScenario : IScenario
         report.Figure("player_frame_median", Median(samples), "ms");
         report.Figure("player_frame_p99", Percentile(samples, 0.99), "ms");
         report.Figure("player_frame_allocated", allocated, "B/frame");
+        report.Figure("player_frame_allocated after its first 2 s", afterWarm, "B/frame");
         report.Figure("player_steady_allocated (10,000 more frames)", steady, "B/frame");
         report.Figure("player_steady_gc_collections", collections, "");
         report.Figure("player_steady_wall_impacts_built", impacts, "");

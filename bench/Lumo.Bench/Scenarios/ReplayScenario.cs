@@ -1,13 +1,17 @@
 using System.Diagnostics;
 using Lumo.Desktop.Replay;
+using Lumo.Engine.Core;
+using Lumo.Game.Session;
 
 namespace Lumo.Bench.Scenarios;
 
 /// <summary>
-/// The kept winning runs replayed headless, as a run with nothing drawn, as fast as the machine allows: the speed-up over real time,
-/// the median and p99 frame, the bytes a frame allocates once the level is under way (after its first two seconds)
-/// and the collections meanwhile, and whether each replay still matches its recording; then each played once more in
-/// the same process, where only what the play itself allocates is left.
+/// The kept winning runs (every level's) replayed headless, as a run with nothing drawn, as fast as the machine allows:
+/// the speed-up over real time, the median and p99 frame, the bytes a frame allocates once the level is under way
+/// (after its first two seconds) and the collections meanwhile, and whether each replay still matches its recording; then each played once more in
+/// the same process, where only what the play itself allocates is left. Of those, the fight alone: the frames from
+/// the first two seconds to the win, without the frames in which an objective is completed (a marker reached, an
+/// enemy down), which each allocate once.
 /// </summary>
 public sealed class ReplayScenario : IScenario
 {
@@ -79,18 +83,22 @@ public sealed class ReplayScenario : IScenario
         foreach (string path in paths)
         {
             string name = Path.GetFileNameWithoutExtension(path);
-            (double perFrame, int allocating, int frames, bool matches) = PlayWarm(ReplayFile.Read(path));
-            report.Figure($"{name} played again, allocated after its first 2 s", perFrame, "B/frame");
-            report.Figure($"{name} played again, frames after its first 2 s that allocate", allocating, $"of {frames}");
-            report.Figure($"{name} played again, matches its recording", matches ? 1 : 0, "(1 yes, 0 no)");
+            Warm warm = PlayWarm(ReplayFile.Read(path));
+            report.Figure($"{name} played again, allocated after its first 2 s", warm.PerFrame, "B/frame");
+            report.Figure($"{name} played again, frames after its first 2 s that allocate", warm.Allocating, $"of {warm.Frames}");
+            report.Figure($"{name} played again, the fight: allocated from 2 s to the win, objective frames aside", warm.FightPerFrame, "B/frame");
+            report.Figure($"{name} played again, the fight: frames that allocate", warm.FightAllocating, $"of {warm.FightFrames}");
+            report.Figure($"{name} played again, objectives completed (frames set aside)", warm.ObjectiveFrames, "");
+            report.Figure($"{name} played again, matches its recording", warm.Matches ? 1 : 0, "(1 yes, 0 no)");
         }
     }
 
-    private static (double PerFrame, int Allocating, int Frames, bool Matches) PlayWarm(ReplayFile replay)
+    private static Warm PlayWarm(ReplayFile replay)
     {
         using HeadlessReplay run = HeadlessReplay.Start(replay, unseen: true) ?? throw new InvalidOperationException("The replay cannot start.");
-        long total = 0;
-        int allocating = 0, frames = 0;
+        var warm = new Warm();
+        long total = 0, fight = 0;
+        int objectives = GameManager.Instance.Objectives;
         for (int frame = 0; ; frame++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -100,16 +108,52 @@ public sealed class ReplayScenario : IScenario
             }
 
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (frame >= WarmFrames)
+            bool objectiveDone = GameManager.Instance.Objectives != objectives;
+            objectives = GameManager.Instance.Objectives;
+            if (frame < WarmFrames)
             {
-                total += bytes;
-                allocating += bytes > 0 ? 1 : 0;
-                frames++;
+                continue;
             }
+
+            total += bytes;
+            warm.Allocating += bytes > 0 ? 1 : 0;
+            warm.Frames++;
+            if (Decided())
+            {
+                continue;
+            }
+
+            if (objectiveDone)
+            {
+                warm.ObjectiveFrames++;
+                continue;
+            }
+
+            fight += bytes;
+            warm.FightAllocating += bytes > 0 ? 1 : 0;
+            warm.FightFrames++;
         }
 
         ulong final = run.Player.Finish();
-        return (total / (double)Math.Max(1, frames), allocating, frames, run.Player.FirstMismatchFrame == null && final == replay.FinalHash);
+        warm.PerFrame = total / (double)Math.Max(1, warm.Frames);
+        warm.FightPerFrame = fight / (double)Math.Max(1, warm.FightFrames);
+        warm.Matches = run.Player.FirstMismatchFrame == null && final == replay.FinalHash;
+        return warm;
+    }
+
+    private static bool Decided() =>
+        SceneObject.FindWithTag(GameManager.ControllerTag)?.GetComponent<Lumo_GameController>() is { IsLevelOver: true };
+
+    private sealed class Warm
+    {
+        public double PerFrame;
+        public int Allocating;
+        public int Frames;
+        public double FightPerFrame;
+        public int FightAllocating;
+        public int FightFrames;
+        public int ObjectiveFrames;
+        public bool Matches;
     }
 
     internal static string KeptReplays()

@@ -61,14 +61,31 @@ public static class BulletPool
         if (!pool.HasTemplate(BulletTemplate.Name))
         {
             pool.AddTemplate(BulletTemplate, Preload);
-            pool.AddTemplate(ImpactTemplate, 8);
+            pool.AddTemplate(ImpactTemplate, PooledImpacts);
         }
 
         return pool;
     }
 
+    /// <summary>Wall impacts alive at once at the fastest fire rate (10 a second for their 2-second life).</summary>
+    public const int ImpactCopies = 2 * 10;
+
+    /// <summary>Impacts on targets, spawned from the pool, alive at once at the fastest fire rate (10 a second for their
+    /// 1-second life), plus slack.</summary>
+    public const int PooledImpacts = 16;
+
     private sealed class Maker : Behaviour
     {
-        protected override void Awake() => Create();
+        protected override void Awake()
+        {
+            Create();
+
+            // A shot that strikes a wall leaves a copy of the impact made outside the pool. Destroyed copies come back
+            // for the next ones, so copies made and destroyed with the level mean a burst of wall hits builds nothing.
+            for (int i = 0; i < ImpactCopies; i++)
+            {
+                Destroy(ImpactTemplate.Instantiate(new Vector3(0f, -500f, 0f), Quaternion.Identity));
+            }
+        }
     }
 }

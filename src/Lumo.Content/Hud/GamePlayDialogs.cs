@@ -90,6 +90,7 @@ public sealed class GamePlayDialogs
         if (Settings == null)
         {
             Settings = SettingsPanel.Build(SettingsScreen.GetComponent<Image>()!, hideSettings);
+            Frontend.FrontendKit.Theme(Settings.Root.GetComponent<Image>()!);
             DefaultButtons.Add((SettingsScreen, Settings.First));
         }
 
@@ -155,6 +156,16 @@ public sealed class GamePlayDialogs
         dialogs.SettingsScreen = settingsDim.SceneObject;
         dialogs.hideSettings = commands.HideSettings ?? (() => settingsDim.SceneObject.SetActive(false));
         dialogs.SettingsScreen.SetActive(false);
+
+        // The menus' one look: every card rounded and edged, every plain button styled the same.
+        foreach (Image panel in dialogs.Canvas.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            if (panel.SceneObject.Name == "Card")
+            {
+                Frontend.FrontendKit.Theme(panel);
+            }
+        }
+
         return dialogs;
     }
 

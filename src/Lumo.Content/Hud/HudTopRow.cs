@@ -91,8 +91,11 @@ internal sealed class HudTopRow : Behaviour
     private float TextHeight(Panel panel, float wrapWidth)
     {
         float tallest = 0f;
-        foreach (Transform child in panel.Box.Transform.Children)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        IReadOnlyList<Transform> children = panel.Box.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Transform child = children[i];
             if (child.SceneObject.ActiveSelf && child.GetComponent<TextLabel>() is { } label)
             {
                 // Broken into lines again only when the text or the room for it changes.

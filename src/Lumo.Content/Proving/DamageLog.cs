@@ -18,6 +18,23 @@ public sealed class DamageLog : Behaviour
     {
         Hits++;
         Total += amount;
-        Log.Info($"{Name} took {amount} damage by {message} ({Total} in all).");
+        // Formed on the stack: a target shot ten times a second logs every hit without allocating.
+        var line = new TextBuffer(stackalloc char[256]);
+        line.Append(Name);
+        line.Append(" took ");
+        line.Append(amount);
+        line.Append(" damage by ");
+        line.Append(message);
+        line.Append(" (");
+        line.Append(Total);
+        line.Append(" in all).");
+        if (line.Fits)
+        {
+            Log.Info(line.Text);
+        }
+        else
+        {
+            Log.Info($"{Name} took {amount} damage by {message} ({Total} in all).");
+        }
     }
 }

@@ -105,6 +105,26 @@ public sealed partial class AnimationSystem
         }
     }
 
+    /// <summary>Finds the receivers <paramref name="animationEvent"/> will be delivered to, as its delivery would.</summary>
+    internal static void PrepareReceivers(SceneObject target, AnimationEvent animationEvent)
+    {
+        switch (animationEvent.ArgumentKind)
+        {
+            case AnimationEventArgument.Float:
+                target.PrepareReceivers<float>(animationEvent.FunctionName);
+                break;
+            case AnimationEventArgument.Int:
+                target.PrepareReceivers<int>(animationEvent.FunctionName);
+                break;
+            case AnimationEventArgument.String:
+                target.PrepareReceivers<string>(animationEvent.FunctionName);
+                break;
+            default:
+                target.PrepareReceivers<NoArgument>(animationEvent.FunctionName);
+                break;
+        }
+    }
+
     /// <summary>Sends the events the clips passed this frame to the animator's object, as messages.</summary>
     private static void DeliverEvents(Animator animator, AnimatorData data)
     {

@@ -277,6 +277,33 @@ public sealed partial class Animator : Behaviour
         }
     }
 
+    /// <summary>Binds to the controller and rig now, as the first use would, unless that happened already, and finds
+    /// the receivers of its clips' events on this object.</summary>
+    /// <remarks>For a level that loads: an animator that wakes later in play (an enemy of a later wave, a second form)
+    /// would make its per-bone arrays and state hooks then, and each event name's first delivery would look for its
+    /// receivers. Call it once the object's components are all added.</remarks>
+    public void Prepare()
+    {
+        if (!EnsureBound())
+        {
+            return;
+        }
+
+        foreach (AnimatorLayer layer in controller!.Layers)
+        {
+            foreach (AnimatorState state in layer.States)
+            {
+                foreach (CompiledClip compiled in state.Compiled!.Clips)
+                {
+                    foreach (AnimationEvent animationEvent in compiled.Clip.Events)
+                    {
+                        AnimationSystem.PrepareReceivers(SceneObject, animationEvent);
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>Binds to the controller and rig on first use; false when there is nothing to run.</summary>
     internal bool EnsureBound()
     {

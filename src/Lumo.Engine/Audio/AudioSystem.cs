@@ -14,7 +14,8 @@ namespace Lumo.Engine.Audio;
 /// </remarks>
 public sealed class AudioSystem : EngineSystem
 {
-    private readonly List<Voice> voices = [];
+    // Room for a fight's voices from the start (shots, hits, wind-ups at once), so the first busy moment grows nothing.
+    private readonly List<Voice> voices = new(64);
     private int nextVoiceId;
     private bool globalPause;
     private float masterVolume = 1f;

@@ -6,8 +6,9 @@ namespace Lumo.Engine.Audio;
 /// </summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    private readonly HashSet<int> active = [];
-    private readonly HashSet<int> paused = [];
+    // Room for a fight's voices from the start: a headless run's busiest moment grows nothing.
+    private readonly HashSet<int> active = new(64);
+    private readonly HashSet<int> paused = new(64);
 
     /// <summary>Record calls in <see cref="Calls"/>; off for long silent runs so memory does not grow.</summary>
     public bool Recording { get; set; } = true;

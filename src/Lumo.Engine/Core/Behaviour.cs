@@ -166,6 +166,12 @@ public abstract partial class Behaviour : Component
     /// <summary>Stops every routine this behaviour started.</summary>
     public void StopAllRoutines() => EngineHost.Current.Routines.StopAll(this);
 
+    /// <summary>Finds the method a later <see cref="Invoke"/> of <paramref name="methodName"/> will call, as that first
+    /// call would.</summary>
+    /// <remarks>For a behaviour whose first scheduled call comes in the middle of play (an enemy's first attack): the
+    /// lookup is then done while the level loads.</remarks>
+    public void PrepareInvoke(string methodName) => MessageCache<NoArgument>.Get(GetType(), methodName);
+
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> game seconds.</summary>
     public void Invoke(string methodName, float delay) => EngineHost.Current.Scheduler.Schedule(this, methodName, delay, 0f);
 

@@ -18,6 +18,10 @@ public interface ILogSink
 {
     /// <summary>Takes one line; may be called from a worker thread, under the log's lock.</summary>
     void Write(LogLevel level, string message);
+
+    /// <summary>Takes one line formed in a caller's buffer, valid only during the call; a sink that keeps lines makes
+    /// a string of it, one that writes them out need not.</summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
 /// <summary>
@@ -69,6 +73,28 @@ public static class Log
 
     /// <summary>Logs a line at <see cref="LogLevel.Info"/>.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>Logs a line at <see cref="LogLevel.Info"/> formed in the caller's buffer (say with
+    /// <see cref="MemoryExtensions.TryWrite(Span{char}, ref MemoryExtensions.TryWriteInterpolatedStringHandler, out int)"/>),
+    /// so a line logged at every hit allocates nothing on its way to the console and the log file.</summary>
+    public static void Info(ReadOnlySpan<char> message)
+    {
+        lock (gate)
+        {
+            foreach (ILogSink sink in sinks)
+            {
+                WriteSpan(sink, message);
+            }
+
+            if (EngineHost.CurrentOrNull is EngineHost host)
+            {
+                foreach (ILogSink sink in host.LogSinks)
+                {
+                    WriteSpan(sink, message);
+                }
+            }
+        }
+    }
 
     /// <summary>Logs a line at <see cref="LogLevel.Warning"/>.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -172,6 +198,18 @@ public static class Log
         }
     }
 
+    private static void WriteSpan(ILogSink sink, ReadOnlySpan<char> message)
+    {
+        try
+        {
+            sink.Write(LogLevel.Info, message);
+        }
+        catch (Exception)
+        {
+            // A broken sink (closed file, full disk) must not stop the others or the game.
+        }
+    }
+
     private static void WriteTo(List<ILogSink> list, LogLevel level, string message)
     {
         foreach (ILogSink sink in list)
@@ -192,7 +230,10 @@ public static class Log
 public sealed class ConsoleLogSink : ILogSink
 {
     /// <summary>Info to standard output, warnings and errors to standard error with their level in front.</summary>
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    /// <summary>As <see cref="Write(LogLevel, string)"/>, straight from the caller's buffer.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         if (level == LogLevel.Info)
         {
@@ -237,7 +278,11 @@ public sealed class CapturingLogSink : ILogSink
 /// goes quiet: logging never takes the game down, at exit included.</remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    // Room for the clock's text: twelve characters in most cultures, more with a long time separator.
+    private const int ClockRoom = 32;
+    private static readonly string[] LevelNames = Enum.GetNames<LogLevel>();
     private StreamWriter? writer;
+    private char[] line = new char[256];
     private bool reported;
 
     /// <summary>Creates or truncates the file at <paramref name="path"/> (and its folder).</summary>
@@ -266,7 +311,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public bool IsOpen => writer != null;
 
     /// <summary>Appends the line with the local time and its level; a failed write closes the sink.</summary>
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    /// <summary>As <see cref="Write(LogLevel, string)"/>, straight from the caller's buffer.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         if (writer == null)
         {
@@ -275,7 +323,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
         try
         {
-            writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
+            // Formed in a buffer kept from line to line and written in one call: a line logged in a fight allocates
+            // nothing, and each line reaches the file whole.
+            if (Format(level, message) is int length)
+            {
+                writer.WriteLine(line.AsSpan(0, length));
+            }
+            else
+            {
+                writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -318,6 +375,26 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     private void Open(Stream stream) => writer = new StreamWriter(stream) { AutoFlush = true };
+
+    /// <summary>"HH:mm:ss.fff [Level] message" into <see cref="line"/>; its length, or null when the clock's text does
+    /// not fit (a culture with a long time separator).</summary>
+    private int? Format(LogLevel level, ReadOnlySpan<char> message)
+    {
+        string name = (uint)level < (uint)LevelNames.Length ? LevelNames[(int)level] : level.ToString();
+        int needed = ClockRoom + name.Length + message.Length + 4;
+        if (line.Length < needed)
+        {
+            line = new char[Math.Max(needed, line.Length * 2)];
+        }
+
+        var text = new TextBuffer(line);
+        text.Append(DateTime.Now, "HH:mm:ss.fff");
+        text.Append(" [");
+        text.Append(name);
+        text.Append("] ");
+        text.Append(message);
+        return text.Fits ? text.Text.Length : null;
+    }
 
     private void Fail(string what, Exception exception)
     {

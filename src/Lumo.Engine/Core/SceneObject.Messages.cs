@@ -12,10 +12,13 @@ public enum SendMessageOptions
 
 public sealed partial class SceneObject
 {
-    // Receivers for the last few operation names sent to this object: an animated object is sent several names in
-    // turn (left foot, right foot, hit), and each must find its receivers without building them again.
-    private const int MessageSlots = 8;
+    // Receivers for the operation names sent to this object: an animated enemy is sent a dozen names in turn (left
+    // foot, right foot, wind-up, hit, damage), and each must find its receivers without building them again. The slots
+    // grow to hold every name an object is sent, up to a bound past which the oldest name gives way.
+    private const int FirstMessageSlots = 8;
+    private const int MostMessageSlots = 64;
     private MessageSlot[]? messageSlots;
+    private int usedMessageSlots;
     private int nextMessageSlot;
 
     /// <summary>
@@ -72,9 +75,9 @@ public sealed partial class SceneObject
     /// </summary>
     private Action<Component, TArg>?[] ReceiversOf<TArg>(string methodName)
     {
-        messageSlots ??= new MessageSlot[MessageSlots];
+        messageSlots ??= new MessageSlot[FirstMessageSlots];
         int same = -1;
-        for (int i = 0; i < messageSlots.Length; i++)
+        for (int i = 0; i < usedMessageSlots; i++)
         {
             ref MessageSlot slot = ref messageSlots[i];
             if (slot.Argument == typeof(TArg) &&
@@ -96,16 +99,31 @@ public sealed partial class SceneObject
             targets[i] = receivers.Get(components[i].GetType());
         }
 
-        // The same name again (the components changed) takes its old slot; a new name the oldest one.
+        // The same name again (the components changed) takes its old slot; a new name a free one, else the oldest.
         if (same < 0)
         {
-            same = nextMessageSlot;
-            nextMessageSlot = (nextMessageSlot + 1) % MessageSlots;
+            if (usedMessageSlots == messageSlots.Length && messageSlots.Length < MostMessageSlots)
+            {
+                Array.Resize(ref messageSlots, messageSlots.Length * 2);
+            }
+
+            if (usedMessageSlots < messageSlots.Length)
+            {
+                same = usedMessageSlots++;
+            }
+            else
+            {
+                same = nextMessageSlot;
+                nextMessageSlot = (nextMessageSlot + 1) % messageSlots.Length;
+            }
         }
 
         messageSlots[same] = new MessageSlot(methodName, typeof(TArg), targets, componentsVersion);
         return targets;
     }
+
+    /// <summary>Finds the receivers of <paramref name="methodName"/> now, as its first delivery would.</summary>
+    internal void PrepareReceivers<TArg>(string methodName) => ReceiversOf<TArg>(methodName);
 
     /// <summary>Calls every parameterless method named <paramref name="methodName"/> on this object's components.</summary>
     public int SendMessage(string methodName, SendMessageOptions options = SendMessageOptions.DontRequireReceiver) =>

@@ -27,7 +27,8 @@ internal sealed class Scheduler
     private const double TimeEpsilon = 1e-6;
 
     private readonly EngineHost host;
-    private readonly PriorityQueue<ScheduledCall, (double Due, long Sequence)> queue = new();
+    // Room for a busy level's calls from the start (enemies schedule one at every attack), so none grows in a fight.
+    private readonly PriorityQueue<ScheduledCall, (double Due, long Sequence)> queue = new(64);
     private readonly Stack<ScheduledCall> spare = new();
     private long sequence;
 

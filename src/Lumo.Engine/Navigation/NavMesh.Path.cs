@@ -15,8 +15,9 @@ public sealed partial class NavMesh
     private readonly int[] parent;
     private readonly int[] seenStamp;
     private readonly int[] closedStamp;
-    private readonly List<int> nodes = [];
-    private readonly List<Vector3> turns = [];
+    // Room for a path across a large level from the start, so an enemy's first long walk grows nothing in play.
+    private readonly List<int> nodes = new(1024);
+    private readonly List<Vector3> turns = new(64);
     private int[] heapCells = new int[256];
     private float[] heapKeys = new float[256];
     private int heapCount;

@@ -9,9 +9,10 @@ namespace Lumo.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, TriggerPair> pairs = [];
-    private readonly List<TriggerEvent> pending = [];
-    private readonly List<IDynamicTreeProxy> candidates = [];
+    // Room for a fight's overlaps from the start (hit boxes armed, shots in zones), so none grows in the middle of one.
+    private readonly Dictionary<long, TriggerPair> pairs = new(128);
+    private readonly List<TriggerEvent> pending = new(64);
+    private readonly List<IDynamicTreeProxy> candidates = new(64);
     private int triggerStamp;
     private bool delivering;
 

@@ -24,7 +24,8 @@ internal sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     // moved level geometry then reads one object per collider instead of three, which shows while the simulation
     // has just pushed everything else out of the cache.
     private readonly List<StaticPose> staticPoses = [];
-    private readonly List<Collider> triggers = [];
+    // Room for every hit box of a level's enemies armed at once: arming one grows nothing in a fight.
+    private readonly List<Collider> triggers = new(64);
     private readonly List<Collider> colliderBuffer = [];
     private readonly List<Collider> rebuildBuffer = [];
     private readonly QueryGrid grid = new();

@@ -22,8 +22,9 @@ public sealed class CameraCollisionSystem : EngineSystem
     /// <summary>Gap kept between the swept sphere and what it touched, in metres, against rounding in the sweep.</summary>
     public const float Skin = 0.02f;
 
-    private readonly List<MeshRenderer> characterParts = [];
-    private readonly List<MeshRenderer> hidden = [];
+    private readonly List<MeshRenderer> characterParts = new(128);
+    // Room for a character's every part from the start: the first time the camera comes too close grows nothing.
+    private readonly List<MeshRenderer> hidden = new(128);
     private Transform? moved;
     private Vector3 savedPosition;
     private Vector3 appliedPosition;

@@ -55,6 +55,41 @@ public sealed class CharacterFade : Behaviour
 
     protected override void Awake() => transformation = GetComponent<Transformation>();
 
+    // The see-through copies are made before play, and the lists sized for the largest form, so the first fade of a
+    // fight allocates nothing.
+    protected override void Start()
+    {
+        if (!transformation.IsAlive())
+        {
+            return;
+        }
+
+        foreach (Player.Player player in transformation!.players)
+        {
+            foreach (SceneObject? form in (ReadOnlySpan<SceneObject?>)[player.transformerPlayer, player.dogPlayer])
+            {
+                if (form == null)
+                {
+                    continue;
+                }
+
+                form.GetComponentsInChildren(renderers, includeInactive: true);
+                foreach (MeshRenderer renderer in renderers)
+                {
+                    if (renderer.Material is { } material)
+                    {
+                        FadedCopy(material);
+                    }
+
+                    originals.Add(renderer.Material);
+                }
+
+                renderers.Clear();
+                originals.Clear();
+            }
+        }
+    }
+
     protected override void LateUpdate()
     {
         SceneObject? form = transformation.IsAlive() && !transformation!.IsSwitching ? transformation.GetActivePlayer() : null;

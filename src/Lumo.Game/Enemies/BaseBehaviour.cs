@@ -104,6 +104,10 @@ public partial class BaseBehaviour : Behaviour
             Anim.Speed = AnimationSpeed;
         }
 
+        // The attack's scheduled calls are found now, not at the first swing.
+        PrepareInvoke(nameof(ResetAnimator));
+        PrepareInvoke(nameof(SpecialAttack));
+
         WaitDelay = float.IsFinite(UpdateDelay) && UpdateDelay > 0f ? new WaitForSeconds(UpdateDelay) : null;
         if (Agent != null)
         {

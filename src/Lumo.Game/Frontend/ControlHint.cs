@@ -27,6 +27,7 @@ public sealed class ControlHint : Behaviour
     private InputDevice shownDevice;
     private int shownVersion = -1;
     private InputBindings? shownTable;
+    private readonly string?[] labels = new string?[Enum.GetValues<InputDevice>().Length];
 
     /// <summary>The keycap text shown now.</summary>
     public string KeycapText => Keycap?.Text ?? string.Empty;
@@ -41,7 +42,14 @@ public sealed class ControlHint : Behaviour
         InputDevice device = VirtualInput.LastDevice;
         if (Keycap != null && (force || device != shownDevice || table.Version != shownVersion || table != shownTable))
         {
-            Keycap.Text = ControlLabels.For(ControlName, table, device);
+            // A hint shown again, or a player going back and forth between pad and keyboard, reuses the text it
+            // formed for that device while the bindings stay the same.
+            if (table.Version != shownVersion || table != shownTable)
+            {
+                Array.Clear(labels);
+            }
+
+            Keycap.Text = labels[(int)device] ??= ControlLabels.For(ControlName, table, device);
             shownDevice = device;
             shownVersion = table.Version;
             shownTable = table;

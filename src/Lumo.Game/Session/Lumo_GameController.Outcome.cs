@@ -63,28 +63,16 @@ public sealed partial class Lumo_GameController
         }
     }
 
-    /// <summary>One tick of the level clock: counts a second down, shows it, warns for the last 15 and ends the level
-    /// at zero. Scheduled every second of game time, so it stands still while the time scale is 0.</summary>
-    /// <summary>"mm:ss" of <paramref name="t"/> seconds; each text is made once and kept, so the ticking clock
-    /// allocates nothing after its first pass.</summary>
+    /// <summary>"mm:ss" of <paramref name="t"/> seconds.</summary>
     private static string FormatClock(int t)
     {
-        if (t >= 0 && t < ClockTexts.Length && ClockTexts[t] is { } known)
-        {
-            return known;
-        }
-
         int minutes = t / 60;
         int seconds = t - 60 * minutes;
-        string text = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
-        if (t >= 0 && t < ClockTexts.Length)
-        {
-            ClockTexts[t] = text;
-        }
-
-        return text;
+        return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>One tick of the level clock: counts a second down, shows it, warns for the last 15 and ends the level
+    /// at zero. Scheduled every second of game time, so it stands still while the time scale is 0.</summary>
     private void GameTimer()
     {
         if (TimerPaused)
@@ -99,7 +87,7 @@ public sealed partial class Lumo_GameController
             LevelTime -= 1f;
         }
 
-        time = FormatClock((int)LevelTime);
+        time = clockTexts[(int)LevelTime];
         if (Game_Elements.Timer_txt != null)
         {
             Game_Elements.Timer_txt.Text = time;

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Lumo.Engine.Animation;
 using Lumo.Engine.Audio;
 using Lumo.Engine.Core;
+using Lumo.Engine.UI;
 using Lumo.Game.Player;
 
 namespace Lumo.Game.Session;
@@ -68,7 +70,35 @@ public sealed partial class Lumo_GameController
         ActivateLevel();
         SpawnPlayer();
         LevelSpecificDecisions();
+        PrepareAnimators();
         ShowMissionBrief();
+    }
+
+    /// <summary>Binds every animator of the scene now, those still asleep too (enemies of later waves, the other
+    /// form), so one waking in a fight makes nothing.</summary>
+    private void PrepareAnimators()
+    {
+        foreach (Animator animator in SceneObject.FindObjectsOfType<Animator>(includeInactive: true))
+        {
+            if (!InOtherLevel(animator.Transform))
+            {
+                animator.Prepare();
+            }
+        }
+    }
+
+    /// <summary>Under the root of a level other than the one played (those go at the end of this frame).</summary>
+    private bool InOtherLevel(Transform transform)
+    {
+        for (int k = 0; k < Levels.Length; k++)
+        {
+            if (k != currentLevel - 1 && Levels[k]?.LevelObject is { } root && transform.IsChildOf(root.Transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void InitializeGame() => GameManager.EnsureProgressLoaded();
@@ -227,11 +257,7 @@ public sealed partial class Lumo_GameController
         Game_Elements.Timer?.SetActive(isTimerEnabled);
         if (isTimerEnabled)
         {
-            // Every text the clock will show is made now, so its ticks allocate nothing during play.
-            for (int t = (int)LevelTime; t >= 0; t--)
-            {
-                FormatClock(t);
-            }
+            clockTexts = new NumberTexts((int)LevelTime + 1, FormatClock);
 
             InvokeRepeating(nameof(GameTimer), 0f, 1f);
         }

@@ -1,4 +1,5 @@
 using Lumo.Engine.Core;
+using Lumo.Engine.UI;
 
 namespace Lumo.Game.Session;
 
@@ -55,8 +56,8 @@ public sealed partial class Lumo_GameController : Behaviour
 
     private string time = string.Empty;
 
-    // Clock texts up to 100 minutes, made on first use.
-    private static readonly string?[] ClockTexts = new string?[100 * 60];
+    // Every text the level's clock will show, made at set-up so its ticks allocate nothing during play.
+    private NumberTexts clockTexts = new(0, FormatClock);
 
     private float TimePerct;
 

@@ -18,7 +18,12 @@ namespace Lumo.Game.Session;
 /// (reference pixels, Y down). Only what is drawn changes.</remarks>
 public sealed class ObjectivePointer : Behaviour
 {
-    private static readonly string?[] Metres = new string?[1000];
+    private static readonly NumberTexts Metres = new(1000, static m => m.ToString(CultureInfo.InvariantCulture) + " m");
+
+    // Declared, so the table is made when the first of these is built with the level, not when play first reads it.
+    static ObjectivePointer()
+    {
+    }
 
     /// <summary>Where the objective comes from: the map's current one.</summary>
     public Minimap? Map;
@@ -90,8 +95,8 @@ public sealed class ObjectivePointer : Behaviour
 
         if (Distance != null && RenderCamera.Main is { } main)
         {
-            int metres = Math.Clamp((int)MathF.Round(Vector3.Distance(main.Transform.Position, objective.Position)), 0, Metres.Length - 1);
-            Distance.Text = Metres[metres] ??= metres.ToString(CultureInfo.InvariantCulture) + " m";
+            int metres = Math.Clamp((int)MathF.Round(Vector3.Distance(main.Transform.Position, objective.Position)), 0, Metres.Count - 1);
+            Distance.Text = Metres[metres];
         }
 
         return true;
@@ -108,8 +113,11 @@ public sealed class ObjectivePointer : Behaviour
 
         Transform? nearest = null;
         float best = float.MaxValue;
-        foreach (Transform enemy in map.Enemies)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        IReadOnlyList<Transform> enemies = map.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
         {
+            Transform enemy = enemies[i];
             if (enemy.IsAlive() && enemy.SceneObject.ActiveInHierarchy && enemy.SceneObject.GetComponent<Enemies.BaseBehaviour>() is { isDead: false })
             {
                 float distance = Vector3.DistanceSquared(enemy.Position, map.Target!.Position);

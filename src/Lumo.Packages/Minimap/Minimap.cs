@@ -20,6 +20,7 @@ public sealed class Minimap : Behaviour
     private readonly List<SceneObject> sceneObjects = [];
     private readonly List<Transform> enemies = [];
     private readonly List<Image> enemyDots = [];
+    private bool dotsReserved;
     private Image? playerDot;
     private Sprite? playerSprite;
     private Image? objectiveDot;
@@ -230,6 +231,37 @@ public sealed class Minimap : Behaviour
         }
 
         sceneObjects.Clear();
+
+        // A dot for every enemy of the level, made at the first scan (the level's first frame) for those still asleep
+        // too, not as a wave wakes or an enemy first comes within range in a fight.
+        int wanted = enemies.Count;
+        if (!dotsReserved)
+        {
+            dotsReserved = true;
+            wanted = Math.Max(wanted, CountTaggedAwakeOrAsleep());
+            enemies.Capacity = Math.Max(enemies.Capacity, wanted);
+        }
+
+        while (enemyDots.Count < wanted)
+        {
+            enemyDots.Add(MakeDot("Enemy", EnemyColor, 9f));
+        }
+    }
+
+    private int CountTaggedAwakeOrAsleep()
+    {
+        int count = 0;
+        SceneObject.Scene.GetAllObjects(sceneObjects);
+        foreach (SceneObject candidate in sceneObjects)
+        {
+            if (candidate != null && !candidate.IsDestroyed && candidate.CompareTag(EnemyTag))
+            {
+                count++;
+            }
+        }
+
+        sceneObjects.Clear();
+        return count;
     }
 
     private Image EnemyDot(int index)

@@ -5,7 +5,8 @@ namespace Lumo.Engine.Packages.Pooling;
 /// <summary>Runs the timed despawns of every pool at stage 4 of the frame, on game time.</summary>
 public sealed class PoolSystem : EngineSystem
 {
-    private readonly List<Pending> pending = [];
+    // Room for the timed returns of a busy fight from the start, so the first burst of impacts grows nothing.
+    private readonly List<Pending> pending = new(64);
 
     internal int PendingCount => pending.Count;
 

@@ -58,12 +58,10 @@ public static class Tween
     {
         if (!target.IsAlive())
         {
-            return Tweener.Inert;
+            return default;
         }
 
-        var tweener = new Tweener(target!, property, to, Math.Max(0f, Finite(duration)), Time.FrameCount);
-        System.Add(tweener);
-        return tweener;
+        return System.Start(target!, property, to, Math.Max(0f, Finite(duration)), Time.FrameCount);
     }
 
     private static float Finite(float value) => float.IsFinite(value) ? value : 0f;

@@ -1,12 +1,17 @@
 using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.UI;
 
 namespace Lumo.Engine.Packages.Tween;
 
 /// <summary>Advances tweens at stage 4 of the frame, in the order they were started.</summary>
 public sealed class TweenSystem : EngineSystem
 {
-    private readonly List<Tweener> running = [];
-    private readonly List<Tweener> added = [];
+    private readonly List<TweenState> running = [];
+    private readonly List<TweenState> added = [];
+
+    // What finished tweens kept, ready for the next ones.
+    private readonly Stack<TweenState> spare = new();
     private bool advancing;
 
     internal int Count
@@ -14,12 +19,12 @@ public sealed class TweenSystem : EngineSystem
         get
         {
             int count = 0;
-            foreach (Tweener t in running)
+            foreach (TweenState t in running)
             {
                 count += t.IsActive ? 1 : 0;
             }
 
-            foreach (Tweener t in added)
+            foreach (TweenState t in added)
             {
                 count += t.IsActive ? 1 : 0;
             }
@@ -28,8 +33,10 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
-    internal void Add(Tweener tweener)
+    internal Tweener Start(Component target, TweenProperty property, Color to, float duration, int frame)
     {
+        TweenState tweener = spare.Count > 0 ? spare.Pop() : new TweenState();
+        tweener.Begin(target, property, to, duration, frame);
         if (advancing)
         {
             added.Add(tweener);
@@ -38,6 +45,8 @@ public sealed class TweenSystem : EngineSystem
         {
             running.Add(tweener);
         }
+
+        return new Tweener(tweener);
     }
 
     internal int Cancel(object target)
@@ -48,7 +57,7 @@ public sealed class TweenSystem : EngineSystem
 
     internal bool IsTweening(object target)
     {
-        foreach (Tweener t in running)
+        foreach (TweenState t in running)
         {
             if (t.IsActive && ReferenceEquals(t.Target, target))
             {
@@ -56,7 +65,7 @@ public sealed class TweenSystem : EngineSystem
             }
         }
 
-        foreach (Tweener t in added)
+        foreach (TweenState t in added)
         {
             if (t.IsActive && ReferenceEquals(t.Target, target))
             {
@@ -79,7 +88,7 @@ public sealed class TweenSystem : EngineSystem
             int kept = 0;
             for (int i = 0; i < running.Count; i++)
             {
-                Tweener tweener = running[i];
+                TweenState tweener = running[i];
 
                 // A tween starts counting in the frame after the one it was made in.
                 bool alive = tweener.CreatedFrame == frame
@@ -88,6 +97,11 @@ public sealed class TweenSystem : EngineSystem
                 if (alive)
                 {
                     running[kept++] = tweener;
+                }
+                else
+                {
+                    tweener.Retire();
+                    spare.Push(tweener);
                 }
             }
 
@@ -103,10 +117,10 @@ public sealed class TweenSystem : EngineSystem
         added.Clear();
     }
 
-    private static int Cancel(List<Tweener> list, object target)
+    private static int Cancel(List<TweenState> list, object target)
     {
         int stopped = 0;
-        foreach (Tweener t in list)
+        foreach (TweenState t in list)
         {
             if (t.IsActive && ReferenceEquals(t.Target, target))
             {

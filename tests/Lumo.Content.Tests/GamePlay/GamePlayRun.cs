@@ -75,8 +75,13 @@ internal sealed class GamePlayRun : HeadlessFixture
     public static void ShootAt(Game.Enemies.BaseBehaviour enemy, float damage = 10f)
     {
         Vector3 chest = enemy.Transform.Position + new Vector3(0f, 1.2f, 0f);
-        Vector3 from = chest + enemy.Transform.Forward * 2f;
-        Vector3 direction = Vector3.Normalize(chest - from);
+        Shoot(chest + enemy.Transform.Forward * 2f, chest, damage);
+    }
+
+    /// <summary>One of the robot's bullets, fired from <paramref name="from"/> towards <paramref name="at"/>.</summary>
+    public static void Shoot(Vector3 from, Vector3 at, float damage = 10f)
+    {
+        Vector3 direction = Vector3.Normalize(at - from);
         SceneObject shot = Engine.Packages.Pooling.PoolManager.GetPool(Bullet.PoolName)!
             .Spawn(Characters.BulletPool.BulletTemplate, from, Engine.Mathematics.Quat.LookRotation(direction, Engine.Mathematics.Vec3.Up))!;
         Bullet bullet = shot.GetComponent<Bullet>()!;

@@ -80,6 +80,35 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void File_lines_are_written_whole_in_order_and_a_steady_stream_of_them_allocates_nothing()
+    {
+        string path = Path.Combine(folder, "lumo.log");
+        string longLine = new('x', 1000);
+        long spent;
+        using (var sink = new FileLogSink(path))
+        {
+            sink.Write(LogLevel.Info, "warm");
+            sink.Write(LogLevel.Warning, longLine);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                sink.Write(LogLevel.Info, "Brawler 2");
+            }
+
+            spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            sink.Write(LogLevel.Error, "last");
+        }
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(203, lines.Length);
+        Assert.Matches(@"^\d\d.\d\d.\d\d\.\d{3} \[Info\] warm$", lines[0]);
+        Assert.EndsWith("[Warning] " + longLine, lines[1]);
+        Assert.All(lines[2..202], l => Assert.EndsWith(" [Info] Brawler 2", l));
+        Assert.EndsWith(" [Error] last", lines[202]);
+        Assert.True(spent == 0, $"a line of a fight's log costs nothing once the buffer has grown ({spent} B for 200 lines)");
+    }
+
+    [Fact]
     public void The_same_exception_every_frame_is_written_once_then_counted()
     {
         for (int frame = 0; frame < 600; frame++)

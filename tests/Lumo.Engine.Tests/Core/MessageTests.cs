@@ -35,17 +35,27 @@ public sealed class MessageTests
         public void RecieveDamage(float amount) => Left += (int)amount;
     }
 
-    [Fact]
-    public void An_object_sent_a_few_names_in_turn_finds_their_receivers_without_allocating()
+    // An enemy is sent a dozen names or more in turn: footsteps, wind-ups, shots, hits, the special attack's start
+    // and end; every one must keep its receivers, however many others come between.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(40)]
+    public void An_object_sent_many_names_in_turn_finds_their_receivers_without_allocating(int otherNames)
     {
-        // A walking character gets its footsteps by name, in turn, with a hit now and then.
         _ = EngineHost.CreateHeadless();
         var walker = new SceneObject("walker");
         Feet feet = walker.AddComponent<Feet>();
         walker.AddComponent<Counter>();
+        string[] others = [.. Enumerable.Range(0, otherNames).Select(i => $"Event{i}")];
         void Walk()
         {
             walker.SendMessage("LeftFoot");
+            foreach (string name in others)
+            {
+                walker.SendMessage(name);
+            }
+
             walker.SendMessage("RightFoot");
             walker.SendMessage("RecieveDamage", 0f);
         }

@@ -86,4 +86,48 @@ public sealed class TweenTests
         Assert.False(called, "a cancelled tween must not complete");
         Assert.Equal(1f, other.Color.A);
     }
+
+    [Fact]
+    public void A_handle_kept_past_its_tweens_end_leaves_the_tween_that_comes_after_it_alone()
+    {
+        Tweener first = Tween.Fade(image, 0f, 0.1f);
+        host.Step(0.2f);
+        Assert.False(first.IsActive);
+
+        // The next tween takes up what the first kept; the first's handle must not reach it.
+        bool completed = false;
+        Tweener second = Tween.Fill(image, 0f, 0.5f).OnComplete(() => completed = true);
+        first.Kill();
+        first.SetDelay(10f).OnComplete(() => throw new InvalidOperationException("the old handle's callback"));
+        first.UseRealTime();
+
+        Assert.True(second.IsActive, "the new tween runs");
+        Assert.Equal((0f, false), (second.Delay, second.IsRealTime));
+        Assert.Null(first.Target);
+        host.Step(0.6f);
+        Assert.True(completed, "the new tween completes with its own callback");
+        Assert.Equal(0f, image.FillAmount);
+    }
+
+    [Fact]
+    public void A_tween_at_every_hit_allocates_nothing_once_the_first_ones_are_over()
+    {
+        // An enemy's bar eases down at each hit, several hits a second, its fill tween started anew each time.
+        void Hits(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Tween.Fill(image, 1f - (i % 10) * 0.1f, 0.3f);
+                host.StepFrames(10);
+            }
+        }
+
+        Hits(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Hits(200);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.Step(0.5f);
+        Assert.Equal(0.1f, image.FillAmount, 3);
+    }
 }
