@@ -62,7 +62,7 @@ public static class FirstHitWarmUp
             // A bullet sends the damage to the object of the collider it crossed.
             if (o.GetComponent<Collider>() != null)
             {
-                o.PrepareMessage<float>(DamageMessage);
+                o.PrepareReceivers<float>(DamageMessage);
             }
         }
     }

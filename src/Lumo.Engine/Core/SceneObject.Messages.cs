@@ -123,7 +123,9 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Finds the receivers of <paramref name="methodName"/> now, as its first delivery would.</summary>
-    internal void PrepareReceivers<TArg>(string methodName) => ReceiversOf<TArg>(methodName);
+    /// <remarks>Nothing is sent: a level readies what its first hit will send while it loads. Adding or removing a
+    /// component later makes the next send look them up again.</remarks>
+    public void PrepareReceivers<TArg>(string methodName) => ReceiversOf<TArg>(methodName);
 
     /// <summary>Calls every parameterless method named <paramref name="methodName"/> on this object's components.</summary>
     public int SendMessage(string methodName, SendMessageOptions options = SendMessageOptions.DontRequireReceiver) =>

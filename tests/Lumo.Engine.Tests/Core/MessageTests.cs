@@ -166,7 +166,7 @@ public sealed class MessageTests
         var target = new SceneObject("target");
         Damageable first = target.AddComponent<Damageable>();
 
-        target.PrepareMessage<float>("RecieveDamage");
+        target.PrepareReceivers<float>("RecieveDamage");
         Assert.Equal(0f, first.Taken);
 
         Damageable second = target.AddComponent<Damageable>();
