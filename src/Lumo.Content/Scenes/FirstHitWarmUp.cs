@@ -44,11 +44,12 @@ public static class FirstHitWarmUp
     /// <summary>Milliseconds the first call spent compiling.</summary>
     public static double CompileMilliseconds { get; private set; }
 
-    /// <summary>Compiles the play path's code (the first time only) and readies the damage message of every object a
+    /// <summary>Compiles the play path's code (the first time only, and not in a headless run) and readies the damage message of every object a
     /// bullet can strike in <paramref name="scene"/>.</summary>
     public static void Prepare(Scene scene)
     {
-        if (compiled < 0)
+        // A headless run has no one to feel a hitch, and the compiling would be most of a fast replay's start-up.
+        if (compiled < 0 && !Engine.Platform.LaunchOptions.Headless)
         {
             long start = Stopwatch.GetTimestamp();
             compiled = Compile();
