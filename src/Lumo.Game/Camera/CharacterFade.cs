@@ -35,6 +35,9 @@ public sealed class CharacterFade : Behaviour
     /// the head in the aim view is as lost as one at arm's reach.</summary>
     public float EnemyRange = 30f;
 
+    /// <summary>Within this many metres an enemy counts as at arm's reach: covered by the body with its margin.</summary>
+    public float CloseRange = 4f;
+
     /// <summary>How far along the crosshair's line, in metres, the body is looked for.</summary>
     public float AimReach = 6f;
 
@@ -149,8 +152,12 @@ public sealed class CharacterFade : Behaviour
         bool covered = false;
         foreach (Collider enemy in nearby)
         {
+            // Beyond arm's reach only the body itself counts, not the margin for arms and gun: an enemy at the edge of
+            // the robot's outline is still seen, and the body would otherwise stay faded through most of a fight.
+            Vector3 centre = enemy.Bounds.Center;
+            float edge = Vector3.DistanceSquared(centre, middle) <= CloseRange * CloseRange ? reach : capsule.Radius;
             if (enemy.GetComponentInParent<Enemies.BaseBehaviour>() is { isDead: false } &&
-                Blocks(eye, enemy.Bounds.Center, middle - half, middle + half, reach))
+                Blocks(eye, centre, middle - half, middle + half, edge))
             {
                 covered = true;
                 break;
