@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Lumo.Content.Effects;
 using Lumo.Engine.Core;
 using Lumo.Engine.Packages.Pooling;
 using Lumo.Engine.Physics;
+using Lumo.Engine.Platform;
 using Lumo.Game.Enemies;
 using Lumo.Game.Player;
 
@@ -21,9 +21,6 @@ namespace Lumo.Content.Scenes;
 /// </remarks>
 public static class FirstHitWarmUp
 {
-    private const BindingFlags Declared =
-        BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-
     /// <summary>The message a shot or a blast sends what it hits (the name the game's design gives it).</summary>
     public const string DamageMessage = "RecieveDamage";
 
@@ -70,52 +67,15 @@ public static class FirstHitWarmUp
 
     private static int Compile()
     {
-        int count = 0;
         Assembly[] assemblies =
         [
             typeof(aimNshoot).Assembly, typeof(EffectStage).Assembly, typeof(SceneObject).Assembly, typeof(SpawnPool).Assembly,
             typeof(Jitter2.World).Assembly,
         ];
         var wanted = new HashSet<string>(Namespaces, StringComparer.Ordinal);
-        foreach (Assembly assembly in assemblies.Distinct())
-        {
-            foreach (Type type in assembly.GetTypes())
-            {
-                if (type.ContainsGenericParameters || !wanted.Contains(OuterNamespace(type)))
-                {
-                    continue;
-                }
 
-                foreach (MethodBase method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
-                {
-                    if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0)
-                    {
-                        continue;
-                    }
-
-                    try
-                    {
-                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                        count++;
-                    }
-                    catch (Exception exception) when (exception is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException)
-                    {
-                        // Compiled on its first call instead.
-                    }
-                }
-            }
-        }
-
-        return count;
-    }
-
-    private static string OuterNamespace(Type type)
-    {
-        while (type.DeclaringType != null)
-        {
-            type = type.DeclaringType;
-        }
-
-        return type.Namespace ?? string.Empty;
+        // Outer types only: the warm-up takes their nested types with them.
+        return CodeWarmUp.Compile(assemblies.Distinct().SelectMany(a => a.GetTypes())
+            .Where(t => t.DeclaringType == null && wanted.Contains(t.Namespace ?? string.Empty)));
     }
 }

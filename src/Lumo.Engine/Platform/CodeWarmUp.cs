@@ -1,16 +1,15 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Lumo.Desktop.Platform;
+namespace Lumo.Engine.Platform;
 
 /// <summary>
-/// Compiles the code the main thread runs between the window opening and the first frame shown (the devices' set-up,
-/// the input poll, the UI's drawing), on a worker while the window opens: the main thread then finds it compiled
-/// rather than waiting on the JIT for it.
+/// Compiles code ahead of its first call, where a first call would cost a frame: the desktop's first frame (on a worker
+/// while the window opens), a level's first shot, hit and kill (behind the loading bar).
 /// </summary>
 /// <remarks>Only a head start: what is not compiled here compiles on first call as usual, so a type left off the list
 /// costs time, never correctness.</remarks>
-internal static class CodeWarmUp
+public static class CodeWarmUp
 {
     private const BindingFlags Declared =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
